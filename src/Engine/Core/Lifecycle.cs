@@ -1,0 +1,253 @@
+namespace Velorin.Engine;
+
+/// <summary>
+/// The one place that decides when lifecycle callbacks run.
+/// Activation of a subtree first updates every object's active-in-hierarchy flag, then walks the
+/// subtree parents-first and, per object and in component order, runs Awake (once) followed by
+/// OnEnable for each enabled behaviour. Deactivation runs OnDisable in the same order. Each
+/// callback is re-checked against the object's current state, so a callback that changes the
+/// hierarchy is safe. Exceptions thrown by game callbacks are logged and do not stop the walk.
+/// </summary>
+internal static class Lifecycle
+{
+    public static Scene? SceneForNewObject()
+    {
+        var host = Host.CurrentOrNull;
+        if (host is null || host.IsBuildingTemplate) return null;
+        return host.Scenes.ActiveScene;
+    }
+
+    private static bool ComputeActive(GameObject go)
+    {
+        if (!go.IsAlive || !go.activeSelf || go.sceneRef is not { isLoaded: true }) return false;
+        var parent = go.transform.parent;
+        return parent is null || parent.gameObject.activeInHierarchyCache;
+    }
+
+    /// <summary>Brings the subtree's active flags and callbacks in line with its current state.</summary>
+    public static void RefreshActivation(GameObject go)
+    {
+        var changed = new List<GameObject>();
+        CollectChanges(go, changed);
+        foreach (var obj in changed)
+        {
+            if (obj.activeInHierarchyCache) ActivateComponents(obj);
+            else DeactivateComponents(obj);
+        }
+    }
+
+    private static void CollectChanges(GameObject go, List<GameObject> changed)
+    {
+        bool desired = ComputeActive(go);
+        if (desired == go.activeInHierarchyCache) return;
+        go.activeInHierarchyCache = desired;
+        changed.Add(go);
+        var t = go.transform;
+        for (int i = 0; i < t.childCount; i++) CollectChanges(t.GetChild(i).gameObject, changed);
+    }
+
+    private static void ActivateComponents(GameObject go)
+    {
+        var components = go.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (!go.activeInHierarchyCache) return;
+            if (components[i] is Behaviour b && b.IsAlive) Activate(b);
+        }
+    }
+
+    private static void DeactivateComponents(GameObject go)
+    {
+        var components = go.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (go.activeInHierarchyCache) return;
+            if (components[i] is Behaviour b) Deactivate(b);
+        }
+    }
+
+    private static void Activate(Behaviour b)
+    {
+        if (!b.awoken)
+        {
+            b.awoken = true;
+            Guard(b, b.CallAwake, "Awake");
+            if (!b.IsAlive || !b.gameObject.activeInHierarchyCache) return;
+        }
+        if (b.enabled && !b.enabledCallbackDone)
+        {
+            b.enabledCallbackDone = true;
+            Guard(b, b.CallOnEnable, "OnEnable");
+            if (b.IsAlive && b.enabledCallbackDone) HostOf(b)?.Behaviours.OnEnabled(b);
+        }
+    }
+
+    private static void Deactivate(Behaviour b)
+    {
+        if (!b.enabledCallbackDone) return;
+        b.enabledCallbackDone = false;
+        HostOf(b)?.Behaviours.OnDisabled(b);
+        Guard(b, b.CallOnDisable, "OnDisable");
+    }
+
+    public static void OnEnabledChanged(Behaviour b)
+    {
+        if (!b.IsAttached || !b.gameObject.activeInHierarchyCache) return;
+        if (b.enabled) Activate(b);
+        else Deactivate(b);
+    }
+
+    public static void OnComponentAdded(GameObject go, Component component)
+    {
+        if (component is Behaviour b && go.activeInHierarchyCache) Activate(b);
+    }
+
+    public static void OnParentChanged(GameObject go, Transform? oldParent)
+    {
+        var parent = go.transform.parent;
+        if (parent is null) go.sceneRef?.AddRoot(go);
+        else if (!ReferenceEquals(parent.gameObject.sceneRef, go.sceneRef)) SetScene(go, parent.gameObject.sceneRef);
+        RefreshActivation(go);
+    }
+
+    /// <summary>Moves a subtree to another scene (or out of every scene).</summary>
+    public static void SetScene(GameObject go, Scene? scene)
+    {
+        go.sceneRef = scene;
+        var t = go.transform;
+        for (int i = 0; i < t.childCount; i++) SetScene(t.GetChild(i).gameObject, scene);
+    }
+
+    public static void KeepAcrossLoads(GameObject go)
+    {
+        if (!go.IsAlive) return;
+        var root = go.transform.root.gameObject;
+        var host = root.sceneRef?.Host ?? Host.CurrentOrNull;
+        if (host is null) return;
+        root.sceneRef?.RemoveRoot(root);
+        SetScene(root, host.Scenes.PersistentScene);
+        host.Scenes.PersistentScene.AddRoot(root);
+        RefreshActivation(root);
+    }
+
+    public static void RequestDestroy(EngineObject? obj, float delaySeconds)
+    {
+        if (obj is null || !obj.IsAlive) return;
+        if (obj is Transform)
+        {
+            EngineLog.Error("A transform cannot be destroyed; destroy its game object instead.");
+            return;
+        }
+        var host = HostOf(obj);
+        if (host is null)
+        {
+            // Templates and detached objects have no frame to wait for.
+            DestroyNow(obj);
+            return;
+        }
+        if (delaySeconds > 0f)
+        {
+            host.ScheduleDestroy(obj, delaySeconds);
+            return;
+        }
+        if (obj.IsDestroyRequested) return;
+        obj.IsDestroyRequested = true;
+        host.QueueDestroy(obj);
+    }
+
+    public static void DestroyNow(EngineObject? obj)
+    {
+        if (obj is null || !obj.IsAlive) return;
+        obj.IsDestroyRequested = true;
+        switch (obj)
+        {
+            case Transform:
+                EngineLog.Error("A transform cannot be destroyed; destroy its game object instead.");
+                break;
+            case GameObject go:
+                DestroyObject(go);
+                break;
+            case Component c:
+                DestroyComponent(c);
+                break;
+        }
+    }
+
+    private static void DestroyObject(GameObject go)
+    {
+        // Disable first (the whole subtree leaves the hierarchy), then destroy callbacks, then mark dead.
+        var subtree = new List<GameObject>();
+        CollectSubtree(go, subtree);
+        foreach (var obj in subtree)
+        {
+            if (!obj.activeInHierarchyCache) continue;
+            obj.activeInHierarchyCache = false;
+        }
+        foreach (var obj in subtree) DeactivateComponents(obj);
+        foreach (var obj in subtree)
+        {
+            foreach (var c in obj.ComponentList.ToArray())
+            {
+                if (c is Behaviour { awoken: true } b) Guard(b, b.CallOnDestroy, "OnDestroy");
+            }
+        }
+        go.transform.DetachFromParentForDestroy();
+        foreach (var obj in subtree)
+        {
+            foreach (var c in obj.ComponentList)
+            {
+                c.OnDestroyedInternal();
+                c.MarkDead();
+            }
+            obj.MarkDead();
+        }
+    }
+
+    private static void DestroyComponent(Component c)
+    {
+        if (c is Behaviour b)
+        {
+            Deactivate(b);
+            if (b.awoken) Guard(b, b.CallOnDestroy, "OnDestroy");
+        }
+        if (c.IsAttached) c.gameObject.RemoveComponentInternal(c);
+        c.OnDestroyedInternal();
+        c.MarkDead();
+    }
+
+    private static void CollectSubtree(GameObject go, List<GameObject> into)
+    {
+        into.Add(go);
+        var t = go.transform;
+        for (int i = 0; i < t.childCount; i++) CollectSubtree(t.GetChild(i).gameObject, into);
+    }
+
+    /// <summary>Runs Start for a queued behaviour if it is still enabled and active.</summary>
+    public static bool TryStart(Behaviour b)
+    {
+        b.queuedForStart = false;
+        if (b.started || !b.IsAlive || !b.isActiveAndEnabled) return false;
+        b.started = true;
+        Guard(b, b.CallStart, "Start");
+        return true;
+    }
+
+    public static Host? HostOf(EngineObject obj) => obj switch
+    {
+        GameObject go => go.sceneRef?.Host,
+        Component { IsAttached: true } c => c.gameObject.sceneRef?.Host,
+        _ => null,
+    };
+
+    public static void Guard(Behaviour b, Action callback, string what)
+    {
+        try
+        {
+            callback();
+        }
+        catch (Exception ex)
+        {
+            EngineLog.Exception(ex, $"{b.GetType().Name}.{what} on '{(b.IsAttached ? b.gameObject.name : "?")}'");
+        }
+    }
+}

@@ -1,0 +1,323 @@
+using System.Numerics;
+
+namespace Velorin.Engine;
+
+/// <summary>
+/// Position, rotation and scale of an object, relative to its parent, plus the ordered children
+/// (the sibling order is the UI draw order). Coordinates are left-handed: +X right, +Y up,
+/// +Z forward; Euler angles are degrees applied Z, then X, then Y, and read back in 0..360.
+/// </summary>
+public class Transform : Component
+{
+    private readonly List<Transform> _children = new();
+    private Transform? _parent;
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+    private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    private bool _worldDirty = true;
+
+    public Transform? parent
+    {
+        get => _parent;
+        set => SetParent(value, true);
+    }
+
+    public Transform root
+    {
+        get
+        {
+            var t = this;
+            while (t._parent is not null) t = t._parent;
+            return t;
+        }
+    }
+
+    public int childCount => _children.Count;
+
+    public Transform GetChild(int index) => _children[index];
+
+    public IReadOnlyList<Transform> Children => _children;
+
+    public Vector3 localPosition
+    {
+        get => _localPosition;
+        set
+        {
+            if (!IsAlive) return;
+            _localPosition = value;
+            LocalChanged();
+        }
+    }
+
+    public Quaternion localRotation
+    {
+        get => _localRotation;
+        set
+        {
+            if (!IsAlive) return;
+            _localRotation = Quaternion.Normalize(value);
+            LocalChanged();
+        }
+    }
+
+    public Vector3 localScale
+    {
+        get => _localScale;
+        set
+        {
+            if (!IsAlive) return;
+            _localScale = value;
+            LocalChanged();
+        }
+    }
+
+    public Vector3 localEulerAngles
+    {
+        get => EulerMath.ToEuler(_localRotation);
+        set => localRotation = EulerMath.FromEuler(value);
+    }
+
+    public Matrix4x4 localToWorldMatrix
+    {
+        get
+        {
+            if (_worldDirty)
+            {
+                var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+                _localToWorld = _parent is null ? local : local * _parent.localToWorldMatrix;
+                _worldDirty = false;
+            }
+            return _localToWorld;
+        }
+    }
+
+    public Matrix4x4 worldToLocalMatrix => Matrix4x4.Invert(localToWorldMatrix, out var inverse) ? inverse : Matrix4x4.Identity;
+
+    public Vector3 position
+    {
+        get => _parent is null ? _localPosition : Vector3.Transform(_localPosition, _parent.localToWorldMatrix);
+        set => localPosition = _parent is null ? value : Vector3.Transform(value, _parent.worldToLocalMatrix);
+    }
+
+    public Quaternion rotation
+    {
+        get => _parent is null ? _localRotation : Quaternion.Normalize(_parent.rotation * _localRotation);
+        set => localRotation = _parent is null ? value : Quaternion.Inverse(_parent.rotation) * value;
+    }
+
+    public Vector3 eulerAngles
+    {
+        get => EulerMath.ToEuler(rotation);
+        set => rotation = EulerMath.FromEuler(value);
+    }
+
+    /// <summary>The scale in world space, ignoring any skew from rotated parents.</summary>
+    public Vector3 lossyScale => _parent is null ? _localScale : _parent.lossyScale * _localScale;
+
+    public Vector3 forward => Vector3.Transform(Vector3.UnitZ, rotation);
+    public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
+    public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
+
+    public void SetPositionAndRotation(Vector3 worldPosition, Quaternion worldRotation)
+    {
+        rotation = worldRotation;
+        position = worldPosition;
+    }
+
+    public Vector3 TransformPoint(Vector3 point) => Vector3.Transform(point, localToWorldMatrix);
+    public Vector3 InverseTransformPoint(Vector3 point) => Vector3.Transform(point, worldToLocalMatrix);
+    public Vector3 TransformDirection(Vector3 direction) => Vector3.Transform(direction, rotation);
+    public Vector3 InverseTransformDirection(Vector3 direction) => Vector3.Transform(direction, Quaternion.Inverse(rotation));
+
+    /// <summary>Moves in local (self) or world axes.</summary>
+    public void Translate(Vector3 offset, bool relativeToSelf = true) => position += relativeToSelf ? TransformDirection(offset) : offset;
+
+    /// <summary>Rotates by Euler degrees around the object's own axes, or the world axes.</summary>
+    public void Rotate(Vector3 eulerDegrees, bool relativeToSelf = true)
+    {
+        var delta = EulerMath.FromEuler(eulerDegrees);
+        if (relativeToSelf) localRotation = _localRotation * delta;
+        else rotation = delta * rotation;
+    }
+
+    public void Rotate(Vector3 axis, float degrees, bool relativeToSelf = true)
+    {
+        var delta = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * EulerMath.Deg2Rad);
+        if (relativeToSelf) localRotation = _localRotation * delta;
+        else rotation = delta * rotation;
+    }
+
+    public void RotateAround(Vector3 point, Vector3 axis, float degrees)
+    {
+        var delta = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * EulerMath.Deg2Rad);
+        position = point + Vector3.Transform(position - point, delta);
+        rotation = delta * rotation;
+    }
+
+    public void LookAt(Vector3 worldTarget) => LookAt(worldTarget, Vector3.UnitY);
+
+    public void LookAt(Vector3 worldTarget, Vector3 worldUp)
+    {
+        var dir = worldTarget - position;
+        if (dir.LengthSquared() < 1e-12f) return;
+        rotation = EulerMath.LookRotation(dir, worldUp);
+    }
+
+    /// <summary>
+    /// Re-parents. With <paramref name="worldPositionStays"/> the world position, rotation and scale
+    /// are kept; otherwise the local values are kept. A null parent makes the object a scene root.
+    /// </summary>
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
+    {
+        if (!IsAlive || ReferenceEquals(newParent, _parent)) return;
+        if (newParent is not null && (!newParent.IsAlive || newParent.IsChildOf(this)))
+            throw new InvalidOperationException("A transform cannot become a child of itself or of its own children.");
+
+        Vector3 worldPos = position;
+        Quaternion worldRot = rotation;
+        Vector3 worldScale = lossyScale;
+
+        var oldParent = _parent;
+        if (oldParent is not null) oldParent._children.Remove(this);
+        else gameObject.sceneRef?.RemoveRoot(gameObject);
+
+        _parent = newParent;
+        if (newParent is not null) newParent._children.Add(this);
+
+        if (worldPositionStays)
+        {
+            _localRotation = newParent is null ? worldRot : Quaternion.Normalize(Quaternion.Inverse(newParent.rotation) * worldRot);
+            var parentScale = newParent?.lossyScale ?? Vector3.One;
+            _localScale = new Vector3(Div(worldScale.X, parentScale.X), Div(worldScale.Y, parentScale.Y), Div(worldScale.Z, parentScale.Z));
+            _localPosition = newParent is null ? worldPos : Vector3.Transform(worldPos, newParent.worldToLocalMatrix);
+        }
+        MarkWorldDirty();
+        Lifecycle.OnParentChanged(gameObject, oldParent);
+        OnParentChanged();
+        oldParent?.OnChildrenChanged();
+        newParent?.OnChildrenChanged();
+    }
+
+    private static float Div(float a, float b) => b == 0f ? a : a / b;
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t is not null; t = t._parent)
+        {
+            if (ReferenceEquals(t, other)) return true;
+        }
+        return false;
+    }
+
+    public int GetSiblingIndex()
+    {
+        if (_parent is not null) return _parent._children.IndexOf(this);
+        return gameObject.sceneRef?.RootIndexOf(gameObject) ?? 0;
+    }
+
+    public void SetSiblingIndex(int index)
+    {
+        if (!IsAlive) return;
+        if (_parent is null)
+        {
+            gameObject.sceneRef?.MoveRoot(gameObject, index);
+            return;
+        }
+        var list = _parent._children;
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+        _parent.OnChildrenChanged();
+    }
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    /// <summary>Finds a descendant by a "/"-separated path of child names.</summary>
+    public Transform? Find(string path)
+    {
+        var current = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var child in current._children)
+            {
+                if (child.gameObject.name == part)
+                {
+                    next = child;
+                    break;
+                }
+            }
+            if (next is null) return null;
+            current = next;
+        }
+        return current;
+    }
+
+    /// <summary>Detaches every child (used when the whole subtree is destroyed).</summary>
+    internal void DetachFromParentForDestroy()
+    {
+        if (_parent is not null)
+        {
+            _parent._children.Remove(this);
+            _parent.OnChildrenChanged();
+            _parent = null;
+        }
+        else gameObject.sceneRef?.RemoveRoot(gameObject);
+    }
+
+    /// <summary>Adds a child during cloning, without lifecycle work (the cloner runs it once at the end).</summary>
+    internal void AttachChildRaw(Transform child)
+    {
+        child._parent = this;
+        _children.Add(child);
+        child.MarkWorldDirty();
+    }
+
+    internal void CopyLocalsFrom(Transform source)
+    {
+        _localPosition = source._localPosition;
+        _localRotation = source._localRotation;
+        _localScale = source._localScale;
+        MarkWorldDirty();
+    }
+
+    /// <summary>Moves parent, children and local values from the transform this one replaces.</summary>
+    internal virtual void TakeOver(Transform old)
+    {
+        CopyLocalsFrom(old);
+        _parent = old._parent;
+        if (_parent is not null) _parent._children[_parent._children.IndexOf(old)] = this;
+        foreach (var child in old._children)
+        {
+            child._parent = this;
+            _children.Add(child);
+        }
+        old._children.Clear();
+        old._parent = null;
+    }
+
+    internal void MarkWorldDirty()
+    {
+        if (_worldDirty) return;
+        _worldDirty = true;
+        foreach (var child in _children) child.MarkWorldDirty();
+    }
+
+    private void LocalChanged()
+    {
+        _worldDirty = true;
+        foreach (var child in _children) child.MarkWorldDirty();
+        OnLocalChanged();
+    }
+
+    /// <summary>Called after the local position, rotation or scale changed.</summary>
+    protected virtual void OnLocalChanged() { }
+
+    /// <summary>Called after this transform got a new parent.</summary>
+    protected virtual void OnParentChanged() { }
+
+    /// <summary>Called after a child was added, removed or reordered.</summary>
+    protected virtual void OnChildrenChanged() { }
+}

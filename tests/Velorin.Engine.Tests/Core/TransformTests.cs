@@ -1,0 +1,95 @@
+using System.Numerics;
+using Velorin.Engine;
+
+namespace Velorin.Engine.Tests.Core;
+
+public sealed class TransformTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-3f)
+        => Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
+
+    [Theory]
+    [InlineData(0f, 90f, 0f)]
+    [InlineData(30f, 45f, 60f)]
+    [InlineData(350f, 10f, 270f)]
+    [InlineData(0f, 0f, 180f)]
+    public void Euler_angles_round_trip_in_the_0_to_360_convention(float x, float y, float z)
+    {
+        var t = new GameObject("t").transform;
+        t.localEulerAngles = new Vector3(x, y, z);
+        Near(new Vector3(x, y, z), t.localEulerAngles);
+    }
+
+    [Fact]
+    public void Negative_angles_read_back_wrapped()
+    {
+        var t = new GameObject("t").transform;
+        t.localEulerAngles = new Vector3(0, -90, 0);
+        Near(new Vector3(0, 270, 0), t.localEulerAngles);
+        // Yaw of +90 turns forward (+Z) to the right (+X).
+        Near(new Vector3(-1, 0, 0), t.forward);
+    }
+
+    [Fact]
+    public void World_position_stays_or_local_values_stay_when_reparented()
+    {
+        var parent = new GameObject("p").transform;
+        parent.position = new Vector3(10, 0, 0);
+        parent.localEulerAngles = new Vector3(0, 90, 0);
+        parent.localScale = new Vector3(2, 2, 2);
+
+        var a = new GameObject("a").transform;
+        a.position = new Vector3(10, 0, 2);
+        a.SetParent(parent, true);
+        Near(new Vector3(10, 0, 2), a.position);
+        Near(new Vector3(-1, 0, 0), a.localPosition);
+        Near(new Vector3(0.5f, 0.5f, 0.5f), a.localScale);
+
+        var b = new GameObject("b").transform;
+        b.localPosition = new Vector3(0, 0, 1);
+        b.SetParent(parent, false);
+        Near(new Vector3(0, 0, 1), b.localPosition);
+        Near(new Vector3(12, 0, 0), b.position);
+    }
+
+    [Fact]
+    public void Sibling_index_orders_children()
+    {
+        var parent = new GameObject("p").transform;
+        var a = new GameObject("a").transform;
+        var b = new GameObject("b").transform;
+        var c = new GameObject("c").transform;
+        a.SetParent(parent);
+        b.SetParent(parent);
+        c.SetParent(parent);
+        c.SetAsFirstSibling();
+        a.SetAsLastSibling();
+        Assert.Equal(new[] { "c", "b", "a" }, parent.Children.Select(t => t.gameObject.name));
+        b.SetSiblingIndex(0);
+        Assert.Equal(0, b.GetSiblingIndex());
+        Assert.Throws<InvalidOperationException>(() => parent.SetParent(a));
+    }
+
+    [Fact]
+    public void Finds_components_in_children_depth_first_and_in_parents()
+    {
+        var root = new GameObject("root");
+        var mid = new GameObject("mid");
+        var leaf = new GameObject("leaf");
+        mid.transform.SetParent(root.transform);
+        leaf.transform.SetParent(mid.transform);
+        var midProbe = mid.AddComponent<Probe>();
+        var leafProbe = leaf.AddComponent<Probe>();
+        Assert.Same(midProbe, root.GetComponentInChildren<Probe>());
+        Assert.Equal(new[] { midProbe, leafProbe }, root.GetComponentsInChildren<Probe>());
+        Assert.Same(midProbe, leaf.GetComponentInParent<Probe>() == leafProbe ? mid.GetComponent<Probe>() : null);
+        mid.SetActive(false);
+        Assert.Null(root.GetComponentInChildren<Probe>());
+        Assert.Same(midProbe, root.GetComponentInChildren<Probe>(includeInactive: true));
+        Assert.Same(midProbe, GameObject.FindObjectOfType<Probe>(includeInactive: true));
+    }
+}
