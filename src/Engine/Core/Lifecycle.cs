@@ -164,6 +164,9 @@ internal static class Lifecycle
             case Transform:
                 EngineLog.Error("A transform cannot be destroyed; destroy its game object instead.");
                 break;
+            case Asset asset:
+                asset.DestroyAsset();
+                break;
             case GameObject go:
                 DestroyObject(go);
                 break;
