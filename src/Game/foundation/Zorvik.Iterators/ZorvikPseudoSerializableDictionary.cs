@@ -50,7 +50,7 @@ public class ZorvikPseudoSerializableDictionary<TKey, TValue> where TKey : notnu
     public void OnAfterDeserialize()
     {
         pseudoDict = new Dictionary<TKey, TValue>();
-        int count = Math.Min(keys.Count, values.Count);
+        int count = System.Math.Min(keys.Count, values.Count);
         for (int i = 0; i < count; i++) pseudoDict.Add(keys[i], values[i]);
     }
 }

@@ -51,7 +51,7 @@ public static class ObjHandler
         ArgumentNullException.ThrowIfNull(objsDictionary);
         int count = Convert.ToInt32(objsDictionary[InstanceNumKey], CultureInfo.InvariantCulture);
         var fields = objectClass.GetFields(InstanceFields);
-        var result = new List<Dictionary<string, object?>>(Math.Max(count, 0));
+        var result = new List<Dictionary<string, object?>>(System.Math.Max(count, 0));
         for (int i = 0; i < count; i++)
         {
             string prefix = objectClass.Name + i.ToString(CultureInfo.InvariantCulture) + "_";
