@@ -71,7 +71,7 @@ public static class EaseFunctions
                 float p = period > 0f ? period : 0.45f;
                 return t < 0.5f ? InElastic(2f * t, overshootOrAmplitude, p) / 2f : 1f - (InElastic(2f - (2f * t), overshootOrAmplitude, p) / 2f);
             case Ease.Spring: return Spring(t);
-            case Ease.Shake: return (1f - t) * MathF.Sin(8f * MathF.PI * t);
+            case Ease.Shake: return (1f - t) * MathF.Sin(5f * MathF.PI * t);
             case Ease.Punch: return PunchShape(t, 4, 1f);
             default: return t;
         }
@@ -132,10 +132,11 @@ public static class EaseFunctions
         return -(a * MathF.Pow(2f, 10f * u) * MathF.Sin((u - shift) * TwoPi / period));
     }
 
-    // A damped swing around the end: it overshoots by about a tenth and settles by t = 1.
+    // A damped swing around the end: it overshoots by about a tenth near a third of the way and
+    // settles exactly on 1.
     private static float Spring(float t)
     {
         if (t >= 1f) return 1f;
-        return 1f - (Sq(1f - t) * MathF.Cos(3.5f * MathF.PI * t));
+        return 1f - ((1f - t) * MathF.Exp(-6f * t) * MathF.Cos(3f * MathF.PI * t));
     }
 }
