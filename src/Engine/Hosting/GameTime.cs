@@ -48,8 +48,15 @@ public sealed class GameTime
 
     internal float FixedAccumulator { get; set; }
 
+    /// <summary>
+    /// Counts frames begun. Work done between frames shares the number of the frame before, so
+    /// "resume next frame" means the next frame that begins, wherever the wait started.
+    /// </summary>
+    internal int FrameSerial { get; private set; }
+
     internal void BeginFrame(float realDelta)
     {
+        FrameSerial++;
         float unscaled = Math.Clamp(realDelta, 0f, MaximumDeltaTime);
         UnscaledDeltaTime = unscaled;
         FrameDeltaTime = unscaled * _timeScale;
