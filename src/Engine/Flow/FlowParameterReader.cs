@@ -135,7 +135,12 @@ internal static class FlowParameterReader
             return null;
         }
         FlowVariableKind? fieldKind = anyKind ? null : VariableFieldKinds[type];
-        string needs = fieldKind is { } k ? $"a {FlowVariableDefinition.KindText(k)} value, {{\"var\": name}} or null" : "{\"var\": name}, a typed value such as {\"int\": 1}, or null";
+        string needs = fieldKind switch
+        {
+            null => "{\"var\": name}, a typed value such as {\"int\": 1}, or null",
+            FlowVariableKind.Object => "{\"var\": name} or null",
+            { } k => $"a {FlowVariableDefinition.KindText(k)} value, {{\"var\": name}} or null",
+        };
 
         if (json.ValueKind == JsonValueKind.Null)
         {
