@@ -139,7 +139,7 @@ internal static class FlowParameterReader
         {
             null => "{\"var\": name}, a typed value such as {\"int\": 1}, or null",
             FlowVariableKind.Object => "{\"var\": name} or null",
-            { } k => $"a {FlowVariableDefinition.KindText(k)} value, {{\"var\": name}} or null",
+            { } k => $"{FlowVariableDefinition.KindWithArticle(k)} value, {{\"var\": name}} or null",
         };
 
         if (json.ValueKind == JsonValueKind.Null)
@@ -169,7 +169,7 @@ internal static class FlowParameterReader
                 }
                 if (fieldKind is { } wanted && wanted != variable.Kind)
                 {
-                    error = $"variable '{variableName}' is {FlowVariableDefinition.KindText(variable.Kind)}; the field needs a {FlowVariableDefinition.KindText(wanted)} variable";
+                    error = $"variable '{variableName}' is {FlowVariableDefinition.KindText(variable.Kind)}; the field needs {FlowVariableDefinition.KindWithArticle(wanted)} variable";
                     return null;
                 }
                 var boundKind = variable.Kind;

@@ -28,7 +28,7 @@ internal sealed class FlowVariable
         FlowVariableKind.Bool when value is bool => value,
         FlowVariableKind.Float when value is float => value,
         FlowVariableKind.Object => value,
-        _ => throw new FlowVariableException($"{what} is {FlowVariableDefinition.KindText(kind)}; a {value?.GetType().Name ?? "null"} does not fit."),
+        _ => throw new FlowVariableException($"{what} is {FlowVariableDefinition.KindText(kind)}; {(value is null ? "null" : $"a value of type {value.GetType().Name}")} does not fit."),
     };
 
     /// <summary>The default value of a variable of <paramref name="kind"/>.</summary>

@@ -27,6 +27,10 @@ public sealed class FlowVariableDefinition
         _ => "object",
     };
 
+    /// <summary>"a string", "an int"... for error texts.</summary>
+    internal static string KindWithArticle(FlowVariableKind kind)
+        => kind is FlowVariableKind.Int or FlowVariableKind.Object ? $"an {KindText(kind)}" : $"a {KindText(kind)}";
+
     public static bool TryParseKind(string? text, out FlowVariableKind kind)
     {
         foreach (var candidate in Enum.GetValues<FlowVariableKind>())
