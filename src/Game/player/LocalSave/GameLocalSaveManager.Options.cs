@@ -14,7 +14,13 @@ public sealed partial class GameLocalSaveManager
     /// Receives the stored music and effect volumes at start-up. The audio manager installs itself
     /// here; until it exists the volumes stay in the options only.
     /// </summary>
-    public static Action<float, float>? StoredVolumesLoaded { get; set; }
+    public static Action<float, float>? StoredVolumesLoaded
+    {
+        get => instance?._storedVolumesLoaded;
+        set => Store._storedVolumesLoaded = value;
+    }
+
+    private Action<float, float>? _storedVolumesLoaded;
 
     /// <summary>The cached option dictionary, loaded on first use; callers change it in place.</summary>
     public static Dictionary<string, object?> GetOptionData()

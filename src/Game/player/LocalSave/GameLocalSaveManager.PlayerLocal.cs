@@ -29,7 +29,7 @@ public sealed partial class GameLocalSaveManager
     {
         var store = Store;
         var data = LoadPlayerLocalData();
-        if (store.WriteJson(PLAYER_LOCAL_FILE_NAME, MiniJsonTools.ToJson(data))) ReloadPlayerLocalData();
+        if (store.WriteEnciphered(PLAYER_LOCAL_FILE_NAME, MiniJsonTools.ToJson(data))) ReloadPlayerLocalData();
     }
 
     public static void SavePlayerLocalData(string tag, string data)
@@ -41,7 +41,7 @@ public sealed partial class GameLocalSaveManager
     /// <summary>Writes the given JSON text as the whole file, then reloads.</summary>
     public static void SavePlayerLocalData(string jsonData)
     {
-        if (Store.WriteJson(PLAYER_LOCAL_FILE_NAME, jsonData)) ReloadPlayerLocalData();
+        if (Store.WriteEnciphered(PLAYER_LOCAL_FILE_NAME, jsonData)) ReloadPlayerLocalData();
     }
 
     /// <summary>The text under the tag, or "" when absent.</summary>

@@ -66,10 +66,10 @@ public sealed partial class GameLocalSaveManager : ZorvikSingleton<GameLocalSave
     /// <summary>The file's object; never null (text that is not a JSON object reads as empty).</summary>
     public static Dictionary<string, object?> LoadData(string fileName) => Store.ReadObject(fileName);
 
-    public static void SaveDataJson(string fileName, string jsonString) => Store.WriteJson(fileName, jsonString);
+    public static void SaveDataJson(string fileName, string jsonString) => Store.WriteEnciphered(fileName, jsonString);
 
     public static void SaveData(string fileName, Dictionary<string, object?>? targetData)
-        => Store.WriteJson(fileName, targetData is null ? "null" : MiniJsonTools.ToJson(targetData));
+        => Store.WriteEnciphered(fileName, targetData is null ? "null" : MiniJsonTools.ToJson(targetData));
 
     private string FilePath(string fileName) => _savePath + fileName;
 
@@ -104,11 +104,11 @@ public sealed partial class GameLocalSaveManager : ZorvikSingleton<GameLocalSave
         try
         {
             File.Copy(path, path + BadFileSuffix, overwrite: true);
-            ZorvikDebug.LogError($"Local save file \"{fileName}\" {why}; it reads as empty and was kept as \"{fileName}{BadFileSuffix}\".");
+            EngineLog.Error($"Local save file \"{fileName}\" {why}; it reads as empty and was kept as \"{fileName}{BadFileSuffix}\".");
         }
         catch (IOException ex)
         {
-            ZorvikDebug.LogError($"Local save file \"{fileName}\" {why}, and keeping a copy failed: {ex.Message}");
+            EngineLog.Error($"Local save file \"{fileName}\" {why}, and keeping a copy failed: {ex.Message}");
         }
     }
 
@@ -116,7 +116,7 @@ public sealed partial class GameLocalSaveManager : ZorvikSingleton<GameLocalSave
     /// Enciphers and replaces the file atomically: a temporary file in the same folder is written and
     /// flushed, then moved over the old one, so a crash mid-write leaves the previous file whole.
     /// </summary>
-    private bool WriteJson(string fileName, string jsonString)
+    private bool WriteEnciphered(string fileName, string jsonString)
     {
         var path = FilePath(fileName);
         var temp = path + ".tmp";
@@ -135,7 +135,7 @@ public sealed partial class GameLocalSaveManager : ZorvikSingleton<GameLocalSave
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            ZorvikDebug.LogError($"Saving \"{fileName}\" failed: {ex.Message}");
+            EngineLog.Error($"Saving \"{fileName}\" failed: {ex.Message}");
             try
             {
                 if (File.Exists(temp)) File.Delete(temp);
