@@ -120,15 +120,14 @@ public sealed partial class GameLocalSaveManager : ZorvikSingleton<GameLocalSave
     {
         var path = FilePath(fileName);
         var temp = path + ".tmp";
+        byte[]? buffer = null;
         try
         {
-            var cipher = EncryptTools.Encrypt(jsonString, _md5Key);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            using (var writer = new StreamWriter(stream, new System.Text.UTF8Encoding(false)))
+            int length = EncryptTools.EncryptToBase64Utf8(jsonString, _md5Key, out buffer);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
             {
-                writer.Write(cipher);
-                writer.Flush();
-                stream.Flush(flushToDisk: true);
+                stream.Write(buffer, 0, length);
+                stream.Flush();
             }
             File.Move(temp, path, overwrite: true);
             return true;
@@ -145,6 +144,10 @@ public sealed partial class GameLocalSaveManager : ZorvikSingleton<GameLocalSave
                 // The stale temporary file is replaced by the next save.
             }
             return false;
+        }
+        finally
+        {
+            if (buffer is not null) System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
         }
     }
 }
