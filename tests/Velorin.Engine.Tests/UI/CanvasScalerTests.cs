@@ -9,7 +9,11 @@ public sealed class CanvasScalerTests : IDisposable
     private readonly HeadlessHost _host = new();
     private readonly InputState _input;
 
-    public CanvasScalerTests() => _input = _host.GetModule<InputState>();
+    public CanvasScalerTests()
+    {
+        _input = _host.GetModule<InputState>();
+        _input.SetScreenSize(1920, 1080);
+    }
 
     public void Dispose() => _host.Dispose();
 
@@ -107,5 +111,37 @@ public sealed class CanvasScalerTests : IDisposable
         box.GetWorldCorners(corners);
         Near(new Vector2(100, 200), canvas.WorldToScreen(corners[0]), 0.01f);
         Near(new Vector2(150, 250), canvas.WorldToScreen(corners[2]), 0.01f);
+    }
+
+    [Fact]
+    public void A_3d_camera_shows_a_camera_canvas_and_shares_the_screen_size()
+    {
+        _input.SetScreenSize(1000, 500);
+        var camera = new GameObject("UICamera").AddComponent<Camera>();
+        camera.orthographic = true;
+        camera.orthographicSize = 5f;
+        camera.transform.position = new Vector3(3, 4, -10);
+        Assert.Equal(500, camera.pixelHeight);
+
+        var canvas = Canvas();
+        canvas.renderMode = RenderMode.ScreenSpaceCamera;
+        canvas.worldCamera = camera;
+        canvas.planeDistance = 50f;
+        var box = Box("box", canvas.transform, 100, 50, 200, 100);
+        _host.RunFrames(1);
+
+        Near(new Vector3(3, 4, 40), canvas.rectTransform!.position);
+        var corners = new Vector3[4];
+        box.GetWorldCorners(corners);
+        Near(new Vector2(100, 50), canvas.WorldToScreen(corners[0]), 0.01f);
+        Near(new Vector2(300, 150), canvas.WorldToScreen(corners[2]), 0.01f);
+        Assert.True(RectTransformUtility.RectangleContainsScreenPoint(box, new Vector2(150, 60), camera));
+        Assert.False(RectTransformUtility.RectangleContainsScreenPoint(box, new Vector2(350, 60), camera));
+
+        EngineObject.DestroyImmediate(camera.gameObject);
+        _host.RunFrames(1);
+        // Without its camera the canvas falls back to an overlay.
+        box.GetWorldCorners(corners);
+        Near(new Vector2(100, 50), new Vector2(corners[0].X, corners[0].Y), 0.01f);
     }
 }

@@ -8,6 +8,8 @@ public sealed class DrawListTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
 
+    public DrawListTests() => _host.GetModule<InputState>().SetScreenSize(1920, 1080);
+
     public void Dispose() => _host.Dispose();
 
     private UIDrawList Frame()

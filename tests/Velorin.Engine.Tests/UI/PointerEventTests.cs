@@ -14,6 +14,7 @@ public sealed class PointerEventTests : IDisposable
 
     public PointerEventTests()
     {
+        _host.GetModule<InputState>().SetScreenSize(1920, 1080);
         _finger = new Finger(_host);
         _events = _host.GetModule<EventSystem>();
         _canvas = Canvas();
