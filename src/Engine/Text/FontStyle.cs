@@ -1,0 +1,7 @@
+namespace Velorin.Engine;
+
+public enum FontStyle
+{
+    Normal,
+    Bold,
+}
