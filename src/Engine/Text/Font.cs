@@ -19,6 +19,7 @@ public sealed class Font : Asset
     private readonly GlyphAtlas _atlas;
     private readonly Dictionary<int, GlyphSource> _sources = [];
     private readonly Dictionary<long, int> _kerning = [];
+    private readonly List<Font> _fallbacks = [];
 
     private Font(TrueTypeFace face, string fontName, int atlasMaxSize)
     {
@@ -45,14 +46,25 @@ public sealed class Font : Asset
     public Font? boldFont { get; set; }
 
     /// <summary>Fonts asked, in order, for characters this one lacks (another script, symbols).</summary>
-    public List<Font> fallbackFonts { get; } = [];
+    public IReadOnlyList<Font> fallbackFonts => _fallbacks;
+
+    /// <summary>Replaces the fallback fonts; texts drawn with this font lay out again.</summary>
+    public void SetFallbackFonts(IEnumerable<Font> fonts)
+    {
+        ArgumentNullException.ThrowIfNull(fonts);
+        _fallbacks.Clear();
+        _fallbacks.AddRange(fonts.Where(f => f is not null && !ReferenceEquals(f, this)));
+        _sources.Clear();
+        _kerning.Clear();
+        textureRebuilt?.Invoke(this);
+    }
 
     /// <summary>The atlas texture; its <see cref="Texture2D.Version"/> moves as glyphs are added.</summary>
     public Texture2D texture => _atlas.Texture;
 
     /// <summary>
-    /// Raised after the atlas was resized or cleared: the UVs of glyph quads made before are stale,
-    /// so texts drawn with this font lay out again.
+    /// Raised after the atlas was resized or cleared, or the fallback fonts changed: glyph quads made
+    /// before are stale, so texts drawn with this font lay out again.
     /// </summary>
     public event Action<Font>? textureRebuilt;
 
@@ -149,9 +161,9 @@ public sealed class Font : Asset
         var source = Find(_face, codepoint);
         if (source.IsBox)
         {
-            foreach (var fallback in fallbackFonts)
+            foreach (var fallback in _fallbacks)
             {
-                if (fallback is null || !fallback.IsAlive) continue;
+                if (!fallback.IsAlive) continue;
                 source = Find(fallback._face, codepoint);
                 if (!source.IsBox) break;
             }

@@ -16,7 +16,7 @@ public sealed class TextGenerationSettings
 
     public VerticalWrapMode verticalOverflow { get; set; } = VerticalWrapMode.Truncate;
 
-    /// <summary>Multiplies each line's height; 1 is single spacing. Negative values count as 0.</summary>
+    /// <summary>Multiplies each line's height; 1 is single spacing. Negative values count as 0, non-numbers as 1.</summary>
     public float lineSpacing { get; set; } = 1f;
 
     /// <summary>Whether colour and size tags are read as markup.</summary>

@@ -85,6 +85,9 @@ public sealed partial class TextGenerator
 
     private static int ClampSize(int size) => Math.Clamp(size, 1, MaxFontSize);
 
+    private static float LineSpacing(TextGenerationSettings settings)
+        => float.IsFinite(settings.lineSpacing) ? Math.Max(0f, settings.lineSpacing) : 1f;
+
     private void Parse(string? text, TextGenerationSettings settings)
     {
         RichTextParser.Parse(text ?? "", settings.richText, settings.color, _chars);
@@ -153,7 +156,7 @@ public sealed partial class TextGenerator
     }
 
     private float BandHeight(in LineSpan span, TextGenerationSettings settings, int baseSize)
-        => MetricsAt(LineSize(span, baseSize)).lineHeight * Math.Max(0f, settings.lineSpacing);
+        => MetricsAt(LineSize(span, baseSize)).lineHeight * LineSpacing(settings);
 
     /// <summary>The largest size on a line decides its height; an empty line takes the size in force where it starts.</summary>
     private int LineSize(in LineSpan span, int baseSize)
@@ -225,7 +228,7 @@ public sealed partial class TextGenerator
         {
             var span = _spans[i];
             var metrics = MetricsAt(LineSize(span, baseSize));
-            float band = metrics.lineHeight * Math.Max(0f, settings.lineSpacing);
+            float band = metrics.lineHeight * LineSpacing(settings);
             // The glyphs' extent sits in the middle of the band; extra spacing goes equally above and below.
             float baseline = top - ((band - (metrics.ascent - metrics.descent)) / 2f) - metrics.ascent;
             float left = column switch

@@ -64,7 +64,11 @@ public sealed class FontTests
         float boxAdvance = bold.GetAdvance(mathA, 20);
 
         var withFallback = TestFonts.Bold();
-        withFallback.fallbackFonts.Add(regular);
+        Assert.NotEqual(regular.GetAdvance(mathA, 20), withFallback.GetAdvance(mathA, 20));
+        int rebuilt = 0;
+        withFallback.textureRebuilt += _ => rebuilt++;
+        withFallback.SetFallbackFonts([regular]);
+        Assert.Equal(1, rebuilt);
         Assert.Equal(regular.GetAdvance(mathA, 20), withFallback.GetAdvance(mathA, 20), 4);
         Assert.NotEqual(boxAdvance, withFallback.GetAdvance(mathA, 20));
 
