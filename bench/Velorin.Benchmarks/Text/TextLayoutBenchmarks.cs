@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Velorin.Engine;
+using Velorin.Engine.UI;
 
 namespace Velorin.Benchmarks.Text;
 

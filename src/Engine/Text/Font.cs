@@ -15,6 +15,9 @@ public sealed class Font : Asset
 
     private const float BoxAdvanceEm = 0.6f;
 
+    /// <summary>The largest pixel size glyphs are rasterised at (a large font on a scaled-up canvas).</summary>
+    internal const int MaxRasterSize = 2048;
+
     private readonly TrueTypeFace _face;
     private readonly GlyphAtlas _atlas;
     private readonly Dictionary<int, GlyphSource> _sources = [];
@@ -133,7 +136,7 @@ public sealed class Font : Asset
         for (int attempt = 0; attempt < 2; attempt++)
         {
             int resets = _atlas.ResetCount;
-            for (int i = 0; i < codepoints.Count; i++) EnsureGlyph(codepoints[i], Math.Clamp(pixelSizeOf(i), 1, TextGenerator.MaxFontSize * 4));
+            for (int i = 0; i < codepoints.Count; i++) EnsureGlyph(codepoints[i], Math.Clamp(pixelSizeOf(i), 1, MaxRasterSize));
             if (_atlas.ResetCount == resets) break;
         }
         _atlas.Commit();

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Velorin.Engine;
+namespace Velorin.Engine.UI;
 
 /// <summary>A character to lay out: code point, where it came from in the source, its colour and its size (0: the text's size).</summary>
 internal readonly record struct StyledChar(int codepoint, int sourceIndex, Color color, int size);

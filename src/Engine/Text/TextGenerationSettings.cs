@@ -1,4 +1,4 @@
-namespace Velorin.Engine;
+namespace Velorin.Engine.UI;
 
 /// <summary>Everything that decides how a string is laid out, apart from the string and its box.</summary>
 public sealed class TextGenerationSettings

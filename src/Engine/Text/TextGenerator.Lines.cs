@@ -1,4 +1,4 @@
-namespace Velorin.Engine;
+namespace Velorin.Engine.UI;
 
 public sealed partial class TextGenerator
 {

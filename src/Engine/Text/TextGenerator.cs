@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Velorin.Engine;
+namespace Velorin.Engine.UI;
 
 /// <summary>
 /// Lays out a string in a box: rich-text styling, line breaking, line heights, alignment, truncation and
@@ -296,5 +296,5 @@ public sealed partial class TextGenerator
 
     private static bool IsDrawn(CharKind kind) => kind is CharKind.Letter or CharKind.Ideograph;
 
-    private static int RasterSize(int size, float scale) => Math.Clamp((int)MathF.Round(size * scale), 1, MaxFontSize * 4);
+    private static int RasterSize(int size, float scale) => Math.Clamp((int)MathF.Round(size * scale), 1, Font.MaxRasterSize);
 }

@@ -1,4 +1,4 @@
-namespace Velorin.Engine;
+namespace Velorin.Engine.UI;
 
 /// <summary>
 /// A laid-out line: the source index of its first character, its band (top and height, y up), the

@@ -1,4 +1,4 @@
-namespace Velorin.Engine;
+namespace Velorin.Engine.UI;
 
 /// <summary>What a line longer than its box does.</summary>
 public enum HorizontalWrapMode

@@ -1,4 +1,5 @@
 using Velorin.Engine;
+using Velorin.Engine.UI;
 
 namespace Velorin.Engine.Tests.Text;
 
