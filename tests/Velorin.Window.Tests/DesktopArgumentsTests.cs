@@ -34,9 +34,9 @@ public sealed class DesktopArgumentsTests
     }
 
     [Theory]
-    [InlineData(new[] { "--help" })]
-    [InlineData(new[] { "-h", "--frames", "3" })]
-    public void Help_is_asked_for(string[] argv)
+    [InlineData("--help")]
+    [InlineData("-h", "--frames", "3")]
+    public void Help_is_asked_for(params string[] argv)
     {
         var args = DesktopArguments.Parse(argv, out var error);
 

@@ -24,7 +24,7 @@ public sealed class PackedMeshTests
         Assert.Equal(3, packed.VertexCount);
         Assert.Equal([0, 1, 0, 1, 1, 0, 1, 0, 0], packed.Positions);
         Assert.Equal([0, 1, 1, 1, 1, 0], packed.TexCoords);
-        Assert.Equal([(ushort)0, (ushort)1, (ushort)2], packed.Indices);
+        Assert.Equal([(ushort)0, (ushort)1, (ushort)2], packed.Indices!);
         Assert.Null(packed.Colors);
         Assert.Equal(1, packed.TriangleCount);
     }
