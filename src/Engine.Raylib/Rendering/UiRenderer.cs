@@ -42,20 +42,58 @@ internal sealed class UiRenderer(TextureCache textures)
                 else Rlgl.DisableScissorTest();
             }
             Rlgl.SetTexture(texture);
-            Rlgl.Begin(DrawMode.Triangles);
-            int end = command.indexStart + command.indexCount;
-            for (int i = command.indexStart; i < end; i++)
-            {
-                ref readonly var v = ref vertices[indices[i]];
-                Rlgl.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a);
-                Rlgl.TexCoord2f(v.uv.X, v.uv.Y);
-                Rlgl.Vertex2f(v.position.X, v.position.Y);
-            }
+            Rlgl.Begin(DrawMode.Quads);
+            EmitQuads(vertices, indices.Slice(command.indexStart, command.indexCount));
             Rlgl.End();
             Rlgl.SetTexture(0);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>
+    /// rlgl keeps a texture per draw call only in quad mode (as Raylib's own shapes do), so triangles go
+    /// as quads: two triangles that make one (a, b, c then c, d, a) as that quad, any other as a
+    /// quad whose last corner repeats its third.
+    /// </summary>
+    private static void EmitQuads(ReadOnlySpan<UIDrawVertex> vertices, ReadOnlySpan<int> indices)
+    {
+        int i = 0;
+        while (i + 2 < indices.Length)
+        {
+            int a = indices[i], b = indices[i + 1], c = indices[i + 2];
+            int d = -1;
+            if (i + 5 < indices.Length) d = FourthCorner(a, c, indices[i + 3], indices[i + 4], indices[i + 5]);
+            Emit(vertices[a]);
+            Emit(vertices[b]);
+            Emit(vertices[c]);
+            if (d >= 0)
+            {
+                Emit(vertices[d]);
+                i += 6;
+            }
+            else
+            {
+                Emit(vertices[c]);
+                i += 3;
+            }
+        }
+    }
+
+    /// <summary>When triangle (x, y, z) is (a, c, d) turned any way round, gives d; else -1.</summary>
+    private static int FourthCorner(int a, int c, int x, int y, int z)
+    {
+        if (x == a && y == c) return z;
+        if (y == a && z == c) return x;
+        if (z == a && x == c) return y;
+        return -1;
+    }
+
+    private static void Emit(in UIDrawVertex v)
+    {
+        Rlgl.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a);
+        Rlgl.TexCoord2f(v.uv.X, v.uv.Y);
+        Rlgl.Vertex2f(v.position.X, v.position.Y);
     }
 
     private static void Scissor(Rect clip, float scaleX, float scaleY, int height)
