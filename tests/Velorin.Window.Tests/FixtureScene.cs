@@ -17,10 +17,15 @@ internal sealed class FixtureScene
     public static readonly Color32 ButtonFill = new(90, 160, 230, 255);
     public static readonly Color32 RenderBackground = new(0, 150, 0, 255);
     public static readonly Color32 RenderQuad = new(220, 0, 0, 255);
+    public static readonly Color32 RenderMarker = new(0, 0, 230, 255);
+
+    /// <summary>The corners of the 2 × 2 orientation texture: bottom-left, bottom-right, top-left, top-right.</summary>
+    public static readonly Color32[] Corners = [new(255, 0, 0, 255), new(0, 255, 0, 255), new(0, 0, 255, 255), new(255, 255, 255, 255)];
 
     public static readonly Rect PlainImageRect = new(40, 560, 200, 120);
     public static readonly Rect ButtonRect = new(40, 60, 240, 90);
     public static readonly Rect RenderImageRect = new(960, 380, 256, 256);
+    public static readonly Rect OrientationRect = new(300, 560, 120, 120);
     public const int RenderLayer = 8;
 
     public required Camera ScreenCamera { get; init; }
@@ -62,6 +67,11 @@ internal sealed class FixtureScene
         quad.AddComponent<MeshFilter>().sharedMesh = Shapes.Quad(1f);
         quad.AddComponent<MeshRenderer>().sharedMaterial = new Material(Shader.Unlit) { color = RenderQuad };
         quad.transform.position = new Vector3(100f, 0f, 0f);
+        // A marker in the view's top-left corner shows which way up the render texture is shown.
+        var marker = new GameObject("Render Marker") { layer = RenderLayer };
+        marker.AddComponent<MeshFilter>().sharedMesh = Shapes.Quad(0.5f);
+        marker.AddComponent<MeshRenderer>().sharedMaterial = new Material(Shader.Unlit) { color = RenderMarker };
+        marker.transform.position = new Vector3(98.5f, 1.5f, 0f);
 
         var canvasObject = new GameObject("Canvas");
         canvasObject.AddComponent<Canvas>();
@@ -69,6 +79,10 @@ internal sealed class FixtureScene
         var plain = AddImage(canvasObject, "Plain", PlainImageRect, Sprite.Create(plainTexture), PlainImage);
         var button = AddImage(canvasObject, "Button", ButtonRect, Sprite.Create(Shapes.Bordered(64, 24, 4)), ButtonFill);
         AddImage(canvasObject, "View", RenderImageRect, Sprite.Create(target), Color.white);
+        var corners = new Texture2D(2, 2) { filterMode = FilterMode.Point };
+        corners.SetPixels32(Corners);
+        corners.Apply();
+        AddImage(canvasObject, "Orientation", OrientationRect, Sprite.Create(corners), Color.white);
         _ = button;
 
         return new FixtureScene { ScreenCamera = camera, Cube = cube, Target = target, Plain = plain, PlainTexture = plainTexture };

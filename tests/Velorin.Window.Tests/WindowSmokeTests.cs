@@ -53,11 +53,19 @@ public sealed class WindowSmokeTests(WindowFixture window)
         var border = Pixels.At(shot, button.x + 2, button.center.Y);
         Assert.True(border.b < 80 && border.r < 40, $"the button's border is missing: {border}");
 
+        // A texture is shown upright and unmirrored: its corner pixels land in the matching corners.
+        var o = FixtureScene.OrientationRect;
+        Assert.True(Pixels.Near(Pixels.At(shot, o.x + 20, o.y + 20), FixtureScene.Corners[0]), "orientation bottom-left");
+        Assert.True(Pixels.Near(Pixels.At(shot, o.xMax - 20, o.y + 20), FixtureScene.Corners[1]), "orientation bottom-right");
+        Assert.True(Pixels.Near(Pixels.At(shot, o.x + 20, o.yMax - 20), FixtureScene.Corners[2]), "orientation top-left");
+        Assert.True(Pixels.Near(Pixels.At(shot, o.xMax - 20, o.yMax - 20), FixtureScene.Corners[3]), "orientation top-right");
+
         // The render texture shows its camera's view: the red quad in the middle of its green background.
         var view = FixtureScene.RenderImageRect;
         Assert.True(Pixels.Near(Pixels.At(shot, view.center.X, view.center.Y), FixtureScene.RenderQuad), $"render texture centre {Pixels.At(shot, view.center.X, view.center.Y)}");
         Assert.True(Pixels.Near(Pixels.At(shot, view.x + 10, view.y + 10), FixtureScene.RenderBackground), "render texture corner");
         Assert.True(Pixels.Near(Pixels.At(shot, view.xMax - 10, view.yMax - 10), FixtureScene.RenderBackground), "render texture corner");
+        Assert.True(Pixels.Near(Pixels.At(shot, view.x + 32, view.yMax - 32), FixtureScene.RenderMarker), "the render texture is not shown upright");
         // The quad is a quarter of the view's height (1 of 4 units) on each side of the centre.
         Assert.True(Pixels.Near(Pixels.At(shot, view.center.X, view.center.Y + (view.height * 0.2f)), FixtureScene.RenderBackground), "the quad is too large");
     }
