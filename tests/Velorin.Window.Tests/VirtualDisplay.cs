@@ -26,7 +26,7 @@ internal sealed partial class VirtualDisplay : IDisposable
         if (!string.IsNullOrEmpty(current)) return new VirtualDisplay(current, null);
         for (int number = 90; number < 190; number++)
         {
-            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}")) continue;
+            if (InUse(number)) continue;
             Process server;
             try
             {
@@ -62,6 +62,21 @@ internal sealed partial class VirtualDisplay : IDisposable
         throw new InvalidOperationException("No free X display number was found for Xvfb.");
     }
 
+    /// <summary>A display number is taken while its lock file names a live process (Xvfb clears stale ones).</summary>
+    private static bool InUse(int number)
+    {
+        string lockFile = $"/tmp/.X{number}-lock";
+        if (!File.Exists(lockFile)) return false;
+        try
+        {
+            return !int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) || Directory.Exists($"/proc/{pid}");
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+    }
+
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int SetEnv(string name, string value, int overwrite);
 
@@ -69,7 +84,9 @@ internal sealed partial class VirtualDisplay : IDisposable
     {
         try
         {
-            if (!server.HasExited) server.Kill();
+            // A terminated server removes its lock and socket; a killed one would leave them behind.
+            if (!server.HasExited) _ = Kill(server.Id, SigTerm);
+            if (!server.WaitForExit(5000)) server.Kill();
             server.WaitForExit(5000);
         }
         catch (InvalidOperationException)
@@ -86,6 +103,11 @@ internal sealed partial class VirtualDisplay : IDisposable
         Environment.SetEnvironmentVariable("DISPLAY", null);
         _ = UnsetEnv("DISPLAY");
     }
+
+    private const int SigTerm = 15;
+
+    [LibraryImport("libc", EntryPoint = "kill")]
+    private static partial int Kill(int pid, int signal);
 
     [LibraryImport("libc", EntryPoint = "unsetenv", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int UnsetEnv(string name);
