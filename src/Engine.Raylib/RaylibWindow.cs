@@ -64,6 +64,8 @@ public sealed partial class RaylibWindow : IHostModule, IDisposable
 
     internal TextureCache Textures => _textures;
 
+    internal RaylibAudioBackend? Audio => _audio;
+
     void IHostModule.Attach(Host host)
     {
         if (_audio is not null) host.GetModule<AudioModule>().Backend = _audio;

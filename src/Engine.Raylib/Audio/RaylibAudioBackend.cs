@@ -23,6 +23,11 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     private sealed record VoiceSound(AudioClip Clip, Sound Sound, bool IsAlias);
 
+    /// <summary>Voices with a device sound, and clips loaded as sounds (for checks).</summary>
+    internal int VoiceCount => _voices.Count;
+
+    internal int ClipCount => _clips.Count;
+
     public void StartVoice(AudioVoice voice)
     {
         StopVoice(voice);
