@@ -36,21 +36,23 @@ public sealed class InputState : IHostModule
     private Touch[] _touches = [];
     private Rect? _safeArea;
     private Host? _host;
+    private ScreenSize? _screen;
 
     public void Attach(Host host)
     {
         _host = host;
+        _screen = host.GetModule<ScreenSize>();
         host.AddPhaseHandler(FramePhase.Input, Commit);
     }
 
     // ---- Feed (window pixels, origin top-left, y down) ----
 
-    /// <summary>Sets the window's size in pixels; takes effect at once.</summary>
+    /// <summary>Sets the window's size in pixels (the host's <see cref="ScreenSize"/>); takes effect at once.</summary>
     public void SetScreenSize(int width, int height)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A screen needs a positive size.");
-        screenWidth = width;
-        screenHeight = height;
+        if (_screen is null) throw new InvalidOperationException("The input state is not attached to a host.");
+        _screen.Set(width, height);
     }
 
     /// <summary>The pointer in window pixels (origin top-left, y down).</summary>
@@ -107,9 +109,10 @@ public sealed class InputState : IHostModule
 
     // ---- The committed frame (screen pixels, origin bottom-left, y up) ----
 
-    public int screenWidth { get; private set; } = 1920;
+    /// <summary>The window's width in pixels, as the host's <see cref="ScreenSize"/> holds it.</summary>
+    public int screenWidth => _screen?.width ?? ScreenSize.DefaultWidth;
 
-    public int screenHeight { get; private set; } = 1080;
+    public int screenHeight => _screen?.height ?? ScreenSize.DefaultHeight;
 
     public Vector2 mousePosition { get; private set; }
 

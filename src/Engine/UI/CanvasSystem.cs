@@ -17,6 +17,7 @@ public sealed class CanvasSystem : IHostModule
     private Host? _host;
     private InputState? _input;
     private int _builtFrame = -1;
+    private bool _built;
 
     internal LayoutSystem Layout { get; } = new();
 
@@ -52,17 +53,20 @@ public sealed class CanvasSystem : IHostModule
         Layout.RunPass();
     }
 
-    /// <summary>The draw list of this frame, built now if the render phase has not built it yet.</summary>
+    /// <summary>
+    /// The draw list the last render phase built (built now if none was). A backend draws it after
+    /// the host's frame, or in <see cref="FramePhase.EndOfFrame"/>.
+    /// </summary>
     public UIDrawList GetDrawList()
     {
-        int frame = _host?.Time.FrameCount ?? 0;
-        if (_builtFrame != frame) BuildDrawList();
+        if (!_built) BuildDrawList();
         return _drawList;
     }
 
     /// <summary>Builds the draw list from the present state.</summary>
     public UIDrawList BuildDrawList()
     {
+        _built = true;
         _builtFrame = _host?.Time.FrameCount ?? 0;
         int width = _input?.screenWidth ?? 0, height = _input?.screenHeight ?? 0;
         _drawList.Begin(width, height, _builtFrame);
