@@ -7,7 +7,8 @@ namespace Velorin.Window.Tests;
 /// <summary>
 /// A small scene that uses every drawing path of the window backend: a lit cube seen by the screen
 /// camera, a second camera that draws a red quad on green into a render texture, and an overlay
-/// canvas with a plain image, a button-like image with a border, a text and an image showing the
+/// canvas with a plain image, a button-like image with a border and a label, a title text, an
+/// orientation texture and an image showing the
 /// render texture. Canvas units are screen pixels (scale factor 1), origin bottom-left.
 /// </summary>
 internal sealed class FixtureScene
@@ -26,6 +27,8 @@ internal sealed class FixtureScene
     public static readonly Rect ButtonRect = new(40, 60, 240, 90);
     public static readonly Rect RenderImageRect = new(960, 380, 256, 256);
     public static readonly Rect OrientationRect = new(300, 560, 120, 120);
+    public static readonly Rect TitleRect = new(440, 630, 420, 70);
+    public static readonly Color32 LabelColor = new(20, 20, 20, 255);
     public const int RenderLayer = 8;
 
     public required Camera ScreenCamera { get; init; }
@@ -78,12 +81,14 @@ internal sealed class FixtureScene
         var plainTexture = Shapes.Solid(8, 8, new Color32(255, 255, 255, 255));
         var plain = AddImage(canvasObject, "Plain", PlainImageRect, Sprite.Create(plainTexture), PlainImage);
         var button = AddImage(canvasObject, "Button", ButtonRect, Sprite.Create(Shapes.Bordered(64, 24, 4)), ButtonFill);
+        var label = AddText(button.gameObject, "Label", new Rect(0, 0, ButtonRect.width, ButtonRect.height), "Play", 32, LabelColor);
+        label.fontStyle = FontStyle.Bold;
+        AddText(canvasObject, "Title", TitleRect, "Velorin window test", 36, Color.white);
         AddImage(canvasObject, "View", RenderImageRect, Sprite.Create(target), Color.white);
         var corners = new Texture2D(2, 2) { filterMode = FilterMode.Point };
         corners.SetPixels32(Corners);
         corners.Apply();
         AddImage(canvasObject, "Orientation", OrientationRect, Sprite.Create(corners), Color.white);
-        _ = button;
 
         return new FixtureScene { ScreenCamera = camera, Cube = cube, Target = target, Plain = plain, PlainTexture = plainTexture };
     }
@@ -97,6 +102,19 @@ internal sealed class FixtureScene
         image.sprite = sprite;
         image.color = color;
         return image;
+    }
+
+    private static Text AddText(GameObject parent, string name, Rect rect, string value, int size, Color color)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent.transform, false);
+        var text = go.AddComponent<Text>();
+        Place(text.rectTransform!, rect);
+        text.text = value;
+        text.fontSize = size;
+        text.alignment = TextAnchor.MiddleCenter;
+        text.color = color;
+        return text;
     }
 
     /// <summary>Pins a rect transform to a rectangle of the canvas, in canvas units from the bottom-left.</summary>

@@ -50,8 +50,18 @@ public sealed class WindowSmokeTests(WindowFixture window)
         Assert.True(Pixels.Share(shot, Inset(plain, 2), c => Pixels.Near(c, FixtureScene.PlainImage)) > 0.99f, "the plain image is not drawn");
         var button = FixtureScene.ButtonRect;
         Assert.True(Pixels.Near(Pixels.At(shot, button.center.X, button.center.Y), FixtureScene.ButtonFill), "the button's fill is missing");
-        var border = Pixels.At(shot, button.x + 2, button.center.Y);
+        var border = Pixels.At(shot, button.x + 2, button.y + 4);
         Assert.True(border.b < 80 && border.r < 40, $"the button's border is missing: {border}");
+
+        // Text: the title's glyphs are white on the background, with background between them; the
+        // button's dark label cuts into its fill.
+        var title = FixtureScene.TitleRect;
+        float white = Pixels.Share(shot, title, c => c.r > 200 && c.g > 200 && c.b > 200);
+        float clear = Pixels.Share(shot, title, c => Pixels.Near(c, FixtureScene.Background));
+        Assert.True(white > 0.04f && clear > 0.4f, $"title text: {white:P1} glyph pixels, {clear:P1} background");
+        var label = new Rect(button.x + 60, button.y + 20, button.width - 120, button.height - 40);
+        float dark = Pixels.Share(shot, label, c => Pixels.Near(c, FixtureScene.LabelColor, 60));
+        Assert.True(dark > 0.05f, $"button label: {dark:P1} dark pixels");
 
         // A texture is shown upright and unmirrored: its corner pixels land in the matching corners.
         var o = FixtureScene.OrientationRect;
