@@ -24,6 +24,7 @@ public sealed class RaylibHost : Host
     {
         if (Interlocked.Exchange(ref s_windowOpen, 1) == 1)
         {
+            Dispose();
             throw new InvalidOperationException("A window is already open in this process.");
         }
         _thread = Environment.CurrentManagedThreadId;
@@ -36,6 +37,8 @@ public sealed class RaylibHost : Host
         catch
         {
             Volatile.Write(ref s_windowOpen, 0);
+            // The half-made host must not stay the ambient one.
+            Dispose();
             throw;
         }
     }

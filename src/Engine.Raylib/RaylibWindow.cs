@@ -38,14 +38,23 @@ public sealed partial class RaylibWindow : IHostModule, IDisposable
             onClosed();
             throw new InvalidOperationException("The window could not be opened (is there a display?).");
         }
-        // Escape is the device's back key, not a way to close the window.
-        RL.SetExitKey(KeyboardKey.Null);
-        RL.SetTargetFPS(options.TargetFps);
-        _targets = new RenderTargetCache(new RaylibRenderTargetDevice());
-        _textures = new TextureCache(new RaylibTextureDevice(), rt => _targets.Resolve(rt)?.Texture.Id ?? 0);
-        _meshes = new MeshCache(new RaylibMeshDevice());
-        _shaders = new SceneShaders();
-        _scene = new SceneRenderer(_textures, _targets, _meshes, _shaders);
+        try
+        {
+            // Escape is the device's back key, not a way to close the window.
+            RL.SetExitKey(KeyboardKey.Null);
+            RL.SetTargetFPS(options.TargetFps);
+            _targets = new RenderTargetCache(new RaylibRenderTargetDevice());
+            _textures = new TextureCache(new RaylibTextureDevice(), rt => _targets.Resolve(rt)?.Texture.Id ?? 0);
+            _meshes = new MeshCache(new RaylibMeshDevice());
+            _shaders = new SceneShaders();
+            _scene = new SceneRenderer(_textures, _targets, _meshes, _shaders);
+        }
+        catch
+        {
+            RL.CloseWindow();
+            onClosed();
+            throw;
+        }
         if (options.Audio)
         {
             RL.InitAudioDevice();
