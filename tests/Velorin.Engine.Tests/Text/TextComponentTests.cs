@@ -9,7 +9,7 @@ public sealed class TextComponentTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
     private readonly Canvas _canvas;
-    private DrawnFrame _frame = new([], []);
+    private DrawnFrame _frame = new([], [], [], 0);
 
     public TextComponentTests()
     {
@@ -27,13 +27,13 @@ public sealed class TextComponentTests : IDisposable
                 ranges[g] = (start, count);
                 start += count;
             }
-            _frame = new DrawnFrame(list.Vertices.ToArray(), ranges, list.Commands.ToArray());
+            _frame = new DrawnFrame(list.Vertices.ToArray(), ranges, list.Commands.ToArray(), list.screenHeight);
         });
     }
 
     public void Dispose() => _host.Dispose();
 
-    private sealed record DrawnFrame(UIDrawVertex[] Vertices, Dictionary<Graphic, (int Start, int Count)> Ranges, UIDrawCommand[]? Commands = null)
+    private sealed record DrawnFrame(UIDrawVertex[] Vertices, Dictionary<Graphic, (int Start, int Count)> Ranges, UIDrawCommand[] Commands, int ScreenHeight)
     {
         public IEnumerable<Graphic> Graphics => Ranges.Keys;
 
@@ -75,13 +75,13 @@ public sealed class TextComponentTests : IDisposable
         var list = Frame();
 
         Assert.Contains(text, list.Graphics);
-        var command = Assert.Single(list.Commands!);
+        var command = Assert.Single(list.Commands);
         Assert.Same(text.font!.texture, command.texture);
         var vertices = list.VerticesOf(text);
         Assert.Equal(7 * 4, vertices.Length);
         Assert.All(vertices, v => Assert.Equal(new Color32(255, 0, 0, 255), v.color));
-        // Upper-left aligned in a box whose top is 200 px above the screen's bottom: y down from the top of 1080.
-        Assert.InRange(vertices.Min(v => v.position.Y), 1080 - 200, 1080 - 200 + 8);
+        // Upper-left aligned in a box whose top is 200 px above the screen's bottom; window y runs down from the top.
+        Assert.InRange(vertices.Min(v => v.position.Y), list.ScreenHeight - 200, list.ScreenHeight - 200 + 8);
         Assert.InRange(vertices.Min(v => v.position.X), 100, 103);
     }
 
