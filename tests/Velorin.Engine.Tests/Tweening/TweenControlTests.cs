@@ -129,10 +129,10 @@ public sealed class TweenControlTests : IDisposable
         var delayed = Tweens.DelayedCall(1f, () => calls++).SetTarget(go);
         var probe = new Probe();
         var tied = probe.Tween().SetTarget(go.transform);
-        _host.RunFrames(1);
+        EngineObject.Destroy(go);
+        _host.RunFrames(1); // the destruction takes effect at the end of this frame
+        Assert.False(go.IsAlive);
         int writes = probe.Writes;
-
-        EngineObject.Destroy(go); // takes effect at the end of the next frame
         _host.RunFrames(4);
         Assert.False(move.IsActive);
         Assert.False(delayed.IsActive);
