@@ -11,6 +11,7 @@ public abstract partial class Tween
     private bool _complete;
     private bool _ended;
     private bool _paused;
+    private bool _finishing;
 
     internal bool Started => _started;
 
@@ -82,6 +83,8 @@ public abstract partial class Tween
         Apply(EvaluateEase(fraction));
         if (_ended) return;
         onUpdate?.Invoke();
+        // The update callback may have completed or killed the tween, which played it on by itself.
+        if (_ended || _position != position) return;
 
         int newlyCompleted = completed - _completedLoops;
         _completedLoops = completed;
@@ -138,6 +141,9 @@ public abstract partial class Tween
     /// <summary>Plays straight to the end of the last run (the current run for endless tweens), firing callbacks, then ends.</summary>
     private protected void FinishNow()
     {
+        // Callbacks fired on the way to the end may ask for the end again.
+        if (_finishing) return;
+        _finishing = true;
         _delayDone = true;
         if (!_started)
         {

@@ -210,7 +210,7 @@ public sealed class TweenEngine : IHostModule
         if (_walkDepth == 0) Compact();
     }
 
-    private void Step()
+    internal void Step()
     {
         var time = _host!.Time;
         float scaled = time.FrameDeltaTime;

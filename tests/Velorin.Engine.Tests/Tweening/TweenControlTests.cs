@@ -249,6 +249,25 @@ public sealed class TweenControlTests : IDisposable
     }
 
     [Fact]
+    public void An_update_callback_may_complete_its_own_tween_when_a_value_is_reached()
+    {
+        var probe = new Probe();
+        int steps = 0;
+        ValueTween<float>? tween = null;
+        tween = probe.Tween().OnStepComplete(() => steps++).OnUpdate(() =>
+        {
+            if (probe.Value >= 5f) tween!.Complete();
+        });
+        _host.RunFrames(2);
+        Assert.False(tween.IsActive);
+        Assert.Equal(10f, probe.Value);
+        Assert.Equal(1, probe.Completes);
+        Assert.Equal(1, steps);
+        _host.RunFrames(2);
+        Assert.Equal(1, probe.Completes);
+    }
+
+    [Fact]
     public void A_failing_callback_ends_its_own_tween_and_is_logged()
     {
         var bad = new Probe().Tween().OnUpdate(() => throw new InvalidOperationException("boom"));
