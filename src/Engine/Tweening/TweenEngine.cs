@@ -122,7 +122,8 @@ public sealed class TweenEngine : IHostModule
     /// <summary>
     /// Kills every running tween whose id equals <paramref name="targetOrId"/> or whose target is it
     /// (for a game object also tweens targeting its components); with <paramref name="complete"/>
-    /// each first plays to its end and fires its complete callback. Returns how many were ended.
+    /// each first plays to its end and fires its complete callback. Tweens nested in a sequence are
+    /// reached only through their sequence. Returns how many were ended.
     /// </summary>
     public int Kill(object targetOrId, bool complete = false)
     {
