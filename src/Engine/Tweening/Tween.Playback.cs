@@ -18,6 +18,26 @@ public abstract partial class Tween
     /// <summary>One frame of a tween in the engine's run list.</summary>
     internal void Step(float deltaSeconds)
     {
+        // Most frames of most tweens stay inside the current run: show the value and report it,
+        // without the run, completion and callback bookkeeping of GotoPosition.
+        if (_delayDone && _started && !_ended && (_liveTarget is null || _liveTarget.IsAlive))
+        {
+            float position = _position + deltaSeconds;
+            if (position < FullDuration && position >= 0f)
+            {
+                float runs = position / duration;
+                int run = (int)runs;
+                if (run == _run)
+                {
+                    _position = position;
+                    float fraction = runs - run;
+                    if (loopType == LoopType.Yoyo && (run & 1) == 1) fraction = 1f - fraction;
+                    Apply(EvaluateEase(fraction));
+                    if (!_ended) onUpdate?.Invoke();
+                    return;
+                }
+            }
+        }
         if (!_delayDone)
         {
             _delayElapsed += deltaSeconds;
@@ -56,17 +76,22 @@ public abstract partial class Tween
 
         bool atEnd = position >= full;
         int run;
-        float local;
+        float fraction;
         if (atEnd)
         {
             run = loops - 1;
-            local = duration;
+            fraction = 1f;
         }
         else
         {
-            run = (int)(position / duration);
-            if (loops > 0 && run >= loops) run = loops - 1;
-            local = Math.Min(position - (run * duration), duration);
+            float runs = position / duration;
+            run = (int)runs;
+            fraction = runs - run;
+            if (loops > 0 && run >= loops)
+            {
+                run = loops - 1;
+                fraction = 1f;
+            }
         }
         int completed = atEnd ? loops : run;
 
@@ -78,7 +103,6 @@ public abstract partial class Tween
             if (_ended) return;
         }
 
-        float fraction = duration > 0f ? local / duration : 1f;
         if (loopType == LoopType.Yoyo && (run & 1) == 1) fraction = 1f - fraction;
         Apply(EvaluateEase(fraction));
         if (_ended) return;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Velorin.Engine;
 
@@ -217,17 +218,20 @@ public sealed class TweenEngine : IHostModule
         float scaled = time.FrameDeltaTime;
         float unscaled = time.UnscaledDeltaTime;
         _walkDepth++;
-        int count = _running.Count;
+        // The list is not compacted during the walk, and tweens added meanwhile wait for the next
+        // frame; if it grows, this span still holds every tween of the walk, and one that ended
+        // meanwhile reads as ended.
+        var items = CollectionsMarshal.AsSpan(_running);
         int i = 0;
         try
         {
-            while (i < count)
+            while (i < items.Length)
             {
                 try
                 {
-                    for (; i < count; i++)
+                    for (; i < items.Length; i++)
                     {
-                        var t = _running[i];
+                        var t = items[i];
                         if (t is null || !t.IsPlaying) continue;
                         t.Step(t.ignoreTimeScale ? unscaled : scaled);
                     }
@@ -236,7 +240,7 @@ public sealed class TweenEngine : IHostModule
                 {
                     // A failing callback or setter ends its own tween, not the frame.
                     EngineLog.Exception(ex, "Tween step");
-                    _running[i]?.End();
+                    items[i]?.End();
                     i++;
                 }
             }
