@@ -25,12 +25,11 @@ public abstract partial class Tween
             float position = _position + deltaSeconds;
             if (position < FullDuration && position >= 0f)
             {
-                float runs = position / duration;
-                int run = (int)runs;
+                int run = (int)(position / duration);
                 if (run == _run)
                 {
                     _position = position;
-                    float fraction = runs - run;
+                    float fraction = RunFraction(position, run);
                     if (loopType == LoopType.Yoyo && (run & 1) == 1) fraction = 1f - fraction;
                     Apply(EvaluateEase(fraction));
                     if (!_ended) onUpdate?.Invoke();
@@ -84,9 +83,8 @@ public abstract partial class Tween
         }
         else
         {
-            float runs = position / duration;
-            run = (int)runs;
-            fraction = runs - run;
+            run = (int)(position / duration);
+            fraction = RunFraction(position, run);
             if (loops > 0 && run >= loops)
             {
                 run = loops - 1;
@@ -127,6 +125,10 @@ public abstract partial class Tween
         }
         else _complete = false;
     }
+
+    // Measured from the run's start time rather than as the fraction's remainder, so positions on
+    // a sequence's timeline come back exact.
+    private float RunFraction(float position, int run) => Math.Clamp((position - (run * duration)) / duration, 0f, 1f);
 
     private float EvaluateEase(float fraction)
     {
