@@ -64,6 +64,19 @@ public sealed class TweenControlTests : IDisposable
     }
 
     [Fact]
+    public void Completing_a_tween_still_in_its_delay_starts_and_ends_it_at_once()
+    {
+        var probe = new Probe { Value = 4f };
+        int starts = 0;
+        var tween = probe.Tween().SetDelay(5f).SetRelative().OnStart(() => starts++);
+        tween.Complete();
+        Assert.Equal(14f, probe.Value);
+        Assert.Equal(1, starts);
+        Assert.Equal(1, probe.Completes);
+        Assert.True(tween.IsComplete);
+    }
+
+    [Fact]
     public void Kill_with_complete_on_an_endless_tween_finishes_its_current_run()
     {
         var probe = new Probe();
