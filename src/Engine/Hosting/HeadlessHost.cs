@@ -10,6 +10,7 @@ public sealed class HeadlessHost : Host
         : base(options ?? new HostOptions { LogToConsole = false })
     {
         FrameSeconds = frameSeconds;
+        Time.UseManualWallClock(Options.ManualClockStartUtc);
     }
 
     /// <summary>The length of each frame that <see cref="RunFrames"/> runs.</summary>

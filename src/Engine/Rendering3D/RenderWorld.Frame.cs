@@ -8,7 +8,8 @@ public sealed partial class RenderWorld
     /// The frame as it stands now. For each enabled camera (texture targets first, then the screen;
     /// each by depth): the renderers that are enabled on active objects, on a layer of the camera's
     /// culling mask, with a live mesh and material, and whose world bounds touch the view frustum;
-    /// one item per drawn material slot; and every enabled light.
+    /// one item per drawn material slot; and every enabled light. Cameras with an empty viewport are
+    /// left out.
     /// </summary>
     public RenderFrame BuildFrame()
     {
@@ -22,7 +23,12 @@ public sealed partial class RenderWorld
 
         var ordered = Cameras.Where(c => c.targetTexture is not null).Concat(Cameras.Where(c => c.targetTexture is null)).ToArray();
         var views = new List<CameraView>(ordered.Length);
-        foreach (var camera in ordered) views.Add(new CameraView(camera, CollectItems(camera), lights));
+        foreach (var camera in ordered)
+        {
+            var area = camera.pixelRect;
+            if (area.width <= 0f || area.height <= 0f) continue;
+            views.Add(new CameraView(camera, CollectItems(camera), lights));
+        }
         return new RenderFrame(screenWidth, screenHeight, ambientLight, views);
     }
 

@@ -5,6 +5,15 @@ namespace Velorin.Engine;
 /// objects (each registers itself when enabled and leaves when disabled), the ambient light, the
 /// particle simulation (after LateUpdate) and <see cref="BuildFrame"/>, which the window backend
 /// calls in the Render phase to learn what to draw.
+/// <para>The contract with the backend: draw the views of <see cref="RenderFrame.Views"/> in order.
+/// For each, bind its target (a render texture's GPU target, or the screen), set the viewport to
+/// <see cref="CameraView.PixelRect"/> (pixels, origin bottom-left), clear as its flags say, then draw
+/// its items in order with <c>position * LocalToWorld * View * Projection</c> (System.Numerics row
+/// vectors; clip z -1 at the near plane). Coordinates are left-handed and front faces wind clockwise
+/// on screen; an item whose <see cref="DrawItem.FlipWinding"/> is set is mirrored and culls the other
+/// face. Each item draws one sub-mesh's indices with one material: <see cref="ShaderKind"/> decides
+/// lighting and blending, "_MainTex" × "_Color" × vertex colour (white when the mesh has none) is the
+/// base colour, lit materials add the ambient light and the view's lights (diffuse only).</para>
 /// </summary>
 public sealed partial class RenderWorld : IHostModule
 {

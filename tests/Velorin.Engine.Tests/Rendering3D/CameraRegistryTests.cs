@@ -77,6 +77,8 @@ public sealed class CameraRegistryTests : IDisposable
         preview.targetTexture = new RenderTexture(64, 64);
         var screenHigh = MakeCamera("screenHigh");
         screenHigh.depth = 1;
+        var collapsed = MakeCamera("collapsed");
+        collapsed.rect = new Rect(0.5f, 0f, 0f, 1f);
 
         var frame = _host.GetModule<RenderWorld>().BuildFrame();
         Assert.Equal(["preview", "screenLow", "screenHigh"], Names(frame.Views.Select(v => v.Camera)));
