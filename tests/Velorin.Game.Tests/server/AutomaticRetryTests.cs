@@ -11,11 +11,11 @@ public sealed class AutomaticRetryTests
     {
         using var fixture = new ServerClientFixture(_ => NotEnoughFunds);
         fixture.Run(() => ServerCommManager.apiRequest("post", "store/buy", new Dictionary<string, object?> { ["id"] = "x" }, fixture.Record, true));
-        Assert.True(fixture.PumpUntil(() => fixture.Replies.Count > 0));
+        Assert.True(fixture.PumpUntilClockGated(() => fixture.Replies.Count > 0));
 
         var sent = fixture.Sent;
         Assert.Equal(4, sent.Count);
-        for (int i = 1; i < sent.Count; i++) Assert.InRange(sent[i].HostTime - sent[i - 1].HostTime, 0.99, 1.1);
+        for (int i = 1; i < sent.Count; i++) Assert.InRange(sent[i].HostTime - sent[i - 1].HostTime, 0.999, 1.05);
         Assert.All(sent, s => Assert.Equal(("POST", """{"id":"x"}"""), (s.Method, s.Body)));
         var (success, reply) = Assert.Single(fixture.Replies);
         Assert.False(success);
