@@ -83,6 +83,7 @@ public sealed class AccountEndpointTests
         await using var server = await LocalServerFixture.StartAsync();
         var signUp = await server.SignUpAsync();
         string playerId = (string)signUp["playerId"]!, secret = (string)signUp["secret"]!, first = (string)signUp["session"]!;
+        Assert.Equal(200, (await server.SendAsync(HttpMethod.Get, "player", LocalServerFixture.Authorization(first))).Status);
 
         var login = await server.SendAsync(HttpMethod.Post, "sessions", body: $$"""{"playerId":"{{playerId}}","secret":"{{secret}}",{{LocalServerFixture.ClientInfo}}}""");
         Assert.Equal(200, login.Status);
@@ -188,6 +189,19 @@ public sealed class AccountEndpointTests
             await server.SendAsync(HttpMethod.Post, "sessions", body: $$"""{"playerId":"100002","secret":"{{(string)signUp["secret"]!}}"}"""), "Credentials");
         // The other account is untouched.
         Assert.Equal(200, (await server.SendAsync(HttpMethod.Get, "player", LocalServerFixture.Authorization((string)other["session"]!))).Status);
+    }
+
+    [Fact]
+    public async Task Accounts_and_sessions_outlive_a_restart_of_the_server()
+    {
+        await using var server = await LocalServerFixture.StartAsync();
+        var signUp = await server.SignUpAsync("Keeper");
+        await server.RestartAsync();
+        var answer = await server.SendAsync(HttpMethod.Get, "player", LocalServerFixture.Authorization((string)signUp["session"]!));
+        Assert.Equal((200, "Keeper"), (answer.Status, (string?)answer.Body!["name"]));
+        var login = await server.SendAsync(HttpMethod.Post, "sessions", body: $$"""{"playerId":"100001","secret":"{{(string)signUp["secret"]!}}"}""");
+        Assert.Equal(200, login.Status);
+        Assert.Equal("100002", (string)(await server.SignUpAsync("Next"))["playerId"]!);
     }
 
     [Fact]

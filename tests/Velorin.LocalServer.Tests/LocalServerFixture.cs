@@ -10,43 +10,51 @@ internal sealed class LocalServerFixture : IAsyncDisposable
 {
     private readonly string _root;
 
-    private LocalServerFixture(string root, LocalGameServer server, ManualClock clock)
+    private readonly TimeSpan _idleTimeout;
+
+    private LocalServerFixture(string root, LocalGameServer server, ManualClock clock, TimeSpan idleTimeout)
     {
         _root = root;
+        _idleTimeout = idleTimeout;
         Server = server;
         Clock = clock;
         Http = new HttpClient { BaseAddress = server.BaseUri };
     }
 
-    public LocalGameServer Server { get; }
+    public LocalGameServer Server { get; private set; }
 
     public ManualClock Clock { get; }
 
-    public HttpClient Http { get; }
+    public HttpClient Http { get; private set; }
 
     public string DataFolder => Path.Combine(_root, "data");
 
     public string PackagesFolder => Path.Combine(_root, "packages");
 
-    public List<string> ErrorLog { get; } = new();
-
     public static async Task<LocalServerFixture> StartAsync(TimeSpan? idleTimeout = null)
     {
         string root = Directory.CreateTempSubdirectory("velorin-local-server").FullName;
         var clock = new ManualClock(new DateTimeOffset(2026, 4, 1, 12, 0, 0, TimeSpan.Zero));
-        var errors = new List<string>();
-        var server = await LocalGameServer.StartAsync(new LocalServerOptions
-        {
-            DataFolder = Path.Combine(root, "data"),
-            ContentFolder = RepoPaths.Content,
-            PackagesFolder = Path.Combine(root, "packages"),
-            Clock = clock,
-            SessionIdleTimeout = idleTimeout ?? TimeSpan.FromHours(12),
-            ErrorLog = line => { lock (errors) errors.Add(line); },
-        });
-        var fixture = new LocalServerFixture(root, server, clock);
-        fixture.ErrorLog.AddRange(errors);
-        return fixture;
+        var timeout = idleTimeout ?? TimeSpan.FromHours(12);
+        return new LocalServerFixture(root, await StartServerAsync(root, clock, timeout), clock, timeout);
+    }
+
+    private static Task<LocalGameServer> StartServerAsync(string root, ManualClock clock, TimeSpan idleTimeout) => LocalGameServer.StartAsync(new LocalServerOptions
+    {
+        DataFolder = Path.Combine(root, "data"),
+        ContentFolder = RepoPaths.Content,
+        PackagesFolder = Path.Combine(root, "packages"),
+        Clock = clock,
+        SessionIdleTimeout = idleTimeout,
+    });
+
+    /// <summary>Stops the server and starts a new one on the same data folder.</summary>
+    public async Task RestartAsync()
+    {
+        Http.Dispose();
+        await Server.DisposeAsync();
+        Server = await StartServerAsync(_root, Clock, _idleTimeout);
+        Http = new HttpClient { BaseAddress = Server.BaseUri };
     }
 
     public static StringContent Json(string json) => new(json, Encoding.UTF8, "application/json");

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Text.Json;
 using Microsoft.Data.Sqlite;
 using Velorin.LocalServer.Data;
@@ -15,6 +16,23 @@ internal sealed class AccountService(GameDatabase database, SeedTables seed, Loc
     private static readonly TimeSpan LastSeenResolution = TimeSpan.FromMinutes(1);
 
     private static readonly string[] ModSlotTypes = ["spd", "sta", "fun"];
+
+    // Sessions already looked up, by digest. The database stays the record; every change to the
+    // sessions table goes through this service, which keeps the two in step.
+    private readonly ConcurrentDictionary<string, KnownSession> _sessions = new(StringComparer.Ordinal);
+
+    private sealed class KnownSession(long playerId, DateTimeOffset lastSeen)
+    {
+        private long _lastSeenTicks = lastSeen.UtcTicks;
+
+        public long PlayerId { get; } = playerId;
+
+        public DateTimeOffset LastSeen
+        {
+            get => new(Interlocked.Read(ref _lastSeenTicks), TimeSpan.Zero);
+            set => Interlocked.Exchange(ref _lastSeenTicks, value.UtcTicks);
+        }
+    }
 
     public sealed record SignedIn(long PlayerId, string Secret, string Session, string FriendCode, Dictionary<string, object?> StartingData);
 
@@ -70,6 +88,7 @@ internal sealed class AccountService(GameDatabase database, SeedTables seed, Loc
         InsertSession(connection, playerId, session, now);
         var startingData = StartingDataReader.Read(connection, playerId, now);
         transaction.Commit();
+        ForgetSessionsOf(playerId);
         return new SignedIn(playerId, secret, session, friendCode, startingData);
     }
 
@@ -82,24 +101,42 @@ internal sealed class AccountService(GameDatabase database, SeedTables seed, Loc
         if (!TryReadAuthorization(authorization, out string sessionSecret)) return null;
         string digest = Secrets.Digest(sessionSecret);
         var now = Now;
-        using var connection = database.Open();
-        long playerId;
-        DateTimeOffset lastSeen;
-        using (var command = Command(connection, "SELECT player_id, last_seen_utc FROM sessions WHERE secret_digest = $d", ("$d", digest)))
-        using (var row = command.ExecuteReader())
+        if (!_sessions.TryGetValue(digest, out var known))
         {
-            if (!row.Read()) return null;
-            playerId = row.GetInt64(0);
-            lastSeen = ServerTime.Parse(row.GetString(1));
+            known = LoadSession(digest);
+            if (known is null) return null;
+            known = _sessions.GetOrAdd(digest, known);
         }
-        if (now - lastSeen > options.SessionIdleTimeout)
+        if (now - known.LastSeen > options.SessionIdleTimeout)
         {
+            _sessions.TryRemove(digest, out _);
+            using var connection = database.Open();
             Run(connection, "DELETE FROM sessions WHERE secret_digest = $d", ("$d", digest));
             return null;
         }
-        if (now - lastSeen >= LastSeenResolution)
+        if (now - known.LastSeen >= LastSeenResolution)
+        {
+            known.LastSeen = now;
+            using var connection = database.Open();
             Run(connection, "UPDATE sessions SET last_seen_utc = $t WHERE secret_digest = $d", ("$t", ServerTime.ToText(now)), ("$d", digest));
-        return playerId;
+        }
+        return known.PlayerId;
+    }
+
+    private KnownSession? LoadSession(string digest)
+    {
+        using var connection = database.Open();
+        using var command = Command(connection, "SELECT player_id, last_seen_utc FROM sessions WHERE secret_digest = $d", ("$d", digest));
+        using var row = command.ExecuteReader();
+        return row.Read() ? new KnownSession(row.GetInt64(0), ServerTime.Parse(row.GetString(1))) : null;
+    }
+
+    private void ForgetSessionsOf(long playerId)
+    {
+        foreach (var (digest, known) in _sessions)
+        {
+            if (known.PlayerId == playerId) _sessions.TryRemove(digest, out _);
+        }
     }
 
     /// <summary>"MWTK " + a non-empty secret + ":" + a 32-bit decimal nonce.</summary>
@@ -126,8 +163,11 @@ internal sealed class AccountService(GameDatabase database, SeedTables seed, Loc
     public void Delete(long sessionPlayerId, string playerIdText)
     {
         if (playerIdText != StartingDataReader.PlayerIdText(sessionPlayerId)) throw ApiException.Invalid("\"playerId\" is not the player of this session.");
-        using var connection = database.Open();
-        Run(connection, "DELETE FROM players WHERE player_id = $p", ("$p", sessionPlayerId));
+        using (var connection = database.Open())
+        {
+            Run(connection, "DELETE FROM players WHERE player_id = $p", ("$p", sessionPlayerId));
+        }
+        ForgetSessionsOf(sessionPlayerId);
     }
 
     private static string UniqueFriendCode(SqliteConnection connection)

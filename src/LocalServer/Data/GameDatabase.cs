@@ -118,7 +118,6 @@ internal sealed class GameDatabase
     {
         var connection = new SqliteConnection(_connectionString);
         connection.Open();
-        Execute(connection, "PRAGMA synchronous = NORMAL;");
         return connection;
     }
 

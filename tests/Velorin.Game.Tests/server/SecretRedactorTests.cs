@@ -33,6 +33,24 @@ public sealed class SecretRedactorTests
         Assert.Equal("""{"secret":"***"}""", SecretRedactor.ToMaskedJson(new Dictionary<string, string> { ["secret"] = "x" }));
     }
 
+    [Fact]
+    public void The_watch_view_and_the_platform_log_get_masked_copies()
+    {
+        using var fixture = new ServerClientFixture(_ => Answer.Json(200, "{}"));
+        var reply = new Dictionary<string, object?> { ["playerId"] = "9", ["secret"] = "hunter2", ["sessionId"] = "s-77" };
+        fixture.Run(() =>
+        {
+            fixture.Console.dictionaryDisplayer = fixture.Console.gameObject.AddComponent<Zorvik.DictionaryDisplayer>();
+            ServerLog.Watch("HandleLogin", reply);
+            ServerLog.Platform("HandleLogin:" + MiniJsonTools.ToJson(reply));
+        });
+        var shown = fixture.Console.dictionaryDisplayer!.DictionaryCollection!["HandleLogin"];
+        Assert.Equal("""{"playerId":"9","secret":"***","sessionId":"***"}""", MiniJsonTools.ToJson(shown));
+        Assert.Equal("hunter2", reply["secret"]);
+        Assert.True(fixture.Host.Log.Contains("HandleLogin:{\"playerId\":\"9\",\"secret\":\"***\",\"sessionId\":\"***\"}"));
+        Assert.False(fixture.Host.Log.Contains("hunter2"));
+    }
+
     [Theory]
     [InlineData("secret", true)]
     [InlineData("SessionId", true)]
