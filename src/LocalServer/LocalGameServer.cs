@@ -113,6 +113,11 @@ public sealed class LocalGameServer : IAsyncDisposable, IDisposable
         {
             if (!context.Response.HasStarted) await ApiReplies.WriteErrorAsync(context, refusal.StatusCode, refusal.ErrorKey, refusal.Message);
         }
+        catch (BadHttpRequestException bad)
+        {
+            // The request itself was malformed or too large for the server's limits.
+            if (!context.Response.HasStarted) await ApiReplies.WriteErrorAsync(context, bad.StatusCode, ErrorKeys.Invalid, "The request could not be read: " + bad.Message);
+        }
         catch (Exception ex) when (ex is not OperationCanceledException)
         {
             errorLog($"{context.Request.Method} {context.Request.Path} failed: {ex.GetType().Name}: {ex.Message}");

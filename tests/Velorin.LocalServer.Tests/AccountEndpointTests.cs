@@ -77,6 +77,18 @@ public sealed class AccountEndpointTests
         LocalServerFixture.AssertError(400, "SRVERR_INVALID", answer, descPart);
     }
 
+    [Theory]
+    [InlineData(70 * 1024)]
+    [InlineData(2 * 1024 * 1024)]
+    public async Task An_oversized_body_is_refused_as_invalid(int size)
+    {
+        await using var server = await LocalServerFixture.StartAsync();
+        string body = "{\"name\":\"Bo\",\"avatarId\":\"AV\",\"startPack\":\"SP_SPEED\",\"pad\":\"" + new string('x', size) + "\"}";
+        var answer = await server.SendAsync(HttpMethod.Post, "player", body: body);
+        Assert.True(answer.Status is 400 or 413);
+        Assert.Equal("SRVERR_INVALID", (string?)answer.Body!["error"]);
+    }
+
     [Fact]
     public async Task Login_with_the_credential_opens_a_new_session_and_ends_the_old_one()
     {
