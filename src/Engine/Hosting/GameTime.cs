@@ -65,8 +65,15 @@ public sealed class GameTime
         _manualUtc += by;
     }
 
+    /// <summary>
+    /// Counts frames begun. Work done between frames shares the number of the frame before, so
+    /// "resume next frame" means the next frame that begins, wherever the wait started.
+    /// </summary>
+    internal int FrameSerial { get; private set; }
+
     internal void BeginFrame(float realDelta)
     {
+        FrameSerial++;
         if (_manualUtc is not null && realDelta > 0f) _manualUtc += TimeSpan.FromSeconds(realDelta);
         float unscaled = Math.Clamp(realDelta, 0f, MaximumDeltaTime);
         UnscaledDeltaTime = unscaled;
