@@ -1,10 +1,22 @@
+using Velorin.Packer.Tracks;
+
 namespace Velorin.Packer;
 
 internal static class Program
 {
     private static int Main(string[] args)
     {
-        Console.Error.WriteLine("velorin-packer: no content builders are registered yet.");
-        return args.Length == 0 ? 0 : 1;
+        if (args.Length != 2)
+        {
+            Console.Error.WriteLine("usage: velorin-packer <content folder> <output folder>");
+            return args.Length == 0 ? 0 : 1;
+        }
+        string content = args[0];
+        string output = args[1];
+
+        // Tracks: authored pieces become track files.
+        foreach (string track in TrackPacker.Build(content, output)) Console.WriteLine($"track {Path.GetFileName(track)}");
+
+        return 0;
     }
 }
