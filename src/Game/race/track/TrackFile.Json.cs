@@ -28,7 +28,7 @@ public sealed partial class TrackFile
                 Validate(trackName, file.lanesData);
                 return file;
             }
-            catch (Exception ex) when (ex is KeyNotFoundException or InvalidOperationException or FormatException or IndexOutOfRangeException)
+            catch (Exception ex) when (ex is InvalidOperationException or FormatException or IndexOutOfRangeException)
             {
                 throw new TrackDataException($"Track \"{trackName}\": {ex.Message}", ex);
             }
@@ -89,21 +89,21 @@ public sealed partial class TrackFile
 
     private static TrackFile Read(JsonElement root, string trackName)
     {
-        int format = root.GetProperty("format").GetInt32();
+        int format = Member(root, "format").GetInt32();
         if (format != FormatVersion) throw new FormatException($"format {format} is not the known format {FormatVersion}.");
-        var lanes = root.GetProperty("lanesData");
+        var lanes = Member(root, "lanesData");
         var file = new TrackFile
         {
             name = root.TryGetProperty("name", out var n) ? n.GetString() ?? trackName : trackName,
-            skin = root.GetProperty("skin").GetInt32(),
+            skin = Member(root, "skin").GetInt32(),
             cameraPointsJson = root.TryGetProperty("cameraPointsJson", out var cam) ? cam.GetString() ?? "" : "",
             lanesData = new LaneData
             {
-                numOfLanes = lanes.GetProperty("numOfLanes").GetInt32(),
-                startPointIndexs = ReadArray(lanes.GetProperty("startPointIndexs"), e => e.GetInt32()),
-                pointsPosition = ReadArray(lanes.GetProperty("pointsPosition"), ReadVector),
-                pointsRotation = ReadArray(lanes.GetProperty("pointsRotation"), ReadQuaternion),
-                eventData = ReadArray(lanes.GetProperty("eventData"), ReadEvent),
+                numOfLanes = Member(lanes, "numOfLanes").GetInt32(),
+                startPointIndexs = ReadArray(Member(lanes, "startPointIndexs"), e => e.GetInt32()),
+                pointsPosition = ReadArray(Member(lanes, "pointsPosition"), ReadVector),
+                pointsRotation = ReadArray(Member(lanes, "pointsRotation"), ReadQuaternion),
+                eventData = ReadArray(Member(lanes, "eventData"), ReadEvent),
             },
             partsDataList = root.TryGetProperty("partsDataList", out var parts) ? ReadArray(parts, ReadPart) : Array.Empty<TrackPartsData>(),
         };
@@ -112,28 +112,31 @@ public sealed partial class TrackFile
 
     private static LaneEventData ReadEvent(JsonElement e)
     {
-        string typeName = e.GetProperty("type").GetString() ?? "";
-        int point = e.GetProperty("point").GetInt32();
+        string typeName = Member(e, "type").GetString() ?? "";
+        int point = Member(e, "point").GetInt32();
         if (!Enum.TryParse(typeName, false, out LaneEventType type) || !Enum.IsDefined(type) || char.IsDigit(typeName[0]))
             throw new FormatException($"the event at point {point} has the unknown type \"{typeName}\".");
-        return new LaneEventData(point, type, e.GetProperty("value").GetSingle());
+        return new LaneEventData(point, type, Member(e, "value").GetSingle());
     }
 
     private static TrackPartsData ReadPart(JsonElement e)
     {
-        string typeName = e.GetProperty("type").GetString() ?? "";
+        string typeName = Member(e, "type").GetString() ?? "";
         if (!Enum.TryParse(typeName, false, out TrackPartsType type) || !Enum.IsDefined(type) || char.IsDigit(typeName[0]))
             throw new FormatException($"a piece has the unknown type \"{typeName}\".");
         return new TrackPartsData
         {
-            id = e.GetProperty("id").GetInt32(),
-            position = ReadVector(e.GetProperty("position")),
-            eulerAngles = ReadVector(e.GetProperty("eulerAngles")),
+            id = Member(e, "id").GetInt32(),
+            position = ReadVector(Member(e, "position")),
+            eulerAngles = ReadVector(Member(e, "eulerAngles")),
             type = type,
-            flipped = e.GetProperty("flipped").GetBoolean(),
-            skin = e.GetProperty("skin").GetInt32(),
+            flipped = Member(e, "flipped").GetBoolean(),
+            skin = Member(e, "skin").GetInt32(),
         };
     }
+
+    private static JsonElement Member(JsonElement e, string name)
+        => e.ValueKind == JsonValueKind.Object && e.TryGetProperty(name, out var value) ? value : throw new FormatException($"the member \"{name}\" is missing.");
 
     private static T[] ReadArray<T>(JsonElement array, Func<JsonElement, T> read)
     {
