@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
+using Velorin.Engine;
 
 namespace Velorin.Foundation;
 
@@ -68,8 +69,12 @@ public static partial class Util
         return ToBase((ulong)id, Base36Alphabet);
     }
 
-    /// <summary>The current UTC time in ticks, in base 36.</summary>
-    public static string UniqueID() => ToBase((ulong)DateTime.UtcNow.Ticks, Base36Alphabet);
+    /// <summary>The current UTC time in ticks (the host's wall clock), in base 36.</summary>
+    public static string UniqueID()
+    {
+        var now = Host.CurrentOrNull?.Time.UtcNow ?? DateTime.UtcNow;
+        return ToBase((ulong)now.Ticks, Base36Alphabet);
+    }
 
     /// <summary>A new random non-zero 128-bit id as 24 characters of Base64.</summary>
     public static string CreateGuid()

@@ -70,14 +70,15 @@ public sealed class UtilIdTests
     public void SimNumString_rejects_non_digits() => Assert.Throws<FormatException>(() => Util.SimNumString("12a4"));
 
     [Fact]
-    public void UniqueID_reads_back_as_the_current_tick_count()
+    public void UniqueID_is_the_host_wall_clock_in_base_36()
     {
-        long before = DateTime.UtcNow.Ticks;
-        string id = Util.UniqueID();
-        long after = DateTime.UtcNow.Ticks;
+        using var host = new Velorin.Engine.HeadlessHost();
+        long expected = host.Time.UtcNow.Ticks;
         long ticks = 0;
-        foreach (char c in id) ticks = (ticks * 36) + "0123456789ABCDEFGHIJKLMNOPQRSTUVWXYZ".IndexOf(c, StringComparison.Ordinal);
-        Assert.InRange(ticks, before, after);
+        foreach (char c in Util.UniqueID()) ticks = (ticks * 36) + "0123456789ABCDEFGHIJKLMNOPQRSTUVWXYZ".IndexOf(c, StringComparison.Ordinal);
+        Assert.Equal(expected, ticks);
+        host.Time.AdvanceWallClock(TimeSpan.FromTicks(1));
+        Assert.NotEqual(Util.UniqueID(), Util.SimID(expected));
     }
 
     [Fact]
