@@ -24,8 +24,10 @@ public sealed partial class CarStatusController
 
         float kmh = velocity * 3.6f;
         var specs = physics.specs;
-        if (kmh > 0f || physics.stability < 1f) score += (int)((kmh * specs.speedScoreFactor) + (physics.stability * specs.stabScoreFactor));
-        else if (kmh < 0.01f) carStop = true;
+        // A car at full stability below 0.01 km/h is at rest. The speed only fades towards 0 once the
+        // motor is off, so waiting for it to reach 0 would keep a finished car stepping and scoring.
+        if (kmh >= 0.01f || physics.stability < 1f) score += (int)((kmh * specs.speedScoreFactor) + (physics.stability * specs.stabScoreFactor));
+        else carStop = true;
 
         OnCarMove?.Invoke(carIdx, Mover.pathPos);
         displaySpeed = kmh;

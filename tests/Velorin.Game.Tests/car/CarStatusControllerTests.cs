@@ -183,17 +183,40 @@ public sealed class CarStatusControllerTests : IDisposable
         Assert.True(car.Score > score);
     }
 
-    [Fact]
-    public void A_car_at_rest_with_full_stability_stops_stepping()
+    [Theory]
+    [InlineData(0f, 1f, true)]
+    [InlineData(-0.5f, 1f, true)]
+    [InlineData(0.005f, 1f, true)]
+    [InlineData(0.005f, 0.9f, false)]
+    [InlineData(0.02f, 1f, false)]
+    public void A_car_below_a_hundredth_of_a_km_per_hour_at_full_stability_is_at_rest(float kmh, float stability, bool rests)
     {
         var car = Car();
         car.TurnOn();
-        car.TurnOff();
-        car.UpdateCar(0.02f);
-        Assert.True(car.carStop);
+        car.Ziro4VI.velocity = kmh / 3.6f;
+        car.Ziro4VI.stability = stability;
+        car.UpdateStatus(0);
+        Assert.Equal(rests, car.carStop);
+        Assert.Equal(rests ? 0 : (int)((kmh * 0.5f) + (stability * 10f)), car.Score);
+        if (!rests) return;
         float time = car.moveOnTrack!.timePassed;
         car.UpdateCar(0.02f);
         Assert.Equal(time, car.moveOnTrack.timePassed);
+    }
+
+    [Fact]
+    public void A_finished_car_rolls_to_rest_and_stops_scoring()
+    {
+        var car = Car();
+        car.TurnOn();
+        car.Dash(0.8f);
+        for (int i = 0; i < 20; i++) car.UpdateCar(0.02f);
+        car.HandleOnEnterCheckPoint(0, new LaneEventData(3, LaneEventType.Goal, 0f));
+        for (int i = 0; i < 2000 && !car.carStop; i++) car.UpdateCar(0.02f);
+        Assert.True(car.carStop);
+        int score = car.Score;
+        car.UpdateCar(0.02f);
+        Assert.Equal(score, car.Score);
     }
 
     [Fact]
