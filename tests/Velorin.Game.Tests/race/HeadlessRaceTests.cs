@@ -70,14 +70,17 @@ public sealed class HeadlessRaceTests
     }
 
     [Fact]
-    public void Other_draws_give_another_race()
+    public void The_jump_out_draws_come_from_the_races_seeded_source()
     {
+        // Cars that start in the danger level jump out at a corner on a draw below 0.5: the seed decides who.
         var outcomes = new HashSet<string>();
         foreach (int seed in new[] { 1, 2, 3, 5, 8 })
         {
             using var run = Race("meadow.json", 8, seed);
+            foreach (var car in run.Cars) car.Ziro4VI.stability = 0.1f;
             run.Run([0.2f, 0.1f, 0.3f, 0.05f, 0.15f, 0.25f, 0.35f, 0.4f], 60f);
-            outcomes.Add(run.RaceLogDigits());
+            Assert.Contains(run.Log, l => l.EndsWith("failed", StringComparison.Ordinal));
+            outcomes.Add(string.Join(",", run.Log.Where(l => l.EndsWith("failed", StringComparison.Ordinal))));
         }
         Assert.True(outcomes.Count > 1);
     }
