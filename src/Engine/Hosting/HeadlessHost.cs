@@ -12,6 +12,9 @@ public sealed class HeadlessHost : Host
         FrameSeconds = frameSeconds;
     }
 
+    /// <summary>Without a platform in the options, links and quit requests are only recorded.</summary>
+    private protected override IPlatformServices CreateDefaultPlatform() => new RecordingPlatformServices();
+
     /// <summary>The length of each frame that <see cref="RunFrames"/> runs.</summary>
     public float FrameSeconds { get; set; }
 
