@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 
 namespace Velorin.Engine;
 
@@ -88,23 +89,7 @@ public sealed class Routine
         _advancing = true;
         try
         {
-            while (IsRunning)
-            {
-                if (!_top.MoveNext())
-                {
-                    if (!IsRunning) break;
-                    if (_parents is not { Count: > 0 })
-                    {
-                        End();
-                        break;
-                    }
-                    DisposeQuietly(_top);
-                    _top = _parents.Pop();
-                    continue;
-                }
-                if (!IsRunning) break;
-                if (Suspend(_top.Current, time)) break;
-            }
+            Run(_top.MoveNext(), time);
         }
         catch (Exception ex)
         {
@@ -115,6 +100,81 @@ public sealed class Routine
             _advancing = false;
         }
         if (!IsRunning) ReleaseBody();
+    }
+
+    /// <summary>
+    /// The runner's fast path for a routine that waited a frame: one step, inlined into the walk.
+    /// Exceptions reach the runner, which passes them to <see cref="Fault"/>.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal StepOutcome StepWaitingFrame(int serial)
+    {
+        var top = _top;
+        _advancing = true;
+        bool moved = top.MoveNext();
+        _advancing = false;
+        if (!moved) return StepOutcome.Ended;
+        if (!IsRunning || top.Current is not null) return StepOutcome.Moved;
+        waitFrame = serial;
+        return StepOutcome.Waiting;
+    }
+
+    /// <summary>Finishes a step that <see cref="StepWaitingFrame"/> could not complete on its own.</summary>
+    internal void ContinueStep(StepOutcome outcome, GameTime time)
+    {
+        _advancing = true;
+        try
+        {
+            Run(outcome == StepOutcome.Moved, time);
+        }
+        catch (Exception ex)
+        {
+            Fail(ex);
+        }
+        finally
+        {
+            _advancing = false;
+        }
+        if (!IsRunning) ReleaseBody();
+    }
+
+    /// <summary>A step of the fast path threw.</summary>
+    internal void Fault(Exception ex)
+    {
+        _advancing = false;
+        Fail(ex);
+    }
+
+    /// <summary>Goes on from a MoveNext that returned <paramref name="moved"/> until the routine waits or ends.</summary>
+    private void Run(bool moved, GameTime time)
+    {
+        while (IsRunning)
+        {
+            if (!moved)
+            {
+                if (_parents is not { Count: > 0 })
+                {
+                    End();
+                    return;
+                }
+                DisposeQuietly(_top);
+                _top = _parents.Pop();
+            }
+            else
+            {
+                object? yielded = _top.Current;
+                if (yielded is null)
+                {
+                    // The common case, kept out of the type switch.
+                    wait = RoutineWait.NextFrame;
+                    waitFrame = time.FrameSerial;
+                    waitTarget = null;
+                    return;
+                }
+                if (Suspend(yielded, time)) return;
+            }
+            moved = _top.MoveNext();
+        }
     }
 
     /// <summary>Sets up the wait for a yielded value; false when the routine goes on at once.</summary>
@@ -218,6 +278,17 @@ public sealed class Routine
             EngineLog.Exception(ex, $"Stopping a routine of {Owner.GetType().Name}");
         }
     }
+}
+
+/// <summary>What one fast step of a routine left to do.</summary>
+internal enum StepOutcome : byte
+{
+    /// <summary>It yielded null again: nothing left to do.</summary>
+    Waiting,
+    /// <summary>It yielded something else, or was stopped inside the step.</summary>
+    Moved,
+    /// <summary>Its enumerator ended.</summary>
+    Ended,
 }
 
 internal enum RoutineWait : byte

@@ -10,7 +10,10 @@ namespace Velorin.Engine;
 /// </summary>
 public sealed class RoutineRunner : IHostModule
 {
-    private readonly List<Routine> _waiting = new();
+    private Routine[] _waiting = new Routine[64];
+    private int _waitingCount;
+    private readonly List<Routine> _startedDuringWalk = new();
+    private bool _walking;
     private List<Routine> _endOfFrame = new();
     private List<Routine> _endOfFrameSpare = new();
     private readonly List<DelayedCall> _calls = new();
@@ -24,7 +27,7 @@ public sealed class RoutineRunner : IHostModule
     }
 
     /// <summary>The number of routines waiting to be resumed (stopped ones not yet dropped included).</summary>
-    internal int WaitingCount => _waiting.Count + _endOfFrame.Count;
+    internal int WaitingCount => _waitingCount + _startedDuringWalk.Count + _endOfFrame.Count;
 
     internal static Routine StartOn(Behaviour owner, IEnumerator body)
     {
@@ -70,7 +73,14 @@ public sealed class RoutineRunner : IHostModule
     private void Park(Routine routine)
     {
         if (routine.wait == RoutineWait.EndOfFrame) _endOfFrame.Add(routine);
-        else _waiting.Add(routine);
+        else if (_walking) _startedDuringWalk.Add(routine);
+        else AppendWaiting(routine);
+    }
+
+    private void AppendWaiting(Routine routine)
+    {
+        if (_waitingCount == _waiting.Length) Array.Resize(ref _waiting, _waiting.Length * 2);
+        _waiting[_waitingCount++] = routine;
     }
 
     private void RunRoutinesPhase()
@@ -79,23 +89,71 @@ public sealed class RoutineRunner : IHostModule
         RunDueCalls();
     }
 
-    /// <summary>Resumes every waiting routine whose wait is over; kept ones are compacted in place.</summary>
+    /// <summary>
+    /// Resumes every waiting routine whose wait is over and compacts the kept ones in place.
+    /// Routines started during the walk join after it; an exception from a fast step ends that
+    /// routine and the walk goes on with the next.
+    /// </summary>
     internal void StepRoutines()
     {
         var time = _time;
-        var list = _waiting;
-        int count = list.Count;
+        int serial = time.FrameSerial;
+        var items = _waiting;
+        int count = _waitingCount;
         int write = 0;
-        for (int i = 0; i < count; i++)
+        int i = 0;
+        _walking = true;
+        while (i < count)
         {
-            var routine = list[i];
-            if (routine.IsRunning && routine.IsReady(time)) routine.Advance(time);
-            if (!routine.IsRunning) continue;
-            if (routine.wait == RoutineWait.EndOfFrame) _endOfFrame.Add(routine);
-            else list[write++] = routine;
+            try
+            {
+                for (; i < count; i++)
+                {
+                    var routine = items[i];
+                    if (routine.IsRunning)
+                    {
+                        // Waiting a frame is the common case: stepped inline; everything else goes the long way.
+                        if (routine.wait == RoutineWait.NextFrame)
+                        {
+                            if (serial > routine.waitFrame)
+                            {
+                                var outcome = routine.StepWaitingFrame(serial);
+                                if (outcome != StepOutcome.Waiting) routine.ContinueStep(outcome, time);
+                            }
+                        }
+                        else if (routine.IsReady(time))
+                        {
+                            routine.Advance(time);
+                        }
+                    }
+                    if (!routine.IsRunning) continue;
+                    if (routine.wait == RoutineWait.EndOfFrame)
+                    {
+                        _endOfFrame.Add(routine);
+                        continue;
+                    }
+                    // Without holes before it the routine is already in place; skipping the store saves a write barrier.
+                    if (write != i) items[write] = routine;
+                    write++;
+                }
+            }
+            catch (Exception ex)
+            {
+                items[i].Fault(ex);
+                i++;
+            }
         }
-        // Routines started during the walk were appended after `count`; close the gap before them.
-        if (write < count) list.RemoveRange(write, count - write);
+        _walking = false;
+        Array.Clear(items, write, count - write);
+        _waitingCount = write;
+        if (_startedDuringWalk.Count > 0)
+        {
+            foreach (var routine in _startedDuringWalk)
+            {
+                if (routine.IsRunning) Park(routine);
+            }
+            _startedDuringWalk.Clear();
+        }
     }
 
     private void StepEndOfFrame()
