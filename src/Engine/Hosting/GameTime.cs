@@ -49,6 +49,23 @@ public sealed class GameTime
     internal float FixedAccumulator { get; set; }
 
     /// <summary>
+    /// The wall-clock date in UTC. A windowed host reads the system clock; a headless host runs a
+    /// manual one that starts at <see cref="HostOptions.ManualClockStartUtc"/> and moves by each frame's real delta.
+    /// </summary>
+    public DateTime UtcNow => _manualUtc ?? DateTime.UtcNow;
+
+    private DateTime? _manualUtc;
+
+    internal void UseManualWallClock(DateTime startUtc) => _manualUtc = DateTime.SpecifyKind(startUtc, DateTimeKind.Utc);
+
+    /// <summary>Moves the manual wall clock (tests of refills, expiries and day changes).</summary>
+    public void AdvanceWallClock(TimeSpan by)
+    {
+        if (_manualUtc is null) throw new InvalidOperationException("Only a manual wall clock can be moved.");
+        _manualUtc += by;
+    }
+
+    /// <summary>
     /// Counts frames begun. Work done between frames shares the number of the frame before, so
     /// "resume next frame" means the next frame that begins, wherever the wait started.
     /// </summary>
@@ -57,6 +74,7 @@ public sealed class GameTime
     internal void BeginFrame(float realDelta)
     {
         FrameSerial++;
+        if (_manualUtc is not null && realDelta > 0f) _manualUtc += TimeSpan.FromSeconds(realDelta);
         float unscaled = Math.Clamp(realDelta, 0f, MaximumDeltaTime);
         UnscaledDeltaTime = unscaled;
         FrameDeltaTime = unscaled * _timeScale;

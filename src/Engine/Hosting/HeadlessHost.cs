@@ -10,6 +10,7 @@ public sealed class HeadlessHost : Host
         : base(options ?? new HostOptions { LogToConsole = false })
     {
         FrameSeconds = frameSeconds;
+        Time.UseManualWallClock(Options.ManualClockStartUtc);
     }
 
     /// <summary>Without a platform in the options, links and quit requests are only recorded.</summary>

@@ -17,6 +17,9 @@ public sealed class HostOptions
 
     public IPlatformServices? Platform { get; init; }
 
+    /// <summary>Where the manual wall clock of a headless host starts.</summary>
+    public DateTime ManualClockStartUtc { get; init; } = new(2026, 3, 1, 9, 0, 0, DateTimeKind.Utc);
+
     /// <summary>Whether log lines also go to standard error.</summary>
     public bool LogToConsole { get; init; } = true;
 }

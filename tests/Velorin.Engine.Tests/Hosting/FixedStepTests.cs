@@ -84,3 +84,19 @@ public sealed class FixedStepTests
         Assert.Equal(0, ranOnFrame);
     }
 }
+
+public sealed class WallClockTests
+{
+    [Fact]
+    public void Headless_wall_clock_starts_at_the_option_and_moves_with_real_frame_time()
+    {
+        var start = new DateTime(2030, 5, 6, 7, 8, 9, DateTimeKind.Utc);
+        using var host = new HeadlessHost(new HostOptions { ManualClockStartUtc = start, LogToConsole = false }, frameSeconds: 0.5f);
+        host.Time.TimeScale = 0f;
+        host.RunFrames(4);
+        Assert.Equal(start.AddSeconds(2), host.Time.UtcNow);
+        host.Time.AdvanceWallClock(TimeSpan.FromDays(1));
+        Assert.Equal(start.AddDays(1).AddSeconds(2), host.Time.UtcNow);
+        Assert.Equal(DateTimeKind.Utc, host.Time.UtcNow.Kind);
+    }
+}
