@@ -8,7 +8,10 @@ public sealed class RoutineHolder : Behaviour
 {
 }
 
-/// <summary>10,000 routines that wait a frame at a time, stepped by the engine, against MoveNext on the same kind of enumerators.</summary>
+/// <summary>
+/// 10,000 routines that wait a frame at a time, stepped by the engine, against a bare MoveNext on
+/// the same enumerator objects (so both walks touch the same memory).
+/// </summary>
 [MemoryDiagnoser]
 public class RoutineBenchmarks
 {
@@ -32,15 +35,19 @@ public class RoutineBenchmarks
     public void Setup()
     {
         _host = new HeadlessHost();
+        _bare = new IEnumerator[Owners * PerOwner];
         for (int o = 0; o < Owners; o++)
         {
             var holder = new GameObject("holder").AddComponent<RoutineHolder>();
-            for (int r = 0; r < PerOwner; r++) holder.StartRoutine(EveryFrame());
+            for (int r = 0; r < PerOwner; r++)
+            {
+                var body = EveryFrame();
+                _bare[o * PerOwner + r] = body;
+                holder.StartRoutine(body);
+            }
         }
         _runner = _host.GetModule<RoutineRunner>();
         if (_runner.WaitingCount != Owners * PerOwner) throw new InvalidOperationException("The routines did not start.");
-        _bare = new IEnumerator[Owners * PerOwner];
-        for (int i = 0; i < _bare.Length; i++) _bare[i] = EveryFrame();
     }
 
     [GlobalCleanup]

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Runtime.CompilerServices;
 
 namespace Velorin.Engine;
 
@@ -22,6 +21,10 @@ public sealed class Routine
 
     internal RoutineWait wait;
     internal int waitFrame;
+
+    /// <summary>The runner stepping it, and its place in the runner's waiting slots (-1 when elsewhere).</summary>
+    internal RoutineRunner? runner;
+    internal int slot = -1;
     internal double due;
     internal object? waitTarget;
 
@@ -44,6 +47,8 @@ public sealed class Routine
     public Behaviour Owner { get; }
 
     public bool IsRunning { get; private set; }
+
+    internal IEnumerator Top => _top;
 
     /// <summary>True when the routine's wait is over in this frame; a failing condition ends the routine.</summary>
     internal bool IsReady(GameTime time)
@@ -102,24 +107,7 @@ public sealed class Routine
         if (!IsRunning) ReleaseBody();
     }
 
-    /// <summary>
-    /// The runner's fast path for a routine that waited a frame: one step, inlined into the walk.
-    /// Exceptions reach the runner, which passes them to <see cref="Fault"/>.
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal StepOutcome StepWaitingFrame(int serial)
-    {
-        var top = _top;
-        _advancing = true;
-        bool moved = top.MoveNext();
-        _advancing = false;
-        if (!moved) return StepOutcome.Ended;
-        if (!IsRunning || top.Current is not null) return StepOutcome.Moved;
-        waitFrame = serial;
-        return StepOutcome.Waiting;
-    }
-
-    /// <summary>Finishes a step that <see cref="StepWaitingFrame"/> could not complete on its own.</summary>
+    /// <summary>Finishes a step whose MoveNext the runner's fast path made but could not complete on its own.</summary>
     internal void ContinueStep(StepOutcome outcome, GameTime time)
     {
         _advancing = true;
@@ -239,7 +227,8 @@ public sealed class Routine
     {
         if (!IsRunning) return;
         End();
-        if (!_advancing) ReleaseBody();
+        // A routine stopped from inside its own step is released once the step returns.
+        if (!_advancing && !(runner?.IsStepping(this) ?? false)) ReleaseBody();
     }
 
     private void Fail(Exception ex)
@@ -254,6 +243,7 @@ public sealed class Routine
         if (!IsRunning) return;
         IsRunning = false;
         waitTarget = null;
+        if (slot >= 0) runner!.ClearSlot(slot);
         Owner.runningRoutines?.Remove(this);
     }
 
