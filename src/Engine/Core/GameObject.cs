@@ -57,6 +57,7 @@ public sealed class GameObject : EngineObject
         if (!IsAlive || _activeSelf == value) return;
         _activeSelf = value;
         Lifecycle.RefreshActivation(this);
+        if (IsAlive) _transform.OnActiveSelfChanged();
     }
 
     internal void SetActiveSelfRaw(bool value) => _activeSelf = value;

@@ -41,7 +41,11 @@ public class Transform : Component
 
     public Vector3 localPosition
     {
-        get => _localPosition;
+        get
+        {
+            RefreshLocal();
+            return _localPosition;
+        }
         set
         {
             if (!IsAlive) return;
@@ -84,6 +88,7 @@ public class Transform : Component
         {
             if (_worldDirty)
             {
+                RefreshLocal();
                 var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
                 _localToWorld = _parent is null ? local : local * _parent.localToWorldMatrix;
                 _worldDirty = false;
@@ -96,7 +101,7 @@ public class Transform : Component
 
     public Vector3 position
     {
-        get => _parent is null ? _localPosition : Vector3.Transform(_localPosition, _parent.localToWorldMatrix);
+        get => _parent is null ? localPosition : Vector3.Transform(localPosition, _parent.localToWorldMatrix);
         set => localPosition = _parent is null ? value : Vector3.Transform(value, _parent.worldToLocalMatrix);
     }
 
@@ -193,6 +198,7 @@ public class Transform : Component
             _localPosition = newParent is null ? worldPos : Vector3.Transform(worldPos, newParent.worldToLocalMatrix);
         }
         MarkWorldDirty();
+        ParentChangeKeptWorld = worldPositionStays;
         Lifecycle.OnParentChanged(gameObject, oldParent);
         OnParentChanged();
         oldParent?.OnChildrenChanged();
@@ -273,10 +279,12 @@ public class Transform : Component
         child._parent = this;
         _children.Add(child);
         child.MarkWorldDirty();
+        child.OnAttachedRaw();
     }
 
     internal void CopyLocalsFrom(Transform source)
     {
+        source.RefreshLocal();
         _localPosition = source._localPosition;
         _localRotation = source._localRotation;
         _localScale = source._localScale;
@@ -311,6 +319,29 @@ public class Transform : Component
         foreach (var child in _children) child.MarkWorldDirty();
         OnLocalChanged();
     }
+
+    /// <summary>The stored local position, without bringing a derived transform up to date first.</summary>
+    internal Vector3 LocalPositionRaw => _localPosition;
+
+    /// <summary>Whether the last re-parenting kept the world placement (read by <see cref="OnParentChanged"/>).</summary>
+    internal bool ParentChangeKeptWorld { get; private set; }
+
+    /// <summary>Sets the local position as derived state: no <see cref="OnLocalChanged"/> call.</summary>
+    internal void SetLocalPositionRaw(Vector3 value)
+    {
+        _localPosition = value;
+        _worldDirty = true;
+        foreach (var child in _children) child.MarkWorldDirty();
+    }
+
+    /// <summary>Lets a specialised transform bring a lazily derived local position up to date before it is read.</summary>
+    internal virtual void RefreshLocal() { }
+
+    /// <summary>Called after the cloner attached this transform to a parent without re-parenting work.</summary>
+    internal virtual void OnAttachedRaw() { }
+
+    /// <summary>Called after the object's own active flag changed.</summary>
+    internal virtual void OnActiveSelfChanged() { }
 
     /// <summary>Called after the local position, rotation or scale changed.</summary>
     protected virtual void OnLocalChanged() { }

@@ -49,6 +49,12 @@ public sealed class GameTime
     internal float FixedAccumulator { get; set; }
 
     /// <summary>
+    /// Counts frames begun. Work done between frames shares the number of the frame before, so
+    /// "resume next frame" means the next frame that begins, wherever the wait started.
+    /// </summary>
+    internal int FrameSerial { get; private set; }
+
+    /// <summary>
     /// The wall-clock date in UTC. A windowed host reads the system clock; a headless host runs a
     /// manual one that starts at <see cref="HostOptions.ManualClockStartUtc"/> and moves by each frame's real delta.
     /// </summary>
@@ -64,12 +70,6 @@ public sealed class GameTime
         if (_manualUtc is null) throw new InvalidOperationException("Only a manual wall clock can be moved.");
         _manualUtc += by;
     }
-
-    /// <summary>
-    /// Counts frames begun. Work done between frames shares the number of the frame before, so
-    /// "resume next frame" means the next frame that begins, wherever the wait started.
-    /// </summary>
-    internal int FrameSerial { get; private set; }
 
     internal void BeginFrame(float realDelta)
     {

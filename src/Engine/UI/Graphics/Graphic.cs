@@ -1,0 +1,140 @@
+using System.Numerics;
+
+namespace Velorin.Engine.UI;
+
+/// <summary>
+/// Base of everything drawn on a canvas. A graphic builds its mesh in local space in
+/// <see cref="OnPopulateMesh"/> (by default a quad over its rectangle), lets the mesh modifiers on its
+/// object change it, and keeps it until it is marked dirty or its rectangle changes. It has a colour,
+/// an optional texture and a ray-cast target flag; it takes no material.
+/// </summary>
+public abstract class Graphic : Behaviour
+{
+    [SerializeField] private Color _color = Color.white;
+    [SerializeField] private bool _raycastTarget = true;
+
+    private readonly VertexHelper _mesh = new();
+    private bool _verticesDirty = true;
+    private Rect _meshRect;
+
+    /// <summary>The base colour; it tints the mesh's vertices.</summary>
+    public virtual Color color
+    {
+        get => _color;
+        set
+        {
+            if (_color == value) return;
+            _color = value;
+            SetVerticesDirty();
+        }
+    }
+
+    /// <summary>Whether the graphic catches the pointer.</summary>
+    public virtual bool raycastTarget
+    {
+        get => _raycastTarget;
+        set => _raycastTarget = value;
+    }
+
+    public RectTransform? rectTransform => IsAttached ? transform as RectTransform : null;
+
+    /// <summary>The nearest enabled canvas at or above the graphic.</summary>
+    public Canvas? canvas => IsAttached ? Canvas.FindCanvasAbove(transform) : null;
+
+    /// <summary>The place in the last draw list (0 = drawn first); -1 before it was drawn.</summary>
+    public int depth { get; internal set; } = -1;
+
+    /// <summary>The texture the mesh samples; null draws plain white.</summary>
+    public virtual Texture2D? mainTexture => null;
+
+    /// <summary>False when the content it would draw is gone (a destroyed sprite or texture) or is hidden.</summary>
+    protected internal virtual bool IsDrawn
+    {
+        get
+        {
+            var texture = mainTexture;
+            if (texture is not null && !texture.IsAlive) return false;
+            return GetComponent<Mask>() is not { showMaskGraphic: false } mask || !mask.MaskEnabled;
+        }
+    }
+
+    public virtual void SetAllDirty()
+    {
+        SetLayoutDirty();
+        SetVerticesDirty();
+    }
+
+    public virtual void SetVerticesDirty() => _verticesDirty = true;
+
+    /// <summary>Tells the layout that this graphic's preferred sizes changed.</summary>
+    public virtual void SetLayoutDirty()
+    {
+        if (IsAlive && rectTransform is { } rt) LayoutRebuilder.MarkLayoutForRebuild(rt);
+    }
+
+    /// <summary>The rectangle the mesh covers.</summary>
+    public Rect GetPixelAdjustedRect() => rectTransform?.rect ?? default;
+
+    /// <summary>Fills the mesh in local space; the default is one quad over the rectangle in the colour.</summary>
+    protected virtual void OnPopulateMesh(VertexHelper vh)
+    {
+        ArgumentNullException.ThrowIfNull(vh);
+        vh.Clear();
+        var r = GetPixelAdjustedRect();
+        AddQuad(vh, r, color, new Vector2(0f, 0f), new Vector2(1f, 1f));
+    }
+
+    /// <summary>Adds a quad: bottom-left, top-left, top-right, bottom-right.</summary>
+    protected static void AddQuad(VertexHelper vh, Rect r, Color32 color, Vector2 uvMin, Vector2 uvMax)
+    {
+        ArgumentNullException.ThrowIfNull(vh);
+        int start = vh.currentVertCount;
+        vh.AddVert(new Vector3(r.xMin, r.yMin, 0f), color, new Vector2(uvMin.X, uvMin.Y));
+        vh.AddVert(new Vector3(r.xMin, r.yMax, 0f), color, new Vector2(uvMin.X, uvMax.Y));
+        vh.AddVert(new Vector3(r.xMax, r.yMax, 0f), color, new Vector2(uvMax.X, uvMax.Y));
+        vh.AddVert(new Vector3(r.xMax, r.yMin, 0f), color, new Vector2(uvMax.X, uvMin.Y));
+        vh.AddTriangle(start, start + 1, start + 2);
+        vh.AddTriangle(start + 2, start + 3, start);
+    }
+
+    /// <summary>
+    /// Whether a pointer at the screen point may hit this graphic, once it is known to be over its
+    /// rectangle: every ray-cast filter on the object and its ancestors must agree.
+    /// </summary>
+    public virtual bool Raycast(Vector2 screenPoint, ICanvasCamera? eventCamera)
+    {
+        for (var t = transform; t is not null; t = t.parent)
+        {
+            foreach (var c in t.gameObject.ComponentList)
+            {
+                if (c is not IRaycastFilter filter || !c.IsAlive) continue;
+                if (c is Behaviour { isActiveAndEnabled: false }) continue;
+                if (!filter.IsRaycastLocationValid(screenPoint, eventCamera)) return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>The mesh in local space, rebuilt when dirty or when the rectangle changed.</summary>
+    internal VertexHelper GetMesh()
+    {
+        var r = GetPixelAdjustedRect();
+        if (!_verticesDirty && r == _meshRect) return _mesh;
+        _verticesDirty = false;
+        _meshRect = r;
+        OnPopulateMesh(_mesh);
+        foreach (var c in gameObject.ComponentList)
+        {
+            if (c is IMeshModifier modifier && c.IsAlive && c is not Behaviour { isActiveAndEnabled: false }) modifier.ModifyMesh(_mesh);
+        }
+        return _mesh;
+    }
+
+    protected override void Awake() => UIHost.EnsureRectTransform(this);
+
+    protected override void OnEnable() => SetAllDirty();
+
+    protected override void OnDisable() => SetLayoutDirty();
+
+    protected internal override void OnCloned(Component source, CloneMap map) => _verticesDirty = true;
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace Velorin.Engine.UI;
+
+/// <summary>
+/// One vertex of the draw list. <see cref="position"/> is in window pixels with the origin at the
+/// top-left and y down (as window backends draw); <see cref="uv"/> has its origin at the bottom-left
+/// of the texture (row 0 of <see cref="Texture2D.Pixels"/>); the colour is already multiplied by the
+/// canvas-group alpha.
+/// </summary>
+public readonly record struct UIDrawVertex(Vector2 position, Color32 color, Vector2 uv);
+
+/// <summary>
+/// A run of triangles drawn with one texture (null: plain white, the vertex colour alone) and
+/// one optional clip rectangle in window pixels (x, y = top-left corner, y down).
+/// </summary>
+public readonly record struct UIDrawCommand(Texture2D? texture, int indexStart, int indexCount, Rect? clipRect);
+
+/// <summary>
+/// The UI of one frame as the backend draws it: commands in order (first drawn first), each a range
+/// of <see cref="Indices"/> (triangle lists; indices point into <see cref="Vertices"/>). Canvases
+/// come in draw order, graphics in hierarchy order; consecutive graphics with the same texture and
+/// clip share one command. Inactive, disabled, fully transparent and clipped-away graphics, and
+/// graphics whose sprite or texture was destroyed, are left out. Triangles may face either way.
+/// </summary>
+public sealed class UIDrawList
+{
+    private readonly List<UIDrawVertex> _vertices = new();
+    private readonly List<int> _indices = new();
+    private readonly List<UIDrawCommand> _commands = new();
+    private readonly List<Graphic> _graphics = new();
+
+    public int screenWidth { get; private set; }
+
+    public int screenHeight { get; private set; }
+
+    /// <summary>The host frame the list was built in.</summary>
+    public int frame { get; private set; }
+
+    public ReadOnlySpan<UIDrawVertex> Vertices => CollectionsMarshal.AsSpan(_vertices);
+
+    public ReadOnlySpan<int> Indices => CollectionsMarshal.AsSpan(_indices);
+
+    public IReadOnlyList<UIDrawCommand> Commands => _commands;
+
+    /// <summary>The graphics drawn, in draw order.</summary>
+    public IReadOnlyList<Graphic> Graphics => _graphics;
+
+    internal void Begin(int width, int height, int frameNumber)
+    {
+        screenWidth = width;
+        screenHeight = height;
+        frame = frameNumber;
+        _vertices.Clear();
+        _indices.Clear();
+        _commands.Clear();
+        _graphics.Clear();
+    }
+
+    internal void Add(in GraphicEntry entry, ScreenMapper mapper, ref int depth)
+    {
+        var g = entry.Graphic;
+        if (entry.Alpha <= 0f || g.color.a <= 0f || !g.IsDrawn) return;
+        if (entry.Clipped && (entry.Clip.width <= 0f || entry.Clip.height <= 0f)) return;
+        var texture = g.mainTexture;
+        if (texture is not null && !texture.IsAlive) return;
+        var mesh = g.GetMesh();
+        var verts = mesh.Vertices;
+        var tris = mesh.Indices;
+        if (verts.Length == 0 || tris.Length == 0) return;
+
+        var matrix = g.rectTransform!.localToWorldMatrix;
+        int vertexStart = _vertices.Count;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (var v in verts)
+        {
+            var s = mapper.ToScreen(Vector3.Transform(v.position, matrix));
+            minX = Math.Min(minX, s.X);
+            maxX = Math.Max(maxX, s.X);
+            minY = Math.Min(minY, s.Y);
+            maxY = Math.Max(maxY, s.Y);
+            var color = v.color;
+            if (entry.Alpha < 1f) color.a = (byte)MathF.Round(color.a * entry.Alpha);
+            _vertices.Add(new UIDrawVertex(new Vector2(s.X, screenHeight - s.Y), color, v.uv0));
+        }
+        if (entry.Clipped && !entry.Clip.Overlaps(Rect.MinMax(minX, minY, maxX, maxY)))
+        {
+            // Wholly outside its mask: nothing to draw.
+            _vertices.RemoveRange(vertexStart, _vertices.Count - vertexStart);
+            return;
+        }
+        int indexStart = _indices.Count;
+        foreach (int i in tris) _indices.Add(vertexStart + i);
+
+        Rect? clip = entry.Clipped ? new Rect(entry.Clip.x, screenHeight - entry.Clip.yMax, entry.Clip.width, entry.Clip.height) : null;
+        int last = _commands.Count - 1;
+        if (last >= 0 && ReferenceEquals(_commands[last].texture, texture) && _commands[last].clipRect == clip)
+        {
+            var c = _commands[last];
+            _commands[last] = c with { indexCount = c.indexCount + tris.Length };
+        }
+        else
+        {
+            _commands.Add(new UIDrawCommand(texture, indexStart, tris.Length, clip));
+        }
+        g.depth = depth++;
+        _graphics.Add(g);
+    }
+}
