@@ -232,7 +232,7 @@ public sealed class InputState : IHostModule
         else phase = mousePositionDelta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
         var delta = phase == TouchPhase.Began ? Vector2.Zero : mousePositionDelta;
         float dt = _host?.Time.UnscaledDeltaTime ?? 0f;
-        _touches = [new Touch(0, mousePosition, delta, phase, dt, 1)];
+        _touches = [new Touch(0, mousePosition, delta, phase, dt)];
     }
 
     private void UpdateTilt()

@@ -16,8 +16,4 @@ public enum TouchPhase
 }
 
 /// <summary>One finger on the screen, in screen pixels (origin bottom-left, y up).</summary>
-public readonly record struct Touch(int fingerId, Vector2 position, Vector2 deltaPosition, TouchPhase phase, float deltaTime, int tapCount)
-{
-    /// <summary>Where the finger first touched in the present press.</summary>
-    public Vector2 rawPosition => position;
-}
+public readonly record struct Touch(int fingerId, Vector2 position, Vector2 deltaPosition, TouchPhase phase, float deltaTime);

@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Buffers.Text;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -24,6 +26,33 @@ public static class EncryptTools
         using var aes = CreateCipher(key);
         var cipher = aes.EncryptEcb(Encoding.UTF8.GetBytes(toEncrypt), PaddingMode.PKCS7);
         return Convert.ToBase64String(cipher);
+    }
+
+    /// <summary>
+    /// The same cipher text as <see cref="Encrypt"/>, as UTF-8 bytes in a pooled buffer: saving large
+    /// files this way makes no large short-lived arrays. Return <paramref name="buffer"/> to the shared pool.
+    /// </summary>
+    internal static int EncryptToBase64Utf8(string toEncrypt, string key, out byte[] buffer)
+    {
+        ArgumentNullException.ThrowIfNull(toEncrypt);
+        using var aes = CreateCipher(key);
+        var pool = ArrayPool<byte>.Shared;
+        byte[] plain = pool.Rent(Encoding.UTF8.GetMaxByteCount(toEncrypt.Length));
+        try
+        {
+            int plainLength = Encoding.UTF8.GetBytes(toEncrypt, plain);
+            int cipherLength = aes.GetCiphertextLengthEcb(plainLength, PaddingMode.PKCS7);
+            int encodedMax = Base64.GetMaxEncodedToUtf8Length(cipherLength);
+            // The cipher bytes go behind the room for their Base64 text, which is then written in front.
+            buffer = pool.Rent(encodedMax + cipherLength);
+            aes.EncryptEcb(plain.AsSpan(0, plainLength), buffer.AsSpan(encodedMax, cipherLength), PaddingMode.PKCS7);
+            Base64.EncodeToUtf8(buffer.AsSpan(encodedMax, cipherLength), buffer, out _, out int written);
+            return written;
+        }
+        finally
+        {
+            pool.Return(plain);
+        }
     }
 
     /// <summary>Deciphers Base64 cipher text; fails (never returns partial text) on bad Base64, a partial block or bad padding.</summary>

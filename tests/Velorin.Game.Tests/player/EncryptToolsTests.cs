@@ -118,3 +118,26 @@ public sealed class FileIOTests : IDisposable
         Assert.False(File.Exists(path));
     }
 }
+
+public sealed class PooledCipherTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(15)]
+    [InlineData(16)]
+    [InlineData(200_000)]
+    public void Pooled_cipher_bytes_equal_the_cipher_text(int length)
+    {
+        const string key = "0123456789abcdef0123456789abcdef";
+        var text = new string('é', length / 2) + new string('a', length - (length / 2));
+        int written = EncryptTools.EncryptToBase64Utf8(text, key, out var buffer);
+        try
+        {
+            Assert.Equal(EncryptTools.Encrypt(text, key), System.Text.Encoding.ASCII.GetString(buffer, 0, written));
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+}

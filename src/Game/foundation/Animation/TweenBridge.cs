@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velorin.Engine;
+using Velorin.Engine.UI;
 
 namespace Velorin.Foundation;
 
@@ -58,6 +59,13 @@ public static class TweenBridge
 
     /// <summary>Tweens the world position.</summary>
     public static Tweener move(GameObject gameObject, Vector3 to, float time) => Wrap(gameObject.transform.TweenPosition(to, time));
+
+    /// <summary>Tweens a UI rectangle's anchored position.</summary>
+    public static Tweener move(RectTransform transform, Vector3 to, float time)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        return Wrap(Tweens.To(() => transform.anchoredPosition3D, v => transform.anchoredPosition3D = v, to, time).SetTarget(transform));
+    }
 
     public static Tweener moveLocalX(GameObject gameObject, float to, float time) => Wrap(gameObject.transform.TweenLocalPositionX(to, time));
 

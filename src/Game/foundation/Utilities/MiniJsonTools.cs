@@ -111,7 +111,7 @@ public static class MiniJsonTools
             int length = Encoding.UTF8.GetBytes(text, buffer);
             var reader = new Utf8JsonReader(buffer[..length], ReaderOptions);
             if (!reader.Read()) return null;
-            var value = ReadValue(ref reader);
+            var value = new ReadContext().ReadValue(ref reader, 0);
             // Anything after the value makes the text unparsable as a whole.
             return reader.Read() ? null : value;
         }
@@ -125,44 +125,101 @@ public static class MiniJsonTools
         }
     }
 
-    private static object? ReadValue(ref Utf8JsonReader reader)
+    /// <summary>
+    /// One read: distinct keys are made into strings once, members gather in per-depth scratch lists
+    /// so that every dictionary and list is made at its final size, and common values are boxed once.
+    /// </summary>
+    private sealed class ReadContext
     {
-        switch (reader.TokenType)
-        {
-            case JsonTokenType.StartObject:
-                var dict = new Dictionary<string, object?>();
-                while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
-                {
-                    string key = reader.GetString()!;
-                    reader.Read();
-                    dict[key] = ReadValue(ref reader);
-                }
-                return dict;
-            case JsonTokenType.StartArray:
-                var list = new List<object?>();
-                while (reader.Read() && reader.TokenType != JsonTokenType.EndArray) list.Add(ReadValue(ref reader));
-                return list;
-            case JsonTokenType.String:
-                return reader.GetString();
-            case JsonTokenType.Number:
-                return ReadNumber(ref reader);
-            case JsonTokenType.True:
-                return true;
-            case JsonTokenType.False:
-                return false;
-            case JsonTokenType.Null:
-                return null;
-            default:
-                throw new JsonException($"Unexpected JSON token {reader.TokenType}.");
-        }
-    }
+        private const int MaxKeyChars = 128;
+        private static readonly object True = true;
+        private static readonly object False = false;
+        private static readonly object[] SmallLongs = Enumerable.Range(-128, 1152).Select(static i => (object)(long)i).ToArray();
 
-    // Integral texts within range are longs; fractions, exponents and huge integers are doubles.
-    private static object ReadNumber(ref Utf8JsonReader reader)
-    {
-        var raw = reader.HasValueSequence ? reader.ValueSequence.ToArray() : reader.ValueSpan;
-        if (raw.IndexOfAny((byte)'.', (byte)'e', (byte)'E') < 0 && reader.TryGetInt64(out long whole)) return whole;
-        return reader.GetDouble();
+        private readonly HashSet<string>.AlternateLookup<ReadOnlySpan<char>> _keys =
+            new HashSet<string>(StringComparer.Ordinal).GetAlternateLookup<ReadOnlySpan<char>>();
+
+        private readonly List<List<KeyValuePair<string, object?>>> _members = new();
+        private readonly List<List<object?>> _items = new();
+
+        public object? ReadValue(ref Utf8JsonReader reader, int depth)
+        {
+            switch (reader.TokenType)
+            {
+                case JsonTokenType.StartObject:
+                    return ReadObject(ref reader, depth);
+                case JsonTokenType.StartArray:
+                    return ReadArray(ref reader, depth);
+                case JsonTokenType.String:
+                    return reader.GetString();
+                case JsonTokenType.Number:
+                    return ReadNumber(ref reader);
+                case JsonTokenType.True:
+                    return True;
+                case JsonTokenType.False:
+                    return False;
+                case JsonTokenType.Null:
+                    return null;
+                default:
+                    throw new JsonException($"Unexpected JSON token {reader.TokenType}.");
+            }
+        }
+
+        private Dictionary<string, object?> ReadObject(ref Utf8JsonReader reader, int depth)
+        {
+            var scratch = Scratch(_members, depth);
+            while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
+            {
+                string key = ReadKey(ref reader);
+                reader.Read();
+                scratch.Add(new(key, ReadValue(ref reader, depth + 1)));
+            }
+            var dict = new Dictionary<string, object?>(scratch.Count);
+            // A later duplicate key wins.
+            foreach (var (key, value) in scratch) dict[key] = value;
+            scratch.Clear();
+            return dict;
+        }
+
+        private List<object?> ReadArray(ref Utf8JsonReader reader, int depth)
+        {
+            var scratch = Scratch(_items, depth);
+            while (reader.Read() && reader.TokenType != JsonTokenType.EndArray) scratch.Add(ReadValue(ref reader, depth + 1));
+            var list = new List<object?>(scratch);
+            scratch.Clear();
+            return list;
+        }
+
+        private static List<T> Scratch<T>(List<List<T>> byDepth, int depth)
+        {
+            while (byDepth.Count <= depth) byDepth.Add(new List<T>());
+            return byDepth[depth];
+        }
+
+        // Records repeat their keys: one string per distinct key instead of one per occurrence.
+        private string ReadKey(ref Utf8JsonReader reader)
+        {
+            int length = reader.HasValueSequence ? (int)reader.ValueSequence.Length : reader.ValueSpan.Length;
+            if (length > MaxKeyChars) return reader.GetString()!;
+            Span<char> chars = stackalloc char[MaxKeyChars];
+            int count = reader.CopyString(chars);
+            var name = chars[..count];
+            if (_keys.TryGetValue(name, out var known)) return known;
+            string created = new(name);
+            _keys.Add(created);
+            return created;
+        }
+
+        // Integral texts within range are longs; fractions, exponents and huge integers are doubles.
+        private static object ReadNumber(ref Utf8JsonReader reader)
+        {
+            var raw = reader.HasValueSequence ? reader.ValueSequence.ToArray() : reader.ValueSpan;
+            if (raw.IndexOfAny((byte)'.', (byte)'e', (byte)'E') < 0 && reader.TryGetInt64(out long whole))
+            {
+                return whole >= -128 && whole < SmallLongs.Length - 128 ? SmallLongs[whole + 128] : whole;
+            }
+            return reader.GetDouble();
+        }
     }
 
     private static string Write(object? value)

@@ -25,7 +25,8 @@ public static partial class Util
             if (folder.Length > 0) Directory.CreateDirectory(dir + folder);
             if (fileName.Length == 0) continue;
             using var input = entry.Open();
-            using var output = new FileStream(target, FileMode.Create, FileAccess.Write, FileShare.None, UnpackBlock);
+            // Copied in small blocks; the file's own buffer gathers them into large writes.
+            using var output = new FileStream(target, FileMode.Create, FileAccess.Write, FileShare.None, 65536);
             input.CopyTo(output, UnpackBlock);
         }
         return true;

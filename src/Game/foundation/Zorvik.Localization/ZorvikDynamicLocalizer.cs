@@ -47,14 +47,25 @@ public partial class ZorvikDynamicLocalizer : ZorvikSingleton<ZorvikDynamicLocal
     public virtual void HandleLanguageChange()
     {
         if (!IsAlive) return;
-        ReapplyRegistrations();
+        ReapplyTexts();
+        ReapplyImages();
+    }
+
+    /// <summary>Removes every registered element that has been destroyed.</summary>
+    public static void Clear()
+    {
+        var localizer = instance;
+        if (localizer is null) return;
+        localizer.PruneDestroyedTexts();
+        localizer.PruneDestroyedImages();
     }
 
     /// <summary>The picture index of the current language, or -1 when the table has no whole number for it.</summary>
-    protected int ImageIndex()
-        => int.TryParse(get(imageLocalizeKey), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int index) ? index : -1;
+    protected int ImageIndex() => ParseIndex(get(imageLocalizeKey));
 
     private string Lookup(string key) => isAllKeyUpperCase ? key.ToUpperInvariant() : key;
 
-    partial void ReapplyRegistrations();
+    partial void ReapplyTexts();
+
+    partial void PruneDestroyedTexts();
 }

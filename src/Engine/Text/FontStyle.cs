@@ -1,0 +1,7 @@
+namespace Velorin.Engine.UI;
+
+public enum FontStyle
+{
+    Normal,
+    Bold,
+}

@@ -1,0 +1,55 @@
+namespace Velorin.Engine.UI;
+
+/// <summary>
+/// Builds the meshes of a host's texts after the layout pass and before the draw list. A text that asks
+/// for new glyphs can grow its font's atlas, which moves the glyphs of texts built before it; building
+/// all texts here, again while any was marked stale, means the draw list never holds stale UVs. A text
+/// whose canvas scale changed is rebuilt so its glyphs are rasterised for the new scale.
+/// </summary>
+internal sealed class TextRebuildSystem : IHostModule
+{
+    // Atlas growth can cascade (each round may grow it again); a few rounds settle any real screen.
+    private const int MaxRounds = 4;
+
+    private readonly HashSet<Text> _live = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Text> _dirty = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Text> _batch = [];
+
+    public void Attach(Host host)
+    {
+        // After the canvases' layout pass, so rectangles are final.
+        host.GetModule<CanvasSystem>();
+        host.AddPhaseHandler(FramePhase.Layout, RebuildMeshes);
+    }
+
+    public void Register(Text text) => _live.Add(text);
+
+    public void Unregister(Text text)
+    {
+        _live.Remove(text);
+        _dirty.Remove(text);
+    }
+
+    public void MarkDirty(Text text) => _dirty.Add(text);
+
+    public void RebuildMeshes()
+    {
+        // Every live text once (clean ones only compare their rectangle), then those the first round made stale.
+        _batch.Clear();
+        _batch.AddRange(_live);
+        for (int round = 0; round < MaxRounds && _batch.Count > 0; round++)
+        {
+            _dirty.Clear();
+            foreach (var text in _batch)
+            {
+                if (!text.IsAlive || !text.isActiveAndEnabled || text.rectTransform is null) continue;
+                if (text.BuiltScale != text.CurrentScale) text.SetVerticesDirty();
+                text.GetMesh();
+            }
+            // Texts marked stale by the builds of this round (a grown atlas) go round again.
+            _batch.Clear();
+            _batch.AddRange(_dirty);
+        }
+        _dirty.Clear();
+    }
+}
