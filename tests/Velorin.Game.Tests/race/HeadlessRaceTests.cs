@@ -14,6 +14,24 @@ public sealed class HeadlessRaceTests
         return new RaceRun(ContentTracksTests.Load(track), Enumerable.Repeat(specs, cars).ToList(), Factors, seed, TestCars.EngineCurve());
     }
 
+    /// <summary>Cars of the sample content, grades 1 to 5 in turn.</summary>
+    private static RaceRun SampleRace(string track, int cars, int seed)
+    {
+        using var sample = new SampleCars();
+        var specs = Enumerable.Range(0, cars).Select(i => sample.Specs((i % 5) + 1)).ToList();
+        Assert.All(specs, s => Assert.True(s.IsRaceable));
+        return new RaceRun(ContentTracksTests.Load(track), specs, sample.Factors, seed, sample.EngineCurve);
+    }
+
+    [Fact]
+    public void A_sample_car_drives_the_three_lane_track_to_the_goal_with_its_laps_in_order()
+    {
+        using var run = SampleRace("meadow.json", 1, seed: 1);
+        Assert.True(run.Run([0.2f], 120f));
+        Assert.Equal(["car 0 lap 2", "car 0 lap 3", "car 0 lap 4 goal"], run.Log.Select(l => l[(l.IndexOf(' ', StringComparison.Ordinal) + 1)..]));
+        Assert.True(run.Cars[0].Goal && run.Cars[0].carStop);
+    }
+
     [Fact]
     public void A_car_drives_the_three_lane_track_to_the_goal_with_its_laps_in_order()
     {
@@ -58,8 +76,8 @@ public sealed class HeadlessRaceTests
         List<string>[] logs = new List<string>[2];
         for (int i = 0; i < 2; i++)
         {
-            using var run = Race("meadow.json", 8, seed: 7);
-            run.Run([0.2f, 0.1f, 0.3f, 0.05f, 0.15f, 0.25f, 0.35f, 0.4f], 60f);
+            using var run = SampleRace("meadow.json", 8, seed: 7);
+            Assert.True(run.Run([0.2f, 0.1f, 0.3f, 0.05f, 0.15f, 0.25f, 0.35f, 0.4f], 150f));
             digits[i] = run.RaceLogDigits();
             logs[i] = run.Log;
         }
