@@ -112,6 +112,13 @@ public sealed partial class CarStatusController : Behaviour
     public void Init(int idx, CarSpecs specs, RaceStaticFactors factors, Track track, int laneIdx, IRaceModelCar? carModel)
         => Init(idx, specs, factors, track, laneIdx, carModel, BaseEngineCurve());
 
+    /// <summary>The same, and the car plays its sound clips at corners, waves and landings.</summary>
+    public void Init(int idx, CarSpecs specs, RaceStaticFactors factors, Track track, int laneIdx, IRaceModelCar? carModel, AudioClip?[] sfxClips, float volume)
+    {
+        Init(idx, specs, factors, track, laneIdx, carModel);
+        AddComponent<CarSfxController>().Init(Mover, sfxClips, volume);
+    }
+
     /// <summary>The same with the base torque curve given.</summary>
     public void Init(int idx, CarSpecs specs, RaceStaticFactors factors, Track track, int laneIdx, IRaceModelCar? carModel, AnimationCurve? engineCurve)
     {

@@ -80,6 +80,20 @@ public sealed class CarStatusControllerTests : IDisposable
     }
 
     [Fact]
+    public void The_torque_curve_is_the_catalogues_first_engine_curve_stretched_to_the_car()
+    {
+        var catalogue = new GameObject("GameDataManager").AddComponent<PartsDataManager>();
+        catalogue.engineCurves = [AnimationCurve.Linear(0f, 0.5f, 1f, 0.25f), AnimationCurve.Linear(0f, 9f, 1f, 9f)];
+        var factors = new RaceStaticFactors();
+        var car = new GameObject("car").AddComponent<CarStatusController>();
+        car.Init(0, new CarSpecs(TestCars.Standard(), factors), factors, TrackFixtures.NewTrack(TrackFixtures.StraightOut(20, 1f)), 0, null);
+        var curve = car.Ziro4VI.engineTorqueCurve!;
+        // Torque 25 at rest, 12.5 at the engine's 1.6 (× 10,000 rpm).
+        Assert.Equal(12.5f, curve.Evaluate(0f), 4);
+        Assert.Equal(6.25f, curve.Evaluate(1.6f), 4);
+    }
+
+    [Fact]
     public void Opponents_get_the_added_down_force_step()
     {
         var factors = new RaceStaticFactors(FactorSet(enSt: 3));

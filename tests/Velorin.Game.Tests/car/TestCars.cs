@@ -1,3 +1,4 @@
+using Velorin.Car;
 using Velorin.Engine;
 using Velorin.GameData;
 
@@ -131,13 +132,5 @@ internal static class TestCars
         return car;
     }
 
-    /// <summary>The motor's normalised torque over its normalised speed: full at rest, none at the top speed.</summary>
-    public static AnimationCurve EngineCurve()
-    {
-        var curve = new AnimationCurve();
-        curve.AddKey(0f, 1f);
-        curve.AddKey(0.5f, 0.55f);
-        curve.AddKey(1f, 0f);
-        return curve;
-    }
+    public static AnimationCurve EngineCurve() => EngineCurves.Motor();
 }

@@ -25,6 +25,8 @@ internal sealed class SampleCars : IDisposable
         string Table(string name) => GameDataText.Decode(_package.ReadText(name), key);
         Catalogue = new GameObject("GameDataManager").AddComponent<PartsDataManager>();
         Catalogue.Initialize(Table("PartsData"), Table("RaceData"), Table("ModData"), Table("CarAbility"));
+        // The catalogue's scene object carries the authored curves.
+        Catalogue.engineCurves = EngineCurves.Authored();
         Factors = Catalogue.RaceStaticFactors;
     }
 
@@ -60,8 +62,8 @@ internal sealed class SampleCars : IDisposable
         return record;
     }
 
-    /// <summary>The first of the catalogue's engine curves, or the sample one when the scene authored none.</summary>
-    public AnimationCurve EngineCurve => Catalogue.engineCurves.Count > 0 ? Catalogue.engineCurves[0] : Velorin.Game.Tests.Car.TestCars.EngineCurve();
+    /// <summary>The first of the catalogue's engine curves.</summary>
+    public AnimationCurve EngineCurve => Catalogue.engineCurves[0];
 
     /// <summary>The numbers of the car of <paramref name="grade"/>, with the catalogue's race factors.</summary>
     public CarSpecs Specs(int grade) => new(Car(grade), Factors);
