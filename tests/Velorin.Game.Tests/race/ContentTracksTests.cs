@@ -18,10 +18,21 @@ public sealed class ContentTracksTests : IDisposable
     internal static string[] SourceNames()
         => Directory.GetFiles(Path.Combine(RepoPaths.Content, "tracks"), "*.json").Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
 
+    /// <summary>The track file the build's packer run made from the source, read as the game reads it.</summary>
     internal static TrackFile Load(string sourceName)
     {
         var source = TrackSource.Parse(File.ReadAllText(Path.Combine(RepoPaths.Content, "tracks", sourceName)));
-        return TrackFile.Parse(source.Name, TrackAuthor.Build(source).ToJson());
+        string built = Path.Combine(RepoContent.Packages, TrackPacker.OutputFolder, source.Name + ".json");
+        return TrackFile.Parse(source.Name, File.ReadAllText(built));
+    }
+
+    [Theory]
+    [MemberData(nameof(Sources))]
+    public void The_built_track_file_is_the_one_its_source_makes(string sourceName)
+    {
+        var source = TrackSource.Parse(File.ReadAllText(Path.Combine(RepoPaths.Content, "tracks", sourceName)));
+        string built = File.ReadAllText(Path.Combine(RepoContent.Packages, TrackPacker.OutputFolder, source.Name + ".json"));
+        Assert.Equal(TrackAuthor.Build(source).ToJson(), built);
     }
 
     [Fact]
