@@ -110,8 +110,8 @@ public sealed class ZorvikTransformDynamicAdv : ZorvikDynamic
 
     public override void ReportState()
     {
-        ReportSet();
         int state = currentStateIndex;
+        SetUpKeeping(state, requestedStateIndex);
         Resize(items.Count);
         for (int i = 0; i < items.Count; i++)
         {
@@ -124,8 +124,8 @@ public sealed class ZorvikTransformDynamicAdv : ZorvikDynamic
 
     public override void ReportRunAnimation(VoidDelegate? callback, bool isUseSmoothFPS)
     {
-        ReportSet();
         int state = requestedStateIndex;
+        SetUpKeeping(currentStateIndex, state);
         Resize(items.Count);
         for (int i = 0; i < items.Count; i++)
         {
@@ -205,6 +205,18 @@ public sealed class ZorvikTransformDynamicAdv : ZorvikDynamic
             yield return null;
             elapsed += Time.deltaTime;
         }
+    }
+
+    /// <summary>
+    /// The set-up puts the component in its default state; a first request or show that triggers
+    /// it must not lose the state it was asked for.
+    /// </summary>
+    private void SetUpKeeping(int current, int requested)
+    {
+        if (isSet) return;
+        ReportSet();
+        currentStateIndex = current;
+        requestedStateIndex = requested;
     }
 
     private void TurnOnFromPresent(int state)
