@@ -2,10 +2,20 @@ namespace Velorin.Desktop;
 
 internal static class Program
 {
-    private static int Main()
+    private static int Main(string[] args)
     {
-        // The window and the game arrive with the window backend; until then there is nothing to show.
-        Console.Error.WriteLine("Velorin: the desktop window is not built yet.");
-        return 1;
+        var parsed = DesktopArguments.Parse(args, out string? error);
+        if (parsed is null)
+        {
+            Console.Error.WriteLine($"velorin: {error}");
+            Console.Error.WriteLine(DesktopArguments.Usage);
+            return 2;
+        }
+        if (parsed.ShowHelp)
+        {
+            Console.WriteLine(DesktopArguments.Usage);
+            return 0;
+        }
+        return DesktopProgram.Run(parsed);
     }
 }

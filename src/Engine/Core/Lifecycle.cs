@@ -62,7 +62,11 @@ internal static class Lifecycle
         for (int i = 0; i < components.Count; i++)
         {
             if (go.activeInHierarchyCache) return;
-            if (components[i] is Behaviour b) Deactivate(b);
+            if (components[i] is Behaviour b)
+            {
+                b.OnObjectDeactivated();
+                Deactivate(b);
+            }
         }
     }
 
@@ -199,6 +203,7 @@ internal static class Lifecycle
         {
             foreach (var c in obj.ComponentList)
             {
+                if (c is Behaviour b) b.OnDestroyTakesEffect();
                 c.OnDestroyedInternal();
                 c.MarkDead();
             }
@@ -214,6 +219,7 @@ internal static class Lifecycle
             if (b.awoken) Guard(b, b.CallOnDestroy, "OnDestroy");
         }
         if (c.IsAttached) c.gameObject.RemoveComponentInternal(c);
+        if (c is Behaviour ended) ended.OnDestroyTakesEffect();
         c.OnDestroyedInternal();
         c.MarkDead();
     }

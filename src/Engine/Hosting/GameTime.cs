@@ -49,6 +49,12 @@ public sealed class GameTime
     internal float FixedAccumulator { get; set; }
 
     /// <summary>
+    /// Counts frames begun. Work done between frames shares the number of the frame before, so
+    /// "resume next frame" means the next frame that begins, wherever the wait started.
+    /// </summary>
+    internal int FrameSerial { get; private set; }
+
+    /// <summary>
     /// The wall-clock date in UTC. A windowed host reads the system clock; a headless host runs a
     /// manual one that starts at <see cref="HostOptions.ManualClockStartUtc"/> and moves by each frame's real delta.
     /// </summary>
@@ -67,6 +73,7 @@ public sealed class GameTime
 
     internal void BeginFrame(float realDelta)
     {
+        FrameSerial++;
         if (_manualUtc is not null && realDelta > 0f) _manualUtc += TimeSpan.FromSeconds(realDelta);
         float unscaled = Math.Clamp(realDelta, 0f, MaximumDeltaTime);
         UnscaledDeltaTime = unscaled;

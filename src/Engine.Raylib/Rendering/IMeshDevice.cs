@@ -1,0 +1,10 @@
+namespace Velorin.Engine.Raylib;
+
+/// <summary>The GPU calls the mesh cache makes.</summary>
+internal interface IMeshDevice
+{
+    /// <summary>Uploads a packed sub-mesh; null when the device refused it.</summary>
+    Raylib_cs.Mesh? Upload(PackedMesh packed);
+
+    void Release(Raylib_cs.Mesh mesh);
+}

@@ -1,0 +1,104 @@
+namespace Velorin.Engine;
+
+/// <summary>
+/// A sound held in memory as interleaved float samples (-1..1). Loaded from PCM WAV or Ogg Vorbis
+/// bytes, or made empty and filled with <see cref="SetData"/>.
+/// </summary>
+public sealed class AudioClip : Asset
+{
+    private readonly float[] _data;
+
+    private AudioClip(string name, float[] data, int channels, int frequency)
+    {
+        this.name = name;
+        _data = data;
+        this.channels = channels;
+        this.frequency = frequency;
+    }
+
+    /// <summary>Samples per channel (sample frames).</summary>
+    public int samples => _data.Length / channels;
+
+    public int channels { get; }
+
+    /// <summary>Sample frames per second.</summary>
+    public int frequency { get; }
+
+    /// <summary>Seconds of sound.</summary>
+    public float length => (float)samples / frequency;
+
+    /// <summary>Counts changes made with <see cref="SetData"/>; backends reload the sound when it moves.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>The interleaved samples, for backends that hand them to a device.</summary>
+    internal ReadOnlySpan<float> Data => _data;
+
+    /// <summary>A silent clip of <paramref name="lengthSamples"/> frames.</summary>
+    public static AudioClip Create(string name, int lengthSamples, int channels, int frequency)
+    {
+        CheckFormat(channels, frequency);
+        if (lengthSamples < 0) throw new ArgumentOutOfRangeException(nameof(lengthSamples), "A clip cannot have a negative length.");
+        return new AudioClip(name, new float[checked(lengthSamples * channels)], channels, frequency);
+    }
+
+    /// <summary>Copies interleaved samples into <paramref name="data"/> from frame <paramref name="offsetSamples"/>; false when it does not fit.</summary>
+    public bool GetData(float[] data, int offsetSamples)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        long start = (long)offsetSamples * channels;
+        if (offsetSamples < 0 || start + data.Length > _data.Length) return false;
+        Array.Copy(_data, start, data, 0, data.Length);
+        return true;
+    }
+
+    /// <summary>Writes interleaved samples from frame <paramref name="offsetSamples"/>; false when they do not fit.</summary>
+    public bool SetData(float[] data, int offsetSamples)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        long start = (long)offsetSamples * channels;
+        if (!IsAlive || offsetSamples < 0 || start + data.Length > _data.Length) return false;
+        Array.Copy(data, 0, _data, start, data.Length);
+        Version++;
+        return true;
+    }
+
+    /// <summary>Decodes a PCM WAV file; throws <see cref="InvalidDataException"/> for a malformed or unsupported one.</summary>
+    public static AudioClip FromWav(ReadOnlySpan<byte> bytes, string name)
+    {
+        var wav = WavDecoder.Decode(bytes);
+        return new AudioClip(name, wav.Samples, wav.Channels, wav.Frequency);
+    }
+
+    /// <summary>Decodes an Ogg Vorbis file; throws <see cref="InvalidDataException"/> for a malformed one.</summary>
+    public static AudioClip FromOgg(byte[] bytes, string name)
+    {
+        var ogg = OggDecoder.Decode(bytes);
+        return new AudioClip(name, ogg.Samples, ogg.Channels, ogg.Frequency);
+    }
+
+    /// <summary>Decodes WAV or Ogg Vorbis bytes by their signature; null (with the reason logged) when they are neither or broken.</summary>
+    public static AudioClip? Load(byte[] bytes, string name)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        try
+        {
+            if (WavDecoder.HasSignature(bytes)) return FromWav(bytes, name);
+            if (OggDecoder.HasSignature(bytes)) return FromOgg(bytes, name);
+            EngineLog.Error($"Sound '{name}' is neither WAV nor Ogg Vorbis.");
+        }
+        catch (InvalidDataException ex)
+        {
+            EngineLog.Error($"Sound '{name}' could not be read: {ex.Message}");
+        }
+        return null;
+    }
+
+    internal static void CheckFormat(int channels, int frequency)
+    {
+        if (channels is < 1 or > 8) throw new ArgumentOutOfRangeException(nameof(channels), "A clip has 1 to 8 channels.");
+        if (frequency is < 1 or > 768_000) throw new ArgumentOutOfRangeException(nameof(frequency), "A clip's frequency must be positive and plausible.");
+    }
+}
+
+/// <summary>Decoded sound: interleaved float samples and their format.</summary>
+internal readonly record struct DecodedSound(float[] Samples, int Channels, int Frequency);

@@ -1,0 +1,108 @@
+using System.Buffers.Binary;
+
+namespace Velorin.Engine;
+
+/// <summary>
+/// Reads RIFF/WAVE files holding integer PCM (8, 16, 24 or 32 bits) or IEEE float (32 or 64 bits),
+/// plain or in the extensible format. Every size field is checked against the bytes actually
+/// there, so a truncated or lying header is rejected instead of read past.
+/// </summary>
+internal static class WavDecoder
+{
+    private const ushort FormatPcm = 1;
+    private const ushort FormatFloat = 3;
+    private const ushort FormatExtensible = 0xFFFE;
+
+    public static bool HasSignature(ReadOnlySpan<byte> bytes)
+        => bytes.Length >= 12 && bytes[..4].SequenceEqual("RIFF"u8) && bytes.Slice(8, 4).SequenceEqual("WAVE"u8);
+
+    public static DecodedSound Decode(ReadOnlySpan<byte> bytes)
+    {
+        if (!HasSignature(bytes)) throw new InvalidDataException("Not a RIFF/WAVE file.");
+        Format? format = null;
+        int position = 12;
+        while (position + 8 <= bytes.Length)
+        {
+            var id = bytes.Slice(position, 4);
+            uint declared = BinaryPrimitives.ReadUInt32LittleEndian(bytes.Slice(position + 4, 4));
+            int bodyStart = position + 8;
+            int available = bytes.Length - bodyStart;
+            if (id.SequenceEqual("fmt "u8))
+            {
+                if (declared > (uint)available) throw new InvalidDataException("The format chunk runs past the end of the file.");
+                format = ReadFormat(bytes.Slice(bodyStart, (int)declared));
+            }
+            else if (id.SequenceEqual("data"u8))
+            {
+                if (format is null) throw new InvalidDataException("The data chunk comes before the format chunk.");
+                // Writers that stream leave the size unknown (0 or all ones); what is there is the data.
+                int size = declared > (uint)available ? available : (int)declared;
+                return new DecodedSound(ReadSamples(bytes.Slice(bodyStart, size), format.Value), format.Value.Channels, format.Value.Frequency);
+            }
+            else if (declared > (uint)available)
+            {
+                break;
+            }
+            // Chunks are padded to an even length.
+            long next = (long)bodyStart + declared + (declared & 1);
+            if (next > bytes.Length) break;
+            position = (int)next;
+        }
+        throw new InvalidDataException(format is null ? "The file has no format chunk." : "The file has no data chunk.");
+    }
+
+    private readonly record struct Format(int Channels, int Frequency, int BitsPerSample, bool IsFloat)
+    {
+        public int BytesPerFrame => Channels * (BitsPerSample / 8);
+    }
+
+    private static Format ReadFormat(ReadOnlySpan<byte> chunk)
+    {
+        if (chunk.Length < 16) throw new InvalidDataException("The format chunk is too short.");
+        ushort tag = BinaryPrimitives.ReadUInt16LittleEndian(chunk);
+        int channels = BinaryPrimitives.ReadUInt16LittleEndian(chunk[2..]);
+        uint frequency = BinaryPrimitives.ReadUInt32LittleEndian(chunk[4..]);
+        int blockAlign = BinaryPrimitives.ReadUInt16LittleEndian(chunk[12..]);
+        int bits = BinaryPrimitives.ReadUInt16LittleEndian(chunk[14..]);
+        if (tag == FormatExtensible)
+        {
+            // The sub-format GUID starts with the plain format tag.
+            if (chunk.Length < 40) throw new InvalidDataException("The extensible format chunk is too short.");
+            tag = BinaryPrimitives.ReadUInt16LittleEndian(chunk[24..]);
+        }
+        bool isFloat = tag switch
+        {
+            FormatPcm => false,
+            FormatFloat => true,
+            _ => throw new InvalidDataException($"Sample format {tag} is not PCM or float."),
+        };
+        if (channels is < 1 or > 8) throw new InvalidDataException($"{channels} channels are not supported.");
+        if (frequency is < 1 or > 768_000) throw new InvalidDataException($"A sample rate of {frequency} Hz is not supported.");
+        bool bitsOk = isFloat ? bits is 32 or 64 : bits is 8 or 16 or 24 or 32;
+        if (!bitsOk) throw new InvalidDataException($"{bits}-bit {(isFloat ? "float" : "PCM")} samples are not supported.");
+        var format = new Format(channels, (int)frequency, bits, isFloat);
+        if (blockAlign != format.BytesPerFrame) throw new InvalidDataException("The block alignment does not match the channels and sample size.");
+        return format;
+    }
+
+    private static float[] ReadSamples(ReadOnlySpan<byte> data, Format format)
+    {
+        int frames = data.Length / format.BytesPerFrame;
+        int bytesPerSample = format.BitsPerSample / 8;
+        var samples = new float[frames * format.Channels];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            var s = data.Slice(i * bytesPerSample, bytesPerSample);
+            samples[i] = (format.IsFloat, format.BitsPerSample) switch
+            {
+                (true, 32) => BinaryPrimitives.ReadSingleLittleEndian(s),
+                (true, _) => (float)BinaryPrimitives.ReadDoubleLittleEndian(s),
+                (false, 8) => (s[0] - 128) / 128f,
+                (false, 16) => BinaryPrimitives.ReadInt16LittleEndian(s) / 32768f,
+                (false, 24) => ((s[0] | (s[1] << 8) | (s[2] << 16)) << 8 >> 8) / 8388608f,
+                _ => BinaryPrimitives.ReadInt32LittleEndian(s) / 2147483648f,
+            };
+        }
+        return samples;
+    }
+}

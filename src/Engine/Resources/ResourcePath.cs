@@ -1,0 +1,61 @@
+namespace Velorin.Engine;
+
+/// <summary>
+/// Turns a resource path ("Localization/languages") into a file under a root folder. A path that
+/// could leave the folder (rooted, "..", a drive, wildcards) is refused, and the result is checked
+/// again after normalisation.
+/// </summary>
+internal static class ResourcePath
+{
+    public static bool TryResolve(string root, string? relative, out string fullPath, out string error)
+    {
+        fullPath = "";
+        error = "";
+        if (string.IsNullOrWhiteSpace(relative))
+        {
+            error = "the path is empty";
+            return false;
+        }
+        if (relative.IndexOfAny(['\0', '*', '?', ':']) >= 0)
+        {
+            error = "the path holds a forbidden character";
+            return false;
+        }
+        string unified = relative.Replace('\\', '/');
+        if (unified.StartsWith('/') || Path.IsPathRooted(relative))
+        {
+            error = "the path is rooted";
+            return false;
+        }
+        foreach (var segment in unified.Split('/'))
+        {
+            if (segment == "..")
+            {
+                error = "the path climbs out with \"..\"";
+                return false;
+            }
+        }
+        string rootFull = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root)) + Path.DirectorySeparatorChar;
+        string candidate = Path.GetFullPath(Path.Combine(rootFull, unified.Replace('/', Path.DirectorySeparatorChar)));
+        if (!candidate.StartsWith(rootFull, StringComparison.Ordinal))
+        {
+            error = "the path leaves the resource folder";
+            return false;
+        }
+        fullPath = candidate;
+        return true;
+    }
+
+    /// <summary>The file at <paramref name="fullPath"/>, else the first (in ordinal order) with that name and any extension.</summary>
+    public static string? FindFile(string fullPath)
+    {
+        if (File.Exists(fullPath)) return fullPath;
+        string? folder = Path.GetDirectoryName(fullPath);
+        string name = Path.GetFileName(fullPath);
+        if (folder is null || name.Length == 0 || !Directory.Exists(folder)) return null;
+        return Directory.EnumerateFiles(folder, name + ".*")
+            .Where(f => string.Equals(Path.GetFileNameWithoutExtension(f), name, StringComparison.Ordinal))
+            .Order(StringComparer.Ordinal)
+            .FirstOrDefault();
+    }
+}

@@ -1,0 +1,127 @@
+using Velorin.Engine;
+
+namespace Velorin.Engine.Tests.Resources;
+
+public sealed class AdsSettings
+{
+    public string iPhoneFlurryID = "0";
+    public string androidFlurryID = "0";
+}
+
+public sealed class RaceFactors
+{
+    public float gravity;
+    public int laps;
+    public List<string> names = new();
+}
+
+public sealed class BuiltinFileTests : IDisposable
+{
+    private readonly TempFolder _outer = new();
+    private readonly string _builtin;
+    private readonly HeadlessHost _host;
+    private readonly BuiltinResources _resources;
+
+    public BuiltinFileTests()
+    {
+        _builtin = _outer.Combine("builtin");
+        Directory.CreateDirectory(_builtin);
+        _host = new HeadlessHost(new HostOptions { BuiltinResourcesFolder = _builtin, LogToConsole = false });
+        _resources = _host.GetModule<BuiltinResources>();
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        _outer.Dispose();
+    }
+
+    private void Write(string relative, string text) => _outer.Write("builtin/" + relative, text);
+
+    [Fact]
+    public void A_settings_asset_reads_into_its_class_and_is_shared()
+    {
+        Write("RaceFactors.json", """
+            // authored by hand
+            { "$type": "RaceFactors", "gravity": 9.81, "laps": 3, "names": ["a", "b"], }
+            """);
+
+        var factors = Velorin.Engine.Resources.Load<RaceFactors>("RaceFactors");
+        Assert.NotNull(factors);
+        Assert.Equal(9.81f, factors.gravity);
+        Assert.Equal(3, factors.laps);
+        Assert.Equal(new[] { "a", "b" }, factors.names);
+        Assert.Same(factors, Velorin.Engine.Resources.Load<RaceFactors>("RaceFactors"));
+    }
+
+    [Theory]
+    [InlineData("""{ "$type": "RaceFactors", "laps": 3 }""", "is of class RaceFactors, not AdsSettings")]
+    [InlineData("""{ "iPhoneFlurryID": "x" }""", "names no class")]
+    [InlineData("""{ "$type": "AdsSettings", "iPhoneFlurryID": 5 }""", "could not be read")]
+    [InlineData("""{ "$type": "AdsSettings", """, "could not be read")]
+    [InlineData("""[1, 2]""", "is not a JSON object")]
+    public void A_settings_asset_of_the_wrong_type_or_shape_loads_as_null(string json, string logged)
+    {
+        Write("Settings/AdsSettings.json", json);
+        Assert.Null(Velorin.Engine.Resources.Load<AdsSettings>("Settings/AdsSettings"));
+        Assert.True(_host.Log.Contains(logged), string.Join("\n", _host.Log.Recent.Select(l => l.Message)));
+    }
+
+    [Fact]
+    public void A_missing_settings_asset_loads_as_null_and_the_caller_falls_back_to_defaults()
+    {
+        var settings = Velorin.Engine.Resources.Load<AdsSettings>("AdsSettings") ?? new AdsSettings();
+        Assert.Equal("0", settings.iPhoneFlurryID);
+        Assert.Null(Velorin.Engine.Resources.Load<GameObject>("AdsSettings"));
+    }
+
+    [Theory]
+    [InlineData("Localization/languages", "EN,JA")]
+    [InlineData("Localization/languages.csv", "EN,JA")]
+    [InlineData("BuiltInBanners", "[]")]
+    [InlineData("Missing/file", null)]
+    public void Text_resources_load_by_relative_path_with_or_without_extension(string path, string? expected)
+    {
+        Write("Localization/languages.csv", "\uFEFFEN,JA");
+        Write("BuiltInBanners.json", "[]");
+        Assert.Equal(expected, Velorin.Engine.Resources.LoadText(path));
+        Assert.Equal(expected, Velorin.Engine.Resources.Load<TextAsset>(path)?.text);
+    }
+
+    [Fact]
+    public void Byte_resources_keep_their_bytes()
+    {
+        var data = new byte[] { 0, 1, 2, 250, 255 };
+        string full = Path.Combine(_builtin, "Certificates", "root.der");
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.WriteAllBytes(full, data);
+        Assert.Equal(data, Velorin.Engine.Resources.LoadBytes("Certificates/root"));
+        Assert.Equal(data, Velorin.Engine.Resources.Load<TextAsset>("Certificates/root.der")!.bytes);
+    }
+
+    [Theory]
+    [InlineData("../secret")]
+    [InlineData("Localization/../../secret")]
+    [InlineData("..\\secret")]
+    [InlineData("/etc/passwd")]
+    [InlineData("")]
+    [InlineData("secr*")]
+    public void A_path_that_could_leave_the_resource_folder_is_refused(string path)
+    {
+        _outer.Write("secret.txt", "do not read");
+        _outer.Write("secret.json", """{ "$type": "AdsSettings" }""");
+        Assert.Null(_resources.LoadText(path));
+        Assert.Null(_resources.LoadBytes(path));
+        Assert.Null(_resources.LoadSettings<AdsSettings>(path));
+        Assert.True(_host.Log.Contains("refused", LogLevel.Error));
+    }
+
+    [Fact]
+    public void Two_names_for_one_file_without_extension_resolve_in_ordinal_order()
+    {
+        Write("Dup/table.txt", "txt");
+        Write("Dup/table.csv", "csv");
+        Write("Dup/table.old.bak", "wrong");
+        Assert.Equal("csv", _resources.LoadText("Dup/table"));
+    }
+}
