@@ -100,6 +100,55 @@ public sealed class GraphicEffectTests : IDisposable
     }
 
     [Fact]
+    public void Keys_between_the_ends_cut_the_mesh_so_each_shows_at_its_place()
+    {
+        var image = Image("battery", _canvas.transform, 0, 0, 100, 10);
+        var gradient = image.gameObject.AddComponent<UIGradient>();
+        gradient.effectGradient.colorKeys = [new(new Color(1f, 0f, 0f), 0.2f), new(new Color(0f, 1f, 0f), 0.5f), new(new Color(0f, 0f, 1f), 1f)];
+        _host.RunFrames(1);
+        var vertices = image.GetMesh().Vertices.ToArray();
+        Assert.Equal([0f, 20f, 50f, 100f], vertices.Select(v => v.position.X).Distinct().Order());
+        Assert.All(vertices, v =>
+        {
+            var expected = v.position.X switch
+            {
+                <= 20f => new Color32(255, 0, 0, 255),
+                50f => new Color32(0, 255, 0, 255),
+                _ => new Color32(0, 0, 255, 255),
+            };
+            Assert.Equal(expected, v.color);
+        });
+        Near(1000f, MeshProbe.Area(image), 1e-2f);
+        // Half way between the green and blue keys, the mesh is still a straight blend.
+        Assert.True(MeshProbe.Covers(image, new Vector2(75f, 5f)));
+
+        // Keys changed in place are seen in the next frame; fixed mode colours each stretch flat.
+        gradient.effectGradient.mode = GradientMode.Fixed;
+        _host.RunFrames(1);
+        var tri = MeshProbe.Triangles(image).First(t => t.A.position.X >= 50f && t.B.position.X >= 50f && t.C.position.X >= 50f);
+        Assert.Equal(new Color32(0, 0, 255, 255), tri.A.color);
+        Assert.Equal(tri.A.color, tri.B.color);
+    }
+
+    [Fact]
+    public void A_cloned_gradient_effect_owns_its_gradient()
+    {
+        GameObject template;
+        using (_host.BeginTemplateBuild())
+        {
+            template = Image("bar", _canvas.transform, 0, 0, 100, 10).gameObject;
+            template.transform.SetParent(null, false);
+            template.AddComponent<UIGradient>().SetColors(new Color32(255, 0, 0, 255), new Color32(0, 0, 255, 255));
+        }
+        var clone = EngineObject.Instantiate(template, _canvas.transform).GetComponent<UIGradient>()!;
+        var original = template.GetComponent<UIGradient>()!;
+        Assert.NotSame(original.effectGradient, clone.effectGradient);
+        Assert.Equal(new Color(1f, 0f, 0f, 1f), clone.effectGradient.Evaluate(0f));
+        clone.effectGradient.colorKeys = [new(Color.white, 0f)];
+        Assert.Equal(new Color(1f, 0f, 0f, 1f), original.effectGradient.Evaluate(0f));
+    }
+
+    [Fact]
     public void The_shadow_routine_chains_copies_around_the_graphic_and_keeps_the_graphic_on_top()
     {
         var image = Image("badge", _canvas.transform, 0, 0, 10, 10);
