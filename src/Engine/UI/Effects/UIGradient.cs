@@ -9,7 +9,7 @@ namespace Velorin.Engine.UI;
 /// keys, so every key shows at its place whatever the mesh. The gradient belongs to this effect
 /// (a clone gets its own copy); changing its keys or mode takes effect in the same frame.
 /// </summary>
-public class UIGradient : BaseMeshEffect
+public sealed class UIGradient : BaseMeshEffect
 {
     public enum Direction
     {

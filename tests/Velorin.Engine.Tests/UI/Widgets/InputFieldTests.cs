@@ -274,6 +274,22 @@ public sealed class InputFieldTests : IDisposable
     }
 
     [Fact]
+    public void A_trailing_space_moves_the_caret_on_by_its_width()
+    {
+        var field = MakeField();
+        Focus(field);
+        Type("ab");
+        float afterB = MeshProbe.Bounds(field.caretGraphic!).Position.center.X;
+        Type(" ");
+        _host.RunFrames(1);
+        var chars = field.textComponent!.cachedTextGenerator.characters;
+        Assert.Equal(3, chars.Count);
+        float afterSpace = MeshProbe.Bounds(field.caretGraphic!).Position.center.X;
+        Near(afterB + chars[2].charWidth, afterSpace, 0.6f);
+        Assert.True(chars[2].charWidth > 1f);
+    }
+
+    [Fact]
     public void A_selection_draws_a_box_over_the_selected_characters()
     {
         var field = MakeField();
