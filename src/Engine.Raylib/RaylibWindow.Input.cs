@@ -18,7 +18,6 @@ public sealed partial class RaylibWindow
         var input = _host.GetModule<InputState>();
         input.SetScreenSize(width, height);
         input.safeArea = new Rect(0, 0, width, height);
-        _host.GetModule<ScreenSize>().Set(width, height);
 
         input.SetPointerPosition(RL.GetMousePosition() * ((float)width / Math.Max(1, RL.GetScreenWidth())));
         for (int i = 0; i < Buttons.Length; i++) input.SetMouseButton(i, RL.IsMouseButtonDown(Buttons[i]));

@@ -20,12 +20,15 @@ public static class StreamingAssets
         var read = new FileRead(Resolve(path), path);
         if (progress is not null)
         {
+            bool done;
             do
             {
                 await NextFrame(host);
+                // Completion is read before the progress, so the last report is the final value.
+                done = read.Pending.IsCompleted;
                 progress.Report(read.Progress);
             }
-            while (!read.Pending.IsCompleted);
+            while (!done);
         }
         try
         {

@@ -1,0 +1,63 @@
+using Velorin.Foundation;
+
+namespace Velorin.Player;
+
+public sealed partial class GameLocalSaveManager
+{
+    private const string OrderReversedKey = "OrderReversed";
+    private const string DefaultSortOption = "level";
+
+    /// <summary>Sets one entry of "PlayerLocalUIData" and saves; false (nothing stored) while that object is absent.</summary>
+    public static bool SetPlayerLocalUIData(LocalUIDataKey dataKey, Dictionary<string, object?> data)
+    {
+        if (!LoadPlayerLocalData().TryGetValue(PlayerLocalUIDataKey, out var ui) || ui is not Dictionary<string, object?> uiData) return false;
+        uiData[Util.GetName(dataKey)!] = data;
+        SavePlayerLocalData();
+        return true;
+    }
+
+    public static Dictionary<string, object?>? GetPlayerLocalUIData(LocalUIDataKey dataKey)
+    {
+        if (!LoadPlayerLocalData().TryGetValue(PlayerLocalUIDataKey, out var ui) || ui is not Dictionary<string, object?> uiData) return null;
+        return uiData.GetValueOrDefault(Util.GetName(dataKey)!) as Dictionary<string, object?>;
+    }
+
+    /// <summary>
+    /// Calls back with the part type's sort option and the shared reversed flag, filling in the
+    /// defaults ("level", not reversed) that are missing.
+    /// </summary>
+    /// <param name="editablePartType">The part type's name as the slot enumeration writes it ("body", "chassis"...).</param>
+    public static void InitSortParts(string editablePartType, Action<string, bool> callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        var select = GetPlayerLocalUIData(LocalUIDataKey.PartsSelect);
+        string option = DefaultSortOption;
+        bool reversed = false;
+        if (select is not null)
+        {
+            bool hasOption = select.TryGetValue(editablePartType, out var storedOption);
+            bool hasFlag = select.TryGetValue(OrderReversedKey, out var storedFlag);
+            if (hasOption) option = storedOption as string ?? DefaultSortOption;
+            if (hasFlag) reversed = LocalSaveValues.ToBool(storedFlag);
+            if (hasOption && hasFlag)
+            {
+                callback(option, reversed);
+                return;
+            }
+        }
+        else select = new Dictionary<string, object?>();
+        select[editablePartType] = option;
+        select[OrderReversedKey] = reversed ? "True" : "False";
+        SetPlayerLocalUIData(LocalUIDataKey.PartsSelect, select);
+        callback(option, reversed);
+    }
+
+    /// <summary>Stores a part type's sort option; the reversed flag is one for all part types.</summary>
+    public static void SaveSortType(string type, string option, bool orderReverse)
+    {
+        var select = GetPlayerLocalUIData(LocalUIDataKey.PartsSelect) ?? new Dictionary<string, object?>();
+        select[type] = option;
+        select[OrderReversedKey] = orderReverse ? "True" : "False";
+        SetPlayerLocalUIData(LocalUIDataKey.PartsSelect, select);
+    }
+}
