@@ -1,3 +1,5 @@
+using Velorin.Packer.Tracks;
+
 namespace Velorin.Packer;
 
 /// <summary>
@@ -29,9 +31,13 @@ internal static class Program
         {
             var package = new GameDataPacker(Path.GetFullPath(content)).Pack(Path.GetFullPath(output));
             Console.WriteLine($"velorin-packer: {package.Path} ({package.Tables.Count} tables and {package.DigestTable})");
+
+            // Tracks: the authored pieces become track files.
+            foreach (string track in TrackPacker.Build(Path.GetFullPath(content), Path.GetFullPath(output))) Console.WriteLine($"velorin-packer: {track}");
             return 0;
         }
-        catch (Exception ex) when (ex is IOException or InvalidDataException or InvalidOperationException or UnauthorizedAccessException or System.Text.Json.JsonException)
+        catch (Exception ex) when (ex is IOException or InvalidDataException or InvalidOperationException or UnauthorizedAccessException or System.Text.Json.JsonException
+            or FormatException or Velorin.Race.TrackDataException)
         {
             Console.Error.WriteLine($"velorin-packer: {ex.Message}");
             return 1;

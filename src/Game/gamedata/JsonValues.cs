@@ -60,14 +60,7 @@ public static class JsonValues
 
     /// <summary>The member named by <paramref name="name"/> (never a number text), or null.</summary>
     public static T? ParseName<T>(string name, bool ignoreCase) where T : struct, Enum
-    {
-        var comparison = ignoreCase ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
-        foreach (var member in Enum.GetValues<T>())
-        {
-            if (string.Equals(Enum.GetName(member), name, comparison)) return member;
-        }
-        return null;
-    }
+        => (ignoreCase ? EnumNames<T>.AnyCase : EnumNames<T>.Exact).TryGetValue(name, out var member) ? member : null;
 
     public static Dictionary<string, object?> ToObject(object? value, string key)
         => value as Dictionary<string, object?> ?? throw WrongKind(key, value, "an object");
@@ -119,4 +112,18 @@ public static class JsonValues
         bool => "a boolean",
         _ => "a number",
     };
+
+    // Part tables name enumeration members in every record; the lookups are built once per type.
+    private static class EnumNames<T> where T : struct, Enum
+    {
+        public static readonly Dictionary<string, T> Exact = Build(StringComparer.Ordinal);
+        public static readonly Dictionary<string, T> AnyCase = Build(StringComparer.OrdinalIgnoreCase);
+
+        private static Dictionary<string, T> Build(StringComparer comparer)
+        {
+            var names = new Dictionary<string, T>(comparer);
+            foreach (var member in Enum.GetValues<T>()) names.TryAdd(Enum.GetName(member)!, member);
+            return names;
+        }
+    }
 }

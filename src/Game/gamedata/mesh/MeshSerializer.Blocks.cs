@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Numerics;
 using Velorin.Engine;
 
@@ -8,19 +9,21 @@ public static partial class MeshSerializer
     private const float Quantum16 = 65535f;
 
     /// <summary>Positions: the box bounds (x, y, z minimum and maximum), then three 16-bit steps inside the box per vertex.</summary>
-    public static Vector3[] ReadVector3Array16Bit(int count, BinaryReader reader)
+    public static Vector3[] ReadVector3Array16Bit(int count, MeshDataReader reader)
     {
         ArgumentNullException.ThrowIfNull(reader);
         float xMin = reader.ReadSingle(), xMax = reader.ReadSingle();
         float yMin = reader.ReadSingle(), yMax = reader.ReadSingle();
         float zMin = reader.ReadSingle(), zMax = reader.ReadSingle();
         float xSpan = xMax - xMin, ySpan = yMax - yMin, zSpan = zMax - zMin;
+        var data = reader.Take(count * 6);
         var result = new Vector3[count];
         for (int i = 0; i < count; i++)
         {
-            float x = xMin + (xSpan * (reader.ReadUInt16() / Quantum16));
-            float y = yMin + (ySpan * (reader.ReadUInt16() / Quantum16));
-            float z = zMin + (zSpan * (reader.ReadUInt16() / Quantum16));
+            var q = data.Slice(i * 6, 6);
+            float x = xMin + (xSpan * (BinaryPrimitives.ReadUInt16LittleEndian(q) / Quantum16));
+            float y = yMin + (ySpan * (BinaryPrimitives.ReadUInt16LittleEndian(q[2..]) / Quantum16));
+            float z = zMin + (zSpan * (BinaryPrimitives.ReadUInt16LittleEndian(q[4..]) / Quantum16));
             result[i] = new Vector3(x, y, z);
         }
         return result;
@@ -51,11 +54,12 @@ public static partial class MeshSerializer
     }
 
     /// <summary>Normals: three bytes per vertex, each (b − 128) ÷ 127.</summary>
-    public static Vector3[] ReadVector3ArrayBytes(int count, BinaryReader reader)
+    public static Vector3[] ReadVector3ArrayBytes(int count, MeshDataReader reader)
     {
         ArgumentNullException.ThrowIfNull(reader);
+        var data = reader.Take(count * 3);
         var result = new Vector3[count];
-        for (int i = 0; i < count; i++) result[i] = new Vector3(Unbyte(reader.ReadByte()), Unbyte(reader.ReadByte()), Unbyte(reader.ReadByte()));
+        for (int i = 0; i < count; i++) result[i] = new Vector3(Unbyte(data[i * 3]), Unbyte(data[(i * 3) + 1]), Unbyte(data[(i * 3) + 2]));
         return result;
     }
 
@@ -71,13 +75,15 @@ public static partial class MeshSerializer
     }
 
     /// <summary>Tangents: four bytes per vertex, decoded as the normals are.</summary>
-    public static Vector4[] ReadVector4ArrayBytes(int count, BinaryReader reader)
+    public static Vector4[] ReadVector4ArrayBytes(int count, MeshDataReader reader)
     {
         ArgumentNullException.ThrowIfNull(reader);
+        var data = reader.Take(count * 4);
         var result = new Vector4[count];
         for (int i = 0; i < count; i++)
         {
-            result[i] = new Vector4(Unbyte(reader.ReadByte()), Unbyte(reader.ReadByte()), Unbyte(reader.ReadByte()), Unbyte(reader.ReadByte()));
+            var b = data.Slice(i * 4, 4);
+            result[i] = new Vector4(Unbyte(b[0]), Unbyte(b[1]), Unbyte(b[2]), Unbyte(b[3]));
         }
         return result;
     }
@@ -95,17 +101,19 @@ public static partial class MeshSerializer
     }
 
     /// <summary>UVs: u and v bounds (minimum, maximum each), then two 16-bit steps per vertex.</summary>
-    public static Vector2[] ReadVector2Array16Bit(int count, BinaryReader reader)
+    public static Vector2[] ReadVector2Array16Bit(int count, MeshDataReader reader)
     {
         ArgumentNullException.ThrowIfNull(reader);
         float uMin = reader.ReadSingle(), uMax = reader.ReadSingle();
         float vMin = reader.ReadSingle(), vMax = reader.ReadSingle();
         float uSpan = uMax - uMin, vSpan = vMax - vMin;
+        var data = reader.Take(count * 4);
         var result = new Vector2[count];
         for (int i = 0; i < count; i++)
         {
-            float u = uMin + (uSpan * (reader.ReadUInt16() / Quantum16));
-            float v = vMin + (vSpan * (reader.ReadUInt16() / Quantum16));
+            var q = data.Slice(i * 4, 4);
+            float u = uMin + (uSpan * (BinaryPrimitives.ReadUInt16LittleEndian(q) / Quantum16));
+            float v = vMin + (vSpan * (BinaryPrimitives.ReadUInt16LittleEndian(q[2..]) / Quantum16));
             result[i] = new Vector2(u, v);
         }
         return result;

@@ -26,7 +26,7 @@ public static partial class MeshSerializer
     /// <summary>Reads the sub-mesh layout. Bad data fails with <see cref="InvalidDataException"/>, data cut short with <see cref="EndOfStreamException"/>.</summary>
     public static Mesh ReadMeshAndSubmesh(byte[] bytes)
     {
-        using var reader = OpenReader(bytes);
+        var reader = OpenReader(bytes);
         int vertexCount = reader.ReadUInt16();
         byte flags = reader.ReadByte();
         CheckVertexCount(vertexCount);
@@ -51,7 +51,7 @@ public static partial class MeshSerializer
     /// <summary>Reads the single-triangle-list layout, with the same failures as the sub-mesh layout.</summary>
     public static Mesh ReadMeshOnly(byte[] bytes)
     {
-        using var reader = OpenReader(bytes);
+        var reader = OpenReader(bytes);
         int vertexCount = reader.ReadUInt16();
         int triangleCount = reader.ReadUInt16();
         byte flags = reader.ReadByte();
@@ -104,10 +104,10 @@ public static partial class MeshSerializer
         return buffer.ToArray();
     }
 
-    private static BinaryReader OpenReader(byte[] bytes)
+    private static MeshDataReader OpenReader(byte[] bytes)
     {
         if (bytes is null || bytes.Length <= 4) throw new InvalidDataException("Invalid mesh file!");
-        return new BinaryReader(new MemoryStream(bytes, writable: false));
+        return new MeshDataReader(bytes);
     }
 
     private static void CheckVertexCount(int vertexCount)
@@ -120,7 +120,7 @@ public static partial class MeshSerializer
         if (flags is < 1 or > 15 || (flags & FlagPositions) == 0) throw new InvalidDataException("Invalid vertex format in the mesh data!");
     }
 
-    private static Mesh ReadVertexBlocks(BinaryReader reader, int vertexCount, byte flags)
+    private static Mesh ReadVertexBlocks(MeshDataReader reader, int vertexCount, byte flags)
     {
         var mesh = new Mesh();
         if (vertexCount > 0) mesh.vertices = ReadVector3Array16Bit(vertexCount, reader);
@@ -143,10 +143,11 @@ public static partial class MeshSerializer
         if (uvs) WriteVector2Array16Bit(mesh.UvSpan, writer);
     }
 
-    private static int[] ReadIndices(BinaryReader reader, int count)
+    private static int[] ReadIndices(MeshDataReader reader, int count)
     {
+        var data = reader.Take(count * 2);
         var indices = new int[count];
-        for (int i = 0; i < count; i++) indices[i] = reader.ReadUInt16();
+        for (int i = 0; i < count; i++) indices[i] = System.Buffers.Binary.BinaryPrimitives.ReadUInt16LittleEndian(data.Slice(i * 2, 2));
         return indices;
     }
 
