@@ -225,6 +225,17 @@ public sealed class PartRecordTests
     }
 
     [Fact]
+    public void New_mod_data_replaces_the_bonuses_a_mod_id_gives()
+    {
+        using var fixture = new CatalogueFixture();
+        Assert.Equal(7.5f, PartsData.CreateModData(ModSlot("spd", "mod_mass", 0.5)).attributes![0].value);
+        var mods = new Dictionary<string, object?> { ["mod_mass"] = Mod(("energy", "value", 1, 100, 300)) };
+        fixture.Catalogue.SetupModData(Json(CatalogueFixture.ModTable(mods, null)));
+        var attribute = Assert.Single(PartsData.CreateModData(ModSlot("spd", "mod_mass", 0.5)).attributes!);
+        Assert.Equal((ModAttributeType.energy, 200f), (attribute.type, attribute.value));
+    }
+
+    [Fact]
     public void An_empty_slot_and_an_unknown_mod_carry_no_bonuses()
     {
         using var fixture = new CatalogueFixture();

@@ -43,10 +43,10 @@ public class PartsData
         ArgumentNullException.ThrowIfNull(staticDict);
         id = playerDict.RequireText("itemId") ?? "";
         partsId = playerDict.RequireText("partId") ?? "";
-        resId = staticDict.ContainsKey("modelId") ? staticDict.RequireText("modelId") ?? "" : partsId;
+        resId = staticDict.TryGetValue("modelId", out var modelId) ? JsonValues.ToText(modelId, "modelId") ?? "" : partsId;
         carId = playerDict.OptionalText("carId");
 
-        if (staticDict.ContainsKey("slot")) modSlots = ReadModSlots(staticDict.RequireInt("slot"), playerDict);
+        if (staticDict.TryGetValue("slot", out var slotCount)) modSlots = ReadModSlots(JsonValues.ToInt(slotCount, "slot"), playerDict);
         else ZorvikDebug.Log("PartsData: " + partsId + " !ContainsKey slot");
 
         maxLevel = staticDict.RequireInt("maxLevel");
@@ -81,32 +81,15 @@ public class PartsData
         if (slot.subType == ModSlotData.NoMod) return slot;
 
         slot.value = slotDict.RequireFloat("value");
-        var mod = PartsDataManager.Current?.GetModData(slot.subType);
-        if (mod is null) return slot;
-        var definitions = mod.RequireList("modAttribute");
-        var attributes = new ModAttributeData[definitions.Count];
+        var rules = PartsDataManager.Current?.GetModBonusRules(slot.subType);
+        if (rules is null) return slot;
+        var attributes = new ModAttributeData[rules.Length];
         for (int i = 0; i < attributes.Length; i++)
         {
-            var definition = JsonValues.ToObject(definitions[i], "modAttribute");
-            attributes[i] = new ModAttributeData
-            {
-                type = definition.RequireEnum<ModAttributeType>("attribute"),
-                valueType = definition.RequireEnum<ValueType>("valueType"),
-                value = Bonus(slot.value, definition),
-            };
+            attributes[i] = new ModAttributeData { type = rules[i].Type, valueType = rules[i].ValueType, value = rules[i].Bonus(slot.value) };
         }
         slot.attributes = attributes;
         return slot;
-    }
-
-    // Above 1 a roll is a proc and gives the proc value; otherwise it picks between min and max.
-    private static float Bonus(float roll, Dictionary<string, object?> definition)
-    {
-        int procVal = definition.RequireInt("procVal");
-        int minVal = definition.RequireInt("minVal");
-        int maxVal = definition.RequireInt("maxVal");
-        if (roll > 1f) return procVal;
-        return minVal + ((maxVal - minVal) * Math.Max(roll, 0f));
     }
 
     private static ModSlotData[]? ReadModSlots(int count, Dictionary<string, object?> playerDict)
