@@ -1,0 +1,148 @@
+using System.Globalization;
+using System.Net.Security;
+using System.Net.Sockets;
+using System.Security.Authentication;
+using System.Text;
+using Velorin.Foundation;
+
+namespace Velorin.Server.RESTClient;
+
+/// <summary>
+/// An outgoing request of the own HTTP/1.1 client. <see cref="Send"/> writes it by hand on a new TCP
+/// connection (TLS for "https") on a thread-pool worker, parses the answer there, and runs the
+/// callback on the main thread in a later frame. One connection per request: no reuse, no retry.
+/// </summary>
+public sealed class Request : Entity
+{
+    private RESTClient? _client;
+
+    public Request(string method, string url)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(method);
+        ArgumentException.ThrowIfNullOrEmpty(url);
+        uri = new Uri(url, UriKind.Absolute);
+        this.method = method;
+    }
+
+    public Request(string method, string url, byte[] body)
+        : this(method, url) => Bytes = body;
+
+    public Request(string method, string url, string body)
+        : this(method, url) => Text = body;
+
+    /// <summary>The body object as JSON text, with "Content-Type" "application/json" as the first header.</summary>
+    public Request(string method, string url, object body)
+        : this(method, url)
+    {
+        AddHeader("Content-Type", "application/json");
+        Text = MiniJsonTools.ToJson(body);
+    }
+
+    public Uri uri { get; }
+
+    public string method { get; } = "GET";
+
+    public bool acceptGzip = true;
+
+    /// <summary>The answer, once read (also when it was malformed: then its status is 0).</summary>
+    public Response? response;
+
+    private volatile State _state = State.Idle;
+
+    public State state => _state;
+
+    /// <summary>Called on the main thread with this request once it is done.</summary>
+    public Action<Request>? callback;
+
+    /// <summary>Starts the request and returns at once.</summary>
+    public void Send(Action<Request>? callback)
+    {
+        if (_state != State.Idle) throw new InvalidOperationException("A request is sent once.");
+        _state = State.Sending;
+        this.callback = callback;
+        _client = RESTClient.Instance ?? RESTClient.Init();
+
+        if (!HasHeader("User-Agent")) SetHeader("User-Agent", "ZvRESTClient/1.0 (" + engineName + " " + engineVersion + "; " + osVersion + ")");
+        SetHeader("Host", uri.Host);
+        if (acceptGzip) SetHeader("Accept-Encoding", "gzip");
+        if (body is { Length: > 0 }) SetHeader("Content-Length", body.Length.ToString(CultureInfo.InvariantCulture));
+        if (!string.IsNullOrEmpty(uri.UserInfo)) SetHeader("Authorization", "Basic " + Convert.ToBase64String(Encoding.ASCII.GetBytes(uri.UserInfo)));
+        string cookies = _client.CookieJar.GetCookieHeader(uri);
+        if (cookies.Length > 0) SetHeader("Cookie", cookies);
+        // The connection is never reused; saying so lets the server close it after the answer, which
+        // a body without a length (read until close) relies on.
+        SetHeader("Connection", "close");
+
+        ThreadPool.QueueUserWorkItem(static request => request.Fetch(), this, preferLocal: false);
+    }
+
+    private void Fetch()
+    {
+        var client = _client!;
+        try
+        {
+            FetchResponse();
+        }
+        catch (Exception ex) when (ex is IOException or SocketException or AuthenticationException or InvalidOperationException or ObjectDisposedException or ArgumentException)
+        {
+            client.WorkerLog("error encountered: " + ex.Message);
+            error = ex;
+        }
+        _state = State.Done;
+        client.Enqueue(this);
+    }
+
+    /// <summary>The worker part of sending: connect, write, read and parse the answer. Throws on connection, TLS and write failures.</summary>
+    internal void FetchResponse()
+    {
+        var client = _client ?? throw new InvalidOperationException("The request has not been sent.");
+        using var tcp = new TcpClient { NoDelay = true };
+        tcp.Connect(uri.DnsSafeHost, uri.Port);
+        Stream stream = tcp.GetStream();
+        if (uri.Scheme.ToLowerInvariant() == "https")
+        {
+            var tls = new SslStream(stream, leaveInnerStreamOpen: false, (_, certificate, _, errors) => client.CheckServerCertificate(certificate, errors));
+            tls.AuthenticateAsClient(new SslClientAuthenticationOptions
+            {
+                TargetHost = uri.DnsSafeHost,
+                CertificateRevocationCheckMode = System.Security.Cryptography.X509Certificates.X509RevocationMode.NoCheck,
+            });
+            stream = tls;
+        }
+        using (stream)
+        {
+            WriteRequest(stream);
+            _state = State.Receiving;
+            var answer = new Response(this);
+            response = answer;
+            try
+            {
+                using var reader = new BufferedStream(stream, bufferSize);
+                ResponseParser.Read(reader, answer, client.CookieJar, uri);
+            }
+            catch (Exception ex) when (ex is ParseResponseException or IOException or InvalidDataException or System.Net.CookieException or ObjectDisposedException)
+            {
+                client.WorkerLog("response not readable: " + ex.Message);
+                answer.status = 0;
+                answer.error = ex;
+                error = ex;
+            }
+        }
+    }
+
+    private void WriteRequest(Stream stream)
+    {
+        var head = new StringBuilder();
+        head.Append(method.ToUpperInvariant()).Append(' ').Append(uri.PathAndQuery).Append(' ').Append(protocol).Append("\r\n");
+        head.Append(GetHeaders()).Append("\r\n");
+        stream.Write(Encoding.ASCII.GetBytes(head.ToString()));
+        if (body is not null)
+        {
+            body.Position = 0;
+            var buffer = new byte[bufferSize];
+            int read;
+            while ((read = body.Read(buffer, 0, buffer.Length)) > 0) stream.Write(buffer, 0, read);
+        }
+        stream.Flush();
+    }
+}
