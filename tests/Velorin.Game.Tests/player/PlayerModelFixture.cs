@@ -104,6 +104,19 @@ internal sealed class PlayerModelFixture : IDisposable
             ["cars"] = cars ?? new List<object?>(),
         };
 
+    /// <summary>A game data manager with system settings whose every function answers <paramref name="unlocked"/>.</summary>
+    public SystemSettingManager AddSystemSettings(bool unlocked)
+    {
+        File.WriteAllText(Path.Combine(_save.Options.BuiltinResourcesFolder, "Settings", "GameCipherSettings.json"),
+            "{\"$type\": \"GameCipherSettings\", \"gameDataKey\": \"0123456789abcdef0123456789abcdef\", \"savePassPhrase\": \"TESTPW\"}");
+        var manager = new GameObject("GameDataManager").AddComponent<GameDataManager>();
+        var settings = manager.gameObject.AddComponent<SystemSettingManager>();
+        settings.FunctionTest = true;
+        settings.TestValue = unlocked;
+        manager._settingManager = settings;
+        return settings;
+    }
+
     public void Login(Dictionary<string, object?>? startingData = null) => Model.SetStartingData(startingData ?? StartingData());
 
     public void Dispose() => _save.Dispose();
