@@ -221,4 +221,37 @@ public sealed class PlayerProgressTests : IDisposable
         // The stage catalogue has not been created: no stage counts as active.
         Assert.False(Model.IsStageUnlock("a1s1"));
     }
+
+    private StageDataManager ActiveStages(params Dictionary<string, object?>[] stages)
+    {
+        var settings = _f.AddSystemSettings(true);
+        var catalogue = settings.gameObject.AddComponent<StageDataManager>();
+        catalogue.UpdateStageActivation(new Dictionary<string, object?> { ["eventId"] = "act2", ["stages"] = stages.Cast<object?>().ToList() });
+        return catalogue;
+    }
+
+    private static Dictionary<string, object?> Stage(string id, string? prereq = null)
+    {
+        var stage = new Dictionary<string, object?> { ["stageId"] = id };
+        if (prereq is not null) stage["prereqId"] = prereq;
+        return stage;
+    }
+
+    [Fact]
+    public void A_stage_opens_with_the_record_of_the_stage_its_level_names_or_its_prerequisite()
+    {
+        _f.Login();
+        ActiveStages(Stage("a2s1"), Stage("a2s2"), Stage("a2s3"), Stage("a2s4"), Stage("a2s5", prereq: "a1s9"));
+        Assert.True(Model.IsStageUnlock("a2s1"));
+        Assert.False(Model.IsStageUnlock("a2s2"));
+        Model.AddStageRecord("a2s1", 1);
+        Assert.True(Model.IsStageUnlock("a2s2"));
+        Assert.False(Model.IsStageUnlock("a2s4"));
+        Model.AddStageRecord("a2s3", 2);
+        Assert.True(Model.IsStageUnlock("a2s4"));
+        Assert.False(Model.IsStageUnlock("a2s5"));
+        Model.AddStageRecord("a1s9", 1);
+        Assert.True(Model.IsStageUnlock("a2s5"));
+        Assert.False(Model.IsStageUnlock("a3s1"));
+    }
 }
