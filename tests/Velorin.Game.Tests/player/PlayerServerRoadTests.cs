@@ -105,4 +105,48 @@ public sealed class PlayerServerRoadTests : IAsyncLifetime
         Assert.True(reloaded);
         Assert.Equal("Model Tester", _game.Run(() => _model.BasicData!["name"]));
     }
+
+    // The server's own senders put mails into the mailbox; the test writes the row the same way.
+    private void PutRewardMail(string playerId, string msgId, long flags, long coins)
+    {
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + Path.Combine(_root, "data", "velorin-server.db"));
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "INSERT INTO mails (msg_id, player_id, msg_type, flags, payload, created_utc) VALUES ($id, $p, 'reward', $f, $payload, '2026-01-01 00:00:00.000')";
+        command.Parameters.AddWithValue("$id", msgId);
+        command.Parameters.AddWithValue("$p", long.Parse(playerId, System.Globalization.CultureInfo.InvariantCulture));
+        command.Parameters.AddWithValue("$f", flags);
+        command.Parameters.AddWithValue("$payload", "{\"reason\":\"pvp\",\"rewards\":[{\"type\":\"coins\",\"qty\":" + coins + "}]}");
+        command.ExecuteNonQuery();
+    }
+
+    [Fact]
+    public void Reward_mails_are_redeemed_on_the_server_and_the_new_profile_reaches_the_model()
+    {
+        var data = SignUp();
+        var startingData = (Dictionary<string, object?>)data["startingData"]!;
+        _game.Run(() => _model.SetStartingData(startingData));
+        int coins = _model.GetCurrency(Currency.coins);
+        string playerId = (string)data["playerId"]!;
+        PutRewardMail(playerId, "m-ok", 0, 300);
+        PutRewardMail(playerId, "m-skip", 1, 5000);
+
+        var popups = new List<(string Text, int Rewards)>();
+        _model.RewardMailRedeemed += (text, rewards) => popups.Add((text, rewards.Count));
+        bool listed = false;
+        _game.Run(() => ServerCommManager.GetMailMessages((ok, reply) =>
+        {
+            Assert.True(ok);
+            _model.SetMailData(reply);
+            listed = true;
+        }));
+        Assert.True(_game.PumpUntil(() => listed, 15));
+        Assert.Equal(2, _model.MailData!.Count);
+
+        _game.Run(() => _model.CheckAndRedeemRewardMail());
+        Assert.Null(_model.MailData);
+        Assert.True(_game.PumpUntil(() => popups.Count > 0, 15));
+        Assert.Equal(("PVP 獎勵 ", 1), Assert.Single(popups));
+        Assert.Equal(coins + 300, _model.GetCurrency(Currency.coins));
+    }
 }
