@@ -61,6 +61,7 @@ public sealed class EnemyAndRestrictionTests : IDisposable
     {
         ["enemy"] = new Dictionary<string, object?>
         {
+            ["npc2"] = new Dictionary<string, object?> { ["enemy_id"] = "npc2", ["car_name"] = "Drone", ["name"] = "Bot", ["body"] = "ep_body" },
             ["npc1"] = new Dictionary<string, object?>
             {
                 ["enemy_id"] = "npc1",
@@ -176,6 +177,79 @@ public sealed class EnemyAndRestrictionTests : IDisposable
     {
         LoginWithMotor(null);
         Assert.Equal("No stage data", StageDataManager.CheckRaceRestriction(mode, stage, "car-1"));
+    }
+
+    [Fact]
+    public void A_pvp_stage_is_found_through_the_pvp_catalogue()
+    {
+        LoginWithMotor("m_0102");
+        var pvp = _settings.gameObject.AddComponent<PvpDataManager>();
+        pvp.Initialize(new Dictionary<string, object?>
+        {
+            ["setting"] = new Dictionary<string, object?> { ["DEFAULT"] = new Dictionary<string, object?> { ["ticket_time"] = 3600L, ["ticket_round"] = 5L } },
+            ["stages"] = new Dictionary<string, object?> { ["p1"] = Stage("p1", "motor", "m_0101", "") },
+        }, null);
+        Assert.Equal("Motor must be Turbo Motor", StageDataManager.CheckRaceRestriction(RaceMode.TEST_PVP, "p1", "car-1"));
+    }
+
+    private PvpDataManager PvpWithStage()
+    {
+        var pvp = _settings.gameObject.AddComponent<PvpDataManager>();
+        pvp.Initialize(new Dictionary<string, object?>
+        {
+            ["setting"] = new Dictionary<string, object?> { ["DEFAULT"] = new Dictionary<string, object?> { ["ticket_time"] = 3600L, ["ticket_round"] = 5L } },
+            ["stages"] = new Dictionary<string, object?> { ["p1"] = new Dictionary<string, object?> { ["track_id"] = "t1", ["enemy_id"] = new List<object?> { "npc1", "npc2" } } },
+        }, null);
+        pvp.UpdatePvpActivation(new Dictionary<string, object?>
+        {
+            ["eventId"] = "pvp1",
+            ["eventData"] = new Dictionary<string, object?> { ["stageId"] = "p1", ["numRaces"] = 5L, ["ranks"] = new List<object?>(), ["teamRanks"] = new List<object?>() },
+        });
+        return pvp;
+    }
+
+    private static Dictionary<string, object?> Ticket(params string[] opponents) => new()
+    {
+        ["startTime"] = "2026-03-01 09:00:00",
+        ["racesLeft"] = 5L,
+        ["eventId"] = "pvp1",
+        ["playerId"] = "p-1001",
+        ["opponents"] = opponents.Select(id => (object?)new Dictionary<string, object?>
+        {
+            ["info"] = new Dictionary<string, object?> { ["playerId"] = id },
+            ["friendCode"] = "FC",
+            ["car"] = new Dictionary<string, object?> { ["carId"] = "car-" + id, ["name"] = "Theirs" },
+            ["rank"] = new Dictionary<string, object?>(),
+        }).ToList(),
+    };
+
+    private static List<(object? Id, object? IsNpc)> LineUp(PvpDataManager pvp)
+        => ((List<object?>)pvp.GetTicketRecord("pvp1")!["opponents"]!).Cast<Dictionary<string, object?>>().Select(e => (e["id"], e["isNpc"])).ToList();
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void One_player_opponent_is_joined_by_one_drawn_computer_opponent(int seed)
+    {
+        var pvp = PvpWithStage();
+        pvp.OpponentRandom = new Random(seed);
+        string drawn = new Random(seed).Next(2) == 0 ? "npc1" : "npc2";
+        pvp.UpdataTicketRecords("pvp1", Ticket("o1"));
+        Assert.Equal([("o1", false), (drawn, true)], LineUp(pvp));
+        Assert.Equal(drawn, pvp.GetRaceCarData(drawn)!.id);
+        Assert.Equal(drawn, pvp.GetOpponent(drawn)["id"]);
+    }
+
+    [Fact]
+    public void No_player_opponents_give_two_distinct_computer_opponents()
+    {
+        var pvp = PvpWithStage();
+        pvp.UpdataTicketRecords("pvp1", Ticket());
+        Assert.Equal(["npc1", "npc2"], LineUp(pvp).Select(e => (string)e.Id!).Order());
+        Assert.All(LineUp(pvp), e => Assert.Equal(true, e.IsNpc));
+        Assert.Equal("Body Shell", pvp.GetRaceCarData("npc2")!.Name);
+        Assert.Equal("Drone", ((Dictionary<string, object?>)pvp.GetOpponent("npc2")["car"]!)["name"]);
     }
 
     [Fact]

@@ -75,10 +75,9 @@ public sealed partial class StageDataManager
         {
             RaceMode.STORY => stages?.GetStoryStage(stageId),
             RaceMode.ACTIVITY => stages?.GetActivityStage(stageId),
+            RaceMode.PVP or RaceMode.TEST_PVP or RaceMode.TA or RaceMode.TEST_TA => PvpDataManager.Current?.GetPvpStage(stageId),
             _ => null,
         };
-        if (mode is RaceMode.PVP or RaceMode.TEST_PVP or RaceMode.TA or RaceMode.TEST_TA)
-            EngineLog.Error($"The race restriction of the PvP or time-attack stage \"{stageId}\" needs the PvP catalogue, which is not there.");
         if (stage is null) return ZorvikDynamicLocalizer.Get("STAGE_DATA_NOT_FOUND");
         if (!stage.TryGetValue("restriction_type", out var typeValue) || !stage.TryGetValue("restriction_id", out var idValue)
             || !stage.TryGetValue("restriction_star", out var starValue))
