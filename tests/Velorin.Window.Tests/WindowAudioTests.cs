@@ -34,7 +34,8 @@ public sealed partial class WindowAudioTests(WindowFixture window)
                 source = go.AddComponent<AudioSource>();
                 source.playOnAwake = false;
                 clip = Tone(2f);
-                click = Tone(0.05f);
+                // Long enough to outlast two frames even on the null device, which runs ahead of real time.
+                click = Tone(1.5f);
                 source.clip = clip;
                 source.Play();
                 source.PlayOneShot(click);

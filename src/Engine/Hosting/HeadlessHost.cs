@@ -13,6 +13,9 @@ public sealed class HeadlessHost : Host
         Time.UseManualWallClock(Options.ManualClockStartUtc);
     }
 
+    /// <summary>Without a platform in the options, links and quit requests are only recorded.</summary>
+    private protected override IPlatformServices CreateDefaultPlatform() => new RecordingPlatformServices();
+
     /// <summary>The length of each frame that <see cref="RunFrames"/> runs.</summary>
     public float FrameSeconds { get; set; }
 

@@ -21,6 +21,10 @@ public sealed class Routine
 
     internal RoutineWait wait;
     internal int waitFrame;
+
+    /// <summary>The runner stepping it, and its place in the runner's waiting slots (-1 when elsewhere).</summary>
+    internal RoutineRunner? runner;
+    internal int slot = -1;
     internal double due;
     internal object? waitTarget;
 
@@ -43,6 +47,8 @@ public sealed class Routine
     public Behaviour Owner { get; }
 
     public bool IsRunning { get; private set; }
+
+    internal IEnumerator Top => _top;
 
     /// <summary>True when the routine's wait is over in this frame; a failing condition ends the routine.</summary>
     internal bool IsReady(GameTime time)
@@ -88,23 +94,7 @@ public sealed class Routine
         _advancing = true;
         try
         {
-            while (IsRunning)
-            {
-                if (!_top.MoveNext())
-                {
-                    if (!IsRunning) break;
-                    if (_parents is not { Count: > 0 })
-                    {
-                        End();
-                        break;
-                    }
-                    DisposeQuietly(_top);
-                    _top = _parents.Pop();
-                    continue;
-                }
-                if (!IsRunning) break;
-                if (Suspend(_top.Current, time)) break;
-            }
+            Run(_top.MoveNext(), time);
         }
         catch (Exception ex)
         {
@@ -115,6 +105,64 @@ public sealed class Routine
             _advancing = false;
         }
         if (!IsRunning) ReleaseBody();
+    }
+
+    /// <summary>Finishes a step whose MoveNext the runner's fast path made but could not complete on its own.</summary>
+    internal void ContinueStep(StepOutcome outcome, GameTime time)
+    {
+        _advancing = true;
+        try
+        {
+            Run(outcome == StepOutcome.Moved, time);
+        }
+        catch (Exception ex)
+        {
+            Fail(ex);
+        }
+        finally
+        {
+            _advancing = false;
+        }
+        if (!IsRunning) ReleaseBody();
+    }
+
+    /// <summary>A step of the fast path threw.</summary>
+    internal void Fault(Exception ex)
+    {
+        _advancing = false;
+        Fail(ex);
+    }
+
+    /// <summary>Goes on from a MoveNext that returned <paramref name="moved"/> until the routine waits or ends.</summary>
+    private void Run(bool moved, GameTime time)
+    {
+        while (IsRunning)
+        {
+            if (!moved)
+            {
+                if (_parents is not { Count: > 0 })
+                {
+                    End();
+                    return;
+                }
+                DisposeQuietly(_top);
+                _top = _parents.Pop();
+            }
+            else
+            {
+                object? yielded = _top.Current;
+                if (yielded is null)
+                {
+                    // The common case, kept out of the type switch.
+                    wait = RoutineWait.NextFrame;
+                    waitFrame = time.FrameSerial;
+                    waitTarget = null;
+                    return;
+                }
+                if (Suspend(yielded, time)) return;
+            }
+            moved = _top.MoveNext();
+        }
     }
 
     /// <summary>Sets up the wait for a yielded value; false when the routine goes on at once.</summary>
@@ -179,7 +227,8 @@ public sealed class Routine
     {
         if (!IsRunning) return;
         End();
-        if (!_advancing) ReleaseBody();
+        // A routine stopped from inside its own step is released once the step returns.
+        if (!_advancing && !(runner?.IsStepping(this) ?? false)) ReleaseBody();
     }
 
     private void Fail(Exception ex)
@@ -194,6 +243,7 @@ public sealed class Routine
         if (!IsRunning) return;
         IsRunning = false;
         waitTarget = null;
+        if (slot >= 0) runner!.ClearSlot(slot);
         Owner.runningRoutines?.Remove(this);
     }
 
@@ -218,6 +268,17 @@ public sealed class Routine
             EngineLog.Exception(ex, $"Stopping a routine of {Owner.GetType().Name}");
         }
     }
+}
+
+/// <summary>What one fast step of a routine left to do.</summary>
+internal enum StepOutcome : byte
+{
+    /// <summary>It yielded null again: nothing left to do.</summary>
+    Waiting,
+    /// <summary>It yielded something else, or was stopped inside the step.</summary>
+    Moved,
+    /// <summary>Its enumerator ended.</summary>
+    Ended,
 }
 
 internal enum RoutineWait : byte

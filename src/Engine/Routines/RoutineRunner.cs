@@ -10,7 +10,13 @@ namespace Velorin.Engine;
 /// </summary>
 public sealed class RoutineRunner : IHostModule
 {
-    private readonly List<Routine> _waiting = new();
+    // Routines waiting in the Routines phase, with copies of what the common frame wait needs, so a
+    // walk over routines that wait a frame touches only this array and their enumerators.
+    private Slot[] _waiting = new Slot[64];
+    private int _waitingCount;
+    private readonly List<Routine> _startedDuringWalk = new();
+    private bool _walking;
+    private int _steppingSlot = -1;
     private List<Routine> _endOfFrame = new();
     private List<Routine> _endOfFrameSpare = new();
     private readonly List<DelayedCall> _calls = new();
@@ -24,7 +30,7 @@ public sealed class RoutineRunner : IHostModule
     }
 
     /// <summary>The number of routines waiting to be resumed (stopped ones not yet dropped included).</summary>
-    internal int WaitingCount => _waiting.Count + _endOfFrame.Count;
+    internal int WaitingCount => _waitingCount + _startedDuringWalk.Count + _endOfFrame.Count;
 
     internal static Routine StartOn(Behaviour owner, IEnumerator body)
     {
@@ -52,7 +58,7 @@ public sealed class RoutineRunner : IHostModule
 
     private Routine Start(Behaviour owner, IEnumerator body)
     {
-        var routine = new Routine(owner, body);
+        var routine = new Routine(owner, body) { runner = this };
         (owner.runningRoutines ??= new List<Routine>()).Add(routine);
         routine.Advance(_time);
         if (routine.IsRunning) Park(routine);
@@ -70,8 +76,22 @@ public sealed class RoutineRunner : IHostModule
     private void Park(Routine routine)
     {
         if (routine.wait == RoutineWait.EndOfFrame) _endOfFrame.Add(routine);
-        else _waiting.Add(routine);
+        else if (_walking) _startedDuringWalk.Add(routine);
+        else AppendWaiting(routine);
     }
+
+    private void AppendWaiting(Routine routine)
+    {
+        if (_waitingCount == _waiting.Length) Array.Resize(ref _waiting, _waiting.Length * 2);
+        routine.slot = _waitingCount;
+        _waiting[_waitingCount++] = new Slot(routine);
+    }
+
+    /// <summary>A routine in a slot ended: the walk drops the slot when it reaches it.</summary>
+    internal void ClearSlot(int slot) => _waiting[slot].Top = null;
+
+    /// <summary>True while the fast path runs a MoveNext of <paramref name="routine"/>.</summary>
+    internal bool IsStepping(Routine routine) => _steppingSlot >= 0 && routine.slot == _steppingSlot;
 
     private void RunRoutinesPhase()
     {
@@ -79,23 +99,116 @@ public sealed class RoutineRunner : IHostModule
         RunDueCalls();
     }
 
-    /// <summary>Resumes every waiting routine whose wait is over; kept ones are compacted in place.</summary>
+    /// <summary>
+    /// Resumes every waiting routine whose wait is over and compacts the kept ones in place.
+    /// Routines started during the walk join after it; an exception from a fast step ends that
+    /// routine and the walk goes on with the next.
+    /// </summary>
     internal void StepRoutines()
     {
         var time = _time;
-        var list = _waiting;
-        int count = list.Count;
+        int serial = time.FrameSerial;
+        var slots = _waiting;
+        int count = _waitingCount;
         int write = 0;
-        for (int i = 0; i < count; i++)
+        int i = 0;
+        _walking = true;
+        while (i < count)
         {
-            var routine = list[i];
-            if (routine.IsRunning && routine.IsReady(time)) routine.Advance(time);
-            if (!routine.IsRunning) continue;
-            if (routine.wait == RoutineWait.EndOfFrame) _endOfFrame.Add(routine);
-            else list[write++] = routine;
+            try
+            {
+                for (; i < count; i++)
+                {
+                    ref var slot = ref slots[i];
+                    var top = slot.Top;
+                    if (top is null)
+                    {
+                        slot.Routine.slot = -1;
+                        continue;
+                    }
+                    if (slot.WaitsAFrame)
+                    {
+                        if (serial > slot.WaitFrame)
+                        {
+                            // Waiting a frame is the common case: stepped right here.
+                            _steppingSlot = i;
+                            bool moved = top.MoveNext();
+                            _steppingSlot = -1;
+                            if (moved && slot.Top is not null && top.Current is null)
+                            {
+                                slot.WaitFrame = serial;
+                            }
+                            else if (!TakeBack(ref slot, moved ? StepOutcome.Moved : StepOutcome.Ended, time))
+                            {
+                                continue;
+                            }
+                        }
+                    }
+                    else if (!TakeBack(ref slot, null, time))
+                    {
+                        continue;
+                    }
+                    if (write != i)
+                    {
+                        slots[write] = slot;
+                        slots[write].Routine.slot = write;
+                    }
+                    write++;
+                }
+            }
+            catch (Exception ex)
+            {
+                _steppingSlot = -1;
+                var failed = slots[i].Routine;
+                failed.Fault(ex);
+                failed.slot = -1;
+                i++;
+            }
         }
-        // Routines started during the walk were appended after `count`; close the gap before them.
-        if (write < count) list.RemoveRange(write, count - write);
+        _walking = false;
+        Array.Clear(slots, write, count - write);
+        _waitingCount = write;
+        if (_startedDuringWalk.Count > 0)
+        {
+            foreach (var routine in _startedDuringWalk)
+            {
+                if (routine.IsRunning) Park(routine);
+            }
+            _startedDuringWalk.Clear();
+        }
+    }
+
+    /// <summary>
+    /// The long way for a slot: finishes a fast step (<paramref name="outcome"/>) or checks and
+    /// resumes any other wait, then copies the routine's state back. False when the slot is to go.
+    /// </summary>
+    private bool TakeBack(ref Slot slot, StepOutcome? outcome, GameTime time)
+    {
+        var routine = slot.Routine;
+        if (outcome is { } step) routine.ContinueStep(step, time);
+        else if (routine.IsRunning && routine.IsReady(time)) routine.Advance(time);
+        if (!routine.IsRunning)
+        {
+            routine.slot = -1;
+            return false;
+        }
+        if (routine.wait == RoutineWait.EndOfFrame)
+        {
+            routine.slot = -1;
+            _endOfFrame.Add(routine);
+            return false;
+        }
+        slot = new Slot(routine);
+        return true;
+    }
+
+    /// <summary>A waiting routine with copies of its top enumerator and frame wait (the top is null once it ended).</summary>
+    private struct Slot(Routine routine)
+    {
+        public IEnumerator? Top = routine.Top;
+        public readonly Routine Routine = routine;
+        public int WaitFrame = routine.waitFrame;
+        public readonly bool WaitsAFrame = routine.wait == RoutineWait.NextFrame;
     }
 
     private void StepEndOfFrame()

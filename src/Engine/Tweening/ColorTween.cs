@@ -5,7 +5,8 @@ namespace Velorin.Engine;
 internal sealed class ColorTween(TweenEngine home, Func<Color> getter, Action<Color> setter, Color end, float duration)
     : ValueTween<Color>(home, getter, setter, end, duration)
 {
-    private protected override Color Lerp(Color from, Color to, float k) => Color.LerpUnclamped(from, to, k);
+    /// <summary>Shows the blend at progress <paramref name="k"/>, not clamped (eases may overshoot).</summary>
+    private protected override void Apply(float k) => Write(Color.LerpUnclamped(Start, Finish, k));
 
     private protected override Color Add(Color value, Color offset) => value + offset;
 

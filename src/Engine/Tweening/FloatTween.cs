@@ -3,7 +3,8 @@ namespace Velorin.Engine;
 internal sealed class FloatTween(TweenEngine home, Func<float> getter, Action<float> setter, float end, float duration)
     : ValueTween<float>(home, getter, setter, end, duration)
 {
-    private protected override float Lerp(float from, float to, float k) => from + ((to - from) * k);
+    /// <summary>Shows the blend at progress <paramref name="k"/>, not clamped (eases may overshoot).</summary>
+    private protected override void Apply(float k) => Write(Start + ((Finish - Start) * k));
 
     private protected override float Add(float value, float offset) => value + offset;
 

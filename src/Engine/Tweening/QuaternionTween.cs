@@ -6,7 +6,8 @@ namespace Velorin.Engine;
 internal sealed class QuaternionTween(TweenEngine home, Func<Quaternion> getter, Action<Quaternion> setter, Quaternion end, float duration)
     : ValueTween<Quaternion>(home, getter, setter, end, duration)
 {
-    private protected override Quaternion Lerp(Quaternion from, Quaternion to, float k) => Quaternion.Slerp(from, to, k);
+    /// <summary>Shows the blend at progress <paramref name="k"/>, not clamped (eases may overshoot).</summary>
+    private protected override void Apply(float k) => Write(Quaternion.Slerp(Start, Finish, k));
 
     private protected override Quaternion Add(Quaternion value, Quaternion offset) => Quaternion.Normalize(value * offset);
 

@@ -6,6 +6,8 @@ namespace Velorin.Engine;
 /// place, their loops are part of their length (endless loops play once), and they start (read
 /// their start values) when playback first reaches them. Build the sequence before it starts;
 /// later changes are ignored. Callbacks on the timeline fire when forward playback reaches them.
+/// A restarting run rewinds every part to its start first; incremental loops restart likewise.
+/// Sequences play linearly unless given an ease.
 /// </summary>
 public sealed class Sequence : Tween
 {

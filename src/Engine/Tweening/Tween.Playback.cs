@@ -11,12 +11,32 @@ public abstract partial class Tween
     private bool _complete;
     private bool _ended;
     private bool _paused;
+    private bool _finishing;
 
     internal bool Started => _started;
 
     /// <summary>One frame of a tween in the engine's run list.</summary>
     internal void Step(float deltaSeconds)
     {
+        // Most frames of most tweens stay inside the current run: show the value and report it,
+        // without the run, completion and callback bookkeeping of GotoPosition.
+        if (_delayDone && _started && !_ended && (_liveTarget is null || _liveTarget.IsAlive))
+        {
+            float position = _position + deltaSeconds;
+            if (position < FullDuration && position >= 0f)
+            {
+                int run = (int)(position / duration);
+                if (run == _run)
+                {
+                    _position = position;
+                    float fraction = RunFraction(position, run);
+                    if (loopType == LoopType.Yoyo && (run & 1) == 1) fraction = 1f - fraction;
+                    Apply(EvaluateEase(fraction));
+                    if (!_ended) onUpdate?.Invoke();
+                    return;
+                }
+            }
+        }
         if (!_delayDone)
         {
             _delayElapsed += deltaSeconds;
@@ -55,17 +75,21 @@ public abstract partial class Tween
 
         bool atEnd = position >= full;
         int run;
-        float local;
+        float fraction;
         if (atEnd)
         {
             run = loops - 1;
-            local = duration;
+            fraction = 1f;
         }
         else
         {
             run = (int)(position / duration);
-            if (loops > 0 && run >= loops) run = loops - 1;
-            local = Math.Min(position - (run * duration), duration);
+            fraction = RunFraction(position, run);
+            if (loops > 0 && run >= loops)
+            {
+                run = loops - 1;
+                fraction = 1f;
+            }
         }
         int completed = atEnd ? loops : run;
 
@@ -77,11 +101,12 @@ public abstract partial class Tween
             if (_ended) return;
         }
 
-        float fraction = duration > 0f ? local / duration : 1f;
         if (loopType == LoopType.Yoyo && (run & 1) == 1) fraction = 1f - fraction;
         Apply(EvaluateEase(fraction));
         if (_ended) return;
         onUpdate?.Invoke();
+        // The update callback may have completed or killed the tween, which played it on by itself.
+        if (_ended || _position != position) return;
 
         int newlyCompleted = completed - _completedLoops;
         _completedLoops = completed;
@@ -100,6 +125,10 @@ public abstract partial class Tween
         }
         else _complete = false;
     }
+
+    // Measured from the run's start time rather than as the fraction's remainder, so positions on
+    // a sequence's timeline come back exact.
+    private float RunFraction(float position, int run) => Math.Clamp((position - (run * duration)) / duration, 0f, 1f);
 
     private float EvaluateEase(float fraction)
     {
@@ -138,6 +167,9 @@ public abstract partial class Tween
     /// <summary>Plays straight to the end of the last run (the current run for endless tweens), firing callbacks, then ends.</summary>
     private protected void FinishNow()
     {
+        // Callbacks fired on the way to the end may ask for the end again.
+        if (_finishing) return;
+        _finishing = true;
         _delayDone = true;
         if (!_started)
         {

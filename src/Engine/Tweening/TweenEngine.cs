@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Velorin.Engine;
 
@@ -122,7 +123,8 @@ public sealed class TweenEngine : IHostModule
     /// <summary>
     /// Kills every running tween whose id equals <paramref name="targetOrId"/> or whose target is it
     /// (for a game object also tweens targeting its components); with <paramref name="complete"/>
-    /// each first plays to its end and fires its complete callback. Returns how many were ended.
+    /// each first plays to its end and fires its complete callback. Tweens nested in a sequence are
+    /// reached only through their sequence. Returns how many were ended.
     /// </summary>
     public int Kill(object targetOrId, bool complete = false)
     {
@@ -210,23 +212,26 @@ public sealed class TweenEngine : IHostModule
         if (_walkDepth == 0) Compact();
     }
 
-    private void Step()
+    internal void Step()
     {
         var time = _host!.Time;
         float scaled = time.FrameDeltaTime;
         float unscaled = time.UnscaledDeltaTime;
         _walkDepth++;
-        int count = _running.Count;
+        // The list is not compacted during the walk, and tweens added meanwhile wait for the next
+        // frame; if it grows, this span still holds every tween of the walk, and one that ended
+        // meanwhile reads as ended.
+        var items = CollectionsMarshal.AsSpan(_running);
         int i = 0;
         try
         {
-            while (i < count)
+            while (i < items.Length)
             {
                 try
                 {
-                    for (; i < count; i++)
+                    for (; i < items.Length; i++)
                     {
-                        var t = _running[i];
+                        var t = items[i];
                         if (t is null || !t.IsPlaying) continue;
                         t.Step(t.ignoreTimeScale ? unscaled : scaled);
                     }
@@ -235,7 +240,7 @@ public sealed class TweenEngine : IHostModule
                 {
                     // A failing callback or setter ends its own tween, not the frame.
                     EngineLog.Exception(ex, "Tween step");
-                    _running[i]?.End();
+                    items[i]?.End();
                     i++;
                 }
             }

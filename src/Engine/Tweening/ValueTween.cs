@@ -81,7 +81,12 @@ public abstract class ValueTween<T> : Tween where T : struct
         if (speedBased) duration = duration > 0f ? Distance(_start, _end) / duration : 0f;
     }
 
-    private protected sealed override void Apply(float k) => _setter(Lerp(_start, _end, k));
+    // Each kind blends in its own Apply (one virtual call per frame, not two).
+    private protected T Start => _start;
+
+    private protected T Finish => _end;
+
+    private protected void Write(T value) => _setter(value);
 
     private protected sealed override void OnRunBoundary(int fromRun, int toRun)
     {
@@ -97,9 +102,6 @@ public abstract class ValueTween<T> : Tween where T : struct
             _start = Add(_start, Invert(_change));
         }
     }
-
-    /// <summary>The value at progress <paramref name="k"/>, not clamped (eases may overshoot).</summary>
-    private protected abstract T Lerp(T from, T to, float k);
 
     private protected abstract T Add(T value, T offset);
 

@@ -5,7 +5,8 @@ namespace Velorin.Engine;
 internal sealed class Vector2Tween(TweenEngine home, Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration)
     : ValueTween<Vector2>(home, getter, setter, end, duration)
 {
-    private protected override Vector2 Lerp(Vector2 from, Vector2 to, float k) => Vector2.Lerp(from, to, k);
+    /// <summary>Shows the blend at progress <paramref name="k"/>, not clamped (eases may overshoot).</summary>
+    private protected override void Apply(float k) => Write(Vector2.Lerp(Start, Finish, k));
 
     private protected override Vector2 Add(Vector2 value, Vector2 offset) => value + offset;
 

@@ -5,7 +5,8 @@ namespace Velorin.Engine;
 internal sealed class Vector3Tween(TweenEngine home, Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration)
     : ValueTween<Vector3>(home, getter, setter, end, duration)
 {
-    private protected override Vector3 Lerp(Vector3 from, Vector3 to, float k) => Vector3.Lerp(from, to, k);
+    /// <summary>Shows the blend at progress <paramref name="k"/>, not clamped (eases may overshoot).</summary>
+    private protected override void Apply(float k) => Write(Vector3.Lerp(Start, Finish, k));
 
     private protected override Vector3 Add(Vector3 value, Vector3 offset) => value + offset;
 

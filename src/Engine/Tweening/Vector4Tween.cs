@@ -5,7 +5,8 @@ namespace Velorin.Engine;
 internal sealed class Vector4Tween(TweenEngine home, Func<Vector4> getter, Action<Vector4> setter, Vector4 end, float duration)
     : ValueTween<Vector4>(home, getter, setter, end, duration)
 {
-    private protected override Vector4 Lerp(Vector4 from, Vector4 to, float k) => Vector4.Lerp(from, to, k);
+    /// <summary>Shows the blend at progress <paramref name="k"/>, not clamped (eases may overshoot).</summary>
+    private protected override void Apply(float k) => Write(Vector4.Lerp(Start, Finish, k));
 
     private protected override Vector4 Add(Vector4 value, Vector4 offset) => value + offset;
 

@@ -1,4 +1,3 @@
-using System.Text;
 using Velorin.Engine;
 
 namespace Velorin.Engine.Tests.Resources;

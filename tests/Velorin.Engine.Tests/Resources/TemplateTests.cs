@@ -85,7 +85,7 @@ public sealed class TemplateTests : IDisposable
         var counter = Velorin.Engine.Resources.Load<CallbackCounter>("GameManager");
         Assert.NotNull(counter);
         Assert.Equal("manager", counter.tagText);
-        Assert.Null(Velorin.Engine.Resources.Load<RoutineProbe>("GameManager"));
+        Assert.Null(Velorin.Engine.Resources.Load<AbsentComponent>("GameManager"));
         Assert.Null(Velorin.Engine.Resources.Load<GameObject>("NoSuchTemplate"));
     }
 
@@ -169,6 +169,7 @@ public sealed class TemplateTests : IDisposable
     }
 }
 
-internal sealed class RoutineProbe : Behaviour
+/// <summary>A component no template carries.</summary>
+internal sealed class AbsentComponent : Behaviour
 {
 }

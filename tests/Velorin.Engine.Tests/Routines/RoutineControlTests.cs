@@ -147,6 +147,36 @@ public sealed class RoutineControlTests : IDisposable
     }
 
     [Fact]
+    public void Routines_stopped_by_others_during_the_walk_do_not_run_again_wherever_they_sit()
+    {
+        var log = new List<string>();
+        var handles = new Dictionary<string, Routine>();
+        IEnumerator Body(string name, Action<int>? act)
+        {
+            for (int frame = 1; ; frame++)
+            {
+                yield return null;
+                log.Add($"{name}{frame}");
+                act?.Invoke(frame);
+            }
+        }
+
+        handles["a"] = _owner.StartRoutine(Body("a", null));
+        // Frame 1: b stops d, which comes later in the walk.
+        handles["b"] = _owner.StartRoutine(Body("b", f => { if (f == 1) _owner.StopRoutine(handles["d"]); }));
+        handles["c"] = _owner.StartRoutine(Body("c", null));
+        handles["d"] = _owner.StartRoutine(Body("d", null));
+        // Frame 2: e stops b, which moved up when the walk closed the gap of a; c, next to it, runs on.
+        handles["e"] = _owner.StartRoutine(Body("e", f => { if (f == 2) _owner.StopRoutine(handles["b"]); }));
+        _owner.StopRoutine(handles["a"]);
+
+        _host.RunFrames(3);
+        Assert.Equal(new[] { "b1", "c1", "e1", "b2", "c2", "e2", "c3", "e3" }, log);
+        Assert.All(new[] { "a", "b", "d" }, n => Assert.False(handles[n].IsRunning));
+        Assert.True(handles["c"].IsRunning);
+    }
+
+    [Fact]
     public void Stopping_a_handle_of_another_behaviour_is_refused()
     {
         var other = new GameObject("other").AddComponent<RoutineOwner>();

@@ -49,8 +49,14 @@ public partial class ScrollRect
             if (_movementType == MovementType.Elastic && off != 0f)
             {
                 float smoothTime = _scrolling ? _elasticity * 3f : _elasticity;
-                at = SmoothDamp(at, at + off, ref speed, smoothTime, dt);
-                if (MathF.Abs(speed) < 1f) speed = 0f;
+                float edge = at + off;
+                at = SmoothDamp(at, edge, ref speed, smoothTime, dt);
+                // The spring keeps its speed to the end (dropping it would leave a crawl); close enough, it rests.
+                if (MathF.Abs(edge - at) < 0.01f)
+                {
+                    at = edge;
+                    speed = 0f;
+                }
             }
             else if (_inertia)
             {
