@@ -36,7 +36,7 @@ public sealed partial class ChangePanelSubmission
             ExecuteCurrent();
             return;
         }
-        var check = new CompletionCount(total, ExecuteCurrent).Check;
+        VoidDelegate check = new CompletionCount(total, ExecuteCurrent).Check;
         if (menuPair is not null) menuPair.HideMenuPair(check);
         if (title) controller.AcceptRunTitleAnimation(false, check);
         if (option) controller.AcceptRunOptionAnimation(false, check);
@@ -86,7 +86,7 @@ public sealed partial class ChangePanelSubmission
         bool title = !Has(ChangeActionFlag.IgnoreTitle) && controller.IsTitleUsedCurrently;
         bool option = !Has(ChangeActionFlag.IgnoreTitle) && controller.IsOptionUsedCurrently;
         var done = enterAnimEndCallback;
-        var check = new CompletionCount(enter.Length + (title ? 1 : 0) + (option ? 1 : 0), () => SafeCall(done)).Check;
+        VoidDelegate check = new CompletionCount(enter.Length + (title ? 1 : 0) + (option ? 1 : 0), () => SafeCall(done)).Check;
         if (title) controller.AcceptRunTitleAnimation(true, check);
         if (option) controller.AcceptRunOptionAnimation(true, check);
         foreach (var id in enter)
