@@ -20,6 +20,8 @@ public class OptionCell : ItemTextCell
 
     private bool _listening;
 
+    private bool _selected;
+
     public virtual Button? CellButton => button;
 
     public Image? BgImage => bgImage;
@@ -39,14 +41,16 @@ public class OptionCell : ItemTextCell
 
     public void Selected()
     {
+        _selected = true;
         if (bgImage) bgImage!.sprite = selectBG;
     }
 
     public void Unselect()
     {
+        _selected = false;
         if (bgImage) bgImage!.sprite = unselectBG;
     }
 
-    /// <summary>Whether the cell shows its selected look.</summary>
-    public bool IsSelected => bgImage && bgImage!.sprite is not null && ReferenceEquals(bgImage.sprite, selectBG);
+    /// <summary>Whether the cell was last marked selected.</summary>
+    public bool IsSelected => _selected;
 }
