@@ -32,7 +32,7 @@ public static class PopupTemplateKit
         var controller = LayeredPanelTemplate.AddController(root.gameObject);
         LayeredPanelTemplate.AddSlidingChild(controller, panel.gameObject, 0, new Vector3(0f, -80f, 0f), EnterSeconds);
         popup.panelChangeAnimationController = controller;
-        var title = Label("Title", panel, width - 80f, 70f, 0f, height / 2f - 60f, style.titleFontSize, style.palette.text);
+        var title = Label("Title", panel, width - 80f, 100f, 0f, height / 2f - 70f, style.titleFontSize, style.palette.text);
         var message = Label("Message", panel, width - 100f, height - 260f, 0f, 20f, style.bodyFontSize, style.palette.text);
         popup.valueAry = [title, message];
         return (popup, panel);
