@@ -6,7 +6,7 @@ namespace Velorin.Engine.UI;
 /// Draws a texture (any <see cref="Texture2D"/>, a render texture included) over its rectangle,
 /// showing the part of it that <see cref="uvRect"/> names; without a texture it is a plain quad.
 /// </summary>
-public class RawImage : Graphic
+public sealed class RawImage : Graphic
 {
     [SerializeField] private Texture2D? _texture;
     [SerializeField] private Rect _uvRect = new(0f, 0f, 1f, 1f);

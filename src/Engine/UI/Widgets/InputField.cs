@@ -186,7 +186,8 @@ public partial class InputField : Selectable, IPointerClickHandler
     {
         if (!IsActive() || !IsInteractable() || _textComponent is null) return;
         if (!hasSelection) Select();
-        if (isFocused) return;
+        // Only the selected control edits: a press elsewhere must be able to end it.
+        if (isFocused || !hasSelection) return;
         isFocused = true;
         _focus = Math.Clamp(_focus, 0, _text.Length);
         _anchor = _focus;

@@ -2,9 +2,10 @@ namespace Velorin.Engine.UI;
 
 /// <summary>
 /// The caret and selection of an input field, drawn just behind the field's text with the text's
-/// rectangle. Its mesh comes from the field, rebuilt when the caret moves or blinks.
+/// rectangle. Its mesh comes from the field, rebuilt when the caret moves or blinks. A layout group
+/// around the text leaves it alone.
 /// </summary>
-public sealed class InputFieldCaret : Graphic
+public sealed class InputFieldCaret : Graphic, ILayoutIgnorer
 {
     [SerializeField] private InputField? _owner;
 
@@ -14,6 +15,8 @@ public sealed class InputFieldCaret : Graphic
         get => _owner;
         internal set => _owner = value;
     }
+
+    public bool ignoreLayout => true;
 
     protected override void OnPopulateMesh(VertexHelper vh)
     {

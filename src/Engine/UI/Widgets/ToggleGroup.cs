@@ -6,7 +6,7 @@ namespace Velorin.Engine.UI;
 /// group that starts with none on turns its first toggle on. Toggles join while they are enabled,
 /// in the order they were enabled.
 /// </summary>
-public class ToggleGroup : Behaviour
+public sealed class ToggleGroup : Behaviour
 {
     [SerializeField] private bool _allowSwitchOff;
 

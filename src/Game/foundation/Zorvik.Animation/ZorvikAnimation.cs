@@ -89,15 +89,22 @@ public abstract class ZorvikAnimation : ZorvikChanger
         ReportNextChangersRequestedStateIndex();
     }
 
-    /// <summary>As the three-argument form, with the component's own start flag.</summary>
+    /// <summary>
+    /// Asks for <paramref name="stateIndex"/> with the component's own start flag, then serves the
+    /// next animations; for a controller (which reads the flag as the run order) this plays forward.
+    /// </summary>
     public void AcceptSetRequestedStateIndex(int stateIndex, VoidDelegate? callback)
-        => AcceptSetRequestedStateIndex(stateIndex, callback, OwnRunFlag);
+    {
+        requestedStateIndex = stateIndex;
+        ReportRunAnimation(callback, OwnRunFlag);
+        ReportNextChangersRequestedStateIndex();
+    }
 
     /// <summary>Stops every routine of this component; the states keep their values.</summary>
     public virtual void AcceptStopAllAnimation() => StopAllRoutines();
 
     /// <summary>
-    /// The flag the two-argument request hands to the three-argument one. It is the smoothing flag
+    /// The flag the two-argument request hands to the transition start. It is the smoothing flag
     /// here; a controller reads that flag as the run order and plays forward.
     /// </summary>
     protected virtual bool OwnRunFlag => isUseSmoothFPS;

@@ -1,5 +1,6 @@
 using System.Collections;
 using Velorin.Engine;
+using Velorin.Engine.UI;
 using static Delegate;
 
 namespace Zorvik.Animation;
@@ -23,8 +24,8 @@ public abstract class ZorvikDynamic : ZorvikAnimation
     /// <summary>The motion kind of each state.</summary>
     public List<AnimationStates> animStates = new();
 
-    /// <summary>Raised with each completion ratio the base report receives.</summary>
-    public event Action<float>? onCurrentFrameReported;
+    /// <summary>Raised with each completion ratio the base report receives; templates may add listeners that clone with them.</summary>
+    public UIEvent<float> onCurrentFrameReported = new();
 
     public int StateNum
     {
@@ -107,7 +108,7 @@ public abstract class ZorvikDynamic : ZorvikAnimation
     }
 
     /// <summary>Shows the frame at <paramref name="completionRatio"/>; the base raises <see cref="onCurrentFrameReported"/>.</summary>
-    public virtual void ReportCurrentFrame(float completionRatio) => onCurrentFrameReported?.Invoke(completionRatio);
+    public virtual void ReportCurrentFrame(float completionRatio) => onCurrentFrameReported.Invoke(completionRatio);
 
     /// <summary>The frame of a reversed transition: the forward frame at 1 minus the ratio.</summary>
     public virtual void ReportCurrentReverseFrame(float completionRatio) => ReportCurrentFrame(1f - completionRatio);

@@ -29,7 +29,7 @@ public sealed class DynamicTests : IDisposable
     {
         var dynamic = Dynamic();
         var raised = new List<float>();
-        dynamic.onCurrentFrameReported += raised.Add;
+        dynamic.onCurrentFrameReported.AddListener(raised.Add);
         int calls = 0;
 
         dynamic.AcceptSetRequestedStateIndex(1, () => calls++);
@@ -43,6 +43,25 @@ public sealed class DynamicTests : IDisposable
         Assert.Equal(dynamic.Frames, raised);
         _host.RunFrames(3);
         Assert.Equal(5, dynamic.Frames.Count);
+    }
+
+    [Fact]
+    public void A_frame_listener_authored_on_a_template_follows_each_clone()
+    {
+        var template = Dynamic();
+        var counter = template.gameObject.AddComponent<FrameCounter>();
+        template.onCurrentFrameReported.AddPersistentListener(counter, (c, ratio) => c.Ratios.Add(ratio));
+
+        var clone = EngineObject.Instantiate(template.gameObject).GetComponent<RecordingDynamic>()!;
+        clone.AcceptSetRequestedStateIndex(2, null);
+
+        Assert.Equal([1f], clone.GetComponent<FrameCounter>()!.Ratios);
+        Assert.Empty(counter.Ratios);
+    }
+
+    private sealed class FrameCounter : Behaviour
+    {
+        [NonSerialized] public List<float> Ratios = new();
     }
 
     [Fact]

@@ -164,17 +164,26 @@ public sealed class LayeredControllerTests : IDisposable
     }
 
     [Fact]
-    public void The_two_argument_request_plays_a_controller_forward()
+    public void The_two_argument_request_plays_a_controller_forward_and_serves_its_next_animations()
     {
+        _host.FrameSeconds = 1f / 60f;
         var (a, b) = (Cell("a"), Cell("b"));
+        var next = Cell("next");
         var controller = Controller([0, 1, 2], a, b);
+        controller.nextChangerAry = [next];
         controller.isUseSmoothFPS = true;
         new GameObject("gate").AddComponent<ZorvikFrameHelper>();
+        int calls = 0;
 
-        controller.AcceptSetRequestedStateIndex(1, null);
+        controller.AcceptSetRequestedStateIndex(1, () => calls++);
+        Assert.Equal(["next>1"], _log.Lines);
         _host.RunFrames(1);
 
-        Assert.Equal(["a>1"], _log.Lines);
+        Assert.Equal(["next>1", "a>1"], _log.Lines);
+        a.Finish();
+        _host.RunFrames(10);
+        b.Finish();
+        Assert.Equal(1, calls);
     }
 
     [Fact]

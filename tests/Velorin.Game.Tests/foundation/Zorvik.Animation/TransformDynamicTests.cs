@@ -180,7 +180,7 @@ public sealed class TransformDynamicTests : IDisposable
         var mover = Mover(item);
         mover.AcceptSet();
         int raised = 0;
-        mover.onCurrentFrameReported += _ => raised++;
+        mover.onCurrentFrameReported.AddListener(_ => raised++);
         mover.requestedStateIndex = -1;
 
         mover.ReportCurrentFrame(1f);
