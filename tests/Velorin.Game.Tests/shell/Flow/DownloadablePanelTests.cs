@@ -54,13 +54,15 @@ public sealed class DownloadablePanelTests : IDisposable
 
     private RecordingContentController? Controller => ((DownloadablePanelAction)_machine.GetActions("Team")[0]).contentController as RecordingContentController;
 
-    private static GameObject Content(FlowGraph graph)
+    private static GameObject Content(FlowGraph graph, Sprite? background = null, bool music = true)
     {
         var root = new GameObject("SampleContent", typeof(RectTransform));
         var content = root.AddComponent<DLPContent>();
         content.bgm = BGMEnum.Team;
+        content.backgroundSp = background;
         var controller = root.AddComponent<RecordingContentController>();
-        controller.needChangeBGM = true;
+        controller.needChangeBGM = music;
+        controller.needChangeBG = true;
         var fsm = root.AddComponent<FlowMachine>();
         fsm.graph = graph;
         controller.fsm = fsm;
@@ -84,6 +86,35 @@ public sealed class DownloadablePanelTests : IDisposable
         Assert.Equal([true], _pair.Player.loaderVisible);
         _ui.Host.RunFrames(30);
         Assert.Equal(BGMEnum.Team, AudioManager.CurrentBGMEnum);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_content_with_a_background_shows_it_and_one_without_leaves_the_backdrop_alone(bool pictured)
+    {
+        var before = NavFixture.MakeSprite("before");
+        var own = NavFixture.MakeSprite("team");
+        _ui.MainBG.sprite = before;
+        var graph = new FlowGraphLoader(GameFlowActions.CreateRegistry()).Parse(ContentGraph, "content graph");
+        _ui.Host.GetModule<BuiltinResources>().RegisterTemplate(DownloadablePanelAction.ContentPrefabsPath + "Sample", () => Content(graph, pictured ? own : null));
+
+        _machine.SendEvent("TEAM");
+
+        Assert.Same(pictured ? own : before, _ui.MainBG.sprite);
+    }
+
+    [Fact]
+    public void A_content_that_keeps_the_music_leaves_it_playing()
+    {
+        AudioManager.ChangeBGM(BGMEnum.Menu, true);
+        var graph = new FlowGraphLoader(GameFlowActions.CreateRegistry()).Parse(ContentGraph, "content graph");
+        _ui.Host.GetModule<BuiltinResources>().RegisterTemplate(DownloadablePanelAction.ContentPrefabsPath + "Sample", () => Content(graph, music: false));
+
+        _machine.SendEvent("TEAM");
+        _ui.Host.RunFrames(30);
+
+        Assert.Equal(BGMEnum.Menu, AudioManager.CurrentBGMEnum);
     }
 
     [Fact]

@@ -16,15 +16,6 @@ internal static class PanelTemplateKit
         return go.AddComponent<T>();
     }
 
-    public static RectTransform Child(GameObject parent, string name, bool stretch)
-    {
-        var go = new GameObject(name, typeof(RectTransform));
-        go.transform.SetParent(parent.transform, false);
-        var rect = (RectTransform)go.transform;
-        if (stretch) Stretch(rect);
-        return rect;
-    }
-
     public static void Stretch(RectTransform rect)
     {
         rect.anchorMin = Vector2.Zero;
