@@ -30,9 +30,18 @@ public static class SpritePacker
     /// <summary>The style through the engine's own settings reader, exactly as the game reads it.</summary>
     private static UIStyle LoadStyle(string contentDir)
     {
-        using var host = new HeadlessHost(new HostOptions { BuiltinResourcesFolder = Path.Combine(contentDir, "builtin"), LogToConsole = true });
-        UIStyle? style = null;
-        host.Invoke(() => style = UIStyle.Load());
-        return style!;
+        // A host of its own reads the asset; a caller's host (a test's) stays the current one.
+        var callers = Host.CurrentOrNull;
+        try
+        {
+            using var host = new HeadlessHost(new HostOptions { BuiltinResourcesFolder = Path.Combine(contentDir, "builtin"), LogToConsole = true });
+            UIStyle? style = null;
+            host.Invoke(() => style = UIStyle.Load());
+            return style!;
+        }
+        finally
+        {
+            callers?.MakeCurrent();
+        }
     }
 }

@@ -64,6 +64,8 @@ public sealed partial class MainUIController
 
     public void SetLoaderText(string text) => PlayerBar?.SetLoaderText(text);
 
+    public void SetAvatar(int idx, bool visible) => backgroundController?.SetAvatar(idx, visible);
+
     public void ShowMenuPairMiniAction() => menuPair?.ShowMenuPair(null);
 
     public void HideMenuPairMiniAction() => menuPair?.HideMenuPair(null);

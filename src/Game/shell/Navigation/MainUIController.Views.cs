@@ -132,7 +132,11 @@ public sealed partial class MainUIController
         if (view.NeedChangeBackgroundMusic && AudioManager.CurrentBGMEnum != view.BGM) AudioManager.ChangeBGM(view.BGM, loop);
     }
 
+    /// <summary>A view that carries its own background shows it, cross-fading when it asks to.</summary>
     private void ApplyBackground(UIPanelView view)
     {
+        if (!view.NeedChangeBackground || view.BackgroundSprite is not { } sprite || backgroundController is null) return;
+        if (view.IsDynamicChangeBG) backgroundController.SetMainBG(sprite, true, () => { });
+        else backgroundController.SetMainBG(sprite);
     }
 }

@@ -61,6 +61,9 @@ public sealed partial class MainUIController : Behaviour
 
     public Light? menuLight;
 
+    /// <summary>The backdrop behind all panels: main background, avatar, back canvas.</summary>
+    public UIBackgroundController? backgroundController;
+
     /// <summary>The shortcut bar and the player bar, once the start scene hands them over.</summary>
     public IMenuPair? menuPair;
 
@@ -139,6 +142,8 @@ public sealed partial class MainUIController : Behaviour
     public Camera? Highlight3DCamera => highlight3DCamera;
 
     public Light? MenuLight => menuLight;
+
+    public UIBackgroundController? BackgroundController => backgroundController;
 
     /// <summary>Takes over from an older controller, builds the page table and sets the UI's shared input settings.</summary>
     protected override void Awake()

@@ -266,3 +266,82 @@ public sealed class MainUIControllerTests : IDisposable
         return bar;
     }
 }
+
+public sealed class ViewLookTests : IDisposable
+{
+    private readonly NavFixture _ui = new();
+
+    public void Dispose() => _ui.Dispose();
+
+    private MainUIController Nav => _ui.Nav;
+
+    private void BackgroundView(PanelViewID id, Sprite sprite, bool crossFade = false) => _ui.View(id, () =>
+    {
+        var template = TestViews.Instant(id.ToString());
+        var view = template.GetComponent<UIPanelView>()!;
+        view.changeBackground = true;
+        view.isDynamicChangeBG = crossFade;
+        view.sp_background = sprite;
+        return template;
+    });
+
+    [Fact]
+    public void A_view_that_carries_a_background_shows_it_when_made_and_again_when_shown_again()
+    {
+        var shop = NavFixture.MakeSprite("shop");
+        var news = NavFixture.MakeSprite("news");
+        BackgroundView(PanelViewID.Shop, shop);
+        BackgroundView(PanelViewID.News, news, crossFade: true);
+
+        Nav.AddPanelView(PanelViewID.Shop);
+        Assert.Same(shop, _ui.MainBG.sprite);
+        Nav.HidePanelView(PanelViewID.Shop);
+        Nav.AddPanelView(PanelViewID.News);
+        Assert.Same(news, _ui.MainBG.sprite);
+        Nav.AddPanelView(PanelViewID.Shop);
+
+        Assert.Same(shop, _ui.MainBG.sprite);
+    }
+
+    [Fact]
+    public void A_view_without_its_own_background_leaves_the_backdrop_alone()
+    {
+        var main = NavFixture.MakeSprite("main");
+        _ui.MainBG.sprite = main;
+        _ui.View(PanelViewID.Option, () =>
+        {
+            var template = TestViews.Instant("Option");
+            template.GetComponent<UIPanelView>()!.changeBackground = true;
+            return template;
+        });
+
+        Nav.AddPanelView(PanelViewID.Option);
+
+        Assert.Same(main, _ui.MainBG.sprite);
+    }
+
+    [Fact]
+    public void Back_canvas_decorations_live_while_the_view_is_enabled_one_set_per_enable()
+    {
+        _ui.View(PanelViewID.Main, () =>
+        {
+            var template = TestViews.Instant("Main");
+            var sparkle = new GameObject("Sparkle", typeof(RectTransform));
+            template.GetComponent<UIPanelView>()!.pfb_backCanvasDecorativeGOAry = [sparkle];
+            return template;
+        });
+        var view = Nav.AddPanelView(PanelViewID.Main)!;
+        Assert.Equal(1, _ui.BackCanvas.childCount);
+        Assert.Same(_ui.BackCanvas, view.backCanvasDecorativeGOAry![0].transform.parent);
+
+        view.gameObject.SetActive(false);
+        _ui.Host.RunFrames(1);
+        Assert.Equal(0, _ui.BackCanvas.childCount);
+        Assert.Null(view.backCanvasDecorativeGOAry);
+        view.gameObject.SetActive(true);
+        _ui.Host.RunFrames(1);
+
+        Assert.Equal(1, _ui.BackCanvas.childCount);
+        Assert.Equal("Sparkle", _ui.BackCanvas.GetChild(0).gameObject.name);
+    }
+}

@@ -48,11 +48,14 @@ internal sealed class NavFixture : IDisposable
         root.transform.SetParent(canvasObject.transform, false);
         ViewRoot = (RectTransform)root.transform;
 
+        Background = BuildBackground();
+
         var navObject = new GameObject("MainUIController");
         navObject.SetActive(false);
         Nav = navObject.AddComponent<MainUIController>();
         Nav.frontUICanvas = Canvas;
         Nav.frontViewRoot = ViewRoot;
+        Nav.backgroundController = Background;
         PageTable.Parse(pages, "test pages").ApplyTo(Nav);
         navObject.SetActive(true);
         Host.RunFrames(1);
@@ -67,6 +70,13 @@ internal sealed class NavFixture : IDisposable
     public RectTransform ViewRoot { get; }
 
     public AudioManager Audio { get; }
+
+    /// <summary>A backdrop with a main background (switched at once: it has no cross-fade cover) and a back canvas.</summary>
+    public UIBackgroundController Background { get; }
+
+    public Image MainBG => Background.mainBG!;
+
+    public Transform BackCanvas => Background.can!.transform;
 
     public AudioClip Click { get; }
 
@@ -105,6 +115,28 @@ internal sealed class NavFixture : IDisposable
         Nav.uiFsm = machine;
         if (start) machine.StartMachine();
         return machine;
+    }
+
+    public static Sprite MakeSprite(string name)
+    {
+        var sprite = Sprite.Create(new Texture2D(4, 4));
+        sprite.name = name;
+        return sprite;
+    }
+
+    private static UIBackgroundController BuildBackground()
+    {
+        var root = new GameObject("Backdrop", typeof(RectTransform));
+        root.SetActive(false);
+        var controller = root.AddComponent<UIBackgroundController>();
+        var main = new GameObject("MainBG", typeof(RectTransform));
+        main.transform.SetParent(root.transform, false);
+        controller.mainBG = main.AddComponent<Image>();
+        var back = new GameObject("BackCanvas", typeof(RectTransform));
+        back.transform.SetParent(root.transform, false);
+        controller.can = back.AddComponent<Canvas>();
+        root.SetActive(true);
+        return controller;
     }
 
     private AudioManager BuildAudio()

@@ -49,10 +49,11 @@ public class DLPContentController : Behaviour
     {
     }
 
-    /// <summary>Applies the content's music (when it differs from the one playing) and background.</summary>
+    /// <summary>Applies the content's background (when it has one) at once, and its music when it differs from the one playing.</summary>
     public virtual void SetupBgAndBgm()
     {
         var content = TargetContent;
+        if (needChangeBG && content.BGSprite is { } sprite) MainUIController.InstanceOrNull?.BackgroundController?.SetMainBG(sprite);
         if (needChangeBGM && AudioManager.CurrentBGMEnum != content.BGM) AudioManager.ChangeBGM(content.BGM, loopBGM);
     }
 
