@@ -5,8 +5,7 @@ namespace Velorin.Shell;
 
 /// <summary>
 /// What reward cells ask of the static parts data: the record of a part and of a material (null for
-/// an id the tables lack) and the type a part id names. The parts data installs itself as
-/// <see cref="RewardRecords.Source"/> of its host when it is created.
+/// an id the tables lack) and the type a part id names.
 /// </summary>
 public interface IRewardRecords
 {
@@ -17,7 +16,10 @@ public interface IRewardRecords
     PartsType GetPartsType(string partId);
 }
 
-/// <summary>The host's source of static part and material records for reward cells.</summary>
+/// <summary>
+/// The host's source of static part and material records for reward cells: the parts catalogue of
+/// the host once it has its tables, unless another source is set.
+/// </summary>
 public sealed class RewardRecords : IHostModule
 {
     private IRewardRecords? _source;
@@ -28,7 +30,20 @@ public sealed class RewardRecords : IHostModule
 
     public static IRewardRecords? Source
     {
-        get => Host.CurrentOrNull?.GetModule<RewardRecords>()._source;
+        get
+        {
+            if (Host.CurrentOrNull?.GetModule<RewardRecords>()._source is { } set) return set;
+            return PartsDataManager.Current is { IsInitialized: true } catalogue ? new CatalogueRecords(catalogue) : null;
+        }
         set => Host.Current.GetModule<RewardRecords>()._source = value;
+    }
+
+    private sealed class CatalogueRecords(PartsDataManager catalogue) : IRewardRecords
+    {
+        public Dictionary<string, object?>? GetPartRecord(string partId) => catalogue.HasPartsDict(partId) ? catalogue.GetPartsDict(partId) : null;
+
+        public Dictionary<string, object?>? GetMaterialRecord(string matId) => catalogue.GetMaterialData(matId);
+
+        public PartsType GetPartsType(string partId) => PartsDataManager.GetPartsTypeByPartId(partId);
     }
 }

@@ -24,7 +24,7 @@ public class SelectableCell : Behaviour
 
     public Text[] txts = [];
 
-    public ZorvikButton[] wdBtns = [];
+    public QDButton[] wdBtns = [];
 
     public ZorvikChanger[] changers = [];
 
@@ -36,7 +36,7 @@ public class SelectableCell : Behaviour
 
     public Text[] Txts => txts;
 
-    public ZorvikButton[] WdBtns => wdBtns;
+    public QDButton[] WdBtns => wdBtns;
 
     public ZorvikChanger[] Changers => changers;
 
