@@ -130,10 +130,18 @@ public sealed class PopupKindTests : IDisposable
         Assert.False(popup.originalColor!.enabled);
         Assert.Equal(Color.white, popup.GetColor());
 
+        Assert.Equal("Use", popup.valueAry[2].text);
+        var answers = Answers(popup);
+        Button(popup, "Yes").Btn!.Click();
+        Assert.Equal([ResponseEnum.Yes], answers);
+        Assert.Equal(Color.white, popup.resultColor);
+
+        var picker = Show<ColorPickerPopup>(("TYPE", "ColorPicker"), ("TITLE", "Paint"), ("YES", "Use"), ("NO", "Back"));
         var picked = new List<Color>();
-        popup.onSelected = picked.Add;
-        popup.HandleOnColorPicked(Color.red);
-        Assert.Equal(Color.red, popup.newColor!.color);
+        picker.onSelected = picked.Add;
+        picker.HandleOnColorPicked(Color.red);
+        Assert.Equal(Color.red, picker.newColor!.color);
+        Assert.Equal(Color.red, picker.GetColor());
         Assert.Equal([Color.red], picked);
 
         var original = Show<ColorPickerPopup>(("TYPE", "ColorPicker"), ("TITLE", "Paint"), ("ORIGINAL", Color.blue));

@@ -161,6 +161,9 @@ public static class PopupTemplates
     {
         var popup = TwoButton<ColorPickerPopup>(PopupTypeEnum.ColorPicker);
         var panel = (RectTransform)popup.transform.Find("Panel")!;
+        // The picker's data reading treats internal button 0 as the negative one and 1 as the positive one.
+        popup.internalButtonAry = [popup.internalButtonAry[1], popup.internalButtonAry[0]];
+        popup.internalBtnResponsePairs = [ResponseEnum.No, ResponseEnum.Yes];
         popup.originalColor = Image(Rect("Original", panel, 160f, 160f, -120f, 40f), UISpritePaths.Tile, Color.white);
         popup.newColor = Image(Rect("New", panel, 160f, 160f, 120f, 40f), UISpritePaths.Tile, Color.white);
         return popup.gameObject;
