@@ -233,4 +233,17 @@ public sealed class PopupQueueTests : IDisposable
         Assert.Null(PopupController.AddPopup(PopupTypeEnum.PvpReward));
         Assert.Null(PopupController.AddPopup(PopupIDEnum.QUIT_GAME));
     }
+
+    [Fact]
+    public void Popups_stay_above_views_brought_forward_by_a_page_change()
+    {
+        Message("A");
+        _fx.Settle();
+        var view = new GameObject("LateView", typeof(RectTransform));
+        view.transform.SetParent(_fx.ViewRoot, false);
+
+        SubmissionState.Current.onStaticAndCoverPagesMovedForward?.Invoke();
+
+        Assert.Equal(["LateView", "PopupDim", "Message:A"], _fx.Layers);
+    }
 }
