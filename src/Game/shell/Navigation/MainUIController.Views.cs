@@ -22,6 +22,8 @@ public sealed partial class MainUIController
     /// </summary>
     public UIPanelView? AddPanelView(PanelViewID id, bool isPlayEnterPanelAnimation, Action<UIPanelView>? callback)
     {
+        // A view destroyed behind the controller's back is forgotten, so the new one takes its place once.
+        if (viewInCanvas.TryGetValue(id, out var stale) && !stale) DestroyPanelView(id);
         if (GetPanelView(id) is { } existing)
         {
             if (!existing.gameObject.activeSelf)
@@ -67,12 +69,11 @@ public sealed partial class MainUIController
     /// <summary>Unregisters and destroys a view; the id leaves the creation order whether or not it was registered.</summary>
     public void DestroyPanelView(PanelViewID id)
     {
-        if (viewInCanvas.TryGetValue(id, out var view))
+        if (viewInCanvas.Remove(id, out var view))
         {
-            if (view && view.IsStaticView) staticPanelsIDs.Remove(id);
-            if (view && view.IsCoverView) coverPanelsIDs.Remove(id);
+            staticPanelsIDs.Remove(id);
+            coverPanelsIDs.Remove(id);
             if (view) view.DestroyView();
-            viewInCanvas.Remove(id);
         }
         viewSequence.Remove(id);
     }

@@ -129,6 +129,19 @@ public sealed class MainUIControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_view_destroyed_behind_the_controllers_back_is_made_anew_in_one_place()
+    {
+        var first = Nav.AddPanelView(PanelViewID.News)!;
+        EngineObject.DestroyImmediate(first.gameObject);
+
+        var second = Nav.AddPanelView(PanelViewID.News);
+
+        Assert.NotNull(second);
+        Assert.NotSame(first, second);
+        Assert.Equal([PanelViewID.News], Nav.ViewSequence);
+    }
+
+    [Fact]
     public void Any_view_playing_an_animation_is_seen()
     {
         var main = Nav.AddPanelView(PanelViewID.Main, true)!;
