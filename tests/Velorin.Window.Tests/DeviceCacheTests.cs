@@ -172,6 +172,22 @@ public sealed class DeviceCacheTests
         Assert.Empty(device.Calls);
     }
 
+    [Fact]
+    public void A_sub_mesh_of_lines_or_points_uploads_nothing()
+    {
+        var device = new FakeMeshDevice();
+        using var cache = new MeshCache(device);
+        var mesh = Quad();
+        mesh.subMeshCount = 3;
+        mesh.SetIndices([0, 1, 1, 2], MeshTopology.Lines, 1);
+        mesh.SetIndices([3], MeshTopology.Points, 2);
+
+        Assert.Null(cache.Resolve(mesh, 1));
+        Assert.Null(cache.Resolve(mesh, 2));
+        Assert.Empty(device.Calls);
+        Assert.NotNull(cache.Resolve(mesh, 0));
+    }
+
     private static Mesh Quad()
     {
         var mesh = new Mesh

@@ -1,22 +1,56 @@
 using Velorin.Packer.Sprites;
+using Velorin.Packer.Tracks;
 
 namespace Velorin.Packer;
 
+/// <summary>
+/// velorin-packer --content DIR --out DIR: builds the packages of the authored content. Writes one
+/// line per package; on a failure the reason goes to standard error and the exit code is 1.
+/// </summary>
 internal static class Program
 {
     private static int Main(string[] args)
     {
-        if (args.Length != 2)
+        string? content = null, output = null;
+        for (int i = 0; i + 1 < args.Length; i += 2)
         {
-            Console.Error.WriteLine("usage: velorin-packer <content folder> <output folder>");
-            return args.Length == 0 ? 0 : 1;
+            switch (args[i])
+            {
+                case "--content":
+                    content = args[i + 1];
+                    break;
+                case "--out":
+                    output = args[i + 1];
+                    break;
+                default:
+                    return Usage($"unknown option {args[i]}");
+            }
         }
-        string content = args[0];
-        string output = args[1];
+        if (content is null || output is null || args.Length % 2 != 0) return Usage("both --content and --out are needed");
 
-        // UI sprites: badges, icons, panels and backgrounds drawn in the style asset's look.
-        foreach (string sprite in SpritePacker.Build(content, output)) Console.WriteLine($"sprite {Path.GetRelativePath(output, sprite)}");
+        try
+        {
+            var package = new GameDataPacker(Path.GetFullPath(content)).Pack(Path.GetFullPath(output));
+            Console.WriteLine($"velorin-packer: {package.Path} ({package.Tables.Count} tables and {package.DigestTable})");
 
-        return 0;
+            // Tracks: the authored pieces become track files.
+            foreach (string track in TrackPacker.Build(Path.GetFullPath(content), Path.GetFullPath(output))) Console.WriteLine($"velorin-packer: {track}");
+
+            // UI sprites: built-in resources drawn in the style asset's look, into a tree beside content/builtin.
+            foreach (string sprite in SpritePacker.Build(Path.GetFullPath(content), Path.Combine(Path.GetFullPath(output), SpritePacker.BuiltinFolder))) Console.WriteLine($"velorin-packer: {sprite}");
+            return 0;
+        }
+        catch (Exception ex) when (ex is IOException or InvalidDataException or InvalidOperationException or UnauthorizedAccessException or System.Text.Json.JsonException
+            or FormatException or Velorin.Race.TrackDataException)
+        {
+            Console.Error.WriteLine($"velorin-packer: {ex.Message}");
+            return 1;
+        }
+    }
+
+    private static int Usage(string problem)
+    {
+        Console.Error.WriteLine($"velorin-packer: {problem}. Usage: velorin-packer --content DIR --out DIR");
+        return 2;
     }
 }

@@ -38,7 +38,9 @@ internal sealed class MeshCache(IMeshDevice device) : IDisposable
         if (!entry.Packed[subMesh])
         {
             entry.Packed[subMesh] = true;
-            if (mesh.GetIndexCount(subMesh) > 0) entry.SubMeshes[subMesh] = device.Upload(PackedMesh.Pack(mesh, subMesh));
+            // The window draws triangle lists; sub-meshes of other primitive kinds are not drawn.
+            bool drawable = mesh.GetIndexCount(subMesh) > 0 && mesh.GetTopology(subMesh) == MeshTopology.Triangles;
+            if (drawable) entry.SubMeshes[subMesh] = device.Upload(PackedMesh.Pack(mesh, subMesh));
         }
         return entry.SubMeshes[subMesh];
     }

@@ -60,6 +60,8 @@ public sealed partial class Mesh
             else subMeshesOut.Add([]);
             var target = subMeshesOut[^1];
             if ((uint)source.subMeshIndex >= (uint)mesh._subMeshes.Count) continue;
+            // Only triangle lists combine; other primitive kinds are left out.
+            if (mesh._topologies[source.subMeshIndex] != MeshTopology.Triangles) continue;
             var indices = mesh._subMeshes[source.subMeshIndex];
             for (int t = 0; t + 2 < indices.Length; t += 3)
             {
@@ -78,6 +80,7 @@ public sealed partial class Mesh
         _subMeshes.Clear();
         foreach (var list in subMeshesOut) _subMeshes.Add(list.ToArray());
         if (_subMeshes.Count == 0) _subMeshes.Add([]);
+        ResetTopologies();
         RecalculateBounds();
         Changed();
     }

@@ -24,15 +24,17 @@ public sealed partial class Mesh
     }
 
     /// <summary>
-    /// Per-vertex normals from the triangles of every sub-mesh, each face weighted by its area.
+    /// Per-vertex normals from the triangles of every triangle sub-mesh, each face weighted by its area.
     /// Vertices are not welded: a vertex shared by faces is smoothed, split vertices stay hard.
     /// A vertex that no triangle uses gets a zero normal.
     /// </summary>
     public void RecalculateNormals()
     {
         var result = new Vector3[_vertices.Length];
-        foreach (var indices in _subMeshes)
+        for (int s = 0; s < _subMeshes.Count; s++)
         {
+            if (_topologies[s] != MeshTopology.Triangles) continue;
+            var indices = _subMeshes[s];
             for (int t = 0; t + 2 < indices.Length; t += 3)
             {
                 int a = indices[t], b = indices[t + 1], c = indices[t + 2];

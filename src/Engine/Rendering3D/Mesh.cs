@@ -38,6 +38,8 @@ public sealed partial class Mesh : Asset
         _colors = (Color[])source._colors.Clone();
         _subMeshes.Clear();
         foreach (var indices in source._subMeshes) _subMeshes.Add((int[])indices.Clone());
+        _topologies.Clear();
+        _topologies.AddRange(source._topologies);
         _bounds = source._bounds;
         _boundsDirty = source._boundsDirty;
     }
@@ -116,6 +118,7 @@ public sealed partial class Mesh : Asset
             var checkedIndices = CheckIndices(value);
             _subMeshes.Clear();
             _subMeshes.Add(checkedIndices);
+            ResetTopologies();
             Changed();
         }
     }
@@ -127,8 +130,16 @@ public sealed partial class Mesh : Asset
         set
         {
             if (value < 1) throw new ArgumentOutOfRangeException(nameof(value), "A mesh has at least one sub-mesh.");
-            while (_subMeshes.Count < value) _subMeshes.Add([]);
-            if (_subMeshes.Count > value) _subMeshes.RemoveRange(value, _subMeshes.Count - value);
+            while (_subMeshes.Count < value)
+            {
+                _subMeshes.Add([]);
+                _topologies.Add(MeshTopology.Triangles);
+            }
+            if (_subMeshes.Count > value)
+            {
+                _subMeshes.RemoveRange(value, _subMeshes.Count - value);
+                _topologies.RemoveRange(value, _topologies.Count - value);
+            }
             Changed();
         }
     }
@@ -139,6 +150,7 @@ public sealed partial class Mesh : Asset
     {
         int index = CheckSubMesh(subMesh);
         _subMeshes[index] = CheckIndices(indices);
+        _topologies[index] = MeshTopology.Triangles;
         Changed();
     }
 
@@ -170,6 +182,7 @@ public sealed partial class Mesh : Asset
         _colors = [];
         _subMeshes.Clear();
         _subMeshes.Add([]);
+        ResetTopologies();
         _bounds = default;
         _boundsDirty = false;
         Changed();
@@ -198,11 +211,16 @@ public sealed partial class Mesh : Asset
     {
         ArgumentNullException.ThrowIfNull(indices);
         if (indices.Length % 3 != 0) throw new ArgumentException("Triangle indices come in threes.", nameof(indices));
+        CheckIndexRange(indices);
+        return (int[])indices.Clone();
+    }
+
+    private void CheckIndexRange(int[] indices)
+    {
         foreach (int i in indices)
         {
             if ((uint)i >= (uint)_vertices.Length) throw new ArgumentException($"Index {i} is outside the mesh's {_vertices.Length} vertices.", nameof(indices));
         }
-        return (int[])indices.Clone();
     }
 
     private int CheckSubMesh(int subMesh)

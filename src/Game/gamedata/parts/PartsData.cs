@@ -1,0 +1,143 @@
+using Velorin.Engine;
+using Zorvik;
+
+namespace Velorin.GameData;
+
+/// <summary>
+/// One part as the car numbers, the model car, the garage and the race see it: the owned item, its
+/// grade, level and experience, its mod slots and (in the typed subclasses) its stats scaled to the
+/// level. Built fresh from the player part record and the static part record for each use; never
+/// written back to either.
+/// </summary>
+public class PartsData
+{
+    public string id = "";
+    public int grade = 1;
+    public float weight;
+    public PartsType type;
+    public string partsId = "";
+    public string? carId = "";
+    public int level = 1;
+    public int currentExp;
+    public int maxExp;
+    public int maxLevel = 1;
+    public ModSlotData[]? modSlots;
+    public int fodderExp;
+    public int frag;
+    public int sellPrice;
+    public string resId = "";
+    public string modMatId = "";
+
+    /// <summary>A record that no table has filled (the battery starts from this).</summary>
+    protected PartsData()
+    {
+    }
+
+    /// <summary>
+    /// The level form: the common fields from the player record <paramref name="playerDict"/> and the
+    /// static record <paramref name="staticDict"/>; <paramref name="level"/> is clamped to the top level.
+    /// </summary>
+    public PartsData(int level, int exp, int maxExp, Dictionary<string, object?> playerDict, Dictionary<string, object?> staticDict)
+    {
+        ArgumentNullException.ThrowIfNull(playerDict);
+        ArgumentNullException.ThrowIfNull(staticDict);
+        id = playerDict.RequireText("itemId") ?? "";
+        partsId = playerDict.RequireText("partId") ?? "";
+        resId = staticDict.ContainsKey("modelId") ? staticDict.RequireText("modelId") ?? "" : partsId;
+        carId = playerDict.OptionalText("carId");
+
+        if (staticDict.ContainsKey("slot")) modSlots = ReadModSlots(staticDict.RequireInt("slot"), playerDict);
+        else ZorvikDebug.Log("PartsData: " + partsId + " !ContainsKey slot");
+
+        maxLevel = staticDict.RequireInt("maxLevel");
+        grade = staticDict.RequireInt("grade");
+        weight = staticDict.RequireInt("weight");
+        modMatId = staticDict.RequireText("decomp_mat1") ?? "";
+
+        this.maxExp = maxExp;
+        this.level = Math.Min(level, maxLevel);
+        currentExp = exp;
+        fodderExp = staticDict.RequireInt("fodderExp") * this.level;
+        sellPrice = staticDict.RequireInt("sell");
+        frag = staticDict.RequireInt("frag");
+    }
+
+    /// <summary>The level step of this record's level (see <see cref="LevelScaling"/>).</summary>
+    protected float LevelStep => LevelScaling.Step(level, maxLevel);
+
+    /// <summary>The display attributes in their order: label key to text. Mod bonuses are applied to the shown values only.</summary>
+    public virtual OrderedDictionary<string, string> Attributes => new();
+
+    /// <summary>A mod slot from its player-record dictionary, with the bonuses of the mod it holds.</summary>
+    public static ModSlotData CreateModData(Dictionary<string, object?> slotDict)
+    {
+        ArgumentNullException.ThrowIfNull(slotDict);
+        var slot = new ModSlotData
+        {
+            type = slotDict.RequireEnum<ModSlotType>("type"),
+            count = slotDict.RequireInt("count"),
+            subType = slotDict.RequireText("subType") ?? "",
+        };
+        if (slot.subType == ModSlotData.NoMod) return slot;
+
+        slot.value = slotDict.RequireFloat("value");
+        var mod = PartsDataManager.Current?.GetModData(slot.subType);
+        if (mod is null) return slot;
+        var definitions = mod.RequireList("modAttribute");
+        var attributes = new ModAttributeData[definitions.Count];
+        for (int i = 0; i < attributes.Length; i++)
+        {
+            var definition = JsonValues.ToObject(definitions[i], "modAttribute");
+            attributes[i] = new ModAttributeData
+            {
+                type = definition.RequireEnum<ModAttributeType>("attribute"),
+                valueType = definition.RequireEnum<ValueType>("valueType"),
+                value = Bonus(slot.value, definition),
+            };
+        }
+        slot.attributes = attributes;
+        return slot;
+    }
+
+    // Above 1 a roll is a proc and gives the proc value; otherwise it picks between min and max.
+    private static float Bonus(float roll, Dictionary<string, object?> definition)
+    {
+        int procVal = definition.RequireInt("procVal");
+        int minVal = definition.RequireInt("minVal");
+        int maxVal = definition.RequireInt("maxVal");
+        if (roll > 1f) return procVal;
+        return minVal + ((maxVal - minVal) * Math.Max(roll, 0f));
+    }
+
+    private static ModSlotData[]? ReadModSlots(int count, Dictionary<string, object?> playerDict)
+    {
+        if (count <= 0) return null;
+        var owned = playerDict.RequireList("slot");
+        var slots = new ModSlotData[count];
+        for (int i = 0; i < count; i++)
+        {
+            slots[i] = i < owned.Count ? CreateModData(JsonValues.ToObject(owned[i], "slot")) : ModSlotData.Empty;
+        }
+        return slots;
+    }
+
+    /// <summary>The stat with every bonus of the given kind added; per-cent bonuses scale the unmodded stat.</summary>
+    protected float Modded(float unmodded, ModAttributeType kind)
+    {
+        float stat = unmodded;
+        if (modSlots is null) return stat;
+        foreach (var slot in modSlots)
+        {
+            if (slot.attributes is null) continue;
+            foreach (var attribute in slot.attributes)
+            {
+                if (attribute.type != kind) continue;
+                stat += attribute.valueType == ValueType.value ? attribute.value : unmodded * attribute.value / 100f;
+            }
+        }
+        return stat;
+    }
+
+    /// <summary>A body colour number 0xRRGGBB as an opaque colour.</summary>
+    protected static Color ColorOf(int number) => Foundation.Util.IntToColor(number);
+}
