@@ -5,11 +5,15 @@ namespace Velorin.Packer.Sprites;
 
 /// <summary>
 /// Draws the built-in UI sprites from the style asset (content/builtin/Settings/UIStyle.json) and
-/// the game's bold font into PNG files under the output's "UI" folder, a built-in resources tree.
+/// the game's bold font into PNG files under the given folder's "UI" folder: a built-in resources
+/// tree that lies over content/builtin.
 /// </summary>
 public static class SpritePacker
 {
     public const string FontFile = "fonts/DejaVuSans-Bold.ttf";
+
+    /// <summary>The folder of the packer's output that holds built-in resources (the sprites' "UI/..." tree).</summary>
+    public const string BuiltinFolder = "builtin";
 
     public static IReadOnlyList<string> Build(string contentDir, string outputDir)
     {

@@ -42,7 +42,7 @@ internal sealed partial class UISpriteArt
         var canvas = Backdrop();
         var glow = C(P.secondary);
         canvas.Fill(Shapes.Circle(new Vector2(120, 70), 150f), Paints.Radial(Paints.Alpha(glow, 0.22f), Paints.Alpha(glow, 0f), new Vector2(120, 70), 150f));
-        canvas.Fill(Shapes.Circle(new Vector2(540, 300), 190f), Paints.Radial(Paints.Alpha(C(P.accent), 0.16f), Paints.Alpha(C(P.accent), 0f), new Vector2(540, 300), 190f));
+        canvas.Fill(Shapes.Circle(new Vector2(540, 300), 190f), Paints.Radial(Paints.Alpha(C(P.panelEdge), 0.2f), Paints.Alpha(C(P.panelEdge), 0f), new Vector2(540, 300), 190f));
         // Speed stripes across the lower half.
         for (int i = 0; i < 5; i++)
         {
@@ -108,8 +108,9 @@ internal sealed partial class UISpriteArt
     private SpriteCanvas CarStage()
     {
         var canvas = new SpriteCanvas(BackgroundWidth, BackgroundHeight);
+        // The spotlight fades out inside the picture, so no edge of it shows when it is placed.
         var centre = new Vector2(320, 250);
-        canvas.Fill(Shapes.Circle(centre, 300f), Paints.Radial(Paints.Alpha(C(P.panelEdge), 0.55f), Paints.Alpha(C(P.panelEdge), 0f), centre, 300f));
+        canvas.Fill(Shapes.Circle(centre, 240f), Paints.Radial(Paints.Alpha(C(P.panelEdge), 0.55f), Paints.Alpha(C(P.panelEdge), 0f), centre, 240f));
         var disc = Shapes.Polygon(Enumerable.Range(0, 48).Select(i => centre + new Vector2(MathF.Sin(i * MathF.Tau / 48) * 250f, MathF.Cos(i * MathF.Tau / 48) * 60f)).ToList());
         canvas.Fill(disc, Paints.Vertical(Paints.Tint(C(P.panel), 0.2f), C(P.panel), 190f, 310f));
         canvas.Fill(disc.InnerOutline(3f), C(P.panelEdge));

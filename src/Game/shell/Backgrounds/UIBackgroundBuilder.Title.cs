@@ -29,9 +29,9 @@ public static partial class UIBackgroundBuilder
         UIBuild.Picture(car, UISprites.Load(UISpritePaths.TitleCar));
         // The light bar is clipped to the car's rectangle.
         car.gameObject.AddComponent<Mask>();
-        var bar = UIBuild.Placed("FlashBar", car, new Vector2(0.5f, 0.5f), new Vector2(0f, -150f), new Vector2(120f, 1200f));
+        var bar = UIBuild.Placed("FlashBar", car, new Vector2(0.5f, 0.5f), new Vector2(0f, -150f), new Vector2(80f, 1200f));
         bar.localEulerAngles = new Vector3(0f, 0f, 90f);
-        UIBuild.Picture(bar, UISprites.Load(UISpritePaths.TitleFlashBar), Color.white.WithAlpha(0.6f));
+        UIBuild.Picture(bar, UISprites.Load(UISpritePaths.TitleFlashBar), Color.white.WithAlpha(0.35f));
         title.flashBar = bar;
         var mask = UIBuild.Picture(UIBuild.Stretched("CarMask", car), UISprites.Load(UISpritePaths.TitleCarMask), title.whiteAlpha);
         title.carMaskImageSet01 = mask;

@@ -110,6 +110,8 @@ public sealed class TitlePageTests : IDisposable
         stream.AcceptStart(0);
         var p = Assert.Single(stream.Particles);
         Assert.Equal(new Vector2(-600f, 0f), p.originalPos);
+        // Drawn where its anchored position says, though its first step also turned it.
+        Assert.True(Vector3.Distance(p.transform.position, stream.startingArea!.rectTransform!.position) < 2f, $"{p.transform.position}");
         Assert.Equal(new Vector3(0.8f, 0.8f, 1f), p.generatedSize);
         Assert.Equal(0.1f, p.deathDistance);
         Assert.InRange(p.deltaTarget.X, -650f, -550f);
