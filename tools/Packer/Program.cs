@@ -1,3 +1,6 @@
+using Velorin.Packer.Sprites;
+using Velorin.Packer.Tracks;
+
 namespace Velorin.Packer;
 
 /// <summary>
@@ -29,9 +32,16 @@ internal static class Program
         {
             var package = new GameDataPacker(Path.GetFullPath(content)).Pack(Path.GetFullPath(output));
             Console.WriteLine($"velorin-packer: {package.Path} ({package.Tables.Count} tables and {package.DigestTable})");
+
+            // Tracks: the authored pieces become track files.
+            foreach (string track in TrackPacker.Build(Path.GetFullPath(content), Path.GetFullPath(output))) Console.WriteLine($"velorin-packer: {track}");
+
+            // UI sprites: built-in resources drawn in the style asset's look, into a tree beside content/builtin.
+            foreach (string sprite in SpritePacker.Build(Path.GetFullPath(content), Path.Combine(Path.GetFullPath(output), SpritePacker.BuiltinFolder))) Console.WriteLine($"velorin-packer: {sprite}");
             return 0;
         }
-        catch (Exception ex) when (ex is IOException or InvalidDataException or InvalidOperationException or UnauthorizedAccessException or System.Text.Json.JsonException)
+        catch (Exception ex) when (ex is IOException or InvalidDataException or InvalidOperationException or UnauthorizedAccessException or System.Text.Json.JsonException
+            or FormatException or Velorin.Race.TrackDataException)
         {
             Console.Error.WriteLine($"velorin-packer: {ex.Message}");
             return 1;

@@ -50,7 +50,7 @@ public partial class ScrollRect
             {
                 float smoothTime = _scrolling ? _elasticity * 3f : _elasticity;
                 float edge = at + off;
-                at = SmoothDamp(at, edge, ref speed, smoothTime, dt);
+                at = SmoothDamping.SmoothDamp(at, edge, ref speed, smoothTime, dt);
                 // The spring keeps its speed to the end (dropping it would leave a crawl); close enough, it rests.
                 if (MathF.Abs(edge - at) < 0.01f)
                 {
@@ -164,24 +164,5 @@ public partial class ScrollRect
         if (toMin < -0.001f) return toMin;
         if (toMax > 0.001f) return toMax;
         return 0f;
-    }
-
-    /// <summary>A critically damped spring from <paramref name="current"/> to <paramref name="target"/> that never overshoots.</summary>
-    private static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float dt)
-    {
-        smoothTime = Math.Max(0.0001f, smoothTime);
-        float omega = 2f / smoothTime;
-        float x = omega * dt;
-        float decay = 1f / (1f + x + (0.48f * x * x) + (0.235f * x * x * x));
-        float change = current - target;
-        float temp = (velocity + (omega * change)) * dt;
-        velocity = (velocity - (omega * temp)) * decay;
-        float output = target + ((change + temp) * decay);
-        if ((target - current > 0f) == (output > target))
-        {
-            output = target;
-            velocity = 0f;
-        }
-        return output;
     }
 }

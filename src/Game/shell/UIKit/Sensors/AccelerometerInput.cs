@@ -35,7 +35,7 @@ public sealed class AccelerometerInput : Behaviour
         if (image?.rectTransform is not { } rect) return;
         var target = startPos + (posSwingDelta * Input.acceleration.X);
         var current = new Vector3(rect.anchoredPosition, 0f);
-        var next = CriticalDamping.SmoothDamp(current, new Vector3(target, 0f), ref velocity, smoothTime, Time.deltaTime);
+        var next = SmoothDamping.SmoothDamp(current, new Vector3(target, 0f), ref velocity, smoothTime, Time.deltaTime);
         rect.anchoredPosition = new Vector2(next.X, next.Y);
     }
 }
