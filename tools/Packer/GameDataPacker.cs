@@ -81,7 +81,7 @@ public sealed class GameDataPacker
             DataFolder = Path.Combine(Path.GetTempPath(), "velorin-packer"),
             LogToConsole = false,
         });
-        return GameDataSettings.Load().gameDataKey;
+        return GameCipherSettings.Load().gameDataKey;
     }
 
     /// <summary>The table's JSON written compact; an empty file stays empty (the game reads it as "{}").</summary>
