@@ -179,6 +179,19 @@ public sealed class PartRecordTests
     }
 
     [Fact]
+    public void Records_of_one_static_record_share_its_values_and_a_broken_one_fails_every_time()
+    {
+        var motor = Motor();
+        var first = new MotorData(1, 0, 0, Owned("m_1", "motor"), motor);
+        var top = new MotorData(5, 0, 0, Owned("m_1", "motor"), motor);
+        Assert.Equal((12000f, 16000f), (first.rpm, top.rpm));
+
+        var broken = Motor().Without("rpm");
+        Assert.Throws<KeyNotFoundException>(() => new MotorData(1, 0, 0, Owned("m_1", "motor"), broken));
+        Assert.Throws<KeyNotFoundException>(() => new MotorData(1, 0, 0, Owned("m_1", "motor"), broken));
+    }
+
+    [Fact]
     public void Static_slots_take_the_player_slots_in_order_and_fill_up_with_empty_ones()
     {
         var owned = Owned("gr_1", "gearset", 0, ModSlot("spd", "mod_unknown", 0.4, count: 2), ModSlot("sta", "mod_x", 0.1), ModSlot("fun", "mod_y", 0.1));
