@@ -1,3 +1,4 @@
+using Velorin.Packer.Sprites;
 using Velorin.Packer.Tracks;
 
 namespace Velorin.Packer;
@@ -34,6 +35,9 @@ internal static class Program
 
             // Tracks: the authored pieces become track files.
             foreach (string track in TrackPacker.Build(Path.GetFullPath(content), Path.GetFullPath(output))) Console.WriteLine($"velorin-packer: {track}");
+
+            // UI sprites: built-in resources drawn in the style asset's look, into a tree beside content/builtin.
+            foreach (string sprite in SpritePacker.Build(Path.GetFullPath(content), Path.Combine(Path.GetFullPath(output), SpritePacker.BuiltinFolder))) Console.WriteLine($"velorin-packer: {sprite}");
             return 0;
         }
         catch (Exception ex) when (ex is IOException or InvalidDataException or InvalidOperationException or UnauthorizedAccessException or System.Text.Json.JsonException

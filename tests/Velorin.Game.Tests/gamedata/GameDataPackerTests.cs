@@ -17,8 +17,7 @@ public sealed class GameDataPackerTests : IDisposable
     {
         Directory.CreateDirectory(_content.File("gamedata"));
         Directory.CreateDirectory(_content.File("builtin/Settings"));
-        File.WriteAllText(_content.File("builtin/Settings/GameCipherSettings.json"),
-            $"{{\"$type\": \"GameCipherSettings\", \"gameDataKey\": \"{Key}\", \"savePassPhrase\": \"ABCDEF\"}}");
+        File.WriteAllText(_content.File("builtin/Settings/GameCipherSettings.json"), $"{{\"$type\": \"GameCipherSettings\", \"gameDataKey\": \"{Key}\"}}");
     }
 
     public void Dispose()

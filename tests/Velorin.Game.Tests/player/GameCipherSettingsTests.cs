@@ -8,20 +8,18 @@ namespace Velorin.Game.Tests.Player;
 public sealed class GameCipherSettingsTests
 {
     [Fact]
-    public void The_built_in_settings_hold_a_32_byte_key_and_a_pass_phrase_and_never_print_them()
+    public void The_built_in_settings_hold_a_32_byte_key_and_never_print_it()
     {
         using var host = new HeadlessHost(new HostOptions { BuiltinResourcesFolder = RepoContent.Builtin, LogToConsole = false });
         var settings = GameCipherSettings.Load();
         Assert.Equal(32, System.Text.Encoding.UTF8.GetByteCount(settings.gameDataKey));
-        Assert.Matches("^[A-Z]{6}$", settings.savePassPhrase);
         Assert.DoesNotContain(settings.gameDataKey, settings.ToString(), StringComparison.Ordinal);
-        Assert.DoesNotContain(settings.savePassPhrase, settings.ToString(), StringComparison.Ordinal);
     }
 
     [Theory]
     [InlineData(null)]
-    [InlineData("{\"$type\": \"GameCipherSettings\", \"gameDataKey\": \"short\", \"savePassPhrase\": \"ABCDEF\"}")]
-    [InlineData("{\"$type\": \"GameCipherSettings\", \"gameDataKey\": \"0123456789abcdef0123456789abcdef\", \"savePassPhrase\": \"\"}")]
+    [InlineData("{\"$type\": \"GameCipherSettings\", \"gameDataKey\": \"0123456789abcdef\"}")]
+    [InlineData("{\"$type\": \"SomethingElse\", \"gameDataKey\": \"0123456789abcdef0123456789abcdef\"}")]
     public void Missing_or_malformed_settings_stop_instead_of_falling_back(string? json)
     {
         using var folder = new TempFolder();
