@@ -17,7 +17,7 @@ internal static class PlayerEndpoints
 
         app.MapGet("/player/stamina", context =>
         {
-            using var connection = database.Open();
+            using var connection = database.Rent();
             var state = StartingDataReader.Read(connection, PlayerOf(context), options.Clock.GetUtcNow());
             return ApiReplies.WriteDataAsync(context, state["stamina"] ?? throw ApiException.SessionRefused());
         });

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using Microsoft.Data.Sqlite;
 using Velorin.LocalServer.Data;
 using Velorin.LocalServer.Wire;
 
@@ -38,15 +37,15 @@ internal sealed class MailStore(GameDatabase database, LocalServerOptions option
 
     public void Initialize()
     {
-        using var connection = database.Open();
-        GameDatabase.Execute(connection, Schema);
+        using var connection = database.Rent();
+        connection.Run(Schema);
     }
 
     /// <summary>Puts a mail into a player's mailbox (the server's own senders use it).</summary>
     public string Send(long playerId, string msgType, Dictionary<string, object?> payload)
     {
         string msgId = "m" + Guid.NewGuid().ToString("N");
-        using var connection = database.Open();
+        using var connection = database.Rent();
         Run(connection, "INSERT INTO mails (msg_id, player_id, msg_type, flags, payload, created_utc) VALUES ($id, $p, $t, 0, $payload, $now)",
             ("$id", msgId), ("$p", playerId), ("$t", msgType), ("$payload", JsonSerializer.Serialize(payload)), ("$now", ServerTime.ToText(options.Clock.GetUtcNow())));
         return msgId;
@@ -54,11 +53,8 @@ internal sealed class MailStore(GameDatabase database, LocalServerOptions option
 
     public List<object?> List(long playerId)
     {
-        using var connection = database.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT msg_id, msg_type, flags, payload, created_utc FROM mails WHERE player_id = $p ORDER BY created_utc, rowid";
-        command.Parameters.AddWithValue("$p", playerId);
-        using var row = command.ExecuteReader();
+        using var connection = database.Rent();
+        using var row = connection.Command("SELECT msg_id, msg_type, flags, payload, created_utc FROM mails WHERE player_id = $p ORDER BY created_utc, rowid", ("$p", playerId)).ExecuteReader();
         var mails = new List<object?>();
         while (row.Read())
         {
@@ -77,8 +73,8 @@ internal sealed class MailStore(GameDatabase database, LocalServerOptions option
     /// <summary>Applies an action to the player's own mails; ids of other players' mails are refused.</summary>
     public Dictionary<string, object?> Act(long playerId, string action, IReadOnlyList<string> msgIds)
     {
-        using var connection = database.Open();
-        using var transaction = connection.BeginTransaction();
+        using var connection = database.Rent();
+        connection.Begin();
         var mails = msgIds.Count == 0 ? AllIds(connection, playerId) : msgIds;
         foreach (var id in mails) RequireOwn(connection, playerId, id);
         var reply = new Dictionary<string, object?> { ["msgIds"] = mails.ToList() };
@@ -99,40 +95,30 @@ internal sealed class MailStore(GameDatabase database, LocalServerOptions option
             default:
                 throw ApiException.Invalid("\"action\" must be \"read\", \"delete\" or \"redeem\".");
         }
-        transaction.Commit();
+        connection.Commit();
         return reply;
     }
 
-    private static List<string> AllIds(SqliteConnection connection, long playerId)
+    private static List<string> AllIds(GameDatabase.Lease connection, long playerId)
     {
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT msg_id FROM mails WHERE player_id = $p ORDER BY created_utc, rowid";
-        command.Parameters.AddWithValue("$p", playerId);
-        using var row = command.ExecuteReader();
+        using var row = connection.Command("SELECT msg_id FROM mails WHERE player_id = $p ORDER BY created_utc, rowid", ("$p", playerId)).ExecuteReader();
         var ids = new List<string>();
         while (row.Read()) ids.Add(row.GetString(0));
         return ids;
     }
 
-    private static void RequireOwn(SqliteConnection connection, long playerId, string msgId)
+    private static void RequireOwn(GameDatabase.Lease connection, long playerId, string msgId)
     {
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT 1 FROM mails WHERE msg_id = $id AND player_id = $p";
-        command.Parameters.AddWithValue("$id", msgId);
-        command.Parameters.AddWithValue("$p", playerId);
-        if (command.ExecuteScalar() is null) throw new ApiException(StatusCodes.Status404NotFound, ErrorKeys.IdNotFound, "No such mail.");
+        if (connection.Scalar("SELECT 1 FROM mails WHERE msg_id = $id AND player_id = $p", ("$id", msgId), ("$p", playerId)) is null) throw new ApiException(StatusCodes.Status404NotFound, ErrorKeys.IdNotFound, "No such mail.");
     }
 
     // A reward mail is granted once; a mail already redeemed or of another type grants nothing.
-    private static List<object?> Redeem(SqliteConnection connection, long playerId, string msgId)
+    private static List<object?> Redeem(GameDatabase.Lease connection, long playerId, string msgId)
     {
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT msg_type, flags, payload FROM mails WHERE msg_id = $id";
-        command.Parameters.AddWithValue("$id", msgId);
         string type;
         long flags;
         string payloadText;
-        using (var row = command.ExecuteReader())
+        using (var row = connection.Command("SELECT msg_type, flags, payload FROM mails WHERE msg_id = $id", ("$id", msgId)).ExecuteReader())
         {
             row.Read();
             (type, flags, payloadText) = (row.GetString(0), row.GetInt64(1), row.GetString(2));
@@ -148,7 +134,7 @@ internal sealed class MailStore(GameDatabase database, LocalServerOptions option
         return granted;
     }
 
-    private static Dictionary<string, object?> Grant(SqliteConnection connection, long playerId, JsonElement reward)
+    private static Dictionary<string, object?> Grant(GameDatabase.Lease connection, long playerId, JsonElement reward)
     {
         string type = reward.GetProperty("type").GetString() ?? "";
         long qty = reward.GetProperty("qty").GetInt64();
@@ -173,11 +159,5 @@ internal sealed class MailStore(GameDatabase database, LocalServerOptions option
         return granted;
     }
 
-    private static void Run(SqliteConnection connection, string sql, params (string Name, object Value)[] parameters)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        foreach (var (name, value) in parameters) command.Parameters.AddWithValue(name, value);
-        command.ExecuteNonQuery();
-    }
+    private static void Run(GameDatabase.Lease connection, string sql, params (string Name, object? Value)[] parameters) => connection.Run(sql, parameters);
 }
