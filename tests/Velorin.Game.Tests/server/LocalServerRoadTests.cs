@@ -104,6 +104,22 @@ public sealed class LocalServerRoadTests : IAsyncLifetime
     }
 
     [Fact]
+    public void The_player_handler_hands_on_the_server_list_and_a_refusal_without_popups_gives_up()
+    {
+        (bool Ok, List<object?>? Servers)? got = null;
+        _game.Run(() => PlayerAPIHandler.GetServerList((ok, servers) => got = (ok, servers)));
+        Assert.True(_game.PumpUntil(() => got is not null, 15));
+        Assert.True(got!.Value.Ok);
+        Assert.Equal("SERVER_LOCAL", Assert.IsType<Dictionary<string, object?>>(Assert.Single(got.Value.Servers!))["name"]);
+
+        got = null;
+        Assert.True(_game.Run(() => ServerCommManager.SetServerURL("http://127.0.0.1:1/")));
+        _game.Run(() => PlayerAPIHandler.GetServerList((ok, servers) => got = (ok, servers)));
+        Assert.True(_game.PumpUntil(() => got is not null, 15));
+        Assert.Equal((false, (List<object?>?)null), got!.Value);
+    }
+
+    [Fact]
     public void The_content_list_comes_over_the_own_client_and_its_package_downloads()
     {
         string built = Path.Combine(AppContext.BaseDirectory, "packages", "gameData.unity3d");
