@@ -1,5 +1,6 @@
 using Velorin.Engine;
 using Velorin.Engine.Raylib;
+using Velorin.LocalServer;
 
 namespace Velorin.Desktop;
 
@@ -10,6 +11,10 @@ internal static class DesktopProgram
     {
         string dataFolder = Path.GetFullPath(args.DataFolder ?? DefaultDataFolder());
         Directory.CreateDirectory(dataFolder);
+        // The embedded game server runs unless another one is named; its state sits beside the game's.
+        using var embedded = args.Server is null ? StartEmbeddedServer(dataFolder) : null;
+        if (args.Server is null && embedded is null) return 1;
+        string serverUrl = args.Server?.ToString() ?? embedded!.BaseUrl;
         RaylibHost host;
         try
         {
@@ -23,7 +28,7 @@ internal static class DesktopProgram
         using (host)
         {
             // The game's boot scene comes with the game; until then the window shows an empty scene.
-            if (args.Server is not null) host.Log.Write(LogLevel.Info, $"Game server: {args.Server}");
+            host.Log.Write(LogLevel.Info, $"Game server: {serverUrl}");
             host.Run(args.Frames);
             if (args.ScreenshotPath is not null)
             {
@@ -35,6 +40,19 @@ internal static class DesktopProgram
             }
         }
         return 0;
+    }
+
+    private static LocalGameServer? StartEmbeddedServer(string dataFolder)
+    {
+        try
+        {
+            return LocalGameServer.Start(new LocalServerOptions { DataFolder = Path.Combine(dataFolder, "server") });
+        }
+        catch (Exception ex) when (ex is IOException or InvalidOperationException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"velorin: the embedded game server did not start: {ex.Message}");
+            return null;
+        }
     }
 
     private static string DefaultDataFolder()
