@@ -2,7 +2,7 @@ namespace Velorin.Packer;
 
 /// <summary>
 /// velorin-packer --content DIR --out DIR: builds the packages of the authored content. Writes one
-/// line per package; on a failure the reason goes to standard error and the exit code is 1.
+/// line per file; on a failure the reason goes to standard error and the exit code is 1.
 /// </summary>
 internal static class Program
 {
@@ -27,11 +27,12 @@ internal static class Program
 
         try
         {
-            var package = new GameDataPacker(Path.GetFullPath(content)).Pack(Path.GetFullPath(output));
-            Console.WriteLine($"velorin-packer: {package.Path} ({package.Tables.Count} tables and {package.DigestTable})");
+            var packed = new ContentPacker(Path.GetFullPath(content)).Pack(Path.GetFullPath(output));
+            foreach (var file in packed.Files) Console.WriteLine($"velorin-packer: {file}");
             return 0;
         }
-        catch (Exception ex) when (ex is IOException or InvalidDataException or InvalidOperationException or UnauthorizedAccessException or System.Text.Json.JsonException)
+        catch (Exception ex) when (ex is IOException or InvalidDataException or InvalidOperationException or UnauthorizedAccessException or System.Text.Json.JsonException
+            or FormatException or InvalidCastException or KeyNotFoundException or ArgumentException)
         {
             Console.Error.WriteLine($"velorin-packer: {ex.Message}");
             return 1;
