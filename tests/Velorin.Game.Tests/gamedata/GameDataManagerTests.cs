@@ -174,3 +174,32 @@ public sealed class GameDataManagerTests : IDisposable
         return answer.Value;
     }
 }
+
+public sealed class GameDataTableReaderTests : IDisposable
+{
+    private readonly GameDataFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    [Fact]
+    public void A_checked_table_is_handed_over_only_when_its_digest_matches()
+    {
+        _f.InstallPackage(GameDataManager.GameDataAssetName, [new DataTable("SystemData", "{}"), new DataTable("StoreData", "{\"a\":1}", Encipher: true)], "ZorvikData");
+        GameDataManager.LoadGameData(ok => Assert.True(ok));
+
+        Assert.True(GameDataManager.TryCheckedTable("StoreData", out var store));
+        Assert.Equal("{\"a\":1}", store);
+        Assert.True(GameDataManager.TryCheckedTable("SystemData", out var system));
+        Assert.Equal("{}", system);
+        Assert.False(GameDataManager.TryCheckedTable("PlayerData", out _));
+    }
+
+    [Fact]
+    public void A_manager_that_throws_while_it_reads_its_table_gives_the_data_check_error()
+    {
+        Assert.Equal("DATA_CHECK_ERROR", GameDataManager.RunTableReader("SystemSettingManager", () => _f.Settings.Initialize("[1]")));
+        var parts = new Velorin.Engine.GameObject("Parts").AddComponent<PartsDataManager>();
+        Assert.Equal("DATA_CHECK_ERROR", GameDataManager.RunTableReader("PartsDataManager", () => parts.Initialize("{}", "{\"PartsLevel\": 5}", "{}", null)));
+        Assert.Equal("", GameDataManager.RunTableReader("StoreDataManager", () => _f.Store.Initialize("", "{}")));
+    }
+}
