@@ -12,20 +12,41 @@ public sealed class Gradient
     private GradientColorKey[] _colorKeys = [new(Color.white, 0f), new(Color.white, 1f)];
     private GradientAlphaKey[] _alphaKeys = [new(1f, 0f), new(1f, 1f)];
 
-    public GradientMode mode { get; set; } = GradientMode.Blend;
+    private GradientMode _mode = GradientMode.Blend;
+
+    public GradientMode mode
+    {
+        get => _mode;
+        set
+        {
+            _mode = value;
+            Version++;
+        }
+    }
+
+    /// <summary>Counts the changes of keys and mode, so that users of the gradient (a UI effect) see when to rebuild.</summary>
+    internal int Version { get; private set; }
 
     /// <summary>A copy of the colour keys in time order; writing replaces them.</summary>
     public GradientColorKey[] colorKeys
     {
         get => (GradientColorKey[])_colorKeys.Clone();
-        set => _colorKeys = Prepare(value, static k => k.time, "colour");
+        set
+        {
+            _colorKeys = Prepare(value, static k => k.time, "colour");
+            Version++;
+        }
     }
 
     /// <summary>A copy of the alpha keys in time order; writing replaces them.</summary>
     public GradientAlphaKey[] alphaKeys
     {
         get => (GradientAlphaKey[])_alphaKeys.Clone();
-        set => _alphaKeys = Prepare(value, static k => k.time, "alpha");
+        set
+        {
+            _alphaKeys = Prepare(value, static k => k.time, "alpha");
+            Version++;
+        }
     }
 
     public void SetKeys(GradientColorKey[] colorKeys, GradientAlphaKey[] alphaKeys)
@@ -50,7 +71,7 @@ public sealed class Gradient
         while (i < keys.Length && keys[i].time < time) i++;
         if (i == 0) return keys[0].color.WithAlpha(1f);
         if (i == keys.Length) return keys[^1].color.WithAlpha(1f);
-        if (mode == GradientMode.Fixed) return keys[i].color.WithAlpha(1f);
+        if (_mode == GradientMode.Fixed) return keys[i].color.WithAlpha(1f);
         var a = keys[i - 1];
         var b = keys[i];
         float f = (time - a.time) / (b.time - a.time);
@@ -65,7 +86,7 @@ public sealed class Gradient
         while (i < keys.Length && keys[i].time < time) i++;
         if (i == 0) return keys[0].alpha;
         if (i == keys.Length) return keys[^1].alpha;
-        if (mode == GradientMode.Fixed) return keys[i].alpha;
+        if (_mode == GradientMode.Fixed) return keys[i].alpha;
         var a = keys[i - 1];
         var b = keys[i];
         float f = (time - a.time) / (b.time - a.time);

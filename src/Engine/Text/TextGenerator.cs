@@ -30,6 +30,12 @@ public sealed partial class TextGenerator
     /// <summary>The lines drawn by the last <see cref="Populate"/> (after truncation).</summary>
     public List<TextLine> lines { get; } = [];
 
+    /// <summary>
+    /// Where each character of the drawn lines sits, in reading order (trailing spaces of a line
+    /// included, newlines and truncated lines not): what a caret needs to stand before it.
+    /// </summary>
+    public List<UICharInfo> characters { get; } = [];
+
     /// <summary>The size used by the last <see cref="Populate"/> (the chosen size under best fit).</summary>
     public int fontSizeUsedForBestFit { get; private set; }
 
@@ -42,6 +48,7 @@ public sealed partial class TextGenerator
         ArgumentNullException.ThrowIfNull(settings);
         quads.Clear();
         lines.Clear();
+        characters.Clear();
         texture = null;
         var font = settings.font;
         fontSizeUsedForBestFit = ClampSize(settings.fontSize);
@@ -272,10 +279,11 @@ public sealed partial class TextGenerator
             var span = _spans[l];
             var line = lines[l];
             float pen = line.leftX;
-            for (int i = span.Start; i < span.VisibleEnd; i++)
+            for (int i = span.Start; i < span.End; i++)
             {
                 if (i > span.Start) pen += _kerning[i];
-                if (IsDrawn(_kinds[i]))
+                characters.Add(new UICharInfo(_chars[i].sourceIndex, l, pen, _advance[i]));
+                if (i < span.VisibleEnd && IsDrawn(_kinds[i]))
                 {
                     int size = SizeOf(i, baseSize);
                     int raster = RasterSize(size, scale);

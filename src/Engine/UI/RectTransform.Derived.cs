@@ -50,17 +50,21 @@ public sealed partial class RectTransform
         UIHost.MarkSizeChanged(this);
     }
 
-    /// <summary>The local position was set through the plain transform: the anchored position follows it.</summary>
+    /// <summary>
+    /// The local position was set through the plain transform: the anchored position follows it. A
+    /// rotation or scale change leaves the position where it is, so an anchored position set before
+    /// it and not laid out yet stays pending instead of being dropped.
+    /// </summary>
     protected override void OnLocalChanged()
     {
+        var local = LocalPositionRaw;
+        var xy = new Vector2(local.X, local.Y);
+        if (xy == _appliedPosition) return;
         if (_layoutDirty)
         {
             _layoutDirty = false;
             UpdateCache();
         }
-        var local = LocalPositionRaw;
-        var xy = new Vector2(local.X, local.Y);
-        if (xy == _appliedPosition) return;
         _anchoredPosition = xy - _anchorReference;
         _appliedPosition = xy;
     }

@@ -8,6 +8,10 @@ internal static class UIHost
 
     public static LayoutSystem? LayoutOf(Component component) => SystemOf(component)?.Layout;
 
+    /// <summary>The cross-fades of the host the graphic runs in; none for templates.</summary>
+    public static GraphicFades? FadesOf(Component component)
+        => Lifecycle.HostOf(component)?.GetModule<GraphicFades>();
+
     public static InputState? InputOf(Component component)
         => (Lifecycle.HostOf(component) ?? Host.CurrentOrNull)?.GetModule<InputState>();
 

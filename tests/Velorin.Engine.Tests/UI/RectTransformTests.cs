@@ -269,4 +269,23 @@ public sealed class RectTransformTests : IDisposable
         Near(new Vector3(200, 0, 0), row.localPosition);
         Assert.True(row.gameObject.activeInHierarchy);
     }
+    [Fact]
+    public void Turning_or_scaling_after_an_anchored_move_keeps_the_move()
+    {
+        var parent = Parent();
+        var child = Child(parent);
+        child.anchoredPosition = new Vector2(-150, 40);
+        child.localScale = new Vector3(0.5f, 0.5f, 1f);
+        child.localEulerAngles = new Vector3(0f, 0f, 30f);
+        Assert.Equal(new Vector2(-150, 40), child.anchoredPosition);
+        // Anchored at the parent's centre (200, 100).
+        Assert.Equal(new Vector3(50, 140, 0), child.position);
+
+        var clone = EngineObject.Instantiate(child.gameObject, parent, false);
+        var rt = (RectTransform)clone.transform;
+        rt.localPosition = Vector3.Zero;
+        rt.anchoredPosition = new Vector2(30, -20);
+        rt.localScale = new Vector3(2f, 2f, 1f);
+        Assert.Equal(new Vector3(230, 80, 0), rt.position);
+    }
 }

@@ -1,5 +1,6 @@
 using Velorin.Engine;
 using Velorin.GameData;
+using Velorin.Shell;
 
 namespace Velorin.Game.Tests.GameData;
 

@@ -2,6 +2,7 @@ using Velorin.Foundation;
 using Velorin.GameData;
 using Velorin.Packer;
 using Velorin.Player;
+using Velorin.Shell;
 
 namespace Velorin.Game.Tests.GameData;
 
@@ -10,7 +11,6 @@ public sealed class ContentCheckTests : IDisposable
 {
     private readonly GameDataFixture _f = new();
     private readonly LoopbackServer _server = new();
-    private readonly RecordingPopups _popups = new();
     private readonly List<int> _starts = new();
     private readonly List<(int Task, float Progress, string Message)> _progress = new();
     private readonly List<(int Task, string Error)> _errors = new();
@@ -18,9 +18,8 @@ public sealed class ContentCheckTests : IDisposable
 
     public ContentCheckTests()
     {
-        _f.UseEnglish("DLC_WIFI_MSG@About {0} MB to download.");
+        _f.UseEnglish("OK@Fine\nDLC_WIFI_MSG@About {0} MB to download.");
         _f.UseServer(_server.BaseUrl);
-        PopupRequests.Register(_popups);
         DLCManager.AddStartCallback(_starts.Add);
         DLCManager.AddProgressCallback((task, p, message) => _progress.Add((task, p, message)));
         DLCManager.AddCompleteCallback(() => _completes++);
@@ -41,14 +40,14 @@ public sealed class ContentCheckTests : IDisposable
     private void ServeList(params Dictionary<string, object?>[] items)
         => _server.Answer("dlc", MiniJsonTools.ToJson(items.ToDictionary(i => (string)i["id"]!, i => (object?)i)));
 
-    private void Check(bool answerQuestion = true)
+    /// <summary>Runs a check to its end; the download question, when the popup service shows one, is answered with its button.</summary>
+    private void Check()
     {
-        int asked = _popups.Requests.Count;
         DLCManager.CheckAndDownloadAsset();
-        Assert.True(_f.RunUntil(() => Ended || _popups.Requests.Count > asked), "the check neither asked nor ended");
-        if (answerQuestion && _popups.Requests.Count > asked && !Ended)
+        Assert.True(_f.RunUntil(() => Ended || PopupController.IsShowingPopup), "the check neither asked nor ended");
+        if (!Ended && _f.TopPopup() is { } question)
         {
-            _popups.Requests[^1].Answer(PopupAnswer.Ok);
+            _f.Click(question, "Ok");
             Assert.True(_f.RunUntil(() => Ended), "the downloads did not end");
         }
     }
@@ -68,32 +67,37 @@ public sealed class ContentCheckTests : IDisposable
     [Fact]
     public void An_empty_list_completes_at_once_without_a_question_or_a_start_report()
     {
+        _f.UsePopups();
         ServeList();
         Check();
         Assert.Equal(1, _completes);
-        Assert.Empty(_popups.Requests);
+        Assert.Null(_f.TopPopup());
         Assert.Empty(_starts);
         Assert.True(DLCManager.DownloadComplete);
         Assert.NotNull(_f.Dlc.DownloadedMeshDict);
     }
 
     [Fact]
-    public void The_question_tells_the_total_size_and_nothing_is_fetched_before_it_is_answered()
+    public void The_question_tells_the_total_size_waits_behind_other_popups_and_nothing_is_fetched_before_it_is_answered()
     {
+        _f.UsePopups();
         ServeList(Item("DLC_A", 1, "alpha", "unity3d", 1.5), Item("DLC_B", 1, "beta", "unity3d", 2.25));
         _server.Answer("alpha.unity3d", DataPackage.OfTexts(("A", "a")));
         _server.Answer("beta.unity3d", DataPackage.OfTexts(("B", "b")));
+        var earlier = PopupController.AddMessagePopup("Earlier", "shown first", "", PopupActionEnum.Queue)!;
 
-        Check(answerQuestion: false);
-        var question = Assert.Single(_popups.Requests);
-        Assert.False(question.Confirm);
-        Assert.Equal(("", "About 3.75 MB to download.", ""), (question.Title, question.Message, question.First));
-        Assert.Equal(PopupPlacement.Queue, question.Placement);
+        DLCManager.CheckAndDownloadAsset();
+        Assert.True(_f.RunUntil(() => PopupController.instance!.popupQueue.Count > 0));
+        Assert.Same(earlier, _f.TopPopup());
+        _f.Click(earlier, "Ok");
+
+        var question = _f.TopPopup()!;
+        Assert.Equal(["", "About 3.75 MB to download.", "Fine"], GameDataFixture.Texts(question));
         _f.Host.RunFrames(5);
         Assert.Single(_server.Requests);
         Assert.Empty(_starts);
 
-        question.Answer(PopupAnswer.No);
+        _f.Click(question, "Ok");
         Assert.True(_f.RunUntil(() => Ended));
         Assert.Equal([2], _starts);
         Assert.Equal(1, _completes);
@@ -213,7 +217,6 @@ public sealed class ContentCheckTests : IDisposable
         Check();
         var (task, _) = Assert.Single(_errors);
         Assert.Equal(0, task);
-        Assert.Empty(_popups.Requests);
         Assert.Single(_server.Requests);
     }
 
@@ -292,10 +295,10 @@ public sealed class ContentCheckTests : IDisposable
     [Fact]
     public void Without_a_popup_service_the_download_starts_without_the_question()
     {
-        PopupRequests.Register(null);
         ServeList(Item("DLC_A", 1, "alpha", "unity3d"));
         _server.Answer("alpha.unity3d", DataPackage.OfTexts(("A", "a")));
-        Check();
+        DLCManager.CheckAndDownloadAsset();
+        Assert.True(_f.RunUntil(() => Ended));
         Assert.Equal(1, _completes);
         Assert.Equal([1], _starts);
     }

@@ -1,9 +1,12 @@
 using Velorin.Engine;
+using Velorin.Engine.UI;
 using Velorin.Game.Tests.Foundation.Utilities;
 using Velorin.Game.Tests.TestSupport;
 using Velorin.GameData;
 using Velorin.Packer;
 using Velorin.Player;
+using Velorin.Shell;
+using Zorvik.UI;
 
 namespace Velorin.Game.Tests.GameData;
 
@@ -108,6 +111,44 @@ internal sealed class GameDataFixture : IDisposable
         new GameObject("Localizer").AddComponent<Velorin.Foundation.DynamicLocalizer>();
     }
 
+    /// <summary>The popup service with the shell's templates on a headless canvas, as the start scene holds it.</summary>
+    public void UsePopups()
+    {
+        TemplateRegistry.RegisterAll(typeof(PopupController).Assembly);
+        var screen = new UIScreen(Host);
+        var root = new GameObject("FrontViewRoot", typeof(RectTransform));
+        root.transform.SetParent(screen.Canvas.transform, false);
+        var viewRoot = (RectTransform)root.transform;
+        viewRoot.anchorMin = System.Numerics.Vector2.Zero;
+        viewRoot.anchorMax = System.Numerics.Vector2.One;
+        viewRoot.sizeDelta = System.Numerics.Vector2.Zero;
+        var navObject = new GameObject("MainUIController");
+        navObject.SetActive(false);
+        var nav = navObject.AddComponent<MainUIController>();
+        nav.frontUICanvas = screen.Canvas;
+        nav.frontViewRoot = viewRoot;
+        navObject.SetActive(true);
+        PopupControllerBuilder.Build();
+        Host.RunFrames(1);
+    }
+
+    /// <summary>The shown popup once its enter animation is over, or null.</summary>
+    public PopupPanel? TopPopup()
+    {
+        Host.Advance(1f);
+        return PopupController.GetCurrentTopPupup();
+    }
+
+    /// <summary>The title, message and button labels the popup shows.</summary>
+    public static string[] Texts(PopupPanel popup) => popup.valueAry.Select(t => t ? t.text : "").ToArray();
+
+    /// <summary>Taps the popup's button of that name ("Ok", "Yes", "No") and lets the popup leave.</summary>
+    public void Click(PopupPanel popup, string button)
+    {
+        popup.GetComponentsInChildren<ZorvikButton>(true).First(b => b.gameObject.name == button).Btn!.Click();
+        Host.Advance(1f);
+    }
+
     /// <summary>The server client, aimed at <paramref name="baseUrl"/>.</summary>
     public void UseServer(string baseUrl)
     {
@@ -142,17 +183,3 @@ internal sealed class TestPlayerProgress : Behaviour, IPlayerProgress
 
     public int GetStageRank(string stageId) => Ranks.GetValueOrDefault(stageId);
 }
-
-/// <summary>The popup service as the data managers see it: every request is recorded and answered when the test says.</summary>
-internal sealed class RecordingPopups : IPopupRequests
-{
-    public List<PopupRequest> Requests { get; } = new();
-
-    public void AddMessagePopup(string title, string message, string okLabel, PopupPlacement placement, Action<PopupAnswer> onResponded)
-        => Requests.Add(new PopupRequest(false, title, message, okLabel, "", placement, onResponded));
-
-    public void AddConfirmPopup(string title, string message, string positiveBtnName, string negativeBtnName, PopupPlacement placement, Action<PopupAnswer> onResponded)
-        => Requests.Add(new PopupRequest(true, title, message, positiveBtnName, negativeBtnName, placement, onResponded));
-}
-
-internal sealed record PopupRequest(bool Confirm, string Title, string Message, string First, string Second, PopupPlacement Placement, Action<PopupAnswer> Answer);

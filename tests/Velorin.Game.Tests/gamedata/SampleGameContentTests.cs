@@ -5,6 +5,7 @@ using Velorin.Game.Tests.TestSupport;
 using Velorin.GameData;
 using Velorin.Packer;
 using Velorin.Player;
+using Velorin.Shell;
 
 namespace Velorin.Game.Tests.GameData;
 
@@ -49,14 +50,13 @@ public sealed class SampleGameContentTests : IDisposable
             string file = item["name"] + "." + item["type"];
             server.Answer(file, File.ReadAllBytes(Path.Combine(Packages, file)));
         }
-        var popups = new RecordingPopups();
-        PopupRequests.Register(popups);
+        _f.UsePopups();
         _f.UseServer(server.BaseUrl);
         DLCManager.DLCMode = DLC_MODE.ALL_DLC;
         DLCManager.CheckAndDownloadAsset();
-        Assert.True(_f.RunUntil(() => popups.Requests.Count > 0 || _errors.Count > 0, 30));
+        Assert.True(_f.RunUntil(() => PopupController.IsShowingPopup || _errors.Count > 0, 30));
         Assert.Empty(_errors);
-        popups.Requests[0].Answer(PopupAnswer.Ok);
+        _f.Click(_f.TopPopup()!, "Ok");
         Assert.True(_f.RunUntil(() => _completes > 0 || _errors.Count > 0, 30));
         Assert.Empty(_errors);
     }
@@ -232,7 +232,7 @@ public sealed class SampleGameContentTests : IDisposable
         });
         foreach (var draw in ((List<object?>)MiniJsonTools.JsonToDictionary(GameDataManager.GetDrawListDataJson())!["draws"]!).Cast<Dictionary<string, object?>>())
             Text((string)((Dictionary<string, object?>)draw["config"]!)["desc"]!);
-        foreach (var type in Enum.GetNames<PartsType>().Concat(Enum.GetNames<EditablePartTypeEnum>()).Concat(Enum.GetNames<Currency>()).Concat(Enum.GetNames<StaminaType>()))
+        foreach (var type in Enum.GetNames<PartsType>().Concat(Enum.GetNames<EditablePartTypeEnum>()).Concat(Enum.GetNames<StoreDataManager.Currency>()).Concat(Enum.GetNames<StaminaType>()))
             Text(type);
         foreach (var (id, _) in MiniJsonTools.JsonToDictionary(GameDataManager.GetPartsDataJson())!.Values.SelectMany(v => (Dictionary<string, object?>)v!))
             Text(id);
@@ -258,7 +258,7 @@ public sealed class SampleGameContentTests : IDisposable
         {
             var refill = (Dictionary<string, object?>)value!;
             Assert.NotNull(JsonValues.ParseName<StaminaType>(kind, false));
-            Assert.NotNull(JsonValues.ParseName<Currency>((string)refill["currency"]!, false));
+            Assert.NotNull(JsonValues.ParseName<StoreDataManager.Currency>((string)refill["currency"]!, false));
         }
         var draws = MiniJsonTools.JsonToDictionary(File.ReadAllText(Path.Combine(RepoContent.Folder, "gamedata/DrawList.json")))!;
         var groups = ((List<object?>)draws["draws"]!).Cast<Dictionary<string, object?>>().Select(d => (string)d["groupId"]!).ToList();

@@ -1,4 +1,6 @@
 using Velorin.GameData;
+using Velorin.Player;
+using Velorin.Shell;
 
 namespace Velorin.Game.Tests.GameData;
 
@@ -12,13 +14,12 @@ public sealed class StoreDataManagerTests : IDisposable
         """;
 
     private readonly GameDataFixture _f = new();
-    private readonly RecordingPopups _popups = new();
 
     public StoreDataManagerTests()
     {
         _f.UseEnglish("COINS@Coins\nGIFTPOINTS@Gift Points\nSTAMINA@Stamina\nEVENTKEY@Event Keys\nPVCTICKET@League Tickets\nPURCHASE@Buy\nCANCEL@Cancel\n"
             + "CURRENCY_NOT_ENOUGH@Need more {0}?\nCURRENCY_NOT_ENOUGH_MSG@No {0} left.\nSTAMINA_NOT_ENOUGH@Refill {0}?\nSTAMINA_NOT_ENOUGH_MSG@No {0}.\nPVCTICKET_NOT_ENOUGH@No tickets.");
-        PopupRequests.Register(_popups);
+        _f.UsePopups();
         _f.Store.Initialize("ignored", Store);
     }
 
@@ -123,30 +124,41 @@ public sealed class StoreDataManagerTests : IDisposable
         => Assert.Equal(expected, StoreDataManager.GetFragBasePrice(basePrice, grade));
 
     [Theory]
-    [InlineData(PopupAnswer.Yes)]
-    [InlineData(PopupAnswer.Ok)]
-    [InlineData(PopupAnswer.Default)]
-    public void The_missing_gift_points_message_never_answers_true(PopupAnswer answer)
+    [InlineData("Ok")]
+    [InlineData(null)]
+    public void The_missing_gift_points_message_never_answers_true(string? button)
     {
         var answers = new List<bool>();
-        StoreDataManager.ShowCurrencyNotEnoughPopup(Currency.giftpoints, answers.Add, PopupPlacement.Overlap);
-        var popup = Assert.Single(_popups.Requests);
-        Assert.Equal((false, "", "No Gift Points left.", PopupPlacement.Overlap), (popup.Confirm, popup.Title, popup.Message, popup.Placement));
-        popup.Answer(answer);
+        StoreDataManager.ShowCurrencyNotEnoughPopup(StoreDataManager.Currency.giftpoints, answers.Add, PopupActionEnum.Queue);
+        var popup = _f.TopPopup()!;
+        Assert.Equal(PopupTypeEnum.Message, popup.popupType);
+        Assert.Equal("No Gift Points left.", GameDataFixture.Texts(popup)[1]);
+        if (button is null) popup.OnPopupResponded(ResponseEnum.Yes);
+        else _f.Click(popup, button);
         Assert.Equal([false], answers);
     }
 
     [Theory]
-    [InlineData(PopupAnswer.Yes, true)]
-    [InlineData(PopupAnswer.No, false)]
-    public void A_missing_currency_asks_to_buy_and_answers_true_for_yes(PopupAnswer answer, bool expected)
+    [InlineData("Yes", true)]
+    [InlineData("No", false)]
+    public void A_missing_currency_asks_to_buy_and_answers_true_for_yes(string button, bool expected)
     {
         var answers = new List<bool>();
-        StoreDataManager.ShowCurrencyNotEnoughPopup(Currency.coins, answers.Add, PopupPlacement.Replace);
-        var popup = Assert.Single(_popups.Requests);
-        Assert.Equal((true, "Need more Coins?", "Buy", "Cancel", PopupPlacement.Replace), (popup.Confirm, popup.Message, popup.First, popup.Second, popup.Placement));
-        popup.Answer(answer);
+        StoreDataManager.ShowCurrencyNotEnoughPopup(StoreDataManager.Currency.coins, answers.Add, PopupActionEnum.Queue);
+        var popup = _f.TopPopup()!;
+        Assert.Equal(["", "Need more Coins?", "BUY", "Cancel"], GameDataFixture.Texts(popup));
+        _f.Click(popup, button);
         Assert.Equal([expected], answers);
+    }
+
+    [Fact]
+    public void The_missing_currency_popup_is_placed_as_asked()
+    {
+        var earlier = PopupController.AddMessagePopup("Earlier", "first", "", PopupActionEnum.Queue)!;
+        StoreDataManager.ShowCurrencyNotEnoughPopup(StoreDataManager.Currency.gems, _ => { }, PopupActionEnum.Queue);
+        Assert.Same(earlier, _f.TopPopup());
+        StoreDataManager.ShowCurrencyNotEnoughPopup(StoreDataManager.Currency.coins, _ => { }, PopupActionEnum.Overlap);
+        Assert.Equal("Need more Coins?", GameDataFixture.Texts(_f.TopPopup()!)[1]);
     }
 
     [Fact]
@@ -157,19 +169,31 @@ public sealed class StoreDataManagerTests : IDisposable
         StoreDataManager.ShowRefillStaminaPopup(StaminaType.PVCTicket, answers.Add);
         StoreDataManager.ShowNotStaminaPopup();
 
-        Assert.Equal([(true, "Refill Event Keys?"), (false, "No League Tickets."), (false, "No tickets.")], _popups.Requests.Select(p => (p.Confirm, p.Message)));
-        Assert.All(_popups.Requests, p => Assert.Equal(PopupPlacement.Queue, p.Placement));
-        _popups.Requests[0].Answer(PopupAnswer.Yes);
-        _popups.Requests[1].Answer(PopupAnswer.Yes);
+        var refill = _f.TopPopup()!;
+        Assert.Equal(["", "Refill Event Keys?", "BUY", "Cancel"], GameDataFixture.Texts(refill));
+        _f.Click(refill, "Yes");
+        var tickets = _f.TopPopup()!;
+        Assert.Equal("No League Tickets.", GameDataFixture.Texts(tickets)[1]);
+        _f.Click(tickets, "Ok");
+        var noTickets = _f.TopPopup()!;
+        Assert.Equal("No tickets.", GameDataFixture.Texts(noTickets)[1]);
+        _f.Click(noTickets, "Ok");
         Assert.Equal([true, false], answers);
+        Assert.Null(_f.TopPopup());
     }
+}
+
+public sealed class StorePopupsWithoutServiceTests : IDisposable
+{
+    private readonly GameDataFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
 
     [Fact]
     public void Without_a_popup_service_the_question_answers_no_at_once()
     {
-        PopupRequests.Register(null);
         var answers = new List<bool>();
-        StoreDataManager.ShowCurrencyNotEnoughPopup(Currency.gems, answers.Add, PopupPlacement.Queue);
+        StoreDataManager.ShowCurrencyNotEnoughPopup(StoreDataManager.Currency.gems, answers.Add, PopupActionEnum.Queue);
         StoreDataManager.ShowRefillStaminaPopup(StaminaType.Stamina, answers.Add);
         Assert.Equal([false, false], answers);
     }

@@ -1,3 +1,4 @@
+using Velorin.GameData;
 using Velorin.Player;
 
 namespace Velorin.Game.Tests.Player;
@@ -154,20 +155,20 @@ public sealed class GameLocalSaveManagerTests : IDisposable
     {
         GameLocalSaveManager.Initialize();
         var calls = new List<(string, bool)>();
-        GameLocalSaveManager.InitSortParts("motor", (o, r) => calls.Add((o, r)));
+        GameLocalSaveManager.InitSortParts(EditablePartTypeEnum.motor, (o, r) => calls.Add((o, r)));
         var select = GameLocalSaveManager.GetPlayerLocalUIData(LocalUIDataKey.PartsSelect)!;
         Assert.Equal("level", select["motor"]);
         Assert.Equal("False", select["OrderReversed"]);
         var written = File.GetLastWriteTimeUtc(_save.PathOf(GameLocalSaveManager.PLAYER_LOCAL_FILE_NAME));
         var text = _save.RawText(GameLocalSaveManager.PLAYER_LOCAL_FILE_NAME);
 
-        GameLocalSaveManager.InitSortParts("motor", (o, r) => calls.Add((o, r)));
+        GameLocalSaveManager.InitSortParts(EditablePartTypeEnum.motor, (o, r) => calls.Add((o, r)));
         Assert.Equal(new[] { ("level", false), ("level", false) }, calls);
         Assert.Equal(text, _save.RawText(GameLocalSaveManager.PLAYER_LOCAL_FILE_NAME));
         Assert.Equal(written, File.GetLastWriteTimeUtc(_save.PathOf(GameLocalSaveManager.PLAYER_LOCAL_FILE_NAME)));
 
-        GameLocalSaveManager.SaveSortType("body", "grade", true);
-        GameLocalSaveManager.InitSortParts("motor", (o, r) => calls.Add((o, r)));
+        GameLocalSaveManager.SaveSortType(EditablePartTypeEnum.body, "grade", true);
+        GameLocalSaveManager.InitSortParts(EditablePartTypeEnum.motor, (o, r) => calls.Add((o, r)));
         Assert.Equal(("level", true), calls[^1]);
     }
 

@@ -68,6 +68,26 @@ public class Shadow : BaseMeshEffect
         PrependCopy(stream, originalCount, _effectDistance);
     }
 
+    /// <summary>
+    /// Turns the vertices <paramref name="start"/> to <paramref name="end"/> (exclusive) of a triangle
+    /// stream into a copy moved by (<paramref name="x"/>, <paramref name="y"/>) in <paramref name="color"/>,
+    /// and appends them as they were, so the unchanged block is drawn after (over) the copy. Effects
+    /// that lay several copies chain it on the block the last call appended.
+    /// </summary>
+    protected void ApplyShadow(List<UIVertex> verts, Color32 color, int start, int end, float x, float y)
+    {
+        ArgumentNullException.ThrowIfNull(verts);
+        if (start < 0 || end > verts.Count || start > end) throw new ArgumentOutOfRangeException(nameof(start), "The block lies outside the stream.");
+        for (int i = start; i < end; i++)
+        {
+            var v = verts[i];
+            verts.Add(v);
+            var shade = color;
+            if (_useGraphicAlpha) shade.a = (byte)((shade.a * v.color.a) / 255);
+            verts[i] = new UIVertex(v.position + new Vector3(x, y, 0f), shade, v.uv0);
+        }
+    }
+
     /// <summary>Inserts, before the original vertices, one copy of them moved by <paramref name="offset"/> in the effect colour.</summary>
     protected void PrependCopy(List<UIVertex> stream, int originalCount, Vector2 offset)
     {

@@ -64,3 +64,15 @@ public interface IScrollHandler : IEventSystemHandler
 {
     void OnScroll(PointerEventData eventData);
 }
+
+/// <summary>The object became the event system's selected object.</summary>
+public interface ISelectHandler : IEventSystemHandler
+{
+    void OnSelect(BaseEventData eventData);
+}
+
+/// <summary>The object stopped being the selected object (another was selected, or a press landed elsewhere).</summary>
+public interface IDeselectHandler : IEventSystemHandler
+{
+    void OnDeselect(BaseEventData eventData);
+}

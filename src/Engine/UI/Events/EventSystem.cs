@@ -9,7 +9,8 @@ namespace Velorin.Engine.UI;
 /// and exit when it slides off or lifts. A press goes to the nearest down handler (or click handler)
 /// up the parents; a release over the same object, without a drag in between, clicks it. A press on a
 /// drag handler becomes a drag once the pointer moved the drag threshold from where it went down.
-/// The back key (Escape) is reported as <see cref="backKeyDown"/> and <see cref="BackKeyPressed"/>.
+/// A press clears the selection unless it lands on the selected control; controls select themselves
+/// when pressed. The back key (Escape) is reported as <see cref="backKeyDown"/> and <see cref="BackKeyPressed"/>.
 /// </summary>
 public sealed class EventSystem : IHostModule
 {
@@ -19,6 +20,7 @@ public sealed class EventSystem : IHostModule
     private InputState? _input;
     private CanvasSystem? _canvases;
     private bool _hasPosition;
+    private GameObject? _selected;
 
     public static EventSystem current => Host.Current.GetModule<EventSystem>();
 
@@ -49,6 +51,32 @@ public sealed class EventSystem : IHostModule
     public bool isPointerOverUI => currentPointerTarget is { IsAlive: true };
 
     public bool IsPointerOverGameObject() => isPointerOverUI;
+
+    /// <summary>The selected control (a focused input field, the last pressed button); none after a press elsewhere.</summary>
+    public GameObject? currentSelectedGameObject => _selected is { IsAlive: true } ? _selected : null;
+
+    /// <summary>True while the selection is being changed; a change asked for meanwhile is ignored.</summary>
+    public bool alreadySelecting { get; private set; }
+
+    /// <summary>Makes <paramref name="selected"/> the selected object: the old one gets deselect, the new one select.</summary>
+    public void SetSelectedGameObject(GameObject? selected, BaseEventData? eventData = null)
+    {
+        if (alreadySelecting) return;
+        if (selected is not null && !selected.IsAlive) selected = null;
+        if (ReferenceEquals(selected, currentSelectedGameObject)) return;
+        var data = eventData ?? new BaseEventData();
+        alreadySelecting = true;
+        try
+        {
+            ExecuteEvents.Execute(currentSelectedGameObject, data, ExecuteEvents.deselectHandler);
+            _selected = selected;
+            ExecuteEvents.Execute(selected, data, ExecuteEvents.selectHandler);
+        }
+        finally
+        {
+            alreadySelecting = false;
+        }
+    }
 
     /// <summary>True in the frame the back key (Escape) went down.</summary>
     public bool backKeyDown { get; private set; }
@@ -109,6 +137,7 @@ public sealed class EventSystem : IHostModule
         data.pointerPressRaycast = hit;
 
         HandleEnterAndExit(data, target);
+        DeselectIfSelectionChanged(target, data);
 
         var pressed = ExecuteEvents.ExecuteHierarchy(target, data, ExecuteEvents.pointerDownHandler)
             ?? ExecuteEvents.GetEventHandler<IPointerClickHandler>(target);
@@ -121,6 +150,13 @@ public sealed class EventSystem : IHostModule
 
         data.pointerDrag = ExecuteEvents.GetEventHandler<IDragHandler>(target);
         if (data.pointerDrag is not null) ExecuteEvents.Execute(data.pointerDrag, data, ExecuteEvents.initializePotentialDrag);
+    }
+
+    /// <summary>A press on anything but the selected control (or its parts) clears the selection.</summary>
+    private void DeselectIfSelectionChanged(GameObject? target, BaseEventData data)
+    {
+        var selectable = ExecuteEvents.GetEventHandler<ISelectHandler>(target);
+        if (!ReferenceEquals(selectable, currentSelectedGameObject)) SetSelectedGameObject(null, data);
     }
 
     private void Drag(PointerEventData data)

@@ -17,9 +17,18 @@ public static class ExecuteEvents
     public static readonly Action<IEndDragHandler, PointerEventData> endDragHandler = static (h, d) => h.OnEndDrag(d);
     public static readonly Action<IDropHandler, PointerEventData> dropHandler = static (h, d) => h.OnDrop(d);
     public static readonly Action<IScrollHandler, PointerEventData> scrollHandler = static (h, d) => h.OnScroll(d);
+    public static readonly Action<ISelectHandler, BaseEventData> selectHandler = static (h, d) => h.OnSelect(d);
+    public static readonly Action<IDeselectHandler, BaseEventData> deselectHandler = static (h, d) => h.OnDeselect(d);
 
     /// <summary>Runs the event on every live handler of type <typeparamref name="T"/> on the object; true when there was one.</summary>
     public static bool Execute<T>(GameObject? target, PointerEventData eventData, Action<T, PointerEventData> functor) where T : class, IEventSystemHandler
+        => Run(target, eventData, functor);
+
+    /// <summary>Runs an event that carries no pointer (selection) on every live handler on the object.</summary>
+    public static bool Execute<T>(GameObject? target, BaseEventData eventData, Action<T, BaseEventData> functor) where T : class, IEventSystemHandler
+        => Run(target, eventData, functor);
+
+    private static bool Run<T, TData>(GameObject? target, TData eventData, Action<T, TData> functor) where T : class, IEventSystemHandler
     {
         ArgumentNullException.ThrowIfNull(functor);
         if (target is null || !target.IsAlive) return false;

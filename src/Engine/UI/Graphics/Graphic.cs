@@ -6,9 +6,10 @@ namespace Velorin.Engine.UI;
 /// Base of everything drawn on a canvas. A graphic builds its mesh in local space in
 /// <see cref="OnPopulateMesh"/> (by default a quad over its rectangle), lets the mesh modifiers on its
 /// object change it, and keeps it until it is marked dirty or its rectangle changes. It has a colour,
-/// an optional texture and a ray-cast target flag; it takes no material.
+/// an optional texture and a ray-cast target flag. A tint kept apart from the colour (see
+/// <see cref="canvasTint"/>) carries transitions and cross-fades.
 /// </summary>
-public abstract class Graphic : Behaviour
+public abstract partial class Graphic : Behaviour
 {
     [SerializeField] private Color _color = Color.white;
     [SerializeField] private bool _raycastTarget = true;
@@ -136,5 +137,9 @@ public abstract class Graphic : Behaviour
 
     protected override void OnDisable() => SetLayoutDirty();
 
-    protected internal override void OnCloned(Component source, CloneMap map) => _verticesDirty = true;
+    protected internal override void OnCloned(Component source, CloneMap map)
+    {
+        _verticesDirty = true;
+        if (source is Graphic g) CloneMaterial(g);
+    }
 }

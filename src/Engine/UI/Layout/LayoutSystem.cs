@@ -14,6 +14,9 @@ internal sealed class LayoutSystem
     private readonly List<RectTransform> _batch = new();
     private bool _running;
 
+    /// <summary>Whether some layout root waits for the next pass.</summary>
+    public bool HasPending => _dirty.Count > 0;
+
     /// <summary>Roots rebuilt by the last frame pass.</summary>
     public int RootsRebuiltLastPass { get; private set; }
 

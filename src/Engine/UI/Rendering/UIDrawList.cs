@@ -7,7 +7,7 @@ namespace Velorin.Engine.UI;
 /// One vertex of the draw list. <see cref="position"/> is in window pixels with the origin at the
 /// top-left and y down (as window backends draw); <see cref="uv"/> has its origin at the bottom-left
 /// of the texture (row 0 of <see cref="Texture2D.Pixels"/>); the colour is already multiplied by the
-/// canvas-group alpha.
+/// graphic's tint and the canvas-group alpha.
 /// </summary>
 public readonly record struct UIDrawVertex(Vector2 position, Color32 color, Vector2 uv);
 
@@ -61,7 +61,8 @@ public sealed class UIDrawList
     internal void Add(in GraphicEntry entry, ScreenMapper mapper, ref int depth)
     {
         var g = entry.Graphic;
-        if (entry.Alpha <= 0f || g.color.a <= 0f || !g.IsDrawn) return;
+        var tint = g.canvasTint;
+        if (entry.Alpha <= 0f || g.color.a <= 0f || tint.a <= 0f || !g.IsDrawn) return;
         if (entry.Clipped && (entry.Clip.width <= 0f || entry.Clip.height <= 0f)) return;
         var texture = g.mainTexture;
         if (texture is not null && !texture.IsAlive) return;
@@ -81,6 +82,7 @@ public sealed class UIDrawList
             minY = Math.Min(minY, s.Y);
             maxY = Math.Max(maxY, s.Y);
             var color = v.color;
+            if (tint != Color.white) color = Tinted(color, tint);
             if (entry.Alpha < 1f) color.a = (byte)MathF.Round(color.a * entry.Alpha);
             _vertices.Add(new UIDrawVertex(new Vector2(s.X, screenHeight - s.Y), color, v.uv0));
         }
@@ -107,4 +109,9 @@ public sealed class UIDrawList
         g.depth = depth++;
         _graphics.Add(g);
     }
+
+    private static Color32 Tinted(Color32 c, Color tint) => new(
+        Channel(c.r, tint.r), Channel(c.g, tint.g), Channel(c.b, tint.b), Channel(c.a, tint.a));
+
+    private static byte Channel(byte value, float factor) => (byte)Math.Clamp(MathF.Round(value * factor), 0f, 255f);
 }

@@ -8,4 +8,11 @@ public static class UITextExtensions
         ArgumentNullException.ThrowIfNull(uiText);
         uiText.text = text ?? "";
     }
+
+    /// <summary>Writes an input field's text; the field's value-changed listeners hear it as a typed change would.</summary>
+    public static void SetText(this InputField inputField, string? text)
+    {
+        ArgumentNullException.ThrowIfNull(inputField);
+        inputField.text = text ?? "";
+    }
 }

@@ -1,7 +1,7 @@
 namespace Zorvik;
 
 /// <summary>Conversions between texts, enums and values.</summary>
-public static class General
+public static partial class General
 {
     public static T ConvertStringToEnum<T>(string input, bool ignoreCase) where T : struct, Enum => Enum.Parse<T>(input, ignoreCase);
 

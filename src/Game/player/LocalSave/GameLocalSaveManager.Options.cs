@@ -1,26 +1,30 @@
+using Velorin.Engine;
 using Velorin.Foundation;
+using Velorin.Shell;
 
 namespace Velorin.Player;
 
 public sealed partial class GameLocalSaveManager
 {
-    /// <summary>Music volume written on first start, and used until the options say otherwise.</summary>
-    public const float DefaultBGMVolume = 0.5f;
-
-    /// <summary>Sound-effect volume written on first start.</summary>
-    public const float DefaultSFXVolume = 1f;
-
     /// <summary>
     /// Receives the stored music and effect volumes at start-up. The audio manager installs itself
-    /// here; until it exists the volumes stay in the options only.
+    /// here, whether it is created before or after this store; until it exists the volumes stay in
+    /// the options only. Kept per host.
     /// </summary>
     public static Action<float, float>? StoredVolumesLoaded
     {
-        get => instance?._storedVolumesLoaded;
-        set => Store._storedVolumesLoaded = value;
+        get => Host.Current.GetModule<VolumesHook>().loaded;
+        set => Host.Current.GetModule<VolumesHook>().loaded = value;
     }
 
-    private Action<float, float>? _storedVolumesLoaded;
+    private sealed class VolumesHook : IHostModule
+    {
+        public Action<float, float>? loaded;
+
+        public void Attach(Host host)
+        {
+        }
+    }
 
     /// <summary>The cached option dictionary, loaded on first use; callers change it in place.</summary>
     public static Dictionary<string, object?> GetOptionData()
@@ -32,15 +36,15 @@ public sealed partial class GameLocalSaveManager
     public static void SaveOptionData() => SaveData(OPTION_FILE_NAME, GetOptionData());
 
     /// <summary>
-    /// Start-up load: option defaults (saved when any was missing) and their volumes handed on, the
-    /// UI data object, the player-local file and the marks.
+    /// Start-up load: option defaults (the audio manager's default volumes; saved when any was
+    /// missing) and their volumes handed on, the UI data object, the player-local file and the marks.
     /// </summary>
     public static void Initialize()
     {
         var options = GetOptionData();
         bool added = false;
-        added |= options.TryAdd(Util.GetName(OptionKey.BGMVolume)!, (double)DefaultBGMVolume);
-        added |= options.TryAdd(Util.GetName(OptionKey.SFXVolume)!, (double)DefaultSFXVolume);
+        added |= options.TryAdd(Util.GetName(OptionKey.BGMVolume)!, (double)AudioManager.DefaultBGMVolume);
+        added |= options.TryAdd(Util.GetName(OptionKey.SFXVolume)!, (double)AudioManager.DefaultSFXVolume);
         added |= options.TryAdd(Util.GetName(OptionKey.SKIP_DIALOG)!, false);
         if (added) SaveOptionData();
         StoredVolumesLoaded?.Invoke(

@@ -1,4 +1,5 @@
 using Velorin.Foundation;
+using Velorin.GameData;
 
 namespace Velorin.Player;
 
@@ -26,16 +27,16 @@ public sealed partial class GameLocalSaveManager
     /// Calls back with the part type's sort option and the shared reversed flag, filling in the
     /// defaults ("level", not reversed) that are missing.
     /// </summary>
-    /// <param name="editablePartType">The part type's name as the slot enumeration writes it ("body", "chassis"...).</param>
-    public static void InitSortParts(string editablePartType, Action<string, bool> callback)
+    public static void InitSortParts(EditablePartTypeEnum editablePartType, Action<string, bool> callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
+        string typeName = Util.GetName(editablePartType)!;
         var select = GetPlayerLocalUIData(LocalUIDataKey.PartsSelect);
         string option = DefaultSortOption;
         bool reversed = false;
         if (select is not null)
         {
-            bool hasOption = select.TryGetValue(editablePartType, out var storedOption);
+            bool hasOption = select.TryGetValue(typeName, out var storedOption);
             bool hasFlag = select.TryGetValue(OrderReversedKey, out var storedFlag);
             if (hasOption) option = storedOption as string ?? DefaultSortOption;
             if (hasFlag) reversed = LocalSaveValues.ToBool(storedFlag);
@@ -46,17 +47,17 @@ public sealed partial class GameLocalSaveManager
             }
         }
         else select = new Dictionary<string, object?>();
-        select[editablePartType] = option;
+        select[typeName] = option;
         select[OrderReversedKey] = reversed ? "True" : "False";
         SetPlayerLocalUIData(LocalUIDataKey.PartsSelect, select);
         callback(option, reversed);
     }
 
     /// <summary>Stores a part type's sort option; the reversed flag is one for all part types.</summary>
-    public static void SaveSortType(string type, string option, bool orderReverse)
+    public static void SaveSortType(EditablePartTypeEnum type, string option, bool orderReverse)
     {
         var select = GetPlayerLocalUIData(LocalUIDataKey.PartsSelect) ?? new Dictionary<string, object?>();
-        select[type] = option;
+        select[Util.GetName(type)!] = option;
         select[OrderReversedKey] = orderReverse ? "True" : "False";
         SetPlayerLocalUIData(LocalUIDataKey.PartsSelect, select);
     }

@@ -1,0 +1,260 @@
+using System.Collections;
+using System.Numerics;
+using Velorin.Engine;
+using static Delegate;
+
+namespace Zorvik.Animation;
+
+/// <summary>
+/// Moves, turns and scales a list of objects between per-state targets, turning by quaternion
+/// blends. A state may turn by a delta; while a looping state repeats, each pass turns on from
+/// where the items stand. It sets itself up from its default state.
+/// </summary>
+public sealed class ZorvikTransformDynamicAdv : ZorvikDynamic
+{
+    public List<bool> isStateMoveAnim = new();
+
+    public List<bool> isStateMoveLocal = new();
+
+    public List<bool> isStateMoveByDelta = new();
+
+    public List<bool> isStateRotAnim = new();
+
+    public List<bool> isStateRotLocal = new();
+
+    /// <summary>The target rotation is the start's Euler angles plus <see cref="stateTargetRotsValues"/>, else those values.</summary>
+    public List<bool> isStateRotByDelta = new();
+
+    public List<bool> isStateScaleAnim = new();
+
+    /// <summary>The position delta or the absolute target, by <see cref="isStateMoveByDelta"/>.</summary>
+    public List<Vector3> stateTargetPossValues = new();
+
+    /// <summary>Euler degrees.</summary>
+    public List<Vector3> stateTargetRotsValues = new();
+
+    /// <summary>Local scales.</summary>
+    public List<Vector3> stateTargetScalesValues = new();
+
+    public List<GameObject?> items = new();
+
+    public int defaultState;
+
+    public int defaultItemIdx;
+
+    public List<Vector3> startPoss = new();
+
+    public List<Vector3> targetPoss = new();
+
+    public List<Quaternion> startRots = new();
+
+    public List<Quaternion> targetRots = new();
+
+    public List<Vector3> startScales = new();
+
+    public List<bool> IsStateMoveAnim => isStateMoveAnim;
+
+    public List<bool> IsStateMoveLocal => isStateMoveLocal;
+
+    public List<bool> IsStateMoveByDelta => isStateMoveByDelta;
+
+    public List<bool> IsStateRotAnim => isStateRotAnim;
+
+    public List<bool> IsStateRotLocal => isStateRotLocal;
+
+    public List<bool> IsStateRotByDelta => isStateRotByDelta;
+
+    public List<bool> IsStateScaleAnim => isStateScaleAnim;
+
+    public List<Vector3> StateTargetPossValues => stateTargetPossValues;
+
+    public List<Vector3> StateTargetRotsValues => stateTargetRotsValues;
+
+    public List<Vector3> StateTargetScalesValues => stateTargetScalesValues;
+
+    public List<GameObject?> Items => items;
+
+    public int DefaultState
+    {
+        get => defaultState;
+        set => defaultState = value;
+    }
+
+    public int DefaultItemIdx
+    {
+        get => defaultItemIdx;
+        set => defaultItemIdx = value;
+    }
+
+    protected override void Start()
+    {
+        if (isStartInstant && stateNum > defaultState + 1) RequestedStateIndex = defaultState + 1;
+    }
+
+    /// <summary>Starts in the default state, with every item's start and target values by that state's flags.</summary>
+    public override void Set()
+    {
+        currentStateIndex = defaultState;
+        requestedStateIndex = defaultState;
+        int state = defaultState;
+        Resize(items.Count);
+        for (int i = 0; i < items.Count; i++)
+        {
+            var t = items[i]!.transform;
+            startPoss[i] = isStateMoveLocal[state] ? t.localPosition : t.position;
+            targetPoss[i] = TargetPosition(state, startPoss[i]);
+            CaptureRotation(i, t, state);
+            startScales[i] = t.localScale;
+        }
+    }
+
+    public override void ReportState()
+    {
+        int state = currentStateIndex;
+        SetUpKeeping(state, requestedStateIndex);
+        Resize(items.Count);
+        for (int i = 0; i < items.Count; i++)
+        {
+            targetPoss[i] = TargetPosition(state, startPoss[i]);
+            targetRots[i] = TargetRotation(state, EulerAngles.Of(startRots[i]));
+        }
+        requestedStateIndex = state;
+        ShowPoseOfCurrentState();
+    }
+
+    public override void ReportRunAnimation(VoidDelegate? callback, bool isUseSmoothFPS)
+    {
+        int state = requestedStateIndex;
+        SetUpKeeping(currentStateIndex, state);
+        Resize(items.Count);
+        for (int i = 0; i < items.Count; i++)
+        {
+            var t = items[i]!.transform;
+            startPoss[i] = isStateMoveLocal[state] ? t.localPosition : t.position;
+            targetPoss[i] = TargetPosition(state, startPoss[i]);
+            if (isStateRotAnim[state]) CaptureRotation(i, t, state);
+            if (isStateScaleAnim[state]) startScales[i] = t.localScale;
+        }
+        base.ReportRunAnimation(callback, isUseSmoothFPS);
+    }
+
+    public override void ReportCurrentFrame(float completionRatio)
+    {
+        int state = requestedStateIndex;
+        if (state < 0) return;
+        float k = CurveValue(completionRatio);
+        for (int i = 0; i < items.Count; i++)
+        {
+            var t = items[i]!.transform;
+            if (isStateMoveAnim[state])
+            {
+                var position = startPoss[i] + ((targetPoss[i] - startPoss[i]) * k);
+                if (isStateMoveLocal[state]) t.localPosition = position;
+                else t.position = position;
+            }
+            if (isStateRotAnim[state])
+            {
+                var rotation = EulerAngles.Blend(startRots[i], targetRots[i], k);
+                if (isStateRotLocal[state]) t.localRotation = rotation;
+                else t.rotation = rotation;
+            }
+            if (isStateScaleAnim[state]) t.localScale = startScales[i] + ((stateTargetScalesValues[state] - startScales[i]) * k);
+        }
+        base.ReportCurrentFrame(completionRatio);
+    }
+
+    /// <summary>
+    /// The transition routine, with passes of a looping state carried over: the overshoot of a pass
+    /// counts into the next, no end frame is shown between passes, and a turn by delta goes on from
+    /// where the items stand. A state that ends calls back in the frame of its end frame.
+    /// </summary>
+    public override IEnumerator Run(VoidDelegate? callback)
+    {
+        int state = requestedStateIndex;
+        bool reversed = isAnimReversed;
+        bool looping = AnimationStateKinds.IsLooping(AnimationStateKinds.At(animStates, state));
+        if (looping)
+        {
+            currentStateIndex = state;
+            SafeCall(callback);
+        }
+        float duration = intervalTimes[state];
+        float elapsed = 0f;
+        while (true)
+        {
+            if (elapsed >= duration)
+            {
+                if (!looping)
+                {
+                    ReportEndFrame(reversed);
+                    currentStateIndex = requestedStateIndex;
+                    SafeCall(callback);
+                    yield break;
+                }
+                // A newer request ends this routine just below; its own start values stay untouched.
+                if (requestedStateIndex == state && isStateRotAnim[state] && isStateRotByDelta[state]) TurnOnFromPresent(state);
+                elapsed = duration > 0f ? elapsed - duration : 0f;
+            }
+            if (requestedStateIndex != state)
+            {
+                if (!looping) ReportEndFrame(reversed);
+                SafeCall(callback);
+                yield break;
+            }
+            ReportFrame(Ratio(elapsed, duration), reversed);
+            yield return null;
+            elapsed += Time.deltaTime;
+        }
+    }
+
+    /// <summary>
+    /// The set-up puts the component in its default state; a first request or show that triggers
+    /// it must not lose the state it was asked for.
+    /// </summary>
+    private void SetUpKeeping(int current, int requested)
+    {
+        if (isSet) return;
+        ReportSet();
+        currentStateIndex = current;
+        requestedStateIndex = requested;
+    }
+
+    private void TurnOnFromPresent(int state)
+    {
+        for (int i = 0; i < items.Count; i++)
+        {
+            var t = items[i]!.transform;
+            var present = EulerAngles.Of(isStateRotLocal[state] ? t.localRotation : t.rotation);
+            startRots[i] = EulerAngles.ToRotation(present);
+            targetRots[i] = EulerAngles.ToRotation(present + stateTargetRotsValues[state]);
+        }
+    }
+
+    private void CaptureRotation(int i, Transform t, int state)
+    {
+        var start = EulerAngles.Of(isStateRotLocal[state] ? t.localRotation : t.rotation);
+        startRots[i] = EulerAngles.ToRotation(start);
+        targetRots[i] = TargetRotation(state, start);
+    }
+
+    private Quaternion TargetRotation(int state, Vector3 startAngles)
+        => EulerAngles.ToRotation(isStateRotByDelta[state] ? startAngles + stateTargetRotsValues[state] : stateTargetRotsValues[state]);
+
+    private Vector3 TargetPosition(int state, Vector3 start)
+        => isStateMoveByDelta[state] ? start + stateTargetPossValues[state] : stateTargetPossValues[state];
+
+    private void Resize(int count)
+    {
+        Fit(startPoss, count, Vector3.Zero);
+        Fit(targetPoss, count, Vector3.Zero);
+        Fit(startRots, count, Quaternion.Identity);
+        Fit(targetRots, count, Quaternion.Identity);
+        Fit(startScales, count, Vector3.One);
+    }
+
+    private static void Fit<T>(List<T> list, int count, T fill)
+    {
+        while (list.Count < count) list.Add(fill);
+        if (list.Count > count) list.RemoveRange(count, list.Count - count);
+    }
+}

@@ -1,0 +1,40 @@
+using Velorin.Engine;
+
+namespace Velorin.Shell;
+
+/// <summary>
+/// The built-in sounds: one file per track under "Sounds/BGM/" and one per effect under
+/// "Sounds/SFX/", named after the id (WAV or Ogg Vorbis). They fill the audio manager's tables.
+/// </summary>
+public static class AudioLibrary
+{
+    public const string MusicFolder = "Sounds/BGM/";
+    public const string EffectsFolder = "Sounds/SFX/";
+
+    /// <summary>Fills both tables with every id that has a file; an id without one is logged and left out.</summary>
+    public static void Fill(BGMDictionary bgms, SFXDictionary sfxs)
+    {
+        ArgumentNullException.ThrowIfNull(bgms);
+        ArgumentNullException.ThrowIfNull(sfxs);
+        foreach (var id in Enum.GetValues<BGMEnum>())
+        {
+            if (id != BGMEnum.NONE && !bgms.ContainsKey(id) && Load(MusicFolder + id) is { } clip) bgms.Add(id, clip);
+        }
+        foreach (var id in Enum.GetValues<SFXEnum>())
+        {
+            if (id != SFXEnum.NONE && !sfxs.ContainsKey(id) && Load(EffectsFolder + id) is { } clip) sfxs.Add(id, clip);
+        }
+    }
+
+    /// <summary>The clip of a built-in sound file; null (logged) when it is missing or unreadable.</summary>
+    public static AudioClip? Load(string path)
+    {
+        var bytes = Resources.LoadBytes(path);
+        if (bytes is null)
+        {
+            EngineLog.Warning($"Built-in sound '{path}' is missing.");
+            return null;
+        }
+        return AudioClip.Load(bytes, path[(path.LastIndexOf('/') + 1)..]);
+    }
+}

@@ -1,0 +1,46 @@
+namespace Velorin.Shell;
+
+/// <summary>
+/// Sound effects, grouped by value: 1000 generic UI, 2000 intro, 3000 rewards, 4000 race, 4200 car,
+/// 4300 gauge, 5000 wheel. The value names are the names of the effect files.
+/// </summary>
+public enum SFXEnum
+{
+    NONE = -1,
+    GeneralBtnClick = 1000,
+    ListScroller_Scroll = 1005,
+    PART_SELECT = 1006,
+    PART_EQUIP = 1007,
+    PART_UNEQUIP = 1008,
+    PART_LEVELUP = 1009,
+    GASHA_REVEAL = 1010,
+    PART_MOD_SUCCESS = 1011,
+    IntroClick = 2000,
+    COIN = 3000,
+    GOLD = 3001,
+    ITEM = 3002,
+    TIME = 3003,
+    MISSION = 3004,
+    RACE_CAM = 4001,
+    RACE_HOLD = 4002,
+    RACE_FAIL = 4003,
+    RACE_GOOD = 4004,
+    RACE_PERFECT = 4005,
+    RACE_STARS = 4006,
+    RACE_SCORE = 4007,
+    RACE_WIN = 4008,
+    RACE_LOSE = 4009,
+    RACE_NORMAL = 4010,
+    RACE_1 = 4100,
+    RACE_2 = 4101,
+    RACE_3 = 4102,
+    RACE_0 = 4103,
+    RACE_READY = 4104,
+    RACE_GO = 4105,
+    PLAYER_LEVELUP = 4106,
+    RACE_Car_On = 4200,
+    RACE_Car_Off = 4201,
+    RACE_PowerGauge = 4300,
+    Wheel_Spin = 5000,
+    Wheel_Spin_Prize = 5001,
+}

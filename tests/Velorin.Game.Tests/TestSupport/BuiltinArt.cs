@@ -1,0 +1,46 @@
+using Velorin.Engine;
+using Velorin.Packer.Sprites;
+
+namespace Velorin.Game.Tests.TestSupport;
+
+/// <summary>
+/// A built-in resources tree as the game ships it: the authored content/builtin files plus the UI
+/// sprites the packer draws, built once per test run into a temporary folder.
+/// </summary>
+internal static class BuiltinArt
+{
+    private static readonly Lazy<string> s_folder = new(Build);
+
+    public static string Folder => s_folder.Value;
+
+    public static HeadlessHost NewHost(string? dataFolder = null) => new(new HostOptions
+    {
+        BuiltinResourcesFolder = Folder,
+        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "velorin-data"),
+        LogToConsole = false,
+    });
+
+    private static string Build()
+    {
+        string folder = Directory.CreateTempSubdirectory("velorin-builtin-art").FullName;
+        foreach (var file in Directory.GetFiles(RepoPaths.Builtin, "*", SearchOption.AllDirectories))
+        {
+            string target = Path.Combine(folder, Path.GetRelativePath(RepoPaths.Builtin, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        SpritePacker.Build(RepoPaths.Content, folder);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try
+            {
+                Directory.Delete(folder, true);
+            }
+            catch (IOException)
+            {
+                // Left for the system's temporary-file cleaning.
+            }
+        };
+        return folder;
+    }
+}

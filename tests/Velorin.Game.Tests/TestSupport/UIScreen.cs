@@ -1,0 +1,87 @@
+using System.Numerics;
+using Velorin.Engine;
+using Velorin.Engine.UI;
+
+namespace Velorin.Game.Tests.TestSupport;
+
+/// <summary>
+/// A 1920×1080 overlay canvas on a headless host, with boxes anchored bottom-left (their numbers
+/// read as screen pixels) and a finger that presses, drags and clicks objects by name.
+/// </summary>
+internal sealed class UIScreen
+{
+    private readonly HeadlessHost _host;
+    private readonly InputState _input;
+
+    public UIScreen(HeadlessHost host)
+    {
+        _host = host;
+        _input = host.GetModule<InputState>();
+        _input.SetScreenSize(1920, 1080);
+        var go = new GameObject("Canvas", typeof(RectTransform));
+        Canvas = go.AddComponent<Canvas>();
+    }
+
+    public Canvas Canvas { get; }
+
+    public RectTransform Box(string name, float x, float y, float width = 100f, float height = 100f, Transform? parent = null)
+    {
+        var go = new GameObject(name, typeof(RectTransform));
+        var rt = (RectTransform)go.transform;
+        rt.SetParent(parent ?? Canvas.transform, false);
+        rt.anchorMin = Vector2.Zero;
+        rt.anchorMax = Vector2.Zero;
+        rt.pivot = Vector2.Zero;
+        rt.anchoredPosition = new Vector2(x, y);
+        rt.sizeDelta = new Vector2(width, height);
+        return rt;
+    }
+
+    public Image Image(string name, float x, float y, float width = 100f, float height = 100f, Transform? parent = null)
+        => Box(name, x, y, width, height, parent).gameObject.AddComponent<Image>();
+
+    /// <summary>An image with a toolkit button on it, as panel templates build them.</summary>
+    public Button Button(string name, float x, float y, float width = 100f, float height = 50f, Transform? parent = null)
+        => Image(name, x, y, width, height, parent).gameObject.AddComponent<Button>();
+
+    /// <summary>The live object of that name under the canvas.</summary>
+    public GameObject Find(string name)
+        => Canvas.GetComponentsInChildren<RectTransform>().FirstOrDefault(t => t.gameObject.name == name)?.gameObject
+            ?? throw new InvalidOperationException($"Nothing named '{name}' is shown.");
+
+    public Vector2 CenterOf(string name)
+    {
+        var corners = new Vector3[4];
+        ((RectTransform)Find(name).transform).GetWorldCorners(corners);
+        return new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
+    }
+
+    /// <summary>Moves the pointer to a screen point (y up) and runs a frame.</summary>
+    public void MoveTo(Vector2 point)
+    {
+        _input.SetPointerPosition(new Vector2(point.X, _input.screenHeight - point.Y));
+        _host.RunFrames(1);
+    }
+
+    public void Down(Vector2 point)
+    {
+        _input.SetPointerPosition(new Vector2(point.X, _input.screenHeight - point.Y));
+        _input.SetMouseButton(0, true);
+        _host.RunFrames(1);
+    }
+
+    public void Down(string name) => Down(CenterOf(name));
+
+    public void Up()
+    {
+        _input.SetMouseButton(0, false);
+        _host.RunFrames(1);
+    }
+
+    /// <summary>Press and release on the named object: two frames.</summary>
+    public void Click(string name)
+    {
+        Down(name);
+        Up();
+    }
+}

@@ -1,0 +1,88 @@
+using Velorin.Engine;
+using Velorin.Engine.UI;
+using Velorin.Foundation;
+using Velorin.Game.Tests.Foundation.Utilities;
+using Zorvik.Localization;
+using Velorin.Game.Tests.TestSupport;
+using Velorin.Shell;
+
+namespace Velorin.Game.Tests.Shell.Popups;
+
+/// <summary>
+/// A headless UI with the built-in style, an English table, the navigation controller's canvas and
+/// view root, and the popup service with the shell's templates.
+/// </summary>
+internal sealed class PopupFixture : IDisposable
+{
+    private const string English = "KEY@EN\nOK@Fine\nYES@Sure\nNO@Nope\nerror@Trouble\nretry@Try again\ncancel@Give up\nNET_DOWN@The line is down\n"
+        + "LANGUAGE_COMMA@, \nmotor@Motor\nbody@Body\nMAINCAR_MISSING_PARTS@Missing: {0}\nINVENTORY_FULL@Full\nAD_STAMINA@Watch for a race\n"
+        + "RATE_US_TITLE@Rate us\nRATE_US_MSG_0@How was it?\nRATE_US_MSG_1@Thanks!\nPARTS_DECOMPOSE_RESULT_MSG@You got\n";
+
+    private readonly TempFolder _builtin = new();
+    private readonly TempFolder _data = new();
+
+    public PopupFixture()
+    {
+        TemplateRegistry.RegisterAll(typeof(PopupController).Assembly);
+        Directory.CreateDirectory(_builtin.File("Localization"));
+        Directory.CreateDirectory(_builtin.File("Settings"));
+        File.WriteAllText(_builtin.File("Localization/languages.txt"), "KEY@EN\nNAME@English");
+        File.WriteAllText(_builtin.File("Localization/EN.txt"), English);
+        File.Copy(Path.Combine(RepoPaths.Builtin, "Settings", "UIStyle.json"), _builtin.File("Settings/UIStyle.json"));
+        Host = new HeadlessHost(new HostOptions { BuiltinResourcesFolder = _builtin.Path, DataFolder = _data.Path, Platform = new Device(), LogToConsole = false });
+        new GameObject("GameManager").AddComponent<LocalizeBase>();
+        new GameObject("Localizer").AddComponent<DynamicLocalizer>();
+        Screen = new UIScreen(Host);
+        var root = new GameObject("FrontViewRoot", typeof(RectTransform));
+        root.transform.SetParent(Screen.Canvas.transform, false);
+        ViewRoot = (RectTransform)root.transform;
+        ViewRoot.anchorMin = System.Numerics.Vector2.Zero;
+        ViewRoot.anchorMax = System.Numerics.Vector2.One;
+        ViewRoot.sizeDelta = System.Numerics.Vector2.Zero;
+        var navObject = new GameObject("MainUIController");
+        navObject.SetActive(false);
+        Nav = navObject.AddComponent<MainUIController>();
+        Nav.frontUICanvas = Screen.Canvas;
+        Nav.frontViewRoot = ViewRoot;
+        navObject.SetActive(true);
+        Popups = PopupControllerBuilder.Build();
+        Host.RunFrames(1);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public UIScreen Screen { get; }
+
+    public RectTransform ViewRoot { get; }
+
+    public MainUIController Nav { get; }
+
+    public PopupController Popups { get; }
+
+    /// <summary>Lets every enter and leave animation finish.</summary>
+    public void Settle() => Host.Advance(1f);
+
+    /// <summary>The popups and the dim background under the view root, bottom first.</summary>
+    public string[] Layers => Enumerable.Range(0, ViewRoot.childCount).Select(i => ViewRoot.GetChild(i).gameObject)
+        .Where(go => go.activeSelf).Select(go => go.GetComponent<PopupPanel>() is { } p ? p.popupType + ":" + p.title : go.name).ToArray();
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        _builtin.Dispose();
+        _data.Dispose();
+    }
+
+    private sealed class Device : IPlatformServices
+    {
+        public string DeviceLanguage => "English";
+
+        public void OpenUrl(string url)
+        {
+        }
+
+        public void Quit()
+        {
+        }
+    }
+}
