@@ -93,8 +93,9 @@ public sealed class WebRequest
             using var message = BuildMessage();
             response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
         }
-        catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException or IOException or InvalidOperationException or UriFormatException or NotSupportedException)
+        catch (Exception ex)
         {
+            // Any failure before an answer (refused, unreachable, bad URL, refused TLS) means no answer.
             Fail(WebRequestResult.ConnectionError, ex.Message);
             return;
         }
@@ -107,8 +108,9 @@ public sealed class WebRequest
             {
                 downloadedData = await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
             }
-            catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException or IOException or InvalidDataException)
+            catch (Exception ex)
             {
+                // The answer began but its body could not be read or decoded.
                 Fail(WebRequestResult.DataProcessingError, ex.Message);
                 return;
             }

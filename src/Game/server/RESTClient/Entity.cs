@@ -44,8 +44,9 @@ public abstract class Entity
         get => body?.ToArray() ?? [];
         set
         {
-            body = new MemoryStream();
-            body.Write(value ?? []);
+            // The body wraps the given bytes; the entity owns them from here on.
+            var bytes = value ?? [];
+            body = new MemoryStream(bytes, 0, bytes.Length, writable: true, publiclyVisible: true);
         }
     }
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Net.Security;
 using System.Net.Sockets;
-using System.Security.Authentication;
 using System.Text;
 using Velorin.Foundation;
 
@@ -57,6 +56,19 @@ public sealed class Request : Entity
     /// <summary>Starts the request and returns at once.</summary>
     public void Send(Action<Request>? callback)
     {
+        Prepare(callback);
+        ThreadPool.QueueUserWorkItem(static request => request.Fetch(), this, preferLocal: false);
+    }
+
+    /// <summary>Sends on the calling thread and returns when the request is done; no callback runs (benchmarks).</summary>
+    internal void SendAndWait()
+    {
+        Prepare(null);
+        RunFetch();
+    }
+
+    private void Prepare(Action<Request>? callback)
+    {
         if (_state != State.Idle) throw new InvalidOperationException("A request is sent once.");
         _state = State.Sending;
         this.callback = callback;
@@ -72,24 +84,29 @@ public sealed class Request : Entity
         // The connection is never reused; saying so lets the server close it after the answer, which
         // a body without a length (read until close) relies on.
         SetHeader("Connection", "close");
-
-        ThreadPool.QueueUserWorkItem(static request => request.Fetch(), this, preferLocal: false);
     }
 
     private void Fetch()
+    {
+        RunFetch();
+        _client!.Enqueue(this);
+    }
+
+    private void RunFetch()
     {
         var client = _client!;
         try
         {
             FetchResponse();
         }
-        catch (Exception ex) when (ex is IOException or SocketException or AuthenticationException or InvalidOperationException or ObjectDisposedException or ArgumentException)
+        catch (Exception ex)
         {
+            // Whatever went wrong on the worker ends the request with that error: a worker's
+            // exception would otherwise end the process and the request would never complete.
             client.WorkerLog("error encountered: " + ex.Message);
             error = ex;
         }
         _state = State.Done;
-        client.Enqueue(this);
     }
 
     /// <summary>The worker part of sending: connect, write, read and parse the answer. Throws on connection, TLS and write failures.</summary>

@@ -38,21 +38,24 @@ internal static partial class ResponseParser
             cookieJar.SetCookies(uri, cookies);
         }
 
-        var body = new MemoryStream();
+        var buffer = new byte[response.bufferSize];
+        MemoryStream body;
         if (string.Equals(response.GetHeaderRaw("transfer-encoding").Trim(), "chunked", StringComparison.OrdinalIgnoreCase))
         {
-            ReadChunked(stream, body, response);
+            body = new MemoryStream();
+            ReadChunked(stream, body, response, buffer);
         }
         else
         {
             if (!int.TryParse(response.GetHeaderRaw("content-length"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int length) || length < 0) length = 0;
-            if (length > 0) CopyExactly(stream, body, length, response.bufferSize, "Mismatched content-size");
-            else CopyToEnd(stream, body, response.bufferSize);
+            body = new MemoryStream(length);
+            if (length > 0) CopyExactly(stream, body, length, buffer, "Mismatched content-size");
+            else CopyToEnd(stream, body, buffer);
         }
 
         response.Bytes = response.GetHeader("content-encoding").Contains("gzip", StringComparison.OrdinalIgnoreCase)
-            ? Gunzip(body, response.bufferSize)
-            : body.ToArray();
+            ? Gunzip(body, buffer)
+            : Exact(body);
     }
 
     /// <summary>One line up to CR LF, trimmed; the stream ending first fails with "Unexpected EOF".</summary>
@@ -88,7 +91,7 @@ internal static partial class ResponseParser
         }
     }
 
-    private static void ReadChunked(Stream stream, MemoryStream body, Response response)
+    private static void ReadChunked(Stream stream, MemoryStream body, Response response, byte[] buffer)
     {
         while (true)
         {
@@ -102,14 +105,13 @@ internal static partial class ResponseParser
                 ReadHeaders(stream, response);
                 return;
             }
-            CopyExactly(stream, body, size, response.bufferSize, "Unexpected EOF");
+            CopyExactly(stream, body, size, buffer, "Unexpected EOF");
             if (stream.ReadByte() != '\r' || stream.ReadByte() != '\n') throw new ParseResponseException("Expected CRLF not found.");
         }
     }
 
-    private static void CopyExactly(Stream stream, MemoryStream body, int length, int bufferSize, string shortMessage)
+    private static void CopyExactly(Stream stream, MemoryStream body, int length, byte[] buffer, string shortMessage)
     {
-        var buffer = new byte[bufferSize];
         int left = length;
         while (left > 0)
         {
@@ -120,22 +122,31 @@ internal static partial class ResponseParser
         }
     }
 
-    private static void CopyToEnd(Stream stream, MemoryStream body, int bufferSize)
+    private static void CopyToEnd(Stream stream, MemoryStream body, byte[] buffer)
     {
-        var buffer = new byte[bufferSize];
         int read;
         while ((read = stream.Read(buffer, 0, buffer.Length)) > 0) body.Write(buffer, 0, read);
     }
 
-    // Each read contributes exactly the bytes it yields.
-    private static byte[] Gunzip(MemoryStream compressed, int bufferSize)
+    // Each read contributes exactly the bytes it yields. The gzip trailer names the unpacked size
+    // (modulo 4 GiB), which sizes the output once when it is plausible.
+    private static byte[] Gunzip(MemoryStream compressed, byte[] buffer)
     {
+        int capacity = 0;
+        if (compressed.Length >= 18 && compressed.TryGetBuffer(out var packed))
+        {
+            uint stated = System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(packed.AsSpan(packed.Count - 4));
+            if (stated <= Math.Min(compressed.Length * 1032L, 1L << 30)) capacity = (int)stated;
+        }
         compressed.Position = 0;
         using var gzip = new GZipStream(compressed, CompressionMode.Decompress);
-        var output = new MemoryStream();
-        var buffer = new byte[bufferSize];
+        var output = new MemoryStream(capacity);
         int read;
         while ((read = gzip.Read(buffer, 0, buffer.Length)) > 0) output.Write(buffer, 0, read);
-        return output.ToArray();
+        return Exact(output);
     }
+
+    // The stream's bytes without a copy when its buffer is exactly full.
+    private static byte[] Exact(MemoryStream stream)
+        => stream.TryGetBuffer(out var segment) && segment.Offset == 0 && segment.Count == segment.Array!.Length ? segment.Array : stream.ToArray();
 }

@@ -1,0 +1,101 @@
+using System.Security.Cryptography;
+using System.Text.RegularExpressions;
+using Velorin.LocalServer.Data;
+
+namespace Velorin.LocalServer.Content;
+
+/// <summary>
+/// The built packages the content list offers: every "*.unity3d" (asset package) and "*.zip"
+/// (archive) file with a plain name in the packages folder. Each gets a version that starts at 1 and
+/// goes up whenever the file's bytes change, kept in the database.
+/// </summary>
+internal sealed partial class PackageCatalog(GameDatabase database, string folder)
+{
+    private readonly Lock _gate = new();
+    private readonly Dictionary<string, (long Length, DateTime Written, string Digest)> _digests = new(StringComparer.Ordinal);
+
+    public sealed record Package(string Name, string Type, long Version, long Size, string Path);
+
+    // A plain file name: letters, digits, "_", "-" and "." inside; never a path, never "..".
+    [GeneratedRegex(@"^[A-Za-z0-9_-][A-Za-z0-9_.-]{0,99}$")]
+    private static partial Regex PlainName();
+
+    /// <summary>The packages in name order, their versions brought up to date.</summary>
+    public IReadOnlyList<Package> List()
+    {
+        if (!Directory.Exists(folder)) return [];
+        var packages = new List<Package>();
+        foreach (var file in Directory.EnumerateFiles(folder).Order(StringComparer.Ordinal))
+        {
+            string fileName = Path.GetFileName(file);
+            string type = Path.GetExtension(fileName).TrimStart('.');
+            string name = Path.GetFileNameWithoutExtension(fileName);
+            if (type is not ("unity3d" or "zip") || !PlainName().IsMatch(name) || name.Contains("..", StringComparison.Ordinal)) continue;
+            var info = new FileInfo(file);
+            packages.Add(new Package(name, type, VersionOf(fileName, info), info.Length, info.FullName));
+        }
+        return packages;
+    }
+
+    /// <summary>The content list: content id to {"id", "version", "name", "type", "size"}; the size in kilobytes.</summary>
+    public Dictionary<string, object?> ContentList()
+    {
+        var list = new Dictionary<string, object?>(StringComparer.Ordinal);
+        foreach (var package in List())
+        {
+            list[package.Name] = new Dictionary<string, object?>
+            {
+                ["id"] = package.Name,
+                ["version"] = package.Version,
+                ["name"] = package.Name,
+                ["type"] = package.Type,
+                ["size"] = Math.Round(package.Size / 1024.0, 1),
+            };
+        }
+        return list;
+    }
+
+    /// <summary>The listed package file "name.type", or null when there is none by that name.</summary>
+    public Package? Find(string fileName)
+        => List().FirstOrDefault(p => string.Equals(p.Name + "." + p.Type, fileName, StringComparison.Ordinal));
+
+    private long VersionOf(string fileName, FileInfo info)
+    {
+        string digest;
+        lock (_gate)
+        {
+            if (!_digests.TryGetValue(fileName, out var known) || known.Length != info.Length || known.Written != info.LastWriteTimeUtc)
+            {
+                using var stream = info.OpenRead();
+                known = (info.Length, info.LastWriteTimeUtc, Convert.ToHexStringLower(SHA256.HashData(stream)));
+                _digests[fileName] = known;
+            }
+            digest = known.Digest;
+        }
+        using var connection = database.Open();
+        using var transaction = connection.BeginTransaction();
+        long? stored = null;
+        using (var read = connection.CreateCommand())
+        {
+            read.CommandText = "SELECT digest, version FROM packages WHERE name = $n";
+            read.Parameters.AddWithValue("$n", fileName);
+            using var row = read.ExecuteReader();
+            if (row.Read())
+            {
+                if (row.GetString(0) == digest) return row.GetInt64(1);
+                stored = row.GetInt64(1);
+            }
+        }
+        long version = (stored ?? 0) + 1;
+        using (var write = connection.CreateCommand())
+        {
+            write.CommandText = "INSERT INTO packages (name, digest, version) VALUES ($n, $d, $v) ON CONFLICT(name) DO UPDATE SET digest = $d, version = $v";
+            write.Parameters.AddWithValue("$n", fileName);
+            write.Parameters.AddWithValue("$d", digest);
+            write.Parameters.AddWithValue("$v", version);
+            write.ExecuteNonQuery();
+        }
+        transaction.Commit();
+        return version;
+    }
+}

@@ -1,0 +1,12 @@
+namespace Velorin.LocalServer.Wire;
+
+/// <summary>The error names the client knows; each is also a localization key on the client.</summary>
+internal static class ErrorKeys
+{
+    public const string NoDatabase = "SRVERR_NODB";
+    public const string Unauthorized = "SRVERR_UNAUTHORIZED";
+    public const string Unknown = "SRVERR_UNKNOWN";
+    public const string NotFound = "SRVERR_NOTFOUND";
+    public const string Invalid = "SRVERR_INVALID";
+    public const string IdNotFound = "SRVERR_IDNOTFOUND";
+}

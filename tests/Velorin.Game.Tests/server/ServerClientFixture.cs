@@ -1,0 +1,121 @@
+using Velorin.Engine;
+using Velorin.Engine.Networking;
+using Velorin.Game.Tests.TestSupport;
+using Velorin.Server;
+
+namespace Velorin.Game.Tests.Server;
+
+/// <summary>
+/// A headless host with the server client on a live object. Its platform HTTP requests go to a
+/// scripted handler unless the fixture is made for a real server.
+/// </summary>
+internal sealed class ServerClientFixture : IDisposable
+{
+    public const string ProductionUrl = "https://api.game.test";
+    public const string ProductionCnUrl = "https://api-cn.game.test";
+    public const string DevelopmentUrl = "https://api-dev.game.test";
+
+    private readonly string _root = Directory.CreateTempSubdirectory("velorin-server-client").FullName;
+
+    public ServerClientFixture(Func<SentRequest, Answer>? script = null, string serverUrl = ProductionUrl + "/api")
+    {
+        Builtin = Path.Combine(_root, "builtin");
+        Directory.CreateDirectory(Path.Combine(Builtin, "Settings"));
+        File.WriteAllText(Path.Combine(Builtin, "Settings", "ServerSettings.json"), $$"""
+            { "$type": "ServerSettings", "productionServerUrl": "{{ProductionUrl}}", "productionServerCnUrl": "{{ProductionCnUrl}}",
+              "developmentServerUrl": "{{DevelopmentUrl}}", "serverURL": "{{serverUrl}}" }
+            """);
+        Host = new HeadlessHost(new HostOptions { DataFolder = Path.Combine(_root, "data"), BuiltinResourcesFolder = Builtin, LogToConsole = false });
+        if (script is not null)
+        {
+            Http = new ScriptedHttpHandler(script, () => Host.Time.UnscaledTimeSinceStart);
+            Host.AddModule(new WebRequestModule(Http));
+        }
+        Host.Invoke(() =>
+        {
+            Console = new GameObject("Debug").AddComponent<Zorvik.ZorvikDebug>();
+            Console.gameObject.SetActive(true);
+            Client = new GameObject("ServerComm").AddComponent<ServerCommManager>();
+            Client.ReloginRequested += key => Relogins.Add(key);
+            Client.ApiRetried += (error, desc) => Retries.Add((error, desc));
+        });
+    }
+
+    public string Builtin { get; }
+
+    public HeadlessHost Host { get; }
+
+    public ScriptedHttpHandler? Http { get; }
+
+    public ServerCommManager Client { get; private set; } = null!;
+
+    public Zorvik.ZorvikDebug Console { get; private set; } = null!;
+
+    public List<(bool Success, Dictionary<string, object?> Reply)> Replies { get; } = new();
+
+    public List<string> Relogins { get; } = new();
+
+    public List<(string Error, string Desc)> Retries { get; } = new();
+
+    public ApiCallback Record => (success, reply) => Replies.Add((success, reply));
+
+    public IReadOnlyList<SentRequest> Sent => Http?.Sent ?? [];
+
+    public void Run(Action action) => Host.Invoke(action);
+
+    public T Run<T>(Func<T> read)
+    {
+        T value = default!;
+        Host.Invoke(() => value = read());
+        return value;
+    }
+
+    /// <summary>Runs frames until the condition holds, giving real workers time; false after the limit.</summary>
+    public bool PumpUntil(Func<bool> condition, double seconds = 10) => HostPump.Until(Host, condition, seconds);
+
+    /// <summary>
+    /// Like <see cref="PumpUntil"/>, but the host clock stands still while a request is on its way:
+    /// a frame runs only when no request is out or its answer is queued for the main thread, so
+    /// host times measure the client's own waits and not the machine's speed.
+    /// </summary>
+    public bool PumpUntilClockGated(Func<bool> condition, double seconds = 20)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            if (condition()) return true;
+            int calls = Host.Log.Recent.Count(l => l.Message.StartsWith("apiRequest:", StringComparison.Ordinal));
+            int handled = Replies.Count + Relogins.Count + Console.lines.Count(l => l.Contains("Auto Retry ApiRequest", StringComparison.Ordinal));
+            if (calls > handled && Host.Dispatcher.Pending == 0)
+            {
+                Thread.Sleep(1);
+                continue;
+            }
+            Host.RunFrames(1);
+        }
+        return condition();
+    }
+
+    /// <summary>Runs frames for a while of host time, so that late answers or repeats would have arrived.</summary>
+    public void Settle(float hostSeconds = 3f)
+    {
+        for (float t = 0; t < hostSeconds; t += Host.FrameSeconds)
+        {
+            Host.RunFrames(1);
+            Thread.Sleep(1);
+        }
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        try
+        {
+            Directory.Delete(_root, true);
+        }
+        catch (IOException)
+        {
+            // A worker may still hold a file for a moment; the temp folder is cleaned up later.
+        }
+    }
+}

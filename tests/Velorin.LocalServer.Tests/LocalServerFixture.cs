@@ -1,0 +1,133 @@
+using System.Net.Http.Headers;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Velorin.LocalServer.Tests;
+
+/// <summary>A local game server on a free loopback port with a temporary data folder, and an HTTP client for it.</summary>
+internal sealed class LocalServerFixture : IAsyncDisposable
+{
+    private readonly string _root;
+
+    private readonly TimeSpan _idleTimeout;
+
+    private LocalServerFixture(string root, LocalGameServer server, ManualClock clock, TimeSpan idleTimeout)
+    {
+        _root = root;
+        _idleTimeout = idleTimeout;
+        Server = server;
+        Clock = clock;
+        Http = new HttpClient { BaseAddress = server.BaseUri };
+    }
+
+    public LocalGameServer Server { get; private set; }
+
+    public ManualClock Clock { get; }
+
+    public HttpClient Http { get; private set; }
+
+    public string DataFolder => Path.Combine(_root, "data");
+
+    public string PackagesFolder => Path.Combine(_root, "packages");
+
+    public static async Task<LocalServerFixture> StartAsync(TimeSpan? idleTimeout = null)
+    {
+        string root = Directory.CreateTempSubdirectory("velorin-local-server").FullName;
+        var clock = new ManualClock(new DateTimeOffset(2026, 4, 1, 12, 0, 0, TimeSpan.Zero));
+        var timeout = idleTimeout ?? TimeSpan.FromHours(12);
+        return new LocalServerFixture(root, await StartServerAsync(root, clock, timeout), clock, timeout);
+    }
+
+    private static Task<LocalGameServer> StartServerAsync(string root, ManualClock clock, TimeSpan idleTimeout) => LocalGameServer.StartAsync(new LocalServerOptions
+    {
+        DataFolder = Path.Combine(root, "data"),
+        ContentFolder = RepoPaths.Content,
+        PackagesFolder = Path.Combine(root, "packages"),
+        Clock = clock,
+        SessionIdleTimeout = idleTimeout,
+    });
+
+    /// <summary>Stops the server and starts a new one on the same data folder.</summary>
+    public async Task RestartAsync()
+    {
+        Http.Dispose();
+        await Server.DisposeAsync();
+        Server = await StartServerAsync(_root, Clock, _idleTimeout);
+        Http = new HttpClient { BaseAddress = Server.BaseUri };
+    }
+
+    public static StringContent Json(string json) => new(json, Encoding.UTF8, "application/json");
+
+    public static string ClientInfo => "\"platform\":\"android\",\"packageId\":\"com.marrowick.duvuvu.velorin\",\"version\":\"1.0.0\"";
+
+    /// <summary>Signs up a guest and gives the reply's data.</summary>
+    public async Task<JsonObject> SignUpAsync(string name = "Ada Quill", string pack = "SP_SPEED", string avatar = "AV_01")
+    {
+        using var response = await Http.PostAsync("player", Json($$"""{"name":"{{name}}","avatarId":"{{avatar}}","startPack":"{{pack}}",{{ClientInfo}}}"""));
+        Assert.Equal(200, (int)response.StatusCode);
+        return (JsonObject)JsonNode.Parse(await response.Content.ReadAsStringAsync())!;
+    }
+
+    public static string Authorization(string session, int nonce = 12345) => $"MWTK {session}:{nonce}";
+
+    public async Task<(int Status, JsonNode? Body, string? ContentType)> SendAsync(HttpMethod method, string path, string? authorization = null, string? body = null)
+    {
+        using var request = new HttpRequestMessage(method, path);
+        if (authorization is not null) request.Headers.TryAddWithoutValidation("Authorization", authorization);
+        if (body is not null) request.Content = Json(body);
+        using var response = await Http.SendAsync(request);
+        string text = await response.Content.ReadAsStringAsync();
+        return ((int)response.StatusCode, text.Length == 0 ? null : JsonNode.Parse(text), response.Content.Headers.ContentType?.MediaType);
+    }
+
+    public static void AssertError(int expectedStatus, string key, (int Status, JsonNode? Body, string? ContentType) answer, string? descContains = null)
+    {
+        Assert.Equal(expectedStatus, answer.Status);
+        Assert.Equal("application/json", answer.ContentType);
+        Assert.Equal(key, (string?)answer.Body!["error"]);
+        string desc = (string?)answer.Body["desc"] ?? "";
+        Assert.NotEmpty(desc);
+        if (descContains is not null) Assert.Contains(descContains, desc, StringComparison.Ordinal);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        Http.Dispose();
+        await Server.DisposeAsync();
+        try
+        {
+            Directory.Delete(_root, true);
+        }
+        catch (IOException)
+        {
+            // The temp folder is cleaned up later.
+        }
+    }
+}
+
+/// <summary>A clock the test moves by hand.</summary>
+internal sealed class ManualClock(DateTimeOffset start) : TimeProvider
+{
+    private DateTimeOffset _now = start;
+
+    public override DateTimeOffset GetUtcNow() => _now;
+
+    public void Advance(TimeSpan by) => _now += by;
+}
+
+internal static class RepoPaths
+{
+    public static string Root { get; } = FindRoot();
+
+    public static string Content => Path.Combine(Root, "content");
+
+    private static string FindRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Velorin.slnx"))) return dir.FullName;
+        }
+        throw new InvalidOperationException("The repository root (Velorin.slnx) was not found above " + AppContext.BaseDirectory);
+    }
+}
