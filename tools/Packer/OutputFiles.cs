@@ -1,5 +1,5 @@
 using Velorin.Engine;
-using Velorin.Player;
+using Velorin.GameData;
 
 namespace Velorin.Packer;
 
@@ -23,6 +23,6 @@ internal static class OutputFiles
             DataFolder = Path.Combine(Path.GetTempPath(), "velorin-packer"),
             LogToConsole = false,
         });
-        return GameCipherSettings.Load().gameDataKey;
+        return GameDataSettings.Load().gameDataKey;
     }
 }

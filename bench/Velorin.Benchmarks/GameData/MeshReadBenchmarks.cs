@@ -11,6 +11,8 @@ namespace Velorin.Benchmarks.GameData;
 /// vertices come in two files of 64,000 and 36,000. Target: MeshSerializer within 2× of the bare pass.
 /// </summary>
 [MemoryDiagnoser]
+[MinColumn]
+[MaxColumn]
 public class MeshReadBenchmarks
 {
     private byte[][] _files = [];

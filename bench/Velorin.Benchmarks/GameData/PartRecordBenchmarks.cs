@@ -10,6 +10,8 @@ namespace Velorin.Benchmarks.GameData;
 /// record per part with its mod slots) against parsing that JSON alone. Target: within 2×.
 /// </summary>
 [MemoryDiagnoser]
+[MinColumn]
+[MaxColumn]
 public class PartRecordBenchmarks
 {
     private HeadlessHost _host = null!;

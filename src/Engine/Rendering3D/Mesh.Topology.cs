@@ -14,21 +14,17 @@ public sealed partial class Mesh
     public void SetIndices(int[] indices, MeshTopology topology, int subMesh)
     {
         ArgumentNullException.ThrowIfNull(indices);
-        int index = CheckSubMesh(subMesh);
-        int group = topology switch
-        {
-            MeshTopology.Triangles => 3,
-            MeshTopology.Quads => 4,
-            MeshTopology.Lines => 2,
-            MeshTopology.LineStrip or MeshTopology.Points => 1,
-            _ => throw new ArgumentOutOfRangeException(nameof(topology), topology, "Unknown mesh topology."),
-        };
-        if (indices.Length % group != 0) throw new ArgumentException($"{topology} indices come in groups of {group}.", nameof(indices));
-        CheckIndexRange(indices);
-        _subMeshes[index] = (int[])indices.Clone();
-        _topologies[index] = topology;
-        Changed();
+        SetIndices((ReadOnlySpan<int>)indices, topology, subMesh);
     }
+
+    private static int GroupSize(MeshTopology topology) => topology switch
+    {
+        MeshTopology.Triangles => 3,
+        MeshTopology.Quads => 4,
+        MeshTopology.Lines => 2,
+        MeshTopology.LineStrip or MeshTopology.Points => 1,
+        _ => throw new ArgumentOutOfRangeException(nameof(topology), topology, "Unknown mesh topology."),
+    };
 
     private void ResetTopologies()
     {

@@ -59,21 +59,7 @@ public sealed partial class Mesh : Asset
         set
         {
             ArgumentNullException.ThrowIfNull(value);
-            foreach (var indices in _subMeshes)
-            {
-                foreach (int i in indices)
-                {
-                    if (i >= value.Length) throw new ArgumentException("The mesh's triangles use more vertices than given; clear the mesh first.", nameof(value));
-                }
-            }
-            _vertices = (Vector3[])value.Clone();
-            if (_normals.Length != value.Length) _normals = [];
-            if (_tangents.Length != value.Length) _tangents = [];
-            if (_uv.Length != value.Length) _uv = [];
-            if (_uv2.Length != value.Length) _uv2 = [];
-            if (_colors.Length != value.Length) _colors = [];
-            _boundsDirty = true;
-            Changed();
+            SetVertices(value);
         }
     }
 
@@ -201,10 +187,7 @@ public sealed partial class Mesh : Asset
     private void SetAttribute<T>(ref T[] field, T[] value, string what)
     {
         ArgumentNullException.ThrowIfNull(value, what);
-        if (value.Length != 0 && value.Length != _vertices.Length)
-            throw new ArgumentException($"The mesh has {_vertices.Length} vertices but {value.Length} {what} were given.", what);
-        field = (T[])value.Clone();
-        Changed();
+        SetAttribute(ref field, (ReadOnlySpan<T>)value, what);
     }
 
     private int[] CheckIndices(int[] indices)
@@ -215,7 +198,7 @@ public sealed partial class Mesh : Asset
         return (int[])indices.Clone();
     }
 
-    private void CheckIndexRange(int[] indices)
+    private void CheckIndexRange(ReadOnlySpan<int> indices)
     {
         foreach (int i in indices)
         {

@@ -26,6 +26,8 @@ public sealed partial class PartsDataManager
                     car.id = JsonValues.ToText(value, member) ?? "";
                     break;
                 case "powerups":
+                    // A car without power-ups may come with null instead of an empty list.
+                    if (value is null) break;
                     foreach (var powerup in JsonValues.ToList(value, member)) car.powerups.Add(RaceCarData.PowerupOf(powerup));
                     break;
                 case "shadow":

@@ -63,6 +63,19 @@ public sealed partial class PartsDataManager
     public Dictionary<string, object?>? GetModData(string subType)
         => _modDataDict is not null && _modDataDict.TryGetValue(subType, out var mod) ? mod as Dictionary<string, object?> : null;
 
+    /// <summary>The bonus rules of a mod id, read from its definition once; null when the id is unknown.</summary>
+    internal ModBonusRule[]? GetModBonusRules(string subType)
+    {
+        if (_modRules.TryGetValue(subType, out var rules)) return rules;
+        var mod = GetModData(subType);
+        if (mod is null) return null;
+        var definitions = mod.RequireList("modAttribute");
+        rules = new ModBonusRule[definitions.Count];
+        for (int i = 0; i < rules.Length; i++) rules[i] = ModBonusRule.Read(JsonValues.ToObject(definitions[i], "modAttribute"));
+        _modRules[subType] = rules;
+        return rules;
+    }
+
     /// <summary>
     /// The record of a material id; null before the tables arrive. An unknown id (the server may send
     /// one the tables lack) answers null and is logged, so a screen showing it does not fail.

@@ -79,6 +79,7 @@ public sealed partial class PartsDataManager
     public void SetupModData(string modJsonData)
     {
         var mods = ParseTable(modJsonData, "ModData");
+        _modRules.Clear();
         _modDataDict = mods.RequireObject("Mod");
         _modMatDataDict = mods.RequireObject("ModMaterials");
         _matDataDict = mods.RequireObject("Materials");

@@ -34,6 +34,10 @@ public sealed partial class PartsDataManager
         return keys;
     }
 
+    /// <summary>Orders two part records by a sort key, "new_parts" by the player's new-part marks of the local save.</summary>
+    public static int ComparePartData(PartsData partDataX, PartsData partDataY, string otherFilter)
+        => ComparePartData(partDataX, partDataY, otherFilter, Player.GameLocalSaveManager.IsNewPart);
+
     /// <summary>
     /// Orders two part records by a sort key: negative when x comes first. Stats are the level-scaled
     /// values without mod bonuses. A key of one part type needs both records of that type; a key of

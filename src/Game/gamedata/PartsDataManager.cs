@@ -40,6 +40,9 @@ public sealed partial class PartsDataManager : Behaviour
     private Dictionary<string, object?>? _modCost;
     private bool _initialized;
 
+    // Mod definitions as read bonus rules; the tables never change once given, so each is read once.
+    private readonly Dictionary<string, ModBonusRule[]> _modRules = new();
+
     /// <summary>The current host's catalogue, or null when none was created.</summary>
     public static PartsDataManager? Current => SingletonRegistry.CurrentOrNull?.Get<PartsDataManager>();
 

@@ -68,4 +68,21 @@ public sealed class MeshTopologyTests
         Assert.Equal(new[] { 4, 5, 6 }, combined.GetTriangles(0));
         Assert.Equal(MeshTopology.Triangles, combined.GetTopology(0));
     }
+
+    [Fact]
+    public void Span_setters_copy_the_data_and_check_it_as_the_array_setters_do()
+    {
+        var mesh = FourVertices();
+        mesh.uv = new Vector2[4];
+        Vector3[] buffer = [Vector3.Zero, Vector3.One, Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY];
+        mesh.SetVertices(buffer.AsSpan(0, 3));
+        buffer[0] = new Vector3(9f);
+        Assert.Equal(Vector3.Zero, mesh.vertices[0]);
+        Assert.Empty(mesh.uv);
+        mesh.SetNormals([Vector3.UnitY, Vector3.UnitY, Vector3.UnitY]);
+        Assert.Throws<ArgumentException>(() => mesh.SetUVs(new Vector2[2]));
+        mesh.SetIndices((ReadOnlySpan<int>)[0, 1, 2], MeshTopology.Triangles, 0);
+        Assert.Throws<ArgumentException>(() => mesh.SetVertices(buffer.AsSpan(0, 2)));
+        Assert.Throws<ArgumentException>(() => mesh.SetIndices((ReadOnlySpan<int>)[0, 3], MeshTopology.Lines, 0));
+    }
 }

@@ -179,6 +179,19 @@ public sealed class PartRecordTests
     }
 
     [Fact]
+    public void Records_of_one_static_record_share_its_values_and_a_broken_one_fails_every_time()
+    {
+        var motor = Motor();
+        var first = new MotorData(1, 0, 0, Owned("m_1", "motor"), motor);
+        var top = new MotorData(5, 0, 0, Owned("m_1", "motor"), motor);
+        Assert.Equal((12000f, 16000f), (first.rpm, top.rpm));
+
+        var broken = Motor().Without("rpm");
+        Assert.Throws<KeyNotFoundException>(() => new MotorData(1, 0, 0, Owned("m_1", "motor"), broken));
+        Assert.Throws<KeyNotFoundException>(() => new MotorData(1, 0, 0, Owned("m_1", "motor"), broken));
+    }
+
+    [Fact]
     public void Static_slots_take_the_player_slots_in_order_and_fill_up_with_empty_ones()
     {
         var owned = Owned("gr_1", "gearset", 0, ModSlot("spd", "mod_unknown", 0.4, count: 2), ModSlot("sta", "mod_x", 0.1), ModSlot("fun", "mod_y", 0.1));
@@ -222,6 +235,17 @@ public sealed class PartRecordTests
         var attribute = Assert.Single(slot.attributes);
         Assert.Equal((ModAttributeType.mass, Velorin.GameData.ValueType.percent, expected), (attribute.type, attribute.valueType, attribute.value));
         Assert.Equal((float)roll, slot.value);
+    }
+
+    [Fact]
+    public void New_mod_data_replaces_the_bonuses_a_mod_id_gives()
+    {
+        using var fixture = new CatalogueFixture();
+        Assert.Equal(7.5f, PartsData.CreateModData(ModSlot("spd", "mod_mass", 0.5)).attributes![0].value);
+        var mods = new Dictionary<string, object?> { ["mod_mass"] = Mod(("energy", "value", 1, 100, 300)) };
+        fixture.Catalogue.SetupModData(Json(CatalogueFixture.ModTable(mods, null)));
+        var attribute = Assert.Single(PartsData.CreateModData(ModSlot("spd", "mod_mass", 0.5)).attributes!);
+        Assert.Equal((ModAttributeType.energy, 200f), (attribute.type, attribute.value));
     }
 
     [Fact]

@@ -59,6 +59,18 @@ public sealed class PartSortTests
     }
 
     [Fact]
+    public void The_new_part_marks_of_the_local_save_order_new_parts_last()
+    {
+        using var save = new Velorin.Game.Tests.Player.LocalSaveFixture();
+        var old = Wheel("wh_a", 1, "item_old");
+        var fresh = Wheel("wh_z", 1, "item_fresh");
+        Assert.True(PartsDataManager.ComparePartData(old, fresh, "new_parts") < 0);
+        Velorin.Player.GameLocalSaveManager.AddNewParts("item_old");
+        Assert.True(PartsDataManager.ComparePartData(old, fresh, "new_parts") > 0);
+        Assert.True(PartsDataManager.ComparePartData(old, fresh, "level") < 0);
+    }
+
+    [Fact]
     public void Stat_keys_compare_the_level_scaled_stats()
     {
         Assert.True(PartsDataManager.ComparePartData(Wheel("wh_a", 1, size: "L"), Wheel("wh_b", 1, size: "S"), "SIZE", NothingNew) > 0);

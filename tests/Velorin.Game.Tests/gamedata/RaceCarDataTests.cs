@@ -108,9 +108,10 @@ public sealed class RaceCarDataTests
     public void The_shadow_flag_takes_anything_that_converts_to_a_flag(object value, bool expected)
     {
         using var fixture = new CatalogueFixture();
-        var car = fixture.Catalogue.GetRaceCarData(new Dictionary<string, object?> { ["name"] = "Comet", ["shadow"] = value });
+        var car = fixture.Catalogue.GetRaceCarData(new Dictionary<string, object?> { ["name"] = "Comet", ["shadow"] = value, ["powerups"] = null });
         Assert.Equal(expected, car.shadow);
         Assert.Equal("Comet", car.Name);
+        Assert.Empty(car.powerups);
     }
 
     public static TheoryData<string, Dictionary<string, object?>, Type> Refused => new()

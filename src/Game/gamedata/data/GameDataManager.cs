@@ -57,7 +57,7 @@ public sealed partial class GameDataManager : ZorvikSingleton<GameDataManager>, 
     protected override void Awake()
     {
         if (!EstablishZorvikSingleton(this)) return;
-        md5Key = GameCipherSettings.Load().gameDataKey;
+        md5Key = GameDataSettings.Load().gameDataKey;
         OfferTextsToLocalization();
     }
 

@@ -12,12 +12,19 @@ public static partial class MeshSerializer
     public static Vector3[] ReadVector3Array16Bit(int count, MeshDataReader reader)
     {
         ArgumentNullException.ThrowIfNull(reader);
+        var result = new Vector3[count];
+        DecodeVector3Array16Bit(reader, result);
+        return result;
+    }
+
+    private static void DecodeVector3Array16Bit(MeshDataReader reader, Span<Vector3> result)
+    {
         float xMin = reader.ReadSingle(), xMax = reader.ReadSingle();
         float yMin = reader.ReadSingle(), yMax = reader.ReadSingle();
         float zMin = reader.ReadSingle(), zMax = reader.ReadSingle();
+        int count = result.Length;
         float xSpan = xMax - xMin, ySpan = yMax - yMin, zSpan = zMax - zMin;
         var data = reader.Take(count * 6);
-        var result = new Vector3[count];
         for (int i = 0; i < count; i++)
         {
             var q = data.Slice(i * 6, 6);
@@ -26,7 +33,6 @@ public static partial class MeshSerializer
             float z = zMin + (zSpan * (BinaryPrimitives.ReadUInt16LittleEndian(q[4..]) / Quantum16));
             result[i] = new Vector3(x, y, z);
         }
-        return result;
     }
 
     /// <summary>Writes the positions inside a box that spans at least 0.001 on every axis, centred on the first position to begin with.</summary>
@@ -57,10 +63,15 @@ public static partial class MeshSerializer
     public static Vector3[] ReadVector3ArrayBytes(int count, MeshDataReader reader)
     {
         ArgumentNullException.ThrowIfNull(reader);
-        var data = reader.Take(count * 3);
         var result = new Vector3[count];
-        for (int i = 0; i < count; i++) result[i] = new Vector3(Unbyte(data[i * 3]), Unbyte(data[(i * 3) + 1]), Unbyte(data[(i * 3) + 2]));
+        DecodeVector3ArrayBytes(reader, result);
         return result;
+    }
+
+    private static void DecodeVector3ArrayBytes(MeshDataReader reader, Span<Vector3> result)
+    {
+        var data = reader.Take(result.Length * 3);
+        for (int i = 0; i < result.Length; i++) result[i] = new Vector3(Unbyte(data[i * 3]), Unbyte(data[(i * 3) + 1]), Unbyte(data[(i * 3) + 2]));
     }
 
     public static void WriteVector3ArrayBytes(ReadOnlySpan<Vector3> values, BinaryWriter writer)
@@ -78,14 +89,19 @@ public static partial class MeshSerializer
     public static Vector4[] ReadVector4ArrayBytes(int count, MeshDataReader reader)
     {
         ArgumentNullException.ThrowIfNull(reader);
-        var data = reader.Take(count * 4);
         var result = new Vector4[count];
-        for (int i = 0; i < count; i++)
+        DecodeVector4ArrayBytes(reader, result);
+        return result;
+    }
+
+    private static void DecodeVector4ArrayBytes(MeshDataReader reader, Span<Vector4> result)
+    {
+        var data = reader.Take(result.Length * 4);
+        for (int i = 0; i < result.Length; i++)
         {
             var b = data.Slice(i * 4, 4);
             result[i] = new Vector4(Unbyte(b[0]), Unbyte(b[1]), Unbyte(b[2]), Unbyte(b[3]));
         }
-        return result;
     }
 
     public static void WriteVector4ArrayBytes(ReadOnlySpan<Vector4> values, BinaryWriter writer)
@@ -104,11 +120,18 @@ public static partial class MeshSerializer
     public static Vector2[] ReadVector2Array16Bit(int count, MeshDataReader reader)
     {
         ArgumentNullException.ThrowIfNull(reader);
+        var result = new Vector2[count];
+        DecodeVector2Array16Bit(reader, result);
+        return result;
+    }
+
+    private static void DecodeVector2Array16Bit(MeshDataReader reader, Span<Vector2> result)
+    {
         float uMin = reader.ReadSingle(), uMax = reader.ReadSingle();
         float vMin = reader.ReadSingle(), vMax = reader.ReadSingle();
+        int count = result.Length;
         float uSpan = uMax - uMin, vSpan = vMax - vMin;
         var data = reader.Take(count * 4);
-        var result = new Vector2[count];
         for (int i = 0; i < count; i++)
         {
             var q = data.Slice(i * 4, 4);
@@ -116,7 +139,6 @@ public static partial class MeshSerializer
             float v = vMin + (vSpan * (BinaryPrimitives.ReadUInt16LittleEndian(q[2..]) / Quantum16));
             result[i] = new Vector2(u, v);
         }
-        return result;
     }
 
     /// <summary>Writes the UVs inside bounds that start 0.001 around the first UV and widen to take in every one.</summary>

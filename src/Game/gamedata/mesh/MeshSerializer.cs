@@ -1,3 +1,6 @@
+using System.Buffers;
+using System.Buffers.Binary;
+using System.Numerics;
 using Velorin.Engine;
 
 namespace Velorin.GameData;
@@ -41,9 +44,12 @@ public static partial class MeshSerializer
             int kind = reader.ReadUInt16();
             int indexCount = reader.ReadUInt16();
             if (indexCount > MaxCount) throw new InvalidDataException("Invalid Indices Count in the subMesh data!");
-            var indices = ReadIndices(reader, indexCount);
-            if (!Enum.IsDefined((MeshTopology)kind)) throw new InvalidDataException($"Sub-mesh {i} has the unknown primitive kind {kind}.");
-            SetIndices(mesh, indices, (MeshTopology)kind, i);
+            if (!Enum.IsDefined((MeshTopology)kind))
+            {
+                reader.Take(indexCount * 2);
+                throw new InvalidDataException($"Sub-mesh {i} has the unknown primitive kind {kind}.");
+            }
+            ReadIndicesInto(mesh, reader, indexCount, (MeshTopology)kind, i);
         }
         return mesh;
     }
@@ -59,7 +65,7 @@ public static partial class MeshSerializer
         if (triangleCount > MaxCount) throw new InvalidDataException("Invalid triangle count in the mesh data!");
         CheckFlags(flags);
         var mesh = ReadVertexBlocks(reader, vertexCount, flags);
-        SetIndices(mesh, ReadIndices(reader, triangleCount * 3), MeshTopology.Triangles, 0);
+        ReadIndicesInto(mesh, reader, triangleCount * 3, MeshTopology.Triangles, 0);
         return mesh;
     }
 
@@ -120,13 +126,38 @@ public static partial class MeshSerializer
         if (flags is < 1 or > 15 || (flags & FlagPositions) == 0) throw new InvalidDataException("Invalid vertex format in the mesh data!");
     }
 
+    // The blocks are decoded into pooled buffers that the mesh copies, so each vertex array is made once.
     private static Mesh ReadVertexBlocks(MeshDataReader reader, int vertexCount, byte flags)
     {
         var mesh = new Mesh();
-        if (vertexCount > 0) mesh.vertices = ReadVector3Array16Bit(vertexCount, reader);
-        if ((flags & FlagNormals) != 0) mesh.normals = ReadVector3ArrayBytes(vertexCount, reader);
-        if ((flags & FlagTangents) != 0) mesh.tangents = ReadVector4ArrayBytes(vertexCount, reader);
-        if ((flags & FlagUvs) != 0 && vertexCount > 0) mesh.uv = ReadVector2Array16Bit(vertexCount, reader);
+        if (vertexCount > 0)
+        {
+            var positions = ArrayPool<Vector3>.Shared.Rent(vertexCount);
+            DecodeVector3Array16Bit(reader, positions.AsSpan(0, vertexCount));
+            mesh.SetVertices(positions.AsSpan(0, vertexCount));
+            ArrayPool<Vector3>.Shared.Return(positions);
+        }
+        if ((flags & FlagNormals) != 0)
+        {
+            var normals = ArrayPool<Vector3>.Shared.Rent(vertexCount);
+            DecodeVector3ArrayBytes(reader, normals.AsSpan(0, vertexCount));
+            mesh.SetNormals(normals.AsSpan(0, vertexCount));
+            ArrayPool<Vector3>.Shared.Return(normals);
+        }
+        if ((flags & FlagTangents) != 0)
+        {
+            var tangents = ArrayPool<Vector4>.Shared.Rent(vertexCount);
+            DecodeVector4ArrayBytes(reader, tangents.AsSpan(0, vertexCount));
+            mesh.SetTangents(tangents.AsSpan(0, vertexCount));
+            ArrayPool<Vector4>.Shared.Return(tangents);
+        }
+        if ((flags & FlagUvs) != 0 && vertexCount > 0)
+        {
+            var uvs = ArrayPool<Vector2>.Shared.Rent(vertexCount);
+            DecodeVector2Array16Bit(reader, uvs.AsSpan(0, vertexCount));
+            mesh.SetUVs(uvs.AsSpan(0, vertexCount));
+            ArrayPool<Vector2>.Shared.Return(uvs);
+        }
         return mesh;
     }
 
@@ -143,12 +174,19 @@ public static partial class MeshSerializer
         if (uvs) WriteVector2Array16Bit(mesh.UvSpan, writer);
     }
 
-    private static int[] ReadIndices(MeshDataReader reader, int count)
+    private static void ReadIndicesInto(Mesh mesh, MeshDataReader reader, int count, MeshTopology kind, int subMesh)
     {
         var data = reader.Take(count * 2);
-        var indices = new int[count];
-        for (int i = 0; i < count; i++) indices[i] = System.Buffers.Binary.BinaryPrimitives.ReadUInt16LittleEndian(data.Slice(i * 2, 2));
-        return indices;
+        var indices = ArrayPool<int>.Shared.Rent(count);
+        try
+        {
+            for (int i = 0; i < count; i++) indices[i] = BinaryPrimitives.ReadUInt16LittleEndian(data.Slice(i * 2, 2));
+            SetIndices(mesh, indices.AsSpan(0, count), kind, subMesh);
+        }
+        finally
+        {
+            ArrayPool<int>.Shared.Return(indices);
+        }
     }
 
     private static void WriteIndices(BinaryWriter writer, ReadOnlySpan<int> indices)
@@ -161,7 +199,7 @@ public static partial class MeshSerializer
     }
 
     // The mesh takes only indices of its vertices, grouped as the primitive kind needs; such data is bad data.
-    private static void SetIndices(Mesh mesh, int[] indices, MeshTopology kind, int subMesh)
+    private static void SetIndices(Mesh mesh, ReadOnlySpan<int> indices, MeshTopology kind, int subMesh)
     {
         try
         {

@@ -13,14 +13,15 @@ public sealed class BodyData : PartsData
     public BodyData(int level, int exp, int maxExp, Dictionary<string, object?> playerDict, Dictionary<string, object?> staticDict)
         : base(level, exp, maxExp, playerDict, staticDict)
     {
+        var statics = StaticRecordCache<Statics>.Get(staticDict, static s => new Statics(s));
         type = PartsType.body;
-        weight = LevelScaling.Scale(weight, staticDict.RequireInt("weightAdj"), LevelStep, staticDict.OptionalText("weightCurve"));
-        int colorNumber = staticDict.RequireInt("color");
-        if (playerDict.ContainsKey("color")) colorNumber = playerDict.RequireInt("color");
+        weight = LevelScaling.Scale(weight, statics.weightAdj, LevelStep, statics.weightCurve);
+        int colorNumber = playerDict.ContainsKey("color") ? playerDict.RequireInt("color") : statics.color;
         color = ColorOf(colorNumber);
-        sticker = (playerDict.ContainsKey("sticker") ? playerDict.RequireText("sticker") : staticDict.RequireText("sticker")) ?? "";
-        frontalArea = staticDict.OptionalFloat("frontalArea", 0f);
-        shapeCoefficient = staticDict.OptionalFloat("shapeCoefficient", 0f);
+        if (playerDict.ContainsKey("sticker")) sticker = playerDict.RequireText("sticker") ?? "";
+        else sticker = statics.hasSticker ? statics.sticker ?? "" : throw new KeyNotFoundException("The member \"sticker\" is missing.");
+        frontalArea = statics.frontalArea;
+        shapeCoefficient = statics.shapeCoefficient;
     }
 
     public override OrderedDictionary<string, string> Attributes => new()
@@ -29,4 +30,26 @@ public sealed class BodyData : PartsData
         ["AERO"] = AttributeText.General(Modded(shapeCoefficient, ModAttributeType.shapeCoefficient)),
         ["WEIGHT"] = AttributeText.Weight(Modded(weight, ModAttributeType.mass)),
     };
+
+    private sealed class Statics
+    {
+        public readonly int weightAdj;
+        public readonly string? weightCurve;
+        public readonly int color;
+        public readonly bool hasSticker;
+        public readonly string? sticker;
+        public readonly float frontalArea;
+        public readonly float shapeCoefficient;
+
+        public Statics(Dictionary<string, object?> s)
+        {
+            weightAdj = s.RequireInt("weightAdj");
+            weightCurve = s.OptionalText("weightCurve");
+            color = s.RequireInt("color");
+            hasSticker = s.TryGetValue("sticker", out var text);
+            if (hasSticker) sticker = JsonValues.ToText(text, "sticker");
+            frontalArea = s.OptionalFloat("frontalArea", 0f);
+            shapeCoefficient = s.OptionalFloat("shapeCoefficient", 0f);
+        }
+    }
 }

@@ -13,16 +13,16 @@ public sealed class ChassisData : PartsData
     public ChassisData(int level, int exp, int maxExp, Dictionary<string, object?> playerDict, Dictionary<string, object?> staticDict)
         : base(level, exp, maxExp, playerDict, staticDict)
     {
+        var statics = StaticRecordCache<Statics>.Get(staticDict, static s => new Statics(s));
         type = PartsType.chassis;
         float step = LevelStep;
-        weight = LevelScaling.Scale(weight, staticDict.RequireFloat("weightAdj"), step, staticDict.RequireText("weightCurve"));
-        resistanceless = LevelScaling.Scale(
-            staticDict.RequireInt("resistanceless"), staticDict.RequireFloat("resistancelessAdj"), step, staticDict.RequireText("resistancelessCurve"));
-        rearBumper = staticDict.RequireBool("rearBumper");
-        motorPosition = staticDict.RequireEnum<PartPosition>("centerWeight");
+        weight = LevelScaling.Scale(weight, statics.weightAdj, step, statics.weightCurve);
+        resistanceless = LevelScaling.Scale(statics.resistanceless, statics.resistancelessAdj, step, statics.resistancelessCurve);
+        rearBumper = statics.rearBumper;
+        motorPosition = statics.centerWeight;
         doubleShaft = motorPosition == PartPosition.C;
-        brakeLevel = staticDict.RequireFloat("brakeLevel");
-        rollerAngle = staticDict.RequireFloat("rollerAngle");
+        brakeLevel = statics.brakeLevel;
+        rollerAngle = statics.rollerAngle;
     }
 
     public override OrderedDictionary<string, string> Attributes
@@ -39,6 +39,32 @@ public sealed class ChassisData : PartsData
             };
             if (doubleShaft) attributes["DOUBLESHAFT"] = "";
             return attributes;
+        }
+    }
+
+    private sealed class Statics
+    {
+        public readonly string? weightCurve;
+        public readonly float weightAdj;
+        public readonly string? resistancelessCurve;
+        public readonly int resistanceless;
+        public readonly float resistancelessAdj;
+        public readonly bool rearBumper;
+        public readonly PartPosition centerWeight;
+        public readonly float brakeLevel;
+        public readonly float rollerAngle;
+
+        public Statics(Dictionary<string, object?> s)
+        {
+            weightCurve = s.RequireText("weightCurve");
+            weightAdj = s.RequireFloat("weightAdj");
+            resistancelessCurve = s.RequireText("resistancelessCurve");
+            resistanceless = s.RequireInt("resistanceless");
+            resistancelessAdj = s.RequireFloat("resistancelessAdj");
+            rearBumper = s.RequireBool("rearBumper");
+            centerWeight = s.RequireEnum<PartPosition>("centerWeight");
+            brakeLevel = s.RequireFloat("brakeLevel");
+            rollerAngle = s.RequireFloat("rollerAngle");
         }
     }
 }

@@ -10,11 +10,11 @@ public sealed class GearsetData : PartsData
     public GearsetData(int level, int exp, int maxExp, Dictionary<string, object?> playerDict, Dictionary<string, object?> staticDict)
         : base(level, exp, maxExp, playerDict, staticDict)
     {
+        var statics = StaticRecordCache<Statics>.Get(staticDict, static s => new Statics(s));
         type = PartsType.gearset;
-        resistanceless = LevelScaling.Scale(
-            staticDict.RequireInt("resistanceless"), staticDict.RequireFloat("resistancelessAdj"), LevelStep, staticDict.OptionalText("resistancelessCurve"));
-        ratio = staticDict.RequireFloat("ratio");
-        doubleShaft = staticDict.RequireBool("doubleShaft");
+        resistanceless = LevelScaling.Scale(statics.resistanceless, statics.resistancelessAdj, LevelStep, statics.resistancelessCurve);
+        ratio = statics.ratio;
+        doubleShaft = statics.doubleShaft;
     }
 
     public override OrderedDictionary<string, string> Attributes
@@ -29,6 +29,24 @@ public sealed class GearsetData : PartsData
             };
             if (doubleShaft) attributes["DOUBLESHAFT"] = "";
             return attributes;
+        }
+    }
+
+    private sealed class Statics
+    {
+        public readonly string? resistancelessCurve;
+        public readonly int resistanceless;
+        public readonly float resistancelessAdj;
+        public readonly float ratio;
+        public readonly bool doubleShaft;
+
+        public Statics(Dictionary<string, object?> s)
+        {
+            resistancelessCurve = s.OptionalText("resistancelessCurve");
+            resistanceless = s.RequireInt("resistanceless");
+            resistancelessAdj = s.RequireFloat("resistancelessAdj");
+            ratio = s.RequireFloat("ratio");
+            doubleShaft = s.RequireBool("doubleShaft");
         }
     }
 }

@@ -12,15 +12,15 @@ public sealed class MotorData : PartsData
     public MotorData(int level, int exp, int maxExp, Dictionary<string, object?> playerDict, Dictionary<string, object?> staticDict)
         : base(level, exp, maxExp, playerDict, staticDict)
     {
+        var statics = StaticRecordCache<Statics>.Get(staticDict, static s => new Statics(s));
         type = PartsType.motor;
         float step = LevelStep;
-        engType = staticDict.OptionalInt("engType", 0);
-        weight = LevelScaling.Scale(weight, staticDict.RequireFloat("weightAdj"), step, staticDict.OptionalText("weightCurve"));
-        rpm = LevelScaling.Scale(staticDict.RequireFloat("rpm"), staticDict.RequireFloat("rpmAdj"), step, staticDict.OptionalText("rpmCurve"));
-        torque = LevelScaling.Scale(staticDict.RequireFloat("torque"), staticDict.RequireFloat("torqueAdj"), step, staticDict.OptionalText("torqueCurve"));
-        currentCnsp = LevelScaling.Scale(
-            staticDict.RequireFloat("curCnsp"), staticDict.RequireFloat("curCnspAdj"), step, staticDict.OptionalText("curCnspCurve"));
-        doubleShaft = staticDict.RequireBool("doubleShaft");
+        engType = statics.engType;
+        weight = LevelScaling.Scale(weight, statics.weightAdj, step, statics.weightCurve);
+        rpm = LevelScaling.Scale(statics.rpm, statics.rpmAdj, step, statics.rpmCurve);
+        torque = LevelScaling.Scale(statics.torque, statics.torqueAdj, step, statics.torqueCurve);
+        currentCnsp = LevelScaling.Scale(statics.curCnsp, statics.curCnspAdj, step, statics.curCnspCurve);
+        doubleShaft = statics.doubleShaft;
     }
 
     public override OrderedDictionary<string, string> Attributes
@@ -36,6 +36,40 @@ public sealed class MotorData : PartsData
             };
             if (doubleShaft) attributes["DOUBLESHAFT"] = "";
             return attributes;
+        }
+    }
+
+    private sealed class Statics
+    {
+        public readonly int engType;
+        public readonly string? weightCurve;
+        public readonly float weightAdj;
+        public readonly string? rpmCurve;
+        public readonly float rpm;
+        public readonly float rpmAdj;
+        public readonly string? torqueCurve;
+        public readonly float torque;
+        public readonly float torqueAdj;
+        public readonly string? curCnspCurve;
+        public readonly float curCnsp;
+        public readonly float curCnspAdj;
+        public readonly bool doubleShaft;
+
+        public Statics(Dictionary<string, object?> s)
+        {
+            engType = s.OptionalInt("engType", 0);
+            weightCurve = s.OptionalText("weightCurve");
+            weightAdj = s.RequireFloat("weightAdj");
+            rpmCurve = s.OptionalText("rpmCurve");
+            rpm = s.RequireFloat("rpm");
+            rpmAdj = s.RequireFloat("rpmAdj");
+            torqueCurve = s.OptionalText("torqueCurve");
+            torque = s.RequireFloat("torque");
+            torqueAdj = s.RequireFloat("torqueAdj");
+            curCnspCurve = s.OptionalText("curCnspCurve");
+            curCnsp = s.RequireFloat("curCnsp");
+            curCnspAdj = s.RequireFloat("curCnspAdj");
+            doubleShaft = s.RequireBool("doubleShaft");
         }
     }
 }

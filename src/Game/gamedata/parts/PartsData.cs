@@ -41,25 +41,53 @@ public class PartsData
     {
         ArgumentNullException.ThrowIfNull(playerDict);
         ArgumentNullException.ThrowIfNull(staticDict);
+        var statics = StaticRecordCache<CommonStatics>.Get(staticDict, static s => new CommonStatics(s));
         id = playerDict.RequireText("itemId") ?? "";
         partsId = playerDict.RequireText("partId") ?? "";
-        resId = staticDict.ContainsKey("modelId") ? staticDict.RequireText("modelId") ?? "" : partsId;
+        resId = statics.modelId ?? partsId;
         carId = playerDict.OptionalText("carId");
 
-        if (staticDict.ContainsKey("slot")) modSlots = ReadModSlots(staticDict.RequireInt("slot"), playerDict);
+        if (statics.slotCount is { } slotCount) modSlots = ReadModSlots(slotCount, playerDict);
         else ZorvikDebug.Log("PartsData: " + partsId + " !ContainsKey slot");
 
-        maxLevel = staticDict.RequireInt("maxLevel");
-        grade = staticDict.RequireInt("grade");
-        weight = staticDict.RequireInt("weight");
-        modMatId = staticDict.RequireText("decomp_mat1") ?? "";
+        maxLevel = statics.maxLevel;
+        grade = statics.grade;
+        weight = statics.weight;
+        modMatId = statics.modMatId;
 
         this.maxExp = maxExp;
         this.level = Math.Min(level, maxLevel);
         currentExp = exp;
-        fodderExp = staticDict.RequireInt("fodderExp") * this.level;
-        sellPrice = staticDict.RequireInt("sell");
-        frag = staticDict.RequireInt("frag");
+        fodderExp = statics.fodderExp * this.level;
+        sellPrice = statics.sell;
+        frag = statics.frag;
+    }
+
+    /// <summary>The common keys of a static part record, as read.</summary>
+    private sealed class CommonStatics
+    {
+        public readonly string? modelId;
+        public readonly int? slotCount;
+        public readonly int maxLevel;
+        public readonly int grade;
+        public readonly int weight;
+        public readonly string modMatId;
+        public readonly int fodderExp;
+        public readonly int sell;
+        public readonly int frag;
+
+        public CommonStatics(Dictionary<string, object?> s)
+        {
+            if (s.TryGetValue("modelId", out var model)) modelId = JsonValues.ToText(model, "modelId") ?? "";
+            if (s.TryGetValue("slot", out var slots)) slotCount = JsonValues.ToInt(slots, "slot");
+            maxLevel = s.RequireInt("maxLevel");
+            grade = s.RequireInt("grade");
+            weight = s.RequireInt("weight");
+            modMatId = s.RequireText("decomp_mat1") ?? "";
+            fodderExp = s.RequireInt("fodderExp");
+            sell = s.RequireInt("sell");
+            frag = s.RequireInt("frag");
+        }
     }
 
     /// <summary>The level step of this record's level (see <see cref="LevelScaling"/>).</summary>
@@ -81,32 +109,15 @@ public class PartsData
         if (slot.subType == ModSlotData.NoMod) return slot;
 
         slot.value = slotDict.RequireFloat("value");
-        var mod = PartsDataManager.Current?.GetModData(slot.subType);
-        if (mod is null) return slot;
-        var definitions = mod.RequireList("modAttribute");
-        var attributes = new ModAttributeData[definitions.Count];
+        var rules = PartsDataManager.Current?.GetModBonusRules(slot.subType);
+        if (rules is null) return slot;
+        var attributes = new ModAttributeData[rules.Length];
         for (int i = 0; i < attributes.Length; i++)
         {
-            var definition = JsonValues.ToObject(definitions[i], "modAttribute");
-            attributes[i] = new ModAttributeData
-            {
-                type = definition.RequireEnum<ModAttributeType>("attribute"),
-                valueType = definition.RequireEnum<ValueType>("valueType"),
-                value = Bonus(slot.value, definition),
-            };
+            attributes[i] = new ModAttributeData { type = rules[i].Type, valueType = rules[i].ValueType, value = rules[i].Bonus(slot.value) };
         }
         slot.attributes = attributes;
         return slot;
-    }
-
-    // Above 1 a roll is a proc and gives the proc value; otherwise it picks between min and max.
-    private static float Bonus(float roll, Dictionary<string, object?> definition)
-    {
-        int procVal = definition.RequireInt("procVal");
-        int minVal = definition.RequireInt("minVal");
-        int maxVal = definition.RequireInt("maxVal");
-        if (roll > 1f) return procVal;
-        return minVal + ((maxVal - minVal) * Math.Max(roll, 0f));
     }
 
     private static ModSlotData[]? ReadModSlots(int count, Dictionary<string, object?> playerDict)

@@ -13,17 +13,13 @@ public sealed class RollerData : PartsData
     public RollerData(int level, int exp, int maxExp, Dictionary<string, object?> playerDict, Dictionary<string, object?> staticDict)
         : base(level, exp, maxExp, playerDict, staticDict)
     {
+        var statics = StaticRecordCache<Statics>.Get(staticDict, static s => new Statics(s));
         type = PartsType.roller;
         float step = LevelStep;
-        resistanceless = LevelScaling.Scale(
-            staticDict.RequireInt("resistanceless"), staticDict.RequireFloat("resistancelessAdj"), step, staticDict.OptionalText("resistancelessCurve"));
-        stabVal = LevelScaling.Scale(staticDict.RequireInt("stabVal"), staticDict.RequireFloat("stabValAdj"), step, staticDict.OptionalText("stabValCurve"));
-        size = staticDict.RequireEnum<SizeType>("size");
-        int kind = staticDict.RequireInt("rollerType");
-        // The table holds the kind's number; an undefined number would leave the roller without a height.
-        rollerType = Enum.IsDefined((RollerType)kind)
-            ? (RollerType)kind
-            : throw new ArgumentException($"\"rollerType\" holds {kind}, which is not a RollerType number.");
+        resistanceless = LevelScaling.Scale(statics.resistanceless, statics.resistancelessAdj, step, statics.resistancelessCurve);
+        stabVal = LevelScaling.Scale(statics.stabVal, statics.stabValAdj, step, statics.stabValCurve);
+        size = statics.size;
+        rollerType = statics.rollerType;
     }
 
     public RollerHeight RollerHeight => rollerType switch
@@ -41,4 +37,32 @@ public sealed class RollerData : PartsData
         ["STAB"] = AttributeText.Whole(stabVal),
         ["WEIGHT"] = AttributeText.Weight(Modded(weight, ModAttributeType.mass)),
     };
+
+    private sealed class Statics
+    {
+        public readonly string? resistancelessCurve;
+        public readonly int resistanceless;
+        public readonly float resistancelessAdj;
+        public readonly string? stabValCurve;
+        public readonly int stabVal;
+        public readonly float stabValAdj;
+        public readonly SizeType size;
+        public readonly RollerType rollerType;
+
+        public Statics(Dictionary<string, object?> s)
+        {
+            resistancelessCurve = s.OptionalText("resistancelessCurve");
+            resistanceless = s.RequireInt("resistanceless");
+            resistancelessAdj = s.RequireFloat("resistancelessAdj");
+            stabValCurve = s.OptionalText("stabValCurve");
+            stabVal = s.RequireInt("stabVal");
+            stabValAdj = s.RequireFloat("stabValAdj");
+            size = s.RequireEnum<SizeType>("size");
+            int kind = s.RequireInt("rollerType");
+            // The table holds the kind's number; an undefined number would leave the roller without a height.
+            rollerType = Enum.IsDefined((RollerType)kind)
+                ? (RollerType)kind
+                : throw new ArgumentException($"\"rollerType\" holds {kind}, which is not a RollerType number.");
+        }
+    }
 }

@@ -9,10 +9,27 @@ public abstract class StayData : PartsData
     protected StayData(PartsType stayType, int level, int exp, int maxExp, Dictionary<string, object?> playerDict, Dictionary<string, object?> staticDict)
         : base(level, exp, maxExp, playerDict, staticDict)
     {
+        var statics = StaticRecordCache<Statics>.Get(staticDict, static s => new Statics(s));
         type = stayType;
-        weight = LevelScaling.Scale(weight, staticDict.RequireFloat("weightAdj"), LevelStep, staticDict.OptionalText("weightCurve"));
-        size = staticDict.OptionalEnum("size", SizeType.S);
-        downForce = staticDict.OptionalFloat("downForce", 0f);
+        weight = LevelScaling.Scale(weight, statics.weightAdj, LevelStep, statics.weightCurve);
+        size = statics.size;
+        downForce = statics.downForce;
+    }
+
+    private sealed class Statics
+    {
+        public readonly string? weightCurve;
+        public readonly float weightAdj;
+        public readonly SizeType size;
+        public readonly float downForce;
+
+        public Statics(Dictionary<string, object?> s)
+        {
+            weightCurve = s.OptionalText("weightCurve");
+            weightAdj = s.RequireFloat("weightAdj");
+            size = s.OptionalEnum("size", SizeType.S);
+            downForce = s.OptionalFloat("downForce", 0f);
+        }
     }
 }
 
@@ -24,8 +41,9 @@ public sealed class FrontStayData : StayData
     public FrontStayData(int level, int exp, int maxExp, Dictionary<string, object?> playerDict, Dictionary<string, object?> staticDict)
         : base(PartsType.frontstay, level, exp, maxExp, playerDict, staticDict)
     {
-        brakeLevel = staticDict.OptionalFloat("brakeLevel", 0f);
-        rollerAngle = staticDict.OptionalFloat("rollerAngle", 0f);
+        var statics = StaticRecordCache<Statics>.Get(staticDict, static s => new Statics(s));
+        brakeLevel = statics.brakeLevel;
+        rollerAngle = statics.rollerAngle;
     }
 
     public override OrderedDictionary<string, string> Attributes => new()
@@ -36,6 +54,12 @@ public sealed class FrontStayData : StayData
         ["ROLLERANGLE"] = AttributeText.General(rollerAngle),
         ["WEIGHT"] = AttributeText.Weight(Modded(weight, ModAttributeType.mass)),
     };
+
+    private sealed class Statics(Dictionary<string, object?> s)
+    {
+        public readonly float brakeLevel = s.OptionalFloat("brakeLevel", 0f);
+        public readonly float rollerAngle = s.OptionalFloat("rollerAngle", 0f);
+    }
 }
 
 public sealed class MidStayData : StayData
@@ -61,8 +85,9 @@ public sealed class RearStayData : StayData
     public RearStayData(int level, int exp, int maxExp, Dictionary<string, object?> playerDict, Dictionary<string, object?> staticDict)
         : base(PartsType.rearstay, level, exp, maxExp, playerDict, staticDict)
     {
-        brakeLevel = staticDict.OptionalFloat("brakeLevel", 0f);
-        rollerHeight = staticDict.OptionalEnum("rollerHeight", RollerHeight.MIDDLE);
+        var statics = StaticRecordCache<Statics>.Get(staticDict, static s => new Statics(s));
+        brakeLevel = statics.brakeLevel;
+        rollerHeight = statics.rollerHeight;
     }
 
     public override OrderedDictionary<string, string> Attributes => new()
@@ -72,4 +97,10 @@ public sealed class RearStayData : StayData
         ["BRAKE"] = AttributeText.Rounded(Modded(brakeLevel, ModAttributeType.climbBrake), 4),
         ["WEIGHT"] = AttributeText.Weight(Modded(weight, ModAttributeType.mass)),
     };
+
+    private sealed class Statics(Dictionary<string, object?> s)
+    {
+        public readonly float brakeLevel = s.OptionalFloat("brakeLevel", 0f);
+        public readonly RollerHeight rollerHeight = s.OptionalEnum("rollerHeight", RollerHeight.MIDDLE);
+    }
 }

@@ -8,12 +8,11 @@ public sealed class TireData : PartsData
     public TireData(int level, int exp, int maxExp, Dictionary<string, object?> playerDict, Dictionary<string, object?> staticDict)
         : base(level, exp, maxExp, playerDict, staticDict)
     {
+        var statics = StaticRecordCache<Statics>.Get(staticDict, static s => new Statics(s));
         type = PartsType.tire;
         float step = LevelStep;
-        resistance = LevelScaling.Scale(
-            staticDict.RequireInt("resistance"), staticDict.RequireFloat("resistanceAdj"), step, staticDict.OptionalText("resistanceCurve"));
-        thickness = LevelScaling.Scale(
-            staticDict.RequireInt("thickness"), staticDict.RequireFloat("thicknessAdj"), step, staticDict.OptionalText("thicknessCurve"));
+        resistance = LevelScaling.Scale(statics.resistance, statics.resistanceAdj, step, statics.resistanceCurve);
+        thickness = LevelScaling.Scale(statics.thickness, statics.thicknessAdj, step, statics.thicknessCurve);
     }
 
     public override OrderedDictionary<string, string> Attributes => new()
@@ -22,4 +21,24 @@ public sealed class TireData : PartsData
         ["RESISTANCE"] = AttributeText.Whole(resistance),
         ["WEIGHT"] = AttributeText.Weight(Modded(weight, ModAttributeType.mass)),
     };
+
+    private sealed class Statics
+    {
+        public readonly string? resistanceCurve;
+        public readonly int resistance;
+        public readonly float resistanceAdj;
+        public readonly string? thicknessCurve;
+        public readonly int thickness;
+        public readonly float thicknessAdj;
+
+        public Statics(Dictionary<string, object?> s)
+        {
+            resistanceCurve = s.OptionalText("resistanceCurve");
+            resistance = s.RequireInt("resistance");
+            resistanceAdj = s.RequireFloat("resistanceAdj");
+            thicknessCurve = s.OptionalText("thicknessCurve");
+            thickness = s.RequireInt("thickness");
+            thicknessAdj = s.RequireFloat("thicknessAdj");
+        }
+    }
 }

@@ -8,10 +8,11 @@ public sealed class WheelData : PartsData
     public WheelData(int level, int exp, int maxExp, Dictionary<string, object?> playerDict, Dictionary<string, object?> staticDict)
         : base(level, exp, maxExp, playerDict, staticDict)
     {
+        var statics = StaticRecordCache<Statics>.Get(staticDict, static s => new Statics(s));
         type = PartsType.wheel;
-        weight = LevelScaling.Scale(weight, staticDict.RequireFloat("weightAdj"), LevelStep, staticDict.OptionalText("weightCurve"));
-        radius = staticDict.RequireFloat("radius");
-        size = staticDict.RequireEnum<SizeType>("size");
+        weight = LevelScaling.Scale(weight, statics.weightAdj, LevelStep, statics.weightCurve);
+        radius = statics.radius;
+        size = statics.size;
     }
 
     public override OrderedDictionary<string, string> Attributes => new()
@@ -20,4 +21,20 @@ public sealed class WheelData : PartsData
         ["SIZE"] = size.ToString(),
         ["WEIGHT"] = AttributeText.Weight(Modded(weight, ModAttributeType.mass)),
     };
+
+    private sealed class Statics
+    {
+        public readonly string? weightCurve;
+        public readonly float weightAdj;
+        public readonly float radius;
+        public readonly SizeType size;
+
+        public Statics(Dictionary<string, object?> s)
+        {
+            weightCurve = s.OptionalText("weightCurve");
+            weightAdj = s.RequireFloat("weightAdj");
+            radius = s.RequireFloat("radius");
+            size = s.RequireEnum<SizeType>("size");
+        }
+    }
 }

@@ -29,6 +29,8 @@ public static class GameFlowActions
             .Register<InitDLPContent>()
             .Register<SwitchUIAction>()
             .Register<DownloadablePanelAction>()
-            .Register<DLPContentCall>();
+            .Register<DLPContentCall>()
+            .Register<ChangeImageColor>()
+            .Register<TestingAction>();
     }
 }

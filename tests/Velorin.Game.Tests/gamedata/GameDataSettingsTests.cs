@@ -1,37 +1,35 @@
 using Velorin.Engine;
 using Velorin.Game.Tests.Foundation.Utilities;
 using Velorin.Game.Tests.TestSupport;
-using Velorin.Player;
+using Velorin.GameData;
 
-namespace Velorin.Game.Tests.Player;
+namespace Velorin.Game.Tests.GameData;
 
-public sealed class GameCipherSettingsTests
+public sealed class GameDataSettingsTests
 {
     [Fact]
-    public void The_built_in_settings_hold_a_32_byte_key_and_a_pass_phrase_and_never_print_them()
+    public void The_built_in_settings_hold_a_32_byte_key_and_never_print_it()
     {
         using var host = new HeadlessHost(new HostOptions { BuiltinResourcesFolder = RepoContent.Builtin, LogToConsole = false });
-        var settings = GameCipherSettings.Load();
+        var settings = GameDataSettings.Load();
         Assert.Equal(32, System.Text.Encoding.UTF8.GetByteCount(settings.gameDataKey));
-        Assert.Matches("^[A-Z]{6}$", settings.savePassPhrase);
         Assert.DoesNotContain(settings.gameDataKey, settings.ToString(), StringComparison.Ordinal);
-        Assert.DoesNotContain(settings.savePassPhrase, settings.ToString(), StringComparison.Ordinal);
     }
 
     [Theory]
     [InlineData(null)]
-    [InlineData("{\"$type\": \"GameCipherSettings\", \"gameDataKey\": \"short\", \"savePassPhrase\": \"ABCDEF\"}")]
-    [InlineData("{\"$type\": \"GameCipherSettings\", \"gameDataKey\": \"0123456789abcdef0123456789abcdef\", \"savePassPhrase\": \"\"}")]
+    [InlineData("{\"$type\": \"GameDataSettings\", \"gameDataKey\": \"0123456789abcdef\"}")]
+    [InlineData("{\"$type\": \"SomethingElse\", \"gameDataKey\": \"0123456789abcdef0123456789abcdef\"}")]
     public void Missing_or_malformed_settings_stop_instead_of_falling_back(string? json)
     {
         using var folder = new TempFolder();
         if (json is not null)
         {
             Directory.CreateDirectory(folder.File("Settings"));
-            File.WriteAllText(folder.File("Settings/GameCipherSettings.json"), json);
+            File.WriteAllText(folder.File("Settings/GameDataSettings.json"), json);
         }
         using var host = new HeadlessHost(new HostOptions { BuiltinResourcesFolder = folder.Path, LogToConsole = false });
-        var error = Assert.Throws<InvalidOperationException>(GameCipherSettings.Load);
+        var error = Assert.Throws<InvalidOperationException>(GameDataSettings.Load);
         Assert.DoesNotContain("0123456789abcdef", error.Message, StringComparison.Ordinal);
     }
 }
