@@ -22,6 +22,10 @@ public sealed class ContentPacker
     public const string StreamingAssetsFolder = "StreamingAssets";
     public const string PartsArchive = "partsContent.zip";
     public const string IconsArchive = "icons.zip";
+    public const string TracksArchive = "tracks.zip";
+
+    /// <summary>The entry of a track package that holds the track file.</summary>
+    public const string TrackEntry = "track";
     private const string VersionTableSource = "builtin/" + DLCManager.BuildInVersionResource + ".json";
     private const string FontFile = "fonts/DejaVuSans-Bold.ttf";
 
@@ -57,6 +61,7 @@ public sealed class ContentPacker
         files.Add(Write(outputFolder, ResourcePacker.ResourcePackage, resources.BuildResourcePackage()));
         files.Add(Write(outputFolder, PartsArchive, ZipOf(resources.BuildPartFiles(painter))));
         files.Add(Write(outputFolder, IconsArchive, ZipOf(resources.BuildIconPackages(painter))));
+        files.Add(Write(outputFolder, TracksArchive, ZipOf(BuildTrackPackages())));
 
         var list = ReadContentList();
         CheckVersionTable(list);
@@ -72,6 +77,22 @@ public sealed class ContentPacker
         string path = Path.Combine(folder, name);
         OutputFiles.WriteAtomically(path, bytes);
         return path;
+    }
+
+    /// <summary>Every authored track as the package "Tracks/&lt;name&gt;.unity3d" whose main entry is the track file.</summary>
+    private SortedDictionary<string, byte[]> BuildTrackPackages()
+    {
+        var packages = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
+        string sources = Path.Combine(_content, Tracks.TrackPacker.SourceFolder);
+        if (!Directory.Exists(sources)) return packages;
+        foreach (string file in Directory.GetFiles(sources, "*.json").Order(StringComparer.Ordinal))
+        {
+            var source = Tracks.TrackSource.Parse(File.ReadAllText(file));
+            var builder = new AssetPackageBuilder { MainEntry = TrackEntry };
+            builder.AddText(TrackEntry, Tracks.TrackAuthor.Build(source).ToJson(), AssetKinds.Text);
+            packages[DLCManager.TrackFolder + "/" + source.Name + ".unity3d"] = builder.ToBytes();
+        }
+        return packages;
     }
 
     /// <summary>The authored content list: every item an object with a plain "name", "type" "unity3d" or "zip", an "id" equal to its key and a version.</summary>

@@ -217,10 +217,19 @@ public sealed class SampleGameContentTests : IDisposable
             Text(id);
             Text((string)stage["act_id"]!);
         }
-        foreach (var track in _f.Stage.GetTrackData()!.Values.Cast<Dictionary<string, object?>>())
+        foreach (var (trackId, value) in _f.Stage.GetTrackData()!)
         {
+            var track = (Dictionary<string, object?>)value!;
             Text((string)track["name"]!);
             Text((string)track["type"]!);
+            AssetPackage? package = null;
+            bool answered = false;
+            DLCManager.GetDownloadedTrack(trackId, p => (package, answered) = (p, true));
+            Assert.True(_f.RunUntil(() => answered));
+            Assert.NotNull(package);
+            var file = Velorin.Race.TrackFile.Parse(trackId, package!.ReadText(package.MainEntry!)!);
+            package.Dispose();
+            Assert.Equal(JsonValues.ToInt(track["length"], "length"), file.lanesData.pointsPosition.Length);
         }
         foreach (var (_, steps) in _f.Stage.GetDialogData()!)
         {
