@@ -57,6 +57,7 @@ public sealed class LocalGameServer : IAsyncDisposable, IDisposable
         string baseUrl = "";
         app.Use((context, next) => Guard(context, next, accounts, options.ErrorLog));
         ApiEndpoints.Map(app, accounts, packages, () => baseUrl);
+        PlayerEndpoints.Map(app, database, options);
 
         await app.StartAsync(cancellationToken);
         string address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();

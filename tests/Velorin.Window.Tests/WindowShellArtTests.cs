@@ -101,7 +101,7 @@ public sealed class WindowShellArtTests(WindowFixture window) : IDisposable
         panel.type = Image.Type.Sliced;
 
         var icon = UIBuild.Placed("Coin", panel.transform, centre, IconCentre, IconSize);
-        UIBuild.Picture(icon, UIResourceManager.GetCurrencyIcon(StoreDataManager.Currency.coins));
+        UIBuild.Picture(icon, UIResourceManager.GetCurrencyIcon(Currency.coins));
 
         var labelRect = UIBuild.Placed("Label", panel.transform, centre, LabelCentre, LabelSize, active: false);
         var label = labelRect.gameObject.AddComponent<Text>();

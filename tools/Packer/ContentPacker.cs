@@ -48,7 +48,7 @@ public sealed class ContentPacker
             DataFolder = Path.Combine(Path.GetTempPath(), "velorin-packer"),
             LogToConsole = false,
         });
-        string key = GameDataSettings.Load().gameDataKey;
+        string key = GameCipherSettings.Load().gameDataKey;
         Directory.CreateDirectory(outputFolder);
         var written = new List<PackedPackage>();
         var tables = new TablePacker(_content, key);

@@ -1,5 +1,5 @@
 using Velorin.Engine;
-using Velorin.GameData;
+using Velorin.Player;
 
 namespace Velorin.Packer;
 
@@ -23,6 +23,6 @@ internal static class OutputFiles
             DataFolder = Path.Combine(Path.GetTempPath(), "velorin-packer"),
             LogToConsole = false,
         });
-        return GameDataSettings.Load().gameDataKey;
+        return GameCipherSettings.Load().gameDataKey;
     }
 }

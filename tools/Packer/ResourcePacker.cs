@@ -163,7 +163,7 @@ public sealed class ResourcePacker
         var store = Table("gamedata/StoreData.json");
         var currencyPackages = JsonValues.ToObject(store.Require("CoinsPackages"), "CoinsPackages").Keys
             .Concat(JsonValues.ToObject(store.Require("iapPackages"), "iapPackages").Keys)
-            .Concat(Enum.GetNames<StoreDataManager.Currency>())
+            .Concat(Enum.GetNames<Currency>())
             .Select((id, i) => (id, GradeColours[i % GradeColours.Length], Initials(id)));
         packages["currencypackageicon.unity3d"] = IconPackage(painter, currencyPackages);
         return packages;

@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Text.Json;
-using Microsoft.Data.Sqlite;
 using Velorin.LocalServer.Data;
 using Velorin.LocalServer.Wire;
 
@@ -49,8 +48,8 @@ internal sealed class AccountService(GameDatabase database, SeedTables seed, Loc
         string secret = Secrets.NewSecret();
         string session = Secrets.NewSecret();
         var now = Now;
-        using var connection = database.Open();
-        using var transaction = connection.BeginTransaction();
+        using var connection = database.Rent();
+        connection.Begin();
         string friendCode = UniqueFriendCode(connection);
         long playerId = InsertPlayer(connection, secret, friendCode, name, avatarId, startPack, now);
         InsertHoldings(connection, playerId, now);
@@ -58,7 +57,7 @@ internal sealed class AccountService(GameDatabase database, SeedTables seed, Loc
         Run(connection, "UPDATE players SET main_car_id = $car WHERE player_id = $p", ("$car", carId), ("$p", playerId));
         InsertSession(connection, playerId, session, now);
         var startingData = StartingDataReader.Read(connection, playerId, now);
-        transaction.Commit();
+        connection.Commit();
         return new SignedIn(playerId, secret, session, friendCode, startingData);
     }
 
@@ -68,11 +67,10 @@ internal sealed class AccountService(GameDatabase database, SeedTables seed, Loc
         if (!long.TryParse(playerIdText, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out long playerId))
             throw ApiException.BadCredentials();
         var now = Now;
-        using var connection = database.Open();
-        using var transaction = connection.BeginTransaction();
+        using var connection = database.Rent();
+        connection.Begin();
         string? digest = null, friendCode = null;
-        using (var command = Command(connection, "SELECT secret_digest, friend_code FROM players WHERE player_id = $p", ("$p", playerId)))
-        using (var row = command.ExecuteReader())
+        using (var row = Command(connection, "SELECT secret_digest, friend_code FROM players WHERE player_id = $p", ("$p", playerId)).ExecuteReader())
         {
             if (row.Read())
             {
@@ -87,7 +85,7 @@ internal sealed class AccountService(GameDatabase database, SeedTables seed, Loc
         Run(connection, "DELETE FROM sessions WHERE player_id = $p", ("$p", playerId));
         InsertSession(connection, playerId, session, now);
         var startingData = StartingDataReader.Read(connection, playerId, now);
-        transaction.Commit();
+        connection.Commit();
         ForgetSessionsOf(playerId);
         return new SignedIn(playerId, secret, session, friendCode, startingData);
     }
@@ -110,14 +108,14 @@ internal sealed class AccountService(GameDatabase database, SeedTables seed, Loc
         if (now - known.LastSeen > options.SessionIdleTimeout)
         {
             _sessions.TryRemove(digest, out _);
-            using var connection = database.Open();
+            using var connection = database.Rent();
             Run(connection, "DELETE FROM sessions WHERE secret_digest = $d", ("$d", digest));
             return null;
         }
         if (now - known.LastSeen >= LastSeenResolution)
         {
             known.LastSeen = now;
-            using var connection = database.Open();
+            using var connection = database.Rent();
             Run(connection, "UPDATE sessions SET last_seen_utc = $t WHERE secret_digest = $d", ("$t", ServerTime.ToText(now)), ("$d", digest));
         }
         return known.PlayerId;
@@ -125,9 +123,8 @@ internal sealed class AccountService(GameDatabase database, SeedTables seed, Loc
 
     private KnownSession? LoadSession(string digest)
     {
-        using var connection = database.Open();
-        using var command = Command(connection, "SELECT player_id, last_seen_utc FROM sessions WHERE secret_digest = $d", ("$d", digest));
-        using var row = command.ExecuteReader();
+        using var connection = database.Rent();
+        using var row = Command(connection, "SELECT player_id, last_seen_utc FROM sessions WHERE secret_digest = $d", ("$d", digest)).ExecuteReader();
         return row.Read() ? new KnownSession(row.GetInt64(0), ServerTime.Parse(row.GetString(1))) : null;
     }
 
@@ -155,7 +152,7 @@ internal sealed class AccountService(GameDatabase database, SeedTables seed, Loc
 
     public Dictionary<string, object?> Info(long playerId)
     {
-        using var connection = database.Open();
+        using var connection = database.Rent();
         return StartingDataReader.ReadInfo(connection, playerId) ?? throw ApiException.SessionRefused();
     }
 
@@ -163,39 +160,37 @@ internal sealed class AccountService(GameDatabase database, SeedTables seed, Loc
     public void Delete(long sessionPlayerId, string playerIdText)
     {
         if (playerIdText != StartingDataReader.PlayerIdText(sessionPlayerId)) throw ApiException.Invalid("\"playerId\" is not the player of this session.");
-        using (var connection = database.Open())
+        using (var connection = database.Rent())
         {
             Run(connection, "DELETE FROM players WHERE player_id = $p", ("$p", sessionPlayerId));
         }
         ForgetSessionsOf(sessionPlayerId);
     }
 
-    private static string UniqueFriendCode(SqliteConnection connection)
+    private static string UniqueFriendCode(GameDatabase.Lease connection)
     {
         for (int attempt = 0; attempt < 16; attempt++)
         {
             string code = Secrets.NewFriendCode();
-            using var command = Command(connection, "SELECT 1 FROM players WHERE friend_code = $c", ("$c", code));
-            if (command.ExecuteScalar() is null) return code;
+            if (connection.Scalar("SELECT 1 FROM players WHERE friend_code = $c", ("$c", code)) is null) return code;
         }
         throw new InvalidOperationException("No free friend code was found.");
     }
 
-    private long InsertPlayer(SqliteConnection connection, string secret, string friendCode, string name, string avatarId, string startPack, DateTimeOffset now)
+    private long InsertPlayer(GameDatabase.Lease connection, string secret, string friendCode, string name, string avatarId, string startPack, DateTimeOffset now)
     {
         var profile = seed.Profile;
-        using var command = Command(connection, """
+        return (long)connection.Scalar("""
             INSERT INTO players (secret_digest, friend_code, name, avatar_id, start_pack, coins, gems, gift_points, exp, tutorial_done, friend_limit, play_days, created_utc)
             VALUES ($secret, $code, $name, $avatar, $pack, $coins, $gems, $gift, $exp, $tutorial, $friends, $days, $now);
             SELECT last_insert_rowid();
             """,
             ("$secret", Secrets.Digest(secret)), ("$code", friendCode), ("$name", name), ("$avatar", avatarId), ("$pack", startPack),
             ("$coins", profile.Coins), ("$gems", profile.Gems), ("$gift", profile.GiftPoints), ("$exp", profile.Exp),
-            ("$tutorial", profile.TutorialDone ? 1 : 0), ("$friends", profile.FriendLimit), ("$days", profile.PlayDays), ("$now", ServerTime.ToText(now)));
-        return (long)command.ExecuteScalar()!;
+            ("$tutorial", profile.TutorialDone ? 1 : 0), ("$friends", profile.FriendLimit), ("$days", profile.PlayDays), ("$now", ServerTime.ToText(now)))!;
     }
 
-    private void InsertHoldings(SqliteConnection connection, long playerId, DateTimeOffset now)
+    private void InsertHoldings(GameDatabase.Lease connection, long playerId, DateTimeOffset now)
     {
         string time = ServerTime.ToText(now);
         foreach (var counter in seed.Counters)
@@ -212,7 +207,7 @@ internal sealed class AccountService(GameDatabase database, SeedTables seed, Loc
             Run(connection, "INSERT INTO fragments (player_id, frag_id, qty) VALUES ($p, $id, $q)", ("$p", playerId), ("$id", id), ("$q", qty));
     }
 
-    private string InsertStarterCar(SqliteConnection connection, long playerId, SeedTables.StarterPack pack)
+    private string InsertStarterCar(GameDatabase.Lease connection, long playerId, SeedTables.StarterPack pack)
     {
         string carId = Secrets.NewId("car");
         Run(connection, "INSERT INTO cars (car_id, player_id, name, position) VALUES ($c, $p, $n, 0)", ("$c", carId), ("$p", playerId), ("$n", pack.CarName));
@@ -222,7 +217,7 @@ internal sealed class AccountService(GameDatabase database, SeedTables seed, Loc
         return carId;
     }
 
-    private void InsertPart(SqliteConnection connection, long playerId, string partId, string? carId, string? carSlot, int position)
+    private void InsertPart(GameDatabase.Lease connection, long playerId, string partId, string? carId, string? carSlot, int position)
     {
         var (type, slotCount) = seed.Parts[partId];
         var slots = Enumerable.Range(0, slotCount)
@@ -233,27 +228,18 @@ internal sealed class AccountService(GameDatabase database, SeedTables seed, Loc
             VALUES ($item, $p, $part, $type, 0, $car, $slot, $mods, $o)
             """,
             ("$item", Secrets.NewId("it")), ("$p", playerId), ("$part", partId), ("$type", type),
-            ("$car", (object?)carId ?? DBNull.Value), ("$slot", (object?)carSlot ?? DBNull.Value), ("$mods", JsonSerializer.Serialize(slots)), ("$o", position));
+            ("$car", carId), ("$slot", carSlot), ("$mods", JsonSerializer.Serialize(slots)), ("$o", position));
     }
 
-    private static void InsertSession(SqliteConnection connection, long playerId, string session, DateTimeOffset now)
+    private static void InsertSession(GameDatabase.Lease connection, long playerId, string session, DateTimeOffset now)
     {
         string time = ServerTime.ToText(now);
         Run(connection, "INSERT INTO sessions (secret_digest, player_id, created_utc, last_seen_utc) VALUES ($d, $p, $t, $t)",
             ("$d", Secrets.Digest(session)), ("$p", playerId), ("$t", time));
     }
 
-    private static SqliteCommand Command(SqliteConnection connection, string sql, params (string Name, object Value)[] parameters)
-    {
-        var command = connection.CreateCommand();
-        command.CommandText = sql;
-        foreach (var (name, value) in parameters) command.Parameters.AddWithValue(name, value);
-        return command;
-    }
+    private static Microsoft.Data.Sqlite.SqliteCommand Command(GameDatabase.Lease connection, string sql, params (string Name, object? Value)[] parameters)
+        => connection.Command(sql, parameters);
 
-    private static void Run(SqliteConnection connection, string sql, params (string Name, object Value)[] parameters)
-    {
-        using var command = Command(connection, sql, parameters);
-        command.ExecuteNonQuery();
-    }
+    private static void Run(GameDatabase.Lease connection, string sql, params (string Name, object? Value)[] parameters) => connection.Run(sql, parameters);
 }

@@ -72,14 +72,11 @@ internal sealed partial class PackageCatalog(GameDatabase database, string folde
             }
             digest = known.Digest;
         }
-        using var connection = database.Open();
-        using var transaction = connection.BeginTransaction();
+        using var connection = database.Rent();
+        connection.Begin();
         long? stored = null;
-        using (var read = connection.CreateCommand())
+        using (var row = connection.Command("SELECT digest, version FROM packages WHERE name = $n", ("$n", fileName)).ExecuteReader())
         {
-            read.CommandText = "SELECT digest, version FROM packages WHERE name = $n";
-            read.Parameters.AddWithValue("$n", fileName);
-            using var row = read.ExecuteReader();
             if (row.Read())
             {
                 if (row.GetString(0) == digest) return row.GetInt64(1);
@@ -87,15 +84,9 @@ internal sealed partial class PackageCatalog(GameDatabase database, string folde
             }
         }
         long version = (stored ?? 0) + 1;
-        using (var write = connection.CreateCommand())
-        {
-            write.CommandText = "INSERT INTO packages (name, digest, version) VALUES ($n, $d, $v) ON CONFLICT(name) DO UPDATE SET digest = $d, version = $v";
-            write.Parameters.AddWithValue("$n", fileName);
-            write.Parameters.AddWithValue("$d", digest);
-            write.Parameters.AddWithValue("$v", version);
-            write.ExecuteNonQuery();
-        }
-        transaction.Commit();
+        connection.Run("INSERT INTO packages (name, digest, version) VALUES ($n, $d, $v) ON CONFLICT(name) DO UPDATE SET digest = $d, version = $v",
+            ("$n", fileName), ("$d", digest), ("$v", version));
+        connection.Commit();
         return version;
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Microsoft.Data.Sqlite;
 
 namespace Velorin.LocalServer.Data;
@@ -89,16 +90,23 @@ internal sealed class GameDatabase
         );
         """;
 
+    // Open connections beyond this many are closed when given back.
+    private const int MaxIdleConnections = 32;
+
     private readonly string _connectionString;
+    private readonly ConcurrentBag<Lease> _idle = new();
+    private int _idleCount;
 
     public GameDatabase(string path)
     {
+        // The server keeps its own pool of open connections with their prepared statements: a
+        // statement prepared once per connection is several times cheaper than one per request.
         _connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = path,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Cache = SqliteCacheMode.Private,
-            Pooling = true,
+            Pooling = false,
             ForeignKeys = true,
             DefaultTimeout = 15,
         }.ToString();
@@ -107,31 +115,112 @@ internal sealed class GameDatabase
     /// <summary>Creates the tables that are missing and switches the file to write-ahead logging.</summary>
     public void Initialize()
     {
-        using var connection = Open();
-        Execute(connection, "PRAGMA journal_mode = WAL;");
-        Execute(connection, Schema);
+        using var lease = Rent();
+        lease.Run("PRAGMA journal_mode = WAL;");
+        lease.Run(Schema);
         // The sequence row exists once a row was ever inserted; start it before the first one.
-        Execute(connection, $"INSERT INTO sqlite_sequence (name, seq) SELECT 'players', {FirstPlayerId - 1} WHERE NOT EXISTS (SELECT 1 FROM sqlite_sequence WHERE name = 'players');");
+        lease.Run($"INSERT INTO sqlite_sequence (name, seq) SELECT 'players', {FirstPlayerId - 1} WHERE NOT EXISTS (SELECT 1 FROM sqlite_sequence WHERE name = 'players');");
     }
 
-    public SqliteConnection Open()
+    /// <summary>An open connection for one piece of work; disposing gives it back (and rolls back an open transaction).</summary>
+    public Lease Rent()
     {
+        if (_idle.TryTake(out var lease))
+        {
+            Interlocked.Decrement(ref _idleCount);
+            return lease;
+        }
         var connection = new SqliteConnection(_connectionString);
         connection.Open();
-        return connection;
+        // Commits wait for the disk less often; a power cut can lose the last commits, never corrupt the file.
+        using (var command = connection.CreateCommand())
+        {
+            command.CommandText = "PRAGMA synchronous = NORMAL;";
+            command.ExecuteNonQuery();
+        }
+        return new Lease(this, connection);
     }
 
-    /// <summary>Lets go of the pooled connections (the file can then be removed).</summary>
+    private void GiveBack(Lease lease)
+    {
+        if (Interlocked.Increment(ref _idleCount) <= MaxIdleConnections)
+        {
+            _idle.Add(lease);
+            return;
+        }
+        Interlocked.Decrement(ref _idleCount);
+        lease.Close();
+    }
+
+    /// <summary>Closes the idle connections (the file can then be removed).</summary>
     public void ReleaseConnections()
     {
-        using var connection = new SqliteConnection(_connectionString);
-        SqliteConnection.ClearPool(connection);
+        while (_idle.TryTake(out var lease))
+        {
+            Interlocked.Decrement(ref _idleCount);
+            lease.Close();
+        }
     }
 
-    public static void Execute(SqliteConnection connection, string sql)
+    /// <summary>A connection on loan, with the statements prepared on it so far.</summary>
+    internal sealed class Lease : IDisposable
     {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
+        private readonly GameDatabase _owner;
+        private readonly Dictionary<string, SqliteCommand> _prepared = new(StringComparer.Ordinal);
+        private SqliteTransaction? _transaction;
+
+        public Lease(GameDatabase owner, SqliteConnection connection)
+        {
+            _owner = owner;
+            Connection = connection;
+        }
+
+        public SqliteConnection Connection { get; }
+
+        /// <summary>Starts a write transaction (taken at once, so two writers never deadlock on upgrade).</summary>
+        public void Begin() => _transaction = Connection.BeginTransaction(deferred: false);
+
+        public void Commit()
+        {
+            _transaction?.Commit();
+            _transaction?.Dispose();
+            _transaction = null;
+        }
+
+        /// <summary>The prepared statement for <paramref name="sql"/> with these parameter values.</summary>
+        public SqliteCommand Command(string sql, params (string Name, object? Value)[] parameters)
+        {
+            if (!_prepared.TryGetValue(sql, out var command))
+            {
+                command = Connection.CreateCommand();
+                command.CommandText = sql;
+                _prepared[sql] = command;
+            }
+            command.Transaction = _transaction;
+            command.Parameters.Clear();
+            foreach (var (name, value) in parameters) command.Parameters.AddWithValue(name, value ?? DBNull.Value);
+            return command;
+        }
+
+        public int Run(string sql, params (string Name, object? Value)[] parameters) => Command(sql, parameters).ExecuteNonQuery();
+
+        public object? Scalar(string sql, params (string Name, object? Value)[] parameters) => Command(sql, parameters).ExecuteScalar();
+
+        public void Dispose()
+        {
+            if (_transaction is not null)
+            {
+                _transaction.Dispose();
+                _transaction = null;
+            }
+            _owner.GiveBack(this);
+        }
+
+        internal void Close()
+        {
+            foreach (var command in _prepared.Values) command.Dispose();
+            _prepared.Clear();
+            Connection.Dispose();
+        }
     }
 }

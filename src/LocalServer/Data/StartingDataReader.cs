@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using Microsoft.Data.Sqlite;
 
 namespace Velorin.LocalServer.Data;
 
@@ -10,7 +9,7 @@ namespace Velorin.LocalServer.Data;
 /// </summary>
 internal static class StartingDataReader
 {
-    public static Dictionary<string, object?> Read(SqliteConnection connection, long playerId, DateTimeOffset now)
+    public static Dictionary<string, object?> Read(GameDatabase.Lease connection, long playerId, DateTimeOffset now)
     {
         var parts = ReadParts(connection, playerId);
         return new Dictionary<string, object?>
@@ -26,15 +25,12 @@ internal static class StartingDataReader
     }
 
     /// <summary>The profile object, or null when the player does not exist.</summary>
-    public static Dictionary<string, object?>? ReadInfo(SqliteConnection connection, long playerId)
+    public static Dictionary<string, object?>? ReadInfo(GameDatabase.Lease connection, long playerId)
     {
-        using var command = connection.CreateCommand();
-        command.CommandText = """
+        using var row = connection.Command("""
             SELECT name, coins, gems, gift_points, exp, avatar_id, main_car_id, tutorial_done, friend_limit, play_days
             FROM players WHERE player_id = $p
-            """;
-        command.Parameters.AddWithValue("$p", playerId);
-        using var row = command.ExecuteReader();
+            """, ("$p", playerId)).ExecuteReader();
         if (!row.Read()) return null;
         return new Dictionary<string, object?>
         {
@@ -54,12 +50,9 @@ internal static class StartingDataReader
 
     public static string PlayerIdText(long playerId) => playerId.ToString(CultureInfo.InvariantCulture);
 
-    private static Dictionary<string, object?> ReadCounters(SqliteConnection connection, long playerId, DateTimeOffset now)
+    private static Dictionary<string, object?> ReadCounters(GameDatabase.Lease connection, long playerId, DateTimeOffset now)
     {
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT kind, qty, max, interval, last_update_utc FROM counters WHERE player_id = $p ORDER BY rowid";
-        command.Parameters.AddWithValue("$p", playerId);
-        using var row = command.ExecuteReader();
+        using var row = connection.Command("SELECT kind, qty, max, interval, last_update_utc FROM counters WHERE player_id = $p ORDER BY rowid", ("$p", playerId)).ExecuteReader();
         var counters = new Dictionary<string, object?>();
         string serverTime = ServerTime.ToText(now);
         while (row.Read())
@@ -76,23 +69,17 @@ internal static class StartingDataReader
         return counters;
     }
 
-    private static Dictionary<string, object?> ReadLimits(SqliteConnection connection, long playerId)
+    private static Dictionary<string, object?> ReadLimits(GameDatabase.Lease connection, long playerId)
     {
         var limits = new Dictionary<string, object?> { ["playerId"] = PlayerIdText(playerId) };
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT name, value FROM limits WHERE player_id = $p ORDER BY position";
-        command.Parameters.AddWithValue("$p", playerId);
-        using var row = command.ExecuteReader();
+        using var row = connection.Command("SELECT name, value FROM limits WHERE player_id = $p ORDER BY position", ("$p", playerId)).ExecuteReader();
         while (row.Read()) limits[row.GetString(0)] = row.GetInt64(1);
         return limits;
     }
 
-    private static List<object?> ReadStacks(SqliteConnection connection, string sql, long playerId, string idKey)
+    private static List<object?> ReadStacks(GameDatabase.Lease connection, string sql, long playerId, string idKey)
     {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.Parameters.AddWithValue("$p", playerId);
-        using var row = command.ExecuteReader();
+        using var row = connection.Command(sql, ("$p", playerId)).ExecuteReader();
         var stacks = new List<object?>();
         while (row.Read()) stacks.Add(new Dictionary<string, object?> { [idKey] = row.GetString(0), ["qty"] = row.GetInt64(1) });
         return stacks;
@@ -100,12 +87,9 @@ internal static class StartingDataReader
 
     private sealed record OwnedPart(string ItemId, string? CarId, string? CarSlot, Dictionary<string, object?> Record);
 
-    private static List<OwnedPart> ReadParts(SqliteConnection connection, long playerId)
+    private static List<OwnedPart> ReadParts(GameDatabase.Lease connection, long playerId)
     {
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT item_id, part_id, part_type, exp, car_id, car_slot, mod_slots FROM parts WHERE player_id = $p ORDER BY position";
-        command.Parameters.AddWithValue("$p", playerId);
-        using var row = command.ExecuteReader();
+        using var row = connection.Command("SELECT item_id, part_id, part_type, exp, car_id, car_slot, mod_slots FROM parts WHERE player_id = $p ORDER BY position", ("$p", playerId)).ExecuteReader();
         var parts = new List<OwnedPart>();
         while (row.Read())
         {
@@ -139,12 +123,9 @@ internal static class StartingDataReader
         _ => null,
     };
 
-    private static List<object?> ReadCars(SqliteConnection connection, long playerId, List<OwnedPart> parts)
+    private static List<object?> ReadCars(GameDatabase.Lease connection, long playerId, List<OwnedPart> parts)
     {
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT car_id, name FROM cars WHERE player_id = $p ORDER BY position";
-        command.Parameters.AddWithValue("$p", playerId);
-        using var row = command.ExecuteReader();
+        using var row = connection.Command("SELECT car_id, name FROM cars WHERE player_id = $p ORDER BY position", ("$p", playerId)).ExecuteReader();
         var cars = new List<object?>();
         while (row.Read())
         {

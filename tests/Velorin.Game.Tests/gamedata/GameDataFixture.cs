@@ -39,7 +39,7 @@ internal sealed class GameDataFixture : IDisposable
             StreamingAssetsFolder = StreamingAssets,
             LogToConsole = false,
         });
-        Key = GameDataSettings.Load().gameDataKey;
+        Key = GameCipherSettings.Load().gameDataKey;
         var managers = new GameObject("GameManager");
         Save = managers.AddComponent<GameLocalSaveManager>();
         Dlc = managers.AddComponent<DLCManager>();

@@ -164,6 +164,14 @@ public sealed class GameDataManagerTests : IDisposable
         Assert.Same(_f.Store, GameDataManager.StoreDataManager);
         Assert.Same(_f.Player, GameDataManager.PlayerProgress);
         Assert.Null(GameDataManager.PartsDataManager);
+        Assert.Null(GameDataManager.PlayerDataManager);
+
+        var model = new Velorin.Engine.GameObject("PlayerModel");
+        model.transform.SetParent(_f.GameData.transform, false);
+        var player = model.AddComponent<PlayerDataManager>();
+        var pvp = model.AddComponent<PvpDataManager>();
+        Assert.Same(player, GameDataManager.PlayerDataManager);
+        Assert.Same(pvp, GameDataManager.PvpDataManager);
     }
 
     private static bool RunLoad()

@@ -17,7 +17,7 @@ public sealed class GameDataPackerTests : IDisposable
     {
         Directory.CreateDirectory(_content.File("gamedata"));
         Directory.CreateDirectory(_content.File("builtin/Settings"));
-        File.WriteAllText(_content.File("builtin/Settings/GameDataSettings.json"), $"{{\"$type\": \"GameDataSettings\", \"gameDataKey\": \"{Key}\"}}");
+        File.WriteAllText(_content.File("builtin/Settings/GameCipherSettings.json"), $"{{\"$type\": \"GameCipherSettings\", \"gameDataKey\": \"{Key}\"}}");
     }
 
     public void Dispose()
@@ -70,7 +70,7 @@ public sealed class GameDataPackerTests : IDisposable
     [Fact]
     public void Without_the_cipher_settings_nothing_is_packed()
     {
-        File.Delete(_content.File("builtin/Settings/GameDataSettings.json"));
+        File.Delete(_content.File("builtin/Settings/GameCipherSettings.json"));
         File.WriteAllText(_content.File("gamedata/a.json"), "{}");
         Describe("{\"name\": \"A\", \"file\": \"a.json\"}");
         Assert.Throws<InvalidOperationException>(() => new GameDataPacker(_content.Path).Pack(_out.Path));

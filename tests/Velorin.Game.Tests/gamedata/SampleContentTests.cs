@@ -26,7 +26,7 @@ public sealed class SampleContentTests : IDisposable
     public SampleContentTests()
     {
         _host = new HeadlessHost(new HostOptions { BuiltinResourcesFolder = RepoContent.Builtin, LogToConsole = false });
-        _key = GameDataSettings.Load().gameDataKey;
+        _key = GameCipherSettings.Load().gameDataKey;
         _package = AssetPackage.Open(Path.Combine(RepoContent.Packages, "gameData.unity3d"));
         _digests = MiniJsonTools.JsonToDictionary(GameDataText.Decode(_package.ReadText("ZorvikData"), _key)) ?? new();
         foreach (var entry in _package.Entries) _decoded[entry.Name] = GameDataText.Decode(_package.ReadText(entry.Name), _key);

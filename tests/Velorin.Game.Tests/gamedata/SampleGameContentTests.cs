@@ -241,7 +241,7 @@ public sealed class SampleGameContentTests : IDisposable
         });
         foreach (var draw in ((List<object?>)MiniJsonTools.JsonToDictionary(GameDataManager.GetDrawListDataJson())!["draws"]!).Cast<Dictionary<string, object?>>())
             Text((string)((Dictionary<string, object?>)draw["config"]!)["desc"]!);
-        foreach (var type in Enum.GetNames<PartsType>().Concat(Enum.GetNames<EditablePartTypeEnum>()).Concat(Enum.GetNames<StoreDataManager.Currency>()).Concat(Enum.GetNames<StaminaType>()))
+        foreach (var type in Enum.GetNames<PartsType>().Concat(Enum.GetNames<EditablePartTypeEnum>()).Concat(Enum.GetNames<Currency>()).Concat(Enum.GetNames<StaminaType>()))
             Text(type);
         foreach (var (id, _) in MiniJsonTools.JsonToDictionary(GameDataManager.GetPartsDataJson())!.Values.SelectMany(v => (Dictionary<string, object?>)v!))
             Text(id);
@@ -267,7 +267,7 @@ public sealed class SampleGameContentTests : IDisposable
         {
             var refill = (Dictionary<string, object?>)value!;
             Assert.NotNull(JsonValues.ParseName<StaminaType>(kind, false));
-            Assert.NotNull(JsonValues.ParseName<StoreDataManager.Currency>((string)refill["currency"]!, false));
+            Assert.NotNull(JsonValues.ParseName<Currency>((string)refill["currency"]!, false));
         }
         var draws = MiniJsonTools.JsonToDictionary(File.ReadAllText(Path.Combine(RepoContent.Folder, "gamedata/DrawList.json")))!;
         var groups = ((List<object?>)draws["draws"]!).Cast<Dictionary<string, object?>>().Select(d => (string)d["groupId"]!).ToList();

@@ -129,7 +129,7 @@ public sealed class StoreDataManagerTests : IDisposable
     public void The_missing_gift_points_message_never_answers_true(string? button)
     {
         var answers = new List<bool>();
-        StoreDataManager.ShowCurrencyNotEnoughPopup(StoreDataManager.Currency.giftpoints, answers.Add, PopupActionEnum.Queue);
+        StoreDataManager.ShowCurrencyNotEnoughPopup(Currency.giftpoints, answers.Add, PopupActionEnum.Queue);
         var popup = _f.TopPopup()!;
         Assert.Equal(PopupTypeEnum.Message, popup.popupType);
         Assert.Equal("No Gift Points left.", GameDataFixture.Texts(popup)[1]);
@@ -144,7 +144,7 @@ public sealed class StoreDataManagerTests : IDisposable
     public void A_missing_currency_asks_to_buy_and_answers_true_for_yes(string button, bool expected)
     {
         var answers = new List<bool>();
-        StoreDataManager.ShowCurrencyNotEnoughPopup(StoreDataManager.Currency.coins, answers.Add, PopupActionEnum.Queue);
+        StoreDataManager.ShowCurrencyNotEnoughPopup(Currency.coins, answers.Add, PopupActionEnum.Queue);
         var popup = _f.TopPopup()!;
         Assert.Equal(["", "Need more Coins?", "BUY", "Cancel"], GameDataFixture.Texts(popup));
         _f.Click(popup, button);
@@ -155,9 +155,9 @@ public sealed class StoreDataManagerTests : IDisposable
     public void The_missing_currency_popup_is_placed_as_asked()
     {
         var earlier = PopupController.AddMessagePopup("Earlier", "first", "", PopupActionEnum.Queue)!;
-        StoreDataManager.ShowCurrencyNotEnoughPopup(StoreDataManager.Currency.gems, _ => { }, PopupActionEnum.Queue);
+        StoreDataManager.ShowCurrencyNotEnoughPopup(Currency.gems, _ => { }, PopupActionEnum.Queue);
         Assert.Same(earlier, _f.TopPopup());
-        StoreDataManager.ShowCurrencyNotEnoughPopup(StoreDataManager.Currency.coins, _ => { }, PopupActionEnum.Overlap);
+        StoreDataManager.ShowCurrencyNotEnoughPopup(Currency.coins, _ => { }, PopupActionEnum.Overlap);
         Assert.Equal("Need more Coins?", GameDataFixture.Texts(_f.TopPopup()!)[1]);
     }
 
@@ -193,7 +193,7 @@ public sealed class StorePopupsWithoutServiceTests : IDisposable
     public void Without_a_popup_service_the_question_answers_no_at_once()
     {
         var answers = new List<bool>();
-        StoreDataManager.ShowCurrencyNotEnoughPopup(StoreDataManager.Currency.gems, answers.Add, PopupActionEnum.Queue);
+        StoreDataManager.ShowCurrencyNotEnoughPopup(Currency.gems, answers.Add, PopupActionEnum.Queue);
         StoreDataManager.ShowRefillStaminaPopup(StaminaType.Stamina, answers.Add);
         Assert.Equal([false, false], answers);
     }

@@ -92,12 +92,12 @@ public sealed class SystemSettingManagerTests : IDisposable
     }
 
     [Theory]
-    [InlineData("CreateTeam", true, 8, 250, StoreDataManager.Currency.gems)]
-    [InlineData("Missing", false, -1, 0, StoreDataManager.Currency.coins)]
-    [InlineData("NoCost", false, -1, 0, StoreDataManager.Currency.coins)]
-    [InlineData("BadCurrency", false, -1, 0, StoreDataManager.Currency.coins)]
-    [InlineData("BadLevel", false, -1, 0, StoreDataManager.Currency.coins)]
-    public void Level_locks_give_level_cost_and_currency_and_a_bad_entry_gives_false(string function, bool found, int level, int cost, StoreDataManager.Currency currency)
+    [InlineData("CreateTeam", true, 8, 250, Currency.gems)]
+    [InlineData("Missing", false, -1, 0, Currency.coins)]
+    [InlineData("NoCost", false, -1, 0, Currency.coins)]
+    [InlineData("BadCurrency", false, -1, 0, Currency.coins)]
+    [InlineData("BadLevel", false, -1, 0, Currency.coins)]
+    public void Level_locks_give_level_cost_and_currency_and_a_bad_entry_gives_false(string function, bool found, int level, int cost, Currency currency)
     {
         Assert.Equal(found, _f.Settings.GetUnlockLevelAndCost(function, out int l, out int c, out var cur));
         Assert.Equal((level, cost, currency), (l, c, cur));

@@ -20,7 +20,7 @@ internal sealed class SampleCars : IDisposable
     public SampleCars()
     {
         _host = new HeadlessHost(new HostOptions { BuiltinResourcesFolder = RepoContent.Builtin, LogToConsole = false });
-        string key = GameDataSettings.Load().gameDataKey;
+        string key = GameCipherSettings.Load().gameDataKey;
         _package = AssetPackage.Open(Path.Combine(RepoContent.Packages, "gameData.unity3d"));
         string Table(string name) => GameDataText.Decode(_package.ReadText(name), key);
         Catalogue = new GameObject("GameDataManager").AddComponent<PartsDataManager>();

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Velorin.Engine;
 using Velorin.GameData;
-using Velorin.Player;
 using Velorin.Shell;
 
 namespace Velorin.Packer.Sprites;
@@ -35,13 +34,13 @@ internal sealed partial class UISpriteArt
         yield return (UISpritePaths.Stamina(StaminaType.EventKey), Key());
         yield return (UISpritePaths.Stamina(StaminaType.PVCTicket), Ticket(C(P.ticket), "VS"));
 
-        yield return (UISpritePaths.Currency(StoreDataManager.Currency.coins), Coin());
-        yield return (UISpritePaths.Currency(StoreDataManager.Currency.gems), Gem());
-        yield return (UISpritePaths.Currency(StoreDataManager.Currency.giftpoints), Gift());
-        yield return (UISpritePaths.Currency(StoreDataManager.Currency.cash), Banknote());
-        yield return (UISpritePaths.Currency(StoreDataManager.Currency.luckydrawticket), Ticket(Paints.Tint(C(P.ticket), 0.15f), "★"));
-        yield return (UISpritePaths.Currency(StoreDataManager.Currency.stamina), Bolt());
-        yield return (UISpritePaths.Currency(StoreDataManager.Currency.eventkey), Key());
+        yield return (UISpritePaths.Currency(Currency.coins), Coin());
+        yield return (UISpritePaths.Currency(Currency.gems), Gem());
+        yield return (UISpritePaths.Currency(Currency.giftpoints), Gift());
+        yield return (UISpritePaths.Currency(Currency.cash), Banknote());
+        yield return (UISpritePaths.Currency(Currency.luckydrawticket), Ticket(Paints.Tint(C(P.ticket), 0.15f), "★"));
+        yield return (UISpritePaths.Currency(Currency.stamina), Bolt());
+        yield return (UISpritePaths.Currency(Currency.eventkey), Key());
 
         foreach (var grade in Enum.GetValues<GradeStar>()) yield return (UISpritePaths.Grade(grade), Stars((int)grade));
     }

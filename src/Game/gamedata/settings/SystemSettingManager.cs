@@ -124,18 +124,18 @@ public sealed partial class SystemSettingManager : Behaviour
     /// True with the level, cost and currency of the function's "LevelLock" entry; false with -1, 0
     /// and coins when it has none, or when the entry lacks one of them or holds one that does not read (logged).
     /// </summary>
-    public bool GetUnlockLevelAndCost(string functionName, out int level, out int cost, out StoreDataManager.Currency currency)
+    public bool GetUnlockLevelAndCost(string functionName, out int level, out int cost, out Currency currency)
     {
         level = -1;
         cost = 0;
-        currency = StoreDataManager.Currency.coins;
+        currency = Currency.coins;
         if (_levelLockData is null || !_levelLockData.TryGetValue(functionName, out var value)) return false;
         try
         {
             var entry = JsonValues.ToObject(value, functionName);
             int lockLevel = entry.RequireInt("level");
             int lockCost = entry.RequireInt("cost");
-            var lockCurrency = entry.RequireEnum<StoreDataManager.Currency>("currency");
+            var lockCurrency = entry.RequireEnum<Currency>("currency");
             (level, cost, currency) = (lockLevel, lockCost, lockCurrency);
             return true;
         }

@@ -21,7 +21,7 @@ public static class ItemCellExtensions
             case "coins":
             case "gems":
             case "giftpoints":
-                cell.icon = UIResourceManager.GetCurrencyIcon(Enum.Parse<StoreDataManager.Currency>(type));
+                cell.icon = UIResourceManager.GetCurrencyIcon(Enum.Parse<Currency>(type));
                 if (cell.iconImg) cell.iconImg!.enabled = true;
                 cell.Text = TextOf(data, "qty");
                 return true;

@@ -12,7 +12,7 @@ public class UIPriceTag : Behaviour
 
     public Text? priceText;
 
-    public StoreDataManager.Currency _currency;
+    public Currency _currency;
 
     public Image? currencyImg;
 
@@ -31,7 +31,7 @@ public class UIPriceTag : Behaviour
         }
     }
 
-    public StoreDataManager.Currency Currency
+    public Currency Currency
     {
         get => _currency;
         set
@@ -41,7 +41,7 @@ public class UIPriceTag : Behaviour
         }
     }
 
-    public void SetPrice(StoreDataManager.Currency currency, int price)
+    public void SetPrice(Currency currency, int price)
     {
         Currency = currency;
         Price = price;

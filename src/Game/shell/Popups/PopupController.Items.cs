@@ -47,8 +47,8 @@ public sealed partial class PopupController
             case "gems":
             case "giftPoints":
             case "giftpoints":
-                cell.icon = UIResourceManager.GetCurrencyIcon(type == "coins" ? StoreDataManager.Currency.coins
-                    : type == "gems" ? StoreDataManager.Currency.gems : StoreDataManager.Currency.giftpoints);
+                cell.icon = UIResourceManager.GetCurrencyIcon(type == "coins" ? Currency.coins
+                    : type == "gems" ? Currency.gems : Currency.giftpoints);
                 cell.Text = "x" + qty;
                 break;
             case "Stamina":

@@ -1,5 +1,4 @@
 using Velorin.GameData;
-using Velorin.Player;
 
 namespace Velorin.Shell;
 
@@ -17,7 +16,7 @@ public sealed class StaminaIconDict : SpriteDictionary<StaminaType>
 
 /// <summary>Icons of the currencies.</summary>
 [Serializable]
-public sealed class CurrencyIconDict : SpriteDictionary<StoreDataManager.Currency>
+public sealed class CurrencyIconDict : SpriteDictionary<Currency>
 {
 }
 

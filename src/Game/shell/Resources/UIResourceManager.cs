@@ -1,6 +1,5 @@
 using Velorin.Engine;
 using Velorin.GameData;
-using Velorin.Player;
 using Zorvik;
 
 namespace Velorin.Shell;
@@ -53,7 +52,7 @@ public sealed partial class UIResourceManager : ZorvikSingleton<UIResourceManage
 
     public static Sprite? GetStaminaIcon(StaminaType type) => Entry(instance?.staminaIcons, type);
 
-    public static Sprite? GetCurrencyIcon(StoreDataManager.Currency currency) => Entry(instance?.currencyIcons, currency);
+    public static Sprite? GetCurrencyIcon(Currency currency) => Entry(instance?.currencyIcons, currency);
 
     public static Sprite? GetGradeIcon(int grade) => Entry(instance?.gradeIcons, (GradeStar)grade);
 

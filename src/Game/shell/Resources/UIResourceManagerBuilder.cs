@@ -1,6 +1,5 @@
 using Velorin.Engine;
 using Velorin.GameData;
-using Velorin.Player;
 
 namespace Velorin.Shell;
 

@@ -1,5 +1,4 @@
 using Velorin.GameData;
-using Velorin.Player;
 
 namespace Velorin.Shell;
 
@@ -48,7 +47,7 @@ public static class UISpritePaths
 
     public static string Stamina(StaminaType type) => Root + "Stamina/" + type;
 
-    public static string Currency(StoreDataManager.Currency currency) => Root + "Currency/" + currency;
+    public static string Currency(GameData.Currency currency) => Root + "Currency/" + currency;
 
     public static string Grade(GradeStar grade) => Root + "Grades/" + grade;
 }

@@ -19,7 +19,7 @@ internal sealed class CellFixture : IDisposable
         Host = new HeadlessHost(new HostOptions { BuiltinResourcesFolder = RepoPaths.Builtin, LogToConsole = false });
         Screen = new UIScreen(Host);
         Manager = new GameObject("UIResourceManager").AddComponent<UIResourceManager>();
-        foreach (var currency in Enum.GetValues<StoreDataManager.Currency>()) Manager.currencyIcons[currency] = Named($"currency:{currency}");
+        foreach (var currency in Enum.GetValues<Currency>()) Manager.currencyIcons[currency] = Named($"currency:{currency}");
         foreach (var stamina in Enum.GetValues<StaminaType>()) Manager.staminaIcons[stamina] = Named($"stamina:{stamina}");
         foreach (var grade in Enum.GetValues<GradeStar>()) Manager.gradeIcons[grade] = Named($"grade:{(int)grade}");
         UIResourceManager.Source = Icons;

@@ -85,7 +85,7 @@ public sealed class ItemCellTests : IDisposable
         tag.priceText = new GameObject("price").AddComponent<Text>();
         tag.currencyImg = new GameObject("icon").AddComponent<Image>();
 
-        tag.SetPrice(StoreDataManager.Currency.gems, 12500);
+        tag.SetPrice(Currency.gems, 12500);
         Assert.Equal("12500", tag.priceText.text);
         Assert.Equal("currency:gems", tag.currencyImg.sprite?.name);
 

@@ -3,7 +3,6 @@ using Velorin.Engine.UI;
 using Velorin.Game.Tests.Foundation.Localization;
 using Velorin.Game.Tests.TestSupport;
 using Velorin.GameData;
-using Velorin.Player;
 using Velorin.Shell;
 
 namespace Velorin.Game.Tests.Shell.UIResources;
@@ -42,7 +41,7 @@ public sealed class UIResourceManagerTests : IDisposable
         UIResourceManagerBuilder.Build();
         foreach (var t in Enum.GetValues<EditablePartTypeEnum>()) Assert.Equal(t.ToString(), UIResourceManager.GetEditablePartTypesSprite(t)!.name);
         foreach (var t in Enum.GetValues<StaminaType>()) Assert.Equal(t.ToString(), UIResourceManager.GetStaminaIcon(t)!.name);
-        foreach (var c in Enum.GetValues<StoreDataManager.Currency>()) Assert.Equal(c.ToString(), UIResourceManager.GetCurrencyIcon(c)!.name);
+        foreach (var c in Enum.GetValues<Currency>()) Assert.Equal(c.ToString(), UIResourceManager.GetCurrencyIcon(c)!.name);
         for (int grade = 1; grade <= 5; grade++) Assert.Equal($"START0{grade}", UIResourceManager.GetGradeIcon(grade)!.name);
         Assert.DoesNotContain(_host.Log.Recent, l => l.Level >= LogLevel.Warning);
     }
@@ -59,7 +58,7 @@ public sealed class UIResourceManagerTests : IDisposable
     public void Without_a_manager_the_lookups_give_nothing()
     {
         Assert.Null(UIResourceManager.GetPvpBadgesSprite(0));
-        Assert.Null(UIResourceManager.GetCurrencyIcon(StoreDataManager.Currency.coins));
+        Assert.Null(UIResourceManager.GetCurrencyIcon(Currency.coins));
         Assert.Null(UIResourceManager.Source);
     }
 
@@ -69,14 +68,14 @@ public sealed class UIResourceManagerTests : IDisposable
         var table = new CurrencyIconDict();
         var coin = FakeResources.NewSprite("coin");
         var gem = FakeResources.NewSprite("gem");
-        table.keys.AddRange([StoreDataManager.Currency.coins, StoreDataManager.Currency.gems, StoreDataManager.Currency.cash]);
+        table.keys.AddRange([Currency.coins, Currency.gems, Currency.cash]);
         table.values.AddRange([coin, gem]);
         table.OnAfterDeserialize();
         Assert.Equal(2, table.Count);
-        Assert.Same(gem, table[StoreDataManager.Currency.gems]);
-        table.Remove(StoreDataManager.Currency.coins);
+        Assert.Same(gem, table[Currency.gems]);
+        table.Remove(Currency.coins);
         table.OnBeforeSerialize();
-        Assert.Equal([StoreDataManager.Currency.gems], table.keys);
+        Assert.Equal([Currency.gems], table.keys);
     }
 
     [Fact]

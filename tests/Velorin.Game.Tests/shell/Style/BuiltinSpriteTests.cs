@@ -2,7 +2,6 @@ using System.Numerics;
 using Velorin.Engine;
 using Velorin.GameData;
 using Velorin.Game.Tests.TestSupport;
-using Velorin.Player;
 using Velorin.Shell;
 
 namespace Velorin.Game.Tests.Shell.Style;
@@ -24,7 +23,7 @@ public sealed class BuiltinSpriteTests : IDisposable
         }
         foreach (var t in Enum.GetValues<EditablePartTypeEnum>()) yield return UISpritePaths.PartType(t);
         foreach (var t in Enum.GetValues<StaminaType>()) yield return UISpritePaths.Stamina(t);
-        foreach (var c in Enum.GetValues<StoreDataManager.Currency>()) yield return UISpritePaths.Currency(c);
+        foreach (var c in Enum.GetValues<Currency>()) yield return UISpritePaths.Currency(c);
         foreach (var g in Enum.GetValues<GradeStar>()) yield return UISpritePaths.Grade(g);
         yield return UISpritePaths.Panel;
         yield return UISpritePaths.Button;

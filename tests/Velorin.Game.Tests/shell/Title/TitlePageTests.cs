@@ -114,11 +114,12 @@ public sealed class TitlePageTests : IDisposable
         Assert.True(Vector3.Distance(p.transform.position, stream.startingArea!.rectTransform!.position) < 2f, $"{p.transform.position}");
         Assert.Equal(new Vector3(0.8f, 0.8f, 1f), p.generatedSize);
         Assert.Equal(0.1f, p.deathDistance);
-        Assert.InRange(p.deltaTarget.X, -650f, -550f);
-        Assert.InRange(p.deltaTarget.Y, -50f, 50f);
-        // The final target lies in the end area's half on the side the intermediate one drifted to.
+        // The first pass has already moved the intermediate target one step (speed 1) on.
+        Assert.InRange(p.deltaTarget.X, -651f, -549f);
+        Assert.InRange(p.deltaTarget.Y, -51f, 51f);
+        // The final target lies in the end area's half on the side the intermediate one was drawn on.
         Assert.InRange(p.finalTarget.X, 550f, 650f);
-        Assert.Equal(p.deltaTarget.X < -600f, p.finalTarget.X <= 600f);
+        if (Math.Abs(p.deltaTarget.X + 600f) > 1f) Assert.Equal(p.deltaTarget.X < -600f, p.finalTarget.X <= 600f);
         Assert.InRange(p.finalTarget.Y, -40f, 40f);
     }
 

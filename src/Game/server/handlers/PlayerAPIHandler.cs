@@ -1,0 +1,51 @@
+using Velorin.Engine;
+using Velorin.Player;
+
+namespace Velorin.Server;
+
+/// <summary>The player domain's server operations and how their replies reach the player model.</summary>
+public static partial class PlayerAPIHandler
+{
+    /// <summary>The raw reply of the counter states; failures are left to the caller.</summary>
+    public static void GetStaminaData(ApiCallback callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        if (NoClient(nameof(GetStaminaData), callback)) return;
+        ServerCommManager.GetStaminaData(callback);
+    }
+
+    /// <summary>The raw reply of a mail action; failures are left to the caller.</summary>
+    public static void MailAction(string action, List<string> msgIds, ApiCallback callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        if (NoClient(nameof(MailAction), callback)) return;
+        ServerCommManager.MailAction(action, msgIds, callback);
+    }
+
+    /// <summary>Reloads the profile into the player model; answers whether it arrived.</summary>
+    public static void ReloadPlayerBasicData(Action<bool> callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        if (NoClient(nameof(ReloadPlayerBasicData), (_, _) => callback(false))) return;
+        ServerCommManager.GetBasicData((ok, reply) =>
+        {
+            if (!ok)
+            {
+                EngineLog.Warning("ReloadPlayerBasicData failed: " + (reply.GetValueOrDefault("error") as string ?? ""));
+                callback(false);
+                return;
+            }
+            if (reply.TryGetValue("data", out var data) && data is Dictionary<string, object?> info) PlayerDataManager.Current?.UpdateInfo(info);
+            callback(true);
+        });
+    }
+
+    // Without the client there is no server to ask; the caller hears a connection failure.
+    private static bool NoClient(string operation, ApiCallback callback)
+    {
+        if (ServerCommManager.instance is not null) return false;
+        EngineLog.Warning(operation + ": no server client.");
+        callback(false, new Dictionary<string, object?> { ["error"] = "CONNECT_ERROR", ["desc"] = "no server client" });
+        return true;
+    }
+}
