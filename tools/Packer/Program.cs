@@ -30,8 +30,9 @@ internal static class Program
 
         try
         {
-            var package = new GameDataPacker(Path.GetFullPath(content)).Pack(Path.GetFullPath(output));
-            Console.WriteLine($"velorin-packer: {package.Path} ({package.Tables.Count} tables and {package.DigestTable})");
+            // The data, stage, localization, resource and icon packages, the content list and the built-in archive.
+            var packed = new ContentPacker(Path.GetFullPath(content)).Pack(Path.GetFullPath(output));
+            foreach (var file in packed.Files) Console.WriteLine($"velorin-packer: {file}");
 
             // Tracks: the authored pieces become track files.
             foreach (string track in TrackPacker.Build(Path.GetFullPath(content), Path.GetFullPath(output))) Console.WriteLine($"velorin-packer: {track}");
@@ -41,7 +42,7 @@ internal static class Program
             return 0;
         }
         catch (Exception ex) when (ex is IOException or InvalidDataException or InvalidOperationException or UnauthorizedAccessException or System.Text.Json.JsonException
-            or FormatException or Velorin.Race.TrackDataException)
+            or FormatException or InvalidCastException or KeyNotFoundException or ArgumentException or Velorin.Race.TrackDataException)
         {
             Console.Error.WriteLine($"velorin-packer: {ex.Message}");
             return 1;

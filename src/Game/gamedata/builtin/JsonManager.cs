@@ -1,5 +1,6 @@
 using Velorin.Engine;
 using Velorin.Foundation;
+using Velorin.Shell;
 using Zorvik;
 
 namespace Velorin.GameData;

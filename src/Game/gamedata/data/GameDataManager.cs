@@ -37,6 +37,8 @@ public sealed partial class GameDataManager : ZorvikSingleton<GameDataManager>, 
     private StageDataManager? _stageDataManager;
     private StoreDataManager? _storeDataManager;
     private IPlayerProgress? _playerProgress;
+    private PlayerDataManager? _playerDataManager;
+    private PvpDataManager? _pvpDataManager;
 
     public static bool IsInitialized => instance?._initialized ?? false;
 
@@ -50,6 +52,10 @@ public sealed partial class GameDataManager : ZorvikSingleton<GameDataManager>, 
     public static StageDataManager? StageDataManager => instance is { } m ? m._stageDataManager ??= m.GetComponentInChildren<StageDataManager>(true) : null;
 
     public static StoreDataManager? StoreDataManager => instance is { } m ? m._storeDataManager ??= m.GetComponentInChildren<StoreDataManager>(true) : null;
+
+    public static PlayerDataManager? PlayerDataManager => instance is { } m ? m._playerDataManager ??= m.GetComponentInChildren<PlayerDataManager>(true) : null;
+
+    public static PvpDataManager? PvpDataManager => instance is { } m ? m._pvpDataManager ??= m.GetComponentInChildren<PvpDataManager>(true) : null;
 
     /// <summary>The player model's progress (a component under this manager that implements it), or null.</summary>
     public static IPlayerProgress? PlayerProgress => instance is { } m ? m._playerProgress ??= m.GetComponentInChildren<IPlayerProgress>(true) : null;

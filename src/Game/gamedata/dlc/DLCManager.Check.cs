@@ -3,6 +3,7 @@ using Velorin.Engine;
 using Velorin.Foundation;
 using Velorin.Player;
 using Velorin.Server;
+using Velorin.Shell;
 using Zorvik;
 using Zorvik.Localization;
 
@@ -78,11 +79,7 @@ public sealed partial class DLCManager
             HandleStart(list.Count);
             StartDownloadAsset(list, 0, HandleProgress, HandleComplete, HandleError);
         }
-        if (PopupRequests.Current is { } popups)
-        {
-            popups.AddMessagePopup("", message, "", PopupPlacement.Queue, _ => Begin());
-        }
-        else
+        if (PopupController.AddMessagePopup("", message, "", PopupActionEnum.Queue, _ => Begin()) is null)
         {
             EngineLog.Warning("The download question has no popup service to show it; the download starts: " + message);
             Begin();

@@ -1,5 +1,7 @@
 using System.Globalization;
 using Velorin.Engine;
+using Velorin.Player;
+using Velorin.Shell;
 using Zorvik.Localization;
 
 namespace Velorin.GameData;
@@ -10,54 +12,40 @@ public sealed partial class StoreDataManager
     /// The missing-currency popup: for gift points a message that always answers false; for any
     /// other currency a purchase question that answers true for yes.
     /// </summary>
-    public static void ShowCurrencyNotEnoughPopup(Currency type, Action<bool> callback, PopupPlacement action)
+    public static void ShowCurrencyNotEnoughPopup(Currency type, Action<bool> callback, PopupActionEnum action)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        var popups = PopupService(callback);
-        if (popups is null) return;
         string currencyName = ZorvikDynamicLocalizer.Get(type.ToString());
-        if (type == Currency.giftpoints)
-        {
-            popups.AddMessagePopup("", Format("CURRENCY_NOT_ENOUGH_MSG", currencyName), "", action, _ => callback(false));
-            return;
-        }
-        popups.AddConfirmPopup("", Format("CURRENCY_NOT_ENOUGH", currencyName), ZorvikDynamicLocalizer.Get("PURCHASE"),
-            ZorvikDynamicLocalizer.Get("CANCEL"), action, answer => callback(answer == PopupAnswer.Yes));
+        var popup = type == Currency.giftpoints
+            ? PopupController.AddMessagePopup("", Format("CURRENCY_NOT_ENOUGH_MSG", currencyName), "", action, _ => callback(false))
+            : PopupController.AddConfirmPopup("", Format("CURRENCY_NOT_ENOUGH", currencyName), ZorvikDynamicLocalizer.Get("PURCHASE"),
+                ZorvikDynamicLocalizer.Get("CANCEL"), action, answer => callback(answer == ResponseEnum.Yes));
+        if (popup is null) AnswerNo(callback);
     }
 
     /// <summary>The missing-stamina popup, queued: PvP tickets get a message (false); stamina and event keys a purchase question.</summary>
     public static void ShowRefillStaminaPopup(StaminaType type, Action<bool> callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        var popups = PopupService(callback);
-        if (popups is null) return;
-        if (type == StaminaType.PVCTicket)
-        {
-            popups.AddMessagePopup("", Format("STAMINA_NOT_ENOUGH_MSG", ZorvikDynamicLocalizer.Get("PVCTicket")), "", PopupPlacement.Queue, _ => callback(false));
-            return;
-        }
-        popups.AddConfirmPopup("", Format("STAMINA_NOT_ENOUGH", ZorvikDynamicLocalizer.Get(type.ToString())), ZorvikDynamicLocalizer.Get("PURCHASE"),
-            ZorvikDynamicLocalizer.Get("CANCEL"), PopupPlacement.Queue, answer => callback(answer == PopupAnswer.Yes));
+        var popup = type == StaminaType.PVCTicket
+            ? PopupController.AddMessagePopup("", Format("STAMINA_NOT_ENOUGH_MSG", ZorvikDynamicLocalizer.Get("PVCTicket")), "", PopupActionEnum.Queue, _ => callback(false))
+            : PopupController.AddConfirmPopup("", Format("STAMINA_NOT_ENOUGH", ZorvikDynamicLocalizer.Get(type.ToString())), ZorvikDynamicLocalizer.Get("PURCHASE"),
+                ZorvikDynamicLocalizer.Get("CANCEL"), PopupActionEnum.Queue, answer => callback(answer == ResponseEnum.Yes));
+        if (popup is null) AnswerNo(callback);
     }
 
     /// <summary>Queues the missing-PvP-ticket message.</summary>
     public static void ShowNotStaminaPopup()
     {
-        if (PopupRequests.Current is not { } popups)
-        {
-            EngineLog.Warning("ShowNotStaminaPopup: no popup service is registered.");
-            return;
-        }
-        popups.AddMessagePopup("", Format("PVCTICKET_NOT_ENOUGH"), "", PopupPlacement.Queue, _ => { });
+        if (PopupController.AddMessagePopup("", Format("PVCTICKET_NOT_ENOUGH"), "", PopupActionEnum.Queue) is null)
+            EngineLog.Warning("ShowNotStaminaPopup: there is no popup service to show it.");
     }
 
-    /// <summary>The popup service; without one the question cannot be asked, so the caller hears "no" at once.</summary>
-    private static IPopupRequests? PopupService(Action<bool> callback)
+    // Without the popup service the question cannot be asked, so the caller hears "no" at once.
+    private static void AnswerNo(Action<bool> callback)
     {
-        if (PopupRequests.Current is { } popups) return popups;
         EngineLog.Warning("The store popup has no popup service to show it; the answer is no.");
         callback(false);
-        return null;
     }
 
     private static string Format(string key, params object?[] args)

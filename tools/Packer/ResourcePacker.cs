@@ -1,0 +1,251 @@
+using System.Globalization;
+using System.Numerics;
+using Velorin.Engine;
+using Velorin.Foundation;
+using Velorin.GameData;
+
+namespace Velorin.Packer;
+
+/// <summary>
+/// Builds the 3D and image content of the parts from the tables: the resource table package
+/// "resData.unity3d", the part archive (meshes in "Meshs/", textures in "Textures/", mount points
+/// in "Ref/", plus avatar, track and banner images) and the icon packages, each an asset package
+/// whose main entry is a keyed sprite list.
+/// </summary>
+public sealed class ResourcePacker
+{
+    public const string ResourcePackage = "resData.unity3d";
+    public const string SpriteListEntry = "SpriteDataList";
+    public const string Shader = "Lit/Diffuse";
+    private const int TextureSize = 32;
+    private const int IconSize = 64;
+
+    private static readonly Color32[] GradeColours =
+    [
+        new(150, 150, 150, 255), new(96, 170, 92, 255), new(70, 130, 210, 255), new(160, 90, 200, 255), new(230, 160, 40, 255),
+    ];
+
+    private readonly string _content;
+    private readonly Dictionary<string, object?> _parts;
+    private readonly Dictionary<string, string> _english;
+
+    public ResourcePacker(string contentRoot)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(contentRoot);
+        _content = contentRoot;
+        _parts = Table("gamedata/PartsData.json");
+        _english = ReadLanguageTable(Path.Combine(contentRoot, "builtin/Localization/EN.txt"));
+    }
+
+    private Dictionary<string, object?> Table(string relative)
+        => MiniJsonTools.JsonToDictionary(File.ReadAllText(Path.Combine(_content, relative)))
+            ?? throw new InvalidDataException($"{relative} is not a JSON object.");
+
+    private static Dictionary<string, string> ReadLanguageTable(string path)
+    {
+        var texts = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var line in File.ReadAllLines(path))
+        {
+            int at = line.IndexOf('@', StringComparison.Ordinal);
+            if (at > 0) texts.TryAdd(line[..at], line[(at + 1)..]);
+        }
+        return texts;
+    }
+
+    private IEnumerable<(PartsType Type, string Id, Dictionary<string, object?> Record)> AllParts()
+    {
+        foreach (var (typeName, value) in _parts)
+        {
+            var type = JsonValues.ToEnum<PartsType>(typeName, "part type");
+            foreach (var (id, record) in JsonValues.ToObject(value, typeName)) yield return (type, id, JsonValues.ToObject(record, id));
+        }
+    }
+
+    /// <summary>"PartsResData" (every part and every body sticker) and the uninterpreted "SpriteResData".</summary>
+    public byte[] BuildResourcePackage()
+    {
+        var parts = new Dictionary<string, object?>();
+        var stickers = new Dictionary<string, object?>();
+        foreach (var (type, id, record) in AllParts())
+        {
+            parts[id] = new Dictionary<string, object?>
+            {
+                ["id"] = id,
+                ["mesh"] = id,
+                ["material"] = Shader,
+                ["texture"] = id,
+                ["color"] = (long)ColourOf(type, record),
+            };
+            if (type == PartsType.body)
+            {
+                stickers[id] = StickerNames(id, record).Select(s => (object?)new Dictionary<string, object?>
+                {
+                    ["texture"] = s,
+                    ["color"] = (long)ColourOf(type, record),
+                }).ToList();
+            }
+        }
+        var table = new Dictionary<string, object?> { ["parts"] = parts, ["stickers"] = stickers };
+        var builder = new AssetPackageBuilder();
+        builder.AddText("PartsResData", MiniJsonTools.ToJson(table), AssetKinds.Text);
+        builder.AddText("SpriteResData", "{}", AssetKinds.Text);
+        return builder.ToBytes();
+    }
+
+    private static IEnumerable<string> StickerNames(string bodyId, Dictionary<string, object?> record)
+    {
+        yield return bodyId;
+        if (record.GetValueOrDefault("sticker") is string sticker && sticker.Length > 0) yield return bodyId + "_" + sticker;
+        yield return bodyId + "_stk_plain";
+    }
+
+    /// <summary>The part archive's files by path: meshes, textures and mount points of every part, and the avatar, track and banner images.</summary>
+    public SortedDictionary<string, byte[]> BuildPartFiles(IconPainter painter)
+    {
+        ArgumentNullException.ThrowIfNull(painter);
+        var files = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
+        foreach (var (type, id, record) in AllParts())
+        {
+            var colour = Util.IntToColor(ColourOf(type, record));
+            files[DLCManager.MeshFolder + id + ".bytes"] = MeshSerializer.WriteMesh(ShapeOf(type, record), saveTangents: false, subMesh: true);
+            files[DLCManager.TextureFolder + id + ".png"] = IconPainter.Swatch(TextureSize, colour, IconPainter.Scale(colour, 1.25f), 0);
+            if (type == PartsType.body)
+            {
+                int bands = 2;
+                foreach (var sticker in StickerNames(id, record).Skip(1))
+                {
+                    files[DLCManager.TextureFolder + sticker + ".png"] = IconPainter.Swatch(TextureSize, colour, IconPainter.Scale(colour, 1.5f), bands);
+                    bands += 2;
+                }
+            }
+            if (MountPoints(type) is { } refText) files[DLCManager.RefFolder + id + ".txt"] = System.Text.Encoding.UTF8.GetBytes(refText);
+        }
+        int n = 0;
+        foreach (var (avatarId, _) in Table("gamedata/AvatarData.json"))
+        {
+            files[DLCManager.TextureFolder + avatarId + ".png"] = painter.Paint(IconSize * 2, GradeColours[n++ % GradeColours.Length], Initials(avatarId.ToUpperInvariant() + "_NAME"), disc: true);
+        }
+        foreach (var (trackId, _) in Table("stagedata/TrackData.json"))
+        {
+            files[DLCManager.TextureFolder + trackId + ".png"] = IconPainter.Ring(IconSize * 2, new Color32(240, 240, 240, 255), 0.55f + (0.05f * (trackId.Length % 5)));
+        }
+        var banners = MiniJsonTools.JsonToList(File.ReadAllText(Path.Combine(_content, "builtin/BuiltInBanners.json"))) ?? [];
+        foreach (var banner in banners.OfType<Dictionary<string, object?>>())
+        {
+            if (banner.GetValueOrDefault("Images") is not List<object?> { Count: > 0 } images || images[0] is not string image) continue;
+            string name = Path.GetFileNameWithoutExtension(image);
+            files[DLCManager.TextureFolder + name + ".png"] = painter.Paint(IconSize * 2, GradeColours[n++ % GradeColours.Length], "V");
+        }
+        return files;
+    }
+
+    /// <summary>The icon packages by file name: one per part type, and the avatar, material, draw-ticket and currency-package icons.</summary>
+    public SortedDictionary<string, byte[]> BuildIconPackages(IconPainter painter)
+    {
+        ArgumentNullException.ThrowIfNull(painter);
+        var packages = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
+        foreach (var type in Enum.GetValues<PartsType>())
+        {
+            var icons = AllParts().Where(p => p.Type == type)
+                .Select(p => (p.Id, Colour: GradeColours[Math.Clamp(p.Record.OptionalInt("grade", 1) - 1, 0, 4)], Letters: Initials(p.Id)));
+            packages[type + "icon.unity3d"] = IconPackage(painter, icons);
+        }
+        var avatars = Table("gamedata/AvatarData.json").Keys.Select((id, i) => (id, GradeColours[i % GradeColours.Length], Initials(id.ToUpperInvariant() + "_NAME")));
+        packages["avataricon.unity3d"] = IconPackage(painter, avatars, disc: true);
+        var materials = JsonValues.ToObject(Table("gamedata/ModData.json").Require("Materials"), "Materials").Keys
+            .Select(id => (id, new Color32(120, 110, 100, 255), Initials(id)));
+        packages["materialicon.unity3d"] = IconPackage(painter, materials);
+        var draws = JsonValues.ToList(Table("gamedata/DrawList.json").Require("draws"), "draws").OfType<Dictionary<string, object?>>()
+            .Select(d => JsonValues.ToObject(d.Require("config"), "config").RequireText("icon") ?? "")
+            .Where(icon => icon.Length > 0).Distinct()
+            .Select((icon, i) => (icon, GradeColours[(i + 2) % GradeColours.Length], "T"));
+        packages["drawticketicon.unity3d"] = IconPackage(painter, draws);
+        var store = Table("gamedata/StoreData.json");
+        var currencyPackages = JsonValues.ToObject(store.Require("CoinsPackages"), "CoinsPackages").Keys
+            .Concat(JsonValues.ToObject(store.Require("iapPackages"), "iapPackages").Keys)
+            .Concat(Enum.GetNames<Currency>())
+            .Select((id, i) => (id, GradeColours[i % GradeColours.Length], Initials(id)));
+        packages["currencypackageicon.unity3d"] = IconPackage(painter, currencyPackages);
+        return packages;
+    }
+
+    private static byte[] IconPackage(IconPainter painter, IEnumerable<(string Id, Color32 Colour, string Letters)> icons, bool disc = false)
+    {
+        var builder = new AssetPackageBuilder { MainEntry = SpriteListEntry };
+        var keys = new List<object?>();
+        var values = new List<object?>();
+        foreach (var (id, colour, letters) in icons)
+        {
+            string entry = "icons/" + id + ".png";
+            builder.Add(entry, painter.Paint(IconSize, colour, letters, disc), AssetKinds.Png);
+            keys.Add(id);
+            values.Add(entry);
+        }
+        builder.AddText(SpriteListEntry, MiniJsonTools.ToJson(new Dictionary<string, object?> { ["keys"] = keys, ["values"] = values }), AssetKinds.SpriteList);
+        return builder.ToBytes();
+    }
+
+    /// <summary>Up to two initials of the key's English text (the key's own letters when it has none).</summary>
+    private string Initials(string key)
+    {
+        string text = _english.TryGetValue(key, out var english) ? english : key.Replace('_', ' ');
+        var words = text.Split(' ', StringSplitOptions.RemoveEmptyEntries).Where(w => char.IsLetterOrDigit(w[0])).ToList();
+        string letters = string.Concat(words.Take(2).Select(w => char.ToUpperInvariant(w[0])));
+        return letters.Length > 0 ? letters : "?";
+    }
+
+    private static int ColourOf(PartsType type, Dictionary<string, object?> record)
+    {
+        if (record.TryGetValue("color", out var colour) && colour is long c) return (int)c;
+        var grade = GradeColours[Math.Clamp(record.OptionalInt("grade", 1) - 1, 0, 4)];
+        return Util.ColorToInt(type == PartsType.tire ? new Color32(40, 40, 44, 255) : grade);
+    }
+
+    private static Mesh ShapeOf(PartsType type, Dictionary<string, object?> record)
+    {
+        float rollerRadius = (record.GetValueOrDefault("size") as string) switch
+        {
+            "S" => 0.0045f,
+            "L" => 0.0065f,
+            "XL" => 0.0075f,
+            _ => 0.0055f,
+        };
+        return type switch
+        {
+            PartsType.body => MeshShapes.Box(new Vector3(0.09f, 0.035f, 0.16f), new Vector3(0, 0.0175f, 0)),
+            PartsType.chassis => MeshShapes.Box(new Vector3(0.08f, 0.01f, 0.15f), Vector3.Zero),
+            PartsType.motor => MeshShapes.Cylinder(0.009f, 0.03f, Vector3.UnitZ),
+            PartsType.gearset => MeshShapes.Box(new Vector3(0.025f, 0.012f, 0.02f), Vector3.Zero),
+            PartsType.wheel => MeshShapes.Cylinder(0.011f, 0.008f, Vector3.UnitX),
+            PartsType.tire => MeshShapes.Cylinder(0.015f, 0.009f, Vector3.UnitX),
+            PartsType.battery => MeshShapes.Cylinder(0.007f, 0.05f, Vector3.UnitZ),
+            PartsType.roller => MeshShapes.Cylinder(rollerRadius, 0.006f, Vector3.UnitY),
+            _ => MeshShapes.Box(new Vector3(0.06f, 0.004f, 0.02f), Vector3.Zero),
+        };
+    }
+
+    // One position and rotation per mount slot in slot order for a chassis; left and right roller for a stay.
+    private static string? MountPoints(PartsType type)
+    {
+        static string List(IEnumerable<(float X, float Y, float Z)> points)
+            => "[" + string.Join(";", points.Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.X},{p.Y},{p.Z}"))) + "]";
+        switch (type)
+        {
+            case PartsType.chassis:
+                (float, float, float)[] positions =
+                [
+                    (0, 0.02f, 0), (0, 0, 0), (0, 0.012f, -0.045f), (0, 0.01f, -0.06f), (-0.012f, 0.01f, 0.005f), (0.012f, 0.01f, 0.005f),
+                    (-0.042f, 0.012f, 0.05f), (0.042f, 0.012f, 0.05f), (-0.042f, 0.012f, -0.05f), (0.042f, 0.012f, -0.05f),
+                    (-0.046f, 0.012f, 0.05f), (0.046f, 0.012f, 0.05f), (-0.046f, 0.012f, -0.05f), (0.046f, 0.012f, -0.05f),
+                    (0, 0.004f, 0.078f), (0, 0.004f, 0), (0, 0.004f, -0.078f),
+                    (-0.05f, 0.008f, 0.085f), (0.05f, 0.008f, 0.085f), (-0.052f, 0.008f, 0), (0.052f, 0.008f, 0), (-0.05f, 0.008f, -0.085f), (0.05f, 0.008f, -0.085f),
+                ];
+                var rotations = positions.Select((_, i) => (0f, i is 7 or 9 or 11 or 13 ? 180f : 0f, 0f));
+                return List(positions) + List(rotations);
+            case PartsType.frontstay or PartsType.midstay or PartsType.rearstay:
+                return List([(-0.03f, 0.004f, 0f), (0.03f, 0.004f, 0f)]) + List([(0f, 0f, 0f), (0f, 0f, 0f)]);
+            default:
+                return null;
+        }
+    }
+}
