@@ -31,6 +31,25 @@ public sealed class ContentEndpointTests
     }
 
     [Fact]
+    public async Task The_packers_list_gives_the_content_ids_and_authored_versions_that_still_rise_on_change()
+    {
+        await using var server = await LocalServerFixture.StartAsync();
+        Directory.CreateDirectory(server.PackagesFolder);
+        File.WriteAllBytes(Path.Combine(server.PackagesFolder, "gameData.unity3d"), new byte[2048]);
+        File.WriteAllText(Path.Combine(server.PackagesFolder, "dlc.json"), """
+            { "DLC_002": { "id": "DLC_002", "version": 4, "name": "gameData", "type": "unity3d" },
+              "DLC_007": { "id": "DLC_007", "version": 1, "name": "tracks", "type": "zip" } }
+            """);
+
+        var first = await server.SendAsync(HttpMethod.Post, "dlc", body: "{}");
+        Assert.Equal("""{"DLC_002":{"id":"DLC_002","version":4,"name":"gameData","type":"unity3d","size":2}}""", first.Body!.ToJsonString());
+
+        File.WriteAllBytes(Path.Combine(server.PackagesFolder, "gameData.unity3d"), new byte[2049]);
+        var second = await server.SendAsync(HttpMethod.Post, "dlc", body: "{}");
+        Assert.Equal(5L, (long)second.Body!["DLC_002"]!["version"]!);
+    }
+
+    [Fact]
     public async Task Without_packages_the_content_list_is_empty()
     {
         await using var server = await LocalServerFixture.StartAsync();

@@ -37,22 +37,63 @@ internal sealed partial class PackageCatalog(GameDatabase database, string folde
         return packages;
     }
 
-    /// <summary>The content list: content id to {"id", "version", "name", "type", "size"}; the size in kilobytes.</summary>
+    /// <summary>The packer's content list beside the packages: content ids and authored versions by file.</summary>
+    public const string AuthoredListFile = "dlc.json";
+
+    /// <summary>
+    /// The content list: content id to {"id", "version", "name", "type", "size"}; the size in kilobytes.
+    /// With the packer's list beside the packages, its content ids (the ones the game records, such as
+    /// "DLC_002") name the packages, and a version is the authored one raised by every later change of
+    /// the file's bytes; without it each package is named after its file.
+    /// </summary>
     public Dictionary<string, object?> ContentList()
     {
+        var authored = AuthoredList();
         var list = new Dictionary<string, object?>(StringComparer.Ordinal);
         foreach (var package in List())
         {
-            list[package.Name] = new Dictionary<string, object?>
+            string id = package.Name;
+            long version = package.Version;
+            if (authored.TryGetValue(package.Name + "." + package.Type, out var entry))
             {
-                ["id"] = package.Name,
-                ["version"] = package.Version,
+                id = entry.Id;
+                version = entry.Version + package.Version - 1;
+            }
+            list[id] = new Dictionary<string, object?>
+            {
+                ["id"] = id,
+                ["version"] = version,
                 ["name"] = package.Name,
                 ["type"] = package.Type,
                 ["size"] = Math.Round(package.Size / 1024.0, 1),
             };
         }
         return list;
+    }
+
+    /// <summary>File name to (content id, version) from the packer's list; empty when there is none or it does not read.</summary>
+    private Dictionary<string, (string Id, long Version)> AuthoredList()
+    {
+        var result = new Dictionary<string, (string, long)>(StringComparer.Ordinal);
+        string path = System.IO.Path.Combine(folder, AuthoredListFile);
+        if (!File.Exists(path)) return result;
+        try
+        {
+            if (System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(path)) is not System.Text.Json.Nodes.JsonObject items) return result;
+            foreach (var (key, node) in items)
+            {
+                if (node is not System.Text.Json.Nodes.JsonObject item) continue;
+                string? name = (string?)item["name"], type = (string?)item["type"];
+                long? version = item["version"]?.GetValue<long>();
+                if (name is null || type is null || version is null) continue;
+                result[name + "." + type] = ((string?)item["id"] ?? key, version.Value);
+            }
+        }
+        catch (Exception ex) when (ex is System.Text.Json.JsonException or InvalidOperationException or FormatException or IOException)
+        {
+            // A broken list falls back to naming packages after their files.
+        }
+        return result;
     }
 
     /// <summary>The listed package file "name.type", or null when there is none by that name.</summary>
