@@ -119,7 +119,8 @@ public sealed class TitlePageTests : IDisposable
         Assert.InRange(p.deltaTarget.Y, -51f, 51f);
         // The final target lies in the end area's half on the side the intermediate one was drawn on.
         Assert.InRange(p.finalTarget.X, 550f, 650f);
-        if (Math.Abs(p.deltaTarget.X + 600f) > 1f) Assert.Equal(p.deltaTarget.X < -600f, p.finalTarget.X <= 600f);
+        // (Draws that land within float rounding of either centre line can't tell the side.)
+        if (Math.Abs(p.deltaTarget.X + 600f) > 1f && Math.Abs(p.finalTarget.X - 600f) > 0.01f) Assert.Equal(p.deltaTarget.X < -600f, p.finalTarget.X < 600f);
         Assert.InRange(p.finalTarget.Y, -40f, 40f);
     }
 
