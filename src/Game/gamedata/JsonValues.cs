@@ -40,6 +40,20 @@ public static class JsonValues
         _ => throw WrongKind(key, value, "a number"),
     };
 
+    public static double ToDouble(object? value, string key) => value switch
+    {
+        null => 0d,
+        long l => l,
+        int i => i,
+        double d => d,
+        float f => f,
+        decimal m => (double)m,
+        string s => double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out double parsed)
+            ? parsed
+            : throw new FormatException($"\"{key}\" holds \"{s}\", not a number."),
+        _ => throw WrongKind(key, value, "a number"),
+    };
+
     public static bool ToBool(object? value, string key)
         => value is bool b ? b : throw WrongKind(key, value, "a boolean");
 

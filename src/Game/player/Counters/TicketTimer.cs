@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Globalization;
 using Velorin.Engine;
+using Velorin.GameData;
 
 namespace Velorin.Player;
+
+
 
 /// <summary>
 /// One regenerating counter: the server's quantity at a moment, a cap and seconds per unit; the
@@ -75,9 +78,9 @@ public sealed class TicketTimer
     {
         ArgumentNullException.ThrowIfNull(dict);
         SetState(
-            LocalSaveValues.ToDouble(Required(dict, "qty")),
-            LocalSaveValues.ToDouble(Required(dict, "max")),
-            LocalSaveValues.ToInt(Required(dict, "interval")),
+            JsonValues.ToDouble(Required(dict, "qty"), "qty"),
+            JsonValues.ToDouble(Required(dict, "max"), "max"),
+            JsonValues.ToInt(Required(dict, "interval"), "interval"),
             ParseTime(Required(dict, "lastUpdate")),
             ParseTime(Required(dict, "serverTime")));
     }

@@ -1,8 +1,11 @@
 using Velorin.Engine;
 using Velorin.Foundation;
 using Velorin.Shell;
+using Velorin.GameData;
 
 namespace Velorin.Player;
+
+
 
 public sealed partial class GameLocalSaveManager
 {
@@ -48,8 +51,8 @@ public sealed partial class GameLocalSaveManager
         added |= options.TryAdd(Util.GetName(OptionKey.SKIP_DIALOG)!, false);
         if (added) SaveOptionData();
         StoredVolumesLoaded?.Invoke(
-            LocalSaveValues.ToFloat(options[Util.GetName(OptionKey.BGMVolume)!]),
-            LocalSaveValues.ToFloat(options[Util.GetName(OptionKey.SFXVolume)!]));
+            JsonValues.ToFloat(options[Util.GetName(OptionKey.BGMVolume)!], "BGMVolume"),
+            JsonValues.ToFloat(options[Util.GetName(OptionKey.SFXVolume)!], "SFXVolume"));
 
         var local = ReloadPlayerLocalData();
         if (!local.ContainsKey(PlayerLocalUIDataKey))

@@ -2,8 +2,11 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using Velorin.Engine;
+using Velorin.GameData;
 
 namespace Velorin.Player;
+
+
 
 public sealed partial class GameLocalSaveManager
 {
@@ -38,10 +41,10 @@ public sealed partial class GameLocalSaveManager
     {
         ArgumentNullException.ThrowIfNull(dict);
         var records = GetRaceRecords(eventId);
-        int time = LocalSaveValues.ToInt(dict.GetValueOrDefault("time"));
+        int time = JsonValues.ToInt(dict.GetValueOrDefault("time"), "time");
         records[LastRecordKey] = dict;
         int best = records.TryGetValue(BestRecordKey, out var bestValue) && bestValue is Dictionary<string, object?> bestRecord
-            ? LocalSaveValues.ToInt(bestRecord.GetValueOrDefault("time"))
+            ? JsonValues.ToInt(bestRecord.GetValueOrDefault("time"), "time")
             : int.MaxValue;
         if (time < best) records[BestRecordKey] = dict;
         SetRaceRecords(eventId, records);
@@ -50,7 +53,7 @@ public sealed partial class GameLocalSaveManager
     /// <summary>The best time of the event, or -1 when there is none (what the race shows).</summary>
     public static int GetBestRaceTime(string eventId)
         => GetRaceRecords(eventId).TryGetValue(BestRecordKey, out var best) && best is Dictionary<string, object?> record
-            ? LocalSaveValues.ToInt(record.GetValueOrDefault("time"))
+            ? JsonValues.ToInt(record.GetValueOrDefault("time"), "time")
             : -1;
 
     public static void SetRaceRecords(string eventId, Dictionary<string, object?> records)
@@ -97,7 +100,7 @@ public sealed partial class GameLocalSaveManager
 
     /// <summary>The installed version of a content id, or -1 when not installed.</summary>
     public static int GetUpdateHistory(string id)
-        => GetUpdateHistory().TryGetValue(id, out var ver) ? LocalSaveValues.ToInt(ver) : -1;
+        => GetUpdateHistory().TryGetValue(id, out var ver) ? JsonValues.ToInt(ver, id) : -1;
 
     public static void AddUpdateHistory(string id, int ver)
     {
@@ -128,7 +131,7 @@ public sealed partial class GameLocalSaveManager
     }
 
     public static int GetEmblemVersion(string id)
-        => GetEmblemVersion().TryGetValue(id, out var ver) ? LocalSaveValues.ToInt(ver) : -1;
+        => GetEmblemVersion().TryGetValue(id, out var ver) ? JsonValues.ToInt(ver, id) : -1;
 
     public static void AddEmblemVersion(string id, int ver)
     {

@@ -43,5 +43,5 @@ public sealed partial class GameLocalSaveManager
 
     /// <summary>The cached hard-mode flag; relies on the start-up having loaded the player-local data.</summary>
     public static bool IsHardModeUnlocked
-        => Store.playerLocalData?.TryGetValue(HardModeUnlockedKey, out var value) == true && LocalSaveValues.ToBool(value);
+        => Store.playerLocalData?.TryGetValue(HardModeUnlockedKey, out var value) == true && LocalSaveValues.ToBool(value, HardModeUnlockedKey);
 }

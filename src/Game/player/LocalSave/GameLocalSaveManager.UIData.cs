@@ -39,7 +39,7 @@ public sealed partial class GameLocalSaveManager
             bool hasOption = select.TryGetValue(typeName, out var storedOption);
             bool hasFlag = select.TryGetValue(OrderReversedKey, out var storedFlag);
             if (hasOption) option = storedOption as string ?? DefaultSortOption;
-            if (hasFlag) reversed = LocalSaveValues.ToBool(storedFlag);
+            if (hasFlag) reversed = LocalSaveValues.ToBool(storedFlag, OrderReversedKey);
             if (hasOption && hasFlag)
             {
                 callback(option, reversed);
