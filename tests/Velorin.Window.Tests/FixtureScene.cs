@@ -51,7 +51,7 @@ internal sealed class FixtureScene
         sun.transform.rotation = Quaternion.CreateFromYawPitchRoll(0.4f, 0.7f, 0f);
 
         var cube = new GameObject("Cube");
-        cube.AddComponent<MeshFilter>().sharedMesh = Shapes.Cube();
+        cube.AddComponent<MeshFilter>().sharedMesh = MeshShapes.Cube();
         cube.AddComponent<MeshRenderer>().sharedMaterial = new Material(Shader.LitDiffuse) { color = new Color(1f, 0.55f, 0.1f) };
         cube.transform.position = new Vector3(-1.2f, 0f, 0f);
         cube.transform.rotation = Quaternion.CreateFromYawPitchRoll(0.5f, 0.35f, 0f);

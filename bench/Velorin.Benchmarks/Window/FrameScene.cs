@@ -68,7 +68,7 @@ internal static class FrameScene
         lamp.range = 12f;
         lamp.transform.position = new Vector3(0f, 2f, -4f);
 
-        var cube = CubeMesh();
+        var cube = MeshShapes.Cube();
         var material = new Material(Shader.LitDiffuse) { color = new Color(0.9f, 0.5f, 0.2f) };
         for (int i = 0; i < MeshColumns * MeshRows; i++)
         {
@@ -115,28 +115,4 @@ internal static class FrameScene
         rt.sizeDelta = rect.size;
     }
 
-    /// <summary>A unit cube with flat normals, front faces clockwise from outside.</summary>
-    public static Mesh CubeMesh()
-    {
-        var vertices = new List<Vector3>();
-        var normals = new List<Vector3>();
-        var indices = new List<int>();
-        Vector3[] faces = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
-        foreach (var normal in faces)
-        {
-            var up = MathF.Abs(normal.Y) > 0.5f ? Vector3.UnitZ : Vector3.UnitY;
-            var right = Vector3.Cross(normal, up);
-            int first = vertices.Count;
-            vertices.Add((normal - right - up) * 0.5f);
-            vertices.Add((normal - right + up) * 0.5f);
-            vertices.Add((normal + right + up) * 0.5f);
-            vertices.Add((normal + right - up) * 0.5f);
-            for (int k = 0; k < 4; k++) normals.Add(normal);
-            indices.AddRange([first, first + 1, first + 2, first, first + 2, first + 3]);
-        }
-        var mesh = new Mesh { name = "Cube", vertices = vertices.ToArray() };
-        mesh.triangles = indices.ToArray();
-        mesh.normals = normals.ToArray();
-        return mesh;
-    }
 }
