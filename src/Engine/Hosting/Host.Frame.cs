@@ -13,7 +13,7 @@ public partial class Host
     public void Tick(float realDeltaSeconds)
     {
         ObjectDisposedException.ThrowIf(IsDisposed, this);
-        Invoke(() => RunFrame(realDeltaSeconds));
+        Invoke(static frame => frame.Host.RunFrame(frame.Delta), (Host: this, Delta: realDeltaSeconds));
     }
 
     private void RunFrame(float realDeltaSeconds)

@@ -63,7 +63,10 @@ public partial class Host : IDisposable
     public void MakeCurrent() => s_ambient.Value = this;
 
     /// <summary>Runs <paramref name="action"/> as main-thread code of this host (current host and sync context set).</summary>
-    public void Invoke(Action action)
+    public void Invoke(Action action) => Invoke(static a => a(), action);
+
+    /// <summary>The same with a state argument, so the frame loop runs without a closure per frame.</summary>
+    internal void Invoke<TState>(Action<TState> action, TState state)
     {
         var previousHost = t_running;
         var previousContext = SynchronizationContext.Current;
@@ -71,7 +74,7 @@ public partial class Host : IDisposable
         SynchronizationContext.SetSynchronizationContext(SyncContext);
         try
         {
-            action();
+            action(state);
         }
         finally
         {
