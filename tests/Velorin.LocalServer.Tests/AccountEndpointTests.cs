@@ -84,7 +84,7 @@ public sealed class AccountEndpointTests
     {
         await using var server = await LocalServerFixture.StartAsync();
         string body = "{\"name\":\"Bo\",\"avatarId\":\"AV\",\"startPack\":\"SP_SPEED\",\"pad\":\"" + new string('x', size) + "\"}";
-        var answer = await server.SendAsync(HttpMethod.Post, "player", body: body);
+        var answer = await server.SendAsync(HttpMethod.Post, "player", body: body, expectContinue: true);
         Assert.True(answer.Status is 400 or 413);
         Assert.Equal("SRVERR_INVALID", (string?)answer.Body!["error"]);
     }

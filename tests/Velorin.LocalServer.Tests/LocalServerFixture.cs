@@ -71,9 +71,11 @@ internal sealed class LocalServerFixture : IAsyncDisposable
 
     public static string Authorization(string session, int nonce = 12345) => $"MWTK {session}:{nonce}";
 
-    public async Task<(int Status, JsonNode? Body, string? ContentType)> SendAsync(HttpMethod method, string path, string? authorization = null, string? body = null)
+    public async Task<(int Status, JsonNode? Body, string? ContentType)> SendAsync(HttpMethod method, string path, string? authorization = null, string? body = null, bool expectContinue = false)
     {
         using var request = new HttpRequestMessage(method, path);
+        // A client sending a large body waits for the go-ahead, so a refusal arrives as an answer rather than a reset.
+        if (expectContinue) request.Headers.ExpectContinue = true;
         if (authorization is not null) request.Headers.TryAddWithoutValidation("Authorization", authorization);
         if (body is not null) request.Content = Json(body);
         using var response = await Http.SendAsync(request);

@@ -15,6 +15,8 @@ internal sealed class RequestBody
     /// <summary>The body as a JSON object; an absent, oversized or malformed body is refused as invalid.</summary>
     public static async Task<RequestBody> ReadAsync(HttpContext context)
     {
+        // Refused before reading, so a client that waits for the go-ahead never sends the body.
+        if (context.Request.ContentLength > MaxBytes) throw ApiException.Invalid("The request body is too large.");
         var buffer = new MemoryStream();
         var chunk = new byte[8192];
         int read;
