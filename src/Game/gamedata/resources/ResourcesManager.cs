@@ -44,6 +44,13 @@ public sealed partial class ResourcesManager : ZorvikSingleton<ResourcesManager>
 
     public static IReadOnlyDictionary<string, MaterialRef>? ShareMaterialDict => Current?._shareMaterialDict;
 
+    /// <summary>The mesh use counts and the removal queues, for the debug console and the tests.</summary>
+    internal static IReadOnlyDictionary<string, int>? MeshRefCountDict => Current?._meshRefCountDict;
+
+    internal static IReadOnlyList<string>? RemoveMeshList => Current?._removeMeshList;
+
+    internal static IReadOnlyList<string>? RemoveMaterialList => Current?._removeMaterialList;
+
     public static bool IsInitialized => Current?._initialized ?? false;
 
     protected override void Awake()
