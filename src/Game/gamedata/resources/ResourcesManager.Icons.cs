@@ -41,12 +41,12 @@ public sealed partial class ResourcesManager
             return;
         }
         manager.loadIconCallbackDictionary[assetName] = callback;
-        bool result = false;
         DLCManager.GetDownloadedAssetBundle(assetName + ".unity3d", (error, package) =>
         {
-            if (string.IsNullOrEmpty(error) && package is not null) result = manager.AddIconPackage(assetName, package);
+            bool result = string.IsNullOrEmpty(error) && package is not null && manager.AddIconPackage(assetName, package);
+            // Dropped before the answers run, so a request made from an answer starts a load of its own.
+            if (manager.loadIconCallbackDictionary.Remove(assetName, out var callbacks)) callbacks(result);
         });
-        if (manager.loadIconCallbackDictionary.Remove(assetName, out var callbacks)) callbacks(result);
     }
 
     /// <summary>Files the package's icons (a later package wins an icon id) and keeps the package under its name.</summary>

@@ -22,24 +22,25 @@ public sealed partial class ResourcesManager
             return;
         }
         manager.ResetSharedTables();
-        AssetPackage? package = null;
-        DLCManager.GetDownloadedAssetBundle(resDataAssetName, (error, loaded) => package = string.IsNullOrEmpty(error) ? loaded : null);
-        if (package is null)
+        DLCManager.GetDownloadedAssetBundle(resDataAssetName, (error, package) =>
         {
-            callback(false);
-            return;
-        }
-        bool read;
-        try
-        {
-            read = manager.ReadResourceTable(package);
-        }
-        finally
-        {
-            package.Dispose();
-        }
-        if (read) manager._initialized = true;
-        callback(read);
+            if (!string.IsNullOrEmpty(error) || package is null)
+            {
+                callback(false);
+                return;
+            }
+            bool read;
+            try
+            {
+                read = manager.ReadResourceTable(package);
+            }
+            finally
+            {
+                package.Dispose();
+            }
+            if (read) manager._initialized = true;
+            callback(read);
+        });
     }
 
     private void ResetSharedTables()
