@@ -80,6 +80,17 @@ public sealed class IconTests : IDisposable
         Assert.NotNull(ResourcesManager.GetIcon("stk_1"));
     }
 
+    [Fact]
+    public void A_package_name_that_leads_out_of_the_content_folder_loads_nothing()
+    {
+        string outside = Path.Combine(Path.GetDirectoryName(_f.Data.DataFolder)!, "strayicon.unity3d");
+        File.WriteAllBytes(outside, ResourcesFixture.IconPackage(("stray", 5)));
+
+        Assert.False(Load("../strayicon"));
+
+        Assert.Null(ResourcesManager.GetIcon("stray"));
+    }
+
     [Theory]
     [InlineData("nomain")]
     [InlineData("missingimage")]
@@ -222,6 +233,17 @@ public sealed class IconTests : IDisposable
         ResourcesManager.CheckgateLoadPartIcons(PartsType.battery, () => reopened = true);
         Assert.True(reopened);
         Assert.NotNull(ResourcesManager.GetIcon("E0001"));
+    }
+
+    [Fact]
+    public void A_second_manager_removes_itself_and_the_first_stays_the_source_of_the_ui_icons()
+    {
+        var second = new GameObject("Second").AddComponent<ResourcesManager>();
+        _f.Host.RunFrames(1);
+
+        Assert.False(second.gameObject.IsAlive);
+        Assert.Same(_f.Manager, ResourcesManager.instance);
+        Assert.True(ResourcesManager.IsInitialized);
     }
 
     [Fact]
