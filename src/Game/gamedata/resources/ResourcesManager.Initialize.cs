@@ -15,6 +15,7 @@ public sealed partial class ResourcesManager
     {
         ArgumentNullException.ThrowIfNull(callback);
         var manager = Current ?? throw new InvalidOperationException("The resources manager (ResourcesManager) has not been created.");
+        // The UI resource service may have been made after this manager woke up.
         UIResourceManager.Source ??= manager;
         if (manager._initialized)
         {
