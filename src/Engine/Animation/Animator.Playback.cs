@@ -97,7 +97,8 @@ public sealed partial class Animator
 
         Sample(clip, _time);
 
-        if (clip.events.Count == 0) return;
+        // The pose may have switched this animator's own object off.
+        if (clip.events.Count == 0 || !isActiveAndEnabled) return;
         int serial = _playSerial;
         if (length <= 0f)
         {

@@ -164,4 +164,15 @@ public sealed class AnimatorEventTests : IDisposable
         _host.RunFrames(2);
         Assert.Equal(["a"], recorder.Names);
     }
+
+    [Fact]
+    public void A_pose_that_switches_the_animators_own_object_off_fires_no_events_that_frame()
+    {
+        var clip = Clip("fade", 1f, false, "gone@0.25");
+        clip.SetCurve("", AnimatedProperty.Active, AnimationCurve.Constant(0f, 1f, 0f));
+        var (animator, recorder) = Make(Controller(("Fade", clip)));
+        _host.RunFrames(2);
+        Assert.False(animator.gameObject.activeSelf);
+        Assert.Empty(recorder.Names);
+    }
 }
