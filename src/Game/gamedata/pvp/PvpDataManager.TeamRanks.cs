@@ -100,7 +100,7 @@ public sealed partial class PvpDataManager
         HandlerPopups.ShowServerError(reply, retry, () => callback(false, null), restartOnGiveUp: true);
     }
 
-    private static bool NoServer<T>(Action<bool, T?> callback, Action retry) where T : class
+    private static bool NoTeamServer<T>(Action<bool, T?> callback, Action retry) where T : class
     {
         if (ServerCommManager.instance is not null) return false;
         TeamRequestFailed(new Dictionary<string, object?> { ["error"] = "CONNECT_ERROR", ["desc"] = "no server client" }, retry, callback);
