@@ -17,7 +17,7 @@ namespace Velorin.Game.Tests.LiveChannel;
 /// </summary>
 internal sealed class TeamClientFixture : IDisposable
 {
-    private const string English = "KEY@EN\nerror@Trouble\nretry@Try again\ncancel@Give up\nNET_DOWN@The line is down\n";
+    private const string English = "KEY@EN\nerror@Trouble\nretry@Try again\ncancel@Give up\nNET_DOWN@The line is down\nLOGIN_FAIL@Could not log in\n";
 
     private Func<SentRequest, Answer> _answer = _ => Velorin.Game.Tests.Server.Answer.Json(404, "{\"error\":\"SRVERR_NOTFOUND\",\"desc\":\"unscripted\"}");
 
