@@ -3,6 +3,7 @@ using System.Text;
 using Velorin.Engine;
 using Velorin.Game.Tests.Player;
 using Velorin.Game.Tests.TestSupport;
+using Velorin.GameData;
 using Velorin.LiveChannel;
 using Velorin.LocalServer;
 using Velorin.Player;
@@ -11,16 +12,17 @@ using Velorin.Server;
 namespace Velorin.Game.Tests.Server;
 
 /// <summary>
-/// The credential login against the real local game server on loopback, through a pass-through
-/// that can refuse the team lookups so that a failed team load can be seen.
+/// The credential login and the team reads against the real local game server on loopback, through
+/// a pass-through that can refuse the team lookups so that a failed team load can be seen.
 /// </summary>
-public sealed class LoginRoadTests : IAsyncLifetime
+public sealed class TeamRoadTests : IAsyncLifetime
 {
     private readonly string _root = Directory.CreateTempSubdirectory("velorin-login-road").FullName;
     private readonly HttpClient _forward = new();
     private LocalGameServer _server = null!;
     private ServerClientFixture _game = null!;
     private PlayerDataManager _model = null!;
+    private PvpDataManager _pvp = null!;
     private volatile bool _refuseTeams;
 
     private string Database => Path.Combine(_root, "data", "velorin-server.db");
@@ -45,6 +47,7 @@ public sealed class LoginRoadTests : IAsyncLifetime
             managers.AddComponent<LuckyDrawTicketTimer>();
             managers.AddComponent<TeamManager>();
             _model = managers.AddComponent<PlayerDataManager>();
+            _pvp = managers.AddComponent<PvpDataManager>();
             _model.Initialize(PlayerModelFixture.LevelTable, null);
         });
     }
@@ -97,6 +100,17 @@ public sealed class LoginRoadTests : IAsyncLifetime
         command.Parameters.AddWithValue("$t", teamId);
         command.Parameters.AddWithValue("$n", name);
         command.Parameters.AddWithValue("$p", long.Parse(playerId, System.Globalization.CultureInfo.InvariantCulture));
+        command.ExecuteNonQuery();
+    }
+
+    private void SetPoints(string teamId, long points)
+    {
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + Database);
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "UPDATE teams SET ranking_pts = $pts WHERE team_id = $t";
+        command.Parameters.AddWithValue("$t", teamId);
+        command.Parameters.AddWithValue("$pts", points);
         command.ExecuteNonQuery();
     }
 
@@ -167,5 +181,32 @@ public sealed class LoginRoadTests : IAsyncLifetime
         Assert.Equal((false, (string?)null), LogIn(signUp, "not-the-secret"));
         Assert.Equal(0, TeamRequests);
         Assert.Equal("", _model.TeamId);
+    }
+
+    [Fact]
+    public void The_team_ranking_and_the_team_table_come_from_the_servers_teams()
+    {
+        var ada = SignUp();
+        var bo = SignUp();
+        PutInTeam((string)ada["playerId"]!, "RA", "Roadrunners");
+        PutInTeam((string)bo["playerId"]!, "RB", "Bolt Brigade");
+        SetPoints("RA", 300);
+        SetPoints("RB", 700);
+        Assert.True(LogIn(ada).Ok);
+
+        (bool Ok, Dictionary<string, object?>? Record)? ranking = null;
+        _game.Run(() => _pvp.GetTeamRanking(_model.TeamId, (ok, record) => ranking = (ok, record)));
+        Assert.True(_game.PumpUntil(() => ranking is not null, 15));
+        Assert.True(ranking!.Value.Ok);
+        var record = ranking.Value.Record!;
+        Assert.Equal(("RA", 2L, 2L, 300L, "Roadrunners"), (record["teamId"], record["rank"], record["total"], record["rankingPts"], record["name"]));
+        Assert.Same(record, _game.Run(() => _pvp.GetTeamRaceRecord("RA")));
+
+        (bool Ok, List<object?>? Table)? board = null;
+        _game.Run(() => _pvp.GetTeamLeaderboard("pvp-road", (ok, table) => board = (ok, table), false));
+        Assert.True(_game.PumpUntil(() => board is not null, 15));
+        Assert.True(board!.Value.Ok);
+        Assert.Equal(["RB", "RA"], board.Value.Table!.Select(r => ((Dictionary<string, object?>)r!)["teamId"]));
+        Assert.Equal("LT", ((Dictionary<string, object?>)((Dictionary<string, object?>)board.Value.Table![0]!)["emblem"]!)["logogram"]);
     }
 }
