@@ -138,6 +138,9 @@ public sealed class TeamRoadTests : IAsyncLifetime
         Assert.NotEqual(signUp["session"], _game.Client.sessionSecret);
         var stored = _game.Run(GameLocalSaveManager.GetPlayerCredential)!;
         Assert.Equal((signUp["playerId"], signUp["secret"]), (stored["playerId"], stored["secret"]));
+        // Neither the credential nor the new session reaches a log line.
+        Assert.False(_game.Host.Log.Contains((string)signUp["secret"]!));
+        Assert.False(_game.Host.Log.Contains(_game.Client.sessionSecret));
     }
 
     [Fact]
