@@ -83,6 +83,23 @@ internal sealed class GameDatabase
             position INTEGER NOT NULL
         );
         CREATE INDEX IF NOT EXISTS parts_by_player ON parts(player_id, position);
+        CREATE TABLE IF NOT EXISTS teams (
+            team_id TEXT PRIMARY KEY,
+            name TEXT NOT NULL,
+            emblem TEXT NOT NULL DEFAULT '{}',
+            motd TEXT NOT NULL DEFAULT '',
+            member_limit INTEGER NOT NULL,
+            ranking_pts INTEGER NOT NULL DEFAULT 0,
+            created_utc TEXT NOT NULL
+        );
+        CREATE TABLE IF NOT EXISTS team_members (
+            team_id TEXT NOT NULL REFERENCES teams(team_id) ON DELETE CASCADE,
+            player_id INTEGER NOT NULL REFERENCES players(player_id) ON DELETE CASCADE,
+            access INTEGER NOT NULL,
+            joined_utc TEXT NOT NULL,
+            PRIMARY KEY (team_id, player_id)
+        );
+        CREATE UNIQUE INDEX IF NOT EXISTS team_members_one_team ON team_members(player_id) WHERE access >= 2;
         CREATE TABLE IF NOT EXISTS packages (
             name TEXT PRIMARY KEY,
             digest TEXT NOT NULL,

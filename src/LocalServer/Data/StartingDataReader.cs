@@ -32,7 +32,7 @@ internal static class StartingDataReader
             FROM players WHERE player_id = $p
             """, ("$p", playerId)).ExecuteReader();
         if (!row.Read()) return null;
-        return new Dictionary<string, object?>
+        var info = new Dictionary<string, object?>
         {
             ["playerId"] = PlayerIdText(playerId),
             ["name"] = row.GetString(0),
@@ -46,6 +46,10 @@ internal static class StartingDataReader
             ["friendLimit"] = row.GetInt64(8),
             ["playDays"] = row.GetInt64(9),
         };
+        row.Close();
+        // Only a player who belongs to a team has the entry.
+        if (connection.Scalar("SELECT team_id FROM team_members WHERE player_id = $p AND access >= 2", ("$p", playerId)) is string teamId) info["teamId"] = teamId;
+        return info;
     }
 
     public static string PlayerIdText(long playerId) => playerId.ToString(CultureInfo.InvariantCulture);
