@@ -22,7 +22,7 @@ internal sealed class RankedRoadFixture : IDisposable
     public const string PvpEvent = "pvp_clocktower";
     public const string TaEvent = "ta_pier";
 
-    private const string English = "KEY@EN\nerror@Trouble\nretry@Try again\ncancel@Give up\nRETRY@Retry\nCANCEL@Cancel\n"
+    private const string English = "KEY@EN\nerror@Trouble\nretry@Try again\ncancel@Give up\n"
         + "CONNECT_ERROR@No connection\nSRVERR_NOTFOUND@Not found\nLIST_FRIENDS_FAIL@Friends did not load\nLIST_REQUESTS_FAIL@Requests did not load\n";
 
     private readonly string _root = Directory.CreateTempSubdirectory("velorin-ranked-road").FullName;
