@@ -52,6 +52,14 @@ internal static class StartingDataReader
         return info;
     }
 
+    /// <summary>The player's main car in the form of the starting data's cars, or null when it has none.</summary>
+    public static Dictionary<string, object?>? ReadMainCar(GameDatabase.Lease connection, long playerId)
+    {
+        if (connection.Scalar("SELECT main_car_id FROM players WHERE player_id = $p", ("$p", playerId)) is not string carId || carId.Length == 0) return null;
+        return ReadCars(connection, playerId, ReadParts(connection, playerId)).OfType<Dictionary<string, object?>>()
+            .FirstOrDefault(car => car["carId"] as string == carId);
+    }
+
     public static string PlayerIdText(long playerId) => playerId.ToString(CultureInfo.InvariantCulture);
 
     private static Dictionary<string, object?> ReadCounters(GameDatabase.Lease connection, long playerId, DateTimeOffset now)

@@ -15,9 +15,6 @@ public sealed partial class PvpDataManager
     /// <summary>When a team table was last fetched, for any event.</summary>
     public DateTime lastUpdateTeamLeaderboardTime = DateTime.MinValue;
 
-    // Seconds a fetched team table counts as fresh.
-    private static int TeamLeaderboardExpiredSeconds => 10;
-
     public Dictionary<string, Dictionary<string, object?>>? TeamRankingRecords => teamRankingRecords;
 
     public Dictionary<string, List<object?>>? TeamLeaderboardRecord => teamLeaderboardRecord;
@@ -72,7 +69,7 @@ public sealed partial class PvpDataManager
         ArgumentNullException.ThrowIfNull(eventId);
         ArgumentNullException.ThrowIfNull(callback);
         if (!update && teamLeaderboardRecord is not null && teamLeaderboardRecord.TryGetValue(eventId, out var stored)
-            && (Host.Current.Time.UtcNow - lastUpdateTeamLeaderboardTime).TotalSeconds <= TeamLeaderboardExpiredSeconds)
+            && (Host.Current.Time.UtcNow - lastUpdateTeamLeaderboardTime).TotalSeconds <= leaderboardExpiredLimit)
         {
             callback(true, stored);
             return;
