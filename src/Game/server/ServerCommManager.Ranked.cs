@@ -4,5 +4,5 @@ public sealed partial class ServerCommManager
 {
     /// <summary>The player's registration (ticket record) of a ranked event.</summary>
     public static void GetTicketRecord(string eventId, ApiCallback? callback)
-        => apiRequest("get", "race/ranked/" + Segment(eventId) + "/register", null, callback, true);
+        => apiRequest("get", "race/ranked/" + Segment(eventId) + "/register", null, callback);
 }
