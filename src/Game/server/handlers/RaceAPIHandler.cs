@@ -11,7 +11,11 @@ public static partial class RaceAPIHandler
     /// <summary>The server's answer when the player holds no ticket for the event: a success without a record.</summary>
     public const string NoTicketRecordDesc = "Tournament Record Not Found.";
 
-    /// <summary>The player's ticket record of a ranked event: (true, record), (true, null) when there is none, or (false, null).</summary>
+    /// <summary>
+    /// The player's ticket record of a ranked event: (true, record), or (true, null) when there is none.
+    /// Any other refusal shows the server error popup: Yes asks again; any other answer calls back
+    /// (false, null) and restarts the flow.
+    /// </summary>
     public static void GetTicketRecord(string eventId, Action<bool, Dictionary<string, object?>?> callback)
     {
         ArgumentNullException.ThrowIfNull(eventId);
