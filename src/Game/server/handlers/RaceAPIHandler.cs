@@ -76,6 +76,23 @@ public static partial class RaceAPIHandler
         });
     }
 
+    /// <summary>
+    /// The rank records of the given players as the whole reply (its "data" holds the records); unlike
+    /// <see cref="GetPlayerRankRecords"/>, CANCEL restarts the flow.
+    /// </summary>
+    public static void GetRankRecords(string eventId, List<string> playerIds, Action<bool, Dictionary<string, object?>?> callback)
+    {
+        ArgumentNullException.ThrowIfNull(eventId);
+        ArgumentNullException.ThrowIfNull(playerIds);
+        ArgumentNullException.ThrowIfNull(callback);
+        if (NoClient(nameof(GetRankRecords))) callback(false, null);
+        else ServerCommManager.GetRankRecords(eventId, playerIds, (ok, reply) =>
+        {
+            if (ok) callback(true, reply);
+            else HandlerPopups.ShowServerError(reply, () => GetRankRecords(eventId, playerIds, callback), () => callback(false, null), restartOnGiveUp: true);
+        });
+    }
+
     /// <summary>The event's top players.</summary>
     public static void GetLeaderboard(string eventId, Action<bool, List<object?>?> callback)
     {
