@@ -16,13 +16,11 @@ public static partial class PlayerInfoBarTemplate
         var palette = style.palette;
 
         var avatar = Left("AvatarButton", strip, 75f, 0f, 110f, 110f);
-        buttons[PlayerInfoBar.AvatarButton] = MakeButton(avatar, Image(avatar, UISpritePaths.Tile, PaletteColor(palette.panelEdge)));
-        var thumb = Rect("AvatarThumb", avatar, 96f, 96f);
-        bar.img_avatarThumb = Image(thumb, UISpritePaths.Tile, PaletteColor(palette.textDim));
-        bar.img_avatarThumb.raycastTarget = false;
+        buttons[PlayerInfoBar.AvatarButton] = MakeButton(avatar, Art(avatar, UISpritePaths.ButtonSecondary));
+        bar.img_avatarThumb = Art(Rect("AvatarThumb", avatar, 92f, 92f), UISpritePaths.Tile);
 
         var badge = Left("LevelBadge", strip, 150f, -38f, 70f, 44f);
-        Image(badge, UISpritePaths.Tile, PaletteColor(palette.accent)).raycastTarget = false;
+        Art(badge, UISpritePaths.Button);
         slots[PlayerInfoBar.LevelText] = Label("Level", badge, 70f, 44f, 0f, 0f, style.captionFontSize, palette.textDark);
 
         slots[PlayerInfoBar.NameText] = Label("Name", strip, 360f, 56f, 0f, 0f, style.bodyFontSize, palette.text, TextAnchor.MiddleLeft);
@@ -34,13 +32,13 @@ public static partial class PlayerInfoBarTemplate
         buttons[PlayerInfoBar.GemButton] = CurrencyBox("GemButton", strip, 1130f, CurrencyIcon(Currency.gems), "Gems", PlayerInfoBar.GemText, slots);
 
         var energy = Left("Energy", strip, 1490f, 10f, 320f, 84f);
-        Image(energy, UISpritePaths.Tile, PaletteColor(palette.backgroundTop)).raycastTarget = false;
+        Art(energy, UISpritePaths.Tile);
         boxes[PlayerInfoBar.EnergyIcon] = IconInterface("EnergyIcon", energy, 40f, 60f);
         slots[PlayerInfoBar.EnergyText] = Label("EnergyValue", energy, 220f, 70f, 40f, 0f, style.bodyFontSize, palette.text);
         boxes[PlayerInfoBar.ReplenishBox] = CountDownBox("ReplenishBox", strip, 1490f, -46f, 180f, PlayerInfoBar.ReplenishText, slots);
 
         var option = Left("OptionButton", strip, 1790f, 0f, 110f, 110f);
-        buttons[PlayerInfoBar.OptionButton] = MakeButton(option, Image(option, UISpritePaths.Button, PaletteColor(palette.secondary)));
+        buttons[PlayerInfoBar.OptionButton] = MakeButton(option, Art(option, UISpritePaths.ButtonSecondary));
         Label("OptionMark", option, 110f, 110f, 0f, 0f, style.headingFontSize, palette.text).text = "...";
     }
 
@@ -64,7 +62,7 @@ public static partial class PlayerInfoBarTemplate
         boxes[PlayerInfoBar.MiniEnergyIcon] = IconInterface("MiniEnergyIcon", box, 585f, 48f);
         slots[PlayerInfoBar.MiniEnergyText] = Label("MiniEnergy", box, 130f, 60f, 0f, 0f, style.captionFontSize, palette.text, TextAnchor.MiddleLeft);
         Place(slots[PlayerInfoBar.MiniEnergyText]!, 680f, 0f);
-        boxes[PlayerInfoBar.MiniReplenishBox] = CountDownBox("MiniReplenishBox", box, 820f, 0f, 140f, PlayerInfoBar.MiniReplenishText, slots);
+        boxes[PlayerInfoBar.MiniReplenishBox] = CountDownBox("MiniReplenishBox", box, 815f, 0f, 150f, PlayerInfoBar.MiniReplenishText, slots);
     }
 
     /// <summary>A currency button: its icon, and its amount in text slot <paramref name="slot"/>.</summary>
@@ -72,11 +70,11 @@ public static partial class PlayerInfoBarTemplate
     {
         var style = Style;
         var box = Left(name, strip, x, 10f, 300f, 84f);
-        var button = MakeButton(box, Image(box, UISpritePaths.Tile, PaletteColor(style.palette.backgroundTop)));
+        var button = MakeButton(box, Art(box, UISpritePaths.Tile));
         Icon(label + "Icon", box, 40f, 60f, icon);
         slots[slot] = Label(label, box, 200f, 70f, 30f, 0f, style.bodyFontSize, style.palette.text);
         var plus = Rect("Plus", box, 40f, 40f, 130f, 0f);
-        Image(plus, UISpritePaths.Tile, PaletteColor(style.palette.positive)).raycastTarget = false;
+        Art(plus, UISpritePaths.Button);
         Label("PlusMark", plus, 40f, 40f, 0f, 0f, style.captionFontSize, style.palette.text).text = "+";
         return button;
     }
@@ -95,7 +93,7 @@ public static partial class PlayerInfoBarTemplate
     {
         var style = Style;
         var box = Left(name, parent, x, y, width, 36f);
-        Image(box, UISpritePaths.Tile, PaletteColor(style.palette.panelEdge)).raycastTarget = false;
+        Art(box, UISpritePaths.ButtonSecondary);
         var text = Label("CountDown", box, width, 36f, 0f, 0f, style.captionFontSize, style.palette.text);
         slots[slot] = text;
         var holder = box.gameObject.AddComponent<ZorvikGeneralInterface>();

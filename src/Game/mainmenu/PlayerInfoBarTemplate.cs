@@ -73,8 +73,8 @@ public static partial class PlayerInfoBarTemplate
     {
         var holder = Stretch(name, parent);
         var controller = LayeredPanelTemplate.AddController(holder.gameObject, 0f);
-        var image = Panel(name == "FullLayout" ? "FullBar" : "MiniBar", holder, 0f, 0f);
-        panel = image.rectTransform!;
+        panel = Rect(name == "FullLayout" ? "FullBar" : "MiniBar", holder, 0f, 0f);
+        Art(panel, UISpritePaths.Panel);
         LayeredPanelTemplate.AddSlidingChild(controller, panel.gameObject, 0, new Vector3(0f, HideLift, 0f), SlideSeconds);
         return controller;
     }
@@ -85,11 +85,12 @@ public static partial class PlayerInfoBarTemplate
         var style = Style;
         var holder = Stretch("Loader", parent);
         var controller = LayeredPanelTemplate.AddController(holder.gameObject, 0f);
-        var box = Panel("LoaderBox", holder, 360f, 70f).rectTransform!;
+        var box = Rect("LoaderBox", holder, 360f, 70f);
+        Art(box, UISpritePaths.Panel);
         box.anchorMin = box.anchorMax = new Vector2(1f, 1f);
         box.anchoredPosition = new Vector2(-200f, -TopGap - FullHeight - 60f);
         var mark = Rect("Mark", box, 40f, 40f, -140f, 0f);
-        Image(mark, UISpritePaths.Tile, PaletteColor(style.palette.accent));
+        Art(mark, UISpritePaths.Button);
         slots[PlayerInfoBar.LoaderText] = Label("LoaderText", box, 260f, 60f, 30f, 0f, style.captionFontSize, style.palette.text, TextAnchor.MiddleLeft);
         LayeredPanelTemplate.AddSlidingChild(controller, box.gameObject, 0, new Vector3(500f, 0f, 0f), SlideSeconds);
         holder.gameObject.SetActive(false);
@@ -104,8 +105,10 @@ public static partial class PlayerInfoBarTemplate
         return rt;
     }
 
+    /// <summary>A plain button over <paramref name="image"/>, which takes the touches.</summary>
     private static Button MakeButton(RectTransform rt, Image image)
     {
+        image.raycastTarget = true;
         var button = rt.gameObject.AddComponent<Button>();
         button.targetGraphic = image;
         return button;
@@ -116,9 +119,9 @@ public static partial class PlayerInfoBarTemplate
     {
         var style = Style;
         var track = Left(name, parent, x, y, width, height);
-        Image(track, UISpritePaths.Tile, PaletteColor(style.palette.backgroundBottom));
+        Flat(track, style.palette.backgroundBottom);
         var fill = Stretch("Fill", track);
-        Image(fill, UISpritePaths.Tile, PaletteColor(style.palette.positive));
+        Flat(fill, style.palette.positive);
         var slider = track.gameObject.AddComponent<Slider>();
         slider.interactable = false;
         slider.fillRect = fill;
@@ -131,6 +134,22 @@ public static partial class PlayerInfoBarTemplate
         var rt = Left(name, parent, x, 0f, size, size);
         var image = rt.gameObject.AddComponent<Image>();
         image.sprite = sprite;
+        image.raycastTarget = false;
+        return image;
+    }
+
+    /// <summary>A drawn sprite as the packer coloured it: tinting would darken it twice.</summary>
+    private static Image Art(RectTransform rt, string spritePath)
+    {
+        var image = Image(rt, spritePath, Color.white);
+        image.raycastTarget = false;
+        return image;
+    }
+
+    /// <summary>A flat rectangle in a palette colour.</summary>
+    private static Image Flat(RectTransform rt, string colorHex)
+    {
+        var image = Image(rt, null, PaletteColor(colorHex));
         image.raycastTarget = false;
         return image;
     }
