@@ -81,6 +81,10 @@ public sealed class PlayerInfoBarTests : IDisposable
 
         _bar.UpdatePlayerGem(90);
         Assert.Equal(("1234567", "90"), (Slot(PlayerInfoBar.CoinText), Slot(PlayerInfoBar.GemText)));
+
+        var avatar = Sprite.Create(new Texture2D(4, 4));
+        _bar.UpdateAvatarIcon(avatar);
+        Assert.Same(avatar, _bar.img_avatarThumb!.sprite);
     }
 
     [Theory]
