@@ -58,6 +58,9 @@ public sealed class LocalGameServer : IAsyncDisposable, IDisposable
         app.Use((context, next) => Guard(context, next, accounts, options.ErrorLog));
         ApiEndpoints.Map(app, accounts, packages, () => baseUrl);
         PlayerEndpoints.Map(app, database, options);
+        Teams.TeamEndpoints.Map(app, database, options);
+        Ranked.RankedEndpoints.Map(app, database, options);
+        Social.FriendEndpoints.Map(app, database);
 
         await app.StartAsync(cancellationToken);
         string address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();

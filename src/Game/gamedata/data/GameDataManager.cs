@@ -39,6 +39,7 @@ public sealed partial class GameDataManager : ZorvikSingleton<GameDataManager>, 
     private IPlayerProgress? _playerProgress;
     private PlayerDataManager? _playerDataManager;
     private PvpDataManager? _pvpDataManager;
+    private Velorin.Social.SocialManager? _socialManager;
 
     public static bool IsInitialized => instance?._initialized ?? false;
 
@@ -57,6 +58,8 @@ public sealed partial class GameDataManager : ZorvikSingleton<GameDataManager>, 
 
     public static PvpDataManager? PvpDataManager => instance is { } m ? m._pvpDataManager ??= m.GetComponentInChildren<PvpDataManager>(true) : null;
 
+    public static Velorin.Social.SocialManager? SocialManager => instance is { } m ? m._socialManager ??= m.GetComponentInChildren<Velorin.Social.SocialManager>(true) : null;
+
     /// <summary>The player model's progress (a component under this manager that implements it), or null.</summary>
     public static IPlayerProgress? PlayerProgress => instance is { } m ? m._playerProgress ??= m.GetComponentInChildren<IPlayerProgress>(true) : null;
 
@@ -65,6 +68,7 @@ public sealed partial class GameDataManager : ZorvikSingleton<GameDataManager>, 
         if (!EstablishZorvikSingleton(this)) return;
         md5Key = GameCipherSettings.Load().gameDataKey;
         OfferTextsToLocalization();
+        ListenToApplication();
     }
 
     // Localization may be created after this manager; by Start every manager of the scene exists.
@@ -77,6 +81,7 @@ public sealed partial class GameDataManager : ZorvikSingleton<GameDataManager>, 
 
     protected override void OnDestroy()
     {
+        StopListeningToApplication();
         gameDataAsset?.Dispose();
         gameDataAsset = null;
         localizationAsset?.Dispose();

@@ -32,6 +32,8 @@ public static class GameFlowActions
             .Register<DLPContentCall>()
             .Register<ChangeImageColor>()
             .Register<UpdataPlayerInfoAction>()
+            .Register<LoadIconAsset>()
+            .Register<UnloadIconAsset>()
             .Register<TestingAction>();
     }
 }
