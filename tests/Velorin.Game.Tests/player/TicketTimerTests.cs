@@ -60,6 +60,18 @@ public sealed class TicketTimerTests : IDisposable
     }
 
     [Theory]
+    [InlineData(5)]
+    [InlineData(7)]
+    public void A_counter_stored_full_has_no_count_down_during_the_clock_lag(double qty)
+    {
+        var timer = new TicketTimer();
+        timer.SetState(State(qty, 5, 600));
+        Assert.Equal(0, timer.SecondsToIncrement);
+        _host.Time.AdvanceWallClock(TimeSpan.FromSeconds(5));
+        Assert.Equal(0, timer.SecondsToIncrement);
+    }
+
+    [Theory]
     [InlineData(4.5, 4)]
     [InlineData(5.5, 6)]
     [InlineData(5.2, 5)]

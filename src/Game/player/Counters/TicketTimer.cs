@@ -65,6 +65,8 @@ public sealed class TicketTimer
     {
         get
         {
+            // A counter stored full has nothing to wait for, even while the lagging clock reads before the state.
+            if (lastValue >= maxValue) return 0;
             double target = Math.Min(maxValue, CurrentValue + 1);
             double seconds = Math.Max(0d, ((target - lastValue) * interval) - Elapsed);
             return (int)Math.Ceiling(seconds);

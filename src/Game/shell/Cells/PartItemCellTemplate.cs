@@ -27,7 +27,7 @@ public static class PartItemCellTemplate
         cell.partsBackwardFx1Image.raycastTarget = cell.partsBackwardFx2Image.raycastTarget = false;
 
         cell.contentTransform = Stretch("Content", root);
-        cell.background = Image(cell.contentTransform, UISpritePaths.Tile, PaletteColor(palette.panel));
+        cell.background = StyledImage(cell.contentTransform, UISpritePaths.Tile, PaletteColor(palette.panel));
         cell.button = root.gameObject.AddComponent<Button>();
         cell.button.targetGraphic = cell.background;
         cell.iconImg = Image(Rect("Icon", cell.contentTransform, Size - 30f, Size - 30f), null, Color.white);

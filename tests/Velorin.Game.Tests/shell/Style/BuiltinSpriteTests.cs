@@ -104,6 +104,27 @@ public sealed class BuiltinSpriteTests : IDisposable
     }
 
     [Fact]
+    public void Template_panels_show_the_drawn_sprite_in_its_own_colours_so_the_palette_is_not_applied_twice()
+    {
+        var panel = UIKitTemplate.Panel("Panel", new GameObject("Root", typeof(Velorin.Engine.UI.RectTransform)).transform, 400f, 300f);
+        Assert.Same(UISprites.Load(UISpritePaths.Panel), panel.sprite);
+        Assert.Equal(Color.white, panel.color);
+        // The drawn fill already is the palette's panel colour.
+        var fill = panel.sprite!.texture.GetPixel32(48, 48);
+        var expected = UIPalette.Parse(UIStyle.Load().palette.panel);
+        Assert.True(Math.Abs(fill.r - expected.r) < 8 && Math.Abs(fill.g - expected.g) < 8 && Math.Abs(fill.b - expected.b) < 8, fill.ToString());
+    }
+
+    [Fact]
+    public void Without_the_packed_sprite_a_template_panel_is_a_flat_palette_colour()
+    {
+        using var bare = new HeadlessHost(new HostOptions { BuiltinResourcesFolder = RepoPaths.Builtin, LogToConsole = false });
+        var panel = UIKitTemplate.Panel("Panel", new GameObject("Root", typeof(Velorin.Engine.UI.RectTransform)).transform, 400f, 300f);
+        Assert.Null(panel.sprite);
+        Assert.Equal((Color)UIPalette.Parse(UIStyle.Load().palette.panel), panel.color);
+    }
+
+    [Fact]
     public void A_missing_sprite_is_null_and_said_once()
     {
         Assert.Null(UISprites.Load("UI/Nothing/here"));

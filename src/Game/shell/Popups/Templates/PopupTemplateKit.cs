@@ -43,7 +43,7 @@ public static class PopupTemplateKit
     {
         var style = Style;
         var rt = Rect(name, parent, width, 96f, x, y);
-        var image = Image(rt, primary ? UISpritePaths.Button : UISpritePaths.ButtonSecondary,
+        var image = StyledImage(rt, primary ? UISpritePaths.Button : UISpritePaths.ButtonSecondary,
             PaletteColor(primary ? style.palette.accent : style.palette.secondary));
         var button = StateButtonTemplate.Build(rt.gameObject, StateButtonTemplate.ColorLook(rt.gameObject, image.color, image.color * 0.8f));
         var label = Label("Label", rt, width - 20f, 80f, 0f, 0f, style.headingFontSize, style.palette.text);

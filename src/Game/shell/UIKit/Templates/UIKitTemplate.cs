@@ -51,9 +51,20 @@ public static class UIKitTemplate
         return image;
     }
 
+    /// <summary>
+    /// A drawn sprite shown in its own colours (the packer paints them in the palette already, so a
+    /// palette tint on top would darken them), or a flat <paramref name="fallback"/> when it isn't packed.
+    /// </summary>
+    public static Image StyledImage(RectTransform rt, string spritePath, Color fallback)
+    {
+        var image = Image(rt, spritePath, fallback);
+        if (image.sprite is not null) image.color = Color.white;
+        return image;
+    }
+
     /// <summary>A flat rounded panel in the style's panel colour.</summary>
     public static Image Panel(string name, Transform parent, float width, float height, float x = 0f, float y = 0f)
-        => Image(Rect(name, parent, width, height, x, y), UISpritePaths.Panel, PaletteColor(Style.palette.panel));
+        => StyledImage(Rect(name, parent, width, height, x, y), UISpritePaths.Panel, PaletteColor(Style.palette.panel));
 
     public static Text Label(string name, Transform parent, float width, float height, float x, float y, int fontSize, string colorHex, TextAnchor anchor = TextAnchor.MiddleCenter)
     {
