@@ -108,13 +108,20 @@ internal sealed class EventHandlerFixture : IDisposable
     public PlayerDataManager Player { get; }
 
     /// <summary>The banners shown now, by their first text.</summary>
-    public string[] ShownBanners => BannerDataSet.Instance.Filtered.Select(b => b.Texts[0]).ToArray();
+    public string[] ShownBanners => Run(() => BannerDataSet.Instance.Filtered.Select(b => b.Texts[0]).ToArray());
 
     private static T AddChild<T>(GameObject parent) where T : Component, new()
     {
         var child = new GameObject(typeof(T).Name);
         child.transform.SetParent(parent.transform, false);
         return child.AddComponent<T>();
+    }
+
+    public T Run<T>(Func<T> read)
+    {
+        T value = default!;
+        Host.Invoke(() => value = read());
+        return value;
     }
 
     /// <summary>Runs frames until the condition holds (answers come from worker threads); false after the limit.</summary>
