@@ -67,6 +67,18 @@ public sealed class EventProgressHandlerTests : IDisposable
     }
 
     [Fact]
+    public void Once_every_held_event_was_switched_off_the_query_names_no_id()
+    {
+        Hold("E1");
+        _fx.Host.Invoke(_fx.Stage.ClearActivityActivation);
+        Answer(Server.Answer.Json(200, "{}"));
+        var results = LoadProgress();
+        Assert.True(_fx.PumpUntil(() => results.Count > 0));
+        Assert.Equal([true], results);
+        Assert.Equal(["player/events?q="], _fx.Paths);
+    }
+
+    [Fact]
     public void An_id_cannot_add_to_the_query()
     {
         Hold("E 1&q=x", "E2");
