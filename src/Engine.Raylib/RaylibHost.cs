@@ -33,6 +33,7 @@ public sealed class RaylibHost : Host
             _window = new RaylibWindow(this, window ?? new RaylibWindowOptions(), () => Volatile.Write(ref s_windowOpen, 0));
             AddModule(_window);
             AddModule<IScreenCaptureBackend>(new RaylibScreenCapture(_window));
+            AddModule<ICameraRenderBackend>(new RaylibCameraRenderer(_window));
         }
         catch
         {

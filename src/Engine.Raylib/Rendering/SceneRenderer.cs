@@ -30,8 +30,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material = RL.LoadMaterialDefault();
     }
 
-    public void Draw(RenderFrame frame, int screenWidth, int screenHeight)
+    /// <summary>Draws the frame's views; gives how many were drawn (a target that cannot be made is skipped).</summary>
+    public int Draw(RenderFrame frame, int screenWidth, int screenHeight)
     {
+        int drawn = 0;
         foreach (var view in frame.Views)
         {
             int width = screenWidth, height = screenHeight;
@@ -48,12 +50,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawView(frame, view, width, height);
             Rlgl.DrawRenderBatchActive();
             if (target is not null) Rlgl.DisableFramebuffer();
+            drawn++;
         }
         Rlgl.Viewport(0, 0, screenWidth, screenHeight);
         Rlgl.SetCullFace(CullGlBack);
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
+        return drawn;
     }
 
     private void DrawView(RenderFrame frame, CameraView view, int targetWidth, int targetHeight)

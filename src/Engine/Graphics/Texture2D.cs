@@ -19,7 +19,7 @@ public enum TextureWrapMode
 /// An RGBA image kept on the CPU; a window backend uploads it and re-uploads after <see cref="Apply"/>.
 /// Row 0 of <see cref="Pixels"/> is the bottom row (UV origin bottom-left).
 /// </summary>
-public class Texture2D : Asset
+public partial class Texture2D : Asset
 {
     private Color32[] _pixels;
 

@@ -4,8 +4,8 @@ namespace Velorin.Engine;
 /// A texture that cameras draw into. It is a <see cref="Texture2D"/>, so a UI image that shows a
 /// texture shows a render texture the same way: the window backend keeps a GPU target for it and
 /// draws that target wherever the texture is used. The CPU pixels are not drawn into: headless
-/// they stay cleared (transparent black), and a backend may copy the GPU picture into them only
-/// when asked to read it back.
+/// they stay cleared (transparent black); the drawn picture is read back with <see cref="active"/>
+/// and <see cref="Texture2D.ReadPixels"/>.
 /// </summary>
 public sealed class RenderTexture : Texture2D
 {
@@ -19,4 +19,14 @@ public sealed class RenderTexture : Texture2D
     }
 
     public int depth { get; }
+
+    /// <summary>
+    /// The render texture that <see cref="Texture2D.ReadPixels"/> reads from, per host; null (the
+    /// default, and once the texture is destroyed) reads the screen. Set it back when done reading.
+    /// </summary>
+    public static RenderTexture? active
+    {
+        get => Host.CurrentOrNull?.FindModule<RenderWorld>()?.activeTexture is { IsAlive: true } t ? t : null;
+        set => Host.Current.GetModule<RenderWorld>().activeTexture = value;
+    }
 }

@@ -14,13 +14,7 @@ public sealed partial class RenderWorld
     public RenderFrame BuildFrame()
     {
         var (screenWidth, screenHeight) = ScreenSize.Of(_host);
-        var lights = new List<LightData>(_lights.Count);
-        foreach (var light in _lights)
-        {
-            var t = light.transform;
-            lights.Add(new LightData(light.type, t.position, t.forward, light.color, light.intensity, light.range));
-        }
-
+        var lights = CollectLights();
         var ordered = Cameras.Where(c => c.targetTexture is not null).Concat(Cameras.Where(c => c.targetTexture is null)).ToArray();
         var views = new List<CameraView>(ordered.Length);
         foreach (var camera in ordered)
@@ -30,6 +24,31 @@ public sealed partial class RenderWorld
             views.Add(new CameraView(camera, CollectItems(camera), lights));
         }
         return new RenderFrame(screenWidth, screenHeight, ambientLight, views);
+    }
+
+    /// <summary>
+    /// The frame of one camera alone, as <see cref="BuildFrame()"/> would give its view, whether or not
+    /// the camera is enabled (an on-demand render); no views when its viewport is empty.
+    /// </summary>
+    public RenderFrame BuildFrame(Camera camera)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        var (screenWidth, screenHeight) = ScreenSize.Of(_host);
+        var views = new List<CameraView>(1);
+        var area = camera.pixelRect;
+        if (area.width > 0f && area.height > 0f) views.Add(new CameraView(camera, CollectItems(camera), CollectLights()));
+        return new RenderFrame(screenWidth, screenHeight, ambientLight, views);
+    }
+
+    private List<LightData> CollectLights()
+    {
+        var lights = new List<LightData>(_lights.Count);
+        foreach (var light in _lights)
+        {
+            var t = light.transform;
+            lights.Add(new LightData(light.type, t.position, t.forward, light.color, light.intensity, light.range));
+        }
+        return lights;
     }
 
     private List<DrawItem> CollectItems(Camera camera)

@@ -27,6 +27,9 @@ public sealed partial class RenderWorld : IHostModule
 
     public Color ambientLight { get; set; } = new(0.2f, 0.2f, 0.2f, 1f);
 
+    /// <summary>The host's <see cref="RenderTexture.active"/>.</summary>
+    internal RenderTexture? activeTexture;
+
     void IHostModule.Attach(Host host)
     {
         _host = host;

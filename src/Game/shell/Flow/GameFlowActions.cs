@@ -31,6 +31,8 @@ public static class GameFlowActions
             .Register<DownloadablePanelAction>()
             .Register<DLPContentCall>()
             .Register<ChangeImageColor>()
+            .Register<LoadIconAsset>()
+            .Register<UnloadIconAsset>()
             .Register<TestingAction>();
     }
 }

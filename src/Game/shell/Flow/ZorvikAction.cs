@@ -1,5 +1,6 @@
 using Velorin.Engine;
 using Velorin.Engine.Flow;
+using Velorin.GameData;
 using Zorvik;
 using static Delegate;
 
@@ -57,6 +58,8 @@ public partial class ZorvikAction : FlowAction
     protected override void OnExit()
     {
         ZorvikDebug.Log("=== ZorvikAction:" + GetType().Name + " OnExit ===", LogColor, false);
+        // Meshes and materials the screen released are destroyed together, once per state exit.
+        ResourcesManager.RemoveMaterials();
         if (startingPage != PageEnum.Empty) Navigation.DestoryPage(startingPage);
         Navigation.RemoveAllOptionListeners();
         ChangePanelSubmission.OnEventSubmissionLeaving -= _leavingHandler;
