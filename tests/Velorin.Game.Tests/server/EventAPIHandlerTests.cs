@@ -143,6 +143,18 @@ public sealed class EventAPIHandlerTests : IDisposable
     }
 
     [Fact]
+    public void The_draw_list_reply_is_watched_under_its_own_name_and_as_every_list_reply()
+    {
+        Answer(Events("""{"eventId":"draw_fest","type":"draw","eventData":{"drawevent_id":"GROUP_GEARS"}}"""));
+        Assert.True(Run(EventAPIHandler.LoadDrawEvents));
+
+        var watched = _fx.Watches.DictionaryCollection!;
+        Assert.Equal(["GetEvent Draw", "HandleLoadEvents"], watched.Keys.Order(StringComparer.Ordinal));
+        var entry = Assert.IsType<Dictionary<string, object?>>(Assert.Single(Assert.IsType<List<object?>>(watched["HandleLoadEvents"]["data"])));
+        Assert.Equal("draw_fest", entry["eventId"]);
+    }
+
+    [Fact]
     public void A_malformed_event_is_passed_over_and_the_others_are_stored()
     {
         Answer(Events(

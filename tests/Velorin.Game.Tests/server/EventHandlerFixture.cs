@@ -72,6 +72,9 @@ internal sealed class EventHandlerFixture : IDisposable
         nav.uiFsm = Machine;
         Machine.StartMachine();
 
+        var console = new GameObject("Debug").AddComponent<Zorvik.ZorvikDebug>();
+        Watches = console.gameObject.AddComponent<Zorvik.DictionaryDisplayer>();
+        console.dictionaryDisplayer = Watches;
         Client = new GameObject("ServerComm").AddComponent<ServerCommManager>();
         // The handlers' popups are the subject here; the client's own repeats have tests of their own.
         Client.autoRetryTime = 0;
@@ -98,6 +101,9 @@ internal sealed class EventHandlerFixture : IDisposable
     public FlowMachine Machine { get; }
 
     public ServerCommManager Client { get; }
+
+    /// <summary>The debug console's watched tables.</summary>
+    public Zorvik.DictionaryDisplayer Watches { get; }
 
     public StageDataManager Stage { get; }
 
