@@ -61,6 +61,9 @@ public sealed class LocalGameServer : IAsyncDisposable, IDisposable
         ApiEndpoints.Map(app, accounts, packages, () => baseUrl);
         PlayerEndpoints.Map(app, database, options);
         EventEndpoints.Map(app, database, events, options);
+        Teams.TeamEndpoints.Map(app, database, options);
+        Ranked.RankedEndpoints.Map(app, database, options);
+        Social.FriendEndpoints.Map(app, database);
 
         await app.StartAsync(cancellationToken);
         string address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();

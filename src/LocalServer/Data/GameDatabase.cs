@@ -83,6 +83,56 @@ internal sealed class GameDatabase
             position INTEGER NOT NULL
         );
         CREATE INDEX IF NOT EXISTS parts_by_player ON parts(player_id, position);
+        CREATE TABLE IF NOT EXISTS teams (
+            team_id TEXT PRIMARY KEY,
+            name TEXT NOT NULL,
+            emblem TEXT NOT NULL DEFAULT '{}',
+            motd TEXT NOT NULL DEFAULT '',
+            member_limit INTEGER NOT NULL,
+            ranking_pts INTEGER NOT NULL DEFAULT 0,
+            created_utc TEXT NOT NULL
+        );
+        CREATE TABLE IF NOT EXISTS team_members (
+            team_id TEXT NOT NULL REFERENCES teams(team_id) ON DELETE CASCADE,
+            player_id INTEGER NOT NULL REFERENCES players(player_id) ON DELETE CASCADE,
+            access INTEGER NOT NULL,
+            joined_utc TEXT NOT NULL,
+            PRIMARY KEY (team_id, player_id)
+        );
+        CREATE UNIQUE INDEX IF NOT EXISTS team_members_one_team ON team_members(player_id) WHERE access >= 2;
+        CREATE TABLE IF NOT EXISTS ranked_records (
+            event_id TEXT NOT NULL,
+            player_id INTEGER NOT NULL REFERENCES players(player_id) ON DELETE CASCADE,
+            ranking_pts INTEGER NOT NULL,
+            wins INTEGER NOT NULL DEFAULT 0,
+            losses INTEGER NOT NULL DEFAULT 0,
+            updated_utc TEXT NOT NULL,
+            PRIMARY KEY (event_id, player_id)
+        );
+        CREATE INDEX IF NOT EXISTS ranked_records_by_points ON ranked_records(event_id, ranking_pts);
+        CREATE TABLE IF NOT EXISTS ranked_tickets (
+            event_id TEXT NOT NULL,
+            player_id INTEGER NOT NULL REFERENCES players(player_id) ON DELETE CASCADE,
+            start_utc TEXT NOT NULL,
+            races_left INTEGER NOT NULL,
+            opponents TEXT NOT NULL DEFAULT '[]',
+            PRIMARY KEY (event_id, player_id)
+        );
+        CREATE TABLE IF NOT EXISTS friends (
+            friend_id TEXT PRIMARY KEY,
+            player_id INTEGER NOT NULL REFERENCES players(player_id) ON DELETE CASCADE,
+            friend_player_id INTEGER NOT NULL REFERENCES players(player_id) ON DELETE CASCADE,
+            add_utc TEXT NOT NULL,
+            gift_utc TEXT,
+            UNIQUE (player_id, friend_player_id)
+        );
+        CREATE TABLE IF NOT EXISTS friend_requests (
+            request_id TEXT PRIMARY KEY,
+            from_player_id INTEGER NOT NULL REFERENCES players(player_id) ON DELETE CASCADE,
+            to_player_id INTEGER NOT NULL REFERENCES players(player_id) ON DELETE CASCADE,
+            created_utc TEXT NOT NULL,
+            UNIQUE (from_player_id, to_player_id)
+        );
         CREATE TABLE IF NOT EXISTS packages (
             name TEXT PRIMARY KEY,
             digest TEXT NOT NULL,

@@ -32,7 +32,7 @@ internal static class StartingDataReader
             FROM players WHERE player_id = $p
             """, ("$p", playerId)).ExecuteReader();
         if (!row.Read()) return null;
-        return new Dictionary<string, object?>
+        var info = new Dictionary<string, object?>
         {
             ["playerId"] = PlayerIdText(playerId),
             ["name"] = row.GetString(0),
@@ -46,6 +46,18 @@ internal static class StartingDataReader
             ["friendLimit"] = row.GetInt64(8),
             ["playDays"] = row.GetInt64(9),
         };
+        row.Close();
+        // Only a player who belongs to a team has the entry.
+        if (connection.Scalar("SELECT team_id FROM team_members WHERE player_id = $p AND access >= 2", ("$p", playerId)) is string teamId) info["teamId"] = teamId;
+        return info;
+    }
+
+    /// <summary>The player's main car in the form of the starting data's cars, or null when it has none.</summary>
+    public static Dictionary<string, object?>? ReadMainCar(GameDatabase.Lease connection, long playerId)
+    {
+        if (connection.Scalar("SELECT main_car_id FROM players WHERE player_id = $p", ("$p", playerId)) is not string carId || carId.Length == 0) return null;
+        return ReadCars(connection, playerId, ReadParts(connection, playerId)).OfType<Dictionary<string, object?>>()
+            .FirstOrDefault(car => car["carId"] as string == carId);
     }
 
     public static string PlayerIdText(long playerId) => playerId.ToString(CultureInfo.InvariantCulture);

@@ -39,6 +39,7 @@ public sealed partial class GameDataManager : ZorvikSingleton<GameDataManager>, 
     private IPlayerProgress? _playerProgress;
     private PlayerDataManager? _playerDataManager;
     private PvpDataManager? _pvpDataManager;
+    private Velorin.Social.SocialManager? _socialManager;
 
     public static bool IsInitialized => instance?._initialized ?? false;
 
@@ -56,6 +57,8 @@ public sealed partial class GameDataManager : ZorvikSingleton<GameDataManager>, 
     public static PlayerDataManager? PlayerDataManager => instance is { } m ? m._playerDataManager ??= m.GetComponentInChildren<PlayerDataManager>(true) : null;
 
     public static PvpDataManager? PvpDataManager => instance is { } m ? m._pvpDataManager ??= m.GetComponentInChildren<PvpDataManager>(true) : null;
+
+    public static Velorin.Social.SocialManager? SocialManager => instance is { } m ? m._socialManager ??= m.GetComponentInChildren<Velorin.Social.SocialManager>(true) : null;
 
     /// <summary>The player model's progress (a component under this manager that implements it), or null.</summary>
     public static IPlayerProgress? PlayerProgress => instance is { } m ? m._playerProgress ??= m.GetComponentInChildren<IPlayerProgress>(true) : null;

@@ -1,0 +1,18 @@
+using Velorin.LocalServer.Data;
+using Velorin.LocalServer.Wire;
+
+namespace Velorin.LocalServer.Social;
+
+/// <summary>The player's friend list and open friend requests.</summary>
+internal static class FriendEndpoints
+{
+    public static void Map(WebApplication app, GameDatabase database)
+    {
+        var friends = new FriendStore(database);
+        app.MapGet("/social/friends", context => ApiReplies.WriteDataAsync(context, friends.Friends(PlayerOf(context))));
+        app.MapGet("/social/requests", context => ApiReplies.WriteDataAsync(context, friends.Requests(PlayerOf(context))));
+    }
+
+    private static long PlayerOf(HttpContext context)
+        => context.Items[ApiEndpoints.PlayerIdItem] as long? ?? throw ApiException.SessionRefused();
+}
