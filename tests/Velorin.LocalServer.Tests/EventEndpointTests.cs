@@ -15,7 +15,7 @@ public sealed class EventEndpointTests : IDisposable
     // A content folder with the repository's seed tables and an events table of the test's own.
     private string ContentWith(string eventsJson)
     {
-        foreach (var file in new[] { "server/NewPlayer.json", "gamedata/PartsData.json" })
+        foreach (var file in new[] { "server/NewPlayer.json", "gamedata/PartsData.json", "stagedata/PvpData.json" })
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(_content, file))!);
             File.Copy(Path.Combine(RepoPaths.Content, file), Path.Combine(_content, file), true);
@@ -46,7 +46,7 @@ public sealed class EventEndpointTests : IDisposable
             Event("ev_now", "race", "2026-03-01T00:00:00Z", "2026-04-10T00:00:00Z", """[{"stageId":"a12s1"}]"""),
             Event("ev_soon", "race", "2026-04-02T00:00:00Z", "2026-05-01T00:00:00Z", """[{"stageId":"a12s2"}]"""),
             Event("story_main", "story", "2026-01-01T00:00:00Z", "2099-01-01T00:00:00Z", """[{"stageId":"a1s1"}]"""),
-            Event("pvp_now", "pvp", "2026-01-01T00:00:00Z", "2026-04-20T00:00:00Z")) + "]");
+            Event("pvp_now", "pvp", "2026-01-01T00:00:00Z", "2026-04-20T00:00:00Z", extra: ""","eventData":{"stageId":"pvp_s1","numRaces":5}""")) + "]");
         // The session outlasts the clock's moves.
         await using var server = await LocalServerFixture.StartAsync(TimeSpan.FromDays(90), content);
         string auth = LocalServerFixture.Authorization((string)(await server.SignUpAsync())["session"]!);
