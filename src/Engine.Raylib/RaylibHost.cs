@@ -18,6 +18,8 @@ public sealed class RaylibHost : Host
     private readonly int _thread;
     private readonly Stopwatch _clock = new();
     private TimeSpan _lastFrame;
+    private bool _background;
+    private bool _everFocused;
 
     public RaylibHost(HostOptions? options = null, RaylibWindowOptions? window = null)
         : base(options)
@@ -68,6 +70,7 @@ public sealed class RaylibHost : Host
             _lastFrame = now;
         }
         Invoke(_window.FeedInput);
+        Invoke(ReportFocus);
         try
         {
             Tick(delta);
@@ -91,6 +94,20 @@ public sealed class RaylibHost : Host
             _window.Present();
         });
         return shot ?? throw new InvalidOperationException("The frame could not be read back.");
+    }
+
+    // A window that lost the focus or was minimised counts as an application sent to the background.
+    // A window that never had the focus (a display without a window manager) has not left it.
+    private void ReportFocus()
+    {
+        bool focused = RL.IsWindowFocused();
+        _everFocused |= focused;
+        bool background = (_everFocused && !focused) || RL.IsWindowMinimized();
+        if (background != _background)
+        {
+            _background = background;
+            GetModule<ApplicationLifecycle>().SetPaused(background);
+        }
     }
 
     private void CheckThread()

@@ -137,6 +137,8 @@ public partial class Host : IDisposable
         IsDisposed = true;
         Invoke(() =>
         {
+            // The game hears that it quits while its objects still stand.
+            FindModule<ApplicationLifecycle>()?.Quit();
             foreach (var scene in Scenes.LoadedScenes.ToArray())
             {
                 foreach (var root in scene.Roots.ToArray()) EngineObject.DestroyImmediate(root);

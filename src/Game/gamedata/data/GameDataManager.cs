@@ -68,6 +68,7 @@ public sealed partial class GameDataManager : ZorvikSingleton<GameDataManager>, 
         if (!EstablishZorvikSingleton(this)) return;
         md5Key = GameCipherSettings.Load().gameDataKey;
         OfferTextsToLocalization();
+        ListenToApplication();
     }
 
     // Localization may be created after this manager; by Start every manager of the scene exists.
@@ -80,6 +81,7 @@ public sealed partial class GameDataManager : ZorvikSingleton<GameDataManager>, 
 
     protected override void OnDestroy()
     {
+        StopListeningToApplication();
         gameDataAsset?.Dispose();
         gameDataAsset = null;
         localizationAsset?.Dispose();

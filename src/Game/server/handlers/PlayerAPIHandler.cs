@@ -22,7 +22,10 @@ public static partial class PlayerAPIHandler
         ServerCommManager.MailAction(action, msgIds, callback);
     }
 
-    /// <summary>Reloads the profile into the player model; answers whether it arrived.</summary>
+    /// <summary>
+    /// Reloads the profile into the player model; answers whether it arrived. A refusal shows the
+    /// server error popup: Yes asks again; any other answer calls back false and restarts the flow.
+    /// </summary>
     public static void ReloadPlayerBasicData(Action<bool> callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
@@ -32,7 +35,7 @@ public static partial class PlayerAPIHandler
             if (!ok)
             {
                 EngineLog.Warning("ReloadPlayerBasicData failed: " + (reply.GetValueOrDefault("error") as string ?? ""));
-                callback(false);
+                HandlerPopups.ShowServerError(reply, () => ReloadPlayerBasicData(callback), () => callback(false), restartOnGiveUp: true);
                 return;
             }
             if (reply.TryGetValue("data", out var data) && data is Dictionary<string, object?> info) PlayerDataManager.Current?.UpdateInfo(info);

@@ -11,7 +11,11 @@ public static partial class RaceAPIHandler
     /// <summary>The server's answer when the player holds no ticket for the event: a success without a record.</summary>
     public const string NoTicketRecordDesc = "Tournament Record Not Found.";
 
-    /// <summary>The player's ticket record of a ranked event: (true, record), (true, null) when there is none, or (false, null).</summary>
+    /// <summary>
+    /// The player's ticket record of a ranked event: (true, record), or (true, null) when there is none.
+    /// Any other refusal shows the server error popup: Yes asks again; any other answer calls back
+    /// (false, null) and restarts the flow.
+    /// </summary>
     public static void GetTicketRecord(string eventId, Action<bool, Dictionary<string, object?>?> callback)
     {
         ArgumentNullException.ThrowIfNull(eventId);
@@ -69,6 +73,23 @@ public static partial class RaceAPIHandler
         {
             if (ok && reply.GetValueOrDefault("data") is List<object?> records) callback(true, records);
             else HandlerPopups.ShowServerError(reply, () => GetPlayerRankRecords(eventId, playerIds, callback), () => callback(false, null));
+        });
+    }
+
+    /// <summary>
+    /// The rank records of the given players as the whole reply (its "data" holds the records); unlike
+    /// <see cref="GetPlayerRankRecords"/>, CANCEL restarts the flow.
+    /// </summary>
+    public static void GetRankRecords(string eventId, List<string> playerIds, Action<bool, Dictionary<string, object?>?> callback)
+    {
+        ArgumentNullException.ThrowIfNull(eventId);
+        ArgumentNullException.ThrowIfNull(playerIds);
+        ArgumentNullException.ThrowIfNull(callback);
+        if (NoClient(nameof(GetRankRecords))) callback(false, null);
+        else ServerCommManager.GetRankRecords(eventId, playerIds, (ok, reply) =>
+        {
+            if (ok) callback(true, reply);
+            else HandlerPopups.ShowServerError(reply, () => GetRankRecords(eventId, playerIds, callback), () => callback(false, null), restartOnGiveUp: true);
         });
     }
 

@@ -31,6 +31,7 @@ public static class GameFlowActions
             .Register<DownloadablePanelAction>()
             .Register<DLPContentCall>()
             .Register<ChangeImageColor>()
+            .Register<UpdataPlayerInfoAction>()
             .Register<LoadIconAsset>()
             .Register<UnloadIconAsset>()
             .Register<TestingAction>();

@@ -15,6 +15,12 @@ public interface IMenuPair
 
     void SetMenuShortcut(IMenuShortcutBar menuShortcut);
 
+    /// <summary>Stores the player bar and makes <see cref="handleOnClickPlayerInfoBtn"/> its only button listener.</summary>
+    void SetPlayerInfo(IPlayerInfoBar playerInfoPanel);
+
+    /// <summary>A click on the player bar: 0 the avatar, 1 and 2 the currency buttons; others are not the pair's.</summary>
+    void handleOnClickPlayerInfoBtn(int btnIdx);
+
     /// <summary>Activates both bars and plays their enter animations; calls back once both are done.</summary>
     void ShowMenuPair(VoidDelegate? callback);
 

@@ -1,10 +1,19 @@
+using Velorin.Player;
+using static Delegate;
+
 namespace Velorin.Shell;
 
-/// <summary>What navigation asks of the player bar; the menu feature's player bar view implements it.</summary>
+/// <summary>What navigation and the menu pair ask of the player bar; the menu feature's player bar view implements it.</summary>
 public interface IPlayerInfoBar
 {
     /// <summary>Shows the small loader and animates it in, or hides it and clears its text.</summary>
     void SetLoaderVisible(bool visible);
 
     void SetLoaderText(string text);
+
+    /// <summary>Switches the energy slot to the counter of that type.</summary>
+    void ChangeTicketType(TicketTimer.TicketTypeEnum newTicketTimer);
+
+    /// <summary>The bar's button clicks by index: 0 the avatar, 1 and 2 the currency buttons, 3 the option button.</summary>
+    IntDelegate? OnClickPanelButton { get; set; }
 }

@@ -42,6 +42,24 @@ public sealed class RankedFailureTests : IDisposable
     }
 
     [Fact]
+    public void The_whole_reply_form_of_the_rank_records_hands_over_the_reply_and_its_cancel_restarts_the_flow()
+    {
+        _r.SaveRecord(PvpEvent, _r.PlayerId, 310, 2, 1);
+        (bool, Dictionary<string, object?>?)? answer = null;
+        RaceAPIHandler.GetRankRecords(PvpEvent, [_r.PlayerId], (ok, reply) => answer = (ok, reply));
+        Assert.True(_r.Pump(() => answer is not null));
+        Assert.True(answer!.Value.Item1);
+        var record = Assert.IsType<Dictionary<string, object?>>(Assert.Single(Assert.IsType<List<object?>>(answer.Value.Item2!["data"])));
+        Assert.Equal(310L, record["rankingPts"]);
+
+        answer = null;
+        RaceAPIHandler.GetRankRecords("no_such_event", [_r.PlayerId], (ok, reply) => answer = (ok, reply));
+        _r.Click(Popup(), "No");
+        Assert.Equal((false, null), answer!.Value);
+        Assert.Equal("Init", _r.Flow.ActiveStateName);
+    }
+
+    [Fact]
     public void A_failed_player_record_fetch_retries_on_yes_and_cancel_gives_false_without_a_restart()
     {
         bool? answer = null;

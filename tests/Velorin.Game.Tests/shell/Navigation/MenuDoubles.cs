@@ -1,4 +1,5 @@
 using Velorin.Shell;
+using TicketTimer = Velorin.Player.TicketTimer;
 using static Delegate;
 
 namespace Velorin.Game.Tests.Shell.Navigation;
@@ -79,6 +80,11 @@ internal sealed class FakeMenuBar : IMenuShortcutBar
 internal sealed class FakePlayerBar : IPlayerInfoBar
 {
     public readonly List<bool> loaderVisible = new();
+    public readonly List<TicketTimer.TicketTypeEnum> ticketTypes = new();
+
+    public IntDelegate? OnClickPanelButton { get; set; }
+
+    public void ChangeTicketType(TicketTimer.TicketTypeEnum newTicketTimer) => ticketTypes.Add(newTicketTimer);
 
     public void SetLoaderVisible(bool visible) => loaderVisible.Add(visible);
 
@@ -98,6 +104,12 @@ internal sealed class FakeMenuPair : IMenuPair
     public IPlayerInfoBar? PlayerInfo => Player;
 
     public void SetMenuShortcut(IMenuShortcutBar menuShortcut) => MenuShortcut = menuShortcut;
+
+    public readonly List<int> playerInfoClicks = new();
+
+    public void SetPlayerInfo(IPlayerInfoBar playerInfoPanel) => playerInfoPanel.OnClickPanelButton = handleOnClickPlayerInfoBtn;
+
+    public void handleOnClickPlayerInfoBtn(int btnIdx) => playerInfoClicks.Add(btnIdx);
 
     public void ShowMenuPair(VoidDelegate? callback) => callback?.Invoke();
 
