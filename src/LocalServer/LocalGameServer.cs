@@ -4,6 +4,7 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Velorin.LocalServer.Accounts;
 using Velorin.LocalServer.Content;
 using Velorin.LocalServer.Data;
+using Velorin.LocalServer.Events;
 using Velorin.LocalServer.Wire;
 
 namespace Velorin.LocalServer;
@@ -39,6 +40,7 @@ public sealed class LocalGameServer : IAsyncDisposable, IDisposable
         ArgumentNullException.ThrowIfNull(options);
         Directory.CreateDirectory(options.DataFolder);
         var seed = SeedTables.Load(options.ContentFolder);
+        var events = EventCatalog.Load(options.ContentFolder);
         var database = new GameDatabase(options.DatabasePath);
         database.Initialize();
         var accounts = new AccountService(database, seed, options);
@@ -58,6 +60,7 @@ public sealed class LocalGameServer : IAsyncDisposable, IDisposable
         app.Use((context, next) => Guard(context, next, accounts, options.ErrorLog));
         ApiEndpoints.Map(app, accounts, packages, () => baseUrl);
         PlayerEndpoints.Map(app, database, options);
+        EventEndpoints.Map(app, database, events, options);
         Teams.TeamEndpoints.Map(app, database, options);
         Ranked.RankedEndpoints.Map(app, database, options);
         Social.FriendEndpoints.Map(app, database);

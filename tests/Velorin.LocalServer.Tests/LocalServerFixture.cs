@@ -12,10 +12,13 @@ internal sealed class LocalServerFixture : IAsyncDisposable
 
     private readonly TimeSpan _idleTimeout;
 
-    private LocalServerFixture(string root, LocalGameServer server, ManualClock clock, TimeSpan idleTimeout)
+    private readonly string _content;
+
+    private LocalServerFixture(string root, LocalGameServer server, ManualClock clock, TimeSpan idleTimeout, string content)
     {
         _root = root;
         _idleTimeout = idleTimeout;
+        _content = content;
         Server = server;
         Clock = clock;
         Http = new HttpClient { BaseAddress = server.BaseUri };
@@ -31,18 +34,23 @@ internal sealed class LocalServerFixture : IAsyncDisposable
 
     public string PackagesFolder => Path.Combine(_root, "packages");
 
-    public static async Task<LocalServerFixture> StartAsync(TimeSpan? idleTimeout = null)
+    /// <summary>The server's clock when a fixture starts.</summary>
+    public static readonly DateTimeOffset StartTime = new(2026, 4, 1, 12, 0, 0, TimeSpan.Zero);
+
+    /// <summary>Starts a server on the repository's content, or on <paramref name="contentFolder"/> when given.</summary>
+    public static async Task<LocalServerFixture> StartAsync(TimeSpan? idleTimeout = null, string? contentFolder = null)
     {
         string root = Directory.CreateTempSubdirectory("velorin-local-server").FullName;
-        var clock = new ManualClock(new DateTimeOffset(2026, 4, 1, 12, 0, 0, TimeSpan.Zero));
+        var clock = new ManualClock(StartTime);
         var timeout = idleTimeout ?? TimeSpan.FromHours(12);
-        return new LocalServerFixture(root, await StartServerAsync(root, clock, timeout), clock, timeout);
+        string content = contentFolder ?? RepoPaths.Content;
+        return new LocalServerFixture(root, await StartServerAsync(root, clock, timeout, content), clock, timeout, content);
     }
 
-    private static Task<LocalGameServer> StartServerAsync(string root, ManualClock clock, TimeSpan idleTimeout) => LocalGameServer.StartAsync(new LocalServerOptions
+    private static Task<LocalGameServer> StartServerAsync(string root, ManualClock clock, TimeSpan idleTimeout, string content) => LocalGameServer.StartAsync(new LocalServerOptions
     {
         DataFolder = Path.Combine(root, "data"),
-        ContentFolder = RepoPaths.Content,
+        ContentFolder = content,
         PackagesFolder = Path.Combine(root, "packages"),
         Clock = clock,
         SessionIdleTimeout = idleTimeout,
@@ -53,7 +61,7 @@ internal sealed class LocalServerFixture : IAsyncDisposable
     {
         Http.Dispose();
         await Server.DisposeAsync();
-        Server = await StartServerAsync(_root, Clock, _idleTimeout);
+        Server = await StartServerAsync(_root, Clock, _idleTimeout, _content);
         Http = new HttpClient { BaseAddress = Server.BaseUri };
     }
 

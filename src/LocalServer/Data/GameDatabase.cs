@@ -138,6 +138,13 @@ internal sealed class GameDatabase
             digest TEXT NOT NULL,
             version INTEGER NOT NULL
         );
+        CREATE TABLE IF NOT EXISTS event_progress (
+            player_id INTEGER NOT NULL REFERENCES players(player_id) ON DELETE CASCADE,
+            event_id TEXT NOT NULL,
+            stage_id TEXT NOT NULL,
+            rank INTEGER NOT NULL,
+            PRIMARY KEY (player_id, event_id, stage_id)
+        );
         """;
 
     // Open connections beyond this many are closed when given back.

@@ -1,0 +1,174 @@
+using Velorin.Engine;
+using Velorin.Engine.Flow;
+using Velorin.Engine.Networking;
+using Velorin.Engine.UI;
+using Velorin.Foundation;
+using Velorin.Game.Tests.Foundation.Utilities;
+using Velorin.Game.Tests.TestSupport;
+using Velorin.GameData;
+using Velorin.Player;
+using Velorin.Server;
+using Velorin.Shell;
+using Zorvik.Localization;
+using Zorvik.UI;
+
+namespace Velorin.Game.Tests.Server;
+
+/// <summary>
+/// A headless game for the server handlers: the popup service on the navigation controller's view
+/// root, a screen-flow machine that restarts on "RESTART", the server client (answered by a script,
+/// or by a real server when none is given) and the game data manager with its catalogues and the
+/// player model as children.
+/// </summary>
+internal sealed class EventHandlerFixture : IDisposable
+{
+    public const string ServerUrl = "https://api.game.test/";
+
+    private const string English = "KEY@EN\nRETRY@Again\nCANCEL@Stop\nCONNECT_ERROR@The line is down\nUNKNOWNERROR@Something broke\nSRVERR_NSF@Short of coins\n";
+
+    private readonly TempFolder _root = new();
+
+    public EventHandlerFixture(Func<SentRequest, Answer>? script = null, string? banners = null)
+    {
+        TemplateRegistry.RegisterAll(typeof(PopupController).Assembly);
+        string builtin = _root.File("builtin");
+        Directory.CreateDirectory(Path.Combine(builtin, "Settings"));
+        Directory.CreateDirectory(Path.Combine(builtin, "Localization"));
+        foreach (var file in Directory.GetFiles(Path.Combine(RepoPaths.Builtin, "Settings")))
+            File.Copy(file, Path.Combine(builtin, "Settings", Path.GetFileName(file)));
+        File.WriteAllText(Path.Combine(builtin, "Settings", "ServerSettings.json"), $$"""
+            { "$type": "ServerSettings", "productionServerUrl": "https://api.game.test", "productionServerCnUrl": "", "developmentServerUrl": "", "serverURL": "{{ServerUrl}}" }
+            """);
+        File.WriteAllText(Path.Combine(builtin, "Localization", "languages.txt"), "KEY@EN\nNAME@English");
+        File.WriteAllText(Path.Combine(builtin, "Localization", "EN.txt"), English);
+        if (banners is not null) File.WriteAllText(Path.Combine(builtin, "BuiltInBanners.json"), banners);
+
+        Host = new HeadlessHost(new HostOptions { BuiltinResourcesFolder = builtin, DataFolder = _root.File("data"), Platform = new Device(), LogToConsole = false });
+        if (script is not null)
+        {
+            Http = new ScriptedHttpHandler(script, () => Host.Time.UnscaledTimeSinceStart);
+            Host.AddModule(new WebRequestModule(Http));
+        }
+        new GameObject("GameManager").AddComponent<LocalizeBase>();
+        new GameObject("Localizer").AddComponent<DynamicLocalizer>();
+        var screen = new UIScreen(Host);
+        var root = new GameObject("FrontViewRoot", typeof(RectTransform));
+        root.transform.SetParent(screen.Canvas.transform, false);
+        ViewRoot = (RectTransform)root.transform;
+        var navObject = new GameObject("MainUIController");
+        navObject.SetActive(false);
+        var nav = navObject.AddComponent<MainUIController>();
+        nav.frontUICanvas = screen.Canvas;
+        nav.frontViewRoot = ViewRoot;
+        navObject.SetActive(true);
+        PopupControllerBuilder.Build();
+
+        var graph = new FlowGraphLoader(GameFlowActions.CreateRegistry()).Parse("""
+            { "name": "UI", "start": "Main", "globalTransitions": { "RESTART": "Init" }, "states": { "Main": {}, "Init": {} } }
+            """, "restart graph");
+        Machine = new GameObject("UIFsm").AddComponent<FlowMachine>();
+        Machine.startOnStart = false;
+        Machine.graph = graph;
+        nav.uiFsm = Machine;
+        Machine.StartMachine();
+
+        var console = new GameObject("Debug").AddComponent<Zorvik.ZorvikDebug>();
+        Watches = console.gameObject.AddComponent<Zorvik.DictionaryDisplayer>();
+        console.dictionaryDisplayer = Watches;
+        Client = new GameObject("ServerComm").AddComponent<ServerCommManager>();
+        // The handlers' popups are the subject here; the client's own repeats have tests of their own.
+        Client.autoRetryTime = 0;
+        var managers = new GameObject("GameDataManager");
+        Stage = AddChild<StageDataManager>(managers);
+        Store = AddChild<StoreDataManager>(managers);
+        Pvp = AddChild<PvpDataManager>(managers);
+        Player = AddChild<PlayerDataManager>(managers);
+        managers.AddComponent<GameDataManager>();
+        Host.RunFrames(1);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public ScriptedHttpHandler? Http { get; }
+
+    public IReadOnlyList<SentRequest> Sent => Http?.Sent ?? [];
+
+    /// <summary>The request paths after the base URL, with their queries as sent.</summary>
+    public string[] Paths => Sent.Select(s => s.Url.PathAndQuery.TrimStart('/')).ToArray();
+
+    public RectTransform ViewRoot { get; }
+
+    public FlowMachine Machine { get; }
+
+    public ServerCommManager Client { get; }
+
+    /// <summary>The debug console's watched tables.</summary>
+    public Zorvik.DictionaryDisplayer Watches { get; }
+
+    public StageDataManager Stage { get; }
+
+    public StoreDataManager Store { get; }
+
+    public PvpDataManager Pvp { get; }
+
+    public PlayerDataManager Player { get; }
+
+    /// <summary>The banners shown now, by their first text.</summary>
+    public string[] ShownBanners => Run(() => BannerDataSet.Instance.Filtered.Select(b => b.Texts[0]).ToArray());
+
+    private static T AddChild<T>(GameObject parent) where T : Component, new()
+    {
+        var child = new GameObject(typeof(T).Name);
+        child.transform.SetParent(parent.transform, false);
+        return child.AddComponent<T>();
+    }
+
+    public T Run<T>(Func<T> read)
+    {
+        T value = default!;
+        Host.Invoke(() => value = read());
+        return value;
+    }
+
+    /// <summary>Runs frames until the condition holds (answers come from worker threads); false after the limit.</summary>
+    public bool PumpUntil(Func<bool> condition, double seconds = 15) => HostPump.Until(Host, condition, seconds);
+
+    /// <summary>Lets popup animations finish and late answers arrive.</summary>
+    public void Settle() => Host.Advance(1f);
+
+    /// <summary>The popups open now, bottom first.</summary>
+    public PopupPanel[] OpenPopups => ViewRoot.GetComponentsInChildren<PopupPanel>(false).Where(p => p.gameObject.activeInHierarchy).ToArray();
+
+    public static string[] Texts(PopupPanel popup) => popup.GetComponentsInChildren<Text>(true).Select(t => t.text).ToArray();
+
+    /// <summary>Clicks a popup button on the host, so that requests it starts resume on the main thread.</summary>
+    public void Click(PopupPanel popup, string name)
+        => Host.Invoke(() => popup.GetComponentsInChildren<ZorvikButton>(true).First(b => b.gameObject.name == name).Btn!.Click());
+
+    /// <summary>Waits for the single open popup and gives it.</summary>
+    public PopupPanel AwaitPopup()
+    {
+        Assert.True(PumpUntil(() => OpenPopups.Length > 0), "a popup opens");
+        Settle();
+        return Assert.Single(OpenPopups);
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        _root.Dispose();
+    }
+
+    private sealed class Device : IPlatformServices
+    {
+        public string DeviceLanguage => "English";
+
+        public void OpenUrl(string url)
+        {
+        }
+
+        public void Quit()
+        {
+        }
+    }
+}
