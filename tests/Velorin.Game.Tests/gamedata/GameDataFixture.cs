@@ -114,21 +114,7 @@ internal sealed class GameDataFixture : IDisposable
     /// <summary>The popup service with the shell's templates on a headless canvas, as the start scene holds it.</summary>
     public void UsePopups()
     {
-        TemplateRegistry.RegisterAll(typeof(PopupController).Assembly);
-        var screen = new UIScreen(Host);
-        var root = new GameObject("FrontViewRoot", typeof(RectTransform));
-        root.transform.SetParent(screen.Canvas.transform, false);
-        var viewRoot = (RectTransform)root.transform;
-        viewRoot.anchorMin = System.Numerics.Vector2.Zero;
-        viewRoot.anchorMax = System.Numerics.Vector2.One;
-        viewRoot.sizeDelta = System.Numerics.Vector2.Zero;
-        var navObject = new GameObject("MainUIController");
-        navObject.SetActive(false);
-        var nav = navObject.AddComponent<MainUIController>();
-        nav.frontUICanvas = screen.Canvas;
-        nav.frontViewRoot = viewRoot;
-        navObject.SetActive(true);
-        PopupControllerBuilder.Build();
+        TestSupport.PopupStage.Build(Host);
         Host.RunFrames(1);
     }
 

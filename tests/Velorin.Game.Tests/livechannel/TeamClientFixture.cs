@@ -30,23 +30,9 @@ internal sealed class TeamClientFixture : IDisposable
         File.WriteAllText(Path.Combine(Game.Builtin, "Localization", "EN.txt"), English);
         Game.Run(() =>
         {
-            TemplateRegistry.RegisterAll(typeof(PopupController).Assembly);
             new GameObject("Localization").AddComponent<Velorin.Foundation.LocalizeBase>();
             new GameObject("Localizer").AddComponent<Velorin.Foundation.DynamicLocalizer>();
-            var screen = new UIScreen(Game.Host);
-            var root = new GameObject("FrontViewRoot", typeof(RectTransform));
-            root.transform.SetParent(screen.Canvas.transform, false);
-            var viewRoot = (RectTransform)root.transform;
-            viewRoot.anchorMin = System.Numerics.Vector2.Zero;
-            viewRoot.anchorMax = System.Numerics.Vector2.One;
-            viewRoot.sizeDelta = System.Numerics.Vector2.Zero;
-            var navObject = new GameObject("MainUIController");
-            navObject.SetActive(false);
-            var nav = navObject.AddComponent<MainUIController>();
-            nav.frontUICanvas = screen.Canvas;
-            nav.frontViewRoot = viewRoot;
-            navObject.SetActive(true);
-            PopupControllerBuilder.Build();
+            var nav = TestSupport.PopupStage.Build(Game.Host).Nav;
 
             var graph = new FlowGraphLoader(GameFlowActions.CreateRegistry()).Parse("""
                 { "name": "UI", "start": "Main", "globalTransitions": { "RESTART": "Init" }, "states": { "Main": {}, "Init": {} } }

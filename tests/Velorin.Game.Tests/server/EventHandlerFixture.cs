@@ -51,17 +51,9 @@ internal sealed class EventHandlerFixture : IDisposable
         }
         new GameObject("GameManager").AddComponent<LocalizeBase>();
         new GameObject("Localizer").AddComponent<DynamicLocalizer>();
-        var screen = new UIScreen(Host);
-        var root = new GameObject("FrontViewRoot", typeof(RectTransform));
-        root.transform.SetParent(screen.Canvas.transform, false);
-        ViewRoot = (RectTransform)root.transform;
-        var navObject = new GameObject("MainUIController");
-        navObject.SetActive(false);
-        var nav = navObject.AddComponent<MainUIController>();
-        nav.frontUICanvas = screen.Canvas;
-        nav.frontViewRoot = ViewRoot;
-        navObject.SetActive(true);
-        PopupControllerBuilder.Build();
+        var stage = TestSupport.PopupStage.Build(Host);
+        ViewRoot = stage.ViewRoot;
+        var nav = stage.Nav;
 
         var graph = new FlowGraphLoader(GameFlowActions.CreateRegistry()).Parse("""
             { "name": "UI", "start": "Main", "globalTransitions": { "RESTART": "Init" }, "states": { "Main": {}, "Init": {} } }

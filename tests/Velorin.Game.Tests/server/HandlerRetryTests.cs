@@ -36,23 +36,9 @@ public sealed class HandlerRetryTests : IDisposable
 
     private void BuildScreens()
     {
-        TemplateRegistry.RegisterAll(typeof(PopupController).Assembly);
         new GameObject("Localization").AddComponent<LocalizeBase>();
         new GameObject("Localizer").AddComponent<DynamicLocalizer>();
-        var screen = new UIScreen(_game.Host);
-        var root = new GameObject("FrontViewRoot", typeof(RectTransform));
-        root.transform.SetParent(screen.Canvas.transform, false);
-        var viewRoot = (RectTransform)root.transform;
-        viewRoot.anchorMin = System.Numerics.Vector2.Zero;
-        viewRoot.anchorMax = System.Numerics.Vector2.One;
-        viewRoot.sizeDelta = System.Numerics.Vector2.Zero;
-        var navObject = new GameObject("MainUIController");
-        navObject.SetActive(false);
-        var nav = navObject.AddComponent<MainUIController>();
-        nav.frontUICanvas = screen.Canvas;
-        nav.frontViewRoot = viewRoot;
-        navObject.SetActive(true);
-        PopupControllerBuilder.Build();
+        var nav = TestSupport.PopupStage.Build(_game.Host).Nav;
         _flow = new GameObject("UIFsm").AddComponent<FlowMachine>();
         _flow.startOnStart = false;
         _flow.graph = new FlowGraphLoader(GameFlowActions.CreateRegistry()).Parse("""

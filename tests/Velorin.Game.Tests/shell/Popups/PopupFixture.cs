@@ -32,20 +32,8 @@ internal sealed class PopupFixture : IDisposable
         Host = new HeadlessHost(new HostOptions { BuiltinResourcesFolder = _builtin.Path, DataFolder = _data.Path, Platform = new Device(), LogToConsole = false });
         new GameObject("GameManager").AddComponent<LocalizeBase>();
         new GameObject("Localizer").AddComponent<DynamicLocalizer>();
-        Screen = new UIScreen(Host);
-        var root = new GameObject("FrontViewRoot", typeof(RectTransform));
-        root.transform.SetParent(Screen.Canvas.transform, false);
-        ViewRoot = (RectTransform)root.transform;
-        ViewRoot.anchorMin = System.Numerics.Vector2.Zero;
-        ViewRoot.anchorMax = System.Numerics.Vector2.One;
-        ViewRoot.sizeDelta = System.Numerics.Vector2.Zero;
-        var navObject = new GameObject("MainUIController");
-        navObject.SetActive(false);
-        Nav = navObject.AddComponent<MainUIController>();
-        Nav.frontUICanvas = Screen.Canvas;
-        Nav.frontViewRoot = ViewRoot;
-        navObject.SetActive(true);
-        Popups = PopupControllerBuilder.Build();
+        var stage = PopupStage.Build(Host);
+        (Screen, ViewRoot, Nav, Popups) = (stage.Screen, stage.ViewRoot, stage.Nav, stage.Popups);
         Host.RunFrames(1);
     }
 
