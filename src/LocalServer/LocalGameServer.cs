@@ -62,7 +62,7 @@ public sealed class LocalGameServer : IAsyncDisposable, IDisposable
         PlayerEndpoints.Map(app, database, options);
         EventEndpoints.Map(app, database, events, options);
         Teams.TeamEndpoints.Map(app, database, options);
-        Ranked.RankedEndpoints.Map(app, database, options);
+        Ranked.RankedEndpoints.Map(app, database, events, options);
         Social.FriendEndpoints.Map(app, database);
 
         await app.StartAsync(cancellationToken);

@@ -174,6 +174,21 @@ public sealed class RankedEndpointTests
         Assert.Equal(5.0, (double)stamina.Body!["PVCTicket"]!["qty"]!);
     }
 
+    [Theory]
+    [InlineData(-1, 200)]
+    [InlineData(0, 400)]
+    public async Task The_events_end_moment_is_outside_its_running_time_as_in_the_event_lists(int secondsFromEnd, int status)
+    {
+        await using var server = await LocalServerFixture.StartAsync(TimeSpan.FromDays(365 * 100));
+        var ada = await server.SignUpAsync();
+        var end = new DateTimeOffset(2099, 12, 31, 23, 59, 59, TimeSpan.Zero);
+        server.Clock.Advance(end.AddSeconds(secondsFromEnd) - server.Clock.GetUtcNow());
+        var answer = await server.SendAsync(HttpMethod.Post, "race/ranked/" + Pvp + "/register", Auth(ada));
+        Assert.Equal(status, answer.Status);
+        var listed = await server.SendAsync(HttpMethod.Get, "events/pvp", Auth(ada));
+        Assert.Equal(status == 200, listed.Body!.AsArray().Any(e => (string?)e!["eventId"] == Pvp));
+    }
+
     [Fact]
     public async Task Registering_outside_the_events_running_time_is_refused()
     {

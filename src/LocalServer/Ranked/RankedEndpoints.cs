@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Velorin.LocalServer.Data;
+using Velorin.LocalServer.Events;
 using Velorin.LocalServer.Wire;
 
 namespace Velorin.LocalServer.Ranked;
@@ -16,9 +17,9 @@ internal static class RankedEndpoints
     private const int MaxIdLength = 64;
     private const int MaxBodyBytes = 64 * 1024;
 
-    public static void Map(WebApplication app, GameDatabase database, LocalServerOptions options)
+    public static void Map(WebApplication app, GameDatabase database, EventCatalog catalog, LocalServerOptions options)
     {
-        var events = RankedEvents.Load(options.ContentFolder);
+        var events = RankedEvents.Load(catalog, options.ContentFolder);
         var store = new RankedStore(database);
 
         app.MapGet("/race/ranked/{eventId}/register", context =>

@@ -1,16 +1,15 @@
-using System.Globalization;
 using System.Text.Json;
+using Velorin.LocalServer.Events;
 
 namespace Velorin.LocalServer.Ranked;
 
 /// <summary>
-/// The ranked events of the authored event list ("events/Events.json": the PvP and time-attack
-/// ones) with their running times and races per round. A time-attack round has the races of the
-/// PvP table's default ("stagedata/PvpData.json").
+/// The ranked events of the server's event catalogue (the PvP and time-attack ones) with their
+/// running times and races per round. A time-attack round has the races of the PvP table's
+/// default ("stagedata/PvpData.json").
 /// </summary>
 internal sealed class RankedEvents
 {
-    public const string EventsFile = "events/Events.json";
     public const string PvpTableFile = "stagedata/PvpData.json";
 
     private readonly Dictionary<string, RankedEvent> _events;
@@ -26,13 +25,14 @@ internal sealed class RankedEvents
     /// <summary>One ranked event: PvP ranks by the most points, time attack by the shortest time.</summary>
     public sealed record RankedEvent(string EventId, Kind Kind, DateTimeOffset Start, DateTimeOffset End, int RacesPerRound)
     {
-        public bool IsRunning(DateTimeOffset now) => Start <= now && now <= End;
+        /// <summary>Start included, end excluded, as the event lists count it.</summary>
+        public bool IsRunning(DateTimeOffset now) => Start <= now && now < End;
     }
 
     public RankedEvent? Find(string eventId) => _events.GetValueOrDefault(eventId);
 
-    /// <summary>Reads both tables; a table that is missing or does not fit fails with the reason.</summary>
-    public static RankedEvents Load(string contentFolder)
+    /// <summary>Picks the ranked events of the catalogue; a PvP table that is missing or does not fit fails with the reason.</summary>
+    public static RankedEvents Load(EventCatalog catalog, string contentFolder)
     {
         int defaultRound;
         using (var pvpTable = Read(contentFolder, PvpTableFile))
@@ -40,21 +40,19 @@ internal sealed class RankedEvents
             defaultRound = pvpTable.RootElement.GetProperty("setting").GetProperty("DEFAULT").GetProperty("ticket_round").GetInt32();
         }
         var events = new Dictionary<string, RankedEvent>(StringComparer.Ordinal);
-        using var list = Read(contentFolder, EventsFile);
-        foreach (var element in list.RootElement.EnumerateArray())
+        foreach (var entry in catalog.All)
         {
-            string type = element.GetProperty("type").GetString() ?? "";
-            if (type is not ("pvp" or "ta")) continue;
-            string id = element.GetProperty("eventId").GetString() ?? "";
-            var kind = type == "pvp" ? Kind.Pvp : Kind.TimeAttack;
-            int races = kind == Kind.Pvp ? element.GetProperty("eventData").GetProperty("numRaces").GetInt32() : defaultRound;
-            events[id] = new RankedEvent(id, kind, Date(element, "startDate"), Date(element, "endDate"), races);
+            if (entry.Type is not ("pvp" or "ta")) continue;
+            var kind = entry.Type == "pvp" ? Kind.Pvp : Kind.TimeAttack;
+            int races = kind == Kind.Pvp ? RacesOf(entry) : defaultRound;
+            events[entry.EventId] = new RankedEvent(entry.EventId, kind, entry.Start, entry.End, races);
         }
         return new RankedEvents(events);
     }
 
-    private static DateTimeOffset Date(JsonElement element, string name)
-        => DateTimeOffset.Parse(element.GetProperty(name).GetString() ?? "", CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal);
+    private static int RacesOf(EventCatalog.ServerEvent entry)
+        => entry.Entry["eventData"]?["numRaces"]?.GetValue<int>()
+            ?? throw new InvalidDataException($"The PvP event \"{entry.EventId}\" has no \"numRaces\".");
 
     private static JsonDocument Read(string contentFolder, string file)
     {
@@ -65,7 +63,7 @@ internal sealed class RankedEvents
         }
         catch (Exception ex) when (ex is IOException or JsonException or UnauthorizedAccessException)
         {
-            throw new InvalidOperationException($"The ranked event table {path} could not be read: {ex.Message}", ex);
+            throw new InvalidOperationException($"The PvP table {path} could not be read: {ex.Message}", ex);
         }
     }
 }
