@@ -6,38 +6,16 @@ public sealed partial class ResourcesManager
 {
     /// <summary>The shared mesh of that name, read from the downloaded content on first use; nothing when the content lacks it.</summary>
     public static void GetMesh(string meshName, Action<Mesh?> callback)
-    {
-        ArgumentNullException.ThrowIfNull(meshName);
-        ArgumentNullException.ThrowIfNull(callback);
-        var manager = Current;
-        if (manager is null)
-        {
-            callback(null);
-            return;
-        }
-        if (manager._shareMeshDict.TryGetValue(meshName, out var shared))
-        {
-            callback(shared);
-            return;
-        }
-        DLCManager.GetDownloadedMesh(meshName, mesh =>
-        {
-            if (mesh is null)
-            {
-                callback(null);
-                return;
-            }
-            mesh.name = meshName;
-            // Another request for the name may have finished first: every caller gets the one copy.
-            if (!manager._shareMeshDict.TryAdd(meshName, mesh)) EngineObject.DestroyImmediate(mesh);
-            callback(manager._shareMeshDict[meshName]);
-        });
-    }
+        => GetShared(meshName, manager => manager._shareMeshDict, DLCManager.GetDownloadedMesh, callback);
 
     /// <summary>The shared texture of that name, read from the downloaded content on first use; nothing when the content lacks it.</summary>
     public static void GetTexture(string texName, Action<Texture2D?> callback)
+        => GetShared(texName, manager => manager._shareTexture2DDict, DLCManager.GetDownloadedTexture, callback);
+
+    private static void GetShared<T>(string name, Func<ResourcesManager, Dictionary<string, T>> table, Action<string, Action<T?>> read, Action<T?> callback)
+        where T : EngineObject
     {
-        ArgumentNullException.ThrowIfNull(texName);
+        ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(callback);
         var manager = Current;
         if (manager is null)
@@ -45,21 +23,23 @@ public sealed partial class ResourcesManager
             callback(null);
             return;
         }
-        if (manager._shareTexture2DDict.TryGetValue(texName, out var shared))
+        if (table(manager).TryGetValue(name, out var shared))
         {
             callback(shared);
             return;
         }
-        DLCManager.GetDownloadedTexture(texName, texture =>
+        read(name, asset =>
         {
-            if (texture is null)
+            if (asset is null)
             {
                 callback(null);
                 return;
             }
-            texture.name = texName;
-            if (!manager._shareTexture2DDict.TryAdd(texName, texture)) EngineObject.DestroyImmediate(texture);
-            callback(manager._shareTexture2DDict[texName]);
+            asset.name = name;
+            // Another request for the name may have finished first: every caller gets the one copy.
+            var shares = table(manager);
+            if (!shares.TryAdd(name, asset)) EngineObject.DestroyImmediate(asset);
+            callback(shares[name]);
         });
     }
 
