@@ -45,9 +45,9 @@ internal static class AnimationFixtures
     public static AnimationClip Clip(string name, float length, bool loop, params string[] eventsAt)
     {
         var clip = new AnimationClip(name) { loop = loop, length = length };
-        foreach (var spec in eventsAt)
+        foreach (var timedName in eventsAt)
         {
-            var parts = spec.Split('@');
+            var parts = timedName.Split('@');
             clip.AddEvent(new AnimationEvent(float.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture), parts[0]));
         }
         return clip;
