@@ -87,6 +87,7 @@ internal static class ApiEndpoints
             && path.LastIndexOf('/') == 0 && path.Contains('.', StringComparison.Ordinal);
     }
 
-    private static long PlayerOf(HttpContext context)
+    /// <summary>The player of the request's checked session; a request without one is refused.</summary>
+    internal static long PlayerOf(HttpContext context)
         => context.Items[PlayerIdItem] as long? ?? throw ApiException.SessionRefused();
 }

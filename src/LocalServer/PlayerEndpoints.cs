@@ -18,22 +18,19 @@ internal static class PlayerEndpoints
         app.MapGet("/player/stamina", context =>
         {
             using var connection = database.Rent();
-            var state = StartingDataReader.Read(connection, PlayerOf(context), options.Clock.GetUtcNow());
+            var state = StartingDataReader.Read(connection, ApiEndpoints.PlayerOf(context), options.Clock.GetUtcNow());
             return ApiReplies.WriteDataAsync(context, state["stamina"] ?? throw ApiException.SessionRefused());
         });
 
-        app.MapGet("/mail", context => ApiReplies.WriteDataAsync(context, mails.List(PlayerOf(context))));
+        app.MapGet("/mail", context => ApiReplies.WriteDataAsync(context, mails.List(ApiEndpoints.PlayerOf(context))));
 
         app.MapPost("/mail", async context =>
         {
-            long playerId = PlayerOf(context);
+            long playerId = ApiEndpoints.PlayerOf(context);
             var (action, ids) = await ReadMailActionAsync(context);
             await ApiReplies.WriteDataAsync(context, mails.Act(playerId, action, ids));
         });
     }
-
-    private static long PlayerOf(HttpContext context)
-        => context.Items[ApiEndpoints.PlayerIdItem] as long? ?? throw ApiException.SessionRefused();
 
     private static async Task<(string Action, List<string> Ids)> ReadMailActionAsync(HttpContext context)
     {

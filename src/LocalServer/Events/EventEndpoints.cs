@@ -24,16 +24,16 @@ internal static class EventEndpoints
             return WriteList(context, events, options, kind);
         });
 
-        app.MapGet("/player/events", context => ApiReplies.WriteDataAsync(context, progress.Events(PlayerOf(context), QueryIds(context.Request))));
+        app.MapGet("/player/events", context => ApiReplies.WriteDataAsync(context, progress.Events(ApiEndpoints.PlayerOf(context), QueryIds(context.Request))));
 
         app.MapGet("/player/events/{eventId}", context =>
         {
             string eventId = context.Request.RouteValues["eventId"] as string ?? "";
             if (!EventIds.IsWellFormed(eventId)) throw ApiException.Invalid("The event id is not well formed.");
-            return ApiReplies.WriteDataAsync(context, progress.Event(PlayerOf(context), eventId));
+            return ApiReplies.WriteDataAsync(context, progress.Event(ApiEndpoints.PlayerOf(context), eventId));
         });
 
-        app.MapGet("/player/stage", context => ApiReplies.WriteDataAsync(context, progress.Story(PlayerOf(context))));
+        app.MapGet("/player/stage", context => ApiReplies.WriteDataAsync(context, progress.Story(ApiEndpoints.PlayerOf(context))));
     }
 
     private static Task WriteList(HttpContext context, EventCatalog events, LocalServerOptions options, string? kind)
@@ -58,7 +58,4 @@ internal static class EventEndpoints
         }
         return ids.ToList();
     }
-
-    private static long PlayerOf(HttpContext context)
-        => context.Items[ApiEndpoints.PlayerIdItem] as long? ?? throw ApiException.SessionRefused();
 }

@@ -15,7 +15,6 @@ internal static class RankedEndpoints
     public const int MaxPlayerIds = 200;
 
     private const int MaxIdLength = 64;
-    private const int MaxBodyBytes = 64 * 1024;
 
     public static void Map(WebApplication app, GameDatabase database, EventCatalog catalog, LocalServerOptions options)
     {
@@ -23,25 +22,22 @@ internal static class RankedEndpoints
         var store = new RankedStore(database);
 
         app.MapGet("/race/ranked/{eventId}/register", context =>
-            ApiReplies.WriteDataAsync(context, store.Ticket(EventOf(context, events), PlayerOf(context))));
+            ApiReplies.WriteDataAsync(context, store.Ticket(EventOf(context, events), ApiEndpoints.PlayerOf(context))));
 
         app.MapPost("/race/ranked/{eventId}/register", context =>
-            ApiReplies.WriteDataAsync(context, store.Register(EventOf(context, events), PlayerOf(context), options.Clock.GetUtcNow())));
+            ApiReplies.WriteDataAsync(context, store.Register(EventOf(context, events), ApiEndpoints.PlayerOf(context), options.Clock.GetUtcNow())));
 
         app.MapGet("/race/ranked/{eventId}/board", context =>
             ApiReplies.WriteDataAsync(context, store.Board(EventOf(context, events), BoardSize)));
 
         app.MapPost("/race/ranked/{eventId}/board", async context =>
         {
-            PlayerOf(context);
+            ApiEndpoints.PlayerOf(context);
             var rankedEvent = EventOf(context, events);
             var ids = await ReadPlayerIdsAsync(context);
             await ApiReplies.WriteDataAsync(context, store.Records(rankedEvent, ids));
         });
     }
-
-    private static long PlayerOf(HttpContext context)
-        => context.Items[ApiEndpoints.PlayerIdItem] as long? ?? throw ApiException.SessionRefused();
 
     private static RankedEvents.RankedEvent EventOf(HttpContext context, RankedEvents events)
     {
@@ -52,38 +48,19 @@ internal static class RankedEndpoints
     // The body is a JSON array of player ids or friend codes, bounded in size and count.
     private static async Task<List<string>> ReadPlayerIdsAsync(HttpContext context)
     {
-        if (context.Request.ContentLength > MaxBodyBytes) throw ApiException.Invalid("The request body is too large.");
-        var buffer = new MemoryStream();
-        var chunk = new byte[8192];
-        int read;
-        while ((read = await context.Request.Body.ReadAsync(chunk, context.RequestAborted)) > 0)
+        const string NotAList = "The body must be a JSON array of player ids.";
+        using var document = await RequestBody.ReadJsonAsync(context, NotAList, NotAList);
+        var root = document.RootElement;
+        if (root.ValueKind != JsonValueKind.Array || root.GetArrayLength() > MaxPlayerIds)
+            throw ApiException.Invalid($"The body must be a JSON array of at most {MaxPlayerIds} player ids.");
+        var ids = new List<string>();
+        foreach (var element in root.EnumerateArray())
         {
-            if (buffer.Length + read > MaxBodyBytes) throw ApiException.Invalid("The request body is too large.");
-            buffer.Write(chunk, 0, read);
+            string? id = element.ValueKind == JsonValueKind.String ? element.GetString() : null;
+            if (string.IsNullOrEmpty(id) || id.Length > MaxIdLength || id.Any(char.IsControl))
+                throw ApiException.Invalid($"Every player id must be a text of 1 to {MaxIdLength} printable characters.");
+            ids.Add(id);
         }
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(buffer.ToArray());
-        }
-        catch (JsonException)
-        {
-            throw ApiException.Invalid("The body must be a JSON array of player ids.");
-        }
-        using (document)
-        {
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Array || root.GetArrayLength() > MaxPlayerIds)
-                throw ApiException.Invalid($"The body must be a JSON array of at most {MaxPlayerIds} player ids.");
-            var ids = new List<string>();
-            foreach (var element in root.EnumerateArray())
-            {
-                string? id = element.ValueKind == JsonValueKind.String ? element.GetString() : null;
-                if (string.IsNullOrEmpty(id) || id.Length > MaxIdLength || id.Any(char.IsControl))
-                    throw ApiException.Invalid($"Every player id must be a text of 1 to {MaxIdLength} printable characters.");
-                ids.Add(id);
-            }
-            return ids;
-        }
+        return ids;
     }
 }

@@ -9,10 +9,7 @@ internal static class FriendEndpoints
     public static void Map(WebApplication app, GameDatabase database)
     {
         var friends = new FriendStore(database);
-        app.MapGet("/social/friends", context => ApiReplies.WriteDataAsync(context, friends.Friends(PlayerOf(context))));
-        app.MapGet("/social/requests", context => ApiReplies.WriteDataAsync(context, friends.Requests(PlayerOf(context))));
+        app.MapGet("/social/friends", context => ApiReplies.WriteDataAsync(context, friends.Friends(ApiEndpoints.PlayerOf(context))));
+        app.MapGet("/social/requests", context => ApiReplies.WriteDataAsync(context, friends.Requests(ApiEndpoints.PlayerOf(context))));
     }
-
-    private static long PlayerOf(HttpContext context)
-        => context.Items[ApiEndpoints.PlayerIdItem] as long? ?? throw ApiException.SessionRefused();
 }

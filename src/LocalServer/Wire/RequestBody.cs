@@ -15,6 +15,17 @@ internal sealed class RequestBody
     /// <summary>The body as a JSON object; an absent, oversized or malformed body is refused as invalid.</summary>
     public static async Task<RequestBody> ReadAsync(HttpContext context)
     {
+        using var document = await ReadJsonAsync(context, "The request needs a JSON object body.", "The request body is not valid JSON.");
+        if (document.RootElement.ValueKind != JsonValueKind.Object) throw ApiException.Invalid("The request body must be a JSON object.");
+        return new RequestBody(document.RootElement.Clone());
+    }
+
+    /// <summary>
+    /// The body parsed as JSON, read whole within the size bound; an absent, oversized or malformed
+    /// body is refused as invalid with the size text, <paramref name="absent"/> or <paramref name="malformed"/>.
+    /// </summary>
+    public static async Task<JsonDocument> ReadJsonAsync(HttpContext context, string absent, string malformed)
+    {
         // Refused before reading, so a client that waits for the go-ahead never sends the body.
         if (context.Request.ContentLength > MaxBytes) throw ApiException.Invalid("The request body is too large.");
         var buffer = new MemoryStream();
@@ -25,16 +36,14 @@ internal sealed class RequestBody
             if (buffer.Length + read > MaxBytes) throw ApiException.Invalid("The request body is too large.");
             buffer.Write(chunk, 0, read);
         }
-        if (buffer.Length == 0) throw ApiException.Invalid("The request needs a JSON object body.");
+        if (buffer.Length == 0) throw ApiException.Invalid(absent);
         try
         {
-            using var document = JsonDocument.Parse(buffer.ToArray());
-            if (document.RootElement.ValueKind != JsonValueKind.Object) throw ApiException.Invalid("The request body must be a JSON object.");
-            return new RequestBody(document.RootElement.Clone());
+            return JsonDocument.Parse(buffer.ToArray());
         }
         catch (JsonException)
         {
-            throw ApiException.Invalid("The request body is not valid JSON.");
+            throw ApiException.Invalid(malformed);
         }
     }
 
