@@ -87,6 +87,14 @@ public sealed partial class ServerCommManager : ZorvikSingleton<ServerCommManage
     private static ServerCommManager Instance
         => instance ?? throw new InvalidOperationException("The server client (ServerCommManager) has not been created.");
 
+    /// <summary>True, with a warning naming the operation, when there is no server client to ask.</summary>
+    internal static bool IsAbsent(string operation)
+    {
+        if (instance is not null) return false;
+        EngineLog.Warning(operation + ": no server client.");
+        return true;
+    }
+
     protected override void Awake()
     {
         if (!EstablishZorvikSingleton(this)) return;

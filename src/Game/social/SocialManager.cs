@@ -130,9 +130,8 @@ public sealed partial class SocialManager : Behaviour
     // One list load: the reply is read on success; a failure (or an unreadable reply) asks RETRY or CANCEL.
     private static void Send(Action<ApiCallback> request, string failureKey, Func<object?, bool> read, Action retry, Action<bool> callback)
     {
-        if (ServerCommManager.instance is null)
+        if (ServerCommManager.IsAbsent(failureKey))
         {
-            EngineLog.Warning(failureKey + ": no server client.");
             callback(false);
             return;
         }

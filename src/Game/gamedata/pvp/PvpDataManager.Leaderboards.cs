@@ -99,9 +99,8 @@ public sealed partial class PvpDataManager
                 }
                 HandlerPopups.ShowServerError(reply, () => GetFriendLeaderboard(eventId, callback), () => callback(false, null), restartOnGiveUp: true);
             };
-            if (ServerCommManager.instance is null)
+            if (ServerCommManager.IsAbsent(nameof(GetFriendLeaderboard)))
             {
-                EngineLog.Warning("GetFriendLeaderboard: no server client.");
                 answer(false, new Dictionary<string, object?> { ["error"] = "CONNECT_ERROR", ["desc"] = "no server client" });
                 return;
             }

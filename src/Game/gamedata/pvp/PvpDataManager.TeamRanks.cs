@@ -69,7 +69,7 @@ public sealed partial class PvpDataManager
         ArgumentNullException.ThrowIfNull(eventId);
         ArgumentNullException.ThrowIfNull(callback);
         if (!update && teamLeaderboardRecord is not null && teamLeaderboardRecord.TryGetValue(eventId, out var stored)
-            && (Host.Current.Time.UtcNow - lastUpdateTeamLeaderboardTime).TotalSeconds <= leaderboardExpiredLimit)
+            && IsFreshSince(lastUpdateTeamLeaderboardTime))
         {
             callback(true, stored);
             return;

@@ -18,7 +18,7 @@ public static partial class EventAPIHandler
     {
         ArgumentNullException.ThrowIfNull(callback);
         var ids = GameDataManager.StageDataManager?.GetCurrentEventIds();
-        if (ids is null || NoClient(nameof(LoadCurrentEventsProgress)))
+        if (ids is null || ServerCommManager.IsAbsent(nameof(LoadCurrentEventsProgress)))
         {
             callback(false);
             return;
@@ -66,7 +66,7 @@ public static partial class EventAPIHandler
     public static void LoadStoryProgress(Action callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        if (NoClient(nameof(LoadStoryProgress)))
+        if (ServerCommManager.IsAbsent(nameof(LoadStoryProgress)))
         {
             callback();
             return;
@@ -79,7 +79,7 @@ public static partial class EventAPIHandler
     {
         ArgumentNullException.ThrowIfNull(eventId);
         ArgumentNullException.ThrowIfNull(callback);
-        if (NoClient(nameof(LoadActivityProgress)))
+        if (ServerCommManager.IsAbsent(nameof(LoadActivityProgress)))
         {
             callback();
             return;

@@ -29,7 +29,7 @@ public static partial class EventAPIHandler
     private static void RequestEvents(string filter, Action<bool> callback, Action retry, bool clearActivities = false, string? watchName = null)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        if (NoClient("GetEvent" + filter))
+        if (ServerCommManager.IsAbsent("GetEvent" + filter))
         {
             callback(false);
             return;
@@ -127,13 +127,5 @@ public static partial class EventAPIHandler
         {
             if (tag is string text) set.Add(text);
         }
-    }
-
-    // Without the client there is no server to ask; the caller hears a failure.
-    private static bool NoClient(string operation)
-    {
-        if (ServerCommManager.instance is not null) return false;
-        EngineLog.Warning(operation + ": no server client.");
-        return true;
     }
 }

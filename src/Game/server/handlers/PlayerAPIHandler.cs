@@ -46,8 +46,7 @@ public static partial class PlayerAPIHandler
     // Without the client there is no server to ask; the caller hears a connection failure.
     private static bool NoClient(string operation, ApiCallback callback)
     {
-        if (ServerCommManager.instance is not null) return false;
-        EngineLog.Warning(operation + ": no server client.");
+        if (!ServerCommManager.IsAbsent(operation)) return false;
         callback(false, new Dictionary<string, object?> { ["error"] = "CONNECT_ERROR", ["desc"] = "no server client" });
         return true;
     }

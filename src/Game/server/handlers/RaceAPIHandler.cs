@@ -20,7 +20,7 @@ public static partial class RaceAPIHandler
     {
         ArgumentNullException.ThrowIfNull(eventId);
         ArgumentNullException.ThrowIfNull(callback);
-        if (NoClient(nameof(GetTicketRecord))) callback(false, null);
+        if (ServerCommManager.IsAbsent(nameof(GetTicketRecord))) callback(false, null);
         else ServerCommManager.GetTicketRecord(eventId, (ok, reply) =>
         {
             if (ok)
@@ -44,7 +44,7 @@ public static partial class RaceAPIHandler
     {
         ArgumentNullException.ThrowIfNull(eventId);
         ArgumentNullException.ThrowIfNull(callback);
-        if (NoClient(nameof(RegisterRankedRace))) callback(false);
+        if (ServerCommManager.IsAbsent(nameof(RegisterRankedRace))) callback(false);
         else ServerCommManager.RegisterRankedRace(eventId, (ok, reply) =>
         {
             if (!ok)
@@ -68,7 +68,7 @@ public static partial class RaceAPIHandler
         ArgumentNullException.ThrowIfNull(eventId);
         ArgumentNullException.ThrowIfNull(playerIds);
         ArgumentNullException.ThrowIfNull(callback);
-        if (NoClient(nameof(GetPlayerRankRecords))) callback(false, null);
+        if (ServerCommManager.IsAbsent(nameof(GetPlayerRankRecords))) callback(false, null);
         else ServerCommManager.GetRankRecords(eventId, playerIds, (ok, reply) =>
         {
             if (ok && reply.GetValueOrDefault("data") is List<object?> records) callback(true, records);
@@ -85,7 +85,7 @@ public static partial class RaceAPIHandler
         ArgumentNullException.ThrowIfNull(eventId);
         ArgumentNullException.ThrowIfNull(playerIds);
         ArgumentNullException.ThrowIfNull(callback);
-        if (NoClient(nameof(GetRankRecords))) callback(false, null);
+        if (ServerCommManager.IsAbsent(nameof(GetRankRecords))) callback(false, null);
         else ServerCommManager.GetRankRecords(eventId, playerIds, (ok, reply) =>
         {
             if (ok) callback(true, reply);
@@ -98,19 +98,11 @@ public static partial class RaceAPIHandler
     {
         ArgumentNullException.ThrowIfNull(eventId);
         ArgumentNullException.ThrowIfNull(callback);
-        if (NoClient(nameof(GetLeaderboard))) callback(false, null);
+        if (ServerCommManager.IsAbsent(nameof(GetLeaderboard))) callback(false, null);
         else ServerCommManager.GetLeaderboard(eventId, (ok, reply) =>
         {
             if (ok && reply.GetValueOrDefault("data") is List<object?> board) callback(true, board);
             else HandlerPopups.ShowServerError(reply, () => GetLeaderboard(eventId, callback), () => callback(false, null), restartOnGiveUp: true);
         });
-    }
-
-    // Without the client there is no server to ask; the caller hears a failure.
-    private static bool NoClient(string operation)
-    {
-        if (ServerCommManager.instance is not null) return false;
-        EngineLog.Warning(operation + ": no server client.");
-        return true;
     }
 }
