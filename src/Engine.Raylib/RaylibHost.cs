@@ -69,15 +69,16 @@ public sealed class RaylibHost : Host
             delta = (float)(now - _lastFrame).TotalSeconds;
             _lastFrame = now;
         }
-        Invoke(_window.FeedInput);
-        Invoke(ReportFocus);
+        // Static lambdas with the state passed in: a method group here would make a delegate every frame.
+        Invoke(static window => window.FeedInput(), _window);
+        Invoke(static host => host.ReportFocus(), this);
         try
         {
             Tick(delta);
         }
         finally
         {
-            Invoke(_window.Present);
+            Invoke(static window => window.Present(), _window);
         }
         return true;
     }
