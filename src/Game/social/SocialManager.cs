@@ -2,9 +2,7 @@ using Velorin.Engine;
 using Velorin.Foundation;
 using Velorin.GameData;
 using Velorin.Server;
-using Velorin.Shell;
 using Zorvik;
-using Zorvik.Localization;
 
 namespace Velorin.Social;
 
@@ -142,14 +140,7 @@ public sealed partial class SocialManager : Behaviour
                 callback(true);
                 return;
             }
-            var popup = PopupController.AddConfirmPopup(" ", ZorvikDynamicLocalizer.Get(failureKey), ZorvikDynamicLocalizer.Get("RETRY"),
-                ZorvikDynamicLocalizer.Get("CANCEL"), PopupActionEnum.Queue, response =>
-                {
-                    if (response == ResponseEnum.Yes) retry();
-                    else callback(false);
-                });
-            // Without the popup service nobody can answer; the failure stands.
-            if (popup is null) callback(false);
+            HandlerPopups.ShowRetry(failureKey, retry, () => callback(false));
         });
     }
 }
