@@ -35,24 +35,28 @@ public sealed partial class ServerCommManager
         }
         ServerLog.Platform("apiRequest:" + request.url);
         setHTTPRequestHeader(request);
-        _ = AwaitAnswerAsync(request, new PendingCall(action, requestEndpoint, postObject, callback, autoRetry, type));
+        AwaitAnswer(request, new PendingCall(action, requestEndpoint, postObject, callback, autoRetry, type));
     }
 
     /// <summary>What a repeat needs to make the same request again.</summary>
     private sealed record PendingCall(string Action, string Endpoint, object? PostObject, ApiCallback? Callback, bool AutoRetry, Type? Type);
 
-    private async Task AwaitAnswerAsync(WebRequest request, PendingCall call)
+    private void AwaitAnswer(WebRequest request, PendingCall call)
     {
-        // Resumes on the main thread: the request completes through the host's dispatcher.
-        await request.SendAsync();
-        try
+        // The request completes on the main thread through the host's dispatcher. The answer is handled
+        // right there, in that frame: an await would resume on the caller's context, which for a request
+        // made outside a frame is not the main thread.
+        request.SendAsync().ContinueWith(_ =>
         {
-            HandleAnswer(request, call);
-        }
-        catch (Exception ex)
-        {
-            EngineLog.Exception(ex, "apiRequest " + call.Endpoint);
-        }
+            try
+            {
+                HandleAnswer(request, call);
+            }
+            catch (Exception ex)
+            {
+                EngineLog.Exception(ex, "apiRequest " + call.Endpoint);
+            }
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     private void HandleAnswer(WebRequest request, PendingCall call)

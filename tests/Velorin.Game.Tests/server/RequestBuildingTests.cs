@@ -204,4 +204,33 @@ public sealed class RequestBuildingTests
         Assert.Equal((method, ServerClientFixture.ProductionUrl + "/api/" + path), (sent.Method, sent.Url.ToString()));
         Assert.Equal(path == "servers" ? """{"platform":"android","packageId":"com.marrowick.duvuvu.velorin","version":"%V"}""".Replace("%V", GlobalSettings.bundleVersion, StringComparison.Ordinal) : null, sent.Body);
     }
+
+    [Fact]
+    public void An_answer_reaches_the_caller_on_the_main_thread_whatever_context_the_request_was_made_in()
+    {
+        using var fixture = new ServerClientFixture(_ => Answer.Json(200, "{}"));
+        var foreign = new HoldingContext();
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(foreign);
+        int answeredOn = -1;
+        try
+        {
+            ServerCommManager.apiRequest("get", "player", null, (ok, _) => answeredOn = Environment.CurrentManagedThreadId);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+        Assert.True(fixture.PumpUntil(() => answeredOn != -1));
+        Assert.Equal(Environment.CurrentManagedThreadId, answeredOn);
+        Assert.Equal(0, foreign.Posts);
+    }
+
+    // A context that keeps what is posted to it and never runs it, like a busy test runner's.
+    private sealed class HoldingContext : SynchronizationContext
+    {
+        public int Posts { get; private set; }
+
+        public override void Post(SendOrPostCallback d, object? state) => Posts++;
+    }
 }
