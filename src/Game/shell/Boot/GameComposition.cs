@@ -54,6 +54,7 @@ public static class GameComposition
     {
         BuildLocalization();
         GameManager.InstantiateGameManager();
+        GameData.DLCManager.DLCMode = options.DlcMode;
         if (options.ServerUrl is { Length: > 0 } url && !ServerCommManager.SetServerURL(url))
         {
             EngineLog.Error("The start URL of the game server is refused: " + SecretRedactor.MaskText(url));

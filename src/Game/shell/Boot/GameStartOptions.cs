@@ -1,4 +1,5 @@
 using Velorin.Engine;
+using Velorin.GameData;
 
 namespace Velorin.Shell;
 
@@ -7,6 +8,9 @@ public sealed class GameStartOptions : IHostModule
 {
     /// <summary>The start URL of the game server; null keeps the built-in server settings' address.</summary>
     public string? ServerUrl { get; init; }
+
+    /// <summary>Whether the content comes from the game server's list or from the built-in archive.</summary>
+    public DLC_MODE DlcMode { get; init; } = DLC_MODE.ALL_DLC;
 
     public void Attach(Host host)
     {
