@@ -53,6 +53,8 @@ public static class GameComposition
     private static void BuildInit(Host host, GameStartOptions options)
     {
         BuildLocalization();
+        // Smoothed animation starts wait for a steady frame rate on this gate.
+        new GameObject("FrameHelper").AddComponent<Zorvik.Utility.ZorvikFrameHelper>();
         GameManager.InstantiateGameManager();
         GameData.DLCManager.DLCMode = options.DlcMode;
         if (options.ServerUrl is { Length: > 0 } url && !ServerCommManager.SetServerURL(url))

@@ -12,7 +12,7 @@ public sealed partial class TitlePanelAction
     /// <summary>The login popup for moving an account to this device.</summary>
     public void PromptLoginAC()
     {
-        var popup = PopupController.AddLoginPopup(" ", L("AC_RESET_MSG"), L("LOGIN"), L("CANCEL"));
+        var popup = PopupController.AddLoginPopup(" ", L("AC_RESET_MSG"), "LOGIN", "CANCEL");
         if (popup is not LoginPopup login) return;
         login.onResponded += response =>
         {
@@ -47,7 +47,7 @@ public sealed partial class TitlePanelAction
 
     /// <summary>Removes the ticket record and the content history, then restarts at once (no leave animations).</summary>
     public void ResetDLC()
-        => PopupController.AddConfirmPopup(" ", L("RESET_DLC_WARNING"), L("CONFIRM"), L("CANCEL"), PopupActionEnum.Queue, response =>
+        => PopupController.AddConfirmPopup(" ", L("RESET_DLC_WARNING"), "CONFIRM", "CANCEL", PopupActionEnum.Queue, response =>
         {
             if (response != ResponseEnum.Yes) return;
             GameLocalSaveManager.RemoveTicketRecord();
@@ -56,7 +56,7 @@ public sealed partial class TitlePanelAction
         });
 
     public void ResetAC()
-        => PopupController.AddConfirmPopup(" ", L("RESET_AC_WARNING"), L("CONFIRM"), L("CANCEL"), PopupActionEnum.Queue, response =>
+        => PopupController.AddConfirmPopup(" ", L("RESET_AC_WARNING"), "CONFIRM", "CANCEL", PopupActionEnum.Queue, response =>
         {
             if (response == ResponseEnum.Yes) ConfirmReset();
         });

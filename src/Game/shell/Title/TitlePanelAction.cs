@@ -99,7 +99,7 @@ public sealed partial class TitlePanelAction : QDGroupedAction
         }
         if (isQuitPopupShown) return;
         isQuitPopupShown = true;
-        _quitPopup = PopupController.AddConfirmPopup("", L("LEAVE_RACE"), L("YES"), L("NO"), PopupActionEnum.Queue, response =>
+        _quitPopup = PopupController.AddConfirmPopup("", L("LEAVE_RACE"), "YES", "NO", PopupActionEnum.Queue, response =>
         {
             isQuitPopupShown = false;
             _quitPopup = null;

@@ -30,10 +30,11 @@ public static class TitlePanelTemplate
         var startArea = Stretch("StartArea", view.transform);
         var catcher = Image(startArea, null, new Color(0f, 0f, 0f, 0f));
         buttons[0] = ButtonOn(startArea, catcher);
-        var invitation = Rect("TapToStart", view.transform, 760f, 110f, 0f, -250f);
+        // Between the logo and the car, clear of both.
+        var invitation = Rect("TapToStart", view.transform, 760f, 110f, 0f, 170f);
         view.img_start = StyledImage(invitation, UISpritePaths.Button, PaletteColor(style.palette.accent));
         view.img_start.raycastTarget = false;
-        var invitationText = Label("TapToStartText", invitation, 720f, 100f, 0f, 0f, style.headingFontSize, style.palette.textDark);
+        var invitationText = Label("TapToStartText", invitation, 720f, 100f, 0f, 0f, style.headingFontSize, style.palette.text);
         view.textDict[invitationText] = "TAP_TO_START";
 
         // Bottom lines: player id on the left, version on the right.
