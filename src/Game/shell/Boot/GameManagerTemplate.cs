@@ -21,6 +21,14 @@ public static class GameManagerTemplate
         Child<DLCManager>(root, "DLCManager");
         Child<ResourcesManager>(root, "ResourcesManager");
 
+        // The player's four refilling counters, filled by the sign-in.
+        var counters = new GameObject("Counters");
+        counters.transform.SetParent(root.transform, false);
+        counters.AddComponent<StaminaTimer>();
+        counters.AddComponent<PVCTicketTimer>();
+        counters.AddComponent<EventKeyTimer>();
+        counters.AddComponent<LuckyDrawTicketTimer>();
+
         var data = new GameObject("GameDataManager");
         data.transform.SetParent(root.transform, false);
         var settings = Child<SystemSettingManager>(data, "SystemSettingManager");
