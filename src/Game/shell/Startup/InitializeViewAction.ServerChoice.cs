@@ -20,7 +20,12 @@ public sealed partial class InitializeViewAction
     {
         ArgumentNullException.ThrowIfNull(list);
         var entries = list.Where(IsConfigured).ToList();
-        if (entries.Count == 0) return;
+        if (entries.Count == 0)
+        {
+            // Nothing to choose from: the server client keeps its address and the caller goes on.
+            SafeCall(callback);
+            return;
+        }
         if (entries.Count == 1)
         {
             Choose(entries[0]);
