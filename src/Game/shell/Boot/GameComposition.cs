@@ -90,7 +90,7 @@ public static class GameComposition
     }
 
     /// <summary>The language tables and the lookup; English until the player picks another language.</summary>
-    private static void BuildLocalization()
+    public static void BuildLocalization()
     {
         var go = new GameObject("Localization");
         go.SetActive(false);

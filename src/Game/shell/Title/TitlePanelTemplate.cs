@@ -99,22 +99,7 @@ public static class TitlePanelTemplate
 
     private static ZorvikTransformDynamic ScaleAnimation(GameObject target)
     {
-        var anim = target.AddComponent<ZorvikTransformDynamic>();
-        anim.items = [target];
-        anim.stateNum = 2;
-        anim.intervalTimes = [0.2f, 0.2f];
-        anim.animCurves = [AnimationCurve.EaseInOut(0f, 0f, 1f, 1f), AnimationCurve.EaseInOut(0f, 0f, 1f, 1f)];
-        anim.animStates = [ZorvikAnimation.AnimationStates.AtAnimationEnd, ZorvikAnimation.AnimationStates.AtAnimationEnd];
-        anim.isStateMoveAnim = [false, false];
-        anim.isStateMoveLocal = [true, true];
-        anim.isStateMoveByDelta = [false, false];
-        anim.stateTargetPos = [Vector3.Zero, Vector3.Zero];
-        anim.stateTargetPosDeltas = [Vector3.Zero, Vector3.Zero];
-        anim.isStateRotAnim = [false, false];
-        anim.isStateRotLocal = [true, true];
-        anim.stateTargetRots = [Vector3.Zero, Vector3.Zero];
-        anim.isStateScaleAnim = [true, true];
-        anim.stateTargetScales = [Vector3.Zero, Vector3.One];
+        var anim = PanelTemplateKit.ScaleAnimation(target, 0.2f);
         anim.isUseSmoothFPS = false;
         target.transform.localScale = Vector3.Zero;
         return anim;

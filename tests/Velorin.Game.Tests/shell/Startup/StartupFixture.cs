@@ -13,11 +13,12 @@ internal sealed class StartupFixture : IDisposable
 {
     private readonly string _root = Directory.CreateTempSubdirectory("velorin-startup").FullName;
 
-    public StartupFixture(bool boot = true)
+    public StartupFixture(bool boot = true, string? dataFolder = null)
     {
+        DataFolder = dataFolder ?? Path.Combine(_root, "data");
         Host = new HeadlessHost(new HostOptions
         {
-            DataFolder = Path.Combine(_root, "data"),
+            DataFolder = DataFolder,
             BuiltinResourcesFolder = BuiltinArt.Folder,
             StreamingAssetsFolder = Path.Combine(RepoContent.Packages, "StreamingAssets"),
             ContentFolder = RepoContent.Folder,
@@ -27,6 +28,8 @@ internal sealed class StartupFixture : IDisposable
     }
 
     public HeadlessHost Host { get; }
+
+    public string DataFolder { get; }
 
     public T Read<T>(Func<T> read)
     {
