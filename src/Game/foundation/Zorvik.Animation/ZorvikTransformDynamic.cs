@@ -47,21 +47,7 @@ public sealed class ZorvikTransformDynamic : ZorvikTransformDynamicBase
     }
 
     /// <summary>Captures every item's start values by the flags of the current state.</summary>
-    public override void Set()
-    {
-        int state = currentStateIndex;
-        Resize(items.Count);
-        for (int i = 0; i < items.Count; i++)
-        {
-            var item = items[i];
-            if (item is null) continue;
-            var t = item.transform;
-            startPoss[i] = PositionOf(t, state);
-            targetPoss[i] = TargetPosition(state, startPoss[i]);
-            startRots[i] = EulerAngles.Wrap(isStateRotLocal[state] ? t.localEulerAngles : t.eulerAngles);
-            startScales[i] = t.localScale;
-        }
-    }
+    public override void Set() => CaptureStarts(currentStateIndex, allPositions: true, allTurnsAndScales: true);
 
     /// <summary>The default state's targets become the present local pose of the item at <see cref="defaultItemIdx"/>.</summary>
     public void SetDefaultStateAsCurrent()
@@ -86,50 +72,25 @@ public sealed class ZorvikTransformDynamic : ZorvikTransformDynamicBase
     public override void ReportRunAnimation(VoidDelegate? callback, bool isUseSmoothFPS)
     {
         ReportSet();
-        int state = requestedStateIndex;
-        Resize(items.Count);
-        for (int i = 0; i < items.Count; i++)
-        {
-            var item = items[i];
-            if (item is null) continue;
-            var t = item.transform;
-            if (isStateMoveAnim[state])
-            {
-                startPoss[i] = PositionOf(t, state);
-                targetPoss[i] = TargetPosition(state, startPoss[i]);
-            }
-            if (isStateRotAnim[state]) startRots[i] = EulerAngles.Wrap(isStateRotLocal[state] ? t.localEulerAngles : t.eulerAngles);
-            if (isStateScaleAnim[state]) startScales[i] = t.localScale;
-        }
+        CaptureStarts(requestedStateIndex, allPositions: false, allTurnsAndScales: false);
         base.ReportRunAnimation(callback, isUseSmoothFPS);
     }
 
-    public override void ReportCurrentFrame(float completionRatio)
+    protected override void Turn(Transform t, int i, int state, float k)
     {
-        int state = requestedStateIndex;
-        if (state < 0) return;
-        float k = CurveValue(completionRatio);
-        for (int i = 0; i < items.Count; i++)
-        {
-            var item = items[i];
-            if (item is null) continue;
-            var t = item.transform;
-            MoveAndScale(t, i, state, k);
-            if (isStateRotAnim[state])
-            {
-                var angles = startRots[i] + ((stateTargetRots[state] - startRots[i]) * k);
-                if (isStateRotLocal[state]) t.localEulerAngles = angles;
-                else t.eulerAngles = angles;
-            }
-        }
-        base.ReportCurrentFrame(completionRatio);
+        var angles = startRots[i] + ((stateTargetRots[state] - startRots[i]) * k);
+        if (isStateRotLocal[state]) t.localEulerAngles = angles;
+        else t.eulerAngles = angles;
     }
+
+    protected override void CaptureRotation(int i, Transform t, int state)
+        => startRots[i] = EulerAngles.Wrap(isStateRotLocal[state] ? t.localEulerAngles : t.eulerAngles);
 
     protected override Vector3 StatePosition(int state) => isStateMoveByDelta[state] ? stateTargetPosDeltas[state] : stateTargetPos[state];
 
     protected override Vector3 StateScale(int state) => stateTargetScales[state];
 
-    private void Resize(int count)
+    protected override void Resize(int count)
     {
         Fit(targetPoss, count, Vector3.Zero);
         Fit(startPoss, count, Vector3.Zero);

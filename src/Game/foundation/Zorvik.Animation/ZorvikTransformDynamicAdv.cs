@@ -45,16 +45,7 @@ public sealed class ZorvikTransformDynamicAdv : ZorvikTransformDynamicBase
     {
         currentStateIndex = defaultState;
         requestedStateIndex = defaultState;
-        int state = defaultState;
-        Resize(items.Count);
-        for (int i = 0; i < items.Count; i++)
-        {
-            var t = items[i]!.transform;
-            startPoss[i] = PositionOf(t, state);
-            targetPoss[i] = TargetPosition(state, startPoss[i]);
-            CaptureRotation(i, t, state);
-            startScales[i] = t.localScale;
-        }
+        CaptureStarts(defaultState, allPositions: true, allTurnsAndScales: true);
     }
 
     public override void ReportState()
@@ -75,35 +66,15 @@ public sealed class ZorvikTransformDynamicAdv : ZorvikTransformDynamicBase
     {
         int state = requestedStateIndex;
         SetUpKeeping(currentStateIndex, state);
-        Resize(items.Count);
-        for (int i = 0; i < items.Count; i++)
-        {
-            var t = items[i]!.transform;
-            startPoss[i] = PositionOf(t, state);
-            targetPoss[i] = TargetPosition(state, startPoss[i]);
-            if (isStateRotAnim[state]) CaptureRotation(i, t, state);
-            if (isStateScaleAnim[state]) startScales[i] = t.localScale;
-        }
+        CaptureStarts(state, allPositions: true, allTurnsAndScales: false);
         base.ReportRunAnimation(callback, isUseSmoothFPS);
     }
 
-    public override void ReportCurrentFrame(float completionRatio)
+    protected override void Turn(Transform t, int i, int state, float k)
     {
-        int state = requestedStateIndex;
-        if (state < 0) return;
-        float k = CurveValue(completionRatio);
-        for (int i = 0; i < items.Count; i++)
-        {
-            var t = items[i]!.transform;
-            MoveAndScale(t, i, state, k);
-            if (isStateRotAnim[state])
-            {
-                var rotation = EulerAngles.Blend(startRots[i], targetRots[i], k);
-                if (isStateRotLocal[state]) t.localRotation = rotation;
-                else t.rotation = rotation;
-            }
-        }
-        base.ReportCurrentFrame(completionRatio);
+        var rotation = EulerAngles.Blend(startRots[i], targetRots[i], k);
+        if (isStateRotLocal[state]) t.localRotation = rotation;
+        else t.rotation = rotation;
     }
 
     /// <summary>
@@ -149,7 +120,7 @@ public sealed class ZorvikTransformDynamicAdv : ZorvikTransformDynamicBase
         }
     }
 
-    private void CaptureRotation(int i, Transform t, int state)
+    protected override void CaptureRotation(int i, Transform t, int state)
     {
         var start = EulerAngles.Of(isStateRotLocal[state] ? t.localRotation : t.rotation);
         startRots[i] = EulerAngles.ToRotation(start);
@@ -163,7 +134,7 @@ public sealed class ZorvikTransformDynamicAdv : ZorvikTransformDynamicBase
 
     protected override Vector3 StateScale(int state) => stateTargetScalesValues[state];
 
-    private void Resize(int count)
+    protected override void Resize(int count)
     {
         Fit(startPoss, count, Vector3.Zero);
         Fit(targetPoss, count, Vector3.Zero);

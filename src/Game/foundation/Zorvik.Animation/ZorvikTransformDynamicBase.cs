@@ -75,16 +75,57 @@ public abstract class ZorvikTransformDynamicBase : ZorvikDynamic
     /// <summary>The item's position in the space the state moves in.</summary>
     protected Vector3 PositionOf(Transform t, int state) => isStateMoveLocal[state] ? t.localPosition : t.position;
 
-    /// <summary>Moves and scales item <paramref name="i"/> by the state's flags at the eased ratio <paramref name="k"/>.</summary>
-    protected void MoveAndScale(Transform t, int i, int state, float k)
+    /// <summary>Turns item <paramref name="i"/> at the eased ratio <paramref name="k"/> of the state's turn.</summary>
+    protected abstract void Turn(Transform t, int i, int state, float k);
+
+    /// <summary>Captures item <paramref name="i"/>'s start rotation (and target, where the subclass keeps one) for the state.</summary>
+    protected abstract void CaptureRotation(int i, Transform t, int state);
+
+    /// <summary>Sizes the per-item capture lists to <paramref name="count"/>.</summary>
+    protected abstract void Resize(int count);
+
+    /// <summary>
+    /// Captures the items' start values for the state: positions (with their targets) always or only
+    /// when the state moves, rotations and scales always or only when the state turns or scales.
+    /// An absent item is skipped.
+    /// </summary>
+    protected void CaptureStarts(int state, bool allPositions, bool allTurnsAndScales)
     {
-        if (isStateMoveAnim[state])
+        Resize(items.Count);
+        for (int i = 0; i < items.Count; i++)
         {
-            var position = startPoss[i] + ((targetPoss[i] - startPoss[i]) * k);
-            if (isStateMoveLocal[state]) t.localPosition = position;
-            else t.position = position;
+            if (items[i] is not { } item) continue;
+            var t = item.transform;
+            if (allPositions || isStateMoveAnim[state])
+            {
+                startPoss[i] = PositionOf(t, state);
+                targetPoss[i] = TargetPosition(state, startPoss[i]);
+            }
+            if (allTurnsAndScales || isStateRotAnim[state]) CaptureRotation(i, t, state);
+            if (allTurnsAndScales || isStateScaleAnim[state]) startScales[i] = t.localScale;
         }
-        if (isStateScaleAnim[state]) t.localScale = startScales[i] + ((StateScale(state) - startScales[i]) * k);
+    }
+
+    /// <summary>Moves, turns and scales every present item by the requested state's flags.</summary>
+    public override void ReportCurrentFrame(float completionRatio)
+    {
+        int state = requestedStateIndex;
+        if (state < 0) return;
+        float k = CurveValue(completionRatio);
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (items[i] is not { } item) continue;
+            var t = item.transform;
+            if (isStateMoveAnim[state])
+            {
+                var position = startPoss[i] + ((targetPoss[i] - startPoss[i]) * k);
+                if (isStateMoveLocal[state]) t.localPosition = position;
+                else t.position = position;
+            }
+            if (isStateRotAnim[state]) Turn(t, i, state, k);
+            if (isStateScaleAnim[state]) t.localScale = startScales[i] + ((StateScale(state) - startScales[i]) * k);
+        }
+        base.ReportCurrentFrame(completionRatio);
     }
 
     /// <summary>Grows or shrinks a per-item list to <paramref name="count"/>, filling with <paramref name="fill"/>.</summary>
