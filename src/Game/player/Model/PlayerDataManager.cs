@@ -48,11 +48,7 @@ public sealed partial class PlayerDataManager : Behaviour, IPlayerProgress
     /// <summary>The current host's player model, or null when none was created.</summary>
     public static PlayerDataManager? Current => SingletonRegistry.CurrentOrNull?.Get<PlayerDataManager>();
 
-    protected override void Awake()
-    {
-        var registry = SingletonRegistry.Current;
-        if (registry.Get<PlayerDataManager>() is null) registry.Set(this);
-    }
+    protected override void Awake() => SingletonRegistry.Current.Claim(this);
 
     public bool IsInitialized => _initialized;
 
