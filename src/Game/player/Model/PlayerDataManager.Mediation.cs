@@ -116,7 +116,7 @@ public sealed partial class PlayerDataManager
     public bool IsPlayerTeamExist => !string.IsNullOrEmpty(_teamId);
 
     /// <summary>A copy of the team summary, or null.</summary>
-    public Dictionary<string, object?>? TeamBasicData => Copy(_teamBasicData);
+    public Dictionary<string, object?>? TeamBasicData => PlayerRecords.Copy(_teamBasicData);
 
     /// <summary>The player left, was kicked or the team was disbanded: no team, and the team emblem is fetched anew.</summary>
     public void ClearTeamData()

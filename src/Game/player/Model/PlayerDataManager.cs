@@ -61,9 +61,8 @@ public sealed partial class PlayerDataManager : Behaviour, IPlayerProgress
         var levels = table.RequireObject("PlayerLevel");
         ZorvikDebug.UpdateDictionary("PlayerData", table);
 
-        _playerMaterialQtyData = new Dictionary<string, int>();
-        _playerFragmentQtyData = new Dictionary<string, int>();
-        _dailyBonusDict = new Dictionary<string, object?> { ["data"] = table.TryGetValue("DailyBonus", out var bonus) ? bonus : null };
+        _garage.ResetMaterials();
+        _rewards.ResetDailyBonus(table.TryGetValue("DailyBonus", out var bonus) ? bonus : null);
 
         _levelData = levels;
         BuildLevelCurve(levels);
@@ -94,11 +93,11 @@ public sealed partial class PlayerDataManager : Behaviour, IPlayerProgress
         UpdateStamina(startingData.RequireObject("stamina"));
         RegisterCounterListeners();
 
-        _playerInventoryDataDict = startingData.RequireObject("limits");
+        _garage.UpdateInventory(startingData.RequireObject("limits"));
         UpdateMaterials(startingData.RequireList("materials"), false);
         UpdateFragments(startingData.RequireList("fragments"), false);
-        LoadParts(startingData.RequireList("parts"));
-        LoadCars(startingData.RequireList("cars"));
+        _garage.LoadParts(startingData.RequireList("parts"));
+        _garage.LoadCars(startingData.RequireList("cars"));
     }
 
     private void RegisterCounterListeners()
@@ -142,16 +141,13 @@ public sealed partial class PlayerDataManager : Behaviour, IPlayerProgress
     public int TotalExp => _exp;
 
     /// <summary>A copy of the stored profile, or null.</summary>
-    public Dictionary<string, object?>? BasicData => Copy(_playerBasicDataDict);
+    public Dictionary<string, object?>? BasicData => PlayerRecords.Copy(_playerBasicDataDict);
 
     /// <summary>A copy of the stored counter object, or null.</summary>
-    public Dictionary<string, object?>? StaminaData => Copy(_playerStaminaDataDict);
+    public Dictionary<string, object?>? StaminaData => PlayerRecords.Copy(_playerStaminaDataDict);
 
     /// <summary>Whether the main page offers the rating prompt; set from the rating-popup-flag reply.</summary>
     public bool ShowRatingPopup { get; set; }
-
-    private static Dictionary<string, object?>? Copy(Dictionary<string, object?>? source)
-        => source is null ? null : new Dictionary<string, object?>(source);
 
     protected override void OnDestroy() => CancelInvoke(_reloadStaminaCall);
 }
