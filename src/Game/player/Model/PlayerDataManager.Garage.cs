@@ -16,7 +16,7 @@ public sealed partial class PlayerDataManager
         set
         {
             _mainCarId = value ?? "";
-            if (_playerBasicDataDict is not null) _playerBasicDataDict["carId"] = _mainCarId;
+            if (_wallet.Profile is not null) _wallet.Profile["carId"] = _mainCarId;
         }
     }
 

@@ -23,21 +23,12 @@ public sealed partial class PlayerDataManager : Behaviour, IPlayerProgress
     public int[] levelData = [];
 
     private Dictionary<string, object?>? _levelData;
-    private Dictionary<string, object?>? _playerBasicDataDict;
-    private Dictionary<string, object?>? _playerStaminaDataDict;
     private string _playerId = "";
     private string _friendCode = "";
     private string _playerName = "";
     private bool _initialized;
     private bool _tutorialDone;
     private int _tutorialStep;
-    private int _coins;
-    private int _gems;
-    private int _giftPoints;
-    private int _stamina;
-    private int _eventKey;
-    private int _pvcTicket;
-    private int _exp;
     private string _avatarId = "";
     private string _mainCarId = "";
     private string _teamId = "";
@@ -77,16 +68,16 @@ public sealed partial class PlayerDataManager : Behaviour, IPlayerProgress
     {
         ArgumentNullException.ThrowIfNull(startingData);
         var info = startingData.RequireObject("info");
-        _playerBasicDataDict = info;
+        _wallet.Profile = info;
         _playerId = info.RequireText("playerId") ?? "";
         _teamId = info.TryGetValue("teamId", out var team) && team is not null ? Convert.ToString(team, System.Globalization.CultureInfo.InvariantCulture) ?? "" : "";
 
         _playerName = info.RequireText("name") ?? "";
-        _coins = info.RequireInt("coins");
+        _wallet.Coins = info.RequireInt("coins");
         _tutorialDone = info.RequireBool("tutorialDone");
-        _gems = info.RequireInt("gems");
-        _giftPoints = info.RequireInt("giftPoints");
-        _exp = info.RequireInt("exp");
+        _wallet.Gems = info.RequireInt("gems");
+        _wallet.GiftPoints = info.RequireInt("giftPoints");
+        _wallet.Exp = info.RequireInt("exp");
         _avatarId = info.RequireText("avatarId") ?? "";
         _mainCarId = info.RequireText("carId") ?? "";
 
@@ -130,7 +121,7 @@ public sealed partial class PlayerDataManager : Behaviour, IPlayerProgress
     {
         get
         {
-            if (_playerBasicDataDict is { } info) _tutorialDone = info.RequireBool("tutorialDone");
+            if (_wallet.Profile is { } info) _tutorialDone = info.RequireBool("tutorialDone");
             return _tutorialDone;
         }
     }
@@ -138,13 +129,13 @@ public sealed partial class PlayerDataManager : Behaviour, IPlayerProgress
     /// <summary>The local save's tutorial step, read anew on each call.</summary>
     public int TutorialStep => _tutorialStep = GameLocalSaveManager.LoadTutorialStep();
 
-    public int TotalExp => _exp;
+    public int TotalExp => _wallet.Exp;
 
     /// <summary>A copy of the stored profile, or null.</summary>
-    public Dictionary<string, object?>? BasicData => PlayerRecords.Copy(_playerBasicDataDict);
+    public Dictionary<string, object?>? BasicData => PlayerRecords.Copy(_wallet.Profile);
 
     /// <summary>A copy of the stored counter object, or null.</summary>
-    public Dictionary<string, object?>? StaminaData => PlayerRecords.Copy(_playerStaminaDataDict);
+    public Dictionary<string, object?>? StaminaData => PlayerRecords.Copy(_wallet.Counters);
 
     /// <summary>Whether the main page offers the rating prompt; set from the rating-popup-flag reply.</summary>
     public bool ShowRatingPopup { get; set; }
