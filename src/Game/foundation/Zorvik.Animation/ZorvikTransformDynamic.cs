@@ -90,11 +90,5 @@ public sealed class ZorvikTransformDynamic : ZorvikTransformDynamicBase
 
     protected override Vector3 StateScale(int state) => stateTargetScales[state];
 
-    protected override void Resize(int count)
-    {
-        Fit(targetPoss, count, Vector3.Zero);
-        Fit(startPoss, count, Vector3.Zero);
-        Fit(startRots, count, Vector3.Zero);
-        Fit(startScales, count, Vector3.Zero);
-    }
+    protected override void ResizeRotations(int count) => Fit(startRots, count, Vector3.Zero);
 }

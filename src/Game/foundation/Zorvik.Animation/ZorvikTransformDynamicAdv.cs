@@ -134,12 +134,11 @@ public sealed class ZorvikTransformDynamicAdv : ZorvikTransformDynamicBase
 
     protected override Vector3 StateScale(int state) => stateTargetScalesValues[state];
 
-    protected override void Resize(int count)
+    protected override Vector3 NewItemScale => Vector3.One;
+
+    protected override void ResizeRotations(int count)
     {
-        Fit(startPoss, count, Vector3.Zero);
-        Fit(targetPoss, count, Vector3.Zero);
         Fit(startRots, count, Quaternion.Identity);
         Fit(targetRots, count, Quaternion.Identity);
-        Fit(startScales, count, Vector3.One);
     }
 }

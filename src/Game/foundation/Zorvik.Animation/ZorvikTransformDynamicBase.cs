@@ -82,7 +82,19 @@ public abstract class ZorvikTransformDynamicBase : ZorvikDynamic
     protected abstract void CaptureRotation(int i, Transform t, int state);
 
     /// <summary>Sizes the per-item capture lists to <paramref name="count"/>.</summary>
-    protected abstract void Resize(int count);
+    protected void Resize(int count)
+    {
+        Fit(startPoss, count, Vector3.Zero);
+        Fit(targetPoss, count, Vector3.Zero);
+        Fit(startScales, count, NewItemScale);
+        ResizeRotations(count);
+    }
+
+    /// <summary>The start scale a newly listed item has until its values are captured.</summary>
+    protected virtual Vector3 NewItemScale => Vector3.Zero;
+
+    /// <summary>Sizes the subclass's own per-item rotation lists.</summary>
+    protected abstract void ResizeRotations(int count);
 
     /// <summary>
     /// Captures the items' start values for the state: positions (with their targets) always or only
