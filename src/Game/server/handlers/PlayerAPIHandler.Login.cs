@@ -68,7 +68,9 @@ public static partial class PlayerAPIHandler
                 ServerCommManager.LoginByFacebook(id, token, (ok, reply) =>
                 {
                     if (ok) GameLocalSaveManager.SetFacebookAccess(id, token);
-                    else FacebookManager.Logout();
+                    // A social account without a game account stays logged in: the new-player flow
+                    // links the account it creates only while the social network is logged in.
+                    else if (Text(reply.GetValueOrDefault("error")) != IdNotFoundKey) FacebookManager.Logout();
                     HandleLogin(ok, reply, callback, () => callback(ok), fbLogin: true);
                 });
                 return;
