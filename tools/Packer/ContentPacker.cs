@@ -62,8 +62,7 @@ public sealed class ContentPacker
         files.Add(Write(outputFolder, PartsArchive, ZipOf(resources.BuildPartFiles(painter))));
         files.Add(Write(outputFolder, IconsArchive, ZipOf(resources.BuildIconPackages(painter))));
         files.Add(Write(outputFolder, TracksArchive, ZipOf(BuildTrackPackages())));
-        var emblems = new Sprites.EmblemArt(Velorin.Shell.UIStyle.Load(), new Sprites.Lettering(Font.FromFile(Path.Combine(_content, FontFile))));
-        files.Add(Write(outputFolder, EmblemArtNames.EmblemsArchive, ZipOf(emblems.BuildPackages())));
+        files.Add(Write(outputFolder, EmblemArtNames.EmblemsArchive, ZipOf(EmblemPacker.BuildPackages(_content))));
 
         var list = ReadContentList();
         CheckVersionTable(list);

@@ -11,6 +11,9 @@ namespace Velorin.Services;
 public sealed class SocialSignInSheet : Behaviour
 {
     public Text? userNameText;
+
+    /// <summary>The user's initial on the badge.</summary>
+    public Text? initialText;
     public ZorvikButton? continueButton;
     public ZorvikButton? cancelButton;
 
@@ -22,6 +25,7 @@ public sealed class SocialSignInSheet : Behaviour
         ArgumentNullException.ThrowIfNull(answered);
         _answered = answered;
         if (userNameText) userNameText!.text = userName;
+        if (initialText) initialText!.text = userName.Length > 0 ? char.ToUpperInvariant(userName[0]).ToString() : "?";
         if (continueButton) continueButton!.onClick = _ => Answer(true);
         if (cancelButton) cancelButton!.onClick = _ => Answer(false);
     }

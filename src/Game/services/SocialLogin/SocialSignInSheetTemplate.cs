@@ -29,14 +29,14 @@ public static class SocialSignInSheetTemplate
         var panel = (RectTransform)Panel("Sheet", root, Width, Height).transform;
         var badge = Rect("Badge", panel, 120f, 120f, 0f, Height / 2f - 100f);
         Image(badge, UISpritePaths.Tile, PaletteColor(style.palette.secondary));
-        var mark = Label("Mark", badge, 120f, 120f, 0f, 0f, style.titleFontSize, style.palette.text);
-        mark.text = "f";
+        var initial = Label("Initial", badge, 120f, 120f, 0f, 0f, style.titleFontSize, style.palette.text);
         var title = Label("Title", panel, Width - 80f, 70f, 0f, 70f, style.headingFontSize, style.palette.textDim);
         title.text = "Sign in to continue as";
         var user = Label("UserName", panel, Width - 80f, 90f, 0f, -10f, style.titleFontSize, style.palette.text);
 
         var sheet = root.gameObject.AddComponent<SocialSignInSheet>();
         sheet.userNameText = user;
+        sheet.initialText = initial;
         sheet.cancelButton = SheetButton(panel, "Cancel", "Cancel", false, -210f);
         sheet.continueButton = SheetButton(panel, "Continue", "Continue", true, 210f);
         return root.gameObject;
