@@ -14,20 +14,26 @@ using Zorvik.UI;
 namespace Velorin.Game.Tests.Server;
 
 /// <summary>
-/// One device against a local game server on loopback: the server client, popups, the local save,
-/// the player model and the sign-in stand-ins with the repository's settings (whose token key the
-/// server checks). The settings can be changed per device before a login.
+/// One device against a local game server on loopback, or against a scripted one: the server
+/// client, popups, the local save, the player model and the sign-in stand-ins with the repository's
+/// settings (whose token key the server checks). The settings can be changed per device before a login.
 /// </summary>
 internal sealed class SignInRoadFixture : IDisposable
 {
     private readonly HttpClient _forward = new();
-    private readonly Uri _server;
+    private readonly Uri? _server;
 
     public SignInRoadFixture(LocalGameServer server)
+        : this((Func<SentRequest, Answer>?)null)
     {
         _server = server.BaseUri;
+    }
+
+    /// <summary>A device whose requests <paramref name="script"/> answers.</summary>
+    public SignInRoadFixture(Func<SentRequest, Answer>? script)
+    {
         Device = new TeamClientFixture();
-        Device.Reply(Forward);
+        Device.Reply(script ?? Forward);
         File.WriteAllText(Path.Combine(Game.Builtin, LocalSaveSettings.ResourcePath), "{\"savePassPhrase\":\"SIGNINPW\"}");
         File.Copy(Path.Combine(RepoPaths.Builtin, SignInStandInSettings.ResourcePath + ".json"), Path.Combine(Game.Builtin, SignInStandInSettings.ResourcePath + ".json"));
         Game.Run(() =>
@@ -93,7 +99,7 @@ internal sealed class SignInRoadFixture : IDisposable
     {
         string path = sent.Url.AbsolutePath;
         path = path.StartsWith("/api/", StringComparison.Ordinal) ? path["/api/".Length..] : path.TrimStart('/');
-        using var request = new HttpRequestMessage(new HttpMethod(sent.Method), new Uri(_server, path));
+        using var request = new HttpRequestMessage(new HttpMethod(sent.Method), new Uri(_server!, path));
         if (sent.Headers.TryGetValue("Authorization", out var authorization)) request.Headers.TryAddWithoutValidation("Authorization", authorization);
         if (sent.Body is not null) request.Content = new StringContent(sent.Body, Encoding.UTF8, new MediaTypeHeaderValue("application/json"));
         using var response = _forward.Send(request);

@@ -153,12 +153,16 @@ public static partial class PlayerAPIHandler
                 callback(false);
                 return;
             }
-            SeedPlayer(model, returnData, startingData);
-            model.LoadPlayerTeamData(callback);
-            return;
+            if (SeedPlayer(model, returnData, startingData))
+            {
+                model.LoadPlayerTeamData(callback);
+                return;
+            }
         }
-
-        if (isSuccess) ServerLog.PlatformError("HandleLogin: the accepted reply holds no starting data.");
+        else if (isSuccess)
+        {
+            ServerLog.PlatformError("HandleLogin: the accepted reply holds no starting data.");
+        }
         string? key = isSuccess ? null : returnData?.GetValueOrDefault("error") is { } error ? Text(error) : null;
         if (string.IsNullOrEmpty(key))
         {
@@ -177,13 +181,23 @@ public static partial class PlayerAPIHandler
         HandlerPopups.ShowRetry(key, retryCallback, () => callback(false), title: "");
     }
 
-    // The credential, the friend code and the whole model come from the accepted reply.
-    private static void SeedPlayer(PlayerDataManager model, Dictionary<string, object?> data, Dictionary<string, object?> startingData)
+    // The credential, the friend code and the whole model come from the accepted reply. Starting
+    // data the model cannot read fails the sign-in instead of leaving its caller waiting.
+    private static bool SeedPlayer(PlayerDataManager model, Dictionary<string, object?> data, Dictionary<string, object?> startingData)
     {
         if (data.GetValueOrDefault("playerId") is { } playerId && data.GetValueOrDefault("secret") is { } secret)
             GameLocalSaveManager.SetPlayerCredential(Text(playerId), Text(secret));
         model.SetFriendCode(Text(data.GetValueOrDefault("friendCode")));
-        model.SetStartingData(startingData);
+        try
+        {
+            model.SetStartingData(startingData);
+            return true;
+        }
+        catch (Exception ex) when (ex is KeyNotFoundException or InvalidCastException or FormatException or OverflowException)
+        {
+            ServerLog.PlatformError("The starting data of the reply does not read: " + ex.Message);
+            return false;
+        }
     }
 
     private static string Text(object? value) => Convert.ToString(value, CultureInfo.InvariantCulture) ?? "";

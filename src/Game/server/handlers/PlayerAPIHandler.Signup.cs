@@ -93,11 +93,16 @@ public static partial class PlayerAPIHandler
         // As for a login, an accepted reply without the starting data cannot fill the model.
         if (isSuccess && returnData?.GetValueOrDefault("startingData") is Dictionary<string, object?> startingData && PlayerDataManager.Current is { } model)
         {
-            SeedPlayer(model, returnData, startingData);
-            callback(true);
-            return;
+            if (SeedPlayer(model, returnData, startingData))
+            {
+                callback(true);
+                return;
+            }
         }
-        if (isSuccess) ServerLog.PlatformError("HandleSignup: the accepted reply holds no starting data, or there is no player model.");
+        else if (isSuccess)
+        {
+            ServerLog.PlatformError("HandleSignup: the accepted reply holds no starting data, or there is no player model.");
+        }
         string key = !isSuccess && returnData?.ContainsKey("desc") == true ? ConnectErrorKey : SignupFailKey;
         HandlerPopups.ShowRetry(key, retryCallback, () => callback(false));
     }
