@@ -4,7 +4,6 @@ using Velorin.Engine.Raylib;
 using Velorin.Engine.UI;
 using Velorin.GameData;
 using Velorin.Packer;
-using Velorin.Packer.Sprites;
 using Velorin.Player;
 using Velorin.Services;
 using Velorin.Shell;
@@ -147,18 +146,5 @@ public sealed class SignInEmblemWindowTests(WindowFixture window) : IDisposable
         return (int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture) + by).ToString(System.Globalization.CultureInfo.InvariantCulture) + "," + parts[1];
     }
 
-    /// <summary>content/builtin with the packer's UI sprites added, as the game ships it.</summary>
-    private string BuiltinTree()
-    {
-        string content = Path.Combine(RepositoryPaths.Root, "content");
-        string builtin = Path.Combine(_root, "builtin");
-        foreach (var file in Directory.GetFiles(Path.Combine(content, "builtin"), "*", SearchOption.AllDirectories))
-        {
-            string target = Path.Combine(builtin, Path.GetRelativePath(Path.Combine(content, "builtin"), file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target, true);
-        }
-        SpritePacker.Build(content, builtin);
-        return builtin;
-    }
+    private string BuiltinTree() => PackedBuiltin.Under(_root);
 }
