@@ -78,6 +78,24 @@ public sealed class IdentityEndpointTests
     }
 
     [Fact]
+    public async Task A_server_on_the_content_it_ships_with_checks_the_stand_in_tokens_of_the_game()
+    {
+        string data = Directory.CreateTempSubdirectory("velorin-shipped").FullName;
+        try
+        {
+            // The default content folder is the one beside the program, as the desktop program runs it.
+            await using var server = await LocalGameServer.StartAsync(new LocalServerOptions { DataFolder = data });
+            using var http = new HttpClient { BaseAddress = server.BaseUri };
+            using var answer = await http.PostAsync("player", LocalServerFixture.Json(SignUpBody("fbid", "fbtoken", "U9", Token("social", "U9"))));
+            Assert.Equal(200, (int)answer.StatusCode);
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
+    }
+
+    [Fact]
     public async Task Without_a_token_key_no_identity_is_accepted()
     {
         string content = Directory.CreateTempSubdirectory("velorin-no-key").FullName;
