@@ -6,6 +6,7 @@ using Velorin.Engine;
 using Velorin.Engine.Networking;
 using Velorin.Engine.UI;
 using Velorin.Foundation;
+using Velorin.Server;
 
 namespace Velorin.Services;
 
@@ -72,7 +73,7 @@ public sealed partial class FacebookManager
         if (type is not null) url.Append("&type=").Append(type);
         url.Append("&redirect=false");
         string path = url.ToString();
-        EngineLog.Info("GetPictureURL:" + path);
+        ServerLog.Platform("GetPictureURL:" + path);
         return path;
     }
 
@@ -93,7 +94,7 @@ public sealed partial class FacebookManager
                 callback(null);
                 return;
             }
-            EngineLog.Info("LoadProfilePicture:" + result.RawResult);
+            ServerLog.Platform("LoadProfilePicture:" + result.RawResult);
             if (DeserializePictureURLString(result.RawResult) is { } address) LoadPicture(address, callback);
             else callback(null);
         });
@@ -113,14 +114,14 @@ public sealed partial class FacebookManager
 
     private static IEnumerator LoadPictureEnumerator(string url, Action<Texture2D?> callback)
     {
-        EngineLog.Info("LoadPictureEnumerator:" + url);
+        ServerLog.Platform("LoadPictureEnumerator:" + url);
         var request = new WebRequest(url, "GET");
         var sent = request.SendAsync();
         while (!sent.IsCompleted) yield return null;
         var texture = request.result == WebRequestResult.Success ? Texture2D.FromImageBytes(request.downloadedData) : null;
         if (texture is null)
         {
-            EngineLog.Warning("LoadPictureEnumerator error:" + (request.error ?? "not an image"));
+            ServerLog.PlatformWarning("LoadPictureEnumerator error:" + (request.error ?? "not an image"));
             callback(null);
             yield break;
         }

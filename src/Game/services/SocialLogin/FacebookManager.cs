@@ -1,4 +1,5 @@
 using Velorin.Engine;
+using Velorin.Server;
 using Zorvik;
 
 namespace Velorin.Services;
@@ -7,7 +8,7 @@ namespace Velorin.Services;
 /// The game's entry to the social-network login: logs the player in with read permissions for
 /// the user id and access token the game server checks, keeps the pending automatic link of a
 /// social account without a game account, and fetches and keeps the users' profile pictures.
-/// The token text is never logged.
+/// The token text is never logged; lines with outside text pass the secret masking.
 /// </summary>
 public sealed partial class FacebookManager : ZorvikSingleton<FacebookManager>
 {
@@ -80,7 +81,7 @@ public sealed partial class FacebookManager : ZorvikSingleton<FacebookManager>
             if (sdk.CurrentAccessToken is { } current)
             {
                 if (manager is not null) manager.accessToken = current;
-                ZorvikDebug.Log("FB.Login UserId=" + current.UserId);
+                ServerLog.Console("FB.Login UserId=" + current.UserId);
                 callbackWithUserIDAndAccessToken?.Invoke(SUCCESSFUL, current.UserId, current.TokenString);
                 return;
             }
@@ -130,7 +131,7 @@ public sealed partial class FacebookManager : ZorvikSingleton<FacebookManager>
     public static void LoadCurrentUserData()
         => Sdk.GraphRequest("/me", result =>
         {
-            if (result.Error is null) ZorvikDebug.Log("LoadCurrentUserData:" + result.RawResult);
+            if (result.Error is null) ServerLog.Console("LoadCurrentUserData:" + result.RawResult);
         });
 
     private sealed class SdkSlot : IHostModule
