@@ -1,5 +1,5 @@
-using System.Reflection;
 using Velorin.Engine;
+using Velorin.Foundation;
 
 namespace Velorin.Shell;
 
@@ -14,7 +14,7 @@ public sealed class GlobalSettings
     public const string ResourcePath = "Settings/GlobalSettings";
 
     /// <summary>The package id.</summary>
-    public const string bundleIdentifier = "com.marrowick.duvuvu.velorin";
+    public const string bundleIdentifier = AppBuild.PackageId;
 
     /// <summary>The version of the terms a player has to accept.</summary>
     public const string tosVersion = "1.0";
@@ -30,7 +30,7 @@ public sealed class GlobalSettings
     public string tosLinkUrl = "";
 
     /// <summary>The application version text ("major.minor.patch"), from the game assembly's version.</summary>
-    public static string bundleVersion { get; } = ReadVersion();
+    public static string bundleVersion => AppBuild.Version;
 
     /// <summary>Read from the asset on every use, so a changed asset shows at once.</summary>
     public static string BuildNumber => Load().versionCode;
@@ -45,18 +45,4 @@ public sealed class GlobalSettings
 
     /// <summary>The asset of the current host, or empty values (nothing to show or open) without one.</summary>
     public static GlobalSettings Load() => Resources.Load<GlobalSettings>(ResourcePath) ?? new GlobalSettings();
-
-    private static string ReadVersion()
-    {
-        var assembly = typeof(GlobalSettings).Assembly;
-        string? informational = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
-        if (!string.IsNullOrEmpty(informational))
-        {
-            // The build appends "+<source revision>"; the version text is what comes before it.
-            int plus = informational.IndexOf('+', StringComparison.Ordinal);
-            return plus >= 0 ? informational[..plus] : informational;
-        }
-        var version = assembly.GetName().Version ?? new Version(1, 0, 0);
-        return $"{version.Major}.{version.Minor}.{Math.Max(version.Build, 0)}";
-    }
 }

@@ -2,6 +2,7 @@ using Velorin.Engine;
 using Velorin.GameData;
 using Velorin.Player;
 using Velorin.Server;
+using Velorin.Services;
 using Velorin.Social;
 
 namespace Velorin.Shell;
@@ -20,6 +21,8 @@ public static class GameManagerTemplate
         Child<GameLocalSaveManager>(root, "GameLocalSaveManager");
         Child<DLCManager>(root, "DLCManager");
         Child<ResourcesManager>(root, "ResourcesManager");
+        Child<EmblemManager>(root, "EmblemManager");
+        Child<FacebookManager>(root, "FacebookManager");
 
         // The player's four refilling counters, filled by the sign-in.
         var counters = new GameObject("Counters");

@@ -1,5 +1,6 @@
 using Velorin.Engine;
-using Velorin.Server;
+using Velorin.Player;
+using Velorin.Services;
 using Zorvik.Localization;
 
 namespace Velorin.Shell;
@@ -15,6 +16,7 @@ public sealed partial class MainUIController
     /// </summary>
     public void TitleRelogin(string msg)
     {
+        if (GameLocalSaveManager.HasFacebookAccess()) FacebookManager.Logout();
         if (string.IsNullOrEmpty(msg))
         {
             MoveToActionWithCallback(RestartEvent, null);
