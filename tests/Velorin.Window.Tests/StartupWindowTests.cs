@@ -43,7 +43,7 @@ public sealed class StartupWindowTests(WindowFixture window) : IDisposable
                 ContentFolder = Shipped("content"),
                 LogToConsole = false,
             }, new RaylibWindowOptions { TargetFps = 0, Audio = false });
-            GameComposition.Start(host, new GameStartOptions { ServerUrl = server.BaseUrl, DlcMode = DLC_MODE.BUILD_IN });
+            GameComposition.Start(host, new GameStartOptions { ServerUrl = server.BaseUrl, DlcMode = DLC_MODE.ALL_DLC });
 
             bool RunUntil(Func<bool> condition, int frames = 1200)
             {
@@ -68,8 +68,13 @@ public sealed class StartupWindowTests(WindowFixture window) : IDisposable
             host.Run(2);
             taken["boot"] = host.CaptureFrame();
 
-            Assert.True(RunUntil(() => MainUIController.InstanceOrNull?.GetPanelView(PanelViewID.Loading) is LoadingPanelView view
-                && view.LoadingText.Length > 0), "no loading panel: " + State());
+            // A fresh folder downloads every package: after the question the bar fills while they arrive.
+            Assert.True(RunUntil(() => PopupController.GetCurrentTopPupup() is { isPanelShown: true }), "no download question: " + State());
+            var question = Read(() => PopupController.GetCurrentTopPupup()!);
+            host.Invoke(() => question.OnPopupResponded(ResponseEnum.Ok));
+            Assert.True(RunUntil(() => !question && MainUIController.InstanceOrNull?.GetPanelView(PanelViewID.Loading) is LoadingPanelView view
+                && view.LoadingText.Length > 0 && view.LoadingPercentage > 0f && view.transform.Find("LoadingArea")!.localScale.X >= 0.99f
+                && PopupController.GetDimBackground() is not { isPanelShown: true }), "no loading bar: " + State());
             taken["loading"] = host.CaptureFrame();
 
             Assert.True(RunUntil(() => State() == "Title" && MainUIController.Instance.GetPanelView(PanelViewID.Title) is { isPanelShown: true }), "no title: " + State());

@@ -17,15 +17,16 @@ public static class LoadingPanelTemplate
     {
         var style = Style;
         var view = PanelTemplateKit.Root<LoadingPanelView>(nameof(PanelViewID.Loading));
-        var area = UIBuild.Placed("LoadingArea", view.transform, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(BarWidth + 80f, 170f));
+        var area = UIBuild.Placed("LoadingArea", view.transform, new Vector2(0.5f, 0f), new Vector2(0f, 95f), new Vector2(BarWidth + 80f, 150f));
         StyledImage(area, UISpritePaths.Panel, PaletteColor(style.palette.panel)).color = new Color(1f, 1f, 1f, 0.85f);
 
-        view.txt_loading = Label("LoadingText", area, BarWidth, 60f, 0f, 30f, style.bodyFontSize, style.palette.text);
+        view.txt_loading = Label("LoadingText", area, BarWidth, 60f, 0f, 25f, style.bodyFontSize, style.palette.text);
 
-        var track = Rect("LoadingBar", area, BarWidth, 28f, 0f, -40f);
-        Image(track, UISpritePaths.Tile, PaletteColor(style.palette.backgroundBottom));
+        var track = Rect("LoadingBar", area, BarWidth, 28f, 0f, -35f);
+        // Flat colours: the drawn tile carries the panel colour, which would darken a tint.
+        Image(track, null, PaletteColor(style.palette.backgroundBottom));
         var fill = Stretch("Fill", track);
-        Image(fill, UISpritePaths.Tile, PaletteColor(style.palette.accent));
+        Image(fill, null, PaletteColor(style.palette.accent));
         var slider = track.gameObject.AddComponent<Slider>();
         slider.interactable = false;
         slider.fillRect = fill;
