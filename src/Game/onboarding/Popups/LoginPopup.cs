@@ -4,7 +4,7 @@ using Velorin.Shell;
 namespace Velorin.Onboarding;
 
 /// <summary>The popup that moves an account to this device: a player id field and a secret-code field.</summary>
-public class LoginPopup : ConfirmPopup
+public class LoginPopup : ConfirmPopup, ITransferCodeFields
 {
     public InputField? playerIdInputField;
 

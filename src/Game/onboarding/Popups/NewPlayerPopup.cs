@@ -4,11 +4,11 @@ using static Delegate;
 namespace Velorin.Onboarding;
 
 /// <summary>The title's choice for a player without an account: internal button 0 starts a new game, button 1 logs in.</summary>
-public class NewPlayerPopup : MessagePopup
+public class NewPlayerPopup : MessagePopup, INewPlayerChoice
 {
-    public VoidDelegate? OnSelectNewGame;
+    public VoidDelegate? OnSelectNewGame { get; set; }
 
-    public VoidDelegate? OnSelectLogin;
+    public VoidDelegate? OnSelectLogin { get; set; }
 
     private IntDelegate? _listener;
 

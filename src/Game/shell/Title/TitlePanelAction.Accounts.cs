@@ -1,4 +1,3 @@
-using Velorin.Onboarding;
 using Velorin.Player;
 using Velorin.Server;
 
@@ -13,8 +12,8 @@ public sealed partial class TitlePanelAction
     public void PromptLoginAC()
     {
         var popup = PopupController.AddLoginPopup(" ", L("AC_RESET_MSG"), "LOGIN", "CANCEL");
-        if (popup is not LoginPopup login) return;
-        login.onResponded += response =>
+        if (popup is not ITransferCodeFields login) return;
+        popup.onResponded += response =>
         {
             if (response == ResponseEnum.Yes) LoginAC(login.PlayerId, login.Secret);
         };

@@ -72,7 +72,7 @@ public sealed partial class TitlePanelAction
     /// <summary>The new-player popup: a new game starts the new-player flow, a login offers the login methods.</summary>
     public void selectLogin()
     {
-        if (PopupController.AddPopup(PopupTypeEnum.NewPlayer) is not NewPlayerPopup popup) return;
+        if (PopupController.AddPopup(PopupTypeEnum.NewPlayer) is not INewPlayerChoice popup) return;
         popup.OnSelectNewGame = () =>
         {
             FacebookManager.SetupNewAccountFBAutoLink(false);
