@@ -46,4 +46,26 @@ public sealed class LocalInitializationTests : IDisposable
         Assert.Equal("LocalInit", f.State);
         Assert.Equal(2, f.Host.Log.Recent.Count(l => l.Message == "GameDataManager - Start Initializing"));
     }
+
+    [Fact]
+    public void A_restart_after_a_failed_emblem_step_passes_the_finished_steps_at_once_and_tries_the_emblems_again()
+    {
+        using (var first = new StartupFixture(dataFolder: _data)) first.ToTitle();
+        File.Delete(Path.Combine(_data, EmblemManager.GlyphPackage + EmblemManager.PackageExtension));
+        using var f = new StartupFixture(dataFolder: _data);
+
+        var error = f.Shown<MessagePopup>();
+        Assert.Equal(f.Read(() => ZorvikDynamicLocalizer.Get("ERROR_INIT_EMBLEM")), f.Read(() => error.valueAry[1].text));
+        int before = f.Host.Log.Recent.Count;
+        f.Do(() => error.OnPopupResponded(ResponseEnum.Ok));
+
+        var again = f.Shown<MessagePopup>();
+        Assert.NotSame(error, again);
+        var lines = f.Host.Log.Recent.Skip(before).Select(l => l.Message).ToList();
+        // The game data answer at once (no package read) and the emblems start over.
+        int start = lines.IndexOf("GameDataManager - Start Initializing");
+        Assert.True(start >= 0);
+        Assert.Equal("GameDataManager - Initialized", lines[start + 1]);
+        Assert.Contains("EmblemManager - Load Assets", lines.Skip(start));
+    }
 }

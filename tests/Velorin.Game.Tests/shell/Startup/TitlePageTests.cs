@@ -163,4 +163,19 @@ public sealed class TitlePageTests : IDisposable
         _f.Do(() => _f.Title.SetPlayerId("VX7Q2K"));
         Assert.Equal(Text("PLAYER_ID") + " : VX7Q2K", _f.Read(() => _f.Title.valueAry[0].text));
     }
+
+    [Fact]
+    public void On_the_mainland_server_the_overlay_shows_neither_the_social_login_nor_the_download_reset()
+    {
+        Assert.True(_f.Read(() => _f.Title.facebookGO!.activeSelf && _f.Title.dlcGO!.activeSelf));
+
+        _f.Do(() =>
+        {
+            Assert.True(Velorin.Server.ServerCommManager.SetServerURL(Velorin.Server.ServerSettings.Load().productionServerCnUrl));
+            _f.Title.Set();
+        });
+
+        Assert.False(_f.Read(() => _f.Title.facebookGO!.activeSelf));
+        Assert.False(_f.Read(() => _f.Title.dlcGO!.activeSelf));
+    }
 }
