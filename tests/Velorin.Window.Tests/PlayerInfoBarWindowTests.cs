@@ -68,8 +68,8 @@ public sealed class PlayerInfoBarWindowTests(WindowFixture window) : IDisposable
             host.Run(40);
             return (fullShot, host.CaptureFrame(), style!);
         });
-        File.WriteAllBytes(Path.Combine(RepositoryPaths.Artifacts, "window-infobar-full.png"), full.EncodeToPNG());
-        File.WriteAllBytes(Path.Combine(RepositoryPaths.Artifacts, "window-infobar-mini.png"), mini.EncodeToPNG());
+        File.WriteAllBytes(Path.Combine(RepoPaths.Artifacts, "window-infobar-full.png"), full.EncodeToPNG());
+        File.WriteAllBytes(Path.Combine(RepoPaths.Artifacts, "window-infobar-mini.png"), mini.EncodeToPNG());
 
         float scale = full.height / 1080f;
         Rect Screen(float x, float y, float width, float height) => new((x - (width / 2f)) * scale, (y - (height / 2f)) * scale, width * scale, height * scale);
@@ -99,7 +99,7 @@ public sealed class PlayerInfoBarWindowTests(WindowFixture window) : IDisposable
     /// <summary>content/builtin with the packer's UI sprites added, as the game ships it.</summary>
     private string BuiltinTree()
     {
-        string content = Path.Combine(RepositoryPaths.Root, "content");
+        string content = Path.Combine(RepoPaths.Root, "content");
         string builtin = Path.Combine(_root, "builtin");
         foreach (var file in Directory.GetFiles(Path.Combine(content, "builtin"), "*", SearchOption.AllDirectories))
         {

@@ -53,7 +53,7 @@ public sealed class WindowShellArtTests(WindowFixture window) : IDisposable
             host.Run(3);
             return (host.CaptureFrame(), background!, style!, label!);
         });
-        File.WriteAllBytes(Path.Combine(RepositoryPaths.Artifacts, "window-shell.png"), shot.EncodeToPNG());
+        File.WriteAllBytes(Path.Combine(RepoPaths.Artifacts, "window-shell.png"), shot.EncodeToPNG());
 
         float scale = shot.height / 1080f;
         var centre = new Vector2(shot.width / 2f, shot.height / 2f);
@@ -119,7 +119,7 @@ public sealed class WindowShellArtTests(WindowFixture window) : IDisposable
     /// <summary>content/builtin with the packer's UI sprites added, as the game ships it.</summary>
     private string BuiltinTree()
     {
-        string content = Path.Combine(RepositoryPaths.Root, "content");
+        string content = Path.Combine(RepoPaths.Root, "content");
         string builtin = Path.Combine(_root, "builtin");
         foreach (var file in Directory.GetFiles(Path.Combine(content, "builtin"), "*", SearchOption.AllDirectories))
         {

@@ -59,37 +59,6 @@ internal static class UIKit
     }
 }
 
-/// <summary>Drives the pointer like a finger, one frame per step, in screen pixels (y up).</summary>
-internal sealed class Finger(HeadlessHost host)
-{
-    private readonly InputState _input = host.GetModule<InputState>();
-
-    public void MoveTo(float x, float y)
-    {
-        _input.SetPointerPosition(new Vector2(x, _input.screenHeight - y));
-        host.RunFrames(1);
-    }
-
-    public void Down(float x, float y)
-    {
-        _input.SetPointerPosition(new Vector2(x, _input.screenHeight - y));
-        _input.SetMouseButton(0, true);
-        host.RunFrames(1);
-    }
-
-    public void Up()
-    {
-        _input.SetMouseButton(0, false);
-        host.RunFrames(1);
-    }
-
-    public void Tap(float x, float y)
-    {
-        Down(x, y);
-        Up();
-    }
-}
-
 /// <summary>Writes every pointer event it receives to a shared log as "name:event".</summary>
 internal sealed class EventLog : Behaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler,
     IPointerClickHandler, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IDropHandler, IScrollHandler

@@ -15,17 +15,12 @@ internal sealed class ServerClientFixture : IDisposable
     public const string ProductionCnUrl = "https://api-cn.game.test";
     public const string DevelopmentUrl = "https://api-dev.game.test";
 
-    private readonly string _root = Directory.CreateTempSubdirectory("velorin-server-client").FullName;
+    private readonly TempFolder _root = new("velorin-server-client");
 
     public ServerClientFixture(Func<SentRequest, Answer>? script = null, string serverUrl = ProductionUrl + "/api")
     {
-        Builtin = Path.Combine(_root, "builtin");
-        Directory.CreateDirectory(Path.Combine(Builtin, "Settings"));
-        File.WriteAllText(Path.Combine(Builtin, "Settings", "ServerSettings.json"), $$"""
-            { "$type": "ServerSettings", "productionServerUrl": "{{ProductionUrl}}", "productionServerCnUrl": "{{ProductionCnUrl}}",
-              "developmentServerUrl": "{{DevelopmentUrl}}", "serverURL": "{{serverUrl}}" }
-            """);
-        Host = new HeadlessHost(new HostOptions { DataFolder = Path.Combine(_root, "data"), BuiltinResourcesFolder = Builtin, LogToConsole = false });
+        Builtin = new TestBuiltin(_root.File("builtin")).WithServerSettings(serverUrl, ProductionUrl, ProductionCnUrl, DevelopmentUrl).Folder;
+        Host = TestHosts.Headless(Builtin, _root.File("data"));
         if (script is not null)
         {
             Http = new ScriptedHttpHandler(script, () => Host.Time.UnscaledTimeSinceStart);
@@ -109,13 +104,6 @@ internal sealed class ServerClientFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        try
-        {
-            Directory.Delete(_root, true);
-        }
-        catch (IOException)
-        {
-            // A worker may still hold a file for a moment; the temp folder is cleaned up later.
-        }
+        _root.Dispose();
     }
 }

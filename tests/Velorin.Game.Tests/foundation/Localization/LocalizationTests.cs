@@ -189,7 +189,7 @@ public sealed class LocalizationTests
     [Fact]
     public void The_shipped_english_table_loads_and_resolves()
     {
-        using var data = new Utilities.TempFolder();
+        using var data = new TempFolder();
         using var host = new HeadlessHost(new HostOptions { BuiltinResourcesFolder = RepoPaths.Builtin, DataFolder = data.Path, LogToConsole = false });
         new GameObject("tables").AddComponent<LocalizeBase>();
         new GameObject("localizer").AddComponent<DynamicLocalizer>();

@@ -1,24 +1,21 @@
 using Velorin.Engine;
 using Velorin.Packer.Sprites;
 
-namespace Velorin.Game.Tests.TestSupport;
+namespace Velorin.TestKit;
 
 /// <summary>
 /// A built-in resources tree as the game ships it: the authored content/builtin files plus the UI
 /// sprites the packer draws, built once per test run into a temporary folder.
 /// </summary>
-internal static class BuiltinArt
+public static class BuiltinArt
 {
     private static readonly Lazy<string> s_folder = new(Build);
 
     public static string Folder => s_folder.Value;
 
-    public static HeadlessHost NewHost(string? dataFolder = null) => new(new HostOptions
-    {
-        BuiltinResourcesFolder = Folder,
-        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "velorin-data"),
-        LogToConsole = false,
-    });
+    /// <summary>A headless host on this tree.</summary>
+    public static HeadlessHost NewHost(string? dataFolder = null, IPlatformServices? platform = null)
+        => TestHosts.Headless(Folder, dataFolder ?? Path.Combine(Path.GetTempPath(), "velorin-data"), platform);
 
     private static string Build()
     {
