@@ -30,13 +30,7 @@ public sealed class WebRequestTests : IDisposable
             thread = Environment.CurrentManagedThreadId;
             done = true;
         });
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!done && clock.Elapsed < TimeSpan.FromSeconds(10))
-        {
-            _host.RunFrames(1);
-            Thread.Sleep(1);
-        }
-        Assert.True(done);
+        Assert.True(_host.RunUntil(() => done));
         Assert.Equal(Environment.CurrentManagedThreadId, thread);
         Assert.True(request.isDone);
         return request;

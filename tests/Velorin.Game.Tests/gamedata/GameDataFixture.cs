@@ -138,7 +138,8 @@ internal sealed class GameDataFixture : IDisposable
         File.WriteAllText(path, text);
     }
 
-    public bool RunUntil(Func<bool> condition, double seconds = 10) => HostPump.Until(Host, condition, seconds);
+    /// <summary>Runs frames until the condition holds, for at most <paramref name="seconds"/> of host time; false after that.</summary>
+    public bool RunUntil(Func<bool> condition, double seconds = 10) => Host.RunUntil(condition, (int)Math.Ceiling(seconds / Host.FrameSeconds));
 
     public void Dispose()
     {

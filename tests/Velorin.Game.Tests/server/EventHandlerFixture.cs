@@ -112,8 +112,8 @@ internal sealed class EventHandlerFixture : IDisposable
         return value;
     }
 
-    /// <summary>Runs frames until the condition holds (answers come from worker threads); false after the limit.</summary>
-    public bool PumpUntil(Func<bool> condition, double seconds = 15) => HostPump.Until(Host, condition, seconds);
+    /// <summary>Runs frames until the condition holds, for at most <paramref name="seconds"/> of host time; false after that.</summary>
+    public bool PumpUntil(Func<bool> condition, double seconds = 15) => Host.RunUntil(condition, (int)Math.Ceiling(seconds / Host.FrameSeconds));
 
     /// <summary>Lets popup animations finish and late answers arrive.</summary>
     public void Settle() => Host.Advance(1f);

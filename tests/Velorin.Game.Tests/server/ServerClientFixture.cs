@@ -65,41 +65,15 @@ internal sealed class ServerClientFixture : IDisposable
         return value;
     }
 
-    /// <summary>Runs frames until the condition holds, giving real workers time; false after the limit.</summary>
-    public bool PumpUntil(Func<bool> condition, double seconds = 10) => HostPump.Until(Host, condition, seconds);
-
     /// <summary>
-    /// Like <see cref="PumpUntil"/>, but the host clock stands still while a request is on its way:
-    /// a frame runs only when no request is out or its answer is queued for the main thread, so
-    /// host times measure the client's own waits and not the machine's speed.
+    /// Runs frames until the condition holds, for at most <paramref name="seconds"/> of host time; false
+    /// after that. The host clock stands still while a request is on its way, so host times measure
+    /// the client's own waits and not the machine's speed.
     /// </summary>
-    public bool PumpUntilClockGated(Func<bool> condition, double seconds = 20)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < seconds)
-        {
-            if (condition()) return true;
-            int calls = Host.Log.Recent.Count(l => l.Message.StartsWith("apiRequest:", StringComparison.Ordinal));
-            int handled = Replies.Count + Relogins.Count + Console.lines.Count(l => l.Contains("Auto Retry ApiRequest", StringComparison.Ordinal));
-            if (calls > handled && Host.Dispatcher.Pending == 0)
-            {
-                Thread.Sleep(1);
-                continue;
-            }
-            Host.RunFrames(1);
-        }
-        return condition();
-    }
+    public bool PumpUntil(Func<bool> condition, double seconds = 10) => Host.RunUntil(condition, (int)Math.Ceiling(seconds / Host.FrameSeconds));
 
     /// <summary>Runs frames for a while of host time, so that late answers or repeats would have arrived.</summary>
-    public void Settle(float hostSeconds = 3f)
-    {
-        for (float t = 0; t < hostSeconds; t += Host.FrameSeconds)
-        {
-            Host.RunFrames(1);
-            Thread.Sleep(1);
-        }
-    }
+    public void Settle(float hostSeconds = 3f) => Host.Advance(hostSeconds);
 
     public void Dispose()
     {

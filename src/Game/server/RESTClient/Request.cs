@@ -8,8 +8,8 @@ namespace Velorin.Server.RESTClient;
 
 /// <summary>
 /// An outgoing request of the own HTTP/1.1 client. <see cref="Send"/> writes it by hand on a new TCP
-/// connection (TLS for "https") on a thread-pool worker, parses the answer there, and runs the
-/// callback on the main thread in a later frame. One connection per request: no reuse, no retry.
+/// connection (TLS for "https") on a thread-pool worker, parses the answer there, and hands it to the
+/// main thread, where the callback runs in the next frame. One connection per request: no reuse, no retry.
 /// </summary>
 public sealed class Request : Entity
 {
@@ -57,7 +57,8 @@ public sealed class Request : Entity
     public void Send(Action<Request>? callback)
     {
         Prepare(callback);
-        ThreadPool.QueueUserWorkItem(static request => request.Fetch(), this, preferLocal: false);
+        var handOff = Engine.Host.Current.Dispatcher.BeginHandOff();
+        ThreadPool.QueueUserWorkItem(static work => work.Request.Fetch(work.HandOff), (Request: this, HandOff: handOff), preferLocal: false);
     }
 
     /// <summary>Sends on the calling thread and returns when the request is done; no callback runs (benchmarks).</summary>
@@ -86,10 +87,10 @@ public sealed class Request : Entity
         SetHeader("Connection", "close");
     }
 
-    private void Fetch()
+    private void Fetch(Engine.MainThreadHandOff handOff)
     {
         RunFetch();
-        _client!.Enqueue(this);
+        _client!.Enqueue(this, handOff);
     }
 
     private void RunFetch()

@@ -116,7 +116,7 @@ public sealed class ArchiveTests
         bool resumedOnHost = false;
         Task? run = null;
         host.Invoke(() => run = Run());
-        Assert.True(HostPump.Until(host, () => run!.IsCompleted));
+        Assert.True(host.RunUntil(() => run!.IsCompleted));
         Assert.True(run!.IsCompletedSuccessfully);
         Assert.True(resumedOnHost);
 
