@@ -23,10 +23,14 @@ public sealed class UIScreen
     public Finger Finger { get; }
 
     public RectTransform Box(string name, float x, float y, float width = 100f, float height = 100f, Transform? parent = null)
+        => BoxUnder(parent ?? Canvas.transform, name, x, y, width, height);
+
+    /// <summary>A box anchored bottom-left under <paramref name="parent"/>, so its numbers read as screen pixels.</summary>
+    public static RectTransform BoxUnder(Transform parent, string name, float x, float y, float width, float height)
     {
         var go = new GameObject(name, typeof(RectTransform));
         var rt = (RectTransform)go.transform;
-        rt.SetParent(parent ?? Canvas.transform, false);
+        rt.SetParent(parent, false);
         rt.anchorMin = Vector2.Zero;
         rt.anchorMax = Vector2.Zero;
         rt.pivot = Vector2.Zero;

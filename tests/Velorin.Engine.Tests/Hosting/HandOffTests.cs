@@ -1,7 +1,3 @@
-using System.Net;
-using Velorin.Engine.Networking;
-using WebRequest = Velorin.Engine.Networking.WebRequest;
-
 namespace Velorin.Engine.Tests.Hosting;
 
 /// <summary>Work done off the main thread comes back through the dispatcher, and a headless host's clock waits for it.</summary>
@@ -10,42 +6,6 @@ public sealed class HandOffTests : IDisposable
     private readonly HeadlessHost _host = new();
 
     public void Dispose() => _host.Dispose();
-
-    private sealed class AtOnce(HttpStatusCode status) : HttpMessageHandler
-    {
-        public int ThreadId;
-
-        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
-        {
-            ThreadId = Environment.CurrentManagedThreadId;
-            return Task.FromResult(new HttpResponseMessage(status) { Content = new StringContent("ok") });
-        }
-    }
-
-    [Fact]
-    public void A_request_whose_transport_answers_at_once_is_handled_in_the_next_frame_on_the_main_thread()
-    {
-        var transport = new AtOnce(HttpStatusCode.OK);
-        _host.AddModule(new WebRequestModule(transport));
-        int sentFrame = -1, handledFrame = -1, handledThread = -1;
-        _host.Invoke(() =>
-        {
-            var request = new WebRequest("https://game.test/ping", "GET");
-            sentFrame = _host.Time.FrameCount;
-            request.SendAsync().ContinueWith(_ =>
-            {
-                handledFrame = _host.Time.FrameCount;
-                handledThread = Environment.CurrentManagedThreadId;
-            }, TaskContinuationOptions.ExecuteSynchronously);
-        });
-
-        Assert.Equal(Environment.CurrentManagedThreadId, transport.ThreadId);
-        Assert.Equal(-1, handledFrame);
-        _host.RunFrames(1);
-        Assert.Equal(sentFrame, handledFrame);
-        Assert.Equal(Environment.CurrentManagedThreadId, handledThread);
-        Assert.Equal(0, _host.Dispatcher.AwaitedHandOffs);
-    }
 
     [Fact]
     public async Task The_manual_clock_holds_while_a_hand_off_is_out_so_its_result_lands_in_the_next_frame()

@@ -37,6 +37,33 @@ public sealed class WebRequestTests : IDisposable
     }
 
     [Fact]
+    public void A_request_whose_transport_answers_at_once_is_handled_in_the_next_frame_on_the_main_thread()
+    {
+        int transportThread = -1, sentFrame = -1, handledFrame = -1, handledThread = -1;
+        _host.AddModule(new WebRequestModule(new Handler(_ =>
+        {
+            transportThread = Environment.CurrentManagedThreadId;
+            return Task.FromResult(new HttpResponseMessage(HttpStatusCode.OK) { Content = new StringContent("ok") });
+        })));
+        _host.Invoke(() =>
+        {
+            sentFrame = _host.Time.FrameCount;
+            new WebRequest("https://game.test/ping", "GET").SendAsync().ContinueWith(_ =>
+            {
+                handledFrame = _host.Time.FrameCount;
+                handledThread = Environment.CurrentManagedThreadId;
+            }, TaskContinuationOptions.ExecuteSynchronously);
+        });
+
+        Assert.Equal(Environment.CurrentManagedThreadId, transportThread);
+        Assert.Equal(-1, handledFrame);
+        _host.RunFrames(1);
+        Assert.Equal(sentFrame, handledFrame);
+        Assert.Equal(Environment.CurrentManagedThreadId, handledThread);
+        Assert.Equal(0, _host.Dispatcher.AwaitedHandOffs);
+    }
+
+    [Fact]
     public void The_request_goes_out_with_its_method_headers_and_body_and_the_answer_is_buffered()
     {
         HttpRequestMessage? seen = null;

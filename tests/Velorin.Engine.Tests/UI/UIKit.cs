@@ -18,17 +18,7 @@ internal static class UIKit
     }
 
     public static RectTransform Box(string name, Transform parent, float x, float y, float width, float height)
-    {
-        var go = new GameObject(name, typeof(RectTransform));
-        var rt = (RectTransform)go.transform;
-        rt.SetParent(parent, false);
-        rt.anchorMin = Vector2.Zero;
-        rt.anchorMax = Vector2.Zero;
-        rt.pivot = Vector2.Zero;
-        rt.anchoredPosition = new Vector2(x, y);
-        rt.sizeDelta = new Vector2(width, height);
-        return rt;
-    }
+        => UIScreen.BoxUnder(parent, name, x, y, width, height);
 
     public static Image Image(string name, Transform parent, float x, float y, float width, float height, Color? color = null)
     {

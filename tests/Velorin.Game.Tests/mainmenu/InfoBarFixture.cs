@@ -21,11 +21,11 @@ internal sealed class InfoBarFixture : IDisposable
 {
     public const float Frame = 0.05f;
 
-    private readonly string _data = Directory.CreateTempSubdirectory("velorin-infobar").FullName;
+    private readonly TempFolder _data = new("velorin-infobar");
 
     public InfoBarFixture()
     {
-        Host = new HeadlessHost(new HostOptions { BuiltinResourcesFolder = BuiltinArt.Folder, DataFolder = _data, LogToConsole = false }, frameSeconds: Frame);
+        Host = new HeadlessHost(new HostOptions { BuiltinResourcesFolder = BuiltinArt.Folder, DataFolder = _data.Path, LogToConsole = false }, frameSeconds: Frame);
         TemplateRegistry.RegisterAll(typeof(UIPanelView).Assembly);
         new GameObject("GameManager").AddComponent<LocalizeBase>();
         new GameObject("Localizer").AddComponent<DynamicLocalizer>();
@@ -107,14 +107,7 @@ internal sealed class InfoBarFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        try
-        {
-            Directory.Delete(_data, true);
-        }
-        catch (IOException)
-        {
-            // Left for the system's temporary-file cleaning.
-        }
+        _data.Dispose();
     }
 }
 
