@@ -14,6 +14,7 @@ public sealed class WebRequest
     private readonly List<KeyValuePair<string, string>> _requestHeaders = new();
     private readonly Dictionary<string, string> _responseHeaders = new(StringComparer.OrdinalIgnoreCase);
     private bool _sent;
+    private bool _handedOver;
 
     public WebRequest(string url, string method)
     {
@@ -47,7 +48,8 @@ public sealed class WebRequest
     /// <summary>The answer's body as UTF-8 text.</summary>
     public string downloadedText => Encoding.UTF8.GetString(downloadedData);
 
-    public bool isDone => result != WebRequestResult.InProgress;
+    /// <summary>Whether the outcome has been handed to the main thread (in the frame after the answer at the earliest).</summary>
+    public bool isDone => _handedOver;
 
     public IReadOnlyDictionary<string, string> responseHeaders => _responseHeaders;
 
@@ -92,7 +94,11 @@ public sealed class WebRequest
         }
         finally
         {
-            handOff.Complete(done.SetResult);
+            handOff.Complete(() =>
+            {
+                _handedOver = true;
+                done.SetResult();
+            });
         }
     }
 

@@ -45,10 +45,11 @@ public sealed class WebRequestTests : IDisposable
             transportThread = Environment.CurrentManagedThreadId;
             return Task.FromResult(new HttpResponseMessage(HttpStatusCode.OK) { Content = new StringContent("ok") });
         })));
+        var request = new WebRequest("https://game.test/ping", "GET");
         _host.Invoke(() =>
         {
             sentFrame = _host.Time.FrameCount;
-            new WebRequest("https://game.test/ping", "GET").SendAsync().ContinueWith(_ =>
+            request.SendAsync().ContinueWith(_ =>
             {
                 handledFrame = _host.Time.FrameCount;
                 handledThread = Environment.CurrentManagedThreadId;
@@ -57,7 +58,10 @@ public sealed class WebRequestTests : IDisposable
 
         Assert.Equal(Environment.CurrentManagedThreadId, transportThread);
         Assert.Equal(-1, handledFrame);
+        Assert.False(request.isDone);
         _host.RunFrames(1);
+        Assert.True(request.isDone);
+        Assert.Equal(WebRequestResult.Success, request.result);
         Assert.Equal(sentFrame, handledFrame);
         Assert.Equal(Environment.CurrentManagedThreadId, handledThread);
         Assert.Equal(0, _host.Dispatcher.AwaitedHandOffs);
