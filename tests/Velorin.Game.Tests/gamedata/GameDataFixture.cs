@@ -1,6 +1,5 @@
 using Velorin.Engine;
 using Velorin.Engine.UI;
-using Velorin.Game.Tests.TestSupport;
 using Velorin.GameData;
 using Velorin.Packer;
 using Velorin.Player;

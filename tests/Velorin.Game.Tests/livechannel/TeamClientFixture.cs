@@ -2,7 +2,6 @@ using Velorin.Engine;
 using Velorin.Engine.Flow;
 using Velorin.Engine.UI;
 using Velorin.Game.Tests.Server;
-using Velorin.Game.Tests.TestSupport;
 using Velorin.GameData;
 using Velorin.LiveChannel;
 using Velorin.Player;

@@ -4,7 +4,6 @@ using Velorin.Engine;
 using Velorin.Engine.Flow;
 using Velorin.Engine.UI;
 using Velorin.Foundation;
-using Velorin.Game.Tests.TestSupport;
 using Velorin.MainMenu;
 using Velorin.Player;
 using Velorin.Shell;

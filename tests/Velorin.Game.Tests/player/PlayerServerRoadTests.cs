@@ -1,6 +1,5 @@
 using Velorin.Engine;
 using Velorin.Game.Tests.Server;
-using Velorin.Game.Tests.TestSupport;
 using Velorin.GameData;
 using Velorin.LocalServer;
 using Velorin.Player;

@@ -3,7 +3,6 @@ using Velorin.Engine.Flow;
 using Velorin.Engine.Networking;
 using Velorin.Engine.UI;
 using Velorin.Foundation;
-using Velorin.Game.Tests.TestSupport;
 using Velorin.GameData;
 using Velorin.Player;
 using Velorin.Server;

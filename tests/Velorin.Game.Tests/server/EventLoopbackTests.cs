@@ -1,5 +1,4 @@
 using System.Globalization;
-using Velorin.Game.Tests.TestSupport;
 using Velorin.GameData;
 using Velorin.LocalServer;
 using Velorin.LocalServer.Events;

@@ -2,7 +2,6 @@ using Velorin.Engine;
 using Velorin.Engine.Flow;
 using Velorin.Engine.UI;
 using Velorin.Foundation;
-using Velorin.Game.Tests.TestSupport;
 using Velorin.Server;
 using Velorin.Shell;
 using Zorvik.UI;

@@ -1,4 +1,3 @@
-using Velorin.Game.Tests.TestSupport;
 using Velorin.LocalServer;
 using Velorin.Server;
 

@@ -1,6 +1,5 @@
 using Velorin.Engine;
 using Velorin.Engine.Networking;
-using Velorin.Game.Tests.TestSupport;
 using Velorin.Server;
 
 namespace Velorin.Game.Tests.Server;

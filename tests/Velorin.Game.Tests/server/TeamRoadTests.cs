@@ -2,7 +2,6 @@ using System.Net.Http.Headers;
 using System.Text;
 using Velorin.Engine;
 using Velorin.Game.Tests.Player;
-using Velorin.Game.Tests.TestSupport;
 using Velorin.GameData;
 using Velorin.LiveChannel;
 using Velorin.LocalServer;

@@ -1,6 +1,5 @@
 using Velorin.Engine;
 using Velorin.Foundation;
-using Velorin.Game.Tests.TestSupport;
 using Zorvik;
 using Zorvik.Localization;
 

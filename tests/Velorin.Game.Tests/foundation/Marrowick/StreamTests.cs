@@ -1,7 +1,5 @@
 using Marrowick;
 using Velorin.Engine;
-using Velorin.Game.Tests.Foundation.Utilities;
-using Velorin.Game.Tests.TestSupport;
 
 namespace Velorin.Game.Tests.Foundation.MarrowickTests;
 

@@ -2,7 +2,6 @@ using System.IO.Compression;
 using System.Text;
 using Velorin.Engine;
 using Velorin.Foundation;
-using Velorin.Game.Tests.TestSupport;
 
 namespace Velorin.Game.Tests.Foundation.Utilities;
 

@@ -2,7 +2,6 @@ using Microsoft.Data.Sqlite;
 using Velorin.Engine;
 using Velorin.Engine.Flow;
 using Velorin.Game.Tests.Player;
-using Velorin.Game.Tests.TestSupport;
 using Velorin.GameData;
 using Velorin.LocalServer;
 using Velorin.Player;
