@@ -8,8 +8,8 @@ namespace Velorin.Server.RESTClient;
 
 /// <summary>
 /// An outgoing request of the own HTTP/1.1 client. <see cref="Send"/> writes it by hand on a new TCP
-/// connection (TLS for "https") on a thread-pool worker, parses the answer there, and hands it to the
-/// main thread, where the callback runs in the next frame. One connection per request: no reuse, no retry.
+/// connection (TLS for "https") on a thread-pool worker, parses the answer there, and runs the
+/// callback on the main thread in a later frame. One connection per request: no reuse, no retry.
 /// </summary>
 public sealed class Request : Entity
 {
