@@ -2,7 +2,8 @@ namespace Velorin.Engine;
 
 /// <summary>
 /// A host without a window, on a manual clock: tests and tools run its frames one by one,
-/// single-threaded and deterministic.
+/// single-threaded and deterministic. A frame waits for work handed off the main thread, so the
+/// clock never runs ahead of an answer that is on its way.
 /// </summary>
 public sealed class HeadlessHost : Host
 {

@@ -4,9 +4,9 @@ namespace Velorin.Engine;
 
 /// <summary>
 /// Work queued from any thread, run on the host's main thread at the start of the next frame.
-/// Work queued while the queue is being drained waits for the frame after. Work that left the
-/// process (a request on the network) is announced with <see cref="BeginHandOff"/>, so a headless
-/// host knows to hold its clock until the answer is queued.
+/// Work queued while the queue is being drained waits for the frame after. Work done off the main
+/// thread (a request on the network, a read on a worker) is announced with <see cref="BeginHandOff"/>,
+/// so a headless host knows to hold its clock until the result is queued.
 /// </summary>
 public sealed class MainThreadDispatcher
 {
@@ -21,10 +21,7 @@ public sealed class MainThreadDispatcher
         Post(static s => ((Action)s!)(), action);
     }
 
-    public void Post(SendOrPostCallback callback, object? state)
-    {
-        _queue.Enqueue((callback, state));
-    }
+    public void Post(SendOrPostCallback callback, object? state) => _queue.Enqueue((callback, state));
 
     public int Pending => _queue.Count;
 
