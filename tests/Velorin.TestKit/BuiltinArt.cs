@@ -17,16 +17,22 @@ public static class BuiltinArt
     public static HeadlessHost NewHost(string? dataFolder = null, IPlatformServices? platform = null)
         => TestHosts.Headless(Folder, dataFolder ?? Path.Combine(Path.GetTempPath(), "velorin-data"), platform);
 
-    private static string Build()
+    /// <summary>Builds the tree into <paramref name="folder"/> (made if missing) and gives its path.</summary>
+    public static string BuildInto(string folder)
     {
-        string folder = Directory.CreateTempSubdirectory("velorin-builtin-art").FullName;
         foreach (var file in Directory.GetFiles(RepoPaths.Builtin, "*", SearchOption.AllDirectories))
         {
             string target = Path.Combine(folder, Path.GetRelativePath(RepoPaths.Builtin, file));
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
+            File.Copy(file, target, overwrite: true);
         }
         SpritePacker.Build(RepoPaths.Content, folder);
+        return folder;
+    }
+
+    private static string Build()
+    {
+        string folder = BuildInto(Directory.CreateTempSubdirectory("velorin-builtin-art").FullName);
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>
         {
             try

@@ -5,7 +5,6 @@ using Velorin.Engine.Raylib;
 using Velorin.Engine.UI;
 using Velorin.Foundation;
 using Velorin.MainMenu;
-using Velorin.Packer.Sprites;
 using Velorin.Player;
 using Velorin.Shell;
 
@@ -68,8 +67,8 @@ public sealed class PlayerInfoBarWindowTests(WindowFixture window) : IDisposable
             host.Run(40);
             return (fullShot, host.CaptureFrame(), style!);
         });
-        File.WriteAllBytes(Path.Combine(RepoPaths.Artifacts, "window-infobar-full.png"), full.EncodeToPNG());
-        File.WriteAllBytes(Path.Combine(RepoPaths.Artifacts, "window-infobar-mini.png"), mini.EncodeToPNG());
+        File.WriteAllBytes(Path.Combine(RepositoryPaths.Artifacts, "window-infobar-full.png"), full.EncodeToPNG());
+        File.WriteAllBytes(Path.Combine(RepositoryPaths.Artifacts, "window-infobar-mini.png"), mini.EncodeToPNG());
 
         float scale = full.height / 1080f;
         Rect Screen(float x, float y, float width, float height) => new((x - (width / 2f)) * scale, (y - (height / 2f)) * scale, width * scale, height * scale);
@@ -96,18 +95,5 @@ public sealed class PlayerInfoBarWindowTests(WindowFixture window) : IDisposable
         Assert.True(coins > 0.05f, $"the mini coins cover {coins:P1}");
     }
 
-    /// <summary>content/builtin with the packer's UI sprites added, as the game ships it.</summary>
-    private string BuiltinTree()
-    {
-        string content = Path.Combine(RepoPaths.Root, "content");
-        string builtin = Path.Combine(_root, "builtin");
-        foreach (var file in Directory.GetFiles(Path.Combine(content, "builtin"), "*", SearchOption.AllDirectories))
-        {
-            string target = Path.Combine(builtin, Path.GetRelativePath(Path.Combine(content, "builtin"), file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-        SpritePacker.Build(content, builtin);
-        return builtin;
-    }
+    private string BuiltinTree() => PackedBuiltin.Under(_root);
 }
