@@ -8,26 +8,15 @@ namespace Velorin.Engine;
 /// </summary>
 public static class BackgroundWork
 {
-    public static Task Run(Func<Task> work) => HandBack(Task.Run(work));
+    public static Task Run(Func<Task> work) => Run(async () =>
+    {
+        await work().ConfigureAwait(false);
+        return true;
+    });
 
     public static Task<T> Run<T>(Func<T> work) => HandBack(Task.Run(work));
 
     public static Task<T> Run<T>(Func<Task<T>> work) => HandBack(Task.Run(work));
-
-    private static Task HandBack(Task work)
-    {
-        var host = Host.CurrentOrNull;
-        if (host is null) return work;
-        var handOff = host.Dispatcher.BeginHandOff();
-        var done = new TaskCompletionSource();
-        work.ContinueWith(finished => handOff.Complete(() =>
-        {
-            if (finished.IsFaulted) done.SetException(finished.Exception!.InnerExceptions);
-            else if (finished.IsCanceled) done.SetCanceled();
-            else done.SetResult();
-        }), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
-        return done.Task;
-    }
 
     private static Task<T> HandBack<T>(Task<T> work)
     {
