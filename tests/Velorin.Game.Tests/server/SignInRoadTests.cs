@@ -1,7 +1,6 @@
 using Velorin.Game.Tests.LiveChannel;
 using Velorin.Game.Tests.TestSupport;
 using Velorin.LocalServer;
-using Velorin.Onboarding;
 using Velorin.Player;
 using Velorin.Server;
 using Velorin.Services;
