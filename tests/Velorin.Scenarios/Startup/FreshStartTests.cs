@@ -9,12 +9,14 @@ public sealed class FreshStartTests
     [Fact]
     public void Downloaded_content_brings_a_fresh_folder_through_boot_and_loading_to_the_title()
     {
-        using var run = new GameRun(DLC_MODE.ALL_DLC);
+        using var folder = new TempFolder("velorin-fresh-start");
+        using var server = ComposedGame.StartServer(folder.File("server"));
+        using var run = new ComposedGame(DLC_MODE.ALL_DLC, serverUrl: server.BaseUrl);
 
         Assert.True(run.Until(() => run.State == "Init"), "the boot never reached the scene Init");
         // A fresh folder needs every package: the download question comes first.
         run.Answer(ResponseEnum.Ok);
-        Assert.True(run.Until(run.OnTitle, 60), $"stopped in {run.State}: {string.Join(" | ", run.LogLines.TakeLast(8))}");
+        Assert.True(run.Until(ComposedGame.OnTitle, 60), $"stopped in {run.State}: {string.Join(" | ", run.LogLines.TakeLast(8))}");
 
         Assert.True(File.Exists(Path.Combine(run.DataFolder, GameDataManager.GameDataAssetName)));
         var title = run.Read(() => (TitlePanelView)MainUIController.Instance.GetPanelView(PanelViewID.Title)!);
@@ -26,9 +28,9 @@ public sealed class FreshStartTests
     [Fact]
     public void The_built_in_archive_brings_a_fresh_folder_to_the_title_without_asking()
     {
-        using var run = new GameRun(DLC_MODE.BUILD_IN);
+        using var run = new ComposedGame(DLC_MODE.BUILD_IN);
 
-        Assert.True(run.Until(run.OnTitle, 60), $"stopped in {run.State}: {string.Join(" | ", run.LogLines.TakeLast(8))}");
+        Assert.True(run.Until(ComposedGame.OnTitle, 60), $"stopped in {run.State}: {string.Join(" | ", run.LogLines.TakeLast(8))}");
 
         Assert.True(File.Exists(Path.Combine(run.DataFolder, GameDataManager.GameDataAssetName)));
     }

@@ -28,7 +28,7 @@ public sealed class LoginChoiceTests : IDisposable
         }
     }
 
-    private static TitlePanelAction Title(GameRun run)
+    private static TitlePanelAction Title(ComposedGame run)
         => run.Read(() => MainUIController.Instance.UIFsm!.GetActions("Title").OfType<TitlePanelAction>().Single());
 
     /// <summary>An account signed up by another device; its player id and 10-character transfer code.</summary>
@@ -44,9 +44,10 @@ public sealed class LoginChoiceTests : IDisposable
     [Fact]
     public void A_transfer_code_from_another_device_moves_the_account_here_and_signs_in()
     {
-        using var run = new GameRun(DLC_MODE.BUILD_IN, Path.Combine(_root, "data"));
-        Assert.True(run.Until(run.OnTitle, 60));
-        var (id, secret) = OtherDevice(run.Server);
+        using var server = ComposedGame.StartServer(Path.Combine(_root, "server"));
+        using var run = new ComposedGame(DLC_MODE.BUILD_IN, Path.Combine(_root, "data"), server.BaseUrl);
+        Assert.True(run.Until(ComposedGame.OnTitle, 60));
+        var (id, secret) = OtherDevice(server);
         Assert.Equal(TitlePanelAction.SecretLength, secret.Length);
 
         run.Read(() =>
@@ -75,8 +76,9 @@ public sealed class LoginChoiceTests : IDisposable
     [Fact]
     public void A_social_account_the_server_does_not_know_leaves_the_loader_and_starts_the_new_player_flow()
     {
-        using var run = new GameRun(DLC_MODE.BUILD_IN, Path.Combine(_root, "data"));
-        Assert.True(run.Until(run.OnTitle, 60));
+        using var server = ComposedGame.StartServer(Path.Combine(_root, "server"));
+        using var run = new ComposedGame(DLC_MODE.BUILD_IN, Path.Combine(_root, "data"), server.BaseUrl);
+        Assert.True(run.Until(ComposedGame.OnTitle, 60));
 
         run.Read(() =>
         {

@@ -27,19 +27,12 @@ public sealed class SignInTests : IDisposable
         }
     }
 
-    private LocalGameServer Server(TimeSpan? idle = null) => LocalGameServer.Start(new LocalServerOptions
-    {
-        DataFolder = Path.Combine(_root, "server"),
-        ContentFolder = Shipped.Content,
-        PackagesFolder = Shipped.Packages,
-        SessionIdleTimeout = idle ?? TimeSpan.FromHours(1),
-        ErrorLog = _ => { },
-    });
+    private LocalGameServer Server(TimeSpan? idle = null) => ComposedGame.StartServer(Path.Combine(_root, "server"), idle ?? TimeSpan.FromHours(1));
 
     /// <summary>A guest account made on the server as another device would, and stored in the game's local save with the current terms accepted.</summary>
-    private static (string Id, string Secret) SignUpAndStore(GameRun run)
+    private static (string Id, string Secret) SignUpAndStore(ComposedGame run, LocalGameServer server)
     {
-        using var http = new HttpClient { BaseAddress = run.Server.BaseUri };
+        using var http = new HttpClient { BaseAddress = server.BaseUri };
         const string body = """{"name":"Ada Quill","avatarId":"AV_01","startPack":"SP_SPEED","platform":"android","packageId":"com.marrowick.duvuvu.velorin","version":"1.0.0"}""";
         using var response = http.PostAsync("player", new StringContent(body, Encoding.UTF8, "application/json")).GetAwaiter().GetResult();
         var data = (JsonObject)JsonNode.Parse(response.Content.ReadAsStringAsync().GetAwaiter().GetResult())!;
@@ -54,15 +47,15 @@ public sealed class SignInTests : IDisposable
         return (id, secret);
     }
 
-    private static TitlePanelView Title(GameRun run) => run.Read(() => (TitlePanelView)MainUIController.Instance.GetPanelView(PanelViewID.Title)!);
+    private static TitlePanelView Title(ComposedGame run) => run.Read(() => (TitlePanelView)MainUIController.Instance.GetPanelView(PanelViewID.Title)!);
 
     [Fact]
     public void A_stored_credential_signs_in_from_the_start_area()
     {
         using var server = Server();
-        using var run = new GameRun(DLC_MODE.BUILD_IN, Path.Combine(_root, "data"), server);
-        Assert.True(run.Until(run.OnTitle, 60), "no title: " + run.State);
-        SignUpAndStore(run);
+        using var run = new ComposedGame(DLC_MODE.BUILD_IN, Path.Combine(_root, "data"), server.BaseUrl);
+        Assert.True(run.Until(ComposedGame.OnTitle, 60), "no title: " + run.State);
+        SignUpAndStore(run, server);
 
         run.Read(() =>
         {
@@ -78,9 +71,9 @@ public sealed class SignInTests : IDisposable
     public void An_idle_session_brings_the_player_back_through_the_title_with_the_session_idle_message()
     {
         using var server = Server(TimeSpan.FromSeconds(1));
-        using var run = new GameRun(DLC_MODE.BUILD_IN, Path.Combine(_root, "data"), server);
-        Assert.True(run.Until(run.OnTitle, 60));
-        SignUpAndStore(run);
+        using var run = new ComposedGame(DLC_MODE.BUILD_IN, Path.Combine(_root, "data"), server.BaseUrl);
+        Assert.True(run.Until(ComposedGame.OnTitle, 60));
+        SignUpAndStore(run, server);
         run.Read(() =>
         {
             Title(run).ForceClickButton(0);
@@ -98,19 +91,19 @@ public sealed class SignInTests : IDisposable
         Assert.True(run.Until(() => PopupController.GetCurrentTopPupup() is MessagePopup { isPanelShown: true } m
             && m.valueAry[1].text == ZorvikDynamicLocalizer.Get("SESSION_IDLE"), 30), "no idle message");
         run.Answer(ResponseEnum.Ok);
-        Assert.True(run.Until(run.OnTitle, 60), "not back on the title: " + run.State);
+        Assert.True(run.Until(ComposedGame.OnTitle, 60), "not back on the title: " + run.State);
     }
 
     [Fact]
     public void After_a_restart_each_answer_to_a_failed_content_check_starts_exactly_one_new_check()
     {
         var server = Server();
-        using var run = new GameRun(DLC_MODE.ALL_DLC, Path.Combine(_root, "data"), server);
+        using var run = new ComposedGame(DLC_MODE.ALL_DLC, Path.Combine(_root, "data"), server.BaseUrl);
         try
         {
             Assert.True(run.Until(() => run.State == "Init"));
             run.Answer(ResponseEnum.Ok);
-            Assert.True(run.Until(run.OnTitle, 60), "no title: " + run.State);
+            Assert.True(run.Until(ComposedGame.OnTitle, 60), "no title: " + run.State);
         }
         finally
         {
@@ -143,7 +136,7 @@ public sealed class SignInTests : IDisposable
         try
         {
             Assert.Equal("1,5", 1.5f.ToString(CultureInfo.CurrentCulture));
-            using var run = new GameRun(DLC_MODE.BUILD_IN);
+            using var run = new ComposedGame(DLC_MODE.BUILD_IN);
             Assert.True(run.Until(() => run.State == "Init"));
 
             Assert.Equal("1.5", run.Read(() => 1.5f.ToString(CultureInfo.CurrentCulture)));

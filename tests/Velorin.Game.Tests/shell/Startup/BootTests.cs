@@ -3,6 +3,7 @@ using Velorin.Engine;
 using Velorin.Engine.UI;
 using Velorin.Game.Tests.TestSupport;
 using Velorin.Shell;
+using Velorin.TestKit;
 
 namespace Velorin.Game.Tests.Shell.Startup;
 
@@ -88,7 +89,7 @@ public sealed class BootTests
     [Fact]
     public void The_core_managers_are_nothing_before_the_composition_root_exists_and_found_once_it_does()
     {
-        using var f = new StartupFixture(boot: false);
+        using var f = new ComposedGame(boot: false);
         f.Do(() =>
         {
             Assert.Null(GameManager.DLCManager);
@@ -114,7 +115,7 @@ public sealed class BootTests
     [Fact]
     public void The_build_number_is_read_from_the_asset_on_each_read()
     {
-        using var f = new StartupFixture(boot: false);
+        using var f = new ComposedGame(boot: false);
 
         Assert.Equal(("101", "101"), f.Read(() => (GlobalSettings.BuildNumber, GlobalSettings.BuildNumber)));
         Assert.StartsWith("https://", f.Read(() => GlobalSettings.storeLink), StringComparison.Ordinal);
@@ -137,7 +138,7 @@ public sealed class BootTests
     [Fact]
     public void The_shipped_settings_assets_read()
     {
-        using var f = new StartupFixture(boot: false);
+        using var f = new ComposedGame(boot: false);
         f.Do(() =>
         {
             Assert.Equal("VLRN-AND-0001", AdsSettings.AndroidFlurryID);

@@ -4,6 +4,7 @@ using Velorin.GameData;
 using Velorin.Packer;
 using Velorin.Player;
 using Velorin.Shell;
+using Velorin.TestKit;
 using Zorvik.Localization;
 
 namespace Velorin.Game.Tests.Shell.Startup;
@@ -18,7 +19,7 @@ public sealed class LocalInitializationTests : IDisposable
     /// <summary>Installs the content with a first start, then changes one table of the data package (another digest).</summary>
     private void InstallThenSpoil()
     {
-        using (var first = new StartupFixture(dataFolder: _data)) first.ToTitle();
+        using (var first = new ComposedGame(dataFolder: _data)) first.ToTitle();
         string path = Path.Combine(_data, GameDataManager.GameDataAssetName);
         using (var sample = AssetPackage.Open(Path.Combine(RepoContent.Packages, GameDataManager.GameDataAssetName)))
         {
@@ -31,7 +32,7 @@ public sealed class LocalInitializationTests : IDisposable
     public void A_data_check_error_resets_the_game_data_history_before_its_popup_and_the_answer_restarts_the_chain()
     {
         InstallThenSpoil();
-        using var f = new StartupFixture(dataFolder: _data);
+        using var f = new ComposedGame(dataFolder: _data);
 
         var error = f.Shown<MessagePopup>();
         Assert.Equal(f.Read(() => ZorvikDynamicLocalizer.Get(GameDataManager.DataCheckError)), f.Read(() => error.valueAry[1].text));
@@ -50,9 +51,9 @@ public sealed class LocalInitializationTests : IDisposable
     [Fact]
     public void A_restart_after_a_failed_emblem_step_passes_the_finished_steps_at_once_and_tries_the_emblems_again()
     {
-        using (var first = new StartupFixture(dataFolder: _data)) first.ToTitle();
+        using (var first = new ComposedGame(dataFolder: _data)) first.ToTitle();
         File.Delete(Path.Combine(_data, EmblemManager.GlyphPackage + EmblemManager.PackageExtension));
-        using var f = new StartupFixture(dataFolder: _data);
+        using var f = new ComposedGame(dataFolder: _data);
 
         var error = f.Shown<MessagePopup>();
         Assert.Equal(f.Read(() => ZorvikDynamicLocalizer.Get("ERROR_INIT_EMBLEM")), f.Read(() => error.valueAry[1].text));

@@ -1,6 +1,7 @@
 using Velorin.Player;
 using Velorin.Server;
 using Velorin.Shell;
+using Velorin.TestKit;
 
 namespace Velorin.Game.Tests.Shell.Startup;
 
@@ -10,7 +11,7 @@ public sealed class ServerChoiceTests : IDisposable
     private const string Production = "https://api.velorin.example";
     private const string Development = "https://api-dev.velorin.example";
 
-    private readonly StartupFixture _f = new StartupFixture().ToTitle();
+    private readonly ComposedGame _f = new ComposedGame().ToTitle();
 
     public void Dispose() => _f.Dispose();
 

@@ -2,6 +2,7 @@ using Velorin.Engine;
 using Velorin.Onboarding;
 using Velorin.Player;
 using Velorin.Shell;
+using Velorin.TestKit;
 using Zorvik.Localization;
 
 namespace Velorin.Game.Tests.Shell.Startup;
@@ -9,7 +10,7 @@ namespace Velorin.Game.Tests.Shell.Startup;
 /// <summary>The title page reached through the start-up chain: terms, the new-player choice, transfer codes, the options overlay and the back key.</summary>
 public sealed class TitlePageTests : IDisposable
 {
-    private readonly StartupFixture _f = new StartupFixture().ToTitle();
+    private readonly ComposedGame _f = new ComposedGame().ToTitle();
 
     public void Dispose() => _f.Dispose();
 
