@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Velorin.Benchmarks.Server;
 using Velorin.Engine;
 using Velorin.Packer;
-using Velorin.Packer.Sprites;
 using Velorin.Shell;
 
 namespace Velorin.Benchmarks.Startup;
@@ -16,14 +15,7 @@ internal sealed class StartupBench : IDisposable
         Content = BenchPaths.Content();
         Packages = Path.Combine(Root, "packages");
         new ContentPacker(Content).Pack(Packages);
-        Builtin = Path.Combine(Root, "builtin");
-        foreach (var file in Directory.GetFiles(Path.Combine(Content, "builtin"), "*", SearchOption.AllDirectories))
-        {
-            string target = Path.Combine(Builtin, Path.GetRelativePath(Path.Combine(Content, "builtin"), file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target, true);
-        }
-        SpritePacker.Build(Content, Builtin);
+        Builtin = BuiltinArt.BuildInto(Path.Combine(Root, "builtin"));
         TemplateRegistry.RegisterAll(typeof(GameComposition).Assembly);
     }
 
