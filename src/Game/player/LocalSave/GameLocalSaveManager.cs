@@ -29,6 +29,7 @@ public sealed partial class GameLocalSaveManager : ZorvikSingleton<GameLocalSave
 
     private const string BadFileSuffix = ".bad";
     private const string BackupFileSuffix = ".bak";
+    private const string SaveFileExtension = ".dat";
     private const string TempFileSuffix = ".tmp";
 
     // Path and key of the instance's host; static access goes through the instance.
@@ -74,6 +75,20 @@ public sealed partial class GameLocalSaveManager : ZorvikSingleton<GameLocalSave
 
     public static void SaveData(string fileName, Dictionary<string, object?>? targetData)
         => Store.WriteEnciphered(fileName, targetData is null ? "null" : MiniJsonTools.ToJson(targetData));
+
+    /// <summary>
+    /// Whether a file of that name would be one of this store's files (a ".dat" save, or its backup,
+    /// damaged copy or unfinished write): nothing downloaded may carry such a name.
+    /// </summary>
+    public static bool IsSaveFileName(string? name)
+    {
+        if (string.IsNullOrEmpty(name)) return false;
+        foreach (var suffix in new[] { BackupFileSuffix, BadFileSuffix, TempFileSuffix })
+        {
+            if (name.EndsWith(suffix, StringComparison.OrdinalIgnoreCase)) name = name[..^suffix.Length];
+        }
+        return name.EndsWith(SaveFileExtension, StringComparison.OrdinalIgnoreCase);
+    }
 
     /// <summary>
     /// The save files found damaged in this run, in the order found; each was kept as ".bad". The
@@ -218,7 +233,7 @@ public sealed partial class GameLocalSaveManager : ZorvikSingleton<GameLocalSave
     // A temporary file left by a run that ended mid-write is half a save: never read, removed at start.
     private void RemoveStaleTemporaryFiles()
     {
-        foreach (var stale in Directory.EnumerateFiles(_savePath, "*.dat" + TempFileSuffix))
+        foreach (var stale in Directory.EnumerateFiles(_savePath, "*" + SaveFileExtension + TempFileSuffix))
         {
             try
             {
