@@ -61,70 +61,76 @@ public sealed partial class DLCManager
         string url = baseUrl + Uri.EscapeDataString(name) + "." + Uri.EscapeDataString(type);
         ZorvikDebug.Log("DownloadAsset :" + url);
         string part = NewStagingPath(".part");
-        OwnRequest request;
-        bool done = false;
         try
         {
-            request = new OwnRequest("GET", url) { downloadPath = part, maxBodyBytes = DownloadLimit(item) };
-            request.Send(_ => done = true);
-        }
-        catch (Exception ex) when (ex is InvalidOperationException or UriFormatException or ArgumentException)
-        {
-            relay(0f, RelayFailed, ex.Message);
-            yield break;
-        }
-        while (!done)
-        {
-            // Progress is not reported while the body comes: 0 until it is in.
-            relay(0f, RelayDownloading, "");
-            yield return null;
-        }
-        string? failure = request.error is not null ? request.error.Message
-            : request.response is not { status: 200 } ? $"HTTP {request.response?.status ?? 0} {request.response?.message}".TrimEnd()
-            : null;
-        if (failure is not null)
-        {
-            DeleteQuietly(part);
-            ZorvikDebug.Log("DownloadAsset error:" + failure);
-            relay(0f, RelayFailed, failure);
-            yield break;
-        }
-        switch (type)
-        {
-            case "unity3d":
-                string? saveFault = MovePackage(part, name + ".unity3d");
-                if (saveFault is not null)
-                {
-                    relay(0f, RelayFailed, saveFault);
-                    yield break;
-                }
-                GameLocalSaveManager.AddUpdateHistory(id, version);
-                relay(1f, RelayCompleted, "");
-                break;
-            case "zip":
-                relay(1f, RelayUnzipping, "");
-                string file = name + ".zip";
-                ZorvikDebug.Log("DownloadAsset fileName:" + file);
-                if (new FileInfo(part).Length == 0)
-                {
-                    DeleteQuietly(part);
+            OwnRequest request;
+            bool done = false;
+            try
+            {
+                request = new OwnRequest("GET", url) { downloadPath = part, maxBodyBytes = DownloadLimit(item) };
+                request.Send(_ => done = true);
+            }
+            catch (Exception ex) when (ex is InvalidOperationException or UriFormatException or ArgumentException)
+            {
+                relay(0f, RelayFailed, ex.Message);
+                yield break;
+            }
+            while (!done)
+            {
+                // Progress is not reported while the body comes: 0 until it is in.
+                relay(0f, RelayDownloading, "");
+                yield return null;
+            }
+            string? failure = request.error is not null ? request.error.Message
+                : request.response is not { status: 200 } ? $"HTTP {request.response?.status ?? 0} {request.response?.message}".TrimEnd()
+                : null;
+            if (failure is not null)
+            {
+                ZorvikDebug.Log("DownloadAsset error:" + failure);
+                relay(0f, RelayFailed, failure);
+                yield break;
+            }
+            switch (type)
+            {
+                case "unity3d":
+                    string? saveFault = MovePackage(part, name + ".unity3d");
+                    if (saveFault is not null)
+                    {
+                        relay(0f, RelayFailed, saveFault);
+                        yield break;
+                    }
+                    GameLocalSaveManager.AddUpdateHistory(id, version);
                     relay(1f, RelayCompleted, "");
-                    yield break;
-                }
-                string? unpackFault = UnpackIntoContent(part, file);
-                if (unpackFault is not null)
-                {
-                    relay(0f, RelayFailed, unpackFault);
-                    yield break;
-                }
-                yield return new WaitForEndOfFrame();
-                GameLocalSaveManager.AddUpdateHistory(id, version);
-                relay(1f, RelayCompleted, "");
-                break;
-            default:
-                DeleteQuietly(part);
-                relay(1f, RelayCompleted, "");
-                break;
+                    break;
+                case "zip":
+                    relay(1f, RelayUnzipping, "");
+                    string file = name + ".zip";
+                    ZorvikDebug.Log("DownloadAsset fileName:" + file);
+                    if (new FileInfo(part).Length == 0)
+                    {
+                        relay(1f, RelayCompleted, "");
+                        yield break;
+                    }
+                    string? unpackFault = UnpackIntoContent(part, file);
+                    if (unpackFault is not null)
+                    {
+                        relay(0f, RelayFailed, unpackFault);
+                        yield break;
+                    }
+                    yield return new WaitForEndOfFrame();
+                    GameLocalSaveManager.AddUpdateHistory(id, version);
+                    relay(1f, RelayCompleted, "");
+                    break;
+                default:
+                    relay(1f, RelayCompleted, "");
+                    break;
+            }
+        }
+        finally
+        {
+            // Whatever the outcome, nothing of the download stays in the staging folder.
+            DeleteQuietly(part);
+            RemoveStagingWhenEmpty();
         }
     }
 
@@ -259,6 +265,18 @@ public sealed partial class DLCManager
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             EngineLog.Warning($"The download \"{path}\" could not be removed: {ex.Message}");
+        }
+    }
+
+    private void RemoveStagingWhenEmpty()
+    {
+        try
+        {
+            if (Directory.Exists(stagingPath) && !Directory.EnumerateFileSystemEntries(stagingPath).Any()) Directory.Delete(stagingPath);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Warning($"The staging folder \"{stagingPath}\" could not be removed: {ex.Message}");
         }
     }
 

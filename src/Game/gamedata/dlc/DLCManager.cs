@@ -97,11 +97,16 @@ public sealed partial class DLCManager : ZorvikSingleton<DLCManager>
         GameLocalSaveManager.RemoveUpdateHistory();
     }
 
-    /// <summary>A new path in the staging folder with the given extension.</summary>
+    /// <summary>
+    /// A new path in the staging folder with the given extension; a file path is created empty at
+    /// once, so the folder is never taken for an empty one while another download runs.
+    /// </summary>
     private string NewStagingPath(string extension)
     {
         Directory.CreateDirectory(stagingPath);
-        return stagingPath + Guid.NewGuid().ToString("N") + extension;
+        string path = stagingPath + Guid.NewGuid().ToString("N") + extension;
+        if (extension.Length > 0) File.Create(path).Dispose();
+        return path;
     }
 
     public static void AddStartCallback(Action<int> listener) => Instance._startCallback += listener;
