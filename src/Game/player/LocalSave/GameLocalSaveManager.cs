@@ -98,13 +98,22 @@ public sealed partial class GameLocalSaveManager : ZorvikSingleton<GameLocalSave
 
     private readonly List<string> _damaged = new();
 
+    // The files this run read good or wrote itself: their current generation may become the backup
+    // without being read again first.
+    private readonly HashSet<string> _goodOnDisk = new(StringComparer.Ordinal);
+
     private string FilePath(string fileName) => _savePath + fileName;
 
     private string ReadJson(string fileName)
     {
         var path = FilePath(fileName);
         var (state, json, why) = ReadFile(path);
-        if (state == FileState.Good) return json;
+        if (state == FileState.Good)
+        {
+            _goodOnDisk.Add(fileName);
+            return json;
+        }
+        _goodOnDisk.Remove(fileName);
         if (state == FileState.Damaged) ReportDamage(fileName, why);
         var (backupState, backupJson, _) = ReadFile(path + BackupFileSuffix);
         if (backupState != FileState.Good) return "{}";
@@ -114,6 +123,7 @@ public sealed partial class GameLocalSaveManager : ZorvikSingleton<GameLocalSave
             // Put back in place, so that later reads find a good file; a copy cut short is damaged
             // again and the backup is still there.
             File.Copy(path + BackupFileSuffix, path, overwrite: true);
+            _goodOnDisk.Add(fileName);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -190,8 +200,9 @@ public sealed partial class GameLocalSaveManager : ZorvikSingleton<GameLocalSave
                 stream.Write(buffer, 0, length);
                 stream.Flush(flushToDisk: true);
             }
-            if (ReadFile(path).State == FileState.Good) File.Replace(temp, path, path + BackupFileSuffix, ignoreMetadataErrors: true);
+            if (_goodOnDisk.Contains(fileName) || ReadFile(path).State == FileState.Good) File.Replace(temp, path, path + BackupFileSuffix, ignoreMetadataErrors: true);
             else File.Move(temp, path, overwrite: true);
+            _goodOnDisk.Add(fileName);
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
