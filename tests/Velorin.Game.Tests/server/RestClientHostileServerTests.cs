@@ -241,6 +241,13 @@ public sealed class RestClientHostileServerTests : IDisposable
     [Fact]
     public void An_answer_within_the_limits_still_comes_whole_and_a_download_goes_to_its_file_without_being_held()
     {
+        // Honest answers get all the time they need: only the limits are under test here.
+        _game.Run(() =>
+        {
+            var settings = RESTClient.Instance!.settings;
+            settings.firstByteTimeout = 30f;
+            settings.responseTimeout = 30f;
+        });
         var body = new byte[ReplyLimit];
         new Random(3).NextBytes(body);
         using var server = new HostileHttpServer(async (s, stop) =>
