@@ -5,7 +5,7 @@ using Velorin.LocalServer.Wire;
 
 namespace Velorin.LocalServer;
 
-/// <summary>The routes of this issue: sign-up, login, the player, the server list, the content list and package downloads.</summary>
+/// <summary>The account and content routes: sign-up, login, the player, the server list, the content list and package downloads.</summary>
 internal static class ApiEndpoints
 {
     /// <summary>Where the authorization check leaves the session's player id.</summary>
