@@ -1,8 +1,3 @@
-<<<<<<< HEAD
-=======
-using Velorin.Foundation;
-
->>>>>>> main
 namespace Velorin.Server;
 
 public sealed partial class ServerCommManager
@@ -19,17 +14,8 @@ public sealed partial class ServerCommManager
     {
         string url = GetServerURL() + "dlc";
         ServerLog.Console("Checking DLC from " + GetServerURL());
-<<<<<<< HEAD
         // The same client info as every other request's, so the platform word has one source.
         var body = getClientInfo().ToDictionary(entry => entry.Key, entry => (object?)entry.Value);
-=======
-        var body = new Dictionary<string, object?>
-        {
-            ["platform"] = "android",
-            ["packageId"] = AppBuild.PackageId,
-            ["version"] = AppBuild.Version,
-        };
->>>>>>> main
         RESTClient.Request request;
         try
         {
