@@ -23,7 +23,8 @@ public sealed class RestClientHostileServerTests : IDisposable
         _game.Run(() =>
         {
             var settings = RESTClient.Init().settings;
-            settings.connectTimeout = 0.5f;
+            // A connection on loopback is quick even on a loaded machine; the answer's deadlines are short.
+            settings.connectTimeout = 10f;
             settings.firstByteTimeout = 0.5f;
             settings.responseTimeout = 1.5f;
             settings.maxReplyBytes = ReplyLimit;
@@ -165,11 +166,19 @@ public sealed class RestClientHostileServerTests : IDisposable
         while (!stop.IsCancellationRequested) await stream.WriteAsync(block, stop);
     }
 
+    private void UseLongDeadlines() => _game.Run(() =>
+    {
+        var settings = RESTClient.Instance!.settings;
+        settings.connectTimeout = 30f;
+        settings.firstByteTimeout = 30f;
+        settings.responseTimeout = 30f;
+    });
+
     private Request SendAndWait(Request request)
     {
         Request? finished = null;
         _game.Run(() => request.Send(done => finished = done));
-        Assert.True(_game.PumpUntil(() => finished is not null, 20), "the request did not end");
+        Assert.True(_game.PumpUntil(() => finished is not null, 45), "the request did not end");
         return request;
     }
 
@@ -177,11 +186,14 @@ public sealed class RestClientHostileServerTests : IDisposable
     [MemberData(nameof(Scripts))]
     public void A_hostile_answer_ends_the_request_with_an_error_and_the_client_holds_no_more_than_its_limit(string script, Type error)
     {
+        // A case of the limits gets all the time it needs, so a loaded machine cannot turn it into a time-out.
+        if (error != typeof(TimeoutException)) UseLongDeadlines();
         using var server = new HostileHttpServer(Script(script));
         var request = SendAndWait(new Request("GET", server.Url + "dlc"));
 
-        Assert.IsType(error, request.error);
+        Assert.True(request.error?.GetType() == error, "ended with " + request.error);
         Assert.Equal(State.Done, request.state);
+        if (error == typeof(TimeoutException)) Assert.DoesNotContain("No connection", request.error!.Message, StringComparison.Ordinal);
         if (error == typeof(TimeoutException)) Assert.Null(request.response);
         else Assert.Equal(0, request.response!.status);
         Assert.InRange(request.heldBytes, 0, ReplyLimit + request.bufferSize);
@@ -213,9 +225,10 @@ public sealed class RestClientHostileServerTests : IDisposable
                 }
                 fillers.Add(filler);
             }
+            _game.Run(() => RESTClient.Instance!.settings.connectTimeout = 0.5f);
             var request = SendAndWait(new Request("GET", $"http://127.0.0.1:{port}/dlc"));
             Assert.IsType<TimeoutException>(request.error);
-            Assert.Contains("connection", request.error!.Message, StringComparison.Ordinal);
+            Assert.Contains("No connection", request.error!.Message, StringComparison.Ordinal);
             Assert.Null(request.response);
         }
         finally
@@ -242,12 +255,7 @@ public sealed class RestClientHostileServerTests : IDisposable
     public void An_answer_within_the_limits_still_comes_whole_and_a_download_goes_to_its_file_without_being_held()
     {
         // Honest answers get all the time they need: only the limits are under test here.
-        _game.Run(() =>
-        {
-            var settings = RESTClient.Instance!.settings;
-            settings.firstByteTimeout = 30f;
-            settings.responseTimeout = 30f;
-        });
+        UseLongDeadlines();
         var body = new byte[ReplyLimit];
         new Random(3).NextBytes(body);
         using var server = new HostileHttpServer(async (s, stop) =>
