@@ -14,7 +14,7 @@ public sealed class EmblemContentTests : IDisposable
 
     public EmblemContentTests()
     {
-        ZipFile.ExtractToDirectory(Path.Combine(RepoContent.Packages, EmblemArtNames.EmblemsArchive), _data);
+        ZipFile.ExtractToDirectory(Path.Combine(RepoContent.Packages, EmblemArtNames.EmblemsArchive), Path.Combine(_data, DLCManager.ContentFolderName));
         _host = BuiltinArt.NewHost(_data);
         _host.Invoke(() =>
         {
