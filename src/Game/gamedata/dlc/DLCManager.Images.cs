@@ -55,7 +55,7 @@ public sealed partial class DLCManager
         string local = dataSavePath + name;
         if (cacheable && File.Exists(local) && GameLocalSaveManager.GetUpdateHistory(name) >= version)
         {
-            var read = Task.Run(() => File.ReadAllBytesAsync(local));
+            var read = BackgroundWork.Run(() => File.ReadAllBytesAsync(local));
             yield return read;
             callback(ReadSucceeded(read, "LoadImageEnumerator " + name) ? DecodeImage(read.Result, name) : null);
             yield break;
