@@ -1,25 +1,18 @@
 using Velorin.Foundation;
-using Velorin.Game.Tests.TestSupport;
-using Velorin.LocalServer;
 using Velorin.Server;
+using Velorin.TestKit;
 
 namespace Velorin.Game.Tests.Server;
 
 /// <summary>Every start pack the client offers is one the local server can start a player with.</summary>
 public sealed class StartPackSignUpTests : IAsyncLifetime
 {
-    private readonly string _root = Directory.CreateTempSubdirectory("velorin-packs").FullName;
-    private LocalGameServer _server = null!;
+    private LoopbackGameServer _server = null!;
     private ServerClientFixture _game = null!;
 
     public async Task InitializeAsync()
     {
-        _server = await LocalGameServer.StartAsync(new LocalServerOptions
-        {
-            DataFolder = Path.Combine(_root, "data"),
-            ContentFolder = RepoPaths.Content,
-            PackagesFolder = Path.Combine(_root, "packages"),
-        });
+        _server = await LoopbackGameServer.StartAsync();
         _game = new ServerClientFixture();
         Assert.True(_game.Run(() => ServerCommManager.SetServerURL(_server.BaseUrl)));
     }
@@ -28,7 +21,6 @@ public sealed class StartPackSignUpTests : IAsyncLifetime
     {
         _game.Dispose();
         await _server.DisposeAsync();
-        Directory.Delete(_root, true);
     }
 
     /// <summary>The "startPack" list of the beginning data the packer puts into the client's game data.</summary>
