@@ -18,7 +18,7 @@ public sealed class FreshStartTests
         run.Answer(ResponseEnum.Ok);
         Assert.True(run.Until(ComposedGame.OnTitle, 60), $"stopped in {run.State}: {string.Join(" | ", run.LogLines.TakeLast(8))}");
 
-        Assert.True(File.Exists(Path.Combine(run.DataFolder, GameDataManager.GameDataAssetName)));
+        Assert.True(File.Exists(run.Read(() => DLCManager.DataSavePath) + GameDataManager.GameDataAssetName));
         var title = run.Read(() => (TitlePanelView)MainUIController.Instance.GetPanelView(PanelViewID.Title)!);
         Assert.StartsWith("Version " + GlobalSettings.bundleVersion + " (101)", run.Read(() => title.valueAry[1].text), StringComparison.Ordinal);
         // No account on a fresh device: no player id line.
@@ -32,6 +32,6 @@ public sealed class FreshStartTests
 
         Assert.True(run.Until(ComposedGame.OnTitle, 60), $"stopped in {run.State}: {string.Join(" | ", run.LogLines.TakeLast(8))}");
 
-        Assert.True(File.Exists(Path.Combine(run.DataFolder, GameDataManager.GameDataAssetName)));
+        Assert.True(File.Exists(run.Read(() => DLCManager.DataSavePath) + GameDataManager.GameDataAssetName));
     }
 }

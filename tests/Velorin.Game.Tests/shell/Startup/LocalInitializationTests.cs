@@ -20,7 +20,7 @@ public sealed class LocalInitializationTests : IDisposable
     private void InstallThenSpoil()
     {
         using (var first = new ComposedGame(dataFolder: _data)) first.ToTitle();
-        string path = Path.Combine(_data, GameDataManager.GameDataAssetName);
+        string path = Path.Combine(_data, DLCManager.ContentFolderName, GameDataManager.GameDataAssetName);
         using (var sample = AssetPackage.Open(Path.Combine(RepoContent.Packages, GameDataManager.GameDataAssetName)))
         {
             var entries = sample.Entries.Select(e => (e.Name, e.Name == "PartsData" ? GameDataManager.LoadDataInAsset(e.Name, sample) + " " : sample.ReadText(e.Name)!)).ToArray();
@@ -52,7 +52,7 @@ public sealed class LocalInitializationTests : IDisposable
     public void A_restart_after_a_failed_emblem_step_passes_the_finished_steps_at_once_and_tries_the_emblems_again()
     {
         using (var first = new ComposedGame(dataFolder: _data)) first.ToTitle();
-        File.Delete(Path.Combine(_data, EmblemManager.GlyphPackage + EmblemManager.PackageExtension));
+        File.Delete(Path.Combine(_data, DLCManager.ContentFolderName, EmblemManager.GlyphPackage + EmblemManager.PackageExtension));
         using var f = new ComposedGame(dataFolder: _data);
 
         var error = f.Shown<MessagePopup>();
