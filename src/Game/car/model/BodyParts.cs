@@ -6,7 +6,7 @@ namespace Velorin.Car;
 /// <summary>The body shell: shown with its own copy of the shared material, so it can be painted, stickered and emblemed alone.</summary>
 public sealed class BodyParts : Parts
 {
-    public const string DecalTextureProperty = "_DecalTex";
+    public const string DecalTextureProperty = Shader.DecalTextureProperty;
 
     public override void Mount(Parts3DRes res)
     {
