@@ -150,8 +150,11 @@ internal static class MeshShapes
         return Build(vertices, normals, uvs, triangles);
     }
 
+    // The shapes above list their corners turning the other way round from the engine's own
+    // meshes: each triangle is turned over so that, like theirs, it faces outwards.
     private static Mesh Build(List<Vector3> vertices, List<Vector3> normals, List<Vector2> uvs, List<int> triangles)
     {
+        for (int i = 0; i + 2 < triangles.Count; i += 3) (triangles[i + 1], triangles[i + 2]) = (triangles[i + 2], triangles[i + 1]);
         var mesh = new Mesh { vertices = vertices.ToArray(), normals = normals.ToArray(), uv = uvs.ToArray() };
         mesh.SetTriangles(triangles.ToArray(), 0);
         mesh.RecalculateBounds();
