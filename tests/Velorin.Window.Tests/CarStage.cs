@@ -44,9 +44,9 @@ internal sealed class CarStage : IDisposable
 
     public Camera? Camera { get; private set; }
 
-    public RaylibHost Open() => new(
+    public RaylibHost Open(int targetFps = 0) => new(
         new HostOptions { DataFolder = DataFolder, BuiltinResourcesFolder = Path.Combine(Content, "builtin"), LogToConsole = false },
-        new RaylibWindowOptions { TargetFps = 0, Audio = false, Background = Sky });
+        new RaylibWindowOptions { TargetFps = targetFps, Audio = false, Background = Sky });
 
     /// <summary>Inside the host: the managers, the floor (a square of <paramref name="floorSize"/>), the sun and the camera.</summary>
     public void Build(float floorSize = 8f, bool floor = true)
@@ -75,7 +75,7 @@ internal sealed class CarStage : IDisposable
         Camera.nearClipPlane = 0.05f;
         if (!floor) return;
         var ground = new GameObject("Floor");
-        ground.AddComponent<MeshFilter>().sharedMesh = MeshShapes.Cube();
+        ground.AddComponent<MeshFilter>().sharedMesh = Velorin.Engine.MeshShapes.Cube();
         ground.AddComponent<MeshRenderer>().sharedMaterial = new Material(Shader.LitDiffuse) { color = Floor };
         ground.transform.localScale = new Vector3(floorSize, 0.02f, floorSize);
         ground.transform.position = new Vector3(0f, -0.01f, 0f);
