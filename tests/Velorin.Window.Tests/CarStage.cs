@@ -25,14 +25,7 @@ internal sealed class CarStage : IDisposable
         string content = Path.Combine(RepositoryPaths.Root, "content");
         DataFolder = Path.Combine(_root, "data");
         Directory.CreateDirectory(DataFolder);
-        var packer = new ResourcePacker(content);
-        File.WriteAllBytes(Path.Combine(DataFolder, ResourcePacker.ResourcePackage), packer.BuildResourcePackage());
-        foreach (var (path, bytes) in packer.BuildPartFiles(new IconPainter(Path.Combine(content, "fonts/DejaVuSans-Bold.ttf"))))
-        {
-            string target = Path.Combine(DataFolder, path);
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.WriteAllBytes(target, bytes);
-        }
+        new ResourcePacker(content).InstallParts(DataFolder, new IconPainter(Path.Combine(content, "fonts/DejaVuSans-Bold.ttf")));
         Content = content;
     }
 

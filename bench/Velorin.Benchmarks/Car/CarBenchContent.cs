@@ -20,14 +20,7 @@ internal sealed class CarBenchContent : IDisposable
         Content = BenchPaths.Content();
         DataFolder = Path.Combine(_root, "data");
         Directory.CreateDirectory(DataFolder);
-        var packer = new ResourcePacker(Content);
-        File.WriteAllBytes(Path.Combine(DataFolder, ResourcePacker.ResourcePackage), packer.BuildResourcePackage());
-        foreach (var (path, bytes) in packer.BuildPartFiles(new IconPainter(Path.Combine(Content, "fonts/DejaVuSans-Bold.ttf"))))
-        {
-            string target = Path.Combine(DataFolder, path);
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.WriteAllBytes(target, bytes);
-        }
+        new ResourcePacker(Content).InstallParts(DataFolder, new IconPainter(Path.Combine(Content, "fonts/DejaVuSans-Bold.ttf")));
     }
 
     public string Content { get; }
