@@ -88,5 +88,9 @@ public sealed class SharedPartResourceTests : IDisposable
         Assert.False(chassis.IsAlive);
         Assert.False(dummyCopy.IsAlive);
         Assert.True(shared.IsAlive);
+        // Their copies went after the car gave back the shared materials they stood for.
+        Assert.Equal(0, ResourcesManager.ShareMaterialDict["c_0101"].refCount);
+        Assert.Equal(0, ResourcesManager.ShareMaterialDict["stk_dots"].refCount);
+        Assert.Contains("stk_dots", ResourcesManager.RemoveMaterialList!);
     }
 }
