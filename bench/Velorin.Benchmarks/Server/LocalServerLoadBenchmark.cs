@@ -28,7 +28,7 @@ public class LocalServerLoadBenchmark
     public void Setup()
     {
         _root = Directory.CreateTempSubdirectory("velorin-bench-server").FullName;
-        _server = LocalGameServer.Start(new LocalServerOptions { DataFolder = _root, ContentFolder = BenchPaths.Content() });
+        _server = LocalGameServer.Start(new LocalServerOptions { DataFolder = _root, ContentFolder = RepoPaths.Content });
         _http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Connections, UseCookies = false, AutomaticDecompression = DecompressionMethods.None })
         {
             BaseAddress = _server.BaseUri,

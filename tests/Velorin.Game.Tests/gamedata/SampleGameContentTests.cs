@@ -36,7 +36,8 @@ public sealed class SampleGameContentTests : IDisposable
     private void InstallBuiltIn()
     {
         File.Copy(Path.Combine(Packages, ContentPacker.StreamingAssetsFolder, DLCManager.BuildInArchive), Path.Combine(_f.StreamingAssets, DLCManager.BuildInArchive));
-        DLCManager.CheckAndDownloadAsset();
+        // As main-thread code, so the check's awaits resume on the host.
+        _f.Host.Invoke(DLCManager.CheckAndDownloadAsset);
         Assert.True(_f.RunUntil(() => _completes > 0 || _errors.Count > 0, 30));
         Assert.Empty(_errors);
     }
@@ -53,7 +54,8 @@ public sealed class SampleGameContentTests : IDisposable
         _f.UsePopups();
         _f.UseServer(server.BaseUrl);
         DLCManager.DLCMode = DLC_MODE.ALL_DLC;
-        DLCManager.CheckAndDownloadAsset();
+        // As main-thread code, so the check's awaits resume on the host.
+        _f.Host.Invoke(DLCManager.CheckAndDownloadAsset);
         Assert.True(_f.RunUntil(() => PopupController.IsShowingPopup || _errors.Count > 0, 30));
         Assert.Empty(_errors);
         _f.Click(_f.TopPopup()!, "Ok");
@@ -101,7 +103,8 @@ public sealed class SampleGameContentTests : IDisposable
         server.Answer("dlc", File.ReadAllText(Path.Combine(Packages, ContentPacker.ContentListFile)));
         _f.UseServer(server.BaseUrl);
         DLCManager.DLCMode = DLC_MODE.ALL_DLC;
-        DLCManager.CheckAndDownloadAsset();
+        // As main-thread code, so the check's awaits resume on the host.
+        _f.Host.Invoke(DLCManager.CheckAndDownloadAsset);
         Assert.True(_f.RunUntil(() => _completes > 1 || _errors.Count > 0));
         Assert.Empty(_errors);
         Assert.Single(server.Requests);

@@ -126,7 +126,7 @@ public sealed class PlayerSignupTests : IDisposable
         _d.Game.Run(() => PlayerAPIHandler.Login(ok => result = ok));
         var popup = _d.Device.WaitForPopup();
         Assert.Equal("SRVERR_IDNOTFOUND", TeamClientFixture.Texts(popup)[1]);
-        Assert.False(_d.Game.Run(() => FacebookManager.AutoSignupPending || Velorin.Onboarding.SignInWithAppleState.autoLinkPending));
+        Assert.False(_d.Game.Run(() => FacebookManager.AutoSignupPending || Velorin.Services.SignInWithAppleState.autoLinkPending));
         _d.Device.Click(popup, "No");
         Assert.False(result);
     }

@@ -1,7 +1,6 @@
 using Velorin.Game.Tests.LiveChannel;
 using Velorin.Game.Tests.TestSupport;
 using Velorin.LocalServer;
-using Velorin.Onboarding;
 using Velorin.Player;
 using Velorin.Server;
 using Velorin.Services;
@@ -15,30 +14,23 @@ namespace Velorin.Game.Tests.Server;
 /// </summary>
 public sealed class SignInRoadTests : IAsyncLifetime
 {
-    private readonly string _root = Directory.CreateTempSubdirectory("velorin-signin-road").FullName;
     private readonly List<SignInRoadFixture> _devices = new();
-    private LocalGameServer _server = null!;
+    private LoopbackGameServer _server = null!;
 
     public async Task InitializeAsync()
     {
-        _server = await LocalGameServer.StartAsync(new LocalServerOptions
-        {
-            DataFolder = Path.Combine(_root, "data"),
-            ContentFolder = RepoPaths.Content,
-            PackagesFolder = Path.Combine(_root, "packages"),
-        });
+        _server = await LoopbackGameServer.StartAsync();
     }
 
     public async Task DisposeAsync()
     {
         foreach (var device in _devices) device.Dispose();
         await _server.DisposeAsync();
-        Directory.Delete(_root, true);
     }
 
     private SignInRoadFixture NewDevice()
     {
-        var device = new SignInRoadFixture(_server);
+        var device = new SignInRoadFixture(_server.Server);
         _devices.Add(device);
         return device;
     }

@@ -57,7 +57,7 @@ public sealed partial class DLCManager
         string local = Host.Current.Options.DataFolder.TrimEnd('/', '\\') + "/" + name;
         if (cacheable && File.Exists(local) && GameLocalSaveManager.GetUpdateHistory(name) >= version)
         {
-            var read = Task.Run(() => File.ReadAllBytesAsync(local));
+            var read = BackgroundWork.Run(() => File.ReadAllBytesAsync(local));
             yield return read;
             callback(ReadSucceeded(read, "LoadImageEnumerator " + name) ? DecodeImage(read.Result, name) : null);
             yield break;

@@ -1,5 +1,5 @@
+using System.Numerics;
 using Velorin.Engine;
-using Velorin.Shell;
 using Zorvik;
 
 namespace Velorin.GameData;
@@ -78,13 +78,13 @@ public sealed partial class EmblemManager : ZorvikSingleton<EmblemManager>
         if (frameList.Length == 0) frameList = settings.frameList;
         if (patternList.Length == 0) patternList = settings.patternList;
         if (coreList.Length == 0) coreList = settings.coreList;
-        frameSp ??= UISprites.Load(settings.frameSprite);
-        maskSp ??= UISprites.Load(settings.maskSprite);
+        frameSp ??= BuiltinSprites.Read(settings.frameSprite, Vector4.Zero);
+        maskSp ??= BuiltinSprites.Read(settings.maskSprite, Vector4.Zero);
         if (levelSp.Count == 0)
         {
             foreach (var path in settings.levelSprites)
             {
-                if (UISprites.Load(path) is { } sprite) levelSp.Add(sprite);
+                if (BuiltinSprites.Read(path, Vector4.Zero) is { } sprite) levelSp.Add(sprite);
             }
         }
     }

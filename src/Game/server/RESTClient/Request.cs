@@ -57,7 +57,8 @@ public sealed class Request : Entity
     public void Send(Action<Request>? callback)
     {
         Prepare(callback);
-        ThreadPool.QueueUserWorkItem(static request => request.Fetch(), this, preferLocal: false);
+        var handOff = Engine.Host.Current.Dispatcher.BeginHandOff();
+        ThreadPool.QueueUserWorkItem(static work => work.Request.Fetch(work.HandOff), (Request: this, HandOff: handOff), preferLocal: false);
     }
 
     /// <summary>Sends on the calling thread and returns when the request is done; no callback runs (benchmarks).</summary>
@@ -86,10 +87,10 @@ public sealed class Request : Entity
         SetHeader("Connection", "close");
     }
 
-    private void Fetch()
+    private void Fetch(Engine.MainThreadHandOff handOff)
     {
         RunFetch();
-        _client!.Enqueue(this);
+        _client!.Enqueue(this, handOff);
     }
 
     private void RunFetch()

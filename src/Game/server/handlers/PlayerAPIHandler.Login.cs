@@ -1,6 +1,6 @@
 using System.Globalization;
 using Velorin.Foundation;
-using Velorin.Onboarding;
+using Velorin.GameData;
 using Velorin.Player;
 using Velorin.Services;
 using Velorin.Shell;
@@ -37,7 +37,7 @@ public static partial class PlayerAPIHandler
             return;
         }
         // Without the popup service nothing can tell the player; the login fails all the same.
-        if (PopupController.AddMessagePopup(" ", ZorvikDynamicLocalizer.Get("PLAYER_CREDENTIAL_NULL"), "", PopupActionEnum.Queue, _ => callback(false)) is null)
+        if (ShellServices.Prompts?.ShowMessage(" ", ZorvikDynamicLocalizer.Get("PLAYER_CREDENTIAL_NULL"), "", PopupActionEnum.Queue, _ => callback(false)) is null)
             callback(false);
     }
 

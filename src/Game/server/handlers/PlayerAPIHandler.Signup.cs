@@ -1,4 +1,3 @@
-using Velorin.Onboarding;
 using Velorin.Player;
 using Velorin.Services;
 

@@ -50,7 +50,7 @@ public sealed class LocalSocialLoginSdk(Host host, Func<SignInStandInSettings?> 
             Later(() => callback(new SocialLoginResult(null, null)));
             return;
         }
-        var template = Resources.Load<GameObject>(SocialSignInSheetTemplate.Path);
+        var template = Resources.Load<GameObject>(SocialSignInSheet.TemplatePath);
         if (template is null)
         {
             Later(() => callback(new SocialLoginResult("The sign-in sheet is missing.", null)));

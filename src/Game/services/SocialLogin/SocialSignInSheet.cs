@@ -10,6 +10,9 @@ namespace Velorin.Services;
 /// </summary>
 public sealed class SocialSignInSheet : Behaviour
 {
+    /// <summary>Where the shell registers the sheet's template.</summary>
+    public const string TemplatePath = "Prefabs/UI/Services/SocialSignInSheet";
+
     public Text? userNameText;
 
     /// <summary>The user's initial on the badge.</summary>

@@ -1,15 +1,15 @@
 using System.Numerics;
 using Velorin.Engine;
 using Velorin.Engine.UI;
-using Velorin.Shell;
+using Velorin.Services;
 using static Velorin.Shell.UIKitTemplate;
 
-namespace Velorin.Services;
+namespace Velorin.Shell;
 
 /// <summary>The sign-in sheet of the local social network, in the shared style, above every popup.</summary>
 public static class SocialSignInSheetTemplate
 {
-    public const string Path = "Prefabs/UI/Services/SocialSignInSheet";
+    public const string Path = SocialSignInSheet.TemplatePath;
 
     /// <summary>Above the error popups, as the network's own sheet would be.</summary>
     public const int SortingOrder = PopupController.ERROR_POPUP_SORTING_ORDER + 1000;

@@ -1,4 +1,4 @@
-namespace Velorin.Onboarding;
+namespace Velorin.Services;
 
 /// <summary>The platform's credential state of an account that signed in with it.</summary>
 public enum AppleCredentialState

@@ -1,7 +1,6 @@
 using Velorin.Engine;
-using Velorin.Services;
 
-namespace Velorin.Onboarding;
+namespace Velorin.Services;
 
 /// <summary>
 /// The platform-account sign-in state that the title screen, the new-player flow and the login

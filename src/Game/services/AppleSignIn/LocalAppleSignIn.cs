@@ -1,7 +1,6 @@
 using Velorin.Engine;
-using Velorin.Services;
 
-namespace Velorin.Onboarding;
+namespace Velorin.Services;
 
 /// <summary>
 /// The local platform-account sign-in: the account, the outcome of a sign-in and whether the
