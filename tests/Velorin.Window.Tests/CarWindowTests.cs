@@ -57,7 +57,7 @@ public sealed class CarWindowTests(WindowFixture window) : IDisposable
 
     private static readonly Color32 Accent = new(0xFF, 0xB6, 0x27, 255);
 
-    private static void Save(Texture2D shot, string name) => File.WriteAllBytes(Path.Combine(RepositoryPaths.Artifacts, name), shot.EncodeToPNG());
+    private static void Save(Texture2D shot, string name) => File.WriteAllBytes(Path.Combine(RepoPaths.Artifacts, name), shot.EncodeToPNG());
 
     private static bool Sky(Color32 c) => Pixels.Near(c, CarStage.Sky, 10);
 

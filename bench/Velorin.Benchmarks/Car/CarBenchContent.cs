@@ -1,4 +1,3 @@
-using Velorin.Benchmarks.Server;
 using Velorin.Car;
 using Velorin.Engine;
 using Velorin.GameData;
@@ -13,13 +12,12 @@ namespace Velorin.Benchmarks.Car;
 /// </summary>
 internal sealed class CarBenchContent : IDisposable
 {
-    private readonly string _root = Directory.CreateTempSubdirectory("velorin-car-bench").FullName;
+    private readonly TempFolder _root = new("velorin-car-bench");
 
     public CarBenchContent()
     {
-        Content = BenchPaths.Content();
-        DataFolder = Path.Combine(_root, "data");
-        Directory.CreateDirectory(DataFolder);
+        Content = RepoPaths.Content;
+        DataFolder = _root.File("data");
         new ResourcePacker(Content).InstallParts(DataFolder, new IconPainter(Path.Combine(Content, "fonts/DejaVuSans-Bold.ttf")));
     }
 
@@ -65,5 +63,5 @@ internal sealed class CarBenchContent : IDisposable
 
     public static ModelCar NewCar() => EngineObject.Instantiate(Resources.Load<GameObject>(ModelCarTemplate.Path)!).GetComponent<ModelCar>()!;
 
-    public void Dispose() => Directory.Delete(_root, true);
+    public void Dispose() => _root.Dispose();
 }

@@ -1,9 +1,7 @@
 using Velorin.Car;
 using Velorin.Engine;
 using Velorin.Game.Tests.Player;
-using Velorin.Game.Tests.TestSupport;
 using Velorin.GameData;
-using Velorin.LocalServer;
 using Velorin.Player;
 using Velorin.Server;
 
@@ -12,19 +10,12 @@ namespace Velorin.Game.Tests.Car.Model;
 /// <summary>A new player signs up on the local game server over loopback, and the assembler builds the starter car the server gave.</summary>
 public sealed class PlayerCarRoadTests : IDisposable
 {
-    private readonly string _root = Directory.CreateTempSubdirectory("velorin-player-car").FullName;
     private readonly ModelCarFixture _f = new();
-    private readonly LocalGameServer _server;
+    private readonly LoopbackGameServer _server = LoopbackGameServer.Start();
     private readonly PlayerDataManager _model;
 
     public PlayerCarRoadTests()
     {
-        _server = LocalGameServer.Start(new LocalServerOptions
-        {
-            DataFolder = Path.Combine(_root, "data"),
-            ContentFolder = RepoPaths.Content,
-            PackagesFolder = Path.Combine(_root, "packages"),
-        });
         _f.Data.UseServer(_server.BaseUrl);
         var counters = new GameObject("Counters");
         counters.AddComponent<StaminaTimer>();
@@ -41,7 +32,6 @@ public sealed class PlayerCarRoadTests : IDisposable
     {
         _f.Dispose();
         _server.Dispose();
-        Directory.Delete(_root, true);
     }
 
     private void SignUp(string name, string startPack, string? teamId = null)
