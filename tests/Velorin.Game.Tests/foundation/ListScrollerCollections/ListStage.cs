@@ -109,6 +109,16 @@ internal sealed class ListStage
     public void Create(int count, bool looping = true, int focus = 0, bool force = true)
         => List.AcceptCreateButtons(Entries(count), looping, focus, force);
 
+    /// <summary>Creates the list, lets the first focus's highlight finish, and forgets the events so far.</summary>
+    public void Ready(int count, bool looping = true, int focus = 0)
+    {
+        Create(count, looping, focus);
+        Settle();
+        Host.RunFrames(30);
+        Events.Clear();
+        Moves.Clear();
+    }
+
     /// <summary>One drag event of the pointer through the list's relay, in screen pixels along the axis (and across it).</summary>
     public void Drag(float along, float across = 0f)
     {
