@@ -103,7 +103,8 @@ public sealed partial class ZorvikScroller
 
     private IEnumerator FocusMotion(Action? callback)
     {
-        var distance = focusPos - requestedFocusButton!.transform.localPosition;
+        // From the logical position, as the snap at the end measures it (see CurrentFocusButtonIndex).
+        var distance = focusPos - itemsLogicalPos[requestedFocusButtonIndex];
         // A row of one item (or of items equally far from their parent's origin) has no moving speed: it snaps at once.
         float runTime = movingDistancePerSecond > 0f ? perItemMovingTime * distance.Length() / movingDistancePerSecond : 0f;
         var moved = Vector3.Zero;

@@ -91,7 +91,11 @@ public sealed partial class ZorvikScroller : Behaviour
 
     private Vector3 Upper => boundaryCorner[2];
 
-    /// <summary>Writing sets up once, makes the item the focus and moves the row at once so that it rests on the focus.</summary>
+    /// <summary>
+    /// Writing sets up once, makes the item the focus and moves the row at once so that it rests on
+    /// the focus. The distance is taken from the item's logical position: past an elastic bound the
+    /// shown position is compressed, and moving by the shown distance would leave the row off the focus.
+    /// </summary>
     public int CurrentFocusButtonIndex
     {
         get => currentFocusButtonIndex;
@@ -100,7 +104,7 @@ public sealed partial class ZorvikScroller : Behaviour
             AcceptSet();
             currentFocusButtonIndex = requestedFocusButtonIndex = value;
             currentFocusButton = items[value];
-            Move(focusPos - items[value].transform.localPosition);
+            Move(focusPos - itemsLogicalPos[value]);
         }
     }
 
