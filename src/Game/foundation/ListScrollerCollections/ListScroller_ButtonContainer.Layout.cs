@@ -90,7 +90,11 @@ public sealed partial class ListScroller_ButtonContainer
         }
     }
 
-    /// <summary>Moves a looping button that reached either boundary to the other one; both ends count as outside.</summary>
+    /// <summary>
+    /// Moves a looping button that left the ring's span to its other end, one ring length away. The
+    /// span includes its lower boundary: the creation places the bottom button exactly there, and
+    /// counting that as outside would flip it to the far end at every layout, leaving a gap.
+    /// </summary>
     public void ReportOutOfBoundaryButton()
     {
         float upper = buttonContainer_topBoundaryPos_x_or_y;
@@ -99,7 +103,7 @@ public sealed partial class ListScroller_ButtonContainer
         {
             float c = Axis(buttonsLogicalPos[i]);
             if (c >= upper) buttonsLogicalPos[i] = WithAxis(buttonsLogicalPos[i], c - upper + lower);
-            else if (c <= lower) buttonsLogicalPos[i] = WithAxis(buttonsLogicalPos[i], c - lower + upper);
+            else if (c < lower) buttonsLogicalPos[i] = WithAxis(buttonsLogicalPos[i], c - lower + upper);
         }
         ReportButtonsRealPos();
     }

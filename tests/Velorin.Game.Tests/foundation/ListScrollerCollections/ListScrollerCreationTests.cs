@@ -31,11 +31,7 @@ public sealed class ListScrollerCreationTests : IDisposable
         }
     }
 
-    /// <summary>
-    /// Entries 0..2 lie on the side of template entry 1, 3 and 4 on the other side. The button on the
-    /// lower wrap boundary sits exactly on it, and the creation's focus wraps it to the upper one: the
-    /// same slot of the ring, one ring length (5 spacings) away.
-    /// </summary>
+    /// <summary>Entries 0..2 lie on the side of template entry 1, 3 and 4 on the other side, and stay there after the creation's focus.</summary>
     [Theory]
     [InlineData(false, new[] { 0f, 1f, 2f, -2f, -1f })]
     [InlineData(true, new[] { 0f, -1f, -2f, 2f, 1f })]
@@ -44,12 +40,10 @@ public sealed class ListScrollerCreationTests : IDisposable
         var stage = new ListStage(_host, new ListShape { EntryOneNegative = entryOneNegative });
         stage.Create(5);
 
-        for (int i = 0; i < 5; i++)
-        {
-            float slot = ((MathF.Round(stage.Offset(i) - offsets[i], 3) % 5f) + 5f) % 5f;
-            Assert.True(slot == 0f, $"entry {i} at {stage.Offset(i)}, not in the slot of {offsets[i]}");
-        }
+        Assert.Equal(offsets, Enumerable.Range(0, 5).Select(i => MathF.Round(stage.Offset(i), 3)));
         Assert.Equal(entryOneNegative, stage.Container.IsNegativeOrder);
+        stage.List.AcceptFocusButtonImmediately(0);
+        Assert.Equal(offsets, Enumerable.Range(0, 5).Select(i => MathF.Round(stage.Offset(i), 3)));
     }
 
     [Theory]

@@ -12,20 +12,21 @@ public sealed class ListScrollerLayoutTests : IDisposable
 
     private static readonly ListShape Draggable = new() { Settings = c => c.draggingSpeedLimit = 1f };
 
-    /// <summary>Five entries: the ring's boundaries lie at −2 and +3 spacings; a button that reaches either goes to the other.</summary>
+    /// <summary>
+    /// Five entries: the ring spans from −2 spacings (its lower boundary, where the creation puts
+    /// entry 3) up to +3. A button reaching the upper boundary or passing below the lower one goes
+    /// one ring length the other way; one resting exactly on the lower boundary stays.
+    /// </summary>
     [Theory]
     [InlineData(100f, 2, -2f)]
-    [InlineData(-100f, 4, 3f)]
+    [InlineData(-100f, 4, -2f)]
     [InlineData(-100f, 3, 2f)]
     [InlineData(-50f, 3, 2.5f)]
+    [InlineData(250f, 1, -1.5f)]
     public void A_looping_button_that_reaches_a_wrap_boundary_moves_to_the_other(float drag, int listIndex, float offset)
     {
         var stage = new ListStage(_host, Draggable);
         stage.Create(5);
-        stage.List.AcceptFocusButtonImmediately(0);
-        stage.Drag(-1e-3f);
-        stage.Drag(1e-3f);
-
         stage.Drag(drag);
 
         Assert.Equal(offset, stage.Offset(listIndex), 3);
