@@ -3,7 +3,6 @@ using System.Numerics;
 using ListScrollerCollections;
 using Velorin.Engine;
 using Velorin.Engine.Raylib;
-using Velorin.Packer.Sprites;
 using Velorin.Shell;
 
 namespace Velorin.Window.Tests;
@@ -23,7 +22,7 @@ public sealed class ListScrollerWindowTests(WindowFixture window) : IDisposable
     [Fact]
     public void A_mouse_drag_moves_the_looping_list_onto_another_button_that_then_shines()
     {
-        string builtin = PackedBuiltin(_root);
+        string builtin = PackedBuiltin.Make(_root);
         var (shot, before, after, style) = window.Run(() =>
         {
             using var host = new RaylibHost(
@@ -92,19 +91,4 @@ public sealed class ListScrollerWindowTests(WindowFixture window) : IDisposable
     }
 
     private static string Px(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
-
-    /// <summary>content/builtin with the packer's UI sprites added, as the game ships it.</summary>
-    private static string PackedBuiltin(string root)
-    {
-        string content = Path.Combine(RepositoryPaths.Root, "content");
-        string builtin = Path.Combine(root, "builtin");
-        foreach (var file in Directory.GetFiles(Path.Combine(content, "builtin"), "*", SearchOption.AllDirectories))
-        {
-            string target = Path.Combine(builtin, Path.GetRelativePath(Path.Combine(content, "builtin"), file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-        SpritePacker.Build(content, builtin);
-        return builtin;
-    }
 }

@@ -5,7 +5,6 @@ using Velorin.Engine.Raylib;
 using Velorin.Engine.UI;
 using Velorin.Foundation;
 using Velorin.MainMenu;
-using Velorin.Packer.Sprites;
 using Velorin.Player;
 using Velorin.Shell;
 
@@ -26,7 +25,7 @@ public sealed class PlayerInfoBarWindowTests(WindowFixture window) : IDisposable
     [Fact]
     public void The_full_strip_and_then_the_mini_box_show_the_players_values_under_the_top_bar()
     {
-        string builtin = BuiltinTree();
+        string builtin = PackedBuiltin.Make(_root);
         var (full, mini, style) = window.Run(() =>
         {
             using var host = new RaylibHost(
@@ -94,20 +93,5 @@ public sealed class PlayerInfoBarWindowTests(WindowFixture window) : IDisposable
         Assert.True(miniBox > 0.8f, $"the mini box covers {miniBox:P0}");
         float coins = Pixels.Share(mini, Screen(1900f - PlayerInfoBarTemplate.MiniWidth + 270f, miniY, 100f, 30f), White);
         Assert.True(coins > 0.05f, $"the mini coins cover {coins:P1}");
-    }
-
-    /// <summary>content/builtin with the packer's UI sprites added, as the game ships it.</summary>
-    private string BuiltinTree()
-    {
-        string content = Path.Combine(RepositoryPaths.Root, "content");
-        string builtin = Path.Combine(_root, "builtin");
-        foreach (var file in Directory.GetFiles(Path.Combine(content, "builtin"), "*", SearchOption.AllDirectories))
-        {
-            string target = Path.Combine(builtin, Path.GetRelativePath(Path.Combine(content, "builtin"), file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-        SpritePacker.Build(content, builtin);
-        return builtin;
     }
 }
