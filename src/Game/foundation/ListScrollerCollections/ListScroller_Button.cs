@@ -149,7 +149,8 @@ public sealed partial class ListScroller_Button : Behaviour
         set
         {
             currentScale = value;
-            transform.localScale = value;
+            // The strip asks every frame; a scale it already has is not applied again.
+            if (transform.localScale != value) transform.localScale = value;
         }
     }
 

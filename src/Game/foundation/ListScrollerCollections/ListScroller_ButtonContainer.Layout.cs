@@ -68,14 +68,17 @@ public sealed partial class ListScroller_ButtonContainer
     public void ReportButtonsRealPos()
     {
         var list = Controller;
+        // The buttons are children of this container: one inverse for the whole pass.
+        var toLocal = transform.worldToLocalMatrix;
         if (!list.isEmulating3D || list.highlightArea is not { } area)
         {
-            for (int i = 0; i < buttons.Count; i++) buttons[i].transform.position = buttonsLogicalPos[i];
+            for (int i = 0; i < buttons.Count; i++) buttons[i].transform.localPosition = Vector3.Transform(buttonsLogicalPos[i], toLocal);
             return;
         }
         var h = area.transform.position;
         var low = emulating3DArea_bottomBoundaryPos;
         var high = emulating3DArea_topBoundaryPos;
+        var frame = ListScroller_AreaFrame.Of(area, _corners);
         for (int i = 0; i < buttons.Count; i++)
         {
             var shown = buttons[i].transform.position;
@@ -83,10 +86,10 @@ public sealed partial class ListScroller_ButtonContainer
             float k = emulating3DMinPixelRatio;
             if (shown.X >= low.X && shown.X <= high.X && shown.Y >= low.Y && shown.Y <= high.Y)
             {
-                float ratio = area.RetrievePivotWorldDistanceRatio(new Vector2(shown.X, shown.Y)).Y;
+                float ratio = frame.PivotRatio(new Vector2(shown.X, shown.Y)).Y;
                 k = emulating3DMinPixelRatio + ((emulating3DMaxPixelRatio - emulating3DMinPixelRatio) * ratio);
             }
-            buttons[i].transform.position = new Vector3(h.X + (k * (l.X - h.X)), h.Y + (k * (l.Y - h.Y)), h.Z);
+            buttons[i].transform.localPosition = Vector3.Transform(new Vector3(h.X + (k * (l.X - h.X)), h.Y + (k * (l.Y - h.Y)), h.Z), toLocal);
         }
     }
 
@@ -113,10 +116,11 @@ public sealed partial class ListScroller_ButtonContainer
     {
         if (Controller.highlightArea is not { } area) return;
         bool vertical = IsVertical;
+        var frame = ListScroller_AreaFrame.Of(area, _corners);
         foreach (var button in buttons)
         {
             var shown = button.transform.position;
-            var r = area.RetrievePivotWorldDistanceRatio(new Vector2(shown.X, shown.Y));
+            var r = frame.PivotRatio(new Vector2(shown.X, shown.Y));
             float range = button.atFrontScale - button.atBackScale;
             float scale;
             if (vertical) scale = r.Y < 0f ? button.atBackScale : button.atBackScale + (MathF.Min(r.Y, 1f) * range);
@@ -140,36 +144,40 @@ public sealed partial class ListScroller_ButtonContainer
         currentClosestButton = nearest;
         if (remembered is not null && !ReferenceEquals(remembered, nearest)) onButtonClosestChanged?.Invoke(RetrieveRealButtonIndex(nearest));
 
+        _siblings.Begin(transform);
         if (IsLooping)
         {
             int h = n / 2;
-            for (int j = 0; j < h; j++)
+            for (int k = 0; k < h; k++)
             {
-                buttons[Wrap(c + j, n)].transform.SetSiblingIndex(h - j);
-                buttons[Wrap(c - j, n)].transform.SetSiblingIndex(h - j);
+                _siblings.Move(buttons[Wrap(c + k, n)].transform, h - k);
+                _siblings.Move(buttons[Wrap(c - k, n)].transform, h - k);
             }
         }
         else
         {
-            for (int i = 0; i < n; i++) buttons[i].transform.SetSiblingIndex(i);
+            for (int i = 0; i < n; i++) _siblings.Move(buttons[i].transform, i);
             if (n - c >= 3)
             {
                 int position = 1;
-                for (int i = n - 1; i > c; i--) buttons[i].transform.SetSiblingIndex(position++);
+                for (int i = n - 1; i > c; i--) _siblings.Move(buttons[i].transform, position++);
             }
         }
-        nearest.transform.SetAsLastSibling();
+        _siblings.MoveLast(nearest.transform);
+        _siblings.Apply();
     }
 
     /// <summary>Fades each button by where it is drawn within the two end areas.</summary>
     public void ReportVisibilityChangeButton()
     {
-        if (Controller.visiblilityChangeArea is not { } area) return;
+        if (Controller.visiblilityChangeArea is not { topArea_or_rightArea: { } topArea, bottomArea_or_leftArea: { } bottomArea }) return;
         bool vertical = IsVertical;
+        var top = ListScroller_AreaFrame.Of(topArea, _corners);
+        var bottom = ListScroller_AreaFrame.Of(bottomArea, _corners);
         foreach (var button in buttons)
         {
             var shown = button.transform.position;
-            button.AcceptSetVisibilityRatio(vertical ? area.RetrieveVisibilityRatioByHeight(shown.Y) : area.RetrieveVisibilityRatioByWidth(shown.X));
+            button.AcceptSetVisibilityRatio(ListScroller_VisibilityChangeArea.RatioAlong(top, bottom, vertical ? shown.Y : shown.X, vertical));
         }
     }
 

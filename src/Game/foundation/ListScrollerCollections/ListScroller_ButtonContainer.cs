@@ -67,6 +67,12 @@ public sealed partial class ListScroller_ButtonContainer : Behaviour
     public VoidDelegate? onStartScrolling;
     public Action<Vector3>? onButtonsMove;
 
+    /// <summary>Works out the draw-order moves before touching the hierarchy.</summary>
+    private readonly ListScroller_SiblingOrder _siblings = new();
+
+    /// <summary>Corner buffer of the layout steps' area measurements.</summary>
+    private readonly Vector3[] _corners = new Vector3[4];
+
     /// <summary>Canvas units between template entries 0 and 1, read before entry 1 goes.</summary>
     private float _templateAnchoredSpacing;
 

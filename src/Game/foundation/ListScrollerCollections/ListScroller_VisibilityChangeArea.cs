@@ -44,6 +44,14 @@ public sealed class ListScroller_VisibilityChangeArea : Behaviour
         return t >= 0f ? TopRatio(t) : BottomRatio(bottom.RetrieveWidthWorldDistanceRatio(x));
     }
 
+    /// <summary>The same rule on areas measured once for a whole layout step.</summary>
+    internal static float RatioAlong(ListScroller_AreaFrame top, ListScroller_AreaFrame bottom, float coordinate, bool byHeight)
+    {
+        float t = byHeight ? top.HeightRatio(coordinate) : top.WidthRatio(coordinate);
+        if (t >= 0f) return TopRatio(t);
+        return BottomRatio(byHeight ? bottom.HeightRatio(coordinate) : bottom.WidthRatio(coordinate));
+    }
+
     private static float TopRatio(float t) => t > 1f ? 0f : 1f - t;
 
     private static float BottomRatio(float b)
