@@ -80,6 +80,25 @@ public sealed class ListScrollerCreationTests : IDisposable
         Assert.True(stage.Events.IndexOf("focused 2") > stage.Events.IndexOf("created"));
     }
 
+    /// <summary>A glide of the old strip stops with it: it must not write positions of buttons that are gone into the new list.</summary>
+    [Fact]
+    public void Creating_again_during_a_glide_stops_the_old_strips_motion()
+    {
+        var stage = new ListStage(_host, new ListShape { Settings = c => c.perButtonMovingTime = 0.5f });
+        stage.Create(6);
+        stage.List.AcceptFocusButton(3);
+        _host.RunFrames(10);
+
+        stage.Create(2, focus: 1);
+        Assert.True(stage.Settle());
+        _host.RunFrames(120);
+
+        Assert.Equal(2, stage.Container.ButtonsLogicalPos.Count);
+        Assert.Equal(1, stage.List.CurrentFocusRealButtonIndex);
+        Assert.Equal(0f, stage.Offset(1), 4);
+        Assert.DoesNotContain("focused 3", stage.Events);
+    }
+
     [Fact]
     public void Focus_events_carry_the_data_index_even_when_a_clone_is_the_nearest_copy()
     {

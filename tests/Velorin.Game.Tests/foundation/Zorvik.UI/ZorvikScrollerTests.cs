@@ -64,6 +64,22 @@ public sealed class ZorvikScrollerTests : IDisposable
         Assert.Equal(-450f, Shown(row)[0]);
     }
 
+    /// <summary>Past an elastic bound the shown row is compressed; the focus is measured on the logical row, so it lands exactly.</summary>
+    [Fact]
+    public void An_elastic_row_pulled_past_its_start_springs_back_exactly_onto_the_focus()
+    {
+        var row = Row(5, ZorvikScroller.BoundTypeEnum.ElasticBound, AnimationCurve.EaseInOut(0f, 0f, 1f, 0.5f));
+        row.AcceptMoveItems(new Vector3(80f, 0f, 0f));
+        Assert.NotEqual(Logical(row)[0], Shown(row)[0]);
+        int called = 0;
+
+        row.SetRequestedFocusButtonIndex(row.GetClosestItemIdx(), () => called++);
+        Assert.True(_host.RunUntil(() => called > 0, 120));
+
+        Assert.Equal([0f, 100f, 200f, 300f, 400f], Shown(row));
+        Assert.Equal(Shown(row), Logical(row));
+    }
+
     [Fact]
     public void A_looping_row_wraps_an_item_leaving_the_window_keeping_its_overshoot()
     {
