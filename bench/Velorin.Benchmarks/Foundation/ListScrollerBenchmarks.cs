@@ -11,7 +11,9 @@ namespace Velorin.Benchmarks.Foundation;
 /// <summary>
 /// 600 frames of a looping list of 200 entries with fade, growth and 3D spread on a 1920×1080
 /// canvas: dragged (a release every 30 frames starts a slide, the next touch catches it) against
-/// the same list standing still. The target is at most 1.5 times the standing frame.
+/// the same list standing still. The target is at most 1.5 times the standing frame. The list is
+/// measured plain and as the screens' variant, which switches off the buttons that have faded out
+/// (most of the 200), so the canvas redraws only what shows.
 /// </summary>
 [MemoryDiagnoser]
 public class ListScrollerBenchmarks
@@ -24,6 +26,9 @@ public class ListScrollerBenchmarks
     private readonly PointerEventData _drag = new() { delta = new Vector2(0f, 30f) };
     private readonly PointerEventData _release = new() { delta = Vector2.Zero };
 
+    [Params(false, true)]
+    public bool HidingFadedButtons { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
@@ -33,7 +38,7 @@ public class ListScrollerBenchmarks
         // The list covers the screen from its origin, so its children's positions read as screen points.
         var listRect = Box("List", canvas.transform, new Vector2(960f, 540f), new Vector2(1920f, 1080f));
         listRect.gameObject.AddComponent<Image>();
-        _list = listRect.gameObject.AddComponent<ListScroller>();
+        _list = HidingFadedButtons ? listRect.gameObject.AddComponent<QDListScroller>() : listRect.gameObject.AddComponent<ListScroller>();
         var container = Box("Container", listRect, new Vector2(960f, 540f), new Vector2(1920f, 1080f)).gameObject.AddComponent<ListScroller_ButtonContainer>();
         container.draggingSpeedLimit = 1f;
         container.slidingSpeedLimit = 5f;
@@ -64,6 +69,14 @@ public class ListScrollerBenchmarks
         fade.bottomArea_or_leftArea = Sensor("Bottom", listRect, new Vector2(960f, 90f), new Vector2(400f, 100f));
         _list.visiblilityChangeArea = fade;
         _list.highlightArea = Sensor("Highlight", listRect, new Vector2(960f, 540f), new Vector2(400f, 400f));
+        if (_list is QDListScroller screens)
+        {
+            var hiding = Box("Hiding", listRect, new Vector2(960f, 540f), new Vector2(1920f, 1080f)).gameObject.AddComponent<QDListScroller_CustomVisibilityArea>();
+            hiding.topArea = fade.topArea_or_rightArea;
+            hiding.bottomArea = fade.bottomArea_or_leftArea;
+            screens.listScrollerCustomVisibilityArea = hiding;
+            screens.isPlayBtnChangeSFX = false;
+        }
         var entries = Enumerable.Range(0, Entries).Select(i => new ListScroller_ButtonData("Entry" + i.ToString(CultureInfo.InvariantCulture))).ToList();
         _list.AcceptCreateButtons(entries, true, 0, true);
         _relay = DragDropEventListener.Get(_list.gameObject);

@@ -65,6 +65,7 @@ public sealed partial class ListScroller_ButtonContainer
         bool looping = IsLooping;
         buttons = new List<ListScroller_Button>(n);
         buttonsLogicalPos = new List<Vector3>(n);
+        _layersSettled = false;
         if (n == 0) return;
 
         for (int i = 0; i < n; i++)
@@ -116,6 +117,7 @@ public sealed partial class ListScroller_ButtonContainer
     /// <summary>Every clone becomes a fresh copy of its real button, with whatever the caller has changed on it.</summary>
     public void AcceptCreateNewClones()
     {
+        _layersSettled = false;
         for (int i = 0; i < buttons.Count; i++)
         {
             var old = buttons[i];

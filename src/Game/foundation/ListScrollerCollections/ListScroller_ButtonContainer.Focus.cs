@@ -9,21 +9,17 @@ namespace ListScrollerCollections;
 public sealed partial class ListScroller_ButtonContainer
 {
     /// <summary>Animated focus on the nearest copy of the button; dropped while a forced focus is under way.</summary>
-    public void AcceptFocusButton(int buttonIndex, bool isForceFocus)
-    {
-        if (!IsButtonIndex(buttonIndex)) return;
-        var target = RetrieveCloneClosest(buttons[buttonIndex]);
-        if (IsFocusUnderWay && isForceFocusButton) return;
-        isForceFocusButton = isForceFocus;
-        FocusButton(target);
-    }
+    public void AcceptFocusButton(int buttonIndex, bool isForceFocus) => RequestFocus(buttonIndex, isForceFocus);
 
     /// <summary>The same, leaving the force flag as it is.</summary>
-    public void AcceptFocusButton(int buttonIndex)
+    public void AcceptFocusButton(int buttonIndex) => RequestFocus(buttonIndex, null);
+
+    private void RequestFocus(int buttonIndex, bool? isForceFocus)
     {
         if (!IsButtonIndex(buttonIndex)) return;
         var target = RetrieveCloneClosest(buttons[buttonIndex]);
         if (IsFocusUnderWay && isForceFocusButton) return;
+        if (isForceFocus is { } force) isForceFocusButton = force;
         FocusButton(target);
     }
 

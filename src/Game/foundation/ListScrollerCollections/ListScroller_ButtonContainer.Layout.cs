@@ -144,6 +144,9 @@ public sealed partial class ListScroller_ButtonContainer
         currentClosestButton = nearest;
         if (remembered is not null && !ReferenceEquals(remembered, nearest)) onButtonClosestChanged?.Invoke(RetrieveRealButtonIndex(nearest));
 
+        // A pass that moved nothing left an order the same pass would keep: while the nearest button
+        // and the children stay the same, the next pass is skipped.
+        if (_layersSettled && c == _layeredNearest && transform.childCount == _layeredChildCount) return;
         _siblings.Begin(transform);
         if (IsLooping)
         {
@@ -164,7 +167,9 @@ public sealed partial class ListScroller_ButtonContainer
             }
         }
         _siblings.MoveLast(nearest.transform);
-        _siblings.Apply();
+        _layersSettled = !_siblings.Apply();
+        _layeredNearest = c;
+        _layeredChildCount = transform.childCount;
     }
 
     /// <summary>Fades each button by where it is drawn within the two end areas.</summary>

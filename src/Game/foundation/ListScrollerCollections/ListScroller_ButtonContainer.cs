@@ -70,6 +70,11 @@ public sealed partial class ListScroller_ButtonContainer : Behaviour
     /// <summary>Works out the draw-order moves before touching the hierarchy.</summary>
     private readonly ListScroller_SiblingOrder _siblings = new();
 
+    /// <summary>The last draw-order pass moved nothing, for this nearest index and number of children.</summary>
+    private bool _layersSettled;
+    private int _layeredNearest = -1;
+    private int _layeredChildCount;
+
     /// <summary>Corner buffer of the layout steps' area measurements.</summary>
     private readonly Vector3[] _corners = new Vector3[4];
 

@@ -48,10 +48,11 @@ internal sealed class ListScroller_SiblingOrder
 
     public void MoveLast(Transform child) => Move(child, int.MaxValue);
 
-    /// <summary>Brings the real children into the worked-out order, moving only those out of place.</summary>
-    public void Apply()
+    /// <summary>Brings the real children into the worked-out order, moving only those out of place; false when nothing moved.</summary>
+    public bool Apply()
     {
-        if (_parent is null) return;
+        if (_parent is null) return false;
+        _parent = null;
         for (int i = 0; i < _order.Count; i++)
         {
             if (_order[i] == i) continue;
@@ -60,8 +61,8 @@ internal sealed class ListScroller_SiblingOrder
                 var child = _children[_order[k]];
                 if (child.GetSiblingIndex() != k) child.SetSiblingIndex(k);
             }
-            break;
+            return true;
         }
-        _parent = null;
+        return false;
     }
 }

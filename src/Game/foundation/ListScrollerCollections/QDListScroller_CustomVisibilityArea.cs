@@ -28,13 +28,11 @@ public class QDListScroller_CustomVisibilityArea : ListScroller_CustomAreaBehavi
         {
             var p = button.transform.position;
             float ratio = vertical ? RetrieveVisibilityRatioByHeight(p.Y) : RetrieveVisibilityRatioByWidth(p.X);
-            if (ratio <= 0f)
+            bool active = ratio > 0f || !isBtnGOHiding;
+            // Most buttons keep their state from one update to the next: only changes reach the hierarchy.
+            if (ratio > 0f || isBtnGOHiding)
             {
-                if (isBtnGOHiding) button.gameObject.SetActive(false);
-            }
-            else
-            {
-                button.gameObject.SetActive(true);
+                if (button.gameObject.activeSelf != active) button.gameObject.SetActive(active);
             }
         }
     }
