@@ -22,7 +22,7 @@ public sealed class ListScrollerWindowTests(WindowFixture window) : IDisposable
     [Fact]
     public void A_mouse_drag_moves_the_looping_list_onto_another_button_that_then_shines()
     {
-        string builtin = PackedBuiltin.Make(_root);
+        string builtin = PackedBuiltin.Under(_root);
         var (shot, before, after, style) = window.Run(() =>
         {
             using var host = new RaylibHost(

@@ -25,7 +25,7 @@ public sealed class PlayerInfoBarWindowTests(WindowFixture window) : IDisposable
     [Fact]
     public void The_full_strip_and_then_the_mini_box_show_the_players_values_under_the_top_bar()
     {
-        string builtin = PackedBuiltin.Make(_root);
+        string builtin = BuiltinTree();
         var (full, mini, style) = window.Run(() =>
         {
             using var host = new RaylibHost(
@@ -94,4 +94,6 @@ public sealed class PlayerInfoBarWindowTests(WindowFixture window) : IDisposable
         float coins = Pixels.Share(mini, Screen(1900f - PlayerInfoBarTemplate.MiniWidth + 270f, miniY, 100f, 30f), White);
         Assert.True(coins > 0.05f, $"the mini coins cover {coins:P1}");
     }
+
+    private string BuiltinTree() => PackedBuiltin.Under(_root);
 }

@@ -30,7 +30,7 @@ public sealed class WindowShellArtTests(WindowFixture window) : IDisposable
     [Fact]
     public void The_backdrop_a_localized_text_and_an_icon_are_drawn_from_the_built_in_art()
     {
-        string builtin = PackedBuiltin.Make(_root);
+        string builtin = BuiltinTree();
         var (shot, background, style, label) = window.Run(() =>
         {
             using var host = new RaylibHost(
@@ -114,4 +114,6 @@ public sealed class WindowShellArtTests(WindowFixture window) : IDisposable
         labelRect.gameObject.SetActive(true);
         return label;
     }
+
+    private string BuiltinTree() => PackedBuiltin.Under(_root);
 }

@@ -17,6 +17,7 @@ public sealed partial class DLCManager
     public static void CheckAndDownloadAsset()
     {
         var manager = Instance;
+        manager.MoveToContentFolder();
         if (manager.dlcMode == DLC_MODE.BUILD_IN) manager.InstallBuildInAssets(manager.HandleComplete);
         else CheckAndDownloadAssetfromServer();
     }
@@ -79,7 +80,7 @@ public sealed partial class DLCManager
             HandleStart(list.Count);
             StartDownloadAsset(list, 0, HandleProgress, HandleComplete, HandleError);
         }
-        if (PopupController.AddMessagePopup("", message, "", PopupActionEnum.Queue, _ => Begin()) is null)
+        if (ShellServices.Prompts?.ShowMessage("", message, "", PopupActionEnum.Queue, _ => Begin()) is null)
         {
             EngineLog.Warning("The download question has no popup service to show it; the download starts: " + message);
             Begin();

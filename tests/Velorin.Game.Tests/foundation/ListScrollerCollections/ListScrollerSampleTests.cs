@@ -2,14 +2,13 @@ using System.Numerics;
 using ListScrollerCollections;
 using Velorin.Engine;
 using Velorin.Engine.UI;
-using Velorin.Game.Tests.TestSupport;
 
 namespace Velorin.Game.Tests.Foundation.ListScrollerCollections;
 
 /// <summary>The sample scene as a player meets it, and the small sample behaviours.</summary>
 public sealed class ListScrollerSampleTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(new HostOptions { BuiltinResourcesFolder = RepoContent.Builtin, LogToConsole = false }, 1f / 60f);
+    private readonly HeadlessHost _host = new(new HostOptions { BuiltinResourcesFolder = RepoPaths.Builtin, LogToConsole = false }, 1f / 60f);
 
     public void Dispose() => _host.Dispose();
 

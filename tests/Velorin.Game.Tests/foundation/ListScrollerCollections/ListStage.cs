@@ -3,7 +3,6 @@ using System.Numerics;
 using ListScrollerCollections;
 using Velorin.Engine;
 using Velorin.Engine.UI;
-using Velorin.Game.Tests.TestSupport;
 using Velorin.Shell;
 
 namespace Velorin.Game.Tests.Foundation.ListScrollerCollections;

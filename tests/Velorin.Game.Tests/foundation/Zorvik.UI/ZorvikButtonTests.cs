@@ -1,7 +1,6 @@
 using Velorin.Engine;
 using Velorin.Engine.UI;
 using Velorin.Game.Tests.Foundation.StateAnimation;
-using Velorin.Game.Tests.TestSupport;
 using Zorvik.UI;
 
 namespace Velorin.Game.Tests.Foundation.UI;
@@ -162,7 +161,7 @@ public sealed class ZorvikButtonTests : IDisposable
         zb.onSubBtnClicked = i => relayed = i;
         holder.SetActive(true);
 
-        Assert.Null(holder.GetComponent<Velorin.Shell.PointerEventListener>());
+        Assert.Null(holder.GetComponent<PointerEventListener>());
         child.AtClick();
         Assert.Equal(0, relayed);
         Assert.Null(zb.Btn);
