@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using ListScrollerCollections;
+using Velorin.Samples;
 using Velorin.Engine;
 using Velorin.Engine.Raylib;
 using Velorin.Shell;

@@ -5,6 +5,7 @@ using ListScrollerCollections;
 using Velorin.Engine;
 using Velorin.Engine.UI;
 using Velorin.Shell;
+using Zorvik.UI;
 
 namespace Velorin.Benchmarks.Foundation;
 

@@ -1,5 +1,5 @@
 using Velorin.Engine;
-using Velorin.Shell;
+using Zorvik.UI;
 
 namespace ListScrollerCollections;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Velorin.Engine;
 using Velorin.Engine.UI;
-using Velorin.Shell;
 using Zorvik;
 using static Delegate;
+using Zorvik.UI;
 
 namespace ListScrollerCollections;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Velorin.Shell;
+using Zorvik.UI;
 
 namespace ListScrollerCollections;
 

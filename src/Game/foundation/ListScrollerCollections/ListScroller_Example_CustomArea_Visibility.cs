@@ -1,4 +1,4 @@
-using Velorin.Shell;
+using Zorvik.UI;
 
 namespace ListScrollerCollections;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Velorin.Engine;
-using Velorin.Shell;
+using Zorvik.UI;
 
 namespace ListScrollerCollections;
 

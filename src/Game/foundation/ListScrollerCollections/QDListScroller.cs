@@ -1,5 +1,5 @@
 using Velorin.Engine;
-using Velorin.Shell;
+using Zorvik;
 
 namespace ListScrollerCollections;
 
@@ -9,6 +9,9 @@ namespace ListScrollerCollections;
 /// </summary>
 public sealed class QDListScroller : ListScroller
 {
+    /// <summary>The audio manager's id of the scroll tick (ListScroller_Scroll).</summary>
+    public const int ScrollTickEffect = 1005;
+
     public bool isOptimizedByDefault = true;
     public float closeBtnClickTime = 0.3f;
     public bool isPlayBtnChangeSFX = true;
@@ -55,6 +58,6 @@ public sealed class QDListScroller : ListScroller
     {
         lastButtonMadeSoundIndex = buttonIndex;
         lastMadeSoundTime = Time.time;
-        if (isPlayBtnChangeSFX) AudioManager.PlaySFX(SFXEnum.ListScroller_Scroll);
+        if (isPlayBtnChangeSFX) SingletonRegistry.CurrentOrNull?.Service<IEffectSounds>()?.PlayEffect(ScrollTickEffect);
     }
 }

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Velorin.Engine;
 using Velorin.Engine.UI;
-using Velorin.Shell;
 
 namespace Zorvik.UI;
 
@@ -70,7 +69,7 @@ public sealed class ZorvikDragPlane : Behaviour
 
     protected override void Start()
     {
-        if (MainUIController.InstanceOrNull?.FrontUICanvas is { } front) can = front;
+        if (SingletonRegistry.CurrentOrNull?.Service<IFrontCanvas>()?.FrontUICanvas is { } front) can = front;
         Set();
     }
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Velorin.Engine;
 using Velorin.Engine.UI;
-using Velorin.Shell;
 
 namespace Zorvik.UI;
 

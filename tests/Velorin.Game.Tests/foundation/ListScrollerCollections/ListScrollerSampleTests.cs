@@ -1,5 +1,6 @@
 using System.Numerics;
 using ListScrollerCollections;
+using Velorin.Samples;
 using Velorin.Engine;
 using Velorin.Engine.UI;
 

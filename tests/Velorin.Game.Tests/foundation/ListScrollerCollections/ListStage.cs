@@ -4,6 +4,7 @@ using ListScrollerCollections;
 using Velorin.Engine;
 using Velorin.Engine.UI;
 using Velorin.Shell;
+using Zorvik.UI;
 
 namespace Velorin.Game.Tests.Foundation.ListScrollerCollections;
 

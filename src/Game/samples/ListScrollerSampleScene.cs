@@ -2,10 +2,11 @@ using System.Globalization;
 using System.Numerics;
 using Velorin.Engine;
 using Velorin.Engine.UI;
+using ListScrollerCollections;
 using Velorin.Shell;
 using Zorvik.UI;
 
-namespace ListScrollerCollections;
+namespace Velorin.Samples;
 
 /// <summary>What the sample scene holds, for the code that drives or checks it.</summary>
 public sealed class ListScrollerSampleRefs

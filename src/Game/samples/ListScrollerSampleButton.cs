@@ -1,9 +1,10 @@
 using System.Numerics;
 using Velorin.Engine;
 using Velorin.Engine.UI;
+using ListScrollerCollections;
 using Velorin.Shell;
 
-namespace ListScrollerCollections;
+namespace Velorin.Samples;
 
 /// <summary>
 /// The template button of the sample lists in the shared style: a tile face that fades with the
