@@ -90,7 +90,7 @@ public static class ListScrollerSampleScene
     private static T VerticalList<T>(string name, RectTransform root, Canvas canvas, Vector2 center, bool looping3D, UIStyle style)
         where T : ListScroller, new()
     {
-        var size = new Vector2(360f, 640f);
+        var size = new Vector2(360f, 620f);
         var (list, container) = ListObject<T>(name, root, center, size, style);
         list.isVerticalScroll = true;
         list.isEmulating3D = looping3D;
