@@ -21,7 +21,7 @@ public sealed class StartupWindowTests(WindowFixture window) : IDisposable
 
     private static string Shipped(string name) => Path.Combine(AppContext.BaseDirectory, name);
 
-    private static void Save(Texture2D shot, string name) => File.WriteAllBytes(Path.Combine(RepositoryPaths.Artifacts, $"startup-{name}.png"), shot.EncodeToPNG());
+    private static void Save(Texture2D shot, string name) => File.WriteAllBytes(Path.Combine(RepoPaths.Artifacts, $"startup-{name}.png"), shot.EncodeToPNG());
 
     [Fact]
     public void The_start_up_chain_shows_the_logo_the_loading_bar_the_title_and_its_popups()
