@@ -183,6 +183,7 @@ public sealed class RaceEndpointTests
         { "data too long", "{\"rank\":1,\"data\":\"" + new string(' ', 5000) + "\"}" },
         { "negative time", RaceLogs.Body(1, -5, 1, RaceLogs.Pack(RaceLogs.Digits(Story, false, true, 1000, 1, 0, 1))) },
         { "no rank", """{"data":"{}"}""" },
+        { "win false for rank 1", RaceLogs.Finish(Story, 1, 40000, 1).Replace("{\"rank\":1", "{\"win\":false,\"rank\":1", StringComparison.Ordinal) },
     };
 
     [Theory]

@@ -67,6 +67,9 @@ internal sealed partial class RaceStore
     {
         if (body.ValueKind != JsonValueKind.Object) throw ApiException.Invalid("The request body must be a JSON object.");
         int rank = Whole(body, "rank", 0, MaxRank);
+        // An activity finish also says whether it was won; it must say what its rank says.
+        if (body.TryGetProperty("win", out var win) && !(win.ValueKind is JsonValueKind.True or JsonValueKind.False && win.GetBoolean() == rank > 0))
+            throw ApiException.Invalid("\"win\" must be true for a rank above 0 and false for 0.");
         if (!body.TryGetProperty("data", out var dataText) || dataText.ValueKind != JsonValueKind.String || dataText.GetString()!.Length > MaxDataLength)
             throw ApiException.Invalid($"\"data\" must be the race result as a JSON text of at most {MaxDataLength} characters.");
         JsonDocument data;
