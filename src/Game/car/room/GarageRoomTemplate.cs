@@ -114,6 +114,7 @@ public static class GarageRoomTemplate
         var effects = light.gameObject.AddComponent<PartVisualAnimation>();
         effects.partLight = light;
         effects.normalIntensity = light.intensity;
+        display.partVisualAnimation = effects;
     }
 
     private static Transform Child(string name, Transform parent)
