@@ -13,9 +13,9 @@ public sealed partial class CarRoomController
     ];
 
     /// <summary>Every slot empty, with an empty car id and name.</summary>
-    public static Dictionary<string, string?> CreateNewCarWithNoParts()
+    public static Dictionary<string, string> CreateNewCarWithNoParts()
     {
-        var car = new Dictionary<string, string?>(StringComparer.Ordinal);
+        var car = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var slot in Enum.GetValues<EditablePartTypeEnum>()) car[slot.ToString()] = "";
         car["carId"] = "";
         car["name"] = "";
@@ -26,12 +26,13 @@ public sealed partial class CarRoomController
     /// A new car from the player's spare parts: per type, the first owned part on no car that fits
     /// what was chosen so far (rollers go to the front). When a type finds none, a try
     /// (<paramref name="isTry"/>) gives every slot back; otherwise the choice stands as it is.
+    /// A slot without a part holds null, which every rule reads as empty.
     /// </summary>
-    public static Dictionary<string, string?> CreateNewCarRandomData(bool isTry)
+    public static Dictionary<string, string> CreateNewCarRandomData(bool isTry)
     {
         var player = PlayerDataManager.Current ?? throw new InvalidOperationException("The player model has not been created.");
-        var car = new Dictionary<string, string?>(StringComparer.Ordinal);
-        foreach (var slot in Enum.GetValues<EditablePartTypeEnum>()) car[slot.ToString()] = null;
+        var car = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var slot in Enum.GetValues<EditablePartTypeEnum>()) car[slot.ToString()] = null!;
         car["name"] = "";
         foreach (var type in NewCarTypes)
         {
@@ -43,14 +44,14 @@ public sealed partial class CarRoomController
                 chosen = id;
                 break;
             }
-            car[SlotOf(type)] = chosen;
+            car[SlotOf(type)] = chosen!;
         }
         foreach (var type in NewCarTypes)
         {
             if (car[SlotOf(type)] is not null) continue;
             if (isTry)
             {
-                foreach (var other in NewCarTypes) car[SlotOf(other)] = null;
+                foreach (var other in NewCarTypes) car[SlotOf(other)] = null!;
             }
             break;
         }

@@ -22,18 +22,18 @@ public sealed partial class CarRoomController
         EditablePartTypeEnum.wheel, EditablePartTypeEnum.tire, EditablePartTypeEnum.frontroller,
     ];
 
-    public static bool IsFilled(IReadOnlyDictionary<string, string?> car, EditablePartTypeEnum slot)
+    public static bool IsFilled(IReadOnlyDictionary<string, string> car, EditablePartTypeEnum slot)
         => car.TryGetValue(slot.ToString(), out var id) && !string.IsNullOrEmpty(id);
 
     /// <summary>The owned chassis the slot map names; null without one.</summary>
-    public static ChassisData? ChassisOf(IReadOnlyDictionary<string, string?> car)
+    public static ChassisData? ChassisOf(IReadOnlyDictionary<string, string> car)
     {
         ArgumentNullException.ThrowIfNull(car);
         if (!car.TryGetValue(nameof(EditablePartTypeEnum.chassis), out var id) || string.IsNullOrEmpty(id)) return null;
         return PlayerDataManager.Current?.GetPartsData(id) as ChassisData;
     }
 
-    public static bool CheckPartEquiptable(PartsData? part, IReadOnlyDictionary<string, string?> car, out string hint)
+    public static bool CheckPartEquiptable(PartsData? part, IReadOnlyDictionary<string, string> car, out string hint)
     {
         ArgumentNullException.ThrowIfNull(car);
         hint = "";
@@ -73,7 +73,7 @@ public sealed partial class CarRoomController
     }
 
     /// <summary>The slots that cannot be edited yet on this car, each with the reason.</summary>
-    public static void RetrieveUneditablePartType(IReadOnlyDictionary<string, string?> car, out Dictionary<EditablePartTypeEnum, string> hints)
+    public static void RetrieveUneditablePartType(IReadOnlyDictionary<string, string> car, out Dictionary<EditablePartTypeEnum, string> hints)
     {
         ArgumentNullException.ThrowIfNull(car);
         hints = new Dictionary<EditablePartTypeEnum, string>();
@@ -95,7 +95,7 @@ public sealed partial class CarRoomController
     }
 
     /// <summary>The same rule as <see cref="RaceCarData.CheckIsCarRaceable"/>, on a slot map.</summary>
-    public static bool CheckIsCarRaceable(IReadOnlyDictionary<string, string?> car)
+    public static bool CheckIsCarRaceable(IReadOnlyDictionary<string, string> car)
     {
         ArgumentNullException.ThrowIfNull(car);
         foreach (var slot in CoreSlots)
@@ -106,7 +106,7 @@ public sealed partial class CarRoomController
     }
 
     /// <summary>The localized names of the core slots still empty, then what the rollers lack.</summary>
-    public static List<string> GetMissingCoreParts(IReadOnlyDictionary<string, string?> car)
+    public static List<string> GetMissingCoreParts(IReadOnlyDictionary<string, string> car)
     {
         ArgumentNullException.ThrowIfNull(car);
         var chassis = ChassisOf(car);
@@ -130,16 +130,16 @@ public sealed partial class CarRoomController
     }
 
     /// <summary>Empties a slot of the map and, recursively, the slots that cannot stay without it.</summary>
-    public static void UnmountCarDataParts(IDictionary<string, string?> car, EditablePartTypeEnum slot)
+    public static void UnmountCarDataParts(IDictionary<string, string> car, EditablePartTypeEnum slot)
     {
         ArgumentNullException.ThrowIfNull(car);
         var cleared = new List<EditablePartTypeEnum>();
-        TypeUnmountRippleResult((IReadOnlyDictionary<string, string?>)car, slot, cleared);
+        TypeUnmountRippleResult((IReadOnlyDictionary<string, string>)car, slot, cleared);
         foreach (var type in cleared) car[type.ToString()] = "";
     }
 
     /// <summary>Appends the slots an unmount of <paramref name="slot"/> would clear, leaving the car as it is.</summary>
-    public static void TypeUnmountRippleResult(IReadOnlyDictionary<string, string?> car, EditablePartTypeEnum slot, List<EditablePartTypeEnum> result)
+    public static void TypeUnmountRippleResult(IReadOnlyDictionary<string, string> car, EditablePartTypeEnum slot, List<EditablePartTypeEnum> result)
     {
         ArgumentNullException.ThrowIfNull(car);
         ArgumentNullException.ThrowIfNull(result);

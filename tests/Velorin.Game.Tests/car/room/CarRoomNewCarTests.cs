@@ -32,7 +32,7 @@ public sealed class CarRoomNewCarTests : IDisposable
         Assert.Equal("c1", car["chassis"]);
         Assert.Equal("m1", car["motor"]);
         Assert.Equal("g1", car["gearset"]);
-        Assert.Equal(new string?[] { "w1", "t1", "f1", "ms1", "rs1", "r1" }, new[] { car["wheel"], car["tire"], car["frontstay"], car["midstay"], car["rearstay"], car["frontroller"] });
+        Assert.Equal(new string[] { "w1", "t1", "f1", "ms1", "rs1", "r1" }, new[] { car["wheel"], car["tire"], car["frontstay"], car["midstay"], car["rearstay"], car["frontroller"] });
         Assert.Null(car["midroller"]);
         Assert.Null(car["battery"]);
         Assert.Equal("", car["name"]);
@@ -55,7 +55,7 @@ public sealed class CarRoomNewCarTests : IDisposable
             return;
         }
         // Filled up to the missing type, and the later types as they were chosen.
-        Assert.Equal(new string?[] { "b1", "c1", "m1" }, new[] { car["body"], car["chassis"], car["motor"] });
-        Assert.Equal(new string?[] { "w1", "t1", "f1", "ms1", "rs1", "r1" }, new[] { car["wheel"], car["tire"], car["frontstay"], car["midstay"], car["rearstay"], car["frontroller"] });
+        Assert.Equal(new string[] { "b1", "c1", "m1" }, new[] { car["body"], car["chassis"], car["motor"] });
+        Assert.Equal(new string[] { "w1", "t1", "f1", "ms1", "rs1", "r1" }, new[] { car["wheel"], car["tire"], car["frontstay"], car["midstay"], car["rearstay"], car["frontroller"] });
     }
 }

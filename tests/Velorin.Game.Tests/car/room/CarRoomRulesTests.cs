@@ -25,7 +25,7 @@ public sealed class CarRoomRulesTests : IDisposable
     public void Dispose() => _f.Dispose();
 
     // "-" leaves the chassis key out of the map; "ghost" names no owned part.
-    private static Dictionary<string, string?> WithChassis(string chassis)
+    private static Dictionary<string, string> WithChassis(string chassis)
     {
         var car = GarageRoomFixture.Map();
         if (chassis == "-") car.Remove("chassis");
@@ -112,7 +112,7 @@ public sealed class CarRoomRulesTests : IDisposable
     {
         var map = GarageRoomFixture.Map(filled.Select(s => (s, "x_" + s)).ToArray());
         // A map without the empty slots' keys, as a car built from free parts is written.
-        var sparse = filled.ToDictionary(s => s.ToString(), s => (string?)("x_" + s));
+        var sparse = filled.ToDictionary(s => s.ToString(), s => "x_" + s);
         var record = new RaceCarData();
         foreach (var slot in filled) record.partsDict[slot] = _f.Car.Catalogue.CreatePartsData("sh_0101", false)!;
 
@@ -177,8 +177,8 @@ public sealed class CarRoomRulesTests : IDisposable
 
         CarRoomController.UnmountCarDataParts(car, chassis);
 
-        Assert.Equal(new string?[] { "rs", "r", "r2" }, new[] { car["rearstay"], car["frontroller"], car["rearroller"] });
-        Assert.Equal(new string?[] { "", "", "" }, new[] { car["chassis"], car["motor"], car["gearset"] });
+        Assert.Equal(new string[] { "rs", "r", "r2" }, new[] { car["rearstay"], car["frontroller"], car["rearroller"] });
+        Assert.Equal(new string[] { "", "", "" }, new[] { car["chassis"], car["motor"], car["gearset"] });
     }
 
     [Fact]

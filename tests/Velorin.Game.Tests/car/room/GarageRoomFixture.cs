@@ -62,7 +62,7 @@ internal sealed class GarageRoomFixture : IDisposable
     }
 
     /// <summary>A slot map with every key: the given slots filled, the others "".</summary>
-    public static Dictionary<string, string?> Map(params (EditablePartTypeEnum Slot, string ItemId)[] filled)
+    public static Dictionary<string, string> Map(params (EditablePartTypeEnum Slot, string ItemId)[] filled)
     {
         var car = CarRoomController.CreateNewCarWithNoParts();
         foreach (var (slot, id) in filled) car[slot.ToString()] = id;
