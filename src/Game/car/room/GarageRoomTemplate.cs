@@ -14,6 +14,9 @@ public static class GarageRoomTemplate
 {
     public const string Path = "Car/GarageRoom";
 
+    /// <summary>The layer of the room's floor and turntable: drawn with the unselected parts, under the focused ones.</summary>
+    public const int RoomLayer = 8;
+
     /// <summary>The layer of the previewed part: only the preview camera draws it.</summary>
     public const int PreviewLayer = 10;
 
@@ -47,15 +50,16 @@ public static class GarageRoomTemplate
         Place(camera, settings.roomCamera);
         controller.targetCam = camera.gameObject.AddComponent<Camera>();
         controller.targetCam.clearFlags = CameraClearFlags.Depth;
-        controller.targetCam.cullingMask = ~((1 << ModelCarTemplate.UnselectLayer) | (1 << PreviewLayer));
+        controller.targetCam.cullingMask = ~((1 << RoomLayer) | (1 << ModelCarTemplate.UnselectLayer) | (1 << PreviewLayer));
         controller.targetCam.fieldOfView = settings.roomFieldOfView;
         controller.targetCam.nearClipPlane = 0.05f;
         controller.targetCam.depth = CarRoomController.RoomDepth;
-        // Unselected parts are drawn first, under the room camera's picture, from the same place.
+        // The room and the unselected parts are drawn first, from the same place; the room camera
+        // then draws the focused parts over them, so a highlighted part is never hidden.
         controller.targetCamUnselect = Child("UnselectCamera", camera).gameObject.AddComponent<Camera>();
         controller.targetCamUnselect.clearFlags = CameraClearFlags.SolidColor;
         controller.targetCamUnselect.backgroundColor = GarageRoomSettings.Rgb(settings.backgroundColor);
-        controller.targetCamUnselect.cullingMask = 1 << ModelCarTemplate.UnselectLayer;
+        controller.targetCamUnselect.cullingMask = (1 << RoomLayer) | (1 << ModelCarTemplate.UnselectLayer);
         controller.targetCamUnselect.fieldOfView = settings.roomFieldOfView;
         controller.targetCamUnselect.nearClipPlane = 0.05f;
         controller.targetCamUnselect.depth = CarRoomController.RoomUnselectDepth;
@@ -127,6 +131,7 @@ public static class GarageRoomTemplate
     private static void Block(string name, Transform parent, Vector3 size, Vector3 position, Color color)
     {
         var t = Child(name, parent);
+        t.gameObject.layer = RoomLayer;
         t.localScale = size;
         t.localPosition = position;
         t.gameObject.AddComponent<MeshFilter>().sharedMesh = MeshShapes.Cube();
