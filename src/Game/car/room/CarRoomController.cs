@@ -164,20 +164,8 @@ public sealed partial class CarRoomController : ZorvikSingleton<CarRoomControlle
         SelectCarPart(slot);
     }
 
-    public static PartsType ConvertEditablePartTypeNameToPartType(EditablePartTypeEnum slot) => slot switch
-    {
-        EditablePartTypeEnum.frontroller or EditablePartTypeEnum.midroller or EditablePartTypeEnum.rearroller => PartsType.roller,
-        EditablePartTypeEnum.body => PartsType.body,
-        EditablePartTypeEnum.chassis => PartsType.chassis,
-        EditablePartTypeEnum.motor => PartsType.motor,
-        EditablePartTypeEnum.gearset => PartsType.gearset,
-        EditablePartTypeEnum.wheel => PartsType.wheel,
-        EditablePartTypeEnum.tire => PartsType.tire,
-        EditablePartTypeEnum.frontstay => PartsType.frontstay,
-        EditablePartTypeEnum.midstay => PartsType.midstay,
-        EditablePartTypeEnum.rearstay => PartsType.rearstay,
-        _ => PartsType.battery,
-    };
+    /// <summary>The roller slots take rollers, every other slot the part type of its name.</summary>
+    public static PartsType ConvertEditablePartTypeNameToPartType(EditablePartTypeEnum slot) => PartsDataManager.GetPartsTypeInMountPoint((int)slot);
 
     public static PartsID ConvertEditablePartTypeNameToLookablePartID(EditablePartTypeEnum slot) => slot switch
     {
