@@ -18,7 +18,8 @@ internal sealed class CarBenchContent : IDisposable
     {
         Content = RepoPaths.Content;
         DataFolder = _root.File("data");
-        new ResourcePacker(Content).InstallParts(DataFolder, new IconPainter(Path.Combine(Content, "fonts/DejaVuSans-Bold.ttf")));
+        // Downloaded content lives in its own folder under the data folder.
+        new ResourcePacker(Content).InstallParts(Path.Combine(DataFolder, DLCManager.ContentFolderName), new IconPainter(Path.Combine(Content, "fonts/DejaVuSans-Bold.ttf")));
     }
 
     public string Content { get; }

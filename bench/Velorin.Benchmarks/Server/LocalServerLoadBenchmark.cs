@@ -33,7 +33,7 @@ public class LocalServerLoadBenchmark
         {
             BaseAddress = _server.BaseUri,
         };
-        using var signUp = _http.PostAsync("player", new StringContent("""{"name":"Bench","avatarId":"AV_01","startPack":"SP_SPEED"}""", Encoding.UTF8, "application/json")).GetAwaiter().GetResult();
+        using var signUp = _http.PostAsync("player", new StringContent("""{"name":"Bench","avatarId":"AV_01","startPack":"pack_speed"}""", Encoding.UTF8, "application/json")).GetAwaiter().GetResult();
         signUp.EnsureSuccessStatusCode();
         using var reply = JsonDocument.Parse(signUp.Content.ReadAsStringAsync().GetAwaiter().GetResult());
         _authorization = "MWTK " + reply.RootElement.GetProperty("session").GetString() + ":";

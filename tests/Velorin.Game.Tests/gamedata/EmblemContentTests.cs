@@ -14,7 +14,7 @@ public sealed class EmblemContentTests : IDisposable
 
     public EmblemContentTests()
     {
-        ZipFile.ExtractToDirectory(Path.Combine(RepoContent.Packages, EmblemArtNames.EmblemsArchive), _data.Path);
+        ZipFile.ExtractToDirectory(Path.Combine(RepoContent.Packages, EmblemArtNames.EmblemsArchive), Path.Combine(_data.Path, DLCManager.ContentFolderName));
         _host = BuiltinArt.NewHost(_data.Path);
         _host.Invoke(() =>
         {

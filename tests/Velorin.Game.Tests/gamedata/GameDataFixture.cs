@@ -53,7 +53,7 @@ internal sealed class GameDataFixture : IDisposable
     public string DataFolder { get; }
 
     /// <summary>The content folder as the game joins names to it.</summary>
-    public string ContentFolder => DataFolder + "/";
+    public string ContentFolder => DataFolder + "/" + DLCManager.ContentFolderName + "/";
 
     public string StreamingAssets { get; }
 
@@ -80,13 +80,13 @@ internal sealed class GameDataFixture : IDisposable
         return child.AddComponent<T>();
     }
 
-    public string ContentPath(string relative) => Path.Combine(DataFolder, relative);
+    public string ContentPath(string relative) => Path.Combine(ContentFolder, relative);
 
     /// <summary>Writes a data package of the tables into the content folder.</summary>
     public BuiltDataPackage InstallPackage(string fileName, IEnumerable<DataTable> tables, string? digestTable = null, IReadOnlyDictionary<string, string>? extraDigests = null)
     {
         var built = DataPackage.Build(tables, Key, digestTable, extraDigests);
-        Directory.CreateDirectory(DataFolder);
+        Directory.CreateDirectory(ContentFolder);
         File.WriteAllBytes(ContentPath(fileName), built.Bytes);
         return built;
     }

@@ -65,9 +65,8 @@ public sealed class SampleGameContentTests : IDisposable
 
     /// <summary>The content folder after an install: every file under it by path relative to it.</summary>
     private Dictionary<string, byte[]> InstalledFiles()
-        => Directory.EnumerateFiles(_f.DataFolder, "*", SearchOption.AllDirectories)
-            .Where(f => !f.EndsWith(".dat", StringComparison.Ordinal))
-            .ToDictionary(f => Path.GetRelativePath(_f.DataFolder, f).Replace('\\', '/'), File.ReadAllBytes);
+        => Directory.EnumerateFiles(_f.ContentFolder, "*", SearchOption.AllDirectories)
+            .ToDictionary(f => Path.GetRelativePath(_f.ContentFolder, f).Replace('\\', '/'), File.ReadAllBytes);
 
     [Fact]
     public void Both_install_modes_leave_the_same_content_and_history_in_a_fresh_data_folder()
@@ -76,7 +75,7 @@ public sealed class SampleGameContentTests : IDisposable
         var offline = InstalledFiles();
         var offlineHistory = new Dictionary<string, object?>(GameLocalSaveManager.GetUpdateHistory());
 
-        foreach (var file in offline.Keys) File.Delete(Path.Combine(_f.DataFolder, file));
+        foreach (var file in offline.Keys) File.Delete(Path.Combine(_f.ContentFolder, file));
         GameLocalSaveManager.RemoveUpdateHistory();
         _completes = 0;
         InstallFromServer();

@@ -44,7 +44,7 @@ public sealed class PlayerServerRoadTests : IAsyncLifetime
         var body = _game.Run(ServerCommManager.getClientInfo).ToDictionary(e => e.Key, e => (object?)e.Value);
         body["name"] = "Model Tester";
         body["avatarId"] = "AV_02";
-        body["startPack"] = "SP_BALANCE";
+        body["startPack"] = "pack_balance";
         int before = _game.Replies.Count;
         _game.Run(() => ServerCommManager.apiRequest("post", "player", body, _game.Record));
         Assert.True(_game.PumpUntil(() => _game.Replies.Count > before, 15));

@@ -26,6 +26,9 @@ public sealed class RESTClient : Behaviour
 
     public X509Certificate2Collection trustedRoots = new();
 
+    /// <summary>The deadlines and size limits every request of this client keeps to.</summary>
+    public RESTClientSettings settings = new();
+
     /// <summary>The current host's client, or null before the first request.</summary>
     public static RESTClient? Instance => SingletonRegistry.CurrentOrNull?.Get<RESTClient>();
 
@@ -47,6 +50,7 @@ public sealed class RESTClient : Behaviour
             var client = host.AddComponent<RESTClient>();
             SingletonRegistry.Current.Set(client);
             client._log = Host.Current.Log;
+            client.settings = RESTClientSettings.Load();
             client.LoadTrustedRoots(Resources.LoadText(TrustBundleResource));
             return client;
         }
