@@ -27,7 +27,7 @@ public sealed class GarageRoomRoadTests : IDisposable
         (bool Ok, Dictionary<string, object?> Reply)? answer = null;
         ServerCommManager.apiRequest(action, endpoint, body, (ok, reply) => answer = (ok, reply));
         Assert.True(_f.RunUntil(() => answer is not null));
-        Assert.True(answer!.Value.Ok);
+        Assert.True(answer!.Value.Ok, string.Join(", ", answer.Value.Reply.Select(e => $"{e.Key}={e.Value}")));
         return (Dictionary<string, object?>)answer.Value.Reply["data"]!;
     }
 
@@ -57,7 +57,7 @@ public sealed class GarageRoomRoadTests : IDisposable
         var signUp = ClientBody();
         signUp["name"] = "Pia Flywheel";
         signUp["avatarId"] = "AV_02";
-        signUp["startPack"] = "SP_BALANCE";
+        signUp["startPack"] = "pack_balance";
         var data = Call("post", "player", signUp);
         _f.Model.SetStartingData((Dictionary<string, object?>)data["startingData"]!);
         string carId = _f.Model.MainCarId;
