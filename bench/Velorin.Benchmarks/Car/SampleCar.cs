@@ -1,4 +1,4 @@
-using Velorin.Player;
+using Velorin.GameData;
 
 namespace Velorin.Benchmarks.Car;
 
