@@ -6,7 +6,7 @@ namespace Velorin.Shell;
 /// Plays named animator states by play id and reports each play exactly once: true when its state
 /// ended, false when it was replaced or stopped. An unknown play id answers false at once.
 /// </summary>
-public sealed class CameraAnimation : Behaviour
+public sealed class CameraAnimation : Behaviour, IAnimationEventReceiver
 {
     public Action<string>? onAnimationEnd;
     public Action<bool>? playCallback;
@@ -51,6 +51,13 @@ public sealed class CameraAnimation : Behaviour
     {
         InvokePlayCallback(false);
         if (anim is not null) anim.enabled = false;
+    }
+
+    /// <summary>A clip's "OnStateEnd" event, whose text names the state, ends the play.</summary>
+    public void OnAnimationEvent(AnimationEvent animationEvent)
+    {
+        ArgumentNullException.ThrowIfNull(animationEvent);
+        if (animationEvent.functionName == nameof(OnStateEnd)) OnStateEnd(animationEvent.stringParameter);
     }
 
     /// <summary>Called by the animation at the end of a state.</summary>
