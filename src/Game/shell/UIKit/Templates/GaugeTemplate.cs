@@ -35,7 +35,7 @@ public static class GaugeTemplate
         var root = UIKitTemplate.Rect(name, parent, size, size, x, y);
         var gauge = root.gameObject.AddComponent<JumpBox>();
         var bands = UIKitTemplate.Stretch(name + "Bands", root);
-        var back = WidgetArt.Image(UIKitTemplate.Stretch(name + "Back", bands), WidgetSpritePaths.GaugeRing, WidgetArt.Palette(style.widgets.barTrack), WidgetArt.Palette(style.widgets.barTrack));
+        var back = WidgetArt.Image(UIKitTemplate.Stretch(name + "Back", bands), WidgetSpritePaths.GaugeRing, WidgetArt.Palette(style.palette.panel), WidgetArt.Palette(style.palette.panel));
         HalfRing(back, 1f);
         var items = UIKitTemplate.Stretch(name + "Segments", root);
         gauge.Parent = items;
