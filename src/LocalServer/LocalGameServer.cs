@@ -44,6 +44,8 @@ public sealed class LocalGameServer : IAsyncDisposable, IDisposable
         var database = new GameDatabase(options.DatabasePath);
         database.Initialize();
         var accounts = new AccountService(database, seed, options);
+        accounts.InitializeIdentities();
+        var tokens = IdentityTokens.Load(options.ContentFolder);
         var packages = new PackageCatalog(database, options.ResolvedPackagesFolder);
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = Path.GetFullPath(options.DataFolder), Args = [] });
@@ -58,7 +60,7 @@ public sealed class LocalGameServer : IAsyncDisposable, IDisposable
 
         string baseUrl = "";
         app.Use((context, next) => Guard(context, next, accounts, options.ErrorLog));
-        ApiEndpoints.Map(app, accounts, packages, () => baseUrl);
+        ApiEndpoints.Map(app, accounts, tokens, packages, () => baseUrl);
         PlayerEndpoints.Map(app, database, options);
         EventEndpoints.Map(app, database, events, options);
         Teams.TeamEndpoints.Map(app, database, options);

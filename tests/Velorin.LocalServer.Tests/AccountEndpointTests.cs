@@ -15,7 +15,8 @@ public sealed class AccountEndpointTests
 
         string playerId = (string)data["playerId"]!;
         Assert.Equal("100001", playerId);
-        Assert.True(((string?)data["secret"])!.Length >= 40);
+        // The credential secret is the transfer code typed on another device: ten unmistakable characters.
+        Assert.Matches("^[A-HJ-NP-Z2-9]{10}$", (string)data["secret"]!);
         Assert.True(((string?)data["session"])!.Length >= 40);
         Assert.NotEqual((string?)data["secret"], (string?)data["session"]);
         Assert.Matches("^[A-HJ-NP-Z2-9]{8}$", (string)data["friendCode"]!);
@@ -66,7 +67,7 @@ public sealed class AccountEndpointTests
     [InlineData("""{"name":"Bo\u0007","avatarId":"AV","startPack":"SP_SPEED"}""", "name")]
     [InlineData("""{"name":"Bo","avatarId":"AV","startPack":"SP_NONE"}""", "startPack")]
     [InlineData("""{"name":"Bo","avatarId":["AV"],"startPack":"SP_SPEED"}""", "avatarId")]
-    [InlineData("""{"name":"Bo","avatarId":"AV","startPack":"SP_SPEED","fbid":"1","fbtoken":"t"}""", "social")]
+    [InlineData("""{"name":"Bo","avatarId":"AV","startPack":"SP_SPEED","fbid":"1","appleid":"2","fbtoken":"t","token":"t"}""", "not both")]
     [InlineData("""["name"]""", "JSON object")]
     [InlineData("""{"name":""", "valid JSON")]
     [InlineData("", "JSON object body")]
@@ -122,6 +123,24 @@ public sealed class AccountEndpointTests
         await using var server = await LocalServerFixture.StartAsync();
         await server.SignUpAsync();
         LocalServerFixture.AssertError(401, "SRVERR_UNAUTHORIZED", await server.SendAsync(HttpMethod.Post, "sessions", body: body), "Credentials");
+    }
+
+    [Fact]
+    public async Task The_friend_code_names_the_player_as_the_player_id_does()
+    {
+        await using var server = await LocalServerFixture.StartAsync();
+        await server.SignUpAsync("Other Player");
+        var signUp = await server.SignUpAsync();
+        string code = (string)signUp["friendCode"]!, secret = (string)signUp["secret"]!;
+        foreach (string name in (string[])[code, code.ToLowerInvariant()])
+        {
+            var login = await server.SendAsync(HttpMethod.Post, "sessions", body: $$"""{"playerId":"{{name}}","secret":"{{secret}}"}""");
+            Assert.Equal(200, login.Status);
+            Assert.Equal((string)signUp["playerId"]!, (string)login.Body!["playerId"]!);
+        }
+        // The other player's secret does not open this player, by either name.
+        var wrong = await server.SendAsync(HttpMethod.Post, "sessions", body: $$"""{"playerId":"{{code}}","secret":"AAAAAAAAAA"}""");
+        LocalServerFixture.AssertError(401, "SRVERR_UNAUTHORIZED", wrong, "Credentials");
     }
 
     [Fact]

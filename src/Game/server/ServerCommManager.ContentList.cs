@@ -1,4 +1,4 @@
-using Velorin.Shell;
+using Velorin.Foundation;
 
 namespace Velorin.Server;
 
@@ -19,8 +19,8 @@ public sealed partial class ServerCommManager
         var body = new Dictionary<string, object?>
         {
             ["platform"] = "android",
-            ["packageId"] = GlobalSettings.bundleIdentifier,
-            ["version"] = GlobalSettings.bundleVersion,
+            ["packageId"] = AppBuild.PackageId,
+            ["version"] = AppBuild.Version,
         };
         RESTClient.Request request;
         try

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using Velorin.Engine;
 using Velorin.Engine.Networking;
-using Velorin.Shell;
+using Velorin.Foundation;
 using Zorvik;
 
 namespace Velorin.Server;
@@ -149,8 +149,8 @@ public sealed partial class ServerCommManager : ZorvikSingleton<ServerCommManage
     public static Dictionary<string, string> getClientInfo() => new()
     {
         ["platform"] = Instance.platform,
-        ["packageId"] = GlobalSettings.bundleIdentifier,
-        ["version"] = GlobalSettings.bundleVersion,
+        ["packageId"] = AppBuild.PackageId,
+        ["version"] = AppBuild.Version,
     };
 
     public static void setHTTPRequestHeader(WebRequest request)

@@ -1,4 +1,5 @@
 using Velorin.Engine;
+using Zorvik;
 
 namespace Velorin.Services;
 
@@ -8,24 +9,22 @@ namespace Velorin.Services;
 /// </summary>
 public static class NotificationManager
 {
-    /// <summary>The current host's service.</summary>
+    /// <summary>The current host's service, a service of its singleton registry; the local stand-in is made on first use.</summary>
     public static INotificationService Service
     {
-        get => Slot.Service;
-        set => Slot.Service = value ?? throw new ArgumentNullException(nameof(value));
+        get
+        {
+            var registry = SingletonRegistry.Current;
+            if (registry.Service<INotificationService>() is { } service) return service;
+            var local = new LocalNotificationService(Host.Current);
+            registry.SetService<INotificationService>(local);
+            return local;
+        }
+        set => SingletonRegistry.Current.SetService(value ?? throw new ArgumentNullException(nameof(value)));
     }
-
-    private static ServiceSlot Slot => Host.Current.GetModule<ServiceSlot>();
 
     public static void SendNotification(int id, string title, string message, int secondsFromNow)
         => Service.SendNotification(id, title, message, secondsFromNow);
 
     public static void StopNotifications() => Service.StopNotifications();
-
-    private sealed class ServiceSlot : IHostModule
-    {
-        public INotificationService Service { get; set; } = null!;
-
-        public void Attach(Host host) => Service = new LocalNotificationService(host);
-    }
 }

@@ -13,10 +13,7 @@ public abstract class UIWorld<T> : ZorvikObject where T : UIWorld<T>
     public bool EstablishZorvikSingleton(T _singleton)
     {
         ArgumentNullException.ThrowIfNull(_singleton);
-        var registry = SingletonRegistry.Current;
-        if (registry.Get<T>() is not null) return false;
-        registry.Set(_singleton);
-        return true;
+        return SingletonRegistry.Current.Claim(_singleton);
     }
 
     /// <summary>Destroys this world's object and clears the registration, whichever world holds it.</summary>

@@ -62,49 +62,85 @@ public abstract class ZorvikDynamic : ZorvikAnimation
     }
 
     /// <summary>
-    /// One transition to the requested state S: frames with ratios from 0 to below 1, then the end
-    /// frame; a looping state calls back when it starts and repeats until another state is asked
-    /// for. A newer request ends this routine with S's end frame and this routine's callback.
+    /// One transition to the requested state S: frames with ratios from 0 to below 1, then what
+    /// <see cref="EndPass"/> decides at the end of each pass; a looping state calls back when it
+    /// starts. A newer request ends this routine with S's end frame and this routine's callback.
     /// </summary>
     public override IEnumerator Run(VoidDelegate? callback)
     {
         int state = requestedStateIndex;
-        bool reversed = isAnimReversed;
-        bool looping = AnimationStateKinds.IsLooping(AnimationStateKinds.At(animStates, state));
-        if (looping)
+        var pass = new Pass(state, isAnimReversed, AnimationStateKinds.IsLooping(AnimationStateKinds.At(animStates, state)), intervalTimes[state]);
+        if (pass.Looping)
         {
             currentStateIndex = state;
             SafeCall(callback);
         }
-        float duration = intervalTimes[state];
-        float elapsed = 0f;
         while (true)
         {
-            if (elapsed >= duration)
+            if (pass.Elapsed >= pass.Duration)
             {
-                if (!looping) ReportEndFrame(reversed);
-                if (AnimationStateKinds.IsLooping(AnimationStateKinds.At(animStates, requestedStateIndex)))
+                var end = EndPass(pass);
+                if (end == PassEnd.CallBackNextFrame) yield return null;
+                if (end != PassEnd.Repeat)
                 {
-                    elapsed = 0f;
-                }
-                else
-                {
-                    currentStateIndex = requestedStateIndex;
-                    yield return null;
                     SafeCall(callback);
                     yield break;
                 }
             }
             if (requestedStateIndex != state)
             {
-                if (!looping) ReportEndFrame(reversed);
+                if (!pass.Looping) ReportEndFrame(pass.Reversed);
                 SafeCall(callback);
                 yield break;
             }
-            ReportFrame(Ratio(elapsed, duration), reversed);
+            ReportFrame(Ratio(pass.Elapsed, pass.Duration), pass.Reversed);
             yield return null;
-            elapsed += Time.deltaTime;
+            pass.Elapsed += Time.deltaTime;
         }
+    }
+
+    /// <summary>What the routine does once a pass has run its duration.</summary>
+    protected enum PassEnd
+    {
+        /// <summary>Another pass (or the check for a newer request) follows.</summary>
+        Repeat,
+
+        /// <summary>The routine calls back in this frame and ends.</summary>
+        CallBackNow,
+
+        /// <summary>The routine calls back in the next frame and ends.</summary>
+        CallBackNextFrame,
+    }
+
+    /// <summary>The running transition: its state, direction, kind, length and the time run in this pass.</summary>
+    protected sealed class Pass(int state, bool reversed, bool looping, float duration)
+    {
+        public int State { get; } = state;
+
+        public bool Reversed { get; } = reversed;
+
+        public bool Looping { get; } = looping;
+
+        public float Duration { get; } = duration;
+
+        public float Elapsed { get; set; }
+    }
+
+    /// <summary>
+    /// The end of a pass: a state that ends shows its end frame; while the requested state loops the
+    /// pass starts again from 0, otherwise the requested state becomes the current one and the
+    /// routine calls back in the next frame.
+    /// </summary>
+    protected virtual PassEnd EndPass(Pass pass)
+    {
+        if (!pass.Looping) ReportEndFrame(pass.Reversed);
+        if (AnimationStateKinds.IsLooping(AnimationStateKinds.At(animStates, requestedStateIndex)))
+        {
+            pass.Elapsed = 0f;
+            return PassEnd.Repeat;
+        }
+        currentStateIndex = requestedStateIndex;
+        return PassEnd.CallBackNextFrame;
     }
 
     /// <summary>Shows the frame at <paramref name="completionRatio"/>; the base raises <see cref="onCurrentFrameReported"/>.</summary>

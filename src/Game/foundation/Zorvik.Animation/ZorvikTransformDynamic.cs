@@ -9,81 +9,28 @@ namespace Zorvik.Animation;
 /// default state's targets can be taken from the scene pose of one item, which panel views do once
 /// before their first animation.
 /// </summary>
-public sealed class ZorvikTransformDynamic : ZorvikDynamic
+public sealed class ZorvikTransformDynamic : ZorvikTransformDynamicBase
 {
-    public List<bool> isStateMoveAnim = new();
-
-    /// <summary>Positions are local (relative to the parent) rather than world positions.</summary>
-    public List<bool> isStateMoveLocal = new();
-
-    /// <summary>The target is the start position plus <see cref="stateTargetPosDeltas"/>, else <see cref="stateTargetPos"/>.</summary>
-    public List<bool> isStateMoveByDelta = new();
-
     public List<Vector3> stateTargetPosDeltas = new();
 
     public List<Vector3> stateTargetPos = new();
 
-    public List<bool> isStateRotAnim = new();
-
-    public List<bool> isStateRotLocal = new();
-
     /// <summary>Target Euler angles in degrees.</summary>
     public List<Vector3> stateTargetRots = new();
-
-    public List<bool> isStateScaleAnim = new();
 
     /// <summary>Target local scales.</summary>
     public List<Vector3> stateTargetScales = new();
 
-    /// <summary>The objects animated; an absent entry is skipped.</summary>
-    public List<GameObject?> items = new();
-
-    public int defaultState;
-
-    public int defaultItemIdx;
-
-    public List<Vector3> targetPoss = new();
-
-    public List<Vector3> startPoss = new();
-
     /// <summary>Euler degrees, each in 0 to 360.</summary>
     public List<Vector3> startRots = new();
-
-    public List<Vector3> startScales = new();
-
-    public List<bool> IsStateMoveAnim => isStateMoveAnim;
-
-    public List<bool> IsStateMoveLocal => isStateMoveLocal;
-
-    public List<bool> IsStateMoveByDelta => isStateMoveByDelta;
 
     public List<Vector3> StateTargetPosDeltas => stateTargetPosDeltas;
 
     public List<Vector3> StateTargetPos => stateTargetPos;
 
-    public List<bool> IsStateRotAnim => isStateRotAnim;
-
-    public List<bool> IsStateRotLocal => isStateRotLocal;
-
     public List<Vector3> StateTargetRots => stateTargetRots;
 
-    public List<bool> IsStateScaleAnim => isStateScaleAnim;
-
     public List<Vector3> StateTargetScales => stateTargetScales;
-
-    public List<GameObject?> Items => items;
-
-    public int DefaultState
-    {
-        get => defaultState;
-        set => defaultState = value;
-    }
-
-    public int DefaultItemIdx
-    {
-        get => defaultItemIdx;
-        set => defaultItemIdx = value;
-    }
 
     protected override void Awake()
     {
@@ -100,21 +47,7 @@ public sealed class ZorvikTransformDynamic : ZorvikDynamic
     }
 
     /// <summary>Captures every item's start values by the flags of the current state.</summary>
-    public override void Set()
-    {
-        int state = currentStateIndex;
-        Resize(items.Count);
-        for (int i = 0; i < items.Count; i++)
-        {
-            var item = items[i];
-            if (item is null) continue;
-            var t = item.transform;
-            startPoss[i] = isStateMoveLocal[state] ? t.localPosition : t.position;
-            targetPoss[i] = TargetPosition(state, startPoss[i]);
-            startRots[i] = EulerAngles.Wrap(isStateRotLocal[state] ? t.localEulerAngles : t.eulerAngles);
-            startScales[i] = t.localScale;
-        }
-    }
+    public override void Set() => CaptureStarts(currentStateIndex, allPositions: true, allTurnsAndScales: true);
 
     /// <summary>The default state's targets become the present local pose of the item at <see cref="defaultItemIdx"/>.</summary>
     public void SetDefaultStateAsCurrent()
@@ -139,65 +72,23 @@ public sealed class ZorvikTransformDynamic : ZorvikDynamic
     public override void ReportRunAnimation(VoidDelegate? callback, bool isUseSmoothFPS)
     {
         ReportSet();
-        int state = requestedStateIndex;
-        Resize(items.Count);
-        for (int i = 0; i < items.Count; i++)
-        {
-            var item = items[i];
-            if (item is null) continue;
-            var t = item.transform;
-            if (isStateMoveAnim[state])
-            {
-                startPoss[i] = isStateMoveLocal[state] ? t.localPosition : t.position;
-                targetPoss[i] = TargetPosition(state, startPoss[i]);
-            }
-            if (isStateRotAnim[state]) startRots[i] = EulerAngles.Wrap(isStateRotLocal[state] ? t.localEulerAngles : t.eulerAngles);
-            if (isStateScaleAnim[state]) startScales[i] = t.localScale;
-        }
+        CaptureStarts(requestedStateIndex, allPositions: false, allTurnsAndScales: false);
         base.ReportRunAnimation(callback, isUseSmoothFPS);
     }
 
-    public override void ReportCurrentFrame(float completionRatio)
+    protected override void Turn(Transform t, int i, int state, float k)
     {
-        int state = requestedStateIndex;
-        if (state < 0) return;
-        float k = CurveValue(completionRatio);
-        for (int i = 0; i < items.Count; i++)
-        {
-            var item = items[i];
-            if (item is null) continue;
-            var t = item.transform;
-            if (isStateMoveAnim[state])
-            {
-                var position = startPoss[i] + ((targetPoss[i] - startPoss[i]) * k);
-                if (isStateMoveLocal[state]) t.localPosition = position;
-                else t.position = position;
-            }
-            if (isStateRotAnim[state])
-            {
-                var angles = startRots[i] + ((stateTargetRots[state] - startRots[i]) * k);
-                if (isStateRotLocal[state]) t.localEulerAngles = angles;
-                else t.eulerAngles = angles;
-            }
-            if (isStateScaleAnim[state]) t.localScale = startScales[i] + ((stateTargetScales[state] - startScales[i]) * k);
-        }
-        base.ReportCurrentFrame(completionRatio);
+        var angles = startRots[i] + ((stateTargetRots[state] - startRots[i]) * k);
+        if (isStateRotLocal[state]) t.localEulerAngles = angles;
+        else t.eulerAngles = angles;
     }
 
-    private Vector3 TargetPosition(int state, Vector3 start)
-        => isStateMoveByDelta[state] ? start + stateTargetPosDeltas[state] : stateTargetPos[state];
+    protected override void CaptureRotation(int i, Transform t, int state)
+        => startRots[i] = EulerAngles.Wrap(isStateRotLocal[state] ? t.localEulerAngles : t.eulerAngles);
 
-    private void Resize(int count)
-    {
-        Fit(targetPoss, count);
-        Fit(startPoss, count);
-        Fit(startRots, count);
-        Fit(startScales, count);
-    }
+    protected override Vector3 StatePosition(int state) => isStateMoveByDelta[state] ? stateTargetPosDeltas[state] : stateTargetPos[state];
 
-    private static void Fit(List<Vector3> list, int count)
-    {
-        while (list.Count < count) list.Add(Vector3.Zero);
-        if (list.Count > count) list.RemoveRange(count, list.Count - count);
-    }
+    protected override Vector3 StateScale(int state) => stateTargetScales[state];
+
+    protected override void ResizeRotations(int count) => Fit(startRots, count, Vector3.Zero);
 }

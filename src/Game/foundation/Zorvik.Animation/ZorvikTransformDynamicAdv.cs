@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Velorin.Engine;
 using static Delegate;
@@ -10,24 +9,12 @@ namespace Zorvik.Animation;
 /// blends. A state may turn by a delta; while a looping state repeats, each pass turns on from
 /// where the items stand. It sets itself up from its default state.
 /// </summary>
-public sealed class ZorvikTransformDynamicAdv : ZorvikDynamic
+public sealed class ZorvikTransformDynamicAdv : ZorvikTransformDynamicBase
 {
-    public List<bool> isStateMoveAnim = new();
-
-    public List<bool> isStateMoveLocal = new();
-
-    public List<bool> isStateMoveByDelta = new();
-
-    public List<bool> isStateRotAnim = new();
-
-    public List<bool> isStateRotLocal = new();
-
     /// <summary>The target rotation is the start's Euler angles plus <see cref="stateTargetRotsValues"/>, else those values.</summary>
     public List<bool> isStateRotByDelta = new();
 
-    public List<bool> isStateScaleAnim = new();
-
-    /// <summary>The position delta or the absolute target, by <see cref="isStateMoveByDelta"/>.</summary>
+    /// <summary>The position delta or the absolute target, by <see cref="ZorvikTransformDynamicBase.isStateMoveByDelta"/>.</summary>
     public List<Vector3> stateTargetPossValues = new();
 
     /// <summary>Euler degrees.</summary>
@@ -36,55 +23,17 @@ public sealed class ZorvikTransformDynamicAdv : ZorvikDynamic
     /// <summary>Local scales.</summary>
     public List<Vector3> stateTargetScalesValues = new();
 
-    public List<GameObject?> items = new();
-
-    public int defaultState;
-
-    public int defaultItemIdx;
-
-    public List<Vector3> startPoss = new();
-
-    public List<Vector3> targetPoss = new();
-
     public List<Quaternion> startRots = new();
 
     public List<Quaternion> targetRots = new();
 
-    public List<Vector3> startScales = new();
-
-    public List<bool> IsStateMoveAnim => isStateMoveAnim;
-
-    public List<bool> IsStateMoveLocal => isStateMoveLocal;
-
-    public List<bool> IsStateMoveByDelta => isStateMoveByDelta;
-
-    public List<bool> IsStateRotAnim => isStateRotAnim;
-
-    public List<bool> IsStateRotLocal => isStateRotLocal;
-
     public List<bool> IsStateRotByDelta => isStateRotByDelta;
-
-    public List<bool> IsStateScaleAnim => isStateScaleAnim;
 
     public List<Vector3> StateTargetPossValues => stateTargetPossValues;
 
     public List<Vector3> StateTargetRotsValues => stateTargetRotsValues;
 
     public List<Vector3> StateTargetScalesValues => stateTargetScalesValues;
-
-    public List<GameObject?> Items => items;
-
-    public int DefaultState
-    {
-        get => defaultState;
-        set => defaultState = value;
-    }
-
-    public int DefaultItemIdx
-    {
-        get => defaultItemIdx;
-        set => defaultItemIdx = value;
-    }
 
     protected override void Start()
     {
@@ -96,16 +45,7 @@ public sealed class ZorvikTransformDynamicAdv : ZorvikDynamic
     {
         currentStateIndex = defaultState;
         requestedStateIndex = defaultState;
-        int state = defaultState;
-        Resize(items.Count);
-        for (int i = 0; i < items.Count; i++)
-        {
-            var t = items[i]!.transform;
-            startPoss[i] = isStateMoveLocal[state] ? t.localPosition : t.position;
-            targetPoss[i] = TargetPosition(state, startPoss[i]);
-            CaptureRotation(i, t, state);
-            startScales[i] = t.localScale;
-        }
+        CaptureStarts(defaultState, allPositions: true, allTurnsAndScales: true);
     }
 
     public override void ReportState()
@@ -126,85 +66,35 @@ public sealed class ZorvikTransformDynamicAdv : ZorvikDynamic
     {
         int state = requestedStateIndex;
         SetUpKeeping(currentStateIndex, state);
-        Resize(items.Count);
-        for (int i = 0; i < items.Count; i++)
-        {
-            var t = items[i]!.transform;
-            startPoss[i] = isStateMoveLocal[state] ? t.localPosition : t.position;
-            targetPoss[i] = TargetPosition(state, startPoss[i]);
-            if (isStateRotAnim[state]) CaptureRotation(i, t, state);
-            if (isStateScaleAnim[state]) startScales[i] = t.localScale;
-        }
+        CaptureStarts(state, allPositions: true, allTurnsAndScales: false);
         base.ReportRunAnimation(callback, isUseSmoothFPS);
     }
 
-    public override void ReportCurrentFrame(float completionRatio)
+    protected override void Turn(Transform t, int i, int state, float k)
     {
-        int state = requestedStateIndex;
-        if (state < 0) return;
-        float k = CurveValue(completionRatio);
-        for (int i = 0; i < items.Count; i++)
-        {
-            var t = items[i]!.transform;
-            if (isStateMoveAnim[state])
-            {
-                var position = startPoss[i] + ((targetPoss[i] - startPoss[i]) * k);
-                if (isStateMoveLocal[state]) t.localPosition = position;
-                else t.position = position;
-            }
-            if (isStateRotAnim[state])
-            {
-                var rotation = EulerAngles.Blend(startRots[i], targetRots[i], k);
-                if (isStateRotLocal[state]) t.localRotation = rotation;
-                else t.rotation = rotation;
-            }
-            if (isStateScaleAnim[state]) t.localScale = startScales[i] + ((stateTargetScalesValues[state] - startScales[i]) * k);
-        }
-        base.ReportCurrentFrame(completionRatio);
+        var rotation = EulerAngles.Blend(startRots[i], targetRots[i], k);
+        if (isStateRotLocal[state]) t.localRotation = rotation;
+        else t.rotation = rotation;
     }
 
     /// <summary>
-    /// The transition routine, with passes of a looping state carried over: the overshoot of a pass
-    /// counts into the next, no end frame is shown between passes, and a turn by delta goes on from
-    /// where the items stand. A state that ends calls back in the frame of its end frame.
+    /// Passes of a looping state carry over: the overshoot of a pass counts into the next, no end
+    /// frame is shown between passes, and a turn by delta goes on from where the items stand. A
+    /// state that ends calls back in the frame of its end frame.
     /// </summary>
-    public override IEnumerator Run(VoidDelegate? callback)
+    protected override PassEnd EndPass(Pass pass)
     {
-        int state = requestedStateIndex;
-        bool reversed = isAnimReversed;
-        bool looping = AnimationStateKinds.IsLooping(AnimationStateKinds.At(animStates, state));
-        if (looping)
+        if (!pass.Looping)
         {
-            currentStateIndex = state;
-            SafeCall(callback);
+            ReportEndFrame(pass.Reversed);
+            currentStateIndex = requestedStateIndex;
+            return PassEnd.CallBackNow;
         }
-        float duration = intervalTimes[state];
-        float elapsed = 0f;
-        while (true)
-        {
-            if (elapsed >= duration)
-            {
-                if (!looping)
-                {
-                    ReportEndFrame(reversed);
-                    currentStateIndex = requestedStateIndex;
-                    SafeCall(callback);
-                    yield break;
-                }
-                // A newer request ends this routine just below; its own start values stay untouched.
-                if (requestedStateIndex == state && isStateRotAnim[state] && isStateRotByDelta[state]) TurnOnFromPresent(state);
-                elapsed = duration > 0f ? elapsed - duration : 0f;
-            }
-            if (requestedStateIndex != state)
-            {
-                if (!looping) ReportEndFrame(reversed);
-                SafeCall(callback);
-                yield break;
-            }
-            ReportFrame(Ratio(elapsed, duration), reversed);
-            yield return null;
-            elapsed += Time.deltaTime;
-        }
+        // A newer request ends the routine right after this; its own start values stay untouched.
+        int state = pass.State;
+        if (requestedStateIndex == state && isStateRotAnim[state] && isStateRotByDelta[state]) TurnOnFromPresent(state);
+        pass.Elapsed = pass.Duration > 0f ? pass.Elapsed - pass.Duration : 0f;
+        return PassEnd.Repeat;
     }
 
     /// <summary>
@@ -230,7 +120,7 @@ public sealed class ZorvikTransformDynamicAdv : ZorvikDynamic
         }
     }
 
-    private void CaptureRotation(int i, Transform t, int state)
+    protected override void CaptureRotation(int i, Transform t, int state)
     {
         var start = EulerAngles.Of(isStateRotLocal[state] ? t.localRotation : t.rotation);
         startRots[i] = EulerAngles.ToRotation(start);
@@ -240,21 +130,15 @@ public sealed class ZorvikTransformDynamicAdv : ZorvikDynamic
     private Quaternion TargetRotation(int state, Vector3 startAngles)
         => EulerAngles.ToRotation(isStateRotByDelta[state] ? startAngles + stateTargetRotsValues[state] : stateTargetRotsValues[state]);
 
-    private Vector3 TargetPosition(int state, Vector3 start)
-        => isStateMoveByDelta[state] ? start + stateTargetPossValues[state] : stateTargetPossValues[state];
+    protected override Vector3 StatePosition(int state) => stateTargetPossValues[state];
 
-    private void Resize(int count)
+    protected override Vector3 StateScale(int state) => stateTargetScalesValues[state];
+
+    protected override Vector3 NewItemScale => Vector3.One;
+
+    protected override void ResizeRotations(int count)
     {
-        Fit(startPoss, count, Vector3.Zero);
-        Fit(targetPoss, count, Vector3.Zero);
         Fit(startRots, count, Quaternion.Identity);
         Fit(targetRots, count, Quaternion.Identity);
-        Fit(startScales, count, Vector3.One);
-    }
-
-    private static void Fit<T>(List<T> list, int count, T fill)
-    {
-        while (list.Count < count) list.Add(fill);
-        if (list.Count > count) list.RemoveRange(count, list.Count - count);
     }
 }

@@ -1,6 +1,5 @@
 using Velorin.Engine;
 using Velorin.Engine.UI;
-using Velorin.Shell;
 using Zorvik.Animation;
 using static Delegate;
 

@@ -1,7 +1,6 @@
 using Velorin.Engine;
 using Velorin.Engine.UI;
 using Zorvik.Animation;
-using static Delegate;
 
 namespace Zorvik.UI;
 
@@ -10,18 +9,11 @@ namespace Zorvik.UI;
 /// red, green and blue, or only the opacity. Channels that nothing else changes during a transition
 /// stay at their start values.
 /// </summary>
-public sealed class ZorvikImageColorDynamic : ZorvikDynamic
+public sealed class ZorvikImageColorDynamic : ZorvikColorDynamic
 {
-    /// <summary>The graphics' colours at the start of the running transition.</summary>
-    public List<Color> startColors = new();
-
     public List<Color> startShadowColors = new();
 
     public List<bool> isStateChangeRGBOnly = new();
-
-    public List<bool> isStateChangeAplhaOnly = new();
-
-    public List<Color> stateColors = new();
 
     public List<Graphic> graphics = new();
 
@@ -29,33 +21,15 @@ public sealed class ZorvikImageColorDynamic : ZorvikDynamic
 
     public List<bool> IsStateChangeRGBOnly => isStateChangeRGBOnly;
 
-    public List<bool> IsStateChangeAplhaOnly => isStateChangeAplhaOnly;
-
-    public List<Color> StateColors => stateColors;
-
     public List<Graphic> Graphics => graphics;
 
     public List<Shadow> Shadows => shadows;
 
-    public override void Set() => CaptureStartColors();
-
-    public override void ReportState()
+    protected override void ShowStateColor(int state)
     {
-        if (stateColors.Count > 0)
-        {
-            int s = currentStateIndex;
-            var target = stateColors[s];
-            foreach (var graphic in graphics) graphic.color = Shown(graphic.color, target, s);
-            foreach (var shadow in shadows) shadow.effectColor = Shown(shadow.effectColor, target, s);
-        }
-        base.ReportState();
-    }
-
-    public override void ReportRunAnimation(VoidDelegate? callback, bool isUseSmoothFPS)
-    {
-        ReportSet();
-        CaptureStartColors();
-        base.ReportRunAnimation(callback, isUseSmoothFPS);
+        var target = stateColors[state];
+        foreach (var graphic in graphics) graphic.color = Shown(graphic.color, target, state);
+        foreach (var shadow in shadows) shadow.effectColor = Shown(shadow.effectColor, target, state);
     }
 
     public override void ReportCurrentFrame(float completionRatio)
@@ -89,7 +63,7 @@ public sealed class ZorvikImageColorDynamic : ZorvikDynamic
     }
 
     /// <summary>One start colour per element; the element lists do not grow after the set-up.</summary>
-    private void CaptureStartColors()
+    protected override void CaptureStartColors()
     {
         startColors.Clear();
         foreach (var graphic in graphics) startColors.Add(graphic.color);

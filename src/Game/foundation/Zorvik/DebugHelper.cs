@@ -17,7 +17,7 @@ public sealed class DebugHelper : Behaviour, IComparable<DebugHelper>
     private static Shared State => Host.Current.GetModule<Shared>();
 
     /// <summary>The helper numbered 0, once it has started.</summary>
-    public static DebugHelper? Instance => Host.CurrentOrNull?.GetModule<Shared>().instance is { IsAlive: true } helper ? helper : null;
+    public static DebugHelper? Instance => SingletonRegistry.CurrentOrNull?.Get<DebugHelper>();
 
     /// <summary>The shared lines the helpers show.</summary>
     public static List<string> Lines => State.lines;
@@ -40,7 +40,7 @@ public sealed class DebugHelper : Behaviour, IComparable<DebugHelper>
     protected override void Start()
     {
         var state = State;
-        if (helperNumber == 0) state.instance = this;
+        if (helperNumber == 0) SingletonRegistry.Current.Set(this);
         state.debugHelpers.Add(this);
         state.debugHelpers.Sort();
     }
@@ -59,7 +59,6 @@ public sealed class DebugHelper : Behaviour, IComparable<DebugHelper>
     {
         public readonly List<DebugHelper> debugHelpers = new();
         public readonly List<string> lines = new();
-        public DebugHelper? instance;
         public bool showConsoleDebug = true;
 
         public void Attach(Host host)

@@ -18,13 +18,8 @@ public abstract class ZorvikSingleton<T> : ZorvikObject where T : ZorvikSingleto
     public bool EstablishZorvikSingleton(T _singleton)
     {
         ArgumentNullException.ThrowIfNull(_singleton);
-        var registry = SingletonRegistry.Current;
-        if (registry.Get<T>() is not null)
-        {
-            Destroy(gameObject);
-            return false;
-        }
-        registry.Set(_singleton);
-        return true;
+        if (SingletonRegistry.Current.Claim(_singleton)) return true;
+        Destroy(gameObject);
+        return false;
     }
 }

@@ -67,32 +67,18 @@ public sealed partial class DLCManager
     {
         ArgumentNullException.ThrowIfNull(callback);
         var manager = Instance;
-        manager.StartRoutine(manager.ReadMeshRoutine(meshName, callback));
-    }
-
-    private IEnumerator ReadMeshRoutine(string meshName, Action<Mesh?> callback)
-    {
-        ZorvikDebug.Log("GetDownloadedMesh " + meshName);
-        if (_downloadedMeshDict is null || !_downloadedMeshDict.ContainsKey(meshName + ".bytes"))
-        {
-            callback(null);
-            yield break;
-        }
-        var read = ReadBytesAsync(MeshFolder + meshName + ".bytes");
-        yield return read;
-        Mesh? mesh = null;
-        if (ReadSucceeded(read, "GetDownloadedMesh " + meshName))
+        manager.StartRoutine(manager.ReadCachedRoutine("GetDownloadedMesh", meshName, manager._downloadedMeshDict, MeshFolder, ".bytes", bytes =>
         {
             try
             {
-                mesh = MeshSerializer.ReadMesh(read.Result, true);
+                return MeshSerializer.ReadMesh(bytes, true);
             }
             catch (Exception ex) when (ex is InvalidDataException or EndOfStreamException or ArgumentException or OverflowException)
             {
                 EngineLog.Warning($"GetDownloadedMesh {meshName}: the file is not a readable mesh: {ex.Message}");
+                return null;
             }
-        }
-        callback(mesh);
+        }, callback));
     }
 
     /// <summary>A texture of "Textures/"; nothing (before this returns) when the table lacks it.</summary>
@@ -100,28 +86,31 @@ public sealed partial class DLCManager
     {
         ArgumentNullException.ThrowIfNull(callback);
         var manager = Instance;
-        manager.StartRoutine(manager.ReadTextureRoutine(texName, callback));
+        manager.StartRoutine(manager.ReadCachedRoutine("GetDownloadedTexture", texName, manager._downloadedTextureDict, TextureFolder, ".png", bytes =>
+        {
+            // The texture is handed over whether or not the bytes decoded, as an empty image in that case.
+            var texture = new Texture2D(1, 1) { name = texName };
+            if (!texture.LoadImage(bytes)) EngineLog.Warning($"GetDownloadedTexture {texName}: the file is not a readable image.");
+            return texture;
+        }, callback));
     }
 
-    private IEnumerator ReadTextureRoutine(string texName, Action<Texture2D?> callback)
+    /// <summary>
+    /// Reads a cached file named in <paramref name="table"/> off the main thread and hands the decoded
+    /// object over; a file the table lacks gives null at once, a failed read gives null after it.
+    /// </summary>
+    private IEnumerator ReadCachedRoutine<T>(string what, string name, Dictionary<string, string>? table, string folder, string extension,
+        Func<byte[], T?> decode, Action<T?> callback) where T : class
     {
-        ZorvikDebug.Log("GetDownloadedTexture " + texName);
-        if (_downloadedTextureDict is null || !_downloadedTextureDict.ContainsKey(texName + ".png"))
+        ZorvikDebug.Log(what + " " + name);
+        if (table is null || !table.ContainsKey(name + extension))
         {
             callback(null);
             yield break;
         }
-        var read = ReadBytesAsync(TextureFolder + texName + ".png");
+        var read = ReadBytesAsync(folder + name + extension);
         yield return read;
-        if (!ReadSucceeded(read, "GetDownloadedTexture " + texName))
-        {
-            callback(null);
-            yield break;
-        }
-        // The texture is handed over whether or not the bytes decoded, as an empty image in that case.
-        var texture = new Texture2D(1, 1) { name = texName };
-        if (!texture.LoadImage(read.Result)) EngineLog.Warning($"GetDownloadedTexture {texName}: the file is not a readable image.");
-        callback(texture);
+        callback(ReadSucceeded(read, what + " " + name) ? decode(read.Result) : null);
     }
 
     /// <summary>The mount-point text "Ref/" + id + ".txt"; nothing at once when the table lacks it.</summary>

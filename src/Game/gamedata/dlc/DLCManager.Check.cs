@@ -79,7 +79,7 @@ public sealed partial class DLCManager
             HandleStart(list.Count);
             StartDownloadAsset(list, 0, HandleProgress, HandleComplete, HandleError);
         }
-        if (PopupController.AddMessagePopup("", message, "", PopupActionEnum.Queue, _ => Begin()) is null)
+        if (ShellServices.Prompts?.ShowMessage("", message, "", PopupActionEnum.Queue, _ => Begin()) is null)
         {
             EngineLog.Warning("The download question has no popup service to show it; the download starts: " + message);
             Begin();

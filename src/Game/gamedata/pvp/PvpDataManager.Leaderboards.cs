@@ -111,7 +111,7 @@ public sealed partial class PvpDataManager
     private static void GiveUp(Action<bool, List<object?>?> callback)
     {
         callback(false, null);
-        MainUIController.InstanceOrNull?.MoveToAction(HandlerPopups.RestartEvent);
+        HandlerPopups.Restart();
     }
 
     private bool IsFreshSince(DateTime lastUpdate) => (Host.Current.Time.UtcNow - lastUpdate).TotalSeconds <= leaderboardExpiredLimit;

@@ -1,6 +1,7 @@
 using Velorin.Engine;
 using Velorin.Foundation;
-using Velorin.Shell;
+
+using Zorvik;
 
 namespace Velorin.GameData;
 
@@ -15,8 +16,9 @@ public sealed partial class ResourcesManager
     {
         ArgumentNullException.ThrowIfNull(callback);
         var manager = Current ?? throw new InvalidOperationException("The resources manager (ResourcesManager) has not been created.");
-        // The UI resource service may have been made after this manager woke up.
-        UIResourceManager.Source ??= manager;
+        // A source set in the meantime (a test's, say) is taken back by the manager being brought up.
+        var registry = SingletonRegistry.Current;
+        if (registry.Service<IUIResourceSource>() is null) registry.SetService<IUIResourceSource>(manager);
         if (manager._initialized)
         {
             callback(true);

@@ -1,5 +1,4 @@
 using Velorin.Engine;
-using Velorin.Shell;
 
 namespace Velorin.GameData;
 

@@ -1,5 +1,4 @@
 using Velorin.Engine;
-using Velorin.Shell;
 using Zorvik;
 
 namespace Velorin.GameData;
@@ -58,15 +57,15 @@ public sealed partial class ResourcesManager : ZorvikSingleton<ResourcesManager>
         if (!EstablishZorvikSingleton(this)) return;
         _registered = true;
         ReportSet();
-        // The UI resource service takes its downloaded icons and pictures from here.
-        UIResourceManager.Source = this;
+        // The shell's UI resource service takes its downloaded icons and pictures from here.
+        SingletonRegistry.Current.SetService<IUIResourceSource>(this);
     }
 
     protected override void OnDestroy()
     {
         if (!_registered) return;
         UnloadIconPackagesOnDestroy();
-        if (UIResourceManager.Source == this) UIResourceManager.Source = null;
+        SingletonRegistry.CurrentOrNull?.ClearService<IUIResourceSource>(this);
     }
 
     /// <summary>An error line for the debug console, kept in the engine log as well.</summary>

@@ -17,8 +17,8 @@ public sealed partial class StoreDataManager
         ArgumentNullException.ThrowIfNull(callback);
         string currencyName = ZorvikDynamicLocalizer.Get(type.ToString());
         var popup = type == Currency.giftpoints
-            ? PopupController.AddMessagePopup("", Format("CURRENCY_NOT_ENOUGH_MSG", currencyName), "", action, _ => callback(false))
-            : PopupController.AddConfirmPopup("", Format("CURRENCY_NOT_ENOUGH", currencyName), ZorvikDynamicLocalizer.Get("PURCHASE"),
+            ? ShellServices.Prompts?.ShowMessage("", Format("CURRENCY_NOT_ENOUGH_MSG", currencyName), "", action, _ => callback(false))
+            : ShellServices.Prompts?.AskConfirm("", Format("CURRENCY_NOT_ENOUGH", currencyName), ZorvikDynamicLocalizer.Get("PURCHASE"),
                 ZorvikDynamicLocalizer.Get("CANCEL"), action, answer => callback(answer == ResponseEnum.Yes));
         if (popup is null) AnswerNo(callback);
     }
@@ -28,8 +28,8 @@ public sealed partial class StoreDataManager
     {
         ArgumentNullException.ThrowIfNull(callback);
         var popup = type == StaminaType.PVCTicket
-            ? PopupController.AddMessagePopup("", Format("STAMINA_NOT_ENOUGH_MSG", ZorvikDynamicLocalizer.Get("PVCTicket")), "", PopupActionEnum.Queue, _ => callback(false))
-            : PopupController.AddConfirmPopup("", Format("STAMINA_NOT_ENOUGH", ZorvikDynamicLocalizer.Get(type.ToString())), ZorvikDynamicLocalizer.Get("PURCHASE"),
+            ? ShellServices.Prompts?.ShowMessage("", Format("STAMINA_NOT_ENOUGH_MSG", ZorvikDynamicLocalizer.Get("PVCTicket")), "", PopupActionEnum.Queue, _ => callback(false))
+            : ShellServices.Prompts?.AskConfirm("", Format("STAMINA_NOT_ENOUGH", ZorvikDynamicLocalizer.Get(type.ToString())), ZorvikDynamicLocalizer.Get("PURCHASE"),
                 ZorvikDynamicLocalizer.Get("CANCEL"), PopupActionEnum.Queue, answer => callback(answer == ResponseEnum.Yes));
         if (popup is null) AnswerNo(callback);
     }
@@ -37,7 +37,7 @@ public sealed partial class StoreDataManager
     /// <summary>Queues the missing-PvP-ticket message.</summary>
     public static void ShowNotStaminaPopup()
     {
-        if (PopupController.AddMessagePopup("", Format("PVCTICKET_NOT_ENOUGH"), "", PopupActionEnum.Queue) is null)
+        if (ShellServices.Prompts?.ShowMessage("", Format("PVCTICKET_NOT_ENOUGH"), "", PopupActionEnum.Queue, null) is null)
             EngineLog.Warning("ShowNotStaminaPopup: there is no popup service to show it.");
     }
 

@@ -2,15 +2,12 @@ using Velorin.GameData;
 
 namespace Velorin.Player;
 
+/// <summary>The wallet behind the model: currencies and the profile updates that change them, shown on the info bar.</summary>
 public sealed partial class PlayerDataManager
 {
-    public int GetCurrency(Currency currency) => currency switch
-    {
-        Currency.coins => _coins,
-        Currency.gems => _gems,
-        Currency.giftpoints => _giftPoints,
-        _ => 0,
-    };
+    private readonly PlayerWallet _wallet = new();
+
+    public int GetCurrency(Currency currency) => _wallet.GetCurrency(currency);
 
     /// <summary>Adds a (possibly negative) amount; currencies the model does not hold change nothing.</summary>
     public void AddCurrency(Currency currency, int value)
@@ -28,89 +25,83 @@ public sealed partial class PlayerDataManager
     // The stored profile holds the total; the cached field follows it.
     public void AddCoin(int coin)
     {
-        _coins = AddToProfile("coins", coin);
-        InfoBar?.UpdatePlayerCoin(_coins);
+        _wallet.Coins = AddToProfile("coins", coin);
+        InfoBar?.UpdatePlayerCoin(_wallet.Coins);
     }
 
     public void AddGem(int gem)
     {
-        _gems = AddToProfile("gems", gem);
-        InfoBar?.UpdatePlayerGem(_gems);
+        _wallet.Gems = AddToProfile("gems", gem);
+        InfoBar?.UpdatePlayerGem(_wallet.Gems);
     }
 
     public void AddGiftPoints(int point)
     {
-        _giftPoints = AddToProfile("giftPoints", point);
-        InfoBar?.UpdateGiftPoints(_giftPoints);
+        _wallet.GiftPoints = AddToProfile("giftPoints", point);
+        InfoBar?.UpdateGiftPoints(_wallet.GiftPoints);
     }
 
-    private int AddToProfile(string key, int amount)
-    {
-        var info = _playerBasicDataDict ?? throw new InvalidOperationException("No player profile is loaded.");
-        int total = amount + info.RequireInt(key);
-        info[key] = (long)total;
-        return total;
-    }
+    private int AddToProfile(string key, int amount) => _wallet.AddToProfile(key, amount);
 
     /// <summary>Applies a new profile object and returns what changed: differences, except "level", which is the new level.</summary>
     public Dictionary<string, int> UpdateInfo(Dictionary<string, object?> infoData)
     {
         ArgumentNullException.ThrowIfNull(infoData);
         var changes = new Dictionary<string, int>();
-        var previous = _playerBasicDataDict;
+        var previous = _wallet.Profile;
 
         _tutorialDone = infoData.RequireBool("tutorialDone");
 
-        int oldCoins = _coins;
-        _coins = infoData.RequireInt("coins");
-        if (_coins != oldCoins)
+        int oldCoins = _wallet.Coins;
+        _wallet.Coins = infoData.RequireInt("coins");
+        if (_wallet.Coins != oldCoins)
         {
-            InfoBar?.UpdatePlayerCoin(_coins);
-            changes["coins"] = _coins - oldCoins;
+            InfoBar?.UpdatePlayerCoin(_wallet.Coins);
+            changes["coins"] = _wallet.Coins - oldCoins;
         }
 
-        int oldGems = _gems;
-        _gems = infoData.RequireInt("gems");
-        if (_gems != oldGems)
+        int oldGems = _wallet.Gems;
+        _wallet.Gems = infoData.RequireInt("gems");
+        if (_wallet.Gems != oldGems)
         {
-            InfoBar?.UpdatePlayerGem(_gems);
-            changes["gems"] = _gems - oldGems;
+            InfoBar?.UpdatePlayerGem(_wallet.Gems);
+            changes["gems"] = _wallet.Gems - oldGems;
         }
 
         if (infoData.TryGetValue("giftpoints", out var lowerGift))
         {
-            _giftPoints = JsonValues.ToInt(lowerGift, "giftpoints");
-            InfoBar?.UpdateGiftPoints(_giftPoints);
+            _wallet.GiftPoints = JsonValues.ToInt(lowerGift, "giftpoints");
+            InfoBar?.UpdateGiftPoints(_wallet.GiftPoints);
         }
 
         RecordDifference(changes, "friendLimit", previous, infoData);
 
-        int oldExp = _exp;
+        int oldExp = _wallet.Exp;
         int oldLevel = GetLevel(oldExp);
-        _exp = infoData.RequireInt("exp");
-        if (_exp != oldExp)
+        _wallet.Exp = infoData.RequireInt("exp");
+        if (_wallet.Exp != oldExp)
         {
-            changes["exp"] = _exp - oldExp;
-            ExpToLevelData(_exp, out int level, out int exp, out int maxExp);
+            changes["exp"] = _wallet.Exp - oldExp;
+            ExpToLevelData(_wallet.Exp, out int level, out int exp, out int maxExp);
             if (level != oldLevel) changes["level"] = level;
             InfoBar?.UpdataPlayerExp(level, exp, maxExp);
         }
 
         RecordDifference(changes, "playDays", previous, infoData);
 
-        int oldGift = _giftPoints;
-        _giftPoints = infoData.RequireInt("giftPoints");
-        if (_giftPoints != oldGift)
+        int oldGift = _wallet.GiftPoints;
+        _wallet.GiftPoints = infoData.RequireInt("giftPoints");
+        if (_wallet.GiftPoints != oldGift)
         {
-            InfoBar?.UpdateGiftPoints(_giftPoints);
-            changes["giftPoints"] = _giftPoints - oldGift;
+            InfoBar?.UpdateGiftPoints(_wallet.GiftPoints);
+            changes["giftPoints"] = _wallet.GiftPoints - oldGift;
         }
 
         _playerName = infoData.RequireText("name") ?? "";
         _avatarId = infoData.RequireText("avatarId") ?? "";
         _mainCarId = infoData.RequireText("carId") ?? "";
 
-        _playerBasicDataDict = infoData;
+        _wallet.Profile = infoData;
         return changes;
     }
 

@@ -55,7 +55,7 @@ public sealed partial class PlayerDataManager
 
     private void ShowExp()
     {
-        ExpToLevelData(_exp, out int level, out int exp, out int maxExp);
+        ExpToLevelData(_wallet.Exp, out int level, out int exp, out int maxExp);
         InfoBar?.UpdataPlayerExp(level, exp, maxExp);
     }
 }

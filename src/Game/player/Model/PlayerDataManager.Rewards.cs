@@ -5,9 +5,17 @@ using Zorvik;
 
 namespace Velorin.Player;
 
+/// <summary>The rewards and records behind the model: reward lists, the daily bonus, mails, missions, passes and stage records.</summary>
 public sealed partial class PlayerDataManager
 {
-    private Dictionary<string, object?>? _dailyBonusDict;
+    public enum StagePassTiers
+    {
+        Normal = 0,
+        Superior = 1,
+        Premium = 2,
+    }
+
+    private readonly PlayerRewards _rewards = new();
 
     /// <summary>Applies a reward list: parts, materials and fragments enter the inventory; an entry of "qty" 0 does nothing.</summary>
     public void AddRewards(List<object?> rewards)
@@ -39,32 +47,26 @@ public sealed partial class PlayerDataManager
         if (partAdded) GameLocalSaveManager.SaveLastNewParts();
     }
 
-    // ---- Daily bonus: "data" (the table), "record" (the server's record), "items" (the last items).
+    // ---- Daily bonus.
 
-    public Dictionary<string, object?>? DailyBonusData => Copy(_dailyBonusDict);
+    public Dictionary<string, object?>? DailyBonusData => _rewards.DailyBonusData;
 
-    public bool HasDailyBonus() => _dailyBonusDict is not null && _dailyBonusDict.ContainsKey("record");
+    public bool HasDailyBonus() => _rewards.HasDailyBonus();
 
     public void UpdateDailyBonusRecord(Dictionary<string, object?> dailyBonus)
     {
         ArgumentNullException.ThrowIfNull(dailyBonus);
-        DailyBonus["record"] = dailyBonus;
+        _rewards.DailyBonus["record"] = dailyBonus;
     }
 
     public void AddDailyBonusItem(List<object?> itemData)
     {
         ArgumentNullException.ThrowIfNull(itemData);
-        DailyBonus["items"] = itemData;
+        _rewards.DailyBonus["items"] = itemData;
     }
-
-    private Dictionary<string, object?> DailyBonus => _dailyBonusDict ??= new Dictionary<string, object?> { ["data"] = null };
 
     /// <summary>After the server advanced the bonus: one more bonus day (0 when the record holds no whole day count).</summary>
-    public void IncrementDailyBonusDays()
-    {
-        if (_dailyBonusDict is null || !_dailyBonusDict.TryGetValue("record", out var value) || value is not Dictionary<string, object?> record) return;
-        record["bonusDays"] = record.TryGetValue("bonusDays", out var days) && days is long count ? count + 1 : 0L;
-    }
+    public void IncrementDailyBonusDays() => _rewards.IncrementDailyBonusDays();
 
     /// <summary>
     /// After the player collected the items: reloads the profile (which carries the currencies), then
@@ -81,10 +83,8 @@ public sealed partial class PlayerDataManager
 
     private void ApplyDailyBonusItems()
     {
-        var bonus = DailyBonus;
-        var items = bonus.TryGetValue("items", out var held) && held is List<object?> list ? list : new List<object?>();
         bool partAdded = false;
-        foreach (var element in items)
+        foreach (var element in _rewards.DailyBonusItems)
         {
             var item = JsonValues.ToObject(element, "items");
             string amount = Convert.ToString(item.TryGetValue("value", out var v) ? v : item.TryGetValue("qty", out var q) ? q : "", CultureInfo.InvariantCulture) ?? "";
@@ -104,9 +104,7 @@ public sealed partial class PlayerDataManager
             }
         }
         if (partAdded) GameLocalSaveManager.SaveLastNewParts();
-        bonus["items"] = new List<object?>();
-        if (bonus.TryGetValue("record", out var r) && r is Dictionary<string, object?> record)
-            record["redeemedDays"] = record.TryGetValue("bonusDays", out var days) ? days : null;
+        _rewards.MarkDailyBonusItemsCollected();
     }
 
     // An amount that is no whole number (or is missing) is refused rather than read as some count.
@@ -117,8 +115,6 @@ public sealed partial class PlayerDataManager
 
     // ---- Mails.
 
-    private List<object?>? _mailData;
-
     /// <summary>Raised for each reward mail redeemed automatically: the popup message and the reward list, for the items popup.</summary>
     public event Action<string, List<object?>>? RewardMailRedeemed;
 
@@ -126,10 +122,10 @@ public sealed partial class PlayerDataManager
     public void SetMailData(Dictionary<string, object?> mailData)
     {
         ArgumentNullException.ThrowIfNull(mailData);
-        if (mailData.TryGetValue("data", out var data)) _mailData = JsonValues.ToList(data, "data");
+        _rewards.SetMailData(mailData);
     }
 
-    public List<object?>? MailData => _mailData is null ? null : new List<object?>(_mailData);
+    public List<object?>? MailData => _rewards.MailData;
 
     public void ReadMail(IEnumerable<string> msgIds)
     {
@@ -148,8 +144,8 @@ public sealed partial class PlayerDataManager
     /// <summary>Redeems each held reward mail whose flags are 0 or 4, one request per mail, then drops the list.</summary>
     public void CheckAndRedeemRewardMail()
     {
-        if (_mailData is null) return;
-        foreach (var element in _mailData)
+        if (_rewards.HeldMails is not { } mails) return;
+        foreach (var element in mails)
         {
             if (element is not Dictionary<string, object?> mail || mail.OptionalText("msgType") != "reward") continue;
             string reason = mail.TryGetValue("payload", out var p) && p is Dictionary<string, object?> payload
@@ -165,7 +161,7 @@ public sealed partial class PlayerDataManager
             string msgId = mail.RequireText("msgId") ?? "";
             PlayerAPIHandler.MailAction("redeem", new List<string> { msgId }, (ok, reply) => OnRewardMailRedeemed(ok, reply, reason));
         }
-        _mailData = null;
+        _rewards.DropMails();
     }
 
     private void OnRewardMailRedeemed(bool ok, Dictionary<string, object?> reply, string reason)
@@ -181,109 +177,68 @@ public sealed partial class PlayerDataManager
 
     // ---- Missions and passes.
 
-    public enum StagePassTiers
-    {
-        Normal = 0,
-        Superior = 1,
-        Premium = 2,
-    }
-
-    public readonly List<Dictionary<string, object?>> dailyMissions = new();
-    public readonly List<Dictionary<string, object?>> weeklyMissions = new();
-    private Dictionary<string, object?>? _racingPassStatus;
-    private int _racingPassAdvanceCost;
-    private int _racingPoints;
-    private bool _racingPassPaid;
-    private Dictionary<string, object?>? _stagePassStatus;
-    private int _stagePassRacingPoints;
-    private StagePassTiers _stagePassTier;
-
     /// <summary>Refills the daily and weekly lists from a mission list; elements without a known "repeat" are skipped.</summary>
-    public void UpdateMissionData(List<object?>? missions)
-    {
-        dailyMissions.Clear();
-        weeklyMissions.Clear();
-        if (missions is null) return;
-        foreach (var element in missions)
-        {
-            if (element is not Dictionary<string, object?> mission || !mission.TryGetValue("repeat", out var repeat)) continue;
-            if (repeat as string == "daily") dailyMissions.Add(mission);
-            else if (repeat as string == "weekly") weeklyMissions.Add(mission);
-        }
-    }
+    public void UpdateMissionData(List<object?>? missions) => _rewards.UpdateMissionData(missions);
 
-    public List<Dictionary<string, object?>> DailyMissions => dailyMissions;
+    public List<Dictionary<string, object?>> DailyMissions => _rewards.dailyMissions;
 
-    public List<Dictionary<string, object?>> WeeklyMissions => weeklyMissions;
+    public List<Dictionary<string, object?>> WeeklyMissions => _rewards.weeklyMissions;
 
     /// <summary>The last racing-pass status; writing stores it, sorts its reward lists and caches its numbers.</summary>
     public Dictionary<string, object?>? RacingPassStatus
     {
-        get => _racingPassStatus;
-        set
-        {
-            _racingPassStatus = value;
-            if (value is null) return;
-            SortRewardLists(value, "normal", "premium");
-            if (value.TryGetValue("advanceCost", out var cost)) _racingPassAdvanceCost = JsonValues.ToInt(cost, "advanceCost");
-            if (value.TryGetValue("racingpts", out var points)) _racingPoints = JsonValues.ToInt(points, "racingpts");
-            if (value.TryGetValue("paid", out var paid)) _racingPassPaid = JsonValues.ToBool(paid, "paid");
-        }
+        get => _rewards.RacingPassStatus;
+        set => _rewards.RacingPassStatus = value;
     }
 
-    public int RacingPassAdvanceCost => _racingPassAdvanceCost;
+    public int RacingPassAdvanceCost => _rewards.RacingPassAdvanceCost;
 
-    public int RacingPoints => _racingPoints;
+    public int RacingPoints => _rewards.RacingPoints;
 
-    public bool RacingPassPaid => _racingPassPaid;
+    public bool RacingPassPaid => _rewards.RacingPassPaid;
 
     /// <summary>The last stage-pass status; writing stores it, sorts its reward lists and caches its numbers.</summary>
     public Dictionary<string, object?>? StagePassStatus
     {
-        get => _stagePassStatus;
-        set
-        {
-            _stagePassStatus = value;
-            if (value is null) return;
-            SortRewardLists(value, "normal", "superior", "premium");
-            if (value.TryGetValue("racingpts", out var points)) _stagePassRacingPoints = JsonValues.ToInt(points, "racingpts");
-            if (value.TryGetValue("tier", out var tier)) _stagePassTier = (StagePassTiers)JsonValues.ToInt(tier, "tier");
-        }
+        get => _rewards.StagePassStatus;
+        set => _rewards.StagePassStatus = value;
     }
 
-    public int StagePassRacingPoints => _stagePassRacingPoints;
+    public int StagePassRacingPoints => _rewards.StagePassRacingPoints;
 
-    public StagePassTiers StagePassTier => _stagePassTier;
+    public StagePassTiers StagePassTier => _rewards.StagePassTier;
 
-    private static void SortRewardLists(Dictionary<string, object?> status, params string[] keys)
+    /// <inheritdoc cref="PlayerRewards.CompareMissionsByTargetScore"/>
+    public static int CompareMissionsByTargetScore(object? x, object? y) => PlayerRewards.CompareMissionsByTargetScore(x, y);
+
+    // ---- Stage records.
+
+    /// <summary>Stage id to best rank (stars); null until the first record.</summary>
+    public Dictionary<string, int>? StageRecord => _rewards.StageRecord;
+
+    /// <summary>Keeps the rank when the stage has none or a lower one: ranks never go down.</summary>
+    public void AddStageRecord(string storyRaceID, int rank)
     {
-        foreach (var key in keys)
-        {
-            if (status.TryGetValue(key, out var value) && value is List<object?> list) list.Sort(CompareMissionsByTargetScore);
-        }
+        ArgumentNullException.ThrowIfNull(storyRaceID);
+        _rewards.AddStageRecord(storyRaceID, rank);
     }
 
-    /// <summary>
-    /// Pass reward entries by "data"."targetScore", ascending; an entry without an object, data or
-    /// score sorts first. Two entries lacking the same thing are equal, so the sort has a consistent order.
-    /// </summary>
-    public static int CompareMissionsByTargetScore(object? x, object? y)
+    /// <summary>An events-progress object: event id → (stage id → entry with "rank").</summary>
+    public void UpdataAllEventProgress(Dictionary<string, object?> dictionary)
     {
-        var dx = x as Dictionary<string, object?>;
-        var dy = y as Dictionary<string, object?>;
-        if (dx is null || dy is null) return Missing(dx is null, dy is null);
-        var datax = dx.TryGetValue("data", out var a) ? a as Dictionary<string, object?> : null;
-        var datay = dy.TryGetValue("data", out var b) ? b as Dictionary<string, object?> : null;
-        if (datax is null || datay is null) return Missing(datax is null, datay is null);
-        bool hasX = datax.TryGetValue("targetScore", out var sx);
-        bool hasY = datay.TryGetValue("targetScore", out var sy);
-        if (!hasX || !hasY) return Missing(!hasX, !hasY);
-        return JsonValues.ToInt(sx, "targetScore").CompareTo(JsonValues.ToInt(sy, "targetScore"));
+        ArgumentNullException.ThrowIfNull(dictionary);
+        foreach (var (eventId, progress) in dictionary) UpdataStageProgress(JsonValues.ToObject(progress, eventId));
     }
 
-    private static int Missing(bool xMissing, bool yMissing) => xMissing ? (yMissing ? 0 : -1) : 1;
+    public void UpdataStageProgress(Dictionary<string, object?> dictionary)
+    {
+        ArgumentNullException.ThrowIfNull(dictionary);
+        _rewards.UpdataStageProgress(dictionary);
+    }
 
-    // ---- Stage unlock.
+    public bool HasStageRecord(string id) => _rewards.HasStageRecord(id);
+
+    public int GetStageRank(string id) => _rewards.GetStageRank(id);
 
     /// <summary>
     /// Whether a stage is open: after the tutorial, for an active stage with a record, or whose
@@ -293,15 +248,6 @@ public sealed partial class PlayerDataManager
     {
         ArgumentNullException.ThrowIfNull(id);
         var stages = GameDataManager.StageDataManager;
-        if (!TutorialDone || stages is null || !stages.IsStageActived(id)) return false;
-        if (HasStageRecord(id)) return true;
-        var activation = stages.GetStageActivationData(id) ?? new Dictionary<string, object?>();
-        if (activation.TryGetValue("prereqId", out var prereq)) return HasStageRecord(Convert.ToString(prereq, CultureInfo.InvariantCulture) ?? "");
-        if (!activation.TryGetValue("level", out var levelValue)) return true;
-        int level = JsonValues.ToInt(levelValue, "level");
-        if (level == 0) return true;
-        int s = id.IndexOf('s', StringComparison.Ordinal);
-        if (s < 0) return false;
-        return HasStageRecord(id[..(s + 1)] + level.ToString(CultureInfo.InvariantCulture));
+        return TutorialDone && stages is not null && _rewards.IsStageUnlock(id, stages);
     }
 }

@@ -1,11 +1,14 @@
 using Velorin.Engine;
 using Velorin.Foundation;
+using Velorin.GameData;
 using Velorin.LiveChannel;
 
 namespace Velorin.Player;
 
 public sealed partial class PlayerDataManager
 {
+    private Dictionary<string, object?>? _teamBasicData;
+
     /// <summary>
     /// Rebuilds the team id and the team summary from a team record that the team client handed
     /// over. The summary has the keys, in order, that the screens showing the team read.
@@ -62,5 +65,18 @@ public sealed partial class PlayerDataManager
             if (ok) _teamBasicData = team;
             callback(ok);
         }, false);
+    }
+
+    public bool IsPlayerTeamExist => !string.IsNullOrEmpty(_teamId);
+
+    /// <summary>A copy of the team summary, or null.</summary>
+    public Dictionary<string, object?>? TeamBasicData => PlayerRecords.Copy(_teamBasicData);
+
+    /// <summary>The player left, was kicked or the team was disbanded: no team, and the team emblem is fetched anew.</summary>
+    public void ClearTeamData()
+    {
+        _teamId = "";
+        _teamBasicData = null;
+        GameLocalSaveManager.AddEmblemVersion("teamEmblem", -1);
     }
 }

@@ -23,21 +23,12 @@ public sealed partial class PlayerDataManager : Behaviour, IPlayerProgress
     public int[] levelData = [];
 
     private Dictionary<string, object?>? _levelData;
-    private Dictionary<string, object?>? _playerBasicDataDict;
-    private Dictionary<string, object?>? _playerStaminaDataDict;
     private string _playerId = "";
     private string _friendCode = "";
     private string _playerName = "";
     private bool _initialized;
     private bool _tutorialDone;
     private int _tutorialStep;
-    private int _coins;
-    private int _gems;
-    private int _giftPoints;
-    private int _stamina;
-    private int _eventKey;
-    private int _pvcTicket;
-    private int _exp;
     private string _avatarId = "";
     private string _mainCarId = "";
     private string _teamId = "";
@@ -48,11 +39,7 @@ public sealed partial class PlayerDataManager : Behaviour, IPlayerProgress
     /// <summary>The current host's player model, or null when none was created.</summary>
     public static PlayerDataManager? Current => SingletonRegistry.CurrentOrNull?.Get<PlayerDataManager>();
 
-    protected override void Awake()
-    {
-        var registry = SingletonRegistry.Current;
-        if (registry.Get<PlayerDataManager>() is null) registry.Set(this);
-    }
+    protected override void Awake() => SingletonRegistry.Current.Claim(this);
 
     public bool IsInitialized => _initialized;
 
@@ -65,9 +52,8 @@ public sealed partial class PlayerDataManager : Behaviour, IPlayerProgress
         var levels = table.RequireObject("PlayerLevel");
         ZorvikDebug.UpdateDictionary("PlayerData", table);
 
-        _playerMaterialQtyData = new Dictionary<string, int>();
-        _playerFragmentQtyData = new Dictionary<string, int>();
-        _dailyBonusDict = new Dictionary<string, object?> { ["data"] = table.TryGetValue("DailyBonus", out var bonus) ? bonus : null };
+        _garage.ResetMaterials();
+        _rewards.ResetDailyBonus(table.TryGetValue("DailyBonus", out var bonus) ? bonus : null);
 
         _levelData = levels;
         BuildLevelCurve(levels);
@@ -82,27 +68,27 @@ public sealed partial class PlayerDataManager : Behaviour, IPlayerProgress
     {
         ArgumentNullException.ThrowIfNull(startingData);
         var info = startingData.RequireObject("info");
-        _playerBasicDataDict = info;
+        _wallet.Profile = info;
         _playerId = info.RequireText("playerId") ?? "";
         _teamId = info.TryGetValue("teamId", out var team) && team is not null ? Convert.ToString(team, System.Globalization.CultureInfo.InvariantCulture) ?? "" : "";
 
         _playerName = info.RequireText("name") ?? "";
-        _coins = info.RequireInt("coins");
+        _wallet.Coins = info.RequireInt("coins");
         _tutorialDone = info.RequireBool("tutorialDone");
-        _gems = info.RequireInt("gems");
-        _giftPoints = info.RequireInt("giftPoints");
-        _exp = info.RequireInt("exp");
+        _wallet.Gems = info.RequireInt("gems");
+        _wallet.GiftPoints = info.RequireInt("giftPoints");
+        _wallet.Exp = info.RequireInt("exp");
         _avatarId = info.RequireText("avatarId") ?? "";
         _mainCarId = info.RequireText("carId") ?? "";
 
         UpdateStamina(startingData.RequireObject("stamina"));
         RegisterCounterListeners();
 
-        _playerInventoryDataDict = startingData.RequireObject("limits");
+        _garage.UpdateInventory(startingData.RequireObject("limits"));
         UpdateMaterials(startingData.RequireList("materials"), false);
         UpdateFragments(startingData.RequireList("fragments"), false);
-        LoadParts(startingData.RequireList("parts"));
-        LoadCars(startingData.RequireList("cars"));
+        _garage.LoadParts(startingData.RequireList("parts"));
+        _garage.LoadCars(startingData.RequireList("cars"));
     }
 
     private void RegisterCounterListeners()
@@ -135,7 +121,7 @@ public sealed partial class PlayerDataManager : Behaviour, IPlayerProgress
     {
         get
         {
-            if (_playerBasicDataDict is { } info) _tutorialDone = info.RequireBool("tutorialDone");
+            if (_wallet.Profile is { } info) _tutorialDone = info.RequireBool("tutorialDone");
             return _tutorialDone;
         }
     }
@@ -143,19 +129,16 @@ public sealed partial class PlayerDataManager : Behaviour, IPlayerProgress
     /// <summary>The local save's tutorial step, read anew on each call.</summary>
     public int TutorialStep => _tutorialStep = GameLocalSaveManager.LoadTutorialStep();
 
-    public int TotalExp => _exp;
+    public int TotalExp => _wallet.Exp;
 
     /// <summary>A copy of the stored profile, or null.</summary>
-    public Dictionary<string, object?>? BasicData => Copy(_playerBasicDataDict);
+    public Dictionary<string, object?>? BasicData => PlayerRecords.Copy(_wallet.Profile);
 
     /// <summary>A copy of the stored counter object, or null.</summary>
-    public Dictionary<string, object?>? StaminaData => Copy(_playerStaminaDataDict);
+    public Dictionary<string, object?>? StaminaData => PlayerRecords.Copy(_wallet.Counters);
 
     /// <summary>Whether the main page offers the rating prompt; set from the rating-popup-flag reply.</summary>
     public bool ShowRatingPopup { get; set; }
-
-    private static Dictionary<string, object?>? Copy(Dictionary<string, object?>? source)
-        => source is null ? null : new Dictionary<string, object?>(source);
 
     protected override void OnDestroy() => CancelInvoke(_reloadStaminaCall);
 }

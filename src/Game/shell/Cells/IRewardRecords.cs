@@ -1,5 +1,6 @@
 using Velorin.Engine;
 using Velorin.GameData;
+using Zorvik;
 
 namespace Velorin.Shell;
 
@@ -20,22 +21,16 @@ public interface IRewardRecords
 /// The host's source of static part and material records for reward cells: the parts catalogue of
 /// the host once it has its tables, unless another source is set.
 /// </summary>
-public sealed class RewardRecords : IHostModule
+public static class RewardRecords
 {
-    private IRewardRecords? _source;
-
-    public void Attach(Host host)
-    {
-    }
-
     public static IRewardRecords? Source
     {
         get
         {
-            if (Host.CurrentOrNull?.GetModule<RewardRecords>()._source is { } set) return set;
+            if (SingletonRegistry.CurrentOrNull?.Service<IRewardRecords>() is { } set) return set;
             return PartsDataManager.Current is { IsInitialized: true } catalogue ? new CatalogueRecords(catalogue) : null;
         }
-        set => Host.Current.GetModule<RewardRecords>()._source = value;
+        set => SingletonRegistry.Current.SetService(value);
     }
 
     private sealed class CatalogueRecords(PartsDataManager catalogue) : IRewardRecords

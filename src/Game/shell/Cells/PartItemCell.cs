@@ -1,3 +1,4 @@
+using Zorvik.UI;
 using Velorin.Engine;
 using Velorin.Engine.UI;
 

@@ -1,8 +1,9 @@
+using Velorin.GameData;
 using static Delegate;
 
 namespace Velorin.Shell;
 
-public sealed partial class MainUIController
+public sealed partial class MainUIController : IFlowEvents
 {
     /// <summary>The event name of the main page; the back key and <see cref="ReturnToMainPage"/> send it.</summary>
     public const string MainPageEvent = "MAIN_PAGE";

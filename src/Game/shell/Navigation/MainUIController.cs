@@ -2,6 +2,7 @@ using Velorin.Engine;
 using Velorin.Engine.Flow;
 using Velorin.Engine.UI;
 using Velorin.Foundation;
+using Velorin.GameData;
 using Zorvik;
 using Zorvik.Animation;
 using Zorvik.Iterators;
@@ -152,6 +153,7 @@ public sealed partial class MainUIController : Behaviour
         var older = registry.Get<MainUIController>();
         if (older is not null && !ReferenceEquals(older, this)) DestroyImmediate(older.gameObject);
         registry.Set(this);
+        registry.SetService<IFlowEvents>(this);
 
         if (frontUICanvas?.worldCamera is { pixelHeight: > 0 } camera) pixelRatio = 2f * camera.orthographicSize / camera.pixelHeight;
         BuildPageDetails();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velorin.Engine;
 using Velorin.Engine.UI;
+using Velorin.GameData;
 using Zorvik;
 using static Delegate;
 
@@ -60,6 +61,7 @@ public sealed partial class PopupController : ZorvikSingleton<PopupController>, 
     {
         if (!EstablishZorvikSingleton(this)) return;
         if (MainUIController.InstanceOrNull is { } nav) nav.popupLayer = this;
+        SingletonRegistry.Current.SetService<IUserPrompts>(this);
         ReportSet();
     }
 
@@ -75,6 +77,7 @@ public sealed partial class PopupController : ZorvikSingleton<PopupController>, 
     {
         if (_keepOnTop is not null && Host.CurrentOrNull is not null) ChangePanelSubmission.OnStaticAndCoverPagesMovedForward -= _keepOnTop;
         if (MainUIController.InstanceOrNull is { } nav && ReferenceEquals(nav.popupLayer, this)) nav.popupLayer = null;
+        SingletonRegistry.CurrentOrNull?.ClearService<IUserPrompts>(this);
     }
 
     /// <summary>The start-up step that would load the popup data table: it loads nothing.</summary>

@@ -19,9 +19,6 @@ public sealed partial class UIResourceManager : ZorvikSingleton<UIResourceManage
     public CurrencyIconDict currencyIcons = new();
     public GradeIconDict gradeIcons = new();
 
-    /// <summary>The resources manager of the game data, once it exists; without it no downloaded icon can be shown.</summary>
-    public IUIResourceSource? source;
-
     public EditablePartTypeSpriteDict EditablePartTypesSprites => editablePartTypesSprites;
 
     public StaminaIconDict StaminaIcons => staminaIcons;
@@ -30,13 +27,16 @@ public sealed partial class UIResourceManager : ZorvikSingleton<UIResourceManage
 
     public GradeIconDict GradeIcons => gradeIcons;
 
-    /// <summary>The resources manager installs itself here; null while there is no manager or no resources manager.</summary>
+    /// <summary>
+    /// The resources manager, which provides itself as this service of the host's registry; null while
+    /// there is no UI resources manager or no source.
+    /// </summary>
     public static IUIResourceSource? Source
     {
-        get => instance?.source;
+        get => instance is null ? null : SingletonRegistry.Current.Service<IUIResourceSource>();
         set
         {
-            if (instance is { } manager) manager.source = value;
+            if (instance is not null) SingletonRegistry.Current.SetService(value);
         }
     }
 

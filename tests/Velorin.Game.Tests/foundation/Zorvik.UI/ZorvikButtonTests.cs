@@ -162,7 +162,7 @@ public sealed class ZorvikButtonTests : IDisposable
         zb.onSubBtnClicked = i => relayed = i;
         holder.SetActive(true);
 
-        Assert.Null(holder.GetComponent<Velorin.Shell.PointerEventListener>());
+        Assert.Null(holder.GetComponent<PointerEventListener>());
         child.AtClick();
         Assert.Equal(0, relayed);
         Assert.Null(zb.Btn);

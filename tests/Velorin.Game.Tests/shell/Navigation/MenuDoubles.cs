@@ -91,6 +91,18 @@ internal sealed class FakePlayerBar : IPlayerInfoBar
     public void SetLoaderText(string text)
     {
     }
+
+    public void UpdatePlayerName(string name)
+    {
+    }
+
+    public void UpdataPlayerCurrency(int coinVal, int gemVal)
+    {
+    }
+
+    public void UpdataPlayerExp(int level, int exp, int maxExp)
+    {
+    }
 }
 
 internal sealed class FakeMenuPair : IMenuPair

@@ -24,7 +24,7 @@ public sealed class HandlerPopupTests : IDisposable
     public void Server_error_popup_retries_only_on_yes(bool yes, int retries, int giveUps)
     {
         int retried = 0, gaveUp = 0;
-        var popup = HandlerPopups.ShowServerError(new Dictionary<string, object?> { ["error"] = "NET_DOWN", ["desc"] = "x" }, () => retried++, () => gaveUp++)!;
+        var popup = (PopupPanel)HandlerPopups.ShowServerError(new Dictionary<string, object?> { ["error"] = "NET_DOWN", ["desc"] = "x" }, () => retried++, () => gaveUp++)!;
         _fx.Settle();
 
         Assert.Equal(PopupController.ERROR_POPUP_SORTING_ORDER, popup.GetComponent<Canvas>()!.sortingOrder);
@@ -51,7 +51,7 @@ public sealed class HandlerPopupTests : IDisposable
 
         var first = PopupController.AddMessagePopup("Hello", "first", "", PopupActionEnum.Queue)!;
         int gaveUp = 0;
-        var retry = HandlerPopups.ShowRetry("NET_DOWN", () => { }, () => gaveUp++, restartOnGiveUp: true)!;
+        var retry = (PopupPanel)HandlerPopups.ShowRetry("NET_DOWN", () => { }, () => gaveUp++, restartOnGiveUp: true)!;
         _fx.Settle();
         Assert.Equal(PopupController.ERROR_POPUP_SORTING_ORDER, retry.GetComponent<Canvas>()!.sortingOrder);
         // Queued: it waits behind the open popup.

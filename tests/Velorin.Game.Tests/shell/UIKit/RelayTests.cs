@@ -1,3 +1,4 @@
+using Zorvik.UI;
 using System.Numerics;
 using Velorin.Engine;
 using Velorin.Engine.Flow;

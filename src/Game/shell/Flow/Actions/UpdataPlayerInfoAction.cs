@@ -1,5 +1,4 @@
 using Velorin.Engine.Flow;
-using Velorin.MainMenu;
 using Velorin.Player;
 
 namespace Velorin.Shell;
@@ -32,7 +31,7 @@ public sealed class UpdataPlayerInfoAction : FlowAction
 
     protected override void OnEnter()
     {
-        if (MainUIController.Instance.GetPanelView(PanelViewID.PlayerInfo) is PlayerInfoBar bar)
+        if (MainUIController.Instance.GetPanelView(PanelViewID.PlayerInfo) is IPlayerInfoBar bar)
         {
             var player = PlayerData.MyPlayer;
             bar.UpdatePlayerName(player.Name);

@@ -2,13 +2,15 @@ using System.Numerics;
 using Velorin.Engine;
 using Velorin.Engine.UI;
 using Velorin.Foundation;
-using Zorvik.Localization;
 using static Delegate;
 
 namespace Velorin.Shell;
 
-/// <summary>The level-up celebration: a message popup whose entry flashes a laser, pops the panel and keeps a glow turning.</summary>
-public class LevelUpPopup : PopupPanel
+/// <summary>
+/// The level-up celebration: a message popup (its data, slots and dim-background answer) whose entry
+/// flashes a laser, pops the panel and keeps a glow turning.
+/// </summary>
+public class LevelUpPopup : MessagePopup
 {
     public RectTransform? glowTransform;
     public RectTransform? laserTransform;
@@ -17,35 +19,6 @@ public class LevelUpPopup : PopupPanel
     public Image? panelImage;
     public Image? textImage;
     public Image? bloomImage;
-    public bool canCancel = true;
-
-    public bool CanCancel
-    {
-        get => canCancel;
-        set => canCancel = value;
-    }
-
-    public override void setPopupData(Dictionary<string, object?> data)
-    {
-        ArgumentNullException.ThrowIfNull(data);
-        if (data.ContainsKey("NO_CANCEL")) canCancel = false;
-        if (!data.ContainsKey("CONFIRM") && valueAry.Length >= 3 && Slot(2) is { } label)
-        {
-            label.SetText(data.TryGetValue("OK_LABEL", out var ok) && ok is not null ? Convert.ToString(ok, System.Globalization.CultureInfo.InvariantCulture) : ZorvikDynamicLocalizer.Get("OK"));
-        }
-        base.setPopupData(data);
-    }
-
-    public override void refreshDisplay()
-    {
-        Slot(0)?.SetText(title);
-        Slot(1)?.SetText(msg);
-    }
-
-    public override void OnClickDimBackground()
-    {
-        if (canCancel) OnPopupResponded(ResponseEnum.Default);
-    }
 
     public override void PlayViewEnterAnimation(VoidDelegate? callback)
     {

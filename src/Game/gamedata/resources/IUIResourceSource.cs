@@ -1,12 +1,11 @@
 using Velorin.Engine;
-using Velorin.GameData;
 
-namespace Velorin.Shell;
+namespace Velorin.GameData;
 
 /// <summary>
-/// What the UI resources manager asks of the game data's resources manager: downloaded pictures,
-/// the table of preloaded icons and the icon packages that fill it. The resources manager installs
-/// itself as <see cref="UIResourceManager.Source"/> when it is created.
+/// What the shell's UI resources manager asks of the resources manager: downloaded pictures, the
+/// table of preloaded icons and the icon packages that fill it. The resources manager provides it as
+/// a service of the host's singleton registry when it is created.
 /// </summary>
 public interface IUIResourceSource
 {

@@ -4,14 +4,18 @@ using Velorin.GameData;
 
 namespace Velorin.Player;
 
-public sealed partial class PlayerDataManager
+/// <summary>
+/// The player's garage: the owned parts by item id and by type with their inventory limits, the
+/// in-use map (item id → the car it is mounted on), the cars as slot maps, and the material and
+/// fragment quantities. Its files split it by what they hold: parts, cars, materials.
+/// </summary>
+internal sealed partial class PlayerGarage
 {
     private Dictionary<string, object?>? _playerInventoryDataDict;
     private Dictionary<string, Dictionary<string, object?>>? _playerPartDict;
     private Dictionary<PartsType, List<string>>? _playerPartsTypeList;
     private Dictionary<string, string> _inUsePartsList = new();
 
-    /// <summary>Replaces the limits and every owned part from a parts list reply; cars and the in-use map stay.</summary>
     public void UpdatePartsList(Dictionary<string, object?> partsListData)
     {
         ArgumentNullException.ThrowIfNull(partsListData);
@@ -20,7 +24,7 @@ public sealed partial class PlayerDataManager
     }
 
     // A repeated item id fails the load: two records under one id would make the inventory ambiguous.
-    private void LoadParts(List<object?> parts)
+    public void LoadParts(List<object?> parts)
     {
         var dict = new Dictionary<string, Dictionary<string, object?>>();
         var typeLists = Enum.GetValues<PartsType>().ToDictionary(t => t, _ => new List<string>());
@@ -46,7 +50,6 @@ public sealed partial class PlayerDataManager
             ?? throw new InvalidDataException($"\"partType\" holds \"{name}\", which is not a part type.");
     }
 
-    /// <summary>Adds or replaces one owned part and marks it new.</summary>
     public void AddPart(Dictionary<string, object?> newData)
     {
         ArgumentNullException.ThrowIfNull(newData);
@@ -61,14 +64,12 @@ public sealed partial class PlayerDataManager
         list.Add(id);
     }
 
-    /// <summary><see cref="AddPart"/>, then the new-parts list is saved once more (parts made from fragments).</summary>
     public void AddNewPart(Dictionary<string, object?> newData)
     {
         AddPart(newData);
         GameLocalSaveManager.SaveLastNewParts();
     }
 
-    /// <summary>Replaces an owned part's record (after an upgrade); the part is no longer new.</summary>
     public void UpdatePart(Dictionary<string, object?> newData)
     {
         ArgumentNullException.ThrowIfNull(newData);
@@ -82,7 +83,6 @@ public sealed partial class PlayerDataManager
         }
     }
 
-    /// <summary>Drops consumed, sold or decomposed parts; cars and the in-use map are left as they are.</summary>
     public void RemoveParts(IEnumerable<string> usedItemsIDs)
     {
         ArgumentNullException.ThrowIfNull(usedItemsIDs);
@@ -105,7 +105,6 @@ public sealed partial class PlayerDataManager
     private Dictionary<string, object?>? OwnedRecord(string? invId)
         => !string.IsNullOrEmpty(invId) && _playerPartDict is not null && _playerPartDict.TryGetValue(invId, out var record) ? record : null;
 
-    /// <summary>The typed record of an owned part; null for an empty id or one not owned.</summary>
     public PartsData? GetPartsData(string? invId)
     {
         var record = OwnedRecord(invId);
@@ -115,8 +114,7 @@ public sealed partial class PlayerDataManager
         return catalogue.CreatePartsData(record, false);
     }
 
-    /// <summary>A copy of the owned record, or null.</summary>
-    public Dictionary<string, object?>? GetPlayerPart(string? invId) => Copy(OwnedRecord(invId));
+    public Dictionary<string, object?>? GetPlayerPart(string? invId) => PlayerRecords.Copy(OwnedRecord(invId));
 
     public List<string> GetPartsList() => _playerPartDict is null ? new List<string>() : _playerPartDict.Keys.ToList();
 
@@ -128,14 +126,11 @@ public sealed partial class PlayerDataManager
 
     public int GetPartsQty(PartsType type) => GetPartsCount(type);
 
-    /// <summary>The type's parts that no car holds in the in-use map, in list order.</summary>
     public List<string> GetFreeParts(PartsType type) => GetPartsList(type).Where(id => !_inUsePartsList.ContainsKey(id)).ToList();
 
-    /// <summary>Whether the part's own record names a car (the record's view; the in-use map may differ while editing).</summary>
     public bool IsPartsInUse(string? invId)
         => OwnedRecord(invId) is { } record && record.TryGetValue("carId", out var car) && !string.IsNullOrEmpty(Convert.ToString(car, CultureInfo.InvariantCulture));
 
-    /// <summary>The part types whose owned count has reached the limit.</summary>
     public List<PartsType> CheckPartInventory()
     {
         var full = new List<PartsType>();
@@ -156,13 +151,11 @@ public sealed partial class PlayerDataManager
         return full;
     }
 
-    /// <summary>The owned parts by item id; null until the first part list.</summary>
     public Dictionary<string, Dictionary<string, object?>>? PlayerPartDict => _playerPartDict;
 
     public Dictionary<PartsType, List<string>>? PlayerPartsTypeList => _playerPartsTypeList;
 
-    /// <summary>A copy of the inventory limits, or null.</summary>
-    public Dictionary<string, object?>? InventoryData => Copy(_playerInventoryDataDict);
+    public Dictionary<string, object?>? InventoryData => PlayerRecords.Copy(_playerInventoryDataDict);
 
     public void UpdateInventory(Dictionary<string, object?> dictionary)
     {
@@ -183,7 +176,6 @@ public sealed partial class PlayerDataManager
         else _inUsePartsList[itemId] = carId;
     }
 
-    /// <summary>Rebuilds the in-use map from the cars' slot maps.</summary>
     public void ResetInUseParts()
     {
         var map = new Dictionary<string, string>();

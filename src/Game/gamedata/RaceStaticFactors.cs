@@ -1,6 +1,8 @@
 using Velorin.Foundation;
 using Velorin.GameData;
 
+// The factors are a table of the race data, read by the parts catalogue, so they lie with the data;
+// the race model that uses them keeps them in its namespace.
 namespace Velorin.Car;
 
 /// <summary>

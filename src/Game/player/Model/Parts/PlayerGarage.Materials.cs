@@ -2,19 +2,22 @@ using Velorin.GameData;
 
 namespace Velorin.Player;
 
-public sealed partial class PlayerDataManager
+internal sealed partial class PlayerGarage
 {
     private Dictionary<string, int>? _playerMaterialQtyData;
     private Dictionary<string, int>? _playerFragmentQtyData;
+
+    /// <summary>Starts both tables empty (a new player table).</summary>
+    public void ResetMaterials()
+    {
+        _playerMaterialQtyData = new Dictionary<string, int>();
+        _playerFragmentQtyData = new Dictionary<string, int>();
+    }
 
     private Dictionary<string, int> Materials => _playerMaterialQtyData ??= new Dictionary<string, int>();
 
     private Dictionary<string, int> Fragments => _playerFragmentQtyData ??= new Dictionary<string, int>();
 
-    /// <summary>
-    /// Applies a material list ({"matId", "qty"}): as a replacement of the whole table, or with
-    /// <paramref name="addQty"/> as additions. Returns matId → the list's "qty".
-    /// </summary>
     public Dictionary<string, int> UpdateMaterials(List<object?> matList, bool addQty)
     {
         ArgumentNullException.ThrowIfNull(matList);
@@ -28,7 +31,6 @@ public sealed partial class PlayerDataManager
         return Reported(listed);
     }
 
-    /// <summary>Adds to a material; an entry at 0 or below is removed. Returns the new quantity.</summary>
     public int AddMaterialsQty(string id, int qty)
     {
         int total = GetMaterialQty(id) + qty;
@@ -41,10 +43,6 @@ public sealed partial class PlayerDataManager
 
     public Dictionary<string, int> MaterialData => new(Materials);
 
-    /// <summary>
-    /// Applies a fragment list ({"fragId", "qty"}). Without <paramref name="addQty"/> listed
-    /// quantities are set and unlisted fragments keep theirs. Returns fragId → the list's "qty".
-    /// </summary>
     public Dictionary<string, int> UpdateFragments(List<object?> fragList, bool addQty)
     {
         ArgumentNullException.ThrowIfNull(fragList);
@@ -57,7 +55,6 @@ public sealed partial class PlayerDataManager
         return Reported(listed);
     }
 
-    /// <summary>Adds to a fragment, keeping the entry even at 0 or below. Returns the new quantity.</summary>
     public int AddFragments(string id, int qty) => Fragments[id] = GetFragmentsCount(id) + qty;
 
     public int GetFragmentsCount(string id) => Fragments.TryGetValue(id, out int qty) ? qty : 0;

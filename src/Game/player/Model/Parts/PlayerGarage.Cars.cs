@@ -4,18 +4,17 @@ using Velorin.GameData;
 
 namespace Velorin.Player;
 
-public sealed partial class PlayerDataManager
+internal sealed partial class PlayerGarage
 {
     private const string CarIdKey = "carId";
     private const string NameKey = "name";
 
     private Dictionary<string, Dictionary<string, string>>? _playerCarDataDict;
 
-    /// <summary>The random source of <see cref="CreateCarFromFreeParts"/>; tests seed it.</summary>
     public Random CarPartRandom { get; set; } = new();
 
     // Server car objects → slot maps; every mounted part enters the in-use map. A repeated car id fails the load.
-    private void LoadCars(List<object?> cars)
+    public void LoadCars(List<object?> cars)
     {
         var dict = new Dictionary<string, Dictionary<string, string>>();
         _inUsePartsList = new Dictionary<string, string>();
@@ -52,22 +51,19 @@ public sealed partial class PlayerDataManager
     public Dictionary<string, Dictionary<string, string>> CarDataDict
         => _playerCarDataDict is null ? new Dictionary<string, Dictionary<string, string>>() : new(_playerCarDataDict);
 
-    /// <summary>With several cars open: every car (the table itself); else only the main car.</summary>
-    public Dictionary<string, Dictionary<string, string>> GetCarList()
+    public Dictionary<string, Dictionary<string, string>> GetCarList(string mainCarId)
     {
         if (_playerCarDataDict is null) return new Dictionary<string, Dictionary<string, string>>();
         if (MultiCarUnlocked()) return _playerCarDataDict;
         var single = new Dictionary<string, Dictionary<string, string>>();
-        if (_playerCarDataDict.TryGetValue(_mainCarId, out var main)) single[_mainCarId] = main;
-        else EngineLog.Warning($"The main car \"{_mainCarId}\" is not among the player's cars.");
+        if (_playerCarDataDict.TryGetValue(mainCarId, out var main)) single[mainCarId] = main;
+        else EngineLog.Warning($"The main car \"{mainCarId}\" is not among the player's cars.");
         return single;
     }
 
-    /// <summary>The car with each slot's owned part record; null without cars or for a car not held.</summary>
     public Dictionary<string, object?>? GetCar(string carId)
         => _playerCarDataDict is not null && _playerCarDataDict.TryGetValue(carId, out var slots) ? ToCarPartDict(slots) : null;
 
-    /// <summary>A slot map turned into part records: "carId" and "name" copied, a slot of "", "NONE" or an id not owned → null.</summary>
     public Dictionary<string, object?> ToCarPartDict(Dictionary<string, string> carPartIdDict)
     {
         ArgumentNullException.ThrowIfNull(carPartIdDict);
@@ -83,7 +79,6 @@ public sealed partial class PlayerDataManager
     public Dictionary<string, string>? GetCarPartIdDict(string carId)
         => _playerCarDataDict is not null && _playerCarDataDict.TryGetValue(carId, out var slots) ? new Dictionary<string, string>(slots) : null;
 
-    /// <summary>A race car from a slot map: each named slot gets the owned part's record (null for "" or an id not owned).</summary>
     public RaceCarData GetRaceCarData(Dictionary<string, string> carDict)
     {
         ArgumentNullException.ThrowIfNull(carDict);
@@ -103,7 +98,6 @@ public sealed partial class PlayerDataManager
         return car;
     }
 
-    /// <summary>The held car as a race car, or null.</summary>
     public RaceCarData? GetRaceCarData(string carID)
     {
         var car = GetCar(carID);
@@ -113,20 +107,6 @@ public sealed partial class PlayerDataManager
         return catalogue.GetRaceCarData(car);
     }
 
-    public RaceCarData? GetMainRaceCarData() => GetRaceCarData(MainCarId);
-
-    /// <summary>The main car; setting it (after the server confirmed) also sets the profile's "carId".</summary>
-    public string MainCarId
-    {
-        get => _mainCarId;
-        set
-        {
-            _mainCarId = value ?? "";
-            if (_playerBasicDataDict is not null) _playerBasicDataDict[CarIdKey] = _mainCarId;
-        }
-    }
-
-    /// <summary>Stores a created or edited car (after the server confirmed it); the given map becomes the car's.</summary>
     public void UpdateCarData(string carId, Dictionary<string, string> carPartIdDict)
     {
         ArgumentNullException.ThrowIfNull(carId);
@@ -168,7 +148,6 @@ public sealed partial class PlayerDataManager
     private static IEnumerable<string> MountedIds(Dictionary<string, string> slots)
         => slots.Where(e => e.Key is not (CarIdKey or NameKey) && !string.IsNullOrEmpty(e.Value)).Select(e => e.Value).ToList();
 
-    /// <summary>Removes a car (after the server deleted it): its parts become free and the in-use map is rebuilt.</summary>
     public void DeleteCar(string carId)
     {
         if (_playerCarDataDict is null || !_playerCarDataDict.TryGetValue(carId, out var slots)) return;
@@ -180,11 +159,6 @@ public sealed partial class PlayerDataManager
         ResetInUseParts();
     }
 
-    /// <summary>
-    /// The slot map of a new car assembled from unmounted parts; the model is not changed. Motor and
-    /// gearset must match the chassis's shaft kind, a rear stay needs a rear bumper, and the mid and
-    /// rear rollers need their stays.
-    /// </summary>
     public Dictionary<string, string> CreateCarFromFreeParts()
     {
         var car = new RaceCarData { real = true };

@@ -2,7 +2,7 @@ using Velorin.Engine;
 using Velorin.Engine.UI;
 using static Delegate;
 
-namespace Velorin.Shell;
+namespace Zorvik.UI;
 
 /// <summary>
 /// Turns the pointer events of one element into plain callbacks: enter, down, hold, exit, up, click
