@@ -48,6 +48,7 @@ public sealed class DebugConsoleLoopbackTests : IAsyncLifetime
             _game.Host.GetModule<InputState>().SetScreenSize(1280, 720);
             DeveloperSettings.EnableConsoleForThisRun();
             new GameObject("GameManager").AddComponent<GameLocalSaveManager>();
+            Velorin.Shell.DebugConsoleActions.Install();
             var console = _game.Console;
             console.dictionaryDisplayer = console.gameObject.AddComponent<DictionaryDisplayer>();
             console.untouchablePlane = new GameObject("Blocker");

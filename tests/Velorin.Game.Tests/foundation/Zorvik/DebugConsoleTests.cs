@@ -28,6 +28,7 @@ public sealed class DebugConsoleTests : IDisposable
         if (consoleOn) DeveloperSettings.EnableConsoleForThisRun();
         new GameObject("GameManager").AddComponent<GameLocalSaveManager>();
         GameLocalSaveManager.Initialize();
+        DebugConsoleActions.Install();
         var go = new GameObject("DebugConsole");
         _console = go.AddComponent<ZorvikDebug>();
         _console.dictionaryDisplayer = go.AddComponent<DictionaryDisplayer>();
