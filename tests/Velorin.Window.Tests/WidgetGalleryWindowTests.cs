@@ -3,7 +3,6 @@ using Marrowick.UI;
 using Velorin.Engine;
 using Velorin.Engine.Raylib;
 using Velorin.Engine.UI;
-using Velorin.Packer.Sprites;
 using Velorin.Shell;
 using Zorvik;
 
@@ -21,19 +20,8 @@ public sealed partial class WidgetGalleryWindowTests(WindowFixture window) : IDi
 
     public void Dispose() => Directory.Delete(_root, true);
 
-    private static readonly Lazy<string> s_builtin = new(() =>
-    {
-        string content = Path.Combine(RepositoryPaths.Root, "content");
-        string builtin = Directory.CreateTempSubdirectory("velorin-gallery-builtin").FullName;
-        foreach (var file in Directory.GetFiles(Path.Combine(content, "builtin"), "*", SearchOption.AllDirectories))
-        {
-            string target = Path.Combine(builtin, Path.GetRelativePath(Path.Combine(content, "builtin"), file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-        SpritePacker.Build(content, builtin);
-        return builtin;
-    });
+    // Packed once for the six pages; removed with the test process's temporary files.
+    private static readonly Lazy<string> s_builtin = new(() => PackedBuiltin.Under(Directory.CreateTempSubdirectory("velorin-gallery-builtin").FullName));
 
     /// <summary>What a page measures after its frames ran, with the picture.</summary>
     private sealed record Page(Texture2D Shot, UIStyle Style, Dictionary<string, float> Values);
