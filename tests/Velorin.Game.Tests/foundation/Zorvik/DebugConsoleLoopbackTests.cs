@@ -1,7 +1,7 @@
 using Velorin.Engine;
 using Velorin.Game.Tests.Player;
 using Velorin.Game.Tests.Server;
-using Velorin.Game.Tests.TestSupport;
+using Velorin.TestKit;
 using Velorin.LocalServer;
 using Velorin.Player;
 using Velorin.Server;
