@@ -74,7 +74,8 @@ public sealed partial class AdManager : ZorvikSingleton<AdManager>
         ArgumentNullException.ThrowIfNull(uid);
         if (instance is not { } manager)
         {
-            EngineLog.Error("AdManager.Initialize: there is no AdManager.");
+            // A host without ads (a tool, a test of the sign-in alone) starts no ads SDK.
+            EngineLog.Info("AdManager.Initialize: there is no AdManager; ads stay off.");
             return;
         }
         manager.UID = uid;

@@ -36,7 +36,7 @@ public sealed class ConsentDialog : Behaviour
             row.gameObject.SetActive(i < sections.Count);
             if (i < sections.Count) Bind(row, sections[i]);
         }
-        if (linksText) linksText!.text = string.Join("\n", links);
+        if (linksText) linksText!.text = string.Join("   ", links);
         if (okButton) okButton!.onClick = _ => Answer();
     }
 
