@@ -22,7 +22,10 @@ public sealed partial class FlurryTopManager : ZorvikSingleton<FlurryTopManager>
 
     private bool _subscribed;
 
-    protected override void OnEnable() => EstablishZorvikSingleton(this);
+    protected override void OnEnable()
+    {
+        if (instance != this) EstablishZorvikSingleton(this);
+    }
 
     protected override void Start()
     {

@@ -19,7 +19,8 @@ public sealed class NotificationManager : ZorvikSingleton<NotificationManager>
 
     protected override void OnEnable()
     {
-        if (!EstablishZorvikSingleton(this)) return;
+        // Registered at the first activation; a later one only asks and registers the channel again.
+        if (instance != this && !EstablishZorvikSingleton(this)) return;
         var service = Service;
         service.RequestPermission();
         service.RegisterChannel(AndroidNotificationChannel);
