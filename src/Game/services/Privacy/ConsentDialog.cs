@@ -53,7 +53,17 @@ public sealed class ConsentDialog : Behaviour
     {
         row.key = section.Key;
         if (row.titleText) row.titleText!.text = section.Title;
-        if (row.bodyText) row.bodyText!.text = section.Text;
+        if (row.bodyText)
+        {
+            row.bodyText!.text = section.Text;
+            // A section without a title gives its text the whole row.
+            if (section.Title.Length == 0)
+            {
+                var rect = (RectTransform)row.bodyText.transform;
+                rect.anchoredPosition = new System.Numerics.Vector2(rect.anchoredPosition.X, 0f);
+                row.bodyText.alignment = TextAnchor.MiddleLeft;
+            }
+        }
         if (row.switchButton) row.switchButton!.gameObject.SetActive(section.Key is not null);
         if (row.actionButton) row.actionButton!.gameObject.SetActive(section.Key is null && section.Button is not null);
         if (section.Key is { } key)

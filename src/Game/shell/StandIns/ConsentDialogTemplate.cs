@@ -15,7 +15,7 @@ public static class ConsentDialogTemplate
 
     private const float Width = 1640f;
     private const float Height = 1020f;
-    private const float RowHeight = 170f;
+    private const float RowHeight = 160f;
 
     [ResourceTemplate(Path)]
     public static GameObject Build()
@@ -33,7 +33,7 @@ public static class ConsentDialogTemplate
         float top = Height / 2f - 140f - RowHeight / 2f;
         for (int i = 0; i < 4; i++) dialog.rows.Add(Row(panel, i, top - i * RowHeight));
 
-        var links = Label("Links", panel, Width - 120f, 110f, 0f, -Height / 2f + 200f, style.captionFontSize - 6, style.palette.textDim);
+        var links = Label("Links", panel, Width - 120f, 100f, 0f, -Height / 2f + 180f, style.captionFontSize - 6, style.palette.textDim);
         dialog.linksText = links;
         dialog.okButton = Button(panel, "OK", "OK", 360f, 96f, 0f, -Height / 2f + 80f, true, style.headingFontSize);
         return root.gameObject;
