@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -17,7 +18,9 @@ public sealed class AnalyticsRecord : IDisposable
     private readonly Func<DateTime> _clock;
     private readonly long _maxBytes;
     private readonly Dictionary<(string Sink, string Name), int> _counts = new();
-    private StreamWriter? _writer;
+    private readonly ArrayBufferWriter<byte> _buffer = new(512);
+    private readonly Utf8JsonWriter _json;
+    private FileStream? _stream;
     private long _size;
 
     public AnalyticsRecord(string file, long maxBytes, Func<DateTime> clock)
@@ -25,6 +28,7 @@ public sealed class AnalyticsRecord : IDisposable
         File = file ?? throw new ArgumentNullException(nameof(file));
         _maxBytes = maxBytes > 0 ? maxBytes : long.MaxValue;
         _clock = clock ?? throw new ArgumentNullException(nameof(clock));
+        _json = new Utf8JsonWriter(_buffer);
     }
 
     public static AnalyticsRecord Open(Host host, ServiceStandInSettings settings)
@@ -42,62 +46,70 @@ public sealed class AnalyticsRecord : IDisposable
 
     public void Append(string sink, string kind, string name, IEnumerable<KeyValuePair<string, string>>? parameters = null)
     {
-        var line = Line(_clock(), sink, kind, name, parameters);
-        int bytes = Encoding.UTF8.GetByteCount(line) + 1;
+        var time = _clock();
         lock (_lock)
         {
-            if (_writer is null) OpenWriter();
+            // One reused buffer and writer: a line costs its bytes, not a writer and a string.
+            _buffer.ResetWrittenCount();
+            _json.Reset(_buffer);
+            Write(_json, time, sink, kind, name, parameters);
+            _json.Flush();
+            _buffer.Write("\n"u8);
+            int bytes = _buffer.WrittenCount;
+            if (_stream is null) OpenStream();
             if (_size > 0 && _size + bytes > _maxBytes) Rotate();
-            _writer!.Write(line);
-            _writer.Write('\n');
-            _writer.Flush();
+            _stream!.Write(_buffer.WrittenSpan);
+            _stream.Flush();
             _size += bytes;
             var key = (sink, name);
             _counts[key] = _counts.GetValueOrDefault(key) + 1;
         }
     }
 
-    /// <summary>One record line, as <see cref="Append"/> writes it.</summary>
+    /// <summary>One record line without its line break, as <see cref="Append"/> writes it.</summary>
     public static string Line(DateTime time, string sink, string kind, string name, IEnumerable<KeyValuePair<string, string>>? parameters)
     {
-        using var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer))
-        {
-            json.WriteStartObject();
-            json.WriteString("time", time.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
-            json.WriteString("sink", sink);
-            json.WriteString("kind", kind);
-            json.WriteString("name", name);
-            json.WriteStartObject("params");
-            if (parameters is not null)
-                foreach (var (key, value) in parameters) json.WriteString(key, value);
-            json.WriteEndObject();
-            json.WriteEndObject();
-        }
-        return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var json = new Utf8JsonWriter(buffer)) Write(json, time, sink, kind, name, parameters);
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
-    private void OpenWriter()
+    private static void Write(Utf8JsonWriter json, DateTime time, string sink, string kind, string name, IEnumerable<KeyValuePair<string, string>>? parameters)
+    {
+        json.WriteStartObject();
+        Span<char> stamp = stackalloc char[24];
+        time.TryFormat(stamp, out int length, "yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture);
+        json.WriteString("time", stamp[..length]);
+        json.WriteString("sink", sink);
+        json.WriteString("kind", kind);
+        json.WriteString("name", name);
+        json.WriteStartObject("params");
+        if (parameters is not null)
+            foreach (var (key, value) in parameters) json.WriteString(key, value);
+        json.WriteEndObject();
+        json.WriteEndObject();
+    }
+
+    private void OpenStream()
     {
         Directory.CreateDirectory(Path.GetDirectoryName(File)!);
-        var stream = new FileStream(File, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-        _size = stream.Length;
-        _writer = new StreamWriter(stream, new UTF8Encoding(false));
+        _stream = new FileStream(File, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        _size = _stream.Length;
     }
 
     private void Rotate()
     {
-        _writer!.Dispose();
+        _stream!.Dispose();
         System.IO.File.Move(File, RotatedFile, overwrite: true);
-        OpenWriter();
+        OpenStream();
     }
 
     public void Dispose()
     {
         lock (_lock)
         {
-            _writer?.Dispose();
-            _writer = null;
+            _stream?.Dispose();
+            _stream = null;
         }
     }
 }
