@@ -69,7 +69,10 @@ internal static class ApiEndpoints
         app.MapMethods("/{file}", ["GET", "HEAD"], context =>
         {
             string file = context.Request.RouteValues["file"] as string ?? "";
-            var package = packages.Find(file) ?? throw new ApiException(StatusCodes.Status404NotFound, ErrorKeys.NotFound, "No package of that name.");
+            var package = packages.Find(file);
+            // Checked again right before serving: the file may have been swapped for a link since it was listed.
+            if (package is null || !PackageCatalog.IsRegularFile(new FileInfo(package.Path)))
+                throw new ApiException(StatusCodes.Status404NotFound, ErrorKeys.NotFound, "No package of that name.");
             return Results.File(package.Path, "application/octet-stream").ExecuteAsync(context);
         });
     }

@@ -128,6 +128,13 @@ public sealed class LocalGameServer : IAsyncDisposable, IDisposable
             // The request itself was malformed or too large for the server's limits.
             if (!context.Response.HasStarted) await ApiReplies.WriteErrorAsync(context, bad.StatusCode, ErrorKeys.Invalid, "The request could not be read: " + bad.Message);
         }
+        catch (Exception ex) when (ex is not OperationCanceledException && context.Items[ApiEndpoints.PlayerIdItem] is long checkedId && !accounts.Exists(checkedId))
+        {
+            // The account went away after its session was checked (it was being deleted): whatever
+            // failed on the missing rows, the answer is the one for an unknown session.
+            var refusal = ApiException.SessionRefused();
+            if (!context.Response.HasStarted) await ApiReplies.WriteErrorAsync(context, refusal.StatusCode, refusal.ErrorKey, refusal.Message);
+        }
         catch (Exception ex) when (ex is not OperationCanceledException)
         {
             errorLog($"{context.Request.Method} {context.Request.Path} failed: {ex.GetType().Name}: {ex.Message}");

@@ -11,7 +11,7 @@ public sealed class AccountEndpointTests
     public async Task Sign_up_gives_a_credential_a_session_a_friend_code_and_the_starting_data()
     {
         await using var server = await LocalServerFixture.StartAsync();
-        var data = await server.SignUpAsync("Ada Quill", "SP_GRIP", "AV_03");
+        var data = await server.SignUpAsync("Ada Quill", "pack_grip", "AV_03");
 
         string playerId = (string)data["playerId"]!;
         Assert.Equal("100001", playerId);
@@ -43,13 +43,13 @@ public sealed class AccountEndpointTests
         Assert.Equal((string)info["carId"]!, (string)car["carId"]!);
         Assert.Equal("Tin Cricket", (string)car["name"]!);
         Assert.Equal(["carId", "name", .. CarSlots], car.Select(p => p.Key));
-        Assert.Equal("c_0202", (string)car["chassis"]!["partId"]!);
+        Assert.Equal("c_0201", (string)car["chassis"]!["partId"]!);
         Assert.Equal("rr_0101", (string)car["midroller"]!["partId"]!);
-        Assert.Null(car["rearstay"]);
-        Assert.Null(car["battery"]);
+        Assert.Equal("str_0101", (string)car["rearstay"]!["partId"]!);
+        Assert.Equal("E0001", (string)car["battery"]!["partId"]!);
 
         var parts = start["parts"]!.AsArray().Select(p => p!.AsObject()).ToList();
-        Assert.Equal(11, parts.Count);
+        Assert.Equal(14, parts.Count);
         Assert.Equal(parts.Count, parts.Select(p => (string)p["itemId"]!).Distinct().Count());
         var spare = Assert.Single(parts, p => (string)p["carId"]! == "");
         Assert.Equal(("rr_0103", "roller"), ((string)spare["partId"]!, (string)spare["partType"]!));
@@ -61,13 +61,13 @@ public sealed class AccountEndpointTests
     }
 
     [Theory]
-    [InlineData("""{"avatarId":"AV","startPack":"SP_SPEED"}""", "name")]
-    [InlineData("""{"name":"   ","avatarId":"AV","startPack":"SP_SPEED"}""", "name")]
-    [InlineData("""{"name":"This name is far too long to show","avatarId":"AV","startPack":"SP_SPEED"}""", "name")]
-    [InlineData("""{"name":"Bo\u0007","avatarId":"AV","startPack":"SP_SPEED"}""", "name")]
+    [InlineData("""{"avatarId":"AV","startPack":"pack_speed"}""", "name")]
+    [InlineData("""{"name":"   ","avatarId":"AV","startPack":"pack_speed"}""", "name")]
+    [InlineData("""{"name":"This name is far too long to show","avatarId":"AV","startPack":"pack_speed"}""", "name")]
+    [InlineData("""{"name":"Bo\u0007","avatarId":"AV","startPack":"pack_speed"}""", "name")]
     [InlineData("""{"name":"Bo","avatarId":"AV","startPack":"SP_NONE"}""", "startPack")]
-    [InlineData("""{"name":"Bo","avatarId":["AV"],"startPack":"SP_SPEED"}""", "avatarId")]
-    [InlineData("""{"name":"Bo","avatarId":"AV","startPack":"SP_SPEED","fbid":"1","appleid":"2","fbtoken":"t","token":"t"}""", "not both")]
+    [InlineData("""{"name":"Bo","avatarId":["AV"],"startPack":"pack_speed"}""", "avatarId")]
+    [InlineData("""{"name":"Bo","avatarId":"AV","startPack":"pack_speed","fbid":"1","appleid":"2","fbtoken":"t","token":"t"}""", "not both")]
     [InlineData("""["name"]""", "JSON object")]
     [InlineData("""{"name":""", "valid JSON")]
     [InlineData("", "JSON object body")]
@@ -84,7 +84,7 @@ public sealed class AccountEndpointTests
     public async Task An_oversized_body_is_refused_as_invalid(int size)
     {
         await using var server = await LocalServerFixture.StartAsync();
-        string body = "{\"name\":\"Bo\",\"avatarId\":\"AV\",\"startPack\":\"SP_SPEED\",\"pad\":\"" + new string('x', size) + "\"}";
+        string body = "{\"name\":\"Bo\",\"avatarId\":\"AV\",\"startPack\":\"pack_speed\",\"pad\":\"" + new string('x', size) + "\"}";
         var answer = await server.SendAsync(HttpMethod.Post, "player", body: body, expectContinue: true);
         Assert.True(answer.Status is 400 or 413);
         Assert.Equal("SRVERR_INVALID", (string?)answer.Body!["error"]);
@@ -157,7 +157,7 @@ public sealed class AccountEndpointTests
     {
         await using var server = await LocalServerFixture.StartAsync();
         await server.SignUpAsync("First");
-        var second = await server.SignUpAsync("Second", "SP_BALANCE");
+        var second = await server.SignUpAsync("Second", "pack_balance");
         var answer = await server.SendAsync(HttpMethod.Get, "player", LocalServerFixture.Authorization((string)second["session"]!, -7));
         Assert.Equal(200, answer.Status);
         Assert.Equal("application/json", answer.ContentType);

@@ -81,8 +81,10 @@ public sealed class SignInEmblemWindowTests(WindowFixture window) : IDisposable
             Texture2D? composed = null;
             host.Invoke(() =>
             {
-                Directory.CreateDirectory(data);
-                foreach (var (name, bytes) in EmblemPacker.BuildPackages(Path.Combine(RepositoryPaths.Root, "content"))) File.WriteAllBytes(Path.Combine(data, name), bytes);
+                // The packages go where a content install puts them: the data folder's content folder.
+                string content = Path.Combine(data, DLCManager.ContentFolderName);
+                Directory.CreateDirectory(content);
+                foreach (var (name, bytes) in EmblemPacker.BuildPackages(Path.Combine(RepositoryPaths.Root, "content"))) File.WriteAllBytes(Path.Combine(content, name), bytes);
                 var managers = new GameObject("GameManager");
                 managers.AddComponent<GameLocalSaveManager>();
                 managers.AddComponent<DLCManager>();
@@ -113,7 +115,7 @@ public sealed class SignInEmblemWindowTests(WindowFixture window) : IDisposable
         Assert.True(Pixels.Near(temp.GetPixel32(90, 150), new Color32(0x3F, 0xA7, 0xF5, 255), 60), $"pattern: {temp.GetPixel32(90, 150)}");
         Assert.Equal(0, temp.GetPixel32(10, 250).a);
         // Each team emblem was saved at 128 × 128 with its version.
-        for (int i = 0; i < settings.Length; i++) Assert.True(File.Exists(Path.Combine(data, "GuildEmblem", "TEAM" + i + ".png")));
+        for (int i = 0; i < settings.Length; i++) Assert.True(File.Exists(Path.Combine(data, DLCManager.ContentFolderName, "GuildEmblem", "TEAM" + i + ".png")));
         // On screen the first emblem's pattern shows in its colour on the shield's upper left (rows count from the bottom).
         float scale = shot.height / 1080f;
         var at = new Vector2((shot.width / 2f) - (600f * scale), shot.height / 2f);

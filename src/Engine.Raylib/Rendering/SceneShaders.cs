@@ -5,9 +5,10 @@ using RL = Raylib_cs.Raylib;
 namespace Velorin.Engine.Raylib;
 
 /// <summary>
-/// The two GLSL programs meshes are drawn with: unlit (texture × colour × vertex colour, for the
-/// unlit and transparent kinds) and lit diffuse (the same times ambient plus Lambert light from up to
-/// <see cref="MaxLights"/> directional and point lights, in world space).
+/// The GLSL programs meshes are drawn with: unlit (texture × colour × vertex colour, for the
+/// unlit and transparent kinds), lit diffuse (the same times ambient plus Lambert light from up to
+/// <see cref="MaxLights"/> directional and point lights, in world space) and the lit shell (lit
+/// diffuse with a decal texture laid over the base by its alpha).
 /// </summary>
 internal sealed unsafe class SceneShaders : IDisposable
 {
@@ -94,53 +95,97 @@ internal sealed unsafe class SceneShaders : IDisposable
         }
         """;
 
+    private const string DecalUniforms = """
+        uniform sampler2D texture1;
+        uniform vec4 decalColor;
+        uniform int useDecal;
+
+        """;
+
+    private const string DecalStep = """
+        if (useDecal != 0)
+            {
+                vec4 decal = texture(texture1, fragTexCoord) * decalColor;
+                base.rgb = mix(base.rgb, decal.rgb, decal.a);
+            }
+
+        """;
+
+    // The lit program with the decal laid over its base colour before the light.
+    private static readonly string ShellSource = LitSource
+        .Replace("uniform vec4 colDiffuse;", DecalUniforms + "uniform vec4 colDiffuse;", StringComparison.Ordinal)
+        .Replace("vec3 n = ", DecalStep + "vec3 n = ", StringComparison.Ordinal);
+
     private readonly int _unlitUv;
     private readonly int _litUv;
-    private readonly int _ambient;
-    private readonly int _lightCount;
-    private readonly int _lightType;
-    private readonly int _lightPosition;
-    private readonly int _lightDirection;
-    private readonly int _lightColor;
-    private readonly int _lightRange;
+    private readonly int _shellUv;
+    private readonly int _decalColor;
+    private readonly int _useDecal;
+    private readonly LightLocations _litLights;
+    private readonly LightLocations _shellLights;
+
+    // Where a lit program takes the ambient colour and the lights.
+    private readonly record struct LightLocations(Raylib_cs.Shader Program, int Ambient, int Count, int Type, int Position, int Direction, int Color, int Range)
+    {
+        public static LightLocations Of(Raylib_cs.Shader program) => new(program,
+            RL.GetShaderLocation(program, "ambient"), RL.GetShaderLocation(program, "lightCount"), RL.GetShaderLocation(program, "lightType"),
+            RL.GetShaderLocation(program, "lightPosition"), RL.GetShaderLocation(program, "lightDirection"),
+            RL.GetShaderLocation(program, "lightColor"), RL.GetShaderLocation(program, "lightRange"));
+    }
 
     public SceneShaders()
     {
         Unlit = RL.LoadShaderFromMemory(VertexSource, UnlitSource);
         Lit = RL.LoadShaderFromMemory(VertexSource, LitSource);
-        if (!RL.IsShaderValid(Unlit) || !RL.IsShaderValid(Lit) || Unlit.Id == Rlgl.GetShaderIdDefault() || Lit.Id == Rlgl.GetShaderIdDefault())
+        Shell = RL.LoadShaderFromMemory(VertexSource, ShellSource);
+        foreach (var program in new[] { Unlit, Lit, Shell })
         {
-            throw new InvalidOperationException("The scene shaders could not be compiled.");
+            if (!RL.IsShaderValid(program) || program.Id == Rlgl.GetShaderIdDefault()) throw new InvalidOperationException("The scene shaders could not be compiled.");
         }
-        foreach (var shader in new[] { Unlit, Lit })
+        foreach (var shader in new[] { Unlit, Lit, Shell })
         {
             // Raylib binds the matrices it knows by these names when it draws a mesh.
             shader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocation(shader, "matModel");
             shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = RL.GetShaderLocation(shader, "matNormal");
         }
+        // Raylib binds the second material map to the sampler at this location.
+        Shell.Locs[(int)ShaderLocationIndex.MapMetalness] = RL.GetShaderLocation(Shell, "texture1");
         _unlitUv = RL.GetShaderLocation(Unlit, "uvTransform");
         _litUv = RL.GetShaderLocation(Lit, "uvTransform");
-        _ambient = RL.GetShaderLocation(Lit, "ambient");
-        _lightCount = RL.GetShaderLocation(Lit, "lightCount");
-        _lightType = RL.GetShaderLocation(Lit, "lightType");
-        _lightPosition = RL.GetShaderLocation(Lit, "lightPosition");
-        _lightDirection = RL.GetShaderLocation(Lit, "lightDirection");
-        _lightColor = RL.GetShaderLocation(Lit, "lightColor");
-        _lightRange = RL.GetShaderLocation(Lit, "lightRange");
+        _shellUv = RL.GetShaderLocation(Shell, "uvTransform");
+        _decalColor = RL.GetShaderLocation(Shell, "decalColor");
+        _useDecal = RL.GetShaderLocation(Shell, "useDecal");
+        _litLights = LightLocations.Of(Lit);
+        _shellLights = LightLocations.Of(Shell);
     }
 
     public Raylib_cs.Shader Unlit { get; }
 
     public Raylib_cs.Shader Lit { get; }
 
+    public Raylib_cs.Shader Shell { get; }
+
     public void SetUvTransform(Raylib_cs.Shader shader, Vector2 scale, Vector2 offset)
     {
-        int location = shader.Id == Lit.Id ? _litUv : _unlitUv;
+        int location = shader.Id == Lit.Id ? _litUv : shader.Id == Shell.Id ? _shellUv : _unlitUv;
         RL.SetShaderValue(shader, location, new Vector4(scale, offset.X, offset.Y), ShaderUniformDataType.Vec4);
+    }
+
+    /// <summary>The shell's decal: whether one is laid over the base, and its colour.</summary>
+    public void SetDecal(bool useDecal, Color color)
+    {
+        RL.SetShaderValue(Shell, _useDecal, useDecal ? 1 : 0, ShaderUniformDataType.Int);
+        RL.SetShaderValue(Shell, _decalColor, new Vector4(color.r, color.g, color.b, color.a), ShaderUniformDataType.Vec4);
     }
 
     /// <summary>Sets the ambient colour and the first <see cref="MaxLights"/> lights of a view.</summary>
     public void SetLights(Color ambient, IReadOnlyList<LightData> lights)
+    {
+        SetLights(_litLights, ambient, lights);
+        SetLights(_shellLights, ambient, lights);
+    }
+
+    private static void SetLights(LightLocations at, Color ambient, IReadOnlyList<LightData> lights)
     {
         int count = Math.Min(lights.Count, MaxLights);
         Span<int> types = stackalloc int[MaxLights];
@@ -157,19 +202,21 @@ internal sealed unsafe class SceneShaders : IDisposable
             colors[i] = new Vector3(light.Color.r, light.Color.g, light.Color.b) * light.Intensity;
             ranges[i] = light.Range;
         }
-        RL.SetShaderValue(Lit, _ambient, new Vector3(ambient.r, ambient.g, ambient.b), ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(Lit, _lightCount, count, ShaderUniformDataType.Int);
+        var program = at.Program;
+        RL.SetShaderValue(program, at.Ambient, new Vector3(ambient.r, ambient.g, ambient.b), ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(program, at.Count, count, ShaderUniformDataType.Int);
         if (count == 0) return;
-        RL.SetShaderValueV(Lit, _lightType, types[..count], ShaderUniformDataType.Int, count);
-        RL.SetShaderValueV(Lit, _lightPosition, positions[..count], ShaderUniformDataType.Vec3, count);
-        RL.SetShaderValueV(Lit, _lightDirection, directions[..count], ShaderUniformDataType.Vec3, count);
-        RL.SetShaderValueV(Lit, _lightColor, colors[..count], ShaderUniformDataType.Vec3, count);
-        RL.SetShaderValueV(Lit, _lightRange, ranges[..count], ShaderUniformDataType.Float, count);
+        RL.SetShaderValueV(program, at.Type, types[..count], ShaderUniformDataType.Int, count);
+        RL.SetShaderValueV(program, at.Position, positions[..count], ShaderUniformDataType.Vec3, count);
+        RL.SetShaderValueV(program, at.Direction, directions[..count], ShaderUniformDataType.Vec3, count);
+        RL.SetShaderValueV(program, at.Color, colors[..count], ShaderUniformDataType.Vec3, count);
+        RL.SetShaderValueV(program, at.Range, ranges[..count], ShaderUniformDataType.Float, count);
     }
 
     public void Dispose()
     {
         RL.UnloadShader(Unlit);
         RL.UnloadShader(Lit);
+        RL.UnloadShader(Shell);
     }
 }

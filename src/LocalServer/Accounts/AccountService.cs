@@ -173,6 +173,13 @@ internal sealed partial class AccountService(GameDatabase database, SeedTables s
         return StartingDataReader.ReadInfo(connection, playerId) ?? throw ApiException.SessionRefused();
     }
 
+    /// <summary>Whether the player's row is still there.</summary>
+    public bool Exists(long playerId)
+    {
+        using var connection = database.Rent();
+        return connection.Scalar("SELECT 1 FROM players WHERE player_id = $p", ("$p", playerId)) is not null;
+    }
+
     /// <summary>Removes the account and everything it owns; the id in the body must be the session's own.</summary>
     public void Delete(long sessionPlayerId, string playerIdText)
     {

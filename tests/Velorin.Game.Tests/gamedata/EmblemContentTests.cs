@@ -9,13 +9,13 @@ namespace Velorin.Game.Tests.GameData;
 /// <summary>The packed emblem art as the content install leaves it, with the shipped emblem settings.</summary>
 public sealed class EmblemContentTests : IDisposable
 {
-    private readonly string _data = Directory.CreateTempSubdirectory("velorin-emblem-content").FullName;
+    private readonly TempFolder _data = new("velorin-emblem-content");
     private readonly HeadlessHost _host;
 
     public EmblemContentTests()
     {
-        ZipFile.ExtractToDirectory(Path.Combine(RepoContent.Packages, EmblemArtNames.EmblemsArchive), _data);
-        _host = BuiltinArt.NewHost(_data);
+        ZipFile.ExtractToDirectory(Path.Combine(RepoContent.Packages, EmblemArtNames.EmblemsArchive), Path.Combine(_data.Path, DLCManager.ContentFolderName));
+        _host = BuiltinArt.NewHost(_data.Path);
         _host.Invoke(() =>
         {
             var managers = new GameObject("GameManager");
@@ -28,7 +28,7 @@ public sealed class EmblemContentTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        Directory.Delete(_data, true);
+        _data.Dispose();
     }
 
     [Fact]
@@ -52,7 +52,7 @@ public sealed class EmblemContentTests : IDisposable
         });
         Texture2D? composed = null;
         _host.Invoke(() => EmblemManager.LoadTempEmblemSprite(s => composed = s?.texture));
-        Assert.True(HostPump.Until(_host, () => composed is not null));
+        Assert.True(_host.RunUntil(() => composed is not null));
         Assert.Equal((EmblemArtNames.ComposedSize, EmblemArtNames.ComposedSize), (composed!.width, composed.height));
         // Inside the shield the emblem is opaque; its corners are clear.
         Assert.Equal(255, composed.GetPixel32(128, 150).a);

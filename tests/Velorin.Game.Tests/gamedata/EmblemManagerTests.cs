@@ -93,7 +93,7 @@ public sealed class EmblemManagerTests : IDisposable
             got = s;
             answered = true;
         }, reset);
-        Assert.True(TestSupport.HostPump.Until(_f.Host, () => answered));
+        Assert.True(_f.Host.RunUntil(() => answered));
         return got;
     }
 
@@ -211,7 +211,7 @@ public sealed class EmblemManagerTests : IDisposable
         var got = new List<Sprite?>();
         EmblemManager.LoadEmblemSprite("T2", null, got.Add, false);
         EmblemManager.LoadEmblemSprite("T2", null, got.Add, false);
-        Assert.True(TestSupport.HostPump.Until(_f.Host, () => got.Count == 2));
+        Assert.True(_f.Host.RunUntil(() => got.Count == 2));
         Assert.Equal([null, null], got);
 
         Directory.CreateDirectory(_f.ContentPath("GuildEmblem"));
@@ -219,7 +219,7 @@ public sealed class EmblemManagerTests : IDisposable
         got.Clear();
         EmblemManager.LoadEmblemSprite("T2", null, got.Add, false);
         EmblemManager.LoadEmblemSprite("T2", null, got.Add, false);
-        Assert.True(TestSupport.HostPump.Until(_f.Host, () => got.Count == 2));
+        Assert.True(_f.Host.RunUntil(() => got.Count == 2));
         Assert.NotNull(got[0]);
         Assert.Same(got[0], got[1]);
         Assert.True(EmblemManager.CheckEmblemReady("T2"));
@@ -230,13 +230,13 @@ public sealed class EmblemManagerTests : IDisposable
     {
         Material? material = null;
         EmblemManager.LoadEmblemMaterial("T3", Setting(version: 1), m => material = m, false);
-        Assert.True(TestSupport.HostPump.Until(_f.Host, () => material is not null));
+        Assert.True(_f.Host.RunUntil(() => material is not null));
         Assert.Equal(("T3", new System.Numerics.Vector2(0.7f, 0.7f), new System.Numerics.Vector2(0.15f, 0.25f)), (material!.name, material.mainTextureScale, material.mainTextureOffset));
         Assert.Same(EmblemManager.EmblemDict!["T3"].texture, material.mainTexture);
 
         Material? newer = null;
         EmblemManager.LoadEmblemMaterial("T3", Setting(version: 2), m => newer = m, false);
-        Assert.True(TestSupport.HostPump.Until(_f.Host, () => newer is not null));
+        Assert.True(_f.Host.RunUntil(() => newer is not null));
         Assert.Same(EmblemManager.EmblemDict!["T3"].texture, newer!.mainTexture);
     }
 

@@ -14,30 +14,23 @@ namespace Velorin.Game.Tests.Server;
 /// </summary>
 public sealed class SignInRoadTests : IAsyncLifetime
 {
-    private readonly string _root = Directory.CreateTempSubdirectory("velorin-signin-road").FullName;
     private readonly List<SignInRoadFixture> _devices = new();
-    private LocalGameServer _server = null!;
+    private LoopbackGameServer _server = null!;
 
     public async Task InitializeAsync()
     {
-        _server = await LocalGameServer.StartAsync(new LocalServerOptions
-        {
-            DataFolder = Path.Combine(_root, "data"),
-            ContentFolder = RepoPaths.Content,
-            PackagesFolder = Path.Combine(_root, "packages"),
-        });
+        _server = await LoopbackGameServer.StartAsync();
     }
 
     public async Task DisposeAsync()
     {
         foreach (var device in _devices) device.Dispose();
         await _server.DisposeAsync();
-        Directory.Delete(_root, true);
     }
 
     private SignInRoadFixture NewDevice()
     {
-        var device = new SignInRoadFixture(_server);
+        var device = new SignInRoadFixture(_server.Server);
         _devices.Add(device);
         return device;
     }
@@ -57,7 +50,7 @@ public sealed class SignInRoadTests : IAsyncLifetime
         // The social login stays open, which is what makes the new-player flow sign up linked.
         Assert.True(d.Game.Run(() => FacebookManager.IsLoggedIn));
 
-        Assert.Equal(true, d.Await(done => PlayerAPIHandler.SignupByFacebook("Tamsin", "AV_02", "SP_BALANCE", done), () => d.SheetOpen));
+        Assert.Equal(true, d.Await(done => PlayerAPIHandler.SignupByFacebook("Tamsin", "AV_02", "pack_balance", done), () => d.SheetOpen));
         Assert.Equal("Tamsin", d.Model.PlayerName);
         var access = d.Game.Run(GameLocalSaveManager.GetFacebookAccess)!;
         Assert.Equal("4100027", access["UserId"]);
@@ -91,7 +84,7 @@ public sealed class SignInRoadTests : IAsyncLifetime
     {
         var d = NewDevice();
         d.Settings.socialOutcome = SignInStandInSettings.ErrorOutcome;
-        Assert.Null(d.Await(done => PlayerAPIHandler.SignupByFacebook("Err", "AV_02", "SP_BALANCE", done), () => d.PopupShown));
+        Assert.Null(d.Await(done => PlayerAPIHandler.SignupByFacebook("Err", "AV_02", "pack_balance", done), () => d.PopupShown));
         var popup = d.Device.WaitForPopup();
         Assert.Equal("SIGNUP_FAIL", TeamClientFixture.Texts(popup)[1]);
 
@@ -126,7 +119,7 @@ public sealed class SignInRoadTests : IAsyncLifetime
         // The new sign-in is kept whatever the server said, for the linked sign-up.
         Assert.Equal("A7K2Q9ZP1M", d.Game.Run(GameLocalSaveManager.GetAppleId));
 
-        Assert.Equal(true, d.Await(done => PlayerAPIHandler.SignupByAppleId("Plat", "AV_01", "SP_SPEED", done)));
+        Assert.Equal(true, d.Await(done => PlayerAPIHandler.SignupByAppleId("Plat", "AV_01", "pack_speed", done)));
         d.Game.Run(() => SignInWithAppleState.autoLinkPending = false);
         d.Game.Run(GameLocalSaveManager.RemovePlayerCredential);
         Assert.Equal(true, d.Await(PlayerAPIHandler.Login));
@@ -153,7 +146,7 @@ public sealed class SignInRoadTests : IAsyncLifetime
         var d = NewDevice();
         // First a real linked account, so the id is known to the server.
         d.Await(PlayerAPIHandler.LoginWithAppleID);
-        Assert.Equal(true, d.Await(done => PlayerAPIHandler.SignupByAppleId("Real", "AV_01", "SP_SPEED", done)));
+        Assert.Equal(true, d.Await(done => PlayerAPIHandler.SignupByAppleId("Real", "AV_01", "pack_speed", done)));
 
         d.Game.Run(() => GameLocalSaveManager.SetAppleIdAccess("A7K2Q9ZP1M", "Zm9yZ2VkLXRva2VuLWZvci1hLWtub3duLWlk"));
         Assert.Null(d.Await(PlayerAPIHandler.LoginWithAppleID, () => d.PopupShown));
@@ -167,7 +160,7 @@ public sealed class SignInRoadTests : IAsyncLifetime
     public void A_transfer_code_from_another_device_logs_in_by_friend_code_or_player_id()
     {
         var first = NewDevice();
-        Assert.Equal(true, first.Await(done => PlayerAPIHandler.Signup("Mover", "AV_03", "SP_GRIP", done)));
+        Assert.Equal(true, first.Await(done => PlayerAPIHandler.Signup("Mover", "AV_03", "pack_grip", done)));
         var credential = first.Game.Run(GameLocalSaveManager.GetPlayerCredential)!;
         string playerId = (string)credential["playerId"]!, code = (string)credential["secret"]!;
         Assert.Equal(10, code.Length);

@@ -93,16 +93,8 @@ public sealed partial class EmblemManager
             callback(null);
             yield break;
         }
-        Task<byte[]> read;
-        try
-        {
-            // Opening the file can fail before the read starts.
-            read = File.ReadAllBytesAsync(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            read = Task.FromException<byte[]>(ex);
-        }
+        // Read on a worker and handed back to the main thread; a file that cannot be opened fails the task.
+        var read = BackgroundWork.Run(() => File.ReadAllBytesAsync(path));
         while (!read.IsCompleted) yield return null;
         Texture2D? decoded = read.IsCompletedSuccessfully ? Texture2D.FromImageBytes(read.Result) : null;
         if (decoded is null)
