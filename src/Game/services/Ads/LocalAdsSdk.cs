@@ -35,7 +35,10 @@ public sealed class LocalAdsSdk : IAdsSdk
         _host = host ?? throw new ArgumentNullException(nameof(host));
         _settings = settings ?? throw new ArgumentNullException(nameof(settings));
         _failures = new Random(settings.adFailureSeed);
-        host.AddPhaseHandler(FramePhase.Update, Tick);
+        // The stand-in's own timing runs in the frame's update, on an object kept across loads.
+        var clock = new GameObject("AdsStandIn");
+        EngineObject.DontDestroyOnLoad(clock);
+        clock.AddComponent<FrameClock>().tick = Tick;
     }
 
     // The stand-in's loads always succeed and nothing on its panels is an outside link: the load
@@ -199,5 +202,13 @@ public sealed class LocalAdsSdk : IAdsSdk
     private void Raise(Action callback)
     {
         lock (_order) _callbacks = _callbacks.ContinueWith(_ => callback(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+    }
+
+    /// <summary>Calls the stand-in once per frame.</summary>
+    public sealed class FrameClock : Behaviour
+    {
+        public Action? tick;
+
+        protected override void Update() => tick?.Invoke();
     }
 }
