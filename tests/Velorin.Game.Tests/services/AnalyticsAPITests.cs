@@ -117,7 +117,8 @@ public sealed class AnalyticsAPITests : IDisposable
         _s.Frames(3);
         Assert.Equal(["game id 100001"], _sinks.Calls);
         _sinks.Check.SetResult("Available");
-        Assert.Equal(["game id 100001", "app id 100001", "app first ", "app second "], Settled());
+        Assert.True(_s.Until(() => _sinks.Calls.Count == 4));
+        Assert.Equal(["game id 100001", "app id 100001", "app first ", "app second "], _sinks.Calls);
         Assert.True(_s.Host.Log.Contains("Firebase is ready to use."));
     }
 

@@ -57,8 +57,6 @@ public static class GameComposition
         new GameObject("FrameHelper").AddComponent<Zorvik.Utility.ZorvikFrameHelper>();
         GameManager.InstantiateGameManager();
         Marrowick.QJX.QJXDispatcher.Initialize();
-        // The first start asks about analytics and personalised ads; the answer holds for later runs.
-        Marrowick.QJX.PrivacyAPI.ShowConsentDialog(false, null);
         GameData.DLCManager.DLCMode = options.DlcMode;
         if (options.ServerUrl is { Length: > 0 } url && !ServerCommManager.SetServerURL(url))
         {

@@ -35,19 +35,8 @@ public static class AdPanelTemplate
         panel.networkText = network;
         panel.rewardText = reward;
         panel.countdownText = countdown;
-        panel.skipButton = Button(root, "Skip", "Skip", 240f, 90f, -1920f / 2f + 170f, 1080f / 2f - 110f, false);
-        panel.closeButton = Button(root, "Close", "X", 140f, 140f, 1920f / 2f - 120f, 1080f / 2f - 110f, true);
+        panel.skipButton = StandInButton.Build(root, "Skip", "Skip", 240f, 90f, -1920f / 2f + 170f, 1080f / 2f - 110f, false, style.headingFontSize);
+        panel.closeButton = StandInButton.Build(root, "Close", "X", 140f, 140f, 1920f / 2f - 120f, 1080f / 2f - 110f, true, style.headingFontSize);
         return root.gameObject;
-    }
-
-    private static Zorvik.UI.ZorvikButton Button(RectTransform parent, string name, string label, float width, float height, float x, float y, bool primary)
-    {
-        var style = Style;
-        var rt = Rect(name, parent, width, height, x, y);
-        var image = StyledImage(rt, primary ? UISpritePaths.Button : UISpritePaths.ButtonSecondary,
-            PaletteColor(primary ? style.palette.accent : style.palette.secondary));
-        var button = StateButtonTemplate.Build(rt.gameObject, StateButtonTemplate.ColorLook(rt.gameObject, image.color, image.color * 0.8f));
-        Label("Label", rt, width - 16f, height - 16f, 0f, 0f, style.headingFontSize, primary ? style.palette.textDark : style.palette.text).text = label;
-        return button;
     }
 }

@@ -35,7 +35,7 @@ public static class ConsentDialogTemplate
 
         var links = Label("Links", panel, Width - 120f, 100f, 0f, -Height / 2f + 180f, style.captionFontSize - 6, style.palette.textDim);
         dialog.linksText = links;
-        dialog.okButton = Button(panel, "OK", "OK", 360f, 96f, 0f, -Height / 2f + 80f, true, style.headingFontSize);
+        dialog.okButton = StandInButton.Build(panel, "OK", "OK", 360f, 96f, 0f, -Height / 2f + 80f, true, style.headingFontSize);
         return root.gameObject;
     }
 
@@ -47,20 +47,9 @@ public static class ConsentDialogTemplate
         var row = rt.gameObject.AddComponent<ConsentDialogRow>();
         row.titleText = Label("Title", rt, Width - 420f, 50f, -150f, 45f, style.headingFontSize - 6, style.palette.accent, TextAnchor.MiddleLeft);
         row.bodyText = Label("Text", rt, Width - 420f, 100f, -150f, -25f, style.captionFontSize, style.palette.text, TextAnchor.UpperLeft);
-        row.switchButton = Button(rt, "Switch", "ON", 200f, 84f, (Width - 80f) / 2f - 140f, 0f, true, style.headingFontSize - 6);
+        row.switchButton = StandInButton.Build(rt, "Switch", "ON", 200f, 84f, (Width - 80f) / 2f - 140f, 0f, true, style.headingFontSize - 6);
         row.switchText = row.switchButton.transform.Find("Label")!.GetComponent<Text>();
-        row.actionButton = Button(rt, "Open", index == 3 ? "Delete" : "View", 200f, 84f, (Width - 80f) / 2f - 140f, 0f, false, style.bodyFontSize);
+        row.actionButton = StandInButton.Build(rt, "Open", index == 3 ? "Delete" : "View", 200f, 84f, (Width - 80f) / 2f - 140f, 0f, false, style.bodyFontSize);
         return row;
-    }
-
-    private static Zorvik.UI.ZorvikButton Button(RectTransform parent, string name, string label, float width, float height, float x, float y, bool primary, int fontSize)
-    {
-        var style = Style;
-        var rt = Rect(name, parent, width, height, x, y);
-        var image = StyledImage(rt, primary ? UISpritePaths.Button : UISpritePaths.ButtonSecondary,
-            PaletteColor(primary ? style.palette.accent : style.palette.secondary));
-        var button = StateButtonTemplate.Build(rt.gameObject, StateButtonTemplate.ColorLook(rt.gameObject, image.color, image.color * 0.8f));
-        Label("Label", rt, width - 20f, height - 16f, 0f, 0f, fontSize, primary ? style.palette.textDark : style.palette.text).text = label;
-        return button;
     }
 }
