@@ -3,7 +3,7 @@ using Velorin.Engine;
 
 namespace Velorin.Packer;
 
-/// <summary>Simple generated part shapes (boxes and cylinders) with normals and UVs, one sub-mesh each.</summary>
+/// <summary>Simple generated part shapes (boxes, cylinders and rings) with normals and UVs, one sub-mesh each.</summary>
 internal static class MeshShapes
 {
     /// <summary>A box of the given size centred on <paramref name="centre"/>; faces wind clockwise seen from outside.</summary>
@@ -87,8 +87,74 @@ internal static class MeshShapes
         return Build(vertices, normals, uvs, triangles);
     }
 
+    /// <summary>
+    /// A tyre-like ring around the X axis: outer and inner walls and the two flat sides, of
+    /// <paramref name="segments"/> sides. Faces wind clockwise seen from outside the solid.
+    /// </summary>
+    public static Mesh Ring(float outerRadius, float innerRadius, float width, int segments = 24)
+    {
+        var vertices = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        var triangles = new List<int>();
+        float half = width / 2f;
+        static Vector3 Radial(float angle) => new(0f, MathF.Cos(angle), MathF.Sin(angle));
+        // Each wall is a strip of quads: (radius, x) at both ends, facing out (+1) or in (−1).
+        void Wall(float radius, float facing)
+        {
+            int start = vertices.Count;
+            for (int i = 0; i <= segments; i++)
+            {
+                float angle = MathF.Tau * i / segments;
+                var radial = Radial(angle);
+                foreach (float x in (ReadOnlySpan<float>)[-half, half])
+                {
+                    vertices.Add((radial * radius) + new Vector3(x, 0f, 0f));
+                    normals.Add(radial * facing);
+                    uvs.Add(new Vector2((float)i / segments, x < 0 ? 0 : 1));
+                }
+            }
+            for (int i = 0; i < segments; i++)
+            {
+                int s = start + (i * 2);
+                // The same turn as the cylinder's wall outwards, the other turn inwards.
+                if (facing > 0) triangles.AddRange([s, s + 1, s + 2, s + 1, s + 3, s + 2]);
+                else triangles.AddRange([s, s + 2, s + 1, s + 1, s + 2, s + 3]);
+            }
+        }
+        void Side(float x)
+        {
+            int start = vertices.Count;
+            var normal = new Vector3(MathF.Sign(x), 0f, 0f);
+            for (int i = 0; i <= segments; i++)
+            {
+                var radial = Radial(MathF.Tau * i / segments);
+                vertices.Add((radial * outerRadius) + new Vector3(x, 0f, 0f));
+                vertices.Add((radial * innerRadius) + new Vector3(x, 0f, 0f));
+                normals.Add(normal);
+                normals.Add(normal);
+                uvs.Add(new Vector2((float)i / segments, 1f));
+                uvs.Add(new Vector2((float)i / segments, 0f));
+            }
+            for (int i = 0; i < segments; i++)
+            {
+                int s = start + (i * 2);
+                if (x > 0) triangles.AddRange([s, s + 1, s + 2, s + 1, s + 3, s + 2]);
+                else triangles.AddRange([s, s + 2, s + 1, s + 1, s + 2, s + 3]);
+            }
+        }
+        Wall(outerRadius, 1f);
+        Wall(innerRadius, -1f);
+        Side(half);
+        Side(-half);
+        return Build(vertices, normals, uvs, triangles);
+    }
+
+    // The shapes above list their corners turning the other way round from the engine's own
+    // meshes: each triangle is turned over so that, like theirs, it faces outwards.
     private static Mesh Build(List<Vector3> vertices, List<Vector3> normals, List<Vector2> uvs, List<int> triangles)
     {
+        for (int i = 0; i + 2 < triangles.Count; i += 3) (triangles[i + 1], triangles[i + 2]) = (triangles[i + 2], triangles[i + 1]);
         var mesh = new Mesh { vertices = vertices.ToArray(), normals = normals.ToArray(), uv = uvs.ToArray() };
         mesh.SetTriangles(triangles.ToArray(), 0);
         mesh.RecalculateBounds();

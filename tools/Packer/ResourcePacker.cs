@@ -17,8 +17,13 @@ public sealed class ResourcePacker
     public const string ResourcePackage = "resData.unity3d";
     public const string SpriteListEntry = "SpriteDataList";
     public const string Shader = "Lit/Diffuse";
+
+    /// <summary>Bodies are drawn as shells: paint, glass and a decal area.</summary>
+    public const string ShellShader = "Lit/Shell";
     private const int TextureSize = 32;
     private const int IconSize = 64;
+
+    private static readonly Color32 PartShade = new(240, 240, 240, 255);
 
     private static readonly Color32[] GradeColours =
     [
@@ -72,7 +77,7 @@ public sealed class ResourcePacker
             {
                 ["id"] = id,
                 ["mesh"] = id,
-                ["material"] = Shader,
+                ["material"] = type == PartsType.body ? ShellShader : Shader,
                 ["texture"] = id,
                 ["color"] = (long)ColourOf(type, record),
             };
@@ -92,10 +97,12 @@ public sealed class ResourcePacker
         return builder.ToBytes();
     }
 
+    // A body's record names its sticker by the sticker's id, which is also the texture's name: the
+    // car assembler looks the sticker up by exactly that text.
     private static IEnumerable<string> StickerNames(string bodyId, Dictionary<string, object?> record)
     {
         yield return bodyId;
-        if (record.GetValueOrDefault("sticker") is string sticker && sticker.Length > 0) yield return bodyId + "_" + sticker;
+        if (record.GetValueOrDefault("sticker") is string sticker && sticker.Length > 0) yield return sticker;
         yield return bodyId + "_stk_plain";
     }
 
@@ -106,19 +113,17 @@ public sealed class ResourcePacker
         var files = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
         foreach (var (type, id, record) in AllParts())
         {
-            var colour = Util.IntToColor(ColourOf(type, record));
-            files[DLCManager.MeshFolder + id + ".bytes"] = MeshSerializer.WriteMesh(ShapeOf(type, record), saveTangents: false, subMesh: true);
-            files[DLCManager.TextureFolder + id + ".png"] = IconPainter.Swatch(TextureSize, colour, IconPainter.Scale(colour, 1.25f), 0);
+            files[DLCManager.MeshFolder + id + ".bytes"] = MeshSerializer.WriteMesh(PartMeshes.Of(type, record), saveTangents: false, subMesh: true);
             if (type == PartsType.body)
             {
-                int bands = 2;
-                foreach (var sticker in StickerNames(id, record).Skip(1))
-                {
-                    files[DLCManager.TextureFolder + sticker + ".png"] = IconPainter.Swatch(TextureSize, colour, IconPainter.Scale(colour, 1.5f), bands);
-                    bands += 2;
-                }
+                foreach (var sticker in StickerNames(id, record)) files[DLCManager.TextureFolder + sticker + ".png"] = ShellPainter.Shell(sticker);
             }
-            if (MountPoints(type) is { } refText) files[DLCManager.RefFolder + id + ".txt"] = System.Text.Encoding.UTF8.GetBytes(refText);
+            else
+            {
+                // Light and lightly banded: the part's colour comes from its material.
+                files[DLCManager.TextureFolder + id + ".png"] = IconPainter.Swatch(TextureSize, PartShade, IconPainter.Scale(PartShade, 0.88f), 3);
+            }
+            if (PartMeshes.MountPoints(type, record) is { } refText) files[DLCManager.RefFolder + id + ".txt"] = System.Text.Encoding.UTF8.GetBytes(refText);
         }
         int n = 0;
         foreach (var (avatarId, _) in Table("gamedata/AvatarData.json"))
@@ -199,53 +204,5 @@ public sealed class ResourcePacker
         if (record.TryGetValue("color", out var colour) && colour is long c) return (int)c;
         var grade = GradeColours[Math.Clamp(record.OptionalInt("grade", 1) - 1, 0, 4)];
         return Util.ColorToInt(type == PartsType.tire ? new Color32(40, 40, 44, 255) : grade);
-    }
-
-    private static Mesh ShapeOf(PartsType type, Dictionary<string, object?> record)
-    {
-        float rollerRadius = (record.GetValueOrDefault("size") as string) switch
-        {
-            "S" => 0.0045f,
-            "L" => 0.0065f,
-            "XL" => 0.0075f,
-            _ => 0.0055f,
-        };
-        return type switch
-        {
-            PartsType.body => MeshShapes.Box(new Vector3(0.09f, 0.035f, 0.16f), new Vector3(0, 0.0175f, 0)),
-            PartsType.chassis => MeshShapes.Box(new Vector3(0.08f, 0.01f, 0.15f), Vector3.Zero),
-            PartsType.motor => MeshShapes.Cylinder(0.009f, 0.03f, Vector3.UnitZ),
-            PartsType.gearset => MeshShapes.Box(new Vector3(0.025f, 0.012f, 0.02f), Vector3.Zero),
-            PartsType.wheel => MeshShapes.Cylinder(0.011f, 0.008f, Vector3.UnitX),
-            PartsType.tire => MeshShapes.Cylinder(0.015f, 0.009f, Vector3.UnitX),
-            PartsType.battery => MeshShapes.Cylinder(0.007f, 0.05f, Vector3.UnitZ),
-            PartsType.roller => MeshShapes.Cylinder(rollerRadius, 0.006f, Vector3.UnitY),
-            _ => MeshShapes.Box(new Vector3(0.06f, 0.004f, 0.02f), Vector3.Zero),
-        };
-    }
-
-    // One position and rotation per mount slot in slot order for a chassis; left and right roller for a stay.
-    private static string? MountPoints(PartsType type)
-    {
-        static string List(IEnumerable<(float X, float Y, float Z)> points)
-            => "[" + string.Join(";", points.Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.X},{p.Y},{p.Z}"))) + "]";
-        switch (type)
-        {
-            case PartsType.chassis:
-                (float, float, float)[] positions =
-                [
-                    (0, 0.02f, 0), (0, 0, 0), (0, 0.012f, -0.045f), (0, 0.01f, -0.06f), (-0.012f, 0.01f, 0.005f), (0.012f, 0.01f, 0.005f),
-                    (-0.042f, 0.012f, 0.05f), (0.042f, 0.012f, 0.05f), (-0.042f, 0.012f, -0.05f), (0.042f, 0.012f, -0.05f),
-                    (-0.046f, 0.012f, 0.05f), (0.046f, 0.012f, 0.05f), (-0.046f, 0.012f, -0.05f), (0.046f, 0.012f, -0.05f),
-                    (0, 0.004f, 0.078f), (0, 0.004f, 0), (0, 0.004f, -0.078f),
-                    (-0.05f, 0.008f, 0.085f), (0.05f, 0.008f, 0.085f), (-0.052f, 0.008f, 0), (0.052f, 0.008f, 0), (-0.05f, 0.008f, -0.085f), (0.05f, 0.008f, -0.085f),
-                ];
-                var rotations = positions.Select((_, i) => (0f, i is 7 or 9 or 11 or 13 ? 180f : 0f, 0f));
-                return List(positions) + List(rotations);
-            case PartsType.frontstay or PartsType.midstay or PartsType.rearstay:
-                return List([(-0.03f, 0.004f, 0f), (0.03f, 0.004f, 0f)]) + List([(0f, 0f, 0f), (0f, 0f, 0f)]);
-            default:
-                return null;
-        }
     }
 }

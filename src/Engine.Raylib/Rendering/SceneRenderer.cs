@@ -108,7 +108,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (gpu is null || !item.Material.IsAlive) return;
         var material = item.Material;
         var kind = material.shader.kind;
-        var shader = kind == ShaderKind.LitDiffuse ? _shaders.Lit : _shaders.Unlit;
+        var shader = kind switch
+        {
+            ShaderKind.LitDiffuse => _shaders.Lit,
+            ShaderKind.Shell => _shaders.Shell,
+            _ => _shaders.Unlit,
+        };
         uint textureId = Rlgl.GetTextureIdDefault();
         if (material.mainTexture is { } texture)
         {
@@ -116,7 +121,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (id != 0) textureId = id;
         }
         _material.Shader = shader;
-        _material.Maps[(int)MaterialMapIndex.Diffuse].Texture = new Raylib_cs.Texture2D { Id = textureId, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        _material.Maps[(int)MaterialMapIndex.Diffuse].Texture = GpuTexture(textureId);
+        _material.Maps[(int)MaterialMapIndex.Metalness].Texture = GpuTexture(kind == ShaderKind.Shell ? BindDecal(material) : 0);
         _material.Maps[(int)MaterialMapIndex.Diffuse].Color = RaylibWindow.ToRaylib(material.color);
         _shaders.SetUvTransform(shader, material.mainTextureScale, material.mainTextureOffset);
         if (kind == ShaderKind.Transparent) Rlgl.DisableDepthMask();
@@ -124,6 +130,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(item.FlipWinding ? CullGlBack : CullGlFront);
         RL.DrawMesh(gpu.Value, _material, Matrix4x4.Transpose(item.LocalToWorld));
     }
+
+    // The shell's decal goes into the second map; a material without one draws its base alone.
+    private uint BindDecal(Material material)
+    {
+        uint id = material.GetTexture(Shader.DecalTextureProperty) is { } decal ? _textures.Resolve(decal) : 0;
+        var colour = material.ColorProperties.TryGetValue(Shader.DecalColorProperty, out var set) ? set : Color.white;
+        _shaders.SetDecal(id != 0, colour);
+        return id;
+    }
+
+    private static Raylib_cs.Texture2D GpuTexture(uint id) => new() { Id = id, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
     public void Dispose()
     {

@@ -15,8 +15,13 @@ public sealed class Shader
     public static readonly Shader Unlit = new("Unlit", ShaderKind.Unlit);
     public static readonly Shader LitDiffuse = new("Lit/Diffuse", ShaderKind.LitDiffuse);
     public static readonly Shader Transparent = new("Transparent", ShaderKind.Transparent);
+    public static readonly Shader Shell = new("Lit/Shell", ShaderKind.Shell);
 
-    private static readonly Shader[] BuiltIn = [Unlit, LitDiffuse, Transparent];
+    /// <summary>The decal texture and its colour of a <see cref="ShaderKind.Shell"/> material.</summary>
+    public const string DecalTextureProperty = "_DecalTex";
+    public const string DecalColorProperty = "_Color2";
+
+    private static readonly Shader[] BuiltIn = [Unlit, LitDiffuse, Transparent, Shell];
 
     public Shader(string name, ShaderKind kind)
     {

@@ -9,4 +9,9 @@ public enum ShaderKind
     LitDiffuse,
     /// <summary>Texture × colour, no lighting, alpha-blended, depth-tested but not written.</summary>
     Transparent,
+    /// <summary>
+    /// A painted shell: lit like <see cref="LitDiffuse"/>, its base "_MainTex" × "_Color" with the
+    /// decal "_DecalTex" × "_Color2" (white unless set) laid over it by the decal's alpha.
+    /// </summary>
+    Shell,
 }

@@ -23,12 +23,12 @@ public sealed class PartResourcesTests : IDisposable
         Assert.True(ResourcesManager.IsInitialized);
         Assert.Equal(62, ResourcesManager.PartsResDict!.Count);
         var body = ResourcesManager.GetPartsRes("sh_0101");
-        Assert.Equal(("sh_0101", "sh_0101", "Lit/Diffuse", "sh_0101"), (body.id, body.mesh, body.material, body.texture));
+        Assert.Equal(("sh_0101", "sh_0101", "Lit/Shell", "sh_0101"), (body.id, body.mesh, body.material, body.texture));
         Assert.Equal(Rgb(0xE8, 0xD4, 0x4D), body.color);
         var stickers = ResourcesManager.GetStickerResList("sh_0101");
-        Assert.Equal(["sh_0101", "sh_0101_stk_dots", "sh_0101_stk_plain"], stickers.Keys);
-        var dots = ResourcesManager.GetStickerRes("sh_0101", "sh_0101_stk_dots");
-        Assert.Equal(("sh_0101_stk_dots", "sh_0101_stk_dots", "sh_0101"), (dots.id, dots.texture, dots.target));
+        Assert.Equal(["sh_0101", "stk_dots", "sh_0101_stk_plain"], stickers.Keys);
+        var dots = ResourcesManager.GetStickerRes("sh_0101", "stk_dots");
+        Assert.Equal(("stk_dots", "stk_dots", "sh_0101"), (dots.id, dots.texture, dots.target));
         Assert.Equal(body.color, dots.color);
         Assert.Equal(6, ResourcesManager.AllStickerResDict!.Count);
     }
@@ -98,7 +98,7 @@ public sealed class PartResourcesTests : IDisposable
         Assert.Equal(0, ResourcesManager.ShareMaterialDict!["c_0101"].refCount);
         Assert.Equal(23, part.refPos!.Length);
         Assert.Equal(23, part.refRot!.Length);
-        Assert.Equal(new Vector3(0, 0.02f, 0), part.refPos[0]);
+        Assert.Equal(new Vector3(-0.26f, 0, 0.26f), part.refPos[6]);
         Assert.Equal(new Vector3(0, 180, 0), part.refRot[7]);
         Assert.Null(part.id);
     }
@@ -110,7 +110,7 @@ public sealed class PartResourcesTests : IDisposable
 
         var stay = _f.Load("stf_0101");
 
-        Assert.Equal([new Vector3(-0.03f, 0.004f, 0), new Vector3(0.03f, 0.004f, 0)], stay.refPos!);
+        Assert.Equal([new Vector3(-0.27f, -0.02f, 0.01f), new Vector3(0.27f, -0.02f, 0.01f)], stay.refPos!);
         Assert.Equal(2, stay.refRot!.Length);
     }
 
@@ -166,12 +166,12 @@ public sealed class PartResourcesTests : IDisposable
     public void A_body_painted_with_a_sticker_gets_the_stickers_texture()
     {
         _f.Initialize();
-        var sticker = ResourcesManager.GetStickerRes("sh_0102", "sh_0102_stk_stripe");
+        var sticker = ResourcesManager.GetStickerRes("sh_0102", "stk_stripe");
 
         var painted = _f.Load("sh_0102", sticker.texture);
 
-        Assert.Equal("sh_0102_stk_stripe", painted.mat!.name);
-        Assert.Same(ResourcesManager.ShareTexture2DDict!["sh_0102_stk_stripe"], painted.mat.mainTexture);
+        Assert.Equal("stk_stripe", painted.mat!.name);
+        Assert.Same(ResourcesManager.ShareTexture2DDict!["stk_stripe"], painted.mat.mainTexture);
         Assert.Same(ResourcesManager.ShareMeshDict!["sh_0102"], painted.mesh);
     }
 
@@ -256,7 +256,7 @@ public sealed class PartResourcesTests : IDisposable
 
     [Theory]
     [InlineData("sh_9999", "sh_9999", "Sticker Resource Not Found - Body:sh_9999")]
-    [InlineData("sh_0101", "sh_0102_stk_stripe", "Body Sticker Not Found - Body:sh_0101 Sticker:sh_0102_stk_stripe")]
+    [InlineData("sh_0101", "stk_stripe", "Body Sticker Not Found - Body:sh_0101 Sticker:stk_stripe")]
     public void A_missing_body_or_sticker_gives_an_empty_record_and_an_error_line(string body, string sticker, string line)
     {
         _f.Initialize();

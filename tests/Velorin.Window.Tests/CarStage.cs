@@ -1,0 +1,123 @@
+using System.Numerics;
+using Velorin.Car;
+using Velorin.Engine;
+using Velorin.Engine.Raylib;
+using Velorin.GameData;
+using Velorin.Packer;
+using Velorin.Player;
+
+namespace Velorin.Window.Tests;
+
+/// <summary>
+/// A window scene for model cars: the packer's part resources installed in a data folder as a
+/// content check leaves them, the part resources and the parts catalogue set up from them, a
+/// floor, a sun and a camera. Cars are assembled through the car assembler.
+/// </summary>
+internal sealed class CarStage : IDisposable
+{
+    public static readonly Color32 Sky = new(0x1D, 0x2B, 0x55, 255);
+    public static readonly Color32 Floor = new(0x9A, 0xA6, 0xC2, 255);
+
+    private readonly string _root = Directory.CreateTempSubdirectory("velorin-car3d").FullName;
+
+    public CarStage()
+    {
+        string content = Path.Combine(RepositoryPaths.Root, "content");
+        DataFolder = Path.Combine(_root, "data");
+        Directory.CreateDirectory(DataFolder);
+        var packer = new ResourcePacker(content);
+        File.WriteAllBytes(Path.Combine(DataFolder, ResourcePacker.ResourcePackage), packer.BuildResourcePackage());
+        foreach (var (path, bytes) in packer.BuildPartFiles(new IconPainter(Path.Combine(content, "fonts/DejaVuSans-Bold.ttf"))))
+        {
+            string target = Path.Combine(DataFolder, path);
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.WriteAllBytes(target, bytes);
+        }
+        Content = content;
+    }
+
+    public string DataFolder { get; }
+
+    public string Content { get; }
+
+    public PartsDataManager? Catalogue { get; private set; }
+
+    public Camera? Camera { get; private set; }
+
+    public RaylibHost Open(int targetFps = 0) => new(
+        new HostOptions { DataFolder = DataFolder, BuiltinResourcesFolder = Path.Combine(Content, "builtin"), LogToConsole = false },
+        new RaylibWindowOptions { TargetFps = targetFps, Audio = false, Background = Sky });
+
+    /// <summary>Inside the host: the managers, the floor (a square of <paramref name="floorSize"/>), the sun and the camera.</summary>
+    public void Build(float floorSize = 8f, bool floor = true)
+    {
+        var managers = new GameObject("GameManager");
+        managers.AddComponent<GameLocalSaveManager>();
+        var dlc = managers.AddComponent<DLCManager>();
+        dlc.ProcessDownloadedFile();
+        new GameObject("ResourcesManager").AddComponent<ResourcesManager>();
+        bool? ready = null;
+        ResourcesManager.Initialize(ok => ready = ok);
+        if (ready != true) throw new InvalidOperationException("The part resources did not initialise.");
+        Catalogue = new GameObject("PartsDataManager").AddComponent<PartsDataManager>();
+        string Table(string name) => File.ReadAllText(Path.Combine(Content, "gamedata", name));
+        Catalogue.Initialize(Table("PartsData.json"), Table("RaceData.json"), Table("ModData.json"), Table("CarAbility.json"));
+        TemplateRegistry.RegisterAll(typeof(ModelCar).Assembly);
+
+        RenderSettings.ambientLight = new Color(0.42f, 0.44f, 0.5f, 1f);
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        sun.intensity = 0.85f;
+        sun.transform.rotation = Quaternion.CreateFromYawPitchRoll(0.6f, 0.9f, 0f);
+        var cameraObject = new GameObject("Main Camera") { tag = "MainCamera" };
+        Camera = cameraObject.AddComponent<Camera>();
+        Camera.backgroundColor = Sky;
+        Camera.fieldOfView = 30f;
+        Camera.nearClipPlane = 0.05f;
+        if (!floor) return;
+        var ground = new GameObject("Floor");
+        ground.AddComponent<MeshFilter>().sharedMesh = Velorin.Engine.MeshShapes.Cube();
+        ground.AddComponent<MeshRenderer>().sharedMaterial = new Material(Shader.LitDiffuse) { color = Floor };
+        ground.transform.localScale = new Vector3(floorSize, 0.02f, floorSize);
+        ground.transform.position = new Vector3(0f, -0.01f, 0f);
+    }
+
+    public void Look(Vector3 from, Vector3 at)
+    {
+        Camera!.transform.position = from;
+        Camera.transform.LookAt(at);
+    }
+
+    /// <summary>A car record of level-1 parts.</summary>
+    public RaceCarData Record(string name, params (EditablePartTypeEnum Slot, string PartId)[] parts)
+    {
+        var car = new RaceCarData { Name = name };
+        foreach (var (slot, id) in parts) car.partsDict[slot] = Catalogue!.CreatePartsData(id, false)!;
+        return car;
+    }
+
+    /// <summary>The starter car of the balanced start pack: front and rear rollers on stays.</summary>
+    public RaceCarData Starter() => Record("Marsh Harrier",
+        (EditablePartTypeEnum.body, "sh_0201"), (EditablePartTypeEnum.chassis, "c_0101"), (EditablePartTypeEnum.motor, "m_0101"),
+        (EditablePartTypeEnum.gearset, "gr_0101"), (EditablePartTypeEnum.wheel, "wh_0201"), (EditablePartTypeEnum.tire, "tr_0101"),
+        (EditablePartTypeEnum.frontstay, "stf_0101"), (EditablePartTypeEnum.rearstay, "str_0101"),
+        (EditablePartTypeEnum.frontroller, "rr_0101"), (EditablePartTypeEnum.rearroller, "rr_0102"));
+
+    /// <summary>A car with mid and rear rollers, the mid ones on a mid stay.</summary>
+    public RaceCarData MidAndRear() => Record("Copper Finch",
+        (EditablePartTypeEnum.body, "sh_0102"), (EditablePartTypeEnum.chassis, "c_0301"), (EditablePartTypeEnum.motor, "m_0302"),
+        (EditablePartTypeEnum.gearset, "gr_0302"), (EditablePartTypeEnum.wheel, "wh_0301"), (EditablePartTypeEnum.tire, "tr_0401"),
+        (EditablePartTypeEnum.frontstay, "stf_0101"), (EditablePartTypeEnum.midstay, "stm_0101"), (EditablePartTypeEnum.rearstay, "str_0101"),
+        (EditablePartTypeEnum.frontroller, "rr_0202"), (EditablePartTypeEnum.midroller, "rr_0301"), (EditablePartTypeEnum.rearroller, "rr_0401"));
+
+    /// <summary>A new model car at a place and heading (degrees about y), assembled from <paramref name="record"/>; call inside the host and run frames until it is done.</summary>
+    public ModelCar Car(RaceCarData record, Vector3 position, float yawDegrees, Action<string> done, bool shadow = false)
+    {
+        var car = EngineObject.Instantiate(Resources.Load<GameObject>(ModelCarTemplate.Path)!).GetComponent<ModelCar>()!;
+        car.transform.SetPositionAndRotation(position, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathF.PI / 180f));
+        car.shadowCar = shadow;
+        CarManager.SetupRaceCar(car, record, done);
+        return car;
+    }
+
+    public void Dispose() => Directory.Delete(_root, true);
+}
