@@ -1,0 +1,37 @@
+using Velorin.Engine;
+using Velorin.Engine.UI;
+
+namespace Velorin.Shell;
+
+/// <summary>
+/// An outline of <see cref="quality"/> coloured copies of the graphic placed clockwise from straight
+/// up on the ellipse whose radii are the effect distance; the graphic itself is drawn last, on top.
+/// </summary>
+public sealed class ZorvikOutline : Outline
+{
+    public int quality = 4;
+
+    private readonly List<UIVertex> _verts = new();
+
+    public override void ModifyMesh(VertexHelper vh)
+    {
+        ArgumentNullException.ThrowIfNull(vh);
+        if (!isActiveAndEnabled) return;
+        vh.GetUIVertexStream(_verts);
+        int count = _verts.Count;
+        if (count == 0) return;
+        int needed = count * 5;
+        if (_verts.Capacity < needed) _verts.Capacity = needed;
+        var distance = effectDistance;
+        Color32 shade = effectColor;
+        int start = 0;
+        for (int i = 0; i < quality; i++)
+        {
+            float alpha = 360f / quality * i * (MathF.PI / 180f);
+            ApplyShadow(_verts, shade, start, start + count, MathF.Sin(alpha) * distance.X, MathF.Cos(alpha) * distance.Y);
+            start += count;
+        }
+        vh.Clear();
+        vh.AddUIVertexTriangleStream(_verts);
+    }
+}
