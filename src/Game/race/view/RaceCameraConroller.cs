@@ -168,7 +168,7 @@ public sealed class RaceCameraConroller : Behaviour
     private static List<Dictionary<string, object?>> ReadRecords(string json)
     {
         var result = new List<Dictionary<string, object?>>();
-        var list = string.IsNullOrWhiteSpace(json) ? null : MiniJsonTools.JsonToList(json);
+        var list = string.IsNullOrWhiteSpace(json) ? null : MiniJsonTools.Deserialize(json) as List<object?>;
         if (list is null || list.Any(e => e is not Dictionary<string, object?>))
         {
             EngineLog.Warning("The track's camera points are not an array of objects; the race camera has no points.");

@@ -58,6 +58,9 @@ public static class TrackBuilderTemplate
         template.transform.SetParent(go.transform, false);
         template.SetActive(false);
         controller.cameraPointTemplate = template.AddComponent<CameraPoint>();
+        var templateAim = new GameObject(CameraPoint.OffsetPointName);
+        templateAim.transform.SetParent(template.transform, false);
+        controller.cameraPointTemplate.offsetPoint = templateAim.transform;
         controller.startCamPoint = Point(go.transform, "StartPoint", 45f, new Vector3(2.5f, 1.6f, 3.5f));
         controller.failCamPoint = Point(go.transform, "FailPoint", 50f, new Vector3(0f, 5f, -4f));
         var cam = new GameObject("RaceCam") { tag = Velorin.Engine.Camera.MainCameraTag };
@@ -80,7 +83,10 @@ public static class TrackBuilderTemplate
         point.followPosition = true;
         point.followRotation = true;
         point.lookAtTarget = true;
-        point.offsetPoint!.localPosition = offset;
+        var aim = new GameObject(CameraPoint.OffsetPointName);
+        aim.transform.SetParent(go.transform, false);
+        aim.transform.localPosition = offset;
+        point.offsetPoint = aim.transform;
         return point;
     }
 

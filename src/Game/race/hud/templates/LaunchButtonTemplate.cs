@@ -2,7 +2,6 @@ using System.Numerics;
 using Velorin.Engine;
 using Velorin.Engine.UI;
 using Velorin.Shell;
-using Zorvik.UI;
 using static Velorin.Race.RaceHudKit;
 using static Velorin.Shell.UIKitTemplate;
 
@@ -53,9 +52,7 @@ internal static class LaunchButtonTemplate
         var body = StyledImage(Rect("LaunchHold", bottom, 200f, 200f), RaceHudSpritePaths.LaunchButton, PaletteColor(s.palette.accent));
         var button = body.gameObject.AddComponent<Button>();
         launch.button = button;
-        var pointer = body.gameObject.AddComponent<PointerEventListener>();
-        pointer.onDown += _ => view.HandleOnPressHoldBtn();
-        pointer.onUp += _ => view.HandleOnReleaseHoldBtn();
+        body.gameObject.AddComponent<LaunchHoldRelay>().view = view;
         launch.frameGreenLights = Glow("FrameGreen", whole, s.palette.positive, 300f);
         launch.frameRedLights = Glow("FrameRed", whole, s.palette.negative, 300f);
 
