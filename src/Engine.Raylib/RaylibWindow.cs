@@ -78,7 +78,7 @@ public sealed partial class RaylibWindow : IHostModule, IDisposable
     void IHostModule.Attach(Host host)
     {
         if (_audio is not null) host.GetModule<AudioModule>().Backend = _audio;
-        host.AddPhaseHandler(FramePhase.EndOfFrame, Draw);
+        host.AddStepHandler(FrameStep.WindowDraw, Draw);
     }
 
     /// <summary>Reads the next drawn frame back from the screen and hands it over as a texture.</summary>

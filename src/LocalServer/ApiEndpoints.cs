@@ -14,14 +14,15 @@ internal static class ApiEndpoints
     /// <summary>The localization key of this server's name in the server list.</summary>
     public const string ServerNameKey = "SERVER_LOCAL";
 
-    public static void Map(WebApplication app, AccountService accounts, PackageCatalog packages, Func<string> baseUrl)
+    public static void Map(WebApplication app, AccountService accounts, IdentityTokens tokens, PackageCatalog packages, Func<string> baseUrl)
     {
         app.MapPost("/player", async context =>
         {
             var body = await RequestBody.ReadAsync(context);
-            if (body.Has("fbid") || body.Has("appleid"))
-                throw ApiException.Invalid("Signing up through a social network or an Apple ID is not available on the local server.");
-            var account = accounts.SignUp(body.RequireId("name", 24), body.RequireId("avatarId", 32), body.RequireId("startPack"));
+            string name = body.RequireId("name", 24), avatarId = body.RequireId("avatarId", 32), startPack = body.RequireId("startPack");
+            var account = IdentityProof.Read(body, tokens, "fbtoken", "token") is { } identity
+                ? accounts.SignUpLinked(identity.Kind, identity.ExternalId, name, avatarId, startPack)
+                : accounts.SignUp(name, avatarId, startPack);
             await ApiReplies.WriteDataAsync(context, new Dictionary<string, object?>
             {
                 ["playerId"] = StartingDataReader.PlayerIdText(account.PlayerId),
@@ -35,17 +36,17 @@ internal static class ApiEndpoints
         app.MapPost("/sessions", async context =>
         {
             var body = await RequestBody.ReadAsync(context);
-            if (body.Has("fbid") || body.Has("appleid"))
-                throw ApiException.Invalid("Signing in through a social network or an Apple ID is not available on the local server.");
-            var account = accounts.Login(body.RequireId("playerId"), body.RequireId("secret", 256));
-            await ApiReplies.WriteDataAsync(context, new Dictionary<string, object?>
-            {
-                ["playerId"] = StartingDataReader.PlayerIdText(account.PlayerId),
-                ["secret"] = account.Secret,
-                ["sessionId"] = account.Session,
-                ["friendCode"] = account.FriendCode,
-                ["startingData"] = account.StartingData,
-            });
+            // A login by identity answers as a credential login without the credential's secret.
+            var identity = IdentityProof.Read(body, tokens, "secret", "secret");
+            var account = identity is not null
+                ? accounts.LoginLinked(identity.Kind, identity.ExternalId)
+                : accounts.Login(body.RequireId("playerId"), body.RequireId("secret", 256));
+            var reply = new Dictionary<string, object?> { ["playerId"] = StartingDataReader.PlayerIdText(account.PlayerId) };
+            if (identity is null) reply["secret"] = account.Secret;
+            reply["sessionId"] = account.Session;
+            reply["friendCode"] = account.FriendCode;
+            reply["startingData"] = account.StartingData;
+            await ApiReplies.WriteDataAsync(context, reply);
         });
 
         app.MapGet("/player", context => ApiReplies.WriteDataAsync(context, accounts.Info(PlayerOf(context))));
@@ -68,7 +69,10 @@ internal static class ApiEndpoints
         app.MapMethods("/{file}", ["GET", "HEAD"], context =>
         {
             string file = context.Request.RouteValues["file"] as string ?? "";
-            var package = packages.Find(file) ?? throw new ApiException(StatusCodes.Status404NotFound, ErrorKeys.NotFound, "No package of that name.");
+            var package = packages.Find(file);
+            // Checked again right before serving: the file may have been swapped for a link since it was listed.
+            if (package is null || !PackageCatalog.IsRegularFile(new FileInfo(package.Path)))
+                throw new ApiException(StatusCodes.Status404NotFound, ErrorKeys.NotFound, "No package of that name.");
             return Results.File(package.Path, "application/octet-stream").ExecuteAsync(context);
         });
     }

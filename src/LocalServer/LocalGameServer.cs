@@ -44,6 +44,8 @@ public sealed class LocalGameServer : IAsyncDisposable, IDisposable
         var database = new GameDatabase(options.DatabasePath);
         database.Initialize();
         var accounts = new AccountService(database, seed, options);
+        accounts.InitializeIdentities();
+        var tokens = IdentityTokens.Load(options.ContentFolder);
         var packages = new PackageCatalog(database, options.ResolvedPackagesFolder);
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = Path.GetFullPath(options.DataFolder), Args = [] });
@@ -58,7 +60,7 @@ public sealed class LocalGameServer : IAsyncDisposable, IDisposable
 
         string baseUrl = "";
         app.Use((context, next) => Guard(context, next, accounts, options.ErrorLog));
-        ApiEndpoints.Map(app, accounts, packages, () => baseUrl);
+        ApiEndpoints.Map(app, accounts, tokens, packages, () => baseUrl);
         PlayerEndpoints.Map(app, database, options);
         EventEndpoints.Map(app, database, events, options);
         Teams.TeamEndpoints.Map(app, database, options);
@@ -124,6 +126,13 @@ public sealed class LocalGameServer : IAsyncDisposable, IDisposable
         {
             // The request itself was malformed or too large for the server's limits.
             if (!context.Response.HasStarted) await ApiReplies.WriteErrorAsync(context, bad.StatusCode, ErrorKeys.Invalid, "The request could not be read: " + bad.Message);
+        }
+        catch (Exception ex) when (ex is not OperationCanceledException && context.Items[ApiEndpoints.PlayerIdItem] is long checkedId && !accounts.Exists(checkedId))
+        {
+            // The account went away after its session was checked (it was being deleted): whatever
+            // failed on the missing rows, the answer is the one for an unknown session.
+            var refusal = ApiException.SessionRefused();
+            if (!context.Response.HasStarted) await ApiReplies.WriteErrorAsync(context, refusal.StatusCode, refusal.ErrorKey, refusal.Message);
         }
         catch (Exception ex) when (ex is not OperationCanceledException)
         {

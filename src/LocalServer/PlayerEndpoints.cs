@@ -34,16 +34,7 @@ internal static class PlayerEndpoints
 
     private static async Task<(string Action, List<string> Ids)> ReadMailActionAsync(HttpContext context)
     {
-        JsonDocument document;
-        try
-        {
-            document = await JsonDocument.ParseAsync(context.Request.Body);
-        }
-        catch (JsonException)
-        {
-            throw ApiException.Invalid("The body is not JSON.");
-        }
-        using (document)
+        using (var document = await RequestBody.ReadJsonAsync(context, "The body is not JSON.", "The body is not JSON."))
         {
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("action", out var action) || action.ValueKind != JsonValueKind.String)

@@ -11,11 +11,12 @@ public sealed class AccountEndpointTests
     public async Task Sign_up_gives_a_credential_a_session_a_friend_code_and_the_starting_data()
     {
         await using var server = await LocalServerFixture.StartAsync();
-        var data = await server.SignUpAsync("Ada Quill", "SP_GRIP", "AV_03");
+        var data = await server.SignUpAsync("Ada Quill", "pack_grip", "AV_03");
 
         string playerId = (string)data["playerId"]!;
         Assert.Equal("100001", playerId);
-        Assert.True(((string?)data["secret"])!.Length >= 40);
+        // The credential secret is the transfer code typed on another device: ten unmistakable characters.
+        Assert.Matches("^[A-HJ-NP-Z2-9]{10}$", (string)data["secret"]!);
         Assert.True(((string?)data["session"])!.Length >= 40);
         Assert.NotEqual((string?)data["secret"], (string?)data["session"]);
         Assert.Matches("^[A-HJ-NP-Z2-9]{8}$", (string)data["friendCode"]!);
@@ -42,13 +43,13 @@ public sealed class AccountEndpointTests
         Assert.Equal((string)info["carId"]!, (string)car["carId"]!);
         Assert.Equal("Tin Cricket", (string)car["name"]!);
         Assert.Equal(["carId", "name", .. CarSlots], car.Select(p => p.Key));
-        Assert.Equal("c_0202", (string)car["chassis"]!["partId"]!);
+        Assert.Equal("c_0201", (string)car["chassis"]!["partId"]!);
         Assert.Equal("rr_0101", (string)car["midroller"]!["partId"]!);
-        Assert.Null(car["rearstay"]);
-        Assert.Null(car["battery"]);
+        Assert.Equal("str_0101", (string)car["rearstay"]!["partId"]!);
+        Assert.Equal("E0001", (string)car["battery"]!["partId"]!);
 
         var parts = start["parts"]!.AsArray().Select(p => p!.AsObject()).ToList();
-        Assert.Equal(11, parts.Count);
+        Assert.Equal(14, parts.Count);
         Assert.Equal(parts.Count, parts.Select(p => (string)p["itemId"]!).Distinct().Count());
         var spare = Assert.Single(parts, p => (string)p["carId"]! == "");
         Assert.Equal(("rr_0103", "roller"), ((string)spare["partId"]!, (string)spare["partType"]!));
@@ -60,13 +61,13 @@ public sealed class AccountEndpointTests
     }
 
     [Theory]
-    [InlineData("""{"avatarId":"AV","startPack":"SP_SPEED"}""", "name")]
-    [InlineData("""{"name":"   ","avatarId":"AV","startPack":"SP_SPEED"}""", "name")]
-    [InlineData("""{"name":"This name is far too long to show","avatarId":"AV","startPack":"SP_SPEED"}""", "name")]
-    [InlineData("""{"name":"Bo\u0007","avatarId":"AV","startPack":"SP_SPEED"}""", "name")]
+    [InlineData("""{"avatarId":"AV","startPack":"pack_speed"}""", "name")]
+    [InlineData("""{"name":"   ","avatarId":"AV","startPack":"pack_speed"}""", "name")]
+    [InlineData("""{"name":"This name is far too long to show","avatarId":"AV","startPack":"pack_speed"}""", "name")]
+    [InlineData("""{"name":"Bo\u0007","avatarId":"AV","startPack":"pack_speed"}""", "name")]
     [InlineData("""{"name":"Bo","avatarId":"AV","startPack":"SP_NONE"}""", "startPack")]
-    [InlineData("""{"name":"Bo","avatarId":["AV"],"startPack":"SP_SPEED"}""", "avatarId")]
-    [InlineData("""{"name":"Bo","avatarId":"AV","startPack":"SP_SPEED","fbid":"1","fbtoken":"t"}""", "social")]
+    [InlineData("""{"name":"Bo","avatarId":["AV"],"startPack":"pack_speed"}""", "avatarId")]
+    [InlineData("""{"name":"Bo","avatarId":"AV","startPack":"pack_speed","fbid":"1","appleid":"2","fbtoken":"t","token":"t"}""", "not both")]
     [InlineData("""["name"]""", "JSON object")]
     [InlineData("""{"name":""", "valid JSON")]
     [InlineData("", "JSON object body")]
@@ -83,7 +84,7 @@ public sealed class AccountEndpointTests
     public async Task An_oversized_body_is_refused_as_invalid(int size)
     {
         await using var server = await LocalServerFixture.StartAsync();
-        string body = "{\"name\":\"Bo\",\"avatarId\":\"AV\",\"startPack\":\"SP_SPEED\",\"pad\":\"" + new string('x', size) + "\"}";
+        string body = "{\"name\":\"Bo\",\"avatarId\":\"AV\",\"startPack\":\"pack_speed\",\"pad\":\"" + new string('x', size) + "\"}";
         var answer = await server.SendAsync(HttpMethod.Post, "player", body: body, expectContinue: true);
         Assert.True(answer.Status is 400 or 413);
         Assert.Equal("SRVERR_INVALID", (string?)answer.Body!["error"]);
@@ -125,6 +126,24 @@ public sealed class AccountEndpointTests
     }
 
     [Fact]
+    public async Task The_friend_code_names_the_player_as_the_player_id_does()
+    {
+        await using var server = await LocalServerFixture.StartAsync();
+        await server.SignUpAsync("Other Player");
+        var signUp = await server.SignUpAsync();
+        string code = (string)signUp["friendCode"]!, secret = (string)signUp["secret"]!;
+        foreach (string name in (string[])[code, code.ToLowerInvariant()])
+        {
+            var login = await server.SendAsync(HttpMethod.Post, "sessions", body: $$"""{"playerId":"{{name}}","secret":"{{secret}}"}""");
+            Assert.Equal(200, login.Status);
+            Assert.Equal((string)signUp["playerId"]!, (string)login.Body!["playerId"]!);
+        }
+        // The other player's secret does not open this player, by either name.
+        var wrong = await server.SendAsync(HttpMethod.Post, "sessions", body: $$"""{"playerId":"{{code}}","secret":"AAAAAAAAAA"}""");
+        LocalServerFixture.AssertError(401, "SRVERR_UNAUTHORIZED", wrong, "Credentials");
+    }
+
+    [Fact]
     public async Task A_numeric_player_id_logs_in_like_its_text()
     {
         await using var server = await LocalServerFixture.StartAsync();
@@ -138,7 +157,7 @@ public sealed class AccountEndpointTests
     {
         await using var server = await LocalServerFixture.StartAsync();
         await server.SignUpAsync("First");
-        var second = await server.SignUpAsync("Second", "SP_BALANCE");
+        var second = await server.SignUpAsync("Second", "pack_balance");
         var answer = await server.SendAsync(HttpMethod.Get, "player", LocalServerFixture.Authorization((string)second["session"]!, -7));
         Assert.Equal(200, answer.Status);
         Assert.Equal("application/json", answer.ContentType);

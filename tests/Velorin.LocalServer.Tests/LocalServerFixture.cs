@@ -5,34 +5,27 @@ using System.Text.Json.Nodes;
 
 namespace Velorin.LocalServer.Tests;
 
-/// <summary>A local game server on a free loopback port with a temporary data folder, and an HTTP client for it.</summary>
+/// <summary>The kit's local game server with a manual clock, and an HTTP client for it.</summary>
 internal sealed class LocalServerFixture : IAsyncDisposable
 {
-    private readonly string _root;
+    private readonly LoopbackGameServer _loopback;
 
-    private readonly TimeSpan _idleTimeout;
-
-    private readonly string _content;
-
-    private LocalServerFixture(string root, LocalGameServer server, ManualClock clock, TimeSpan idleTimeout, string content)
+    private LocalServerFixture(LoopbackGameServer loopback, ManualClock clock)
     {
-        _root = root;
-        _idleTimeout = idleTimeout;
-        _content = content;
-        Server = server;
+        _loopback = loopback;
         Clock = clock;
-        Http = new HttpClient { BaseAddress = server.BaseUri };
+        Http = new HttpClient { BaseAddress = loopback.BaseUri };
     }
 
-    public LocalGameServer Server { get; private set; }
+    public LocalGameServer Server => _loopback.Server;
 
     public ManualClock Clock { get; }
 
     public HttpClient Http { get; private set; }
 
-    public string DataFolder => Path.Combine(_root, "data");
+    public string DataFolder => _loopback.DataFolder;
 
-    public string PackagesFolder => Path.Combine(_root, "packages");
+    public string PackagesFolder => _loopback.PackagesFolder;
 
     /// <summary>The server's clock when a fixture starts.</summary>
     public static readonly DateTimeOffset StartTime = new(2026, 4, 1, 12, 0, 0, TimeSpan.Zero);
@@ -40,28 +33,15 @@ internal sealed class LocalServerFixture : IAsyncDisposable
     /// <summary>Starts a server on the repository's content, or on <paramref name="contentFolder"/> when given.</summary>
     public static async Task<LocalServerFixture> StartAsync(TimeSpan? idleTimeout = null, string? contentFolder = null)
     {
-        string root = Directory.CreateTempSubdirectory("velorin-local-server").FullName;
         var clock = new ManualClock(StartTime);
-        var timeout = idleTimeout ?? TimeSpan.FromHours(12);
-        string content = contentFolder ?? RepoPaths.Content;
-        return new LocalServerFixture(root, await StartServerAsync(root, clock, timeout, content), clock, timeout, content);
+        return new LocalServerFixture(await LoopbackGameServer.StartAsync(clock, idleTimeout, contentFolder), clock);
     }
-
-    private static Task<LocalGameServer> StartServerAsync(string root, ManualClock clock, TimeSpan idleTimeout, string content) => LocalGameServer.StartAsync(new LocalServerOptions
-    {
-        DataFolder = Path.Combine(root, "data"),
-        ContentFolder = content,
-        PackagesFolder = Path.Combine(root, "packages"),
-        Clock = clock,
-        SessionIdleTimeout = idleTimeout,
-    });
 
     /// <summary>Stops the server and starts a new one on the same data folder.</summary>
     public async Task RestartAsync()
     {
         Http.Dispose();
-        await Server.DisposeAsync();
-        Server = await StartServerAsync(_root, Clock, _idleTimeout, _content);
+        await _loopback.RestartAsync();
         Http = new HttpClient { BaseAddress = Server.BaseUri };
     }
 
@@ -70,7 +50,7 @@ internal sealed class LocalServerFixture : IAsyncDisposable
     public static string ClientInfo => "\"platform\":\"android\",\"packageId\":\"com.marrowick.duvuvu.velorin\",\"version\":\"1.0.0\"";
 
     /// <summary>Signs up a guest and gives the reply's data.</summary>
-    public async Task<JsonObject> SignUpAsync(string name = "Ada Quill", string pack = "SP_SPEED", string avatar = "AV_01")
+    public async Task<JsonObject> SignUpAsync(string name = "Ada Quill", string pack = "pack_speed", string avatar = "AV_01")
     {
         using var response = await Http.PostAsync("player", Json($$"""{"name":"{{name}}","avatarId":"{{avatar}}","startPack":"{{pack}}",{{ClientInfo}}}"""));
         Assert.Equal(200, (int)response.StatusCode);
@@ -104,40 +84,6 @@ internal sealed class LocalServerFixture : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         Http.Dispose();
-        await Server.DisposeAsync();
-        try
-        {
-            Directory.Delete(_root, true);
-        }
-        catch (IOException)
-        {
-            // The temp folder is cleaned up later.
-        }
-    }
-}
-
-/// <summary>A clock the test moves by hand.</summary>
-internal sealed class ManualClock(DateTimeOffset start) : TimeProvider
-{
-    private DateTimeOffset _now = start;
-
-    public override DateTimeOffset GetUtcNow() => _now;
-
-    public void Advance(TimeSpan by) => _now += by;
-}
-
-internal static class RepoPaths
-{
-    public static string Root { get; } = FindRoot();
-
-    public static string Content => Path.Combine(Root, "content");
-
-    private static string FindRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Velorin.slnx"))) return dir.FullName;
-        }
-        throw new InvalidOperationException("The repository root (Velorin.slnx) was not found above " + AppContext.BaseDirectory);
+        await _loopback.DisposeAsync();
     }
 }

@@ -5,7 +5,6 @@ using Velorin.Engine.Raylib;
 using Velorin.Engine.UI;
 using Velorin.Foundation;
 using Velorin.MainMenu;
-using Velorin.Packer.Sprites;
 using Velorin.Player;
 using Velorin.Shell;
 
@@ -96,18 +95,5 @@ public sealed class PlayerInfoBarWindowTests(WindowFixture window) : IDisposable
         Assert.True(coins > 0.05f, $"the mini coins cover {coins:P1}");
     }
 
-    /// <summary>content/builtin with the packer's UI sprites added, as the game ships it.</summary>
-    private string BuiltinTree()
-    {
-        string content = Path.Combine(RepositoryPaths.Root, "content");
-        string builtin = Path.Combine(_root, "builtin");
-        foreach (var file in Directory.GetFiles(Path.Combine(content, "builtin"), "*", SearchOption.AllDirectories))
-        {
-            string target = Path.Combine(builtin, Path.GetRelativePath(Path.Combine(content, "builtin"), file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-        SpritePacker.Build(content, builtin);
-        return builtin;
-    }
+    private string BuiltinTree() => PackedBuiltin.Under(_root);
 }

@@ -18,7 +18,7 @@ public sealed class PopupWindowTests(WindowFixture window)
         var shot = window.Run(() =>
         {
             TemplateRegistry.RegisterAll(typeof(PopupController).Assembly);
-            var options = new HostOptions { LogToConsole = false, BuiltinResourcesFolder = Path.Combine(RepositoryPaths.Root, "content", "builtin") };
+            var options = new HostOptions { LogToConsole = false, BuiltinResourcesFolder = Path.Combine(RepoPaths.Root, "content", "builtin") };
             using var host = new RaylibHost(options, new RaylibWindowOptions { TargetFps = 60, Audio = false });
             host.Invoke(() =>
             {
@@ -38,7 +38,7 @@ public sealed class PopupWindowTests(WindowFixture window)
             host.Run(45);
             return host.CaptureFrame();
         });
-        File.WriteAllBytes(Path.Combine(RepositoryPaths.Artifacts, "window-popup.png"), shot.EncodeToPNG());
+        File.WriteAllBytes(Path.Combine(RepoPaths.Artifacts, "window-popup.png"), shot.EncodeToPNG());
 
         // Outside the popup the panel shows through the dim layer, darker than itself.
         var corner = Pixels.At(shot, 30, 30);

@@ -4,7 +4,6 @@ using Velorin.Engine.Raylib;
 using Velorin.Engine.UI;
 using Velorin.Foundation;
 using Velorin.GameData;
-using Velorin.Packer.Sprites;
 using Velorin.Shell;
 
 namespace Velorin.Window.Tests;
@@ -116,18 +115,5 @@ public sealed class WindowShellArtTests(WindowFixture window) : IDisposable
         return label;
     }
 
-    /// <summary>content/builtin with the packer's UI sprites added, as the game ships it.</summary>
-    private string BuiltinTree()
-    {
-        string content = Path.Combine(RepositoryPaths.Root, "content");
-        string builtin = Path.Combine(_root, "builtin");
-        foreach (var file in Directory.GetFiles(Path.Combine(content, "builtin"), "*", SearchOption.AllDirectories))
-        {
-            string target = Path.Combine(builtin, Path.GetRelativePath(Path.Combine(content, "builtin"), file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-        SpritePacker.Build(content, builtin);
-        return builtin;
-    }
+    private string BuiltinTree() => PackedBuiltin.Under(_root);
 }

@@ -29,7 +29,7 @@ public sealed class WindowSmokeTests(WindowFixture window)
             });
             return (picture, centre, edge);
         });
-        File.WriteAllBytes(Path.Combine(RepositoryPaths.Artifacts, "window-smoke.png"), shot.EncodeToPNG());
+        File.WriteAllBytes(Path.Combine(RepoPaths.Artifacts, "window-smoke.png"), shot.EncodeToPNG());
 
         Assert.Equal(1280, shot.width);
         Assert.Equal(720, shot.height);

@@ -31,7 +31,7 @@ public sealed class WindowTextureTests(WindowFixture window)
                 FixtureScene.Place(image.rectTransform!, Area);
                 image.sprite = Sprite.Create(texture);
             });
-            host.AddPhaseHandler(FramePhase.EndOfFrame, () =>
+            host.AddStepHandler(FrameStep.EndOfFrameRoutines, () =>
             {
                 if (endOfFrame is null) endOfFrame = ScreenCapture.CaptureScreenshotAsTexture();
             });

@@ -62,6 +62,7 @@ public sealed class ContentPacker
         files.Add(Write(outputFolder, PartsArchive, ZipOf(resources.BuildPartFiles(painter))));
         files.Add(Write(outputFolder, IconsArchive, ZipOf(resources.BuildIconPackages(painter))));
         files.Add(Write(outputFolder, TracksArchive, ZipOf(BuildTrackPackages())));
+        files.Add(Write(outputFolder, EmblemArtNames.EmblemsArchive, ZipOf(EmblemPacker.BuildPackages(_content))));
 
         var list = ReadContentList();
         CheckVersionTable(list);

@@ -175,14 +175,18 @@ public sealed class ResourcePacker
     }
 
     private static byte[] IconPackage(IconPainter painter, IEnumerable<(string Id, Color32 Colour, string Letters)> icons, bool disc = false)
+        => SpriteListPackage(icons.Select(icon => (icon.Id, painter.Paint(IconSize, icon.Colour, icon.Letters, disc))));
+
+    /// <summary>A package whose main entry is the keyed sprite list of the pictures, each the PNG "icons/&lt;id&gt;.png".</summary>
+    public static byte[] SpriteListPackage(IEnumerable<(string Id, byte[] Png)> pictures)
     {
         var builder = new AssetPackageBuilder { MainEntry = SpriteListEntry };
         var keys = new List<object?>();
         var values = new List<object?>();
-        foreach (var (id, colour, letters) in icons)
+        foreach (var (id, png) in pictures)
         {
             string entry = "icons/" + id + ".png";
-            builder.Add(entry, painter.Paint(IconSize, colour, letters, disc), AssetKinds.Png);
+            builder.Add(entry, png, AssetKinds.Png);
             keys.Add(id);
             values.Add(entry);
         }

@@ -24,7 +24,7 @@ public class GameDataPackageBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        string content = FindContent();
+        string content = RepoPaths.Content;
         _root = Directory.CreateTempSubdirectory("velorin-bench-gamedata").FullName;
         string data = Path.Combine(_root, "data");
         new ContentPacker(content).Pack(data);
@@ -67,14 +67,5 @@ public class GameDataPackageBenchmarks
             if (GameDataManager.CheckZCode(GameDataManager.LoadGameDataInAsset(table), table)) passed++;
         }
         return passed;
-    }
-
-    private static string FindContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Velorin.slnx"))) return Path.Combine(dir.FullName, "content");
-        }
-        throw new DirectoryNotFoundException("The repository root (Velorin.slnx) is not above the benchmark.");
     }
 }

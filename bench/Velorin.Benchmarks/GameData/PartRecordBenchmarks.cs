@@ -22,7 +22,7 @@ public class PartRecordBenchmarks
     public void Setup()
     {
         _host = new HeadlessHost();
-        string tables = Path.Combine(FindRepository(), "content", "gamedata");
+        string tables = Path.Combine(RepoPaths.Root, "content", "gamedata");
         string Read(string name) => File.ReadAllText(Path.Combine(tables, name + ".json"));
         _catalogue = new GameObject("GameDataManager").AddComponent<PartsDataManager>();
         _catalogue.Initialize(Read("PartsData"), Read("RaceData"), Read("ModData"), Read("CarAbility"));
@@ -87,14 +87,5 @@ public class PartRecordBenchmarks
             owned.Add(record);
         }
         return MiniJsonTools.ToJson(owned);
-    }
-
-    private static string FindRepository()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Velorin.slnx"))) return dir.FullName;
-        }
-        throw new DirectoryNotFoundException("The repository root (Velorin.slnx) is not above the benchmark.");
     }
 }

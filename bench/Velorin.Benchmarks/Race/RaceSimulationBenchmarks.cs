@@ -39,7 +39,7 @@ public class RaceSimulationBenchmarks
     public void Setup()
     {
         _host = new HeadlessHost(frameSeconds: Step);
-        string root = FindRepository();
+        string root = RepoPaths.Root;
         _file = TrackAuthor.Build(TrackSource.Parse(File.ReadAllText(Path.Combine(root, "content", "tracks", "meadow.json"))));
         string Read(string name) => File.ReadAllText(Path.Combine(root, "content", "gamedata", name + ".json"));
         var catalogue = new GameObject("GameDataManager").AddComponent<PartsDataManager>();
@@ -138,15 +138,6 @@ public class RaceSimulationBenchmarks
         Put(EditablePartTypeEnum.rearstay, Pick(PartsType.rearstay));
         Put(EditablePartTypeEnum.battery, "E0001");
         return car;
-    }
-
-    private static string FindRepository()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Velorin.slnx"))) return dir.FullName;
-        }
-        throw new DirectoryNotFoundException("The repository root (Velorin.slnx) is not above the benchmark.");
     }
 
     /// <summary>The race manager's fixed step: every car advances by the engine's fixed step.</summary>

@@ -1,14 +1,7 @@
 namespace Velorin.Benchmarks.Server;
 
+/// <summary>The kit's content folder under the name benchmarks already use.</summary>
 internal static class BenchPaths
 {
-    /// <summary>The repository's content folder, found above the benchmark's own folder (the runner builds into a subfolder).</summary>
-    public static string Content()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Velorin.slnx"))) return Path.Combine(dir.FullName, "content");
-        }
-        return Path.Combine(AppContext.BaseDirectory, "content");
-    }
+    public static string Content() => RepoPaths.Content;
 }

@@ -28,12 +28,12 @@ public class LocalServerLoadBenchmark
     public void Setup()
     {
         _root = Directory.CreateTempSubdirectory("velorin-bench-server").FullName;
-        _server = LocalGameServer.Start(new LocalServerOptions { DataFolder = _root, ContentFolder = BenchPaths.Content() });
+        _server = LocalGameServer.Start(new LocalServerOptions { DataFolder = _root, ContentFolder = RepoPaths.Content });
         _http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Connections, UseCookies = false, AutomaticDecompression = DecompressionMethods.None })
         {
             BaseAddress = _server.BaseUri,
         };
-        using var signUp = _http.PostAsync("player", new StringContent("""{"name":"Bench","avatarId":"AV_01","startPack":"SP_SPEED"}""", Encoding.UTF8, "application/json")).GetAwaiter().GetResult();
+        using var signUp = _http.PostAsync("player", new StringContent("""{"name":"Bench","avatarId":"AV_01","startPack":"pack_speed"}""", Encoding.UTF8, "application/json")).GetAwaiter().GetResult();
         signUp.EnsureSuccessStatusCode();
         using var reply = JsonDocument.Parse(signUp.Content.ReadAsStringAsync().GetAwaiter().GetResult());
         _authorization = "MWTK " + reply.RootElement.GetProperty("session").GetString() + ":";

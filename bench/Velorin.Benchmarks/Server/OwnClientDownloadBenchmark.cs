@@ -55,7 +55,7 @@ public class OwnClientDownloadBenchmark
         _url = _app.Urls.First().TrimEnd('/') + "/big";
 
         _http = new HttpClient(new SocketsHttpHandler { AutomaticDecompression = DecompressionMethods.GZip });
-        _host = new HeadlessHost(new HostOptions { LogToConsole = false, BuiltinResourcesFolder = Path.Combine(BenchPaths.Content(), "builtin") });
+        _host = new HeadlessHost(new HostOptions { LogToConsole = false, BuiltinResourcesFolder = Path.Combine(RepoPaths.Content, "builtin") });
         _host.Invoke(() => RESTClient.Init());
     }
 

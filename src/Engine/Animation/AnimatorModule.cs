@@ -17,7 +17,7 @@ public sealed class AnimatorModule : IHostModule
     public void Attach(Host host)
     {
         _host = host;
-        host.AddPhaseHandler(FramePhase.Update, Step);
+        host.AddStepHandler(FrameStep.Animators, Step);
     }
 
     internal void Add(Animator animator)

@@ -53,8 +53,8 @@ public sealed class AudioModule : IHostModule, IDisposable
     public void Attach(Host host)
     {
         _host = host;
-        host.AddPhaseHandler(FramePhase.Input, Advance);
-        host.AddPhaseHandler(FramePhase.EndOfFrame, Sync);
+        host.AddStepHandler(FrameStep.AdvanceAudio, Advance);
+        host.AddStepHandler(FrameStep.AudioSync, Sync);
     }
 
     internal AudioVoice StartVoice(AudioSource source, AudioClip clip, bool oneShot, float volumeScale, double startTime)

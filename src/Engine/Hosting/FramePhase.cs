@@ -1,6 +1,6 @@
 namespace Velorin.Engine;
 
-/// <summary>The phases of one frame, in the order the host runs them.</summary>
+/// <summary>The phases of one frame, in the order the host runs them; each is a list of <see cref="FrameStep"/>s.</summary>
 public enum FramePhase
 {
     /// <summary>Queued main-thread work (dispatcher and awaited continuations) has already run.</summary>
@@ -22,6 +22,6 @@ public enum FramePhase
 /// <summary>A per-host engine service (routines, tweens, canvas, input...) created on first use.</summary>
 public interface IHostModule
 {
-    /// <summary>Called once when the module joins a host; register frame phases here.</summary>
+    /// <summary>Called once when the module joins a host; register its frame steps here, and make no other module to get an order.</summary>
     void Attach(Host host);
 }

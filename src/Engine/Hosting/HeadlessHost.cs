@@ -2,7 +2,8 @@ namespace Velorin.Engine;
 
 /// <summary>
 /// A host without a window, on a manual clock: tests and tools run its frames one by one,
-/// single-threaded and deterministic.
+/// single-threaded and deterministic. A frame waits for work handed off the main thread, so the
+/// clock never runs ahead of an answer that is on its way.
 /// </summary>
 public sealed class HeadlessHost : Host
 {
@@ -19,9 +20,12 @@ public sealed class HeadlessHost : Host
     /// <summary>The length of each frame that <see cref="RunFrames"/> runs.</summary>
     public float FrameSeconds { get; set; }
 
+    /// <summary>The longest a frame waits for work that left the process before it runs anyway.</summary>
+    public TimeSpan HandOffWaitLimit { get; set; } = TimeSpan.FromSeconds(30);
+
     public void RunFrames(int count)
     {
-        for (int i = 0; i < count; i++) Tick(FrameSeconds);
+        for (int i = 0; i < count; i++) TickSettled(FrameSeconds);
     }
 
     /// <summary>Runs frames until <paramref name="condition"/> holds (checked before each frame); false if the cap was hit.</summary>
@@ -29,14 +33,33 @@ public sealed class HeadlessHost : Host
     {
         for (int i = 0; i < maxFrames; i++)
         {
-            bool done = false;
-            Invoke(() => done = condition());
-            if (done) return true;
-            Tick(FrameSeconds);
+            if (Check(condition)) return true;
+            TickSettled(FrameSeconds);
         }
-        bool last = false;
-        Invoke(() => last = condition());
-        return last;
+        return Check(condition);
+    }
+
+    private bool Check(Func<bool> condition)
+    {
+        bool done = false;
+        Invoke(() => done = condition());
+        return done;
+    }
+
+    /// <summary>
+    /// Runs a frame once nothing is on its way: while work handed off the main thread (a request on
+    /// the network, a file read on a worker) is out and none of it has come back, the manual clock
+    /// holds, so host times measure the game's own waits and never the machine's speed.
+    /// </summary>
+    private void TickSettled(float seconds)
+    {
+        if (Dispatcher.AwaitedHandOffs > 0 && Dispatcher.QueuedHandOffs == 0)
+        {
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (Dispatcher.AwaitedHandOffs > 0 && Dispatcher.QueuedHandOffs == 0 && waited.Elapsed < HandOffWaitLimit)
+                Dispatcher.WaitForHandOff(HandOffWaitLimit - waited.Elapsed);
+        }
+        Tick(seconds);
     }
 
     /// <summary>Runs frames of <see cref="FrameSeconds"/> until <paramref name="seconds"/> of real time have passed.</summary>
@@ -46,7 +69,7 @@ public sealed class HeadlessHost : Host
         while (Time.UnscaledTimeSinceStart < target)
         {
             double remaining = target + 1e-6 - Time.UnscaledTimeSinceStart;
-            Tick((float)Math.Min(FrameSeconds, remaining));
+            TickSettled((float)Math.Min(FrameSeconds, remaining));
         }
     }
 }

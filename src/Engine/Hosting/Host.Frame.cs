@@ -2,6 +2,25 @@ namespace Velorin.Engine;
 
 public partial class Host
 {
+    /// <summary>
+    /// The steps of each phase, in the order they run. A module's frame work joins one step
+    /// (<see cref="AddStepHandler"/>), so order inside a phase is written here and not in the order
+    /// modules happen to be made.
+    /// </summary>
+    private static readonly FrameStep[][] s_stepTable = StepTable(
+        (FramePhase.Input, [FrameStep.AdvanceAudio, FrameStep.CommitInput, FrameStep.PointerEvents, FrameStep.SceneLoads]),
+        (FramePhase.FixedStep, [FrameStep.PhysicsTriggers]),
+        (FramePhase.Update, [FrameStep.Animators]),
+        (FramePhase.Routines, [FrameStep.Routines]),
+        (FramePhase.LateUpdate, [FrameStep.Particles, FrameStep.Selectables]),
+        (FramePhase.Tweens, [FrameStep.Tweens, FrameStep.GraphicFades]),
+        (FramePhase.Layout, [FrameStep.CanvasLayout, FrameStep.TextMeshes]),
+        (FramePhase.Render, [FrameStep.UIDrawList]),
+        (FramePhase.EndOfFrame, [FrameStep.AudioSync, FrameStep.WindowDraw, FrameStep.EndOfFrameRoutines]));
+
+    private static readonly FramePhase[] s_phaseOfStep = PhaseOfStep(s_stepTable);
+
+    private readonly List<Action>?[] _steps = new List<Action>?[Enum.GetValues<FrameStep>().Length];
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<(EngineObject Target, double At)> _timedDestroys = new();
 
@@ -61,20 +80,71 @@ public partial class Host
         if (Time.FixedAccumulator >= Time.FixedDeltaTime) Time.FixedAccumulator %= Time.FixedDeltaTime;
     }
 
+    /// <summary>The steps of <paramref name="phase"/>, in the order they run.</summary>
+    public static IReadOnlyList<FrameStep> StepsOf(FramePhase phase) => s_stepTable[(int)phase];
+
+    /// <summary>The phase that <paramref name="step"/> belongs to.</summary>
+    public static FramePhase PhaseOf(FrameStep step) => s_phaseOfStep[(int)step];
+
+    /// <summary>Registers frame work into a step; handlers of one step run in registration order.</summary>
+    public void AddStepHandler(FrameStep step, Action handler)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        (_steps[(int)step] ??= new List<Action>()).Add(handler);
+    }
+
+    /// <summary>
+    /// Runs each step's handlers last-registered first: a probe for tests, since handlers of one
+    /// step must give the same frame in either order.
+    /// </summary>
+    internal bool ReverseHandlersWithinSteps { get; set; }
+
     private void RunPhase(FramePhase phase)
     {
-        if (!_phases.TryGetValue(phase, out var handlers)) return;
-        for (int i = 0; i < handlers.Count; i++)
+        var steps = s_stepTable[(int)phase];
+        for (int s = 0; s < steps.Length; s++)
         {
-            try
+            var handlers = _steps[(int)steps[s]];
+            if (handlers is null) continue;
+            int count = handlers.Count;
+            for (int i = 0; i < count; i++)
             {
-                handlers[i]();
-            }
-            catch (Exception ex)
-            {
-                EngineLog.Exception(ex, $"Frame phase {phase}");
+                try
+                {
+                    handlers[ReverseHandlersWithinSteps ? count - 1 - i : i]();
+                }
+                catch (Exception ex)
+                {
+                    EngineLog.Exception(ex, $"Frame step {steps[s]}");
+                }
             }
         }
+    }
+
+    private static FrameStep[][] StepTable(params (FramePhase Phase, FrameStep[] Steps)[] rows)
+    {
+        var table = new FrameStep[Enum.GetValues<FramePhase>().Length][];
+        foreach (var (phase, steps) in rows) table[(int)phase] = steps;
+        for (int i = 0; i < table.Length; i++) table[i] ??= [];
+        return table;
+    }
+
+    private static FramePhase[] PhaseOfStep(FrameStep[][] table)
+    {
+        var phases = new FramePhase[Enum.GetValues<FrameStep>().Length];
+        var placed = new bool[phases.Length];
+        for (int p = 0; p < table.Length; p++)
+        {
+            foreach (var step in table[p])
+            {
+                if (placed[(int)step]) throw new InvalidOperationException($"Frame step {step} is in two phases.");
+                placed[(int)step] = true;
+                phases[(int)step] = (FramePhase)p;
+            }
+        }
+        int missing = Array.IndexOf(placed, false);
+        if (missing >= 0) throw new InvalidOperationException($"Frame step {(FrameStep)missing} is in no phase.");
+        return phases;
     }
 
     internal void QueueDestroy(EngineObject obj) => _destroyQueue.Add(obj);

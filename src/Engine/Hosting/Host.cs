@@ -11,7 +11,6 @@ public partial class Host : IDisposable
     private static readonly AsyncLocal<Host?> s_ambient = new();
 
     private readonly Dictionary<Type, IHostModule> _modules = new();
-    private readonly Dictionary<FramePhase, List<Action>> _phases = new();
     private int _templateDepth;
 
     static Host()
@@ -101,13 +100,6 @@ public partial class Host : IDisposable
     {
         _modules[typeof(T)] = module;
         module.Attach(this);
-    }
-
-    /// <summary>Registers work for a frame phase; handlers of one phase run in registration order.</summary>
-    public void AddPhaseHandler(FramePhase phase, Action handler)
-    {
-        if (!_phases.TryGetValue(phase, out var list)) _phases[phase] = list = new List<Action>();
-        list.Add(handler);
     }
 
     /// <summary>While building a template, new objects join no scene and get no callbacks.</summary>

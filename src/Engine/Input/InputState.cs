@@ -42,7 +42,7 @@ public sealed class InputState : IHostModule
     {
         _host = host;
         _screen = host.GetModule<ScreenSize>();
-        host.AddPhaseHandler(FramePhase.Input, Commit);
+        host.AddStepHandler(FrameStep.CommitInput, Commit);
     }
 
     // ---- Feed (window pixels, origin top-left, y down) ----

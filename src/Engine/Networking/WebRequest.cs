@@ -6,13 +6,15 @@ namespace Velorin.Engine.Networking;
 /// <summary>
 /// One asynchronous HTTP request of the platform's request facility: the method, URL, headers and an
 /// optional body go out on the host's connection pool; the answer (status, headers, body) is buffered
-/// in memory. <see cref="SendAsync"/> completes on the host's main thread, in a later frame.
+/// in memory. <see cref="SendAsync"/> completes on the host's main thread, in a later frame: the next
+/// one when the transport answered at once (a scripted or in-memory handler).
 /// </summary>
 public sealed class WebRequest
 {
     private readonly List<KeyValuePair<string, string>> _requestHeaders = new();
     private readonly Dictionary<string, string> _responseHeaders = new(StringComparer.OrdinalIgnoreCase);
     private bool _sent;
+    private bool _handedOver;
 
     public WebRequest(string url, string method)
     {
@@ -46,7 +48,8 @@ public sealed class WebRequest
     /// <summary>The answer's body as UTF-8 text.</summary>
     public string downloadedText => Encoding.UTF8.GetString(downloadedData);
 
-    public bool isDone => result != WebRequestResult.InProgress;
+    /// <summary>Whether the outcome has been handed to the main thread (in the frame after the answer at the earliest).</summary>
+    public bool isDone => _handedOver;
 
     public IReadOnlyDictionary<string, string> responseHeaders => _responseHeaders;
 
@@ -62,27 +65,41 @@ public sealed class WebRequest
     public string? GetResponseHeader(string name) => _responseHeaders.GetValueOrDefault(name);
 
     /// <summary>
-    /// Sends the request on a worker and completes on the current host's main thread once the answer
-    /// is in (or the request failed). The task never fails: the outcome is in <see cref="result"/>.
+    /// Sends the request and completes on the current host's main thread once the answer is in (or
+    /// the request failed). The transport is started from the caller; a transport that answers at
+    /// once finishes here, others on their own I/O threads; either way the answer is handed to the
+    /// main thread and the task completes there, in the next frame at the earliest. The task never
+    /// fails: the outcome is in <see cref="result"/>.
     /// </summary>
     public Task SendAsync()
     {
         if (_sent) throw new InvalidOperationException("A web request is sent once.");
         _sent = true;
         var module = Host.Current.GetModule<WebRequestModule>();
+        var handOff = module.Host.Dispatcher.BeginHandOff();
         var done = new TaskCompletionSource();
-        _ = Task.Run(async () =>
-        {
-            try
-            {
-                await FetchAsync(module.Client).ConfigureAwait(false);
-            }
-            finally
-            {
-                module.Host.Dispatcher.Post(done.SetResult);
-            }
-        });
+        _ = FetchThenHandOffAsync(module.Client, handOff, done);
         return done.Task;
+    }
+
+    private async Task FetchThenHandOffAsync(HttpClient client, MainThreadHandOff handOff, TaskCompletionSource done)
+    {
+        try
+        {
+            await FetchAsync(client).ConfigureAwait(false);
+        }
+        catch (Exception ex)
+        {
+            Fail(WebRequestResult.ConnectionError, ex.Message);
+        }
+        finally
+        {
+            handOff.Complete(() =>
+            {
+                _handedOver = true;
+                done.SetResult();
+            });
+        }
     }
 
     private async Task FetchAsync(HttpClient client)

@@ -10,7 +10,7 @@ public sealed partial class PhysicsWorld : IHostModule
     private readonly List<Collider2D> _colliders2D = new();
     private int _serial;
 
-    void IHostModule.Attach(Host host) => host.AddPhaseHandler(FramePhase.FixedStep, StepTriggers);
+    void IHostModule.Attach(Host host) => host.AddStepHandler(FrameStep.PhysicsTriggers, StepTriggers);
 
     internal static PhysicsWorld? For(Component component) => component.gameObject.scene?.Host.GetModule<PhysicsWorld>();
 

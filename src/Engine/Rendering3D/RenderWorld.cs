@@ -33,7 +33,7 @@ public sealed partial class RenderWorld : IHostModule
     void IHostModule.Attach(Host host)
     {
         _host = host;
-        host.AddPhaseHandler(FramePhase.LateUpdate, StepParticles);
+        host.AddStepHandler(FrameStep.Particles, StepParticles);
     }
 
     /// <summary>The render world of the host an object lives in; null for templates and detached objects.</summary>

@@ -25,8 +25,8 @@ public sealed class RoutineRunner : IHostModule
     public void Attach(Host host)
     {
         _time = host.Time;
-        host.AddPhaseHandler(FramePhase.Routines, RunRoutinesPhase);
-        host.AddPhaseHandler(FramePhase.EndOfFrame, StepEndOfFrame);
+        host.AddStepHandler(FrameStep.Routines, RunRoutinesPhase);
+        host.AddStepHandler(FrameStep.EndOfFrameRoutines, StepEndOfFrame);
     }
 
     /// <summary>The number of routines waiting to be resumed (stopped ones not yet dropped included).</summary>

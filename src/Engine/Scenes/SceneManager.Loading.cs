@@ -47,7 +47,7 @@ public sealed partial class SceneManager
         if (!_phaseAdded)
         {
             _phaseAdded = true;
-            _host.AddPhaseHandler(FramePhase.Input, StepLoads);
+            _host.AddStepHandler(FrameStep.SceneLoads, StepLoads);
         }
         var op = new SceneLoadOperation(name, immediate);
         _loads.Enqueue(op);

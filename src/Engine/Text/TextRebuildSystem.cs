@@ -17,9 +17,8 @@ internal sealed class TextRebuildSystem : IHostModule
 
     public void Attach(Host host)
     {
-        // After the canvases' layout pass, so rectangles are final.
-        host.GetModule<CanvasSystem>();
-        host.AddPhaseHandler(FramePhase.Layout, RebuildMeshes);
+        // The step after the canvases' layout pass, so rectangles are final.
+        host.AddStepHandler(FrameStep.TextMeshes, RebuildMeshes);
     }
 
     public void Register(Text text) => _live.Add(text);

@@ -33,7 +33,7 @@ public sealed class TweenEngine : IHostModule
     public void Attach(Host host)
     {
         _host = host;
-        host.AddPhaseHandler(FramePhase.Tweens, Step);
+        host.AddStepHandler(FrameStep.Tweens, Step);
     }
 
     public ValueTween<float> To(Func<float> getter, Action<float> setter, float end, float duration)

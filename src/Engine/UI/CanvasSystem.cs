@@ -24,9 +24,11 @@ public sealed class CanvasSystem : IHostModule
     public void Attach(Host host)
     {
         _host = host;
-        host.AddPhaseHandler(FramePhase.Layout, UpdateCanvases);
-        host.AddPhaseHandler(FramePhase.Render, () => BuildDrawList());
+        host.AddStepHandler(FrameStep.CanvasLayout, UpdateCanvases);
+        host.AddStepHandler(FrameStep.UIDrawList, () => BuildDrawList());
         _input = host.GetModule<InputState>();
+        // Canvases take the pointer: their host processes pointer events. This is for function, not
+        // order; the event system finds the canvases when it runs.
         host.GetModule<EventSystem>();
     }
 

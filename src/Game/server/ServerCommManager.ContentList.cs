@@ -1,5 +1,3 @@
-using Velorin.Foundation;
-
 namespace Velorin.Server;
 
 public sealed partial class ServerCommManager
@@ -16,12 +14,8 @@ public sealed partial class ServerCommManager
     {
         string url = GetServerURL() + "dlc";
         ServerLog.Console("Checking DLC from " + GetServerURL());
-        var body = new Dictionary<string, object?>
-        {
-            ["platform"] = "android",
-            ["packageId"] = AppBuild.PackageId,
-            ["version"] = AppBuild.Version,
-        };
+        // The same client info as every other request's, so the platform word has one source.
+        var body = getClientInfo().ToDictionary(entry => entry.Key, entry => (object?)entry.Value);
         RESTClient.Request request;
         try
         {
@@ -60,13 +54,6 @@ public sealed partial class ServerCommManager
             return new Dictionary<string, object?> { ["error"] = request.error.GetType().Name, ["desc"] = request.error.Message };
         var response = request.response;
         if (response is not null && response.status == status) return null;
-        if (response?.Object is { } obj && obj.ContainsKey("error"))
-        {
-            var reply = new Dictionary<string, object?>();
-            CopyError(obj, reply);
-            return reply;
-        }
-        string text = response?.Text ?? "";
-        return new Dictionary<string, object?> { ["error"] = text == UnauthorizedText ? unauthorizedKey : unknownKey, ["desc"] = text };
+        return HttpErrorReply(response?.Text ?? "", response?.GetHeaderRaw("content-type"), unauthorizedKey, unknownKey);
     }
 }

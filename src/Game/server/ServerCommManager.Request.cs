@@ -173,8 +173,17 @@ public sealed partial class ServerCommManager
         }
         if (request.result != WebRequestResult.ProtocolError) return null;
 
-        string body = request.downloadedText;
-        string? contentType = request.GetResponseHeader("Content-Type");
+        return HttpErrorReply(request.downloadedText, request.GetResponseHeader("Content-Type"),
+            nameof(SRVERR_ERROR_KEY.SRVERR_UNAUTHORIZED), nameof(SRVERR_ERROR_KEY.SRVERR_UNKNOWN));
+    }
+
+    /// <summary>
+    /// The one classifier of an HTTP error answer, for both HTTP paths: a JSON error object gives the
+    /// server's key and description; otherwise <paramref name="unauthorizedKey"/> for the
+    /// authentication text, else <paramref name="unknownKey"/>, with the body as the description.
+    /// </summary>
+    internal static Dictionary<string, object?> HttpErrorReply(string body, string? contentType, string unauthorizedKey, string unknownKey)
+    {
         if (contentType is not null && contentType.Contains(ContentTypeJson, StringComparison.OrdinalIgnoreCase)
             && MiniJsonTools.Deserialize(body) is Dictionary<string, object?> obj && obj.ContainsKey("error"))
         {
@@ -182,11 +191,7 @@ public sealed partial class ServerCommManager
             CopyError(obj, reply);
             return reply;
         }
-        return new Dictionary<string, object?>
-        {
-            ["error"] = body == UnauthorizedText ? nameof(SRVERR_ERROR_KEY.SRVERR_UNAUTHORIZED) : nameof(SRVERR_ERROR_KEY.SRVERR_UNKNOWN),
-            ["desc"] = body,
-        };
+        return new Dictionary<string, object?> { ["error"] = body == UnauthorizedText ? unauthorizedKey : unknownKey, ["desc"] = body };
     }
 
     // The server's key is delivered as it is; a missing "desc" stays missing.

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Velorin.Server;
 
 public sealed partial class ServerCommManager
@@ -16,18 +14,7 @@ public sealed partial class ServerCommManager
             ["playerId"] = playerCredentials.GetValueOrDefault("playerId"),
             ["secret"] = playerCredentials.GetValueOrDefault("secret"),
         };
-        foreach (var (key, value) in getClientInfo()) body[key] = value;
-        apiRequest("post", "sessions", body, (ok, reply) =>
-        {
-            if (!ok)
-            {
-                callback?.Invoke(false, reply);
-                return;
-            }
-            var data = reply.GetValueOrDefault("data") as Dictionary<string, object?> ?? new Dictionary<string, object?>();
-            Instance.sessionSecret = Convert.ToString(data.GetValueOrDefault("sessionId"), CultureInfo.InvariantCulture) ?? "";
-            Instance.isSessionEstablished = true;
-            callback?.Invoke(true, data);
-        }, true);
+        AddClientInfo(body);
+        apiRequest("post", "sessions", body, (ok, reply) => callback?.Invoke(ok, ok ? Establish(reply, "sessionId") : reply), true);
     }
 }

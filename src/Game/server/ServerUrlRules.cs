@@ -13,4 +13,16 @@ public static class ServerUrlRules
         if (uri.Scheme == Uri.UriSchemeHttps) return true;
         return uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback;
     }
+
+    /// <summary>Whether <paramref name="url"/> names the host of one of <paramref name="serverUrls"/> (empty ones are passed over).</summary>
+    public static bool IsOnServerHost(string? url, IEnumerable<string?> serverUrls)
+    {
+        ArgumentNullException.ThrowIfNull(serverUrls);
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) return false;
+        foreach (var server in serverUrls)
+        {
+            if (Uri.TryCreate(server, UriKind.Absolute, out var known) && string.Equals(known.IdnHost, uri.IdnHost, StringComparison.OrdinalIgnoreCase)) return true;
+        }
+        return false;
+    }
 }

@@ -6,7 +6,7 @@ using Velorin.LocalServer.Wire;
 namespace Velorin.LocalServer.Accounts;
 
 /// <summary>Guest accounts, their credential, their sessions and their starting data.</summary>
-internal sealed class AccountService(GameDatabase database, SeedTables seed, LocalServerOptions options)
+internal sealed partial class AccountService(GameDatabase database, SeedTables seed, LocalServerOptions options)
 {
     private const int MaxNameLength = 24;
     private const int MaxAvatarIdLength = 32;
@@ -38,20 +38,25 @@ internal sealed class AccountService(GameDatabase database, SeedTables seed, Loc
     private DateTimeOffset Now => options.Clock.GetUtcNow();
 
     /// <summary>A new guest account with the chosen starter pack, its credential and a first session.</summary>
-    public SignedIn SignUp(string name, string avatarId, string startPack)
+    public SignedIn SignUp(string name, string avatarId, string startPack) => SignUp(name, avatarId, startPack, null);
+
+    // Creates the account; <paramref name="link"/>, when given, runs in the same transaction with the new player id.
+    private SignedIn SignUp(string name, string avatarId, string startPack, Action<GameDatabase.Lease, long>? link)
     {
         name = name.Trim();
         if (name.Length == 0 || name.Length > MaxNameLength) throw ApiException.Invalid($"\"name\" must be 1 to {MaxNameLength} characters.");
         if (avatarId.Length > MaxAvatarIdLength) throw ApiException.Invalid("\"avatarId\" is too long.");
         if (!seed.StarterPacks.TryGetValue(startPack, out var pack)) throw ApiException.Invalid($"\"startPack\" names no starter pack.");
 
-        string secret = Secrets.NewSecret();
+        // The credential secret is the transfer code a player types on another device.
+        string secret = Secrets.NewTransferCode();
         string session = Secrets.NewSecret();
         var now = Now;
         using var connection = database.Rent();
         connection.Begin();
         string friendCode = UniqueFriendCode(connection);
         long playerId = InsertPlayer(connection, secret, friendCode, name, avatarId, startPack, now);
+        link?.Invoke(connection, playerId);
         InsertHoldings(connection, playerId, now);
         string carId = InsertStarterCar(connection, playerId, pack);
         Run(connection, "UPDATE players SET main_car_id = $car WHERE player_id = $p", ("$car", carId), ("$p", playerId));
@@ -61,26 +66,38 @@ internal sealed class AccountService(GameDatabase database, SeedTables seed, Loc
         return new SignedIn(playerId, secret, session, friendCode, startingData);
     }
 
-    /// <summary>A new session for a stored credential; the player's older sessions end.</summary>
-    public SignedIn Login(string playerIdText, string secret)
+    /// <summary>
+    /// A new session for a credential whose player is named by its player id or its friend code
+    /// (the title shows the friend code); the player's older sessions end.
+    /// </summary>
+    public SignedIn Login(string playerIdOrFriendCode, string secret)
     {
-        if (!long.TryParse(playerIdText, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out long playerId))
-            throw ApiException.BadCredentials();
         var now = Now;
         using var connection = database.Rent();
         connection.Begin();
-        string? digest = null, friendCode = null;
-        using (var row = Command(connection, "SELECT secret_digest, friend_code FROM players WHERE player_id = $p", ("$p", playerId)).ExecuteReader())
-        {
-            if (row.Read())
-            {
-                digest = row.GetString(0);
-                friendCode = row.GetString(1);
-            }
-        }
+        var found = FindPlayer(connection, playerIdOrFriendCode);
         // An unknown player and a wrong secret get the same answer.
-        if (digest is null || friendCode is null || !Secrets.Matches(secret, digest)) throw ApiException.BadCredentials();
+        if (found is not { } player || !Secrets.Matches(secret, player.Digest)) throw ApiException.BadCredentials();
+        return OpenSession(connection, player.PlayerId, secret, player.FriendCode, now);
+    }
 
+    private (long PlayerId, string Digest, string FriendCode)? FindPlayer(GameDatabase.Lease connection, string playerIdOrFriendCode)
+    {
+        if (long.TryParse(playerIdOrFriendCode, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out long playerId)
+            && ReadPlayer(connection, "SELECT player_id, secret_digest, friend_code FROM players WHERE player_id = $k", playerId) is { } byId)
+            return byId;
+        return ReadPlayer(connection, "SELECT player_id, secret_digest, friend_code FROM players WHERE friend_code = $k", playerIdOrFriendCode.ToUpperInvariant());
+    }
+
+    private static (long, string, string)? ReadPlayer(GameDatabase.Lease connection, string sql, object key)
+    {
+        using var row = Command(connection, sql, ("$k", key)).ExecuteReader();
+        return row.Read() ? (row.GetInt64(0), row.GetString(1), row.GetString(2)) : null;
+    }
+
+    // Ends the player's sessions and opens a new one, inside the caller's transaction, which it commits.
+    private SignedIn OpenSession(GameDatabase.Lease connection, long playerId, string secret, string friendCode, DateTimeOffset now)
+    {
         string session = Secrets.NewSecret();
         Run(connection, "DELETE FROM sessions WHERE player_id = $p", ("$p", playerId));
         InsertSession(connection, playerId, session, now);
@@ -154,6 +171,13 @@ internal sealed class AccountService(GameDatabase database, SeedTables seed, Loc
     {
         using var connection = database.Rent();
         return StartingDataReader.ReadInfo(connection, playerId) ?? throw ApiException.SessionRefused();
+    }
+
+    /// <summary>Whether the player's row is still there.</summary>
+    public bool Exists(long playerId)
+    {
+        using var connection = database.Rent();
+        return connection.Scalar("SELECT 1 FROM players WHERE player_id = $p", ("$p", playerId)) is not null;
     }
 
     /// <summary>Removes the account and everything it owns; the id in the body must be the session's own.</summary>

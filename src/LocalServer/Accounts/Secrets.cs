@@ -26,4 +26,10 @@ internal static class Secrets
     public static string NewId(string prefix, int length = 12) => prefix + RandomNumberGenerator.GetString(IdAlphabet, length);
 
     public static string NewFriendCode() => RandomNumberGenerator.GetString(FriendCodeAlphabet, 8);
+
+    /// <summary>The length of a credential secret: the transfer code the player types on another device.</summary>
+    public const int TransferCodeLength = 10;
+
+    /// <summary>A credential secret short enough to type, in the friend codes' unmistakable characters (50 bits).</summary>
+    public static string NewTransferCode() => RandomNumberGenerator.GetString(FriendCodeAlphabet, TransferCodeLength);
 }

@@ -32,6 +32,7 @@ internal sealed partial class PackageCatalog(GameDatabase database, string folde
             string name = Path.GetFileNameWithoutExtension(fileName);
             if (type is not ("unity3d" or "zip") || !PlainName().IsMatch(name) || name.Contains("..", StringComparison.Ordinal)) continue;
             var info = new FileInfo(file);
+            if (!IsRegularFile(info)) continue;
             packages.Add(new Package(name, type, VersionOf(fileName, info), info.Length, info.FullName));
         }
         return packages;
@@ -96,6 +97,16 @@ internal sealed partial class PackageCatalog(GameDatabase database, string folde
         return result;
     }
 
+    /// <summary>
+    /// A plain file of its own: a symbolic link (or other reparse point) planted in the folder could
+    /// name any file of the machine, so it is never listed nor served.
+    /// </summary>
+    internal static bool IsRegularFile(FileInfo info)
+    {
+        info.Refresh();
+        return info.Exists && info.LinkTarget is null && (info.Attributes & (FileAttributes.ReparsePoint | FileAttributes.Directory | FileAttributes.Device)) == 0;
+    }
+
     /// <summary>The listed package file "name.type", or null when there is none by that name.</summary>
     public Package? Find(string fileName)
         => List().FirstOrDefault(p => string.Equals(p.Name + "." + p.Type, fileName, StringComparison.Ordinal));
@@ -113,21 +124,26 @@ internal sealed partial class PackageCatalog(GameDatabase database, string folde
             }
             digest = known.Digest;
         }
+        // The known version is read without a transaction: only a changed file takes the write lock,
+        // so package requests never queue behind one another or behind the game's writes.
         using var connection = database.Rent();
+        var stored = StoredVersion(connection, fileName, digest);
+        if (stored is { Same: true }) return stored.Value.Version;
         connection.Begin();
-        long? stored = null;
-        using (var row = connection.Command("SELECT digest, version FROM packages WHERE name = $n", ("$n", fileName)).ExecuteReader())
-        {
-            if (row.Read())
-            {
-                if (row.GetString(0) == digest) return row.GetInt64(1);
-                stored = row.GetInt64(1);
-            }
-        }
-        long version = (stored ?? 0) + 1;
+        stored = StoredVersion(connection, fileName, digest);
+        if (stored is { Same: true }) return stored.Value.Version;
+        long version = (stored?.Version ?? 0) + 1;
         connection.Run("INSERT INTO packages (name, digest, version) VALUES ($n, $d, $v) ON CONFLICT(name) DO UPDATE SET digest = $d, version = $v",
             ("$n", fileName), ("$d", digest), ("$v", version));
         connection.Commit();
         return version;
+    }
+
+    // The stored version and whether it was given to these bytes; null for a file never seen.
+    private static (long Version, bool Same)? StoredVersion(GameDatabase.Lease connection, string fileName, string digest)
+    {
+        using var row = connection.Command("SELECT digest, version FROM packages WHERE name = $n", ("$n", fileName)).ExecuteReader();
+        if (!row.Read()) return null;
+        return (row.GetInt64(1), row.GetString(0) == digest);
     }
 }

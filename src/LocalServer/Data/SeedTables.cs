@@ -4,13 +4,15 @@ namespace Velorin.LocalServer.Data;
 
 /// <summary>
 /// What a new player starts with, read from the authored content: "server/NewPlayer.json" (profile
-/// values, counters, limits, materials, fragments and the starter packs) and the parts catalogue
-/// "gamedata/PartsData.json" (which part ids exist, their types and mod slot counts).
+/// values, counters, limits, materials and fragments), the start packs the client offers
+/// ("startPack" of "gamedata/BeginningData.json", the one source of the packs and their cars) and the
+/// parts catalogue "gamedata/PartsData.json" (which part ids exist, their types and mod slot counts).
 /// </summary>
 internal sealed class SeedTables
 {
     public const string NewPlayerFile = "server/NewPlayer.json";
     public const string PartsFile = "gamedata/PartsData.json";
+    public const string StartPacksFile = "gamedata/BeginningData.json";
 
     /// <summary>The car slots in their fixed order, with the part type each one takes.</summary>
     public static readonly IReadOnlyList<(string Slot, string PartType)> CarSlots =
@@ -53,6 +55,7 @@ internal sealed class SeedTables
     {
         var parts = ReadParts(ReadJson(contentFolder, PartsFile));
         using var document = ReadJson(contentFolder, NewPlayerFile);
+        using var beginning = ReadJson(contentFolder, StartPacksFile);
         var root = document.RootElement;
 
         var profile = Member(root, "profile");
@@ -69,7 +72,7 @@ internal sealed class SeedTables
             Limits = Member(root, "limits").EnumerateObject().Select(p => (p.Name, p.Value.GetInt64())).ToList(),
             Materials = Stacks(Member(root, "materials"), "matId"),
             Fragments = Stacks(Member(root, "fragments"), "fragId"),
-            StarterPacks = ReadPacks(Member(root, "starterPacks"), parts),
+            StarterPacks = ReadPacks(Member(beginning.RootElement, "startPack"), parts),
             Parts = parts,
         };
         return seed;
@@ -105,29 +108,37 @@ internal sealed class SeedTables
         }
     }
 
+    // Each pack is {"packId", "car": a car record whose slots hold {"partId", "partType"}, "spareParts"
+    // (optional)}; the car record's "name" names the player's first car.
     private static Dictionary<string, StarterPack> ReadPacks(JsonElement packs, Dictionary<string, (string Type, int Slots)> parts)
     {
         var result = new Dictionary<string, StarterPack>(StringComparer.Ordinal);
-        foreach (var pack in packs.EnumerateObject())
+        foreach (var pack in packs.EnumerateArray())
         {
+            string packId = Member(pack, "packId").GetString() ?? "";
+            var record = Member(pack, "car");
             var car = new List<(string, string)>();
-            foreach (var member in Member(pack.Value, "car").EnumerateObject())
+            foreach (var (slot, partType) in CarSlots)
             {
-                var slot = CarSlots.FirstOrDefault(s => s.Slot == member.Name);
-                string partId = member.Value.GetString() ?? "";
-                if (slot.Slot is null) throw new InvalidDataException($"Starter pack {pack.Name} names the car slot \"{member.Name}\", which does not exist.");
-                if (!parts.TryGetValue(partId, out var part) || part.Type != slot.PartType)
-                    throw new InvalidDataException($"Starter pack {pack.Name} puts \"{partId}\" in the {member.Name} slot, but it is no {slot.PartType} of the parts catalogue.");
-                car.Add((member.Name, partId));
+                if (!record.TryGetProperty(slot, out var member) || member.ValueKind == JsonValueKind.Null) continue;
+                string partId = member.ValueKind == JsonValueKind.Object && member.TryGetProperty("partId", out var id) ? id.GetString() ?? "" : "";
+                if (partId.Length == 0) continue;
+                if (!parts.TryGetValue(partId, out var part) || part.Type != partType)
+                    throw new InvalidDataException($"Start pack {packId} puts \"{partId}\" in the {slot} slot, but it is no {partType} of the parts catalogue.");
+                car.Add((slot, partId));
             }
-            var spares = Member(pack.Value, "spareParts").EnumerateArray().Select(e => e.GetString() ?? "").ToList();
+            var spares = pack.TryGetProperty("spareParts", out var spareList)
+                ? spareList.EnumerateArray().Select(e => e.GetString() ?? "").ToList()
+                : [];
             foreach (var spare in spares)
             {
-                if (!parts.ContainsKey(spare)) throw new InvalidDataException($"Starter pack {pack.Name} gives \"{spare}\", which the parts catalogue lacks.");
+                if (!parts.ContainsKey(spare)) throw new InvalidDataException($"Start pack {packId} gives \"{spare}\", which the parts catalogue lacks.");
             }
-            result[pack.Name] = new StarterPack(Member(pack.Value, "carName").GetString() ?? "", car, spares);
+            string carName = record.TryGetProperty("name", out var name) && name.ValueKind == JsonValueKind.String ? name.GetString()! : "";
+            if (packId.Length == 0 || !result.TryAdd(packId, new StarterPack(carName, car, spares)))
+                throw new InvalidDataException($"A start pack has an empty or repeated \"packId\" (\"{packId}\").");
         }
-        if (result.Count == 0) throw new InvalidDataException("The new-player table offers no starter pack.");
+        if (result.Count == 0) throw new InvalidDataException("The beginning data offers no start pack.");
         return result;
     }
 

@@ -14,7 +14,8 @@ internal static class StartingDataReader
         var parts = ReadParts(connection, playerId);
         return new Dictionary<string, object?>
         {
-            ["info"] = ReadInfo(connection, playerId) ?? throw new InvalidOperationException($"Player {playerId} does not exist."),
+            // A player removed after its session was checked is answered as an unknown session.
+            ["info"] = ReadInfo(connection, playerId) ?? throw Wire.ApiException.SessionRefused(),
             ["stamina"] = ReadCounters(connection, playerId, now),
             ["limits"] = ReadLimits(connection, playerId),
             ["materials"] = ReadStacks(connection, "SELECT mat_id, qty FROM materials WHERE player_id = $p ORDER BY mat_id", playerId, "matId"),

@@ -9,6 +9,7 @@ internal static class ErrorKeys
     public const string NotFound = "SRVERR_NOTFOUND";
     public const string Invalid = "SRVERR_INVALID";
     public const string IdNotFound = "SRVERR_IDNOTFOUND";
+    public const string DuplicateId = "SRVERR_DUPID";
     public const string NotEnough = "SRVERR_NSF";
     public const string Registration = "SRVERR_TRNREG";
 }

@@ -37,13 +37,54 @@ internal sealed class RequestBody
             buffer.Write(chunk, 0, read);
         }
         if (buffer.Length == 0) throw ApiException.Invalid(absent);
+        JsonDocument document;
         try
         {
-            return JsonDocument.Parse(buffer.ToArray());
+            document = JsonDocument.Parse(buffer.ToArray());
         }
         catch (JsonException)
         {
             throw ApiException.Invalid(malformed);
+        }
+        if (!HoldsOnlyValidTexts(document.RootElement))
+        {
+            document.Dispose();
+            throw ApiException.Invalid("The request body holds a text that is not valid Unicode.");
+        }
+        return document;
+    }
+
+    // An escaped lone surrogate ("\ud800") parses as JSON but is no text: every name and string is
+    // read once here, so no endpoint meets it later as a failure of its own.
+    private static bool HoldsOnlyValidTexts(JsonElement element)
+    {
+        try
+        {
+            switch (element.ValueKind)
+            {
+                case JsonValueKind.String:
+                    _ = element.GetString();
+                    return true;
+                case JsonValueKind.Array:
+                    foreach (var item in element.EnumerateArray())
+                    {
+                        if (!HoldsOnlyValidTexts(item)) return false;
+                    }
+                    return true;
+                case JsonValueKind.Object:
+                    foreach (var member in element.EnumerateObject())
+                    {
+                        _ = member.Name;
+                        if (!HoldsOnlyValidTexts(member.Value)) return false;
+                    }
+                    return true;
+                default:
+                    return true;
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
         }
     }
 

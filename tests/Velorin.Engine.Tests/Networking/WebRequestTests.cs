@@ -30,16 +30,41 @@ public sealed class WebRequestTests : IDisposable
             thread = Environment.CurrentManagedThreadId;
             done = true;
         });
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!done && clock.Elapsed < TimeSpan.FromSeconds(10))
-        {
-            _host.RunFrames(1);
-            Thread.Sleep(1);
-        }
-        Assert.True(done);
+        Assert.True(_host.RunUntil(() => done));
         Assert.Equal(Environment.CurrentManagedThreadId, thread);
         Assert.True(request.isDone);
         return request;
+    }
+
+    [Fact]
+    public void A_request_whose_transport_answers_at_once_is_handled_in_the_next_frame_on_the_main_thread()
+    {
+        int transportThread = -1, sentFrame = -1, handledFrame = -1, handledThread = -1;
+        _host.AddModule(new WebRequestModule(new Handler(_ =>
+        {
+            transportThread = Environment.CurrentManagedThreadId;
+            return Task.FromResult(new HttpResponseMessage(HttpStatusCode.OK) { Content = new StringContent("ok") });
+        })));
+        var request = new WebRequest("https://game.test/ping", "GET");
+        _host.Invoke(() =>
+        {
+            sentFrame = _host.Time.FrameCount;
+            request.SendAsync().ContinueWith(_ =>
+            {
+                handledFrame = _host.Time.FrameCount;
+                handledThread = Environment.CurrentManagedThreadId;
+            }, TaskContinuationOptions.ExecuteSynchronously);
+        });
+
+        Assert.Equal(Environment.CurrentManagedThreadId, transportThread);
+        Assert.Equal(-1, handledFrame);
+        Assert.False(request.isDone);
+        _host.RunFrames(1);
+        Assert.True(request.isDone);
+        Assert.Equal(WebRequestResult.Success, request.result);
+        Assert.Equal(sentFrame, handledFrame);
+        Assert.Equal(Environment.CurrentManagedThreadId, handledThread);
+        Assert.Equal(0, _host.Dispatcher.AwaitedHandOffs);
     }
 
     [Fact]

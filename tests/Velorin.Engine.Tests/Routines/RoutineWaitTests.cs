@@ -148,7 +148,7 @@ public sealed class RoutineWaitTests : IDisposable
     {
         var journal = new List<string>();
         _owner.journal = journal;
-        _host.AddPhaseHandler(FramePhase.Render, () => journal.Add("Render"));
+        _host.AddStepHandler(FrameStep.UIDrawList, () => journal.Add("Render"));
         IEnumerator Body()
         {
             while (true)
@@ -167,7 +167,7 @@ public sealed class RoutineWaitTests : IDisposable
     public void A_routine_mixing_next_frame_and_end_of_frame_waits_keeps_to_its_frames()
     {
         var journal = new List<string>();
-        _host.AddPhaseHandler(FramePhase.Render, () => journal.Add($"Render{Time.frameCount}"));
+        _host.AddStepHandler(FrameStep.UIDrawList, () => journal.Add($"Render{Time.frameCount}"));
         IEnumerator Body()
         {
             yield return WaitForEndOfFrame.Instance;

@@ -16,7 +16,7 @@ public sealed class TextComponentTests : IDisposable
         _canvas = Canvas();
         var system = _host.GetModule<CanvasSystem>();
         // What the window would draw: the list as the render phase built it.
-        _host.AddPhaseHandler(FramePhase.Render, () =>
+        _host.AddStepHandler(FrameStep.UIDrawList, () =>
         {
             var list = system.GetDrawList();
             var ranges = new Dictionary<Graphic, (int Start, int Count)>();

@@ -18,17 +18,7 @@ internal static class UIKit
     }
 
     public static RectTransform Box(string name, Transform parent, float x, float y, float width, float height)
-    {
-        var go = new GameObject(name, typeof(RectTransform));
-        var rt = (RectTransform)go.transform;
-        rt.SetParent(parent, false);
-        rt.anchorMin = Vector2.Zero;
-        rt.anchorMax = Vector2.Zero;
-        rt.pivot = Vector2.Zero;
-        rt.anchoredPosition = new Vector2(x, y);
-        rt.sizeDelta = new Vector2(width, height);
-        return rt;
-    }
+        => UIScreen.BoxUnder(parent, name, x, y, width, height);
 
     public static Image Image(string name, Transform parent, float x, float y, float width, float height, Color? color = null)
     {
@@ -56,37 +46,6 @@ internal static class UIKit
     {
         Near(expected.position, actual.position, tolerance);
         Near(expected.size, actual.size, tolerance);
-    }
-}
-
-/// <summary>Drives the pointer like a finger, one frame per step, in screen pixels (y up).</summary>
-internal sealed class Finger(HeadlessHost host)
-{
-    private readonly InputState _input = host.GetModule<InputState>();
-
-    public void MoveTo(float x, float y)
-    {
-        _input.SetPointerPosition(new Vector2(x, _input.screenHeight - y));
-        host.RunFrames(1);
-    }
-
-    public void Down(float x, float y)
-    {
-        _input.SetPointerPosition(new Vector2(x, _input.screenHeight - y));
-        _input.SetMouseButton(0, true);
-        host.RunFrames(1);
-    }
-
-    public void Up()
-    {
-        _input.SetMouseButton(0, false);
-        host.RunFrames(1);
-    }
-
-    public void Tap(float x, float y)
-    {
-        Down(x, y);
-        Up();
     }
 }
 

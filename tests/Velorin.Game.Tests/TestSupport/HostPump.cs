@@ -1,20 +1,13 @@
-using System.Diagnostics;
 using Velorin.Engine;
 
 namespace Velorin.Game.Tests.TestSupport;
 
-/// <summary>Runs frames while real work (files, thread-pool workers) finishes, up to a wall-clock limit.</summary>
+/// <summary>
+/// The old name of <see cref="HeadlessHost.RunUntil"/>, for tests written before it: frames on the
+/// manual clock, at most <paramref name="seconds"/> of host time. New tests call RunUntil.
+/// </summary>
 internal static class HostPump
 {
     public static bool Until(HeadlessHost host, Func<bool> condition, double seconds = 10)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < seconds)
-        {
-            if (condition()) return true;
-            host.RunFrames(1);
-            Thread.Sleep(1);
-        }
-        return condition();
-    }
+        => host.RunUntil(condition, (int)Math.Ceiling(seconds / host.FrameSeconds));
 }

@@ -19,12 +19,12 @@ internal static partial class FolderLayers
     public static readonly IReadOnlyDictionary<string, int> Table = new Dictionary<string, int>(StringComparer.Ordinal)
     {
         ["foundation"] = Foundation,
-        ["services"] = Foundation,
         ["gamedata"] = DataAndServer,
         ["player"] = DataAndServer,
         ["server"] = DataAndServer,
         ["livechannel"] = DataAndServer,
         ["social"] = DataAndServer,
+        ["services"] = DataAndServer,
         ["shell"] = Shell,
         ["shell/Boot"] = CompositionRoot,
     };

@@ -31,7 +31,8 @@ public sealed class BuiltInInstallTests : IDisposable
 
     private void Run()
     {
-        DLCManager.CheckAndDownloadAsset();
+        // As main-thread code, so the check's awaits resume on the host.
+        _f.Host.Invoke(DLCManager.CheckAndDownloadAsset);
         Assert.True(_f.RunUntil(() => _completes > 0 || _errors.Count > 0), "the install neither completed nor failed");
         _f.Host.RunFrames(3);
     }

@@ -45,6 +45,22 @@ public sealed class BuiltinTablesTests : IDisposable
         Assert.Null(JsonManager.GetPopupData(PopupIDEnum.Tip));
     }
 
+    [Fact]
+    public void The_order_of_a_table_is_extracted_by_its_given_name_with_or_without_a_table_name_for_the_log()
+    {
+        Create();
+        var table = new Dictionary<string, object?>
+        {
+            ["late"] = new Dictionary<string, object?> { ["ORDER"] = 2L },
+            ["early"] = new Dictionary<string, object?> { ["ORDER"] = "1" },
+            ["stray"] = new Dictionary<string, object?> { ["ORDER"] = "soon" },
+        };
+        Assert.Equal(["early", "late", ""], JsonManager.extractOrder(table));
+        Assert.True(_f.Host.Log.Contains("\"stray\" of \"table\""));
+        Assert.Equal(["early", "late", ""], JsonManager.extractOrder(table, "Laps.json"));
+        Assert.True(_f.Host.Log.Contains("\"stray\" of \"Laps.json\""));
+    }
+
     private static List<BannerData> Banners() => BannerDataSet.Instance.ToList();
 
     [Fact]

@@ -206,14 +206,14 @@ public sealed class CachedContentTests : IDisposable
     {
         using var server = new LoopbackServer();
         GameLocalSaveManager.SaveData(GameLocalSaveManager.OPTION_FILE_NAME, new Dictionary<string, object?> { ["kept"] = true });
-        string before = File.ReadAllText(_f.ContentPath(GameLocalSaveManager.OPTION_FILE_NAME));
+        string before = File.ReadAllText(Path.Combine(_f.DataFolder, GameLocalSaveManager.OPTION_FILE_NAME));
         string name = DLCManager.ImageFileName(server.BaseUrl + "img/" + segment);
         server.Answer("img/" + segment, Png(5));
 
         Assert.NotNull(LoadImage(server.BaseUrl + "img/" + segment, 1));
 
         Assert.False(DLCManager.IsCacheableImageName(name));
-        Assert.Equal(before, File.ReadAllText(_f.ContentPath(GameLocalSaveManager.OPTION_FILE_NAME)));
+        Assert.Equal(before, File.ReadAllText(Path.Combine(_f.DataFolder, GameLocalSaveManager.OPTION_FILE_NAME)));
         Assert.Equal(-1, GameLocalSaveManager.GetUpdateHistory(name));
         Assert.False(File.Exists(Path.Combine(_f.DataFolder, "..", "evil.png")));
     }

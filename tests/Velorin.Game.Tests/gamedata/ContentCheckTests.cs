@@ -43,7 +43,8 @@ public sealed class ContentCheckTests : IDisposable
     /// <summary>Runs a check to its end; the download question, when the popup service shows one, is answered with its button.</summary>
     private void Check()
     {
-        DLCManager.CheckAndDownloadAsset();
+        // As main-thread code, so the check's awaits resume on the host.
+        _f.Host.Invoke(DLCManager.CheckAndDownloadAsset);
         Assert.True(_f.RunUntil(() => Ended || PopupController.IsShowingPopup), "the check neither asked nor ended");
         if (!Ended && _f.TopPopup() is { } question)
         {
@@ -86,7 +87,8 @@ public sealed class ContentCheckTests : IDisposable
         _server.Answer("beta.unity3d", DataPackage.OfTexts(("B", "b")));
         var earlier = PopupController.AddMessagePopup("Earlier", "shown first", "", PopupActionEnum.Queue)!;
 
-        DLCManager.CheckAndDownloadAsset();
+        // As main-thread code, so the check's awaits resume on the host.
+        _f.Host.Invoke(DLCManager.CheckAndDownloadAsset);
         Assert.True(_f.RunUntil(() => PopupController.instance!.popupQueue.Count > 0));
         Assert.Same(earlier, _f.TopPopup());
         _f.Click(earlier, "Ok");
@@ -297,7 +299,8 @@ public sealed class ContentCheckTests : IDisposable
     {
         ServeList(Item("DLC_A", 1, "alpha", "unity3d"));
         _server.Answer("alpha.unity3d", DataPackage.OfTexts(("A", "a")));
-        DLCManager.CheckAndDownloadAsset();
+        // As main-thread code, so the check's awaits resume on the host.
+        _f.Host.Invoke(DLCManager.CheckAndDownloadAsset);
         Assert.True(_f.RunUntil(() => Ended));
         Assert.Equal(1, _completes);
         Assert.Equal([1], _starts);

@@ -1,6 +1,5 @@
 using Velorin.Engine;
 using Velorin.Foundation;
-using Velorin.Game.Tests.Foundation.Utilities;
 using Velorin.Game.Tests.TestSupport;
 using Velorin.GameData;
 using Velorin.Packer;

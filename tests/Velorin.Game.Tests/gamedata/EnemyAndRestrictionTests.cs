@@ -99,7 +99,8 @@ public sealed class EnemyAndRestrictionTests : IDisposable
                 stream.Write(Encoding.UTF8.GetBytes(text));
             }
         }
-        File.WriteAllBytes(Path.Combine(_f.Host.Options.DataFolder, name), buffer.ToArray());
+        Directory.CreateDirectory(DLCManager.DataSavePath);
+        File.WriteAllBytes(DLCManager.DataSavePath + name, buffer.ToArray());
     }
 
     [Fact]

@@ -1,7 +1,5 @@
 using Velorin.Engine;
 using Velorin.Engine.UI;
-using Velorin.Game.Tests.Foundation.Utilities;
-using Velorin.Game.Tests.TestSupport;
 using Velorin.GameData;
 using Velorin.Packer;
 using Velorin.Player;
@@ -22,13 +20,7 @@ internal sealed class GameDataFixture : IDisposable
 
     public GameDataFixture(bool repositoryBuiltin = false, DLC_MODE mode = DLC_MODE.ALL_DLC)
     {
-        Builtin = repositoryBuiltin ? RepoContent.Builtin : _root.File("builtin");
-        if (!repositoryBuiltin)
-        {
-            Directory.CreateDirectory(Path.Combine(Builtin, "Settings"));
-            foreach (var file in Directory.GetFiles(Path.Combine(RepoContent.Builtin, "Settings")))
-                File.Copy(file, Path.Combine(Builtin, "Settings", Path.GetFileName(file)));
-        }
+        Builtin = repositoryBuiltin ? RepoPaths.Builtin : new TestBuiltin(_root.File("builtin")).WithRepositorySettings().Folder;
         DataFolder = _root.File("data");
         StreamingAssets = _root.File("streaming");
         Directory.CreateDirectory(StreamingAssets);
@@ -61,7 +53,7 @@ internal sealed class GameDataFixture : IDisposable
     public string DataFolder { get; }
 
     /// <summary>The content folder as the game joins names to it.</summary>
-    public string ContentFolder => DataFolder + "/";
+    public string ContentFolder => DataFolder + "/" + DLCManager.ContentFolderName + "/";
 
     public string StreamingAssets { get; }
 
@@ -88,13 +80,13 @@ internal sealed class GameDataFixture : IDisposable
         return child.AddComponent<T>();
     }
 
-    public string ContentPath(string relative) => Path.Combine(DataFolder, relative);
+    public string ContentPath(string relative) => Path.Combine(ContentFolder, relative);
 
     /// <summary>Writes a data package of the tables into the content folder.</summary>
     public BuiltDataPackage InstallPackage(string fileName, IEnumerable<DataTable> tables, string? digestTable = null, IReadOnlyDictionary<string, string>? extraDigests = null)
     {
         var built = DataPackage.Build(tables, Key, digestTable, extraDigests);
-        Directory.CreateDirectory(DataFolder);
+        Directory.CreateDirectory(ContentFolder);
         File.WriteAllBytes(ContentPath(fileName), built.Bytes);
         return built;
     }
@@ -102,11 +94,7 @@ internal sealed class GameDataFixture : IDisposable
     /// <summary>Localization with a one-language table: for the built-in folder of the test, its own English lines.</summary>
     public void UseEnglish(string lines)
     {
-        if (Builtin != RepoContent.Builtin)
-        {
-            WriteBuiltin("Localization/languages.txt", "KEY@EN\nNAME@English");
-            WriteBuiltin("Localization/EN.txt", "KEY@EN\n" + lines);
-        }
+        if (Builtin != RepoPaths.Builtin) new TestBuiltin(Builtin).WithEnglish(lines);
         new GameObject("Localization").AddComponent<Velorin.Foundation.LocalizeBase>();
         new GameObject("Localizer").AddComponent<Velorin.Foundation.DynamicLocalizer>();
     }
@@ -114,7 +102,7 @@ internal sealed class GameDataFixture : IDisposable
     /// <summary>The popup service with the shell's templates on a headless canvas, as the start scene holds it.</summary>
     public void UsePopups()
     {
-        TestSupport.PopupStage.Build(Host);
+        PopupStage.Build(Host);
         Host.RunFrames(1);
     }
 
@@ -149,7 +137,8 @@ internal sealed class GameDataFixture : IDisposable
         File.WriteAllText(path, text);
     }
 
-    public bool RunUntil(Func<bool> condition, double seconds = 10) => HostPump.Until(Host, condition, seconds);
+    /// <summary>Runs frames until the condition holds, for at most <paramref name="seconds"/> of host time; false after that.</summary>
+    public bool RunUntil(Func<bool> condition, double seconds = 10) => Host.RunUntil(condition, (int)Math.Ceiling(seconds / Host.FrameSeconds));
 
     public void Dispose()
     {

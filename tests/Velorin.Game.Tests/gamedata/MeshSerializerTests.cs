@@ -272,7 +272,7 @@ public sealed class MeshSerializerTests
     [Fact]
     public void A_mesh_file_is_the_triangle_list_layout_with_tangents()
     {
-        using var folder = new Velorin.Game.Tests.Foundation.Utilities.TempFolder();
+        using var folder = new TempFolder();
         string path = folder.File("part.mesh");
         File.WriteAllText(path, "an older, longer file that must be replaced entirely");
         FileIO.WriteMeshToFile(Sample(), path);

@@ -36,7 +36,8 @@ public sealed class SampleGameContentTests : IDisposable
     private void InstallBuiltIn()
     {
         File.Copy(Path.Combine(Packages, ContentPacker.StreamingAssetsFolder, DLCManager.BuildInArchive), Path.Combine(_f.StreamingAssets, DLCManager.BuildInArchive));
-        DLCManager.CheckAndDownloadAsset();
+        // As main-thread code, so the check's awaits resume on the host.
+        _f.Host.Invoke(DLCManager.CheckAndDownloadAsset);
         Assert.True(_f.RunUntil(() => _completes > 0 || _errors.Count > 0, 30));
         Assert.Empty(_errors);
     }
@@ -53,7 +54,8 @@ public sealed class SampleGameContentTests : IDisposable
         _f.UsePopups();
         _f.UseServer(server.BaseUrl);
         DLCManager.DLCMode = DLC_MODE.ALL_DLC;
-        DLCManager.CheckAndDownloadAsset();
+        // As main-thread code, so the check's awaits resume on the host.
+        _f.Host.Invoke(DLCManager.CheckAndDownloadAsset);
         Assert.True(_f.RunUntil(() => PopupController.IsShowingPopup || _errors.Count > 0, 30));
         Assert.Empty(_errors);
         _f.Click(_f.TopPopup()!, "Ok");
@@ -63,9 +65,8 @@ public sealed class SampleGameContentTests : IDisposable
 
     /// <summary>The content folder after an install: every file under it by path relative to it.</summary>
     private Dictionary<string, byte[]> InstalledFiles()
-        => Directory.EnumerateFiles(_f.DataFolder, "*", SearchOption.AllDirectories)
-            .Where(f => !f.EndsWith(".dat", StringComparison.Ordinal))
-            .ToDictionary(f => Path.GetRelativePath(_f.DataFolder, f).Replace('\\', '/'), File.ReadAllBytes);
+        => Directory.EnumerateFiles(_f.ContentFolder, "*", SearchOption.AllDirectories)
+            .ToDictionary(f => Path.GetRelativePath(_f.ContentFolder, f).Replace('\\', '/'), File.ReadAllBytes);
 
     [Fact]
     public void Both_install_modes_leave_the_same_content_and_history_in_a_fresh_data_folder()
@@ -74,7 +75,7 @@ public sealed class SampleGameContentTests : IDisposable
         var offline = InstalledFiles();
         var offlineHistory = new Dictionary<string, object?>(GameLocalSaveManager.GetUpdateHistory());
 
-        foreach (var file in offline.Keys) File.Delete(Path.Combine(_f.DataFolder, file));
+        foreach (var file in offline.Keys) File.Delete(Path.Combine(_f.ContentFolder, file));
         GameLocalSaveManager.RemoveUpdateHistory();
         _completes = 0;
         InstallFromServer();
@@ -101,7 +102,8 @@ public sealed class SampleGameContentTests : IDisposable
         server.Answer("dlc", File.ReadAllText(Path.Combine(Packages, ContentPacker.ContentListFile)));
         _f.UseServer(server.BaseUrl);
         DLCManager.DLCMode = DLC_MODE.ALL_DLC;
-        DLCManager.CheckAndDownloadAsset();
+        // As main-thread code, so the check's awaits resume on the host.
+        _f.Host.Invoke(DLCManager.CheckAndDownloadAsset);
         Assert.True(_f.RunUntil(() => _completes > 1 || _errors.Count > 0));
         Assert.Empty(_errors);
         Assert.Single(server.Requests);

@@ -2,7 +2,6 @@ using Velorin.Engine;
 using Velorin.Engine.Flow;
 using Velorin.Engine.UI;
 using Velorin.Game.Tests.Server;
-using Velorin.Game.Tests.TestSupport;
 using Velorin.GameData;
 using Velorin.LiveChannel;
 using Velorin.Player;
@@ -19,20 +18,17 @@ internal sealed class TeamClientFixture : IDisposable
 {
     private const string English = "KEY@EN\nerror@Trouble\nretry@Try again\ncancel@Give up\nNET_DOWN@The line is down\nLOGIN_FAIL@Could not log in\n";
 
-    private Func<SentRequest, Answer> _answer = _ => Velorin.Game.Tests.Server.Answer.Json(404, "{\"error\":\"SRVERR_NOTFOUND\",\"desc\":\"unscripted\"}");
+    private Func<SentRequest, Answer> _answer = _ => Velorin.TestKit.Answer.Json(404, "{\"error\":\"SRVERR_NOTFOUND\",\"desc\":\"unscripted\"}");
 
     public TeamClientFixture()
     {
         Game = new ServerClientFixture(sent => _answer(sent));
-        File.WriteAllText(Path.Combine(Game.Builtin, "Settings", "UIStyle.json"), File.ReadAllText(Path.Combine(RepoPaths.Builtin, "Settings", "UIStyle.json")));
-        Directory.CreateDirectory(Path.Combine(Game.Builtin, "Localization"));
-        File.WriteAllText(Path.Combine(Game.Builtin, "Localization", "languages.txt"), "KEY@EN\nNAME@English");
-        File.WriteAllText(Path.Combine(Game.Builtin, "Localization", "EN.txt"), English);
+        new TestBuiltin(Game.Builtin).WithRepositoryFile("Settings/UIStyle.json").WithEnglish(English);
         Game.Run(() =>
         {
             new GameObject("Localization").AddComponent<Velorin.Foundation.LocalizeBase>();
             new GameObject("Localizer").AddComponent<Velorin.Foundation.DynamicLocalizer>();
-            var nav = TestSupport.PopupStage.Build(Game.Host).Nav;
+            var nav = PopupStage.Build(Game.Host).Nav;
 
             var graph = new FlowGraphLoader(GameFlowActions.CreateRegistry()).Parse("""
                 { "name": "UI", "start": "Main", "globalTransitions": { "RESTART": "Init" }, "states": { "Main": {}, "Init": {} } }

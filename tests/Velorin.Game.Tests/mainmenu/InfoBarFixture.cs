@@ -4,7 +4,6 @@ using Velorin.Engine;
 using Velorin.Engine.Flow;
 using Velorin.Engine.UI;
 using Velorin.Foundation;
-using Velorin.Game.Tests.TestSupport;
 using Velorin.MainMenu;
 using Velorin.Player;
 using Velorin.Shell;
@@ -21,11 +20,11 @@ internal sealed class InfoBarFixture : IDisposable
 {
     public const float Frame = 0.05f;
 
-    private readonly string _data = Directory.CreateTempSubdirectory("velorin-infobar").FullName;
+    private readonly TempFolder _data = new("velorin-infobar");
 
     public InfoBarFixture()
     {
-        Host = new HeadlessHost(new HostOptions { BuiltinResourcesFolder = BuiltinArt.Folder, DataFolder = _data, LogToConsole = false }, frameSeconds: Frame);
+        Host = new HeadlessHost(new HostOptions { BuiltinResourcesFolder = BuiltinArt.Folder, DataFolder = _data.Path, LogToConsole = false }, frameSeconds: Frame);
         TemplateRegistry.RegisterAll(typeof(UIPanelView).Assembly);
         new GameObject("GameManager").AddComponent<LocalizeBase>();
         new GameObject("Localizer").AddComponent<DynamicLocalizer>();
@@ -107,14 +106,7 @@ internal sealed class InfoBarFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        try
-        {
-            Directory.Delete(_data, true);
-        }
-        catch (IOException)
-        {
-            // Left for the system's temporary-file cleaning.
-        }
+        _data.Dispose();
     }
 }
 

@@ -1,5 +1,4 @@
 using Velorin.Engine;
-using Velorin.Game.Tests.Foundation.Utilities;
 using Velorin.Game.Tests.TestSupport;
 using Velorin.Player;
 

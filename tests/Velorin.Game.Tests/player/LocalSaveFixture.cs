@@ -9,14 +9,12 @@ public sealed class LocalSaveFixture : IDisposable
 {
     public const string PassPhrase = "TESTPW";
 
-    private readonly string _root = Directory.CreateTempSubdirectory("velorin-save").FullName;
+    private readonly TempFolder _root = new("velorin-save");
 
     public LocalSaveFixture(DateTime? clockStart = null)
     {
-        DataFolder = Path.Combine(_root, "data");
-        var builtin = Path.Combine(_root, "builtin");
-        Directory.CreateDirectory(Path.Combine(builtin, "Settings"));
-        File.WriteAllText(Path.Combine(builtin, LocalSaveSettings.ResourcePath), $"{{\"savePassPhrase\":\"{PassPhrase}\"}}");
+        DataFolder = _root.File("data");
+        string builtin = new TestBuiltin(_root.File("builtin")).Write(LocalSaveSettings.ResourcePath, $"{{\"savePassPhrase\":\"{PassPhrase}\"}}").Folder;
         Options = new HostOptions
         {
             DataFolder = DataFolder,
@@ -62,6 +60,6 @@ public sealed class LocalSaveFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Directory.Delete(_root, true);
+        _root.Dispose();
     }
 }

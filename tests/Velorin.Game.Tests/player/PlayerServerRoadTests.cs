@@ -1,6 +1,5 @@
 using Velorin.Engine;
 using Velorin.Game.Tests.Server;
-using Velorin.Game.Tests.TestSupport;
 using Velorin.GameData;
 using Velorin.LocalServer;
 using Velorin.Player;
@@ -11,19 +10,13 @@ namespace Velorin.Game.Tests.Player;
 /// <summary>The player model filled and refreshed from the real local game server on loopback.</summary>
 public sealed class PlayerServerRoadTests : IAsyncLifetime
 {
-    private readonly string _root = Directory.CreateTempSubdirectory("velorin-player-road").FullName;
-    private LocalGameServer _server = null!;
+    private LoopbackGameServer _server = null!;
     private ServerClientFixture _game = null!;
     private PlayerDataManager _model = null!;
 
     public async Task InitializeAsync()
     {
-        _server = await LocalGameServer.StartAsync(new LocalServerOptions
-        {
-            DataFolder = Path.Combine(_root, "data"),
-            ContentFolder = RepoPaths.Content,
-            PackagesFolder = Path.Combine(_root, "packages"),
-        });
+        _server = await LoopbackGameServer.StartAsync();
         _game = new ServerClientFixture();
         File.WriteAllText(Path.Combine(_game.Builtin, LocalSaveSettings.ResourcePath), "{\"savePassPhrase\":\"ROADPW\"}");
         _game.Run(() =>
@@ -44,7 +37,6 @@ public sealed class PlayerServerRoadTests : IAsyncLifetime
     {
         _game.Dispose();
         await _server.DisposeAsync();
-        Directory.Delete(_root, true);
     }
 
     private Dictionary<string, object?> SignUp()
@@ -52,7 +44,7 @@ public sealed class PlayerServerRoadTests : IAsyncLifetime
         var body = _game.Run(ServerCommManager.getClientInfo).ToDictionary(e => e.Key, e => (object?)e.Value);
         body["name"] = "Model Tester";
         body["avatarId"] = "AV_02";
-        body["startPack"] = "SP_BALANCE";
+        body["startPack"] = "pack_balance";
         int before = _game.Replies.Count;
         _game.Run(() => ServerCommManager.apiRequest("post", "player", body, _game.Record));
         Assert.True(_game.PumpUntil(() => _game.Replies.Count > before, 15));
@@ -109,7 +101,7 @@ public sealed class PlayerServerRoadTests : IAsyncLifetime
     // The server's own senders put mails into the mailbox; the test writes the row the same way.
     private void PutRewardMail(string playerId, string msgId, long flags, long coins)
     {
-        using var connection = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + Path.Combine(_root, "data", "velorin-server.db"));
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + _server.Options().DatabasePath);
         connection.Open();
         using var command = connection.CreateCommand();
         command.CommandText = "INSERT INTO mails (msg_id, player_id, msg_type, flags, payload, created_utc) VALUES ($id, $p, 'reward', $f, $payload, '2026-01-01 00:00:00.000')";

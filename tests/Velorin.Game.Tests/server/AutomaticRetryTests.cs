@@ -11,7 +11,7 @@ public sealed class AutomaticRetryTests
     {
         using var fixture = new ServerClientFixture(_ => NotEnoughFunds);
         fixture.Run(() => ServerCommManager.apiRequest("post", "store/buy", new Dictionary<string, object?> { ["id"] = "x" }, fixture.Record, true));
-        Assert.True(fixture.PumpUntilClockGated(() => fixture.Replies.Count > 0));
+        Assert.True(fixture.PumpUntil(() => fixture.Replies.Count > 0));
 
         var sent = fixture.Sent;
         Assert.Equal(4, sent.Count);

@@ -26,13 +26,13 @@ public sealed class EventAPIHandlerTests : IDisposable
     {
         _fx = new EventHandlerFixture(_ =>
         {
-            lock (_answers) return _answers.Count > 0 ? _answers.Dequeue() : Server.Answer.Json(500, """{"error":"SRVERR_UNKNOWN","desc":"unscripted"}""");
+            lock (_answers) return _answers.Count > 0 ? _answers.Dequeue() : TestKit.Answer.Json(500, """{"error":"SRVERR_UNKNOWN","desc":"unscripted"}""");
         }, Banners);
     }
 
     public void Dispose() => _fx.Dispose();
 
-    private void Answer(params Server.Answer[] answers)
+    private void Answer(params TestKit.Answer[] answers)
     {
         lock (_answers)
         {
@@ -40,7 +40,7 @@ public sealed class EventAPIHandlerTests : IDisposable
         }
     }
 
-    private static Server.Answer Events(params string[] entries) => Server.Answer.Json(200, "[" + string.Join(",", entries) + "]");
+    private static TestKit.Answer Events(params string[] entries) => TestKit.Answer.Json(200, "[" + string.Join(",", entries) + "]");
 
     private static string Story(string id, string stages, string tags = "") => $$"""
         {"eventId":"{{id}}","type":"story","startDate":"2026-01-01T00:00:00Z","endDate":"2099-01-01T00:00:00Z","stages":{{stages}}{{Tags(tags)}}}
@@ -137,7 +137,7 @@ public sealed class EventAPIHandlerTests : IDisposable
     {
         Answer(Events(Race("ev_cup", """[{"stageId":"a11s1"}]""")));
         Assert.True(Run(EventAPIHandler.LoadAllEvents));
-        Answer(Server.Answer.Json(400, """{"error":"SRVERR_NSF","desc":"no"}"""));
+        Answer(TestKit.Answer.Json(400, """{"error":"SRVERR_NSF","desc":"no"}"""));
         Assert.Null(Run(EventAPIHandler.LoadActivityEvents));
         Assert.True(_fx.Stage.IsStageActived("a11s1"));
     }
@@ -185,7 +185,7 @@ public sealed class EventAPIHandlerTests : IDisposable
     [MemberData(nameof(ListOperations))]
     public void Retry_after_a_failed_list_asks_for_the_same_list_again_and_answers_the_first_callback(string operation, string path)
     {
-        Answer(Server.Answer.Json(400, """{"error":"SRVERR_NSF","desc":"no"}"""), Events());
+        Answer(TestKit.Answer.Json(400, """{"error":"SRVERR_NSF","desc":"no"}"""), Events());
         var results = new List<bool>();
         _fx.Host.Invoke(() => ListOperation(operation)(results.Add));
 
@@ -205,7 +205,7 @@ public sealed class EventAPIHandlerTests : IDisposable
     [Fact]
     public void Cancel_on_a_failed_list_reports_false_before_the_flow_restarts()
     {
-        Answer(Server.Answer.Json(400, """{"error":"SRVERR_NSF","desc":"no"}"""));
+        Answer(TestKit.Answer.Json(400, """{"error":"SRVERR_NSF","desc":"no"}"""));
         var results = new List<(bool Ok, string? State)>();
         _fx.Host.Invoke(() => EventAPIHandler.LoadTimeAttackEvents(ok => results.Add((ok, _fx.Machine.ActiveStateName))));
 
@@ -221,7 +221,7 @@ public sealed class EventAPIHandlerTests : IDisposable
     public void A_failure_without_an_error_key_shows_the_unknown_error()
     {
         // A plain-text body that mentions an error fails without naming one.
-        Answer(Server.Answer.Text(200, "an error happened"));
+        Answer(TestKit.Answer.Text(200, "an error happened"));
         _fx.Host.Invoke(() => EventAPIHandler.LoadDrawEvents(_ => { }));
         Assert.Contains("Something broke", EventHandlerFixture.Texts(_fx.AwaitPopup()));
     }

@@ -3,8 +3,6 @@ using Velorin.Engine.Flow;
 using Velorin.Engine.Networking;
 using Velorin.Engine.UI;
 using Velorin.Foundation;
-using Velorin.Game.Tests.Foundation.Utilities;
-using Velorin.Game.Tests.TestSupport;
 using Velorin.GameData;
 using Velorin.Player;
 using Velorin.Server;
@@ -31,19 +29,10 @@ internal sealed class EventHandlerFixture : IDisposable
     public EventHandlerFixture(Func<SentRequest, Answer>? script = null, string? banners = null)
     {
         TemplateRegistry.RegisterAll(typeof(PopupController).Assembly);
-        string builtin = _root.File("builtin");
-        Directory.CreateDirectory(Path.Combine(builtin, "Settings"));
-        Directory.CreateDirectory(Path.Combine(builtin, "Localization"));
-        foreach (var file in Directory.GetFiles(Path.Combine(RepoPaths.Builtin, "Settings")))
-            File.Copy(file, Path.Combine(builtin, "Settings", Path.GetFileName(file)));
-        File.WriteAllText(Path.Combine(builtin, "Settings", "ServerSettings.json"), $$"""
-            { "$type": "ServerSettings", "productionServerUrl": "https://api.game.test", "productionServerCnUrl": "", "developmentServerUrl": "", "serverURL": "{{ServerUrl}}" }
-            """);
-        File.WriteAllText(Path.Combine(builtin, "Localization", "languages.txt"), "KEY@EN\nNAME@English");
-        File.WriteAllText(Path.Combine(builtin, "Localization", "EN.txt"), English);
-        if (banners is not null) File.WriteAllText(Path.Combine(builtin, "BuiltInBanners.json"), banners);
+        var builtin = new TestBuiltin(_root.File("builtin")).WithRepositorySettings().WithServerSettings(ServerUrl).WithEnglish(English);
+        if (banners is not null) builtin.Write("BuiltInBanners.json", banners);
 
-        Host = new HeadlessHost(new HostOptions { BuiltinResourcesFolder = builtin, DataFolder = _root.File("data"), Platform = new Device(), LogToConsole = false });
+        Host = TestHosts.Headless(builtin.Folder, _root.File("data"), new TestDevice());
         if (script is not null)
         {
             Http = new ScriptedHttpHandler(script, () => Host.Time.UnscaledTimeSinceStart);
@@ -51,7 +40,7 @@ internal sealed class EventHandlerFixture : IDisposable
         }
         new GameObject("GameManager").AddComponent<LocalizeBase>();
         new GameObject("Localizer").AddComponent<DynamicLocalizer>();
-        var stage = TestSupport.PopupStage.Build(Host);
+        var stage = PopupStage.Build(Host);
         ViewRoot = stage.ViewRoot;
         var nav = stage.Nav;
 
@@ -122,8 +111,8 @@ internal sealed class EventHandlerFixture : IDisposable
         return value;
     }
 
-    /// <summary>Runs frames until the condition holds (answers come from worker threads); false after the limit.</summary>
-    public bool PumpUntil(Func<bool> condition, double seconds = 15) => HostPump.Until(Host, condition, seconds);
+    /// <summary>Runs frames until the condition holds, for at most <paramref name="seconds"/> of host time; false after that.</summary>
+    public bool PumpUntil(Func<bool> condition, double seconds = 15) => Host.RunUntil(condition, (int)Math.Ceiling(seconds / Host.FrameSeconds));
 
     /// <summary>Lets popup animations finish and late answers arrive.</summary>
     public void Settle() => Host.Advance(1f);
@@ -149,18 +138,5 @@ internal sealed class EventHandlerFixture : IDisposable
     {
         Host.Dispose();
         _root.Dispose();
-    }
-
-    private sealed class Device : IPlatformServices
-    {
-        public string DeviceLanguage => "English";
-
-        public void OpenUrl(string url)
-        {
-        }
-
-        public void Quit()
-        {
-        }
     }
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Velorin.Game.Tests.TestSupport;
 using Velorin.GameData;
 using Velorin.LocalServer;
 using Velorin.LocalServer.Events;
@@ -10,17 +9,14 @@ namespace Velorin.Game.Tests.Server;
 /// <summary>The event handler against the real local game server on loopback, on the repository's content.</summary>
 public sealed class EventLoopbackTests : IAsyncLifetime
 {
-    private readonly string _root = Directory.CreateTempSubdirectory("velorin-event-road").FullName;
     private readonly MovableClock _clock = new(new DateTimeOffset(2026, 6, 1, 9, 0, 0, TimeSpan.Zero));
-    private LocalGameServer _server = null!;
+    private LoopbackGameServer _server = null!;
     private EventHandlerFixture _game = null!;
     private long _playerId;
 
-    private LocalServerOptions Options => new() { DataFolder = Path.Combine(_root, "data"), ContentFolder = RepoPaths.Content, Clock = _clock, SessionIdleTimeout = TimeSpan.FromDays(36500) };
-
     public async Task InitializeAsync()
     {
-        _server = await LocalGameServer.StartAsync(Options);
+        _server = await LoopbackGameServer.StartAsync(_clock, TimeSpan.FromDays(36500));
         _game = new EventHandlerFixture(banners: File.ReadAllText(Path.Combine(RepoPaths.Builtin, "BuiltInBanners.json")));
         Assert.True(_game.Run(() => ServerCommManager.SetServerURL(_server.BaseUrl)));
 
@@ -30,7 +26,7 @@ public sealed class EventLoopbackTests : IAsyncLifetime
             var body = ServerCommManager.getClientInfo().ToDictionary(e => e.Key, e => (object?)e.Value);
             body["name"] = "Event Rider";
             body["avatarId"] = "AV_01";
-            body["startPack"] = "SP_SPEED";
+            body["startPack"] = "pack_speed";
             ServerCommManager.apiRequest("post", "player", body, (ok, reply) => signedUp = ok ? (Dictionary<string, object?>)reply["data"]! : []);
         });
         Assert.True(_game.PumpUntil(() => signedUp is not null));
@@ -42,7 +38,6 @@ public sealed class EventLoopbackTests : IAsyncLifetime
     {
         _game.Dispose();
         await _server.DisposeAsync();
-        Directory.Delete(_root, true);
     }
 
     private bool? Load(Action<Action<bool>> operation)
@@ -79,7 +74,7 @@ public sealed class EventLoopbackTests : IAsyncLifetime
     [Fact]
     public void The_players_recorded_ranks_come_back_through_the_current_events_progress()
     {
-        var progress = new EventProgressStore(new Velorin.LocalServer.Data.GameDatabase(Options.DatabasePath), EventCatalog.Load(RepoPaths.Content));
+        var progress = new EventProgressStore(new Velorin.LocalServer.Data.GameDatabase(_server.Options().DatabasePath), EventCatalog.Load(RepoPaths.Content));
         progress.Record(_playerId, "story_main", "a1s1", 3);
         progress.Record(_playerId, "ev_autumn_cup", "a11s2", 2);
         Assert.True(Load(EventAPIHandler.LoadActivityEvents));

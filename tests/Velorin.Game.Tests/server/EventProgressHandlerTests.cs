@@ -11,13 +11,13 @@ public sealed class EventProgressHandlerTests : IDisposable
     {
         _fx = new EventHandlerFixture(_ =>
         {
-            lock (_answers) return _answers.Count > 0 ? _answers.Dequeue() : Server.Answer.Json(500, """{"error":"SRVERR_UNKNOWN","desc":"unscripted"}""");
+            lock (_answers) return _answers.Count > 0 ? _answers.Dequeue() : TestKit.Answer.Json(500, """{"error":"SRVERR_UNKNOWN","desc":"unscripted"}""");
         });
     }
 
     public void Dispose() => _fx.Dispose();
 
-    private void Answer(params Server.Answer[] answers)
+    private void Answer(params TestKit.Answer[] answers)
     {
         lock (_answers)
         {
@@ -55,7 +55,7 @@ public sealed class EventProgressHandlerTests : IDisposable
     {
         Hold("E1", "E2");
         _fx.Player.AddStageRecord("a11s1", 3);
-        Answer(Server.Answer.Json(200, """{"E1":{"a11s1":{"rank":1},"a11s2":{"rank":2}},"E2":{"a12s1":{"rank":3}}}"""));
+        Answer(TestKit.Answer.Json(200, """{"E1":{"a11s1":{"rank":1},"a11s2":{"rank":2}},"E2":{"a12s1":{"rank":3}}}"""));
 
         var results = LoadProgress();
         Assert.True(_fx.PumpUntil(() => results.Count > 0));
@@ -71,7 +71,7 @@ public sealed class EventProgressHandlerTests : IDisposable
     {
         Hold("E1");
         _fx.Host.Invoke(_fx.Stage.ClearActivityActivation);
-        Answer(Server.Answer.Json(200, "{}"));
+        Answer(TestKit.Answer.Json(200, "{}"));
         var results = LoadProgress();
         Assert.True(_fx.PumpUntil(() => results.Count > 0));
         Assert.Equal([true], results);
@@ -82,7 +82,7 @@ public sealed class EventProgressHandlerTests : IDisposable
     public void An_id_cannot_add_to_the_query()
     {
         Hold("E 1&q=x", "E2");
-        Answer(Server.Answer.Json(200, "{}"));
+        Answer(TestKit.Answer.Json(200, "{}"));
         var results = LoadProgress();
         Assert.True(_fx.PumpUntil(() => results.Count > 0));
         Assert.Equal(["player/events?q=E%201%26q%3Dx,E2"], _fx.Paths);
@@ -92,7 +92,7 @@ public sealed class EventProgressHandlerTests : IDisposable
     public void Retry_after_a_failure_shows_the_connection_text_and_takes_the_ids_again()
     {
         Hold("E1");
-        Answer(Server.Answer.Json(400, """{"error":"SRVERR_NSF","desc":"no"}"""), Server.Answer.Json(200, """{"E3":{"a1s1":{"rank":2}}}"""));
+        Answer(TestKit.Answer.Json(400, """{"error":"SRVERR_NSF","desc":"no"}"""), TestKit.Answer.Json(200, """{"E3":{"a1s1":{"rank":2}}}"""));
         var results = LoadProgress();
 
         var popup = _fx.AwaitPopup();
@@ -112,7 +112,7 @@ public sealed class EventProgressHandlerTests : IDisposable
     public void Cancel_reports_false_and_leaves_the_flow_where_it_is()
     {
         Hold("E1");
-        Answer(Server.Answer.NoConnection());
+        Answer(TestKit.Answer.NoConnection());
         var results = LoadProgress();
 
         _fx.Click(_fx.AwaitPopup(), "No");
@@ -131,7 +131,7 @@ public sealed class EventProgressHandlerTests : IDisposable
     public void A_progress_reply_the_model_cannot_take_is_a_failure(string body)
     {
         Hold("E1");
-        Answer(Server.Answer.Json(200, body));
+        Answer(TestKit.Answer.Json(200, body));
         var results = LoadProgress();
 
         var popup = _fx.AwaitPopup();
@@ -144,7 +144,7 @@ public sealed class EventProgressHandlerTests : IDisposable
     [InlineData(false)]
     public void Story_and_activity_progress_call_back_when_the_request_ends_whatever_it_answers(bool succeeds)
     {
-        var answer = succeeds ? Server.Answer.Json(200, """{"a1s1":{"rank":3}}""") : Server.Answer.Json(400, """{"error":"SRVERR_NSF","desc":"no"}""");
+        var answer = succeeds ? TestKit.Answer.Json(200, """{"a1s1":{"rank":3}}""") : TestKit.Answer.Json(400, """{"error":"SRVERR_NSF","desc":"no"}""");
         Answer(answer, answer);
         int story = 0, activity = 0;
         _fx.Host.Invoke(() =>

@@ -2,7 +2,6 @@ using Velorin.Engine;
 using Velorin.Engine.Flow;
 using Velorin.Engine.UI;
 using Velorin.Foundation;
-using Velorin.Game.Tests.TestSupport;
 using Velorin.Server;
 using Velorin.Shell;
 using Zorvik.UI;
@@ -38,7 +37,7 @@ public sealed class HandlerRetryTests : IDisposable
     {
         new GameObject("Localization").AddComponent<LocalizeBase>();
         new GameObject("Localizer").AddComponent<DynamicLocalizer>();
-        var nav = TestSupport.PopupStage.Build(_game.Host).Nav;
+        var nav = PopupStage.Build(_game.Host).Nav;
         _flow = new GameObject("UIFsm").AddComponent<FlowMachine>();
         _flow.startOnStart = false;
         _flow.graph = new FlowGraphLoader(GameFlowActions.CreateRegistry()).Parse("""

@@ -1,4 +1,3 @@
-using Velorin.Game.Tests.TestSupport;
 using Velorin.LocalServer;
 using Velorin.Server;
 
@@ -7,21 +6,15 @@ namespace Velorin.Game.Tests.Server;
 /// <summary>The server client against the real local game server on loopback.</summary>
 public sealed class LocalServerRoadTests : IAsyncLifetime
 {
-    private readonly string _root = Directory.CreateTempSubdirectory("velorin-road").FullName;
-    private LocalGameServer _server = null!;
+    private LoopbackGameServer _server = null!;
     private ServerClientFixture _game = null!;
 
-    private string Packages => Path.Combine(_root, "packages");
+    private string Packages => _server.PackagesFolder;
 
     public async Task InitializeAsync()
     {
+        _server = await LoopbackGameServer.StartAsync();
         Directory.CreateDirectory(Packages);
-        _server = await LocalGameServer.StartAsync(new LocalServerOptions
-        {
-            DataFolder = Path.Combine(_root, "data"),
-            ContentFolder = RepoPaths.Content,
-            PackagesFolder = Packages,
-        });
         _game = new ServerClientFixture();
         Assert.True(_game.Run(() => ServerCommManager.SetServerURL(_server.BaseUrl)));
     }
@@ -30,7 +23,6 @@ public sealed class LocalServerRoadTests : IAsyncLifetime
     {
         _game.Dispose();
         await _server.DisposeAsync();
-        Directory.Delete(_root, true);
     }
 
     private (bool Success, Dictionary<string, object?> Reply) Call(string action, string endpoint, object? body, bool autoRetry = false)
@@ -46,7 +38,7 @@ public sealed class LocalServerRoadTests : IAsyncLifetime
         var body = _game.Run(ServerCommManager.getClientInfo).ToDictionary(e => e.Key, e => (object?)e.Value);
         body["name"] = name;
         body["avatarId"] = "AV_02";
-        body["startPack"] = "SP_BALANCE";
+        body["startPack"] = "pack_balance";
         return body;
     }
 

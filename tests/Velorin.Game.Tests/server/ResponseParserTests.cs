@@ -123,6 +123,48 @@ public sealed class ResponseParserTests
         Assert.Equal(reason, error.Message);
     }
 
+    private static Request ParseWithin(byte[] bytes, long bodyLimit, Stream? sink = null)
+    {
+        var request = new Request("GET", Origin.ToString());
+        ResponseParser.Read(new TrickleStream(bytes, 4096), new Response(request), new CookieContainer(), Origin, new ResponseLimits(20, 4096, bodyLimit), sink);
+        return request;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_gzip_body_that_decodes_past_the_limit_fails_and_holds_no_more_than_the_limit(bool toFile)
+    {
+        var gz = Gzip(new byte[4 * 1024 * 1024]);
+        var raw = Concat(Ascii($"HTTP/1.1 200 OK\r\nContent-Encoding: gzip\r\nContent-Length: {gz.Length}\r\n\r\n"), gz);
+        using var sink = toFile ? new MemoryStream() : null;
+        var error = Assert.Throws<ParseResponseException>(() => ParseWithin(raw, 1024 * 1024, sink));
+        Assert.Contains("over the limit of 1048576 bytes", error.Message, StringComparison.Ordinal);
+        Assert.True(gz.Length < 1024 * 1024);
+        Assert.True(sink is null || sink.Length <= 1024 * 1024);
+    }
+
+    [Theory]
+    [InlineData("Content-Length: 1025\r\n\r\n", "over the limit")]
+    [InlineData("Content-Length: 99999999999\r\n\r\n", "over the limit")]
+    [InlineData("Transfer-Encoding: chunked\r\n\r\n401\r\n", "over the limit")]
+    [InlineData("Transfer-Encoding: chunked\r\n\r\n400\r\n", "over the limit")]
+    [InlineData("X-A: 1\r\nX-B: 2\r\nX-C: 3\r\nX-D: 4\r\nX-E: 5\r\nX-F: 6\r\nX-G: 7\r\nX-H: 8\r\nX-I: 9\r\nX-J: 10\r\nX-K: 11\r\nX-L: 12\r\nX-M: 13\r\nX-N: 14\r\nX-O: 15\r\nX-P: 16\r\nX-Q: 17\r\nX-R: 18\r\nX-S: 19\r\nX-T: 20\r\nX-U: 21\r\n\r\n", "header lines")]
+    public void Bodies_and_headers_beyond_the_limits_are_refused(string rest, string reason)
+    {
+        // The second chunk case: a first chunk of the whole limit, then one more.
+        string tail = rest.EndsWith("400\r\n", StringComparison.Ordinal) ? new string('a', 0x400) + "\r\n1\r\nb\r\n0\r\n\r\n" : new string('a', 2000);
+        var error = Assert.Throws<ParseResponseException>(() => ParseWithin(Ascii("HTTP/1.1 200 OK\r\n" + rest + tail), 1024));
+        Assert.Contains(reason, error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_body_of_exactly_the_limit_is_taken_in_a_buffer_of_its_size()
+    {
+        var request = ParseWithin(Ascii("HTTP/1.1 200 OK\r\nContent-Length: 1024\r\n\r\n" + new string('a', 1024)), 1024);
+        Assert.Equal(1024 + request.bufferSize, request.heldBytes);
+    }
+
     /// <summary>A stream that gives at most a few bytes per read, as a slow socket does.</summary>
     private sealed class TrickleStream(byte[] data, int readSize) : MemoryStream(data)
     {

@@ -168,6 +168,18 @@ public sealed class RestClientLoopbackTests : IDisposable
     }
 
     [Fact]
+    public void The_content_list_sends_the_same_client_info_as_every_other_request()
+    {
+        using var server = new LoopbackHttpServer(_ => Reply("200 OK", "application/json", "{}"));
+        _game.Run(() => _game.Client.platform = "desktop");
+        FetchContentList($"http://127.0.0.1:{server.Port}");
+        var info = _game.Run(ServerCommManager.getClientInfo);
+        string sent = Assert.Single(server.Requests);
+        Assert.EndsWith("\r\n\r\n" + Velorin.Foundation.MiniJsonTools.ToJson(info.ToDictionary(e => e.Key, e => (object?)e.Value)), sent, StringComparison.Ordinal);
+        Assert.Contains("\"platform\":\"desktop\"", sent, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_content_list_answer_without_a_readable_status_line_is_a_connection_error()
     {
         using var server = new LoopbackHttpServer(_ => Encoding.ASCII.GetBytes("HTTP/1.1 200\r\nContent-Length: 2\r\n\r\n{}"));

@@ -1,6 +1,5 @@
 using Velorin.Engine;
 using Velorin.Engine.Networking;
-using Velorin.Game.Tests.TestSupport;
 using Velorin.Server;
 
 namespace Velorin.Game.Tests.Server;
@@ -15,17 +14,12 @@ internal sealed class ServerClientFixture : IDisposable
     public const string ProductionCnUrl = "https://api-cn.game.test";
     public const string DevelopmentUrl = "https://api-dev.game.test";
 
-    private readonly string _root = Directory.CreateTempSubdirectory("velorin-server-client").FullName;
+    private readonly TempFolder _root = new("velorin-server-client");
 
     public ServerClientFixture(Func<SentRequest, Answer>? script = null, string serverUrl = ProductionUrl + "/api")
     {
-        Builtin = Path.Combine(_root, "builtin");
-        Directory.CreateDirectory(Path.Combine(Builtin, "Settings"));
-        File.WriteAllText(Path.Combine(Builtin, "Settings", "ServerSettings.json"), $$"""
-            { "$type": "ServerSettings", "productionServerUrl": "{{ProductionUrl}}", "productionServerCnUrl": "{{ProductionCnUrl}}",
-              "developmentServerUrl": "{{DevelopmentUrl}}", "serverURL": "{{serverUrl}}" }
-            """);
-        Host = new HeadlessHost(new HostOptions { DataFolder = Path.Combine(_root, "data"), BuiltinResourcesFolder = Builtin, LogToConsole = false });
+        Builtin = new TestBuiltin(_root.File("builtin")).WithServerSettings(serverUrl, ProductionUrl, ProductionCnUrl, DevelopmentUrl).Folder;
+        Host = TestHosts.Headless(Builtin, _root.File("data"));
         if (script is not null)
         {
             Http = new ScriptedHttpHandler(script, () => Host.Time.UnscaledTimeSinceStart);
@@ -70,52 +64,19 @@ internal sealed class ServerClientFixture : IDisposable
         return value;
     }
 
-    /// <summary>Runs frames until the condition holds, giving real workers time; false after the limit.</summary>
-    public bool PumpUntil(Func<bool> condition, double seconds = 10) => HostPump.Until(Host, condition, seconds);
-
     /// <summary>
-    /// Like <see cref="PumpUntil"/>, but the host clock stands still while a request is on its way:
-    /// a frame runs only when no request is out or its answer is queued for the main thread, so
-    /// host times measure the client's own waits and not the machine's speed.
+    /// Runs frames until the condition holds, for at most <paramref name="seconds"/> of host time; false
+    /// after that. The host clock stands still while a request is on its way, so host times measure
+    /// the client's own waits and not the machine's speed.
     /// </summary>
-    public bool PumpUntilClockGated(Func<bool> condition, double seconds = 20)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < seconds)
-        {
-            if (condition()) return true;
-            int calls = Host.Log.Recent.Count(l => l.Message.StartsWith("apiRequest:", StringComparison.Ordinal));
-            int handled = Replies.Count + Relogins.Count + Console.lines.Count(l => l.Contains("Auto Retry ApiRequest", StringComparison.Ordinal));
-            if (calls > handled && Host.Dispatcher.Pending == 0)
-            {
-                Thread.Sleep(1);
-                continue;
-            }
-            Host.RunFrames(1);
-        }
-        return condition();
-    }
+    public bool PumpUntil(Func<bool> condition, double seconds = 10) => Host.RunUntil(condition, (int)Math.Ceiling(seconds / Host.FrameSeconds));
 
     /// <summary>Runs frames for a while of host time, so that late answers or repeats would have arrived.</summary>
-    public void Settle(float hostSeconds = 3f)
-    {
-        for (float t = 0; t < hostSeconds; t += Host.FrameSeconds)
-        {
-            Host.RunFrames(1);
-            Thread.Sleep(1);
-        }
-    }
+    public void Settle(float hostSeconds = 3f) => Host.Advance(hostSeconds);
 
     public void Dispose()
     {
         Host.Dispose();
-        try
-        {
-            Directory.Delete(_root, true);
-        }
-        catch (IOException)
-        {
-            // A worker may still hold a file for a moment; the temp folder is cleaned up later.
-        }
+        _root.Dispose();
     }
 }

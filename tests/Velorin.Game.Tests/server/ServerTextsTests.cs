@@ -1,4 +1,3 @@
-using Velorin.Game.Tests.TestSupport;
 using Velorin.Server;
 
 namespace Velorin.Game.Tests.Server;

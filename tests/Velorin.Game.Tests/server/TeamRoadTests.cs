@@ -2,7 +2,6 @@ using System.Net.Http.Headers;
 using System.Text;
 using Velorin.Engine;
 using Velorin.Game.Tests.Player;
-using Velorin.Game.Tests.TestSupport;
 using Velorin.GameData;
 using Velorin.LiveChannel;
 using Velorin.LocalServer;
@@ -17,24 +16,18 @@ namespace Velorin.Game.Tests.Server;
 /// </summary>
 public sealed class TeamRoadTests : IAsyncLifetime
 {
-    private readonly string _root = Directory.CreateTempSubdirectory("velorin-login-road").FullName;
     private readonly HttpClient _forward = new();
-    private LocalGameServer _server = null!;
+    private LoopbackGameServer _server = null!;
     private ServerClientFixture _game = null!;
     private PlayerDataManager _model = null!;
     private PvpDataManager _pvp = null!;
     private volatile bool _refuseTeams;
 
-    private string Database => Path.Combine(_root, "data", "velorin-server.db");
+    private string Database => _server.Options().DatabasePath;
 
     public async Task InitializeAsync()
     {
-        _server = await LocalGameServer.StartAsync(new LocalServerOptions
-        {
-            DataFolder = Path.Combine(_root, "data"),
-            ContentFolder = RepoPaths.Content,
-            PackagesFolder = Path.Combine(_root, "packages"),
-        });
+        _server = await LoopbackGameServer.StartAsync();
         _game = new ServerClientFixture(Forward, _server.BaseUrl);
         File.WriteAllText(Path.Combine(_game.Builtin, LocalSaveSettings.ResourcePath), "{\"savePassPhrase\":\"LOGINPW\"}");
         _game.Run(() =>
@@ -57,7 +50,6 @@ public sealed class TeamRoadTests : IAsyncLifetime
         _game.Dispose();
         _forward.Dispose();
         await _server.DisposeAsync();
-        Directory.Delete(_root, true);
     }
 
     private Answer Forward(SentRequest sent)
@@ -79,7 +71,7 @@ public sealed class TeamRoadTests : IAsyncLifetime
         var body = _game.Run(ServerCommManager.getClientInfo).ToDictionary(e => e.Key, e => (object?)e.Value);
         body["name"] = "Login Tester";
         body["avatarId"] = "AV_02";
-        body["startPack"] = "SP_BALANCE";
+        body["startPack"] = "pack_balance";
         int before = _game.Replies.Count;
         _game.Run(() => ServerCommManager.apiRequest("post", "player", body, _game.Record));
         Assert.True(_game.PumpUntil(() => _game.Replies.Count > before, 15));

@@ -21,7 +21,8 @@ public static class SpritePacker
         var font = Font.FromFile(Path.Combine(contentDir, FontFile));
         var art = new UISpriteArt(style, font);
         var written = new List<string>();
-        foreach (var (path, picture) in art.All())
+        var emblems = new EmblemArt(style, new Lettering(font));
+        foreach (var (path, picture) in art.All().Concat(emblems.BuiltinSprites()))
         {
             string file = Path.Combine(outputDir, path + ".png");
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);

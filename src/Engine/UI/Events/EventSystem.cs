@@ -28,8 +28,7 @@ public sealed class EventSystem : IHostModule
     {
         _host = host;
         _input = host.GetModule<InputState>();
-        host.AddPhaseHandler(FramePhase.Input, Process);
-        _canvases = host.GetModule<CanvasSystem>();
+        host.AddStepHandler(FrameStep.PointerEvents, Process);
     }
 
     /// <summary>Pixels the pointer must move from the press before a drag begins.</summary>
@@ -85,13 +84,21 @@ public sealed class EventSystem : IHostModule
     public event Action? BackKeyPressed;
 
     /// <summary>The graphics under a screen point, topmost first.</summary>
-    public void RaycastAll(Vector2 screenPoint, List<RaycastResult> results) => _canvases?.Raycast(screenPoint, results);
+    public void RaycastAll(Vector2 screenPoint, List<RaycastResult> results)
+    {
+        if (Canvases is { } canvases) canvases.Raycast(screenPoint, results);
+        else results.Clear();
+    }
+
+    // Found when first needed rather than made in Attach: the canvas system makes this module, and
+    // neither needs the other to exist first.
+    private CanvasSystem? Canvases => _canvases ??= _host?.FindModule<CanvasSystem>();
 
     internal void Process()
     {
-        if (_input is null || _canvases is null) return;
+        if (_input is null) return;
         var position = _input.mousePosition;
-        _canvases.Raycast(position, _results);
+        RaycastAll(position, _results);
         var hit = _results.Count > 0 ? _results[0] : default;
         currentPointerTarget = hit.gameObject;
         // Off the UI, the pointer reaches 3D colliders through the cameras that cast for it.

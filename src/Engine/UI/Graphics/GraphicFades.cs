@@ -14,7 +14,7 @@ internal sealed class GraphicFades : IHostModule
     public void Attach(Host host)
     {
         _host = host;
-        host.AddPhaseHandler(FramePhase.Tweens, Advance);
+        host.AddStepHandler(FrameStep.GraphicFades, Advance);
     }
 
     public int RunningCount => _fades.Count;

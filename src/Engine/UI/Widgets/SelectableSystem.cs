@@ -9,7 +9,7 @@ internal sealed class SelectableSystem : IHostModule
 {
     private readonly List<Selectable> _live = [];
 
-    public void Attach(Host host) => host.AddPhaseHandler(FramePhase.LateUpdate, Refresh);
+    public void Attach(Host host) => host.AddStepHandler(FrameStep.Selectables, Refresh);
 
     public IReadOnlyList<Selectable> Live => _live;
 

@@ -69,7 +69,7 @@ public static class StreamingAssets
             _requested = requested;
             Pending = fullPath is null
                 ? Task.FromException<byte[]>(new FileNotFoundException("Not found.", requested))
-                : Task.Run(() => ReadAsync(fullPath));
+                : BackgroundWork.Run(() => ReadAsync(fullPath));
         }
 
         public Task<byte[]> Pending { get; }

@@ -1,5 +1,6 @@
 using System.IO.Compression;
 using System.IO.Enumeration;
+using Velorin.Engine;
 
 namespace Velorin.Foundation;
 
@@ -42,7 +43,7 @@ public static partial class Util
     {
         ArgumentNullException.ThrowIfNull(bytes);
         ArgumentNullException.ThrowIfNull(dir);
-        await Task.Run(() => UnpackWorker(bytes, dir, progress));
+        await BackgroundWork.Run(() => UnpackWorker(bytes, dir, progress));
     }
 
     private static async Task UnpackWorker(byte[] bytes, string dir, IProgress<float>? progress)

@@ -36,9 +36,9 @@ public sealed class JsonManager : ZorvikSingleton<JsonManager>
             else EngineLog.Warning($"The popup \"{id}\" of \"{popupDataTxtFile}\" is not an object; it is left out.");
         }
         acts = ReadObject(actDataTxtFile);
-        acts[ActsOrderKey] = ExtractOrder(acts, actDataTxtFile);
+        acts[ActsOrderKey] = extractOrder(acts, actDataTxtFile);
         events = ReadObject(eventDataTxtFile);
-        events[EventsOrderKey] = ExtractOrder(events, eventDataTxtFile);
+        events[EventsOrderKey] = extractOrder(events, eventDataTxtFile);
         dialogs = ReadObject(dialogDataTxtFile);
         raceDialogPairings = ReadObject(raceDialogPairingDataTxtFile);
     }
@@ -76,7 +76,10 @@ public sealed class JsonManager : ZorvikSingleton<JsonManager>
     /// overwrites). An "ORDER" that does not read or lies outside 1 to the number of entries is
     /// logged and passed over.
     /// </summary>
-    public static string[] ExtractOrder(Dictionary<string, object?> table, string tableName)
+    public static string[] extractOrder(Dictionary<string, object?> table) => extractOrder(table, "table");
+
+    /// <summary>The same, naming <paramref name="tableName"/> in the log lines.</summary>
+    public static string[] extractOrder(Dictionary<string, object?> table, string tableName)
     {
         ArgumentNullException.ThrowIfNull(table);
         var order = new string[table.Count];

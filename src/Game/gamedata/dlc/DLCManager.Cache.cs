@@ -158,7 +158,7 @@ public sealed partial class DLCManager
     {
         ZorvikDebug.Log("Load " + folder + " " + id);
         string? path = ContentNames.Confine(dataSavePath, folder + "/" + id + ".unity3d");
-        var load = path is null ? Task.FromResult<AssetPackage?>(null) : Task.Run(() => AssetPackage.TryOpen(path, out var package, out _) ? package : null);
+        var load = path is null ? Task.FromResult<AssetPackage?>(null) : BackgroundWork.Run(() => AssetPackage.TryOpen(path, out var package, out _) ? package : null);
         yield return load;
         callback(load.IsCompletedSuccessfully ? load.Result : null);
     }
@@ -168,7 +168,7 @@ public sealed partial class DLCManager
     {
         string? path = ContentNames.Confine(dataSavePath, relative);
         if (path is null) return Task.FromException<byte[]>(new UnauthorizedAccessException($"\"{relative}\" leads out of the content folder."));
-        return Task.Run(() => File.ReadAllBytesAsync(path));
+        return BackgroundWork.Run(() => File.ReadAllBytesAsync(path));
     }
 
     /// <summary>Whether the read gave bytes; a failed read is logged.</summary>

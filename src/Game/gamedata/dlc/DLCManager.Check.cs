@@ -17,6 +17,7 @@ public sealed partial class DLCManager
     public static void CheckAndDownloadAsset()
     {
         var manager = Instance;
+        manager.MoveToContentFolder();
         if (manager.dlcMode == DLC_MODE.BUILD_IN) manager.InstallBuildInAssets(manager.HandleComplete);
         else CheckAndDownloadAssetfromServer();
     }

@@ -3,6 +3,8 @@ using Velorin.Engine;
 using Velorin.Engine.Networking;
 using Velorin.Foundation;
 using Velorin.Player;
+using Velorin.Server;
+using OwnRequest = Velorin.Server.RESTClient.Request;
 using Zorvik;
 
 namespace Velorin.GameData;
@@ -38,85 +40,106 @@ public sealed partial class DLCManager
     }
 
     /// <summary>
-    /// One download: GET base + name + "." + type, then a package is saved as it came and an archive
-    /// is unpacked into the content folder; only then is the item's version recorded. A name or type
-    /// that is not a plain file name, a body that is not a readable package, and a failure to write
-    /// or unpack all end the download as failed.
+    /// One download: GET base + name + "." + type with the own HTTP client, streamed to a file in the
+    /// staging folder and bounded by the item's declared size plus a margin; then a package that opens
+    /// is moved into the content folder, and an archive is unpacked into a staging folder within the
+    /// limits and moved in whole; only then is the item's version recorded. A name or type that is not
+    /// a plain file name, a base URL off the configured servers, a body that is not a readable package
+    /// or goes beyond the limits, and a failure to write or unpack all end the download as failed and
+    /// leave the content folder as it was.
     /// </summary>
     public IEnumerator DownloadAsset(Dictionary<string, object?> item, Action<float, string, string> relay)
     {
         ArgumentNullException.ThrowIfNull(item);
         ArgumentNullException.ThrowIfNull(relay);
-        if (!ReadItem(item, out var name, out var type, out var id, out int version, out var fault))
+        if (!ReadItem(item, out var name, out var type, out var id, out int version, out var fault) || !TryBaseUrl(item, out var baseUrl, out fault))
         {
             EngineLog.Warning("DownloadAsset refused: " + fault);
             relay(0f, RelayFailed, fault);
             yield break;
         }
-        string url = BaseUrlOf(item) + Uri.EscapeDataString(name) + "." + Uri.EscapeDataString(type);
+        string url = baseUrl + Uri.EscapeDataString(name) + "." + Uri.EscapeDataString(type);
         ZorvikDebug.Log("DownloadAsset :" + url);
-        var request = new WebRequest(url, "GET");
-        Task sending;
+        string part = NewStagingPath(".part");
         try
         {
-            sending = request.SendAsync();
-        }
-        catch (Exception ex) when (ex is InvalidOperationException or UriFormatException or ArgumentException)
-        {
-            relay(0f, RelayFailed, ex.Message);
-            yield break;
-        }
-        while (!sending.IsCompleted)
-        {
-            // The platform request reports no partial progress: 0 until the body is in.
-            relay(0f, RelayDownloading, "");
-            yield return null;
-        }
-        if (request.result != WebRequestResult.Success)
-        {
-            string error = request.error ?? request.result.ToString();
-            ZorvikDebug.Log("DownloadAsset error:" + error);
-            relay(0f, RelayFailed, error);
-            yield break;
-        }
-        byte[] bytes = request.downloadedData;
-        switch (type)
-        {
-            case "unity3d":
-                string? saveFault = SavePackage(bytes, name + ".unity3d");
-                if (saveFault is not null)
-                {
-                    relay(0f, RelayFailed, saveFault);
-                    yield break;
-                }
-                GameLocalSaveManager.AddUpdateHistory(id, version);
-                relay(1f, RelayCompleted, "");
-                break;
-            case "zip":
-                relay(1f, RelayUnzipping, "");
-                string file = name + ".zip";
-                ZorvikDebug.Log("DownloadAsset fileName:" + file);
-                if (bytes.Length == 0)
-                {
+            OwnRequest request;
+            bool done = false;
+            try
+            {
+                request = new OwnRequest("GET", url) { downloadPath = part, maxBodyBytes = DownloadLimit(item) };
+                request.Send(_ => done = true);
+            }
+            catch (Exception ex) when (ex is InvalidOperationException or UriFormatException or ArgumentException)
+            {
+                relay(0f, RelayFailed, ex.Message);
+                yield break;
+            }
+            while (!done)
+            {
+                // Progress is not reported while the body comes: 0 until it is in.
+                relay(0f, RelayDownloading, "");
+                yield return null;
+            }
+            string? failure = request.error is not null ? request.error.Message
+                : request.response is not { status: 200 } ? $"HTTP {request.response?.status ?? 0} {request.response?.message}".TrimEnd()
+                : null;
+            if (failure is not null)
+            {
+                ZorvikDebug.Log("DownloadAsset error:" + failure);
+                relay(0f, RelayFailed, failure);
+                yield break;
+            }
+            switch (type)
+            {
+                case "unity3d":
+                    string? saveFault = MovePackage(part, name + ".unity3d");
+                    if (saveFault is not null)
+                    {
+                        relay(0f, RelayFailed, saveFault);
+                        yield break;
+                    }
+                    GameLocalSaveManager.AddUpdateHistory(id, version);
                     relay(1f, RelayCompleted, "");
-                    yield break;
-                }
-                string? unpackFault = SaveAndUnpack(bytes, file);
-                if (unpackFault is not null)
-                {
-                    relay(0f, RelayFailed, unpackFault);
-                    yield break;
-                }
-                yield return new WaitForEndOfFrame();
-                DeleteQuietly(dataSavePath + file);
-                yield return new WaitForEndOfFrame();
-                GameLocalSaveManager.AddUpdateHistory(id, version);
-                relay(1f, RelayCompleted, "");
-                break;
-            default:
-                relay(1f, RelayCompleted, "");
-                break;
+                    break;
+                case "zip":
+                    relay(1f, RelayUnzipping, "");
+                    string file = name + ".zip";
+                    ZorvikDebug.Log("DownloadAsset fileName:" + file);
+                    if (new FileInfo(part).Length == 0)
+                    {
+                        relay(1f, RelayCompleted, "");
+                        yield break;
+                    }
+                    string? unpackFault = UnpackIntoContent(part, file);
+                    if (unpackFault is not null)
+                    {
+                        relay(0f, RelayFailed, unpackFault);
+                        yield break;
+                    }
+                    yield return new WaitForEndOfFrame();
+                    GameLocalSaveManager.AddUpdateHistory(id, version);
+                    relay(1f, RelayCompleted, "");
+                    break;
+                default:
+                    relay(1f, RelayCompleted, "");
+                    break;
+            }
         }
+        finally
+        {
+            // Whatever the outcome, nothing of the download stays in the staging folder.
+            DeleteQuietly(part);
+            RemoveStagingWhenEmpty();
+        }
+    }
+
+    /// <summary>The most bytes a download may bring: the item's declared size plus the margin, or the limit for an item without one.</summary>
+    private long DownloadLimit(Dictionary<string, object?> item)
+    {
+        double size = SizeOf(item);
+        if (size <= 0) return downloadSettings.maxUndeclaredDownloadBytes;
+        return (long)Math.Ceiling(Math.Min(size * downloadSettings.sizeUnitBytes, long.MaxValue / 2.0)) + downloadSettings.downloadMarginBytes;
     }
 
     private static bool ReadItem(Dictionary<string, object?> item, out string name, out string type, out string id, out int version, out string fault)
@@ -153,48 +176,67 @@ public sealed partial class DLCManager
         return true;
     }
 
-    private string BaseUrlOf(Dictionary<string, object?> item)
+    /// <summary>
+    /// The item's base URL ending in "/": its "baseUrl" when that is a URL of one of the configured
+    /// servers' hosts (https, or http on this machine: the rule of the server choice), else the game
+    /// server's. A "baseUrl" elsewhere is refused, so a content list cannot send the game to any host.
+    /// </summary>
+    private bool TryBaseUrl(Dictionary<string, object?> item, out string baseUrl, out string fault)
     {
-        if (item.GetValueOrDefault("baseUrl") is string baseUrl && baseUrl.Length > 0) return baseUrl.EndsWith('/') ? baseUrl : baseUrl + "/";
-        return serverPath;
+        fault = "";
+        baseUrl = serverPath;
+        if (item.GetValueOrDefault("baseUrl") is not string given || given.Length == 0) return true;
+        var servers = new[] { ServerCommManager.PRODUCTION_SERVER_URL, ServerCommManager.PRODUCTION_SERVER_CN_URL, ServerCommManager.DEVELOPMENT_SERVER_URL, serverPath };
+        if (!ServerUrlRules.IsAcceptableBaseUrl(given) || !ServerUrlRules.IsOnServerHost(given, servers))
+        {
+            fault = $"INVALID_CONTENT_URL: the base URL \"{given}\" of \"{item.GetValueOrDefault("name")}\" is not on a configured server.";
+            return false;
+        }
+        baseUrl = given.EndsWith('/') ? given : given + "/";
+        return true;
     }
 
-    /// <summary>Saves a downloaded package after checking it opens as one; the fault, or null.</summary>
-    private static string? SavePackage(byte[] bytes, string fileName)
+    /// <summary>Moves a downloaded package into the content folder after checking it opens as one; the fault, or null. The download is removed either way.</summary>
+    private string? MovePackage(string part, string fileName)
     {
         try
         {
-            AssetPackage.Open(bytes, fileName).Dispose();
-        }
-        catch (InvalidDataException ex)
-        {
-            return ex.Message;
-        }
-        try
-        {
-            SaveFile(bytes, fileName);
+            if (!AssetPackage.TryOpen(part, out var package, out var error)) return error;
+            package!.Dispose();
+            string target = ContentNames.Confine(dataSavePath, fileName)
+                ?? throw new ArgumentException($"\"{fileName}\" leads out of the content folder.", nameof(fileName));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Move(part, target, overwrite: true);
             return null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {
             return $"Saving \"{fileName}\" failed: {ex.Message}";
         }
+        finally
+        {
+            DeleteQuietly(part);
+        }
     }
 
-    /// <summary>Writes the archive and unpacks it into the content folder; the fault, or null. A failed archive is removed.</summary>
-    private string? SaveAndUnpack(byte[] bytes, string fileName)
+    /// <summary>Unpacks a downloaded archive into a staging folder within the limits, then moves it into the content folder; the fault, or null.</summary>
+    private string? UnpackIntoContent(string part, string fileName)
     {
-        string path = dataSavePath + fileName;
+        string staging = NewStagingPath("");
         try
         {
-            SaveFile(bytes, fileName);
-            Util.UnpackFiles(path, dataSavePath);
+            ContentArchive.Unpack(part, staging, downloadSettings);
+            ContentArchive.MoveInto(staging, dataSavePath);
             return null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or NotSupportedException)
         {
-            DeleteQuietly(path);
             return $"Unpacking \"{fileName}\" failed: {ex.Message}";
+        }
+        finally
+        {
+            DeleteQuietly(part);
+            DeleteFolderQuietly(staging);
         }
     }
 
@@ -222,7 +264,31 @@ public sealed partial class DLCManager
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            EngineLog.Warning($"The downloaded archive \"{path}\" could not be removed: {ex.Message}");
+            EngineLog.Warning($"The download \"{path}\" could not be removed: {ex.Message}");
+        }
+    }
+
+    private void RemoveStagingWhenEmpty()
+    {
+        try
+        {
+            if (Directory.Exists(stagingPath) && !Directory.EnumerateFileSystemEntries(stagingPath).Any()) Directory.Delete(stagingPath);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Warning($"The staging folder \"{stagingPath}\" could not be removed: {ex.Message}");
+        }
+    }
+
+    private static void DeleteFolderQuietly(string path)
+    {
+        try
+        {
+            if (Directory.Exists(path)) Directory.Delete(path, recursive: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Warning($"The unpacking folder \"{path}\" could not be removed: {ex.Message}");
         }
     }
 }

@@ -9,11 +9,9 @@ namespace Velorin.GameData;
 
 public sealed partial class DLCManager
 {
-    private const string StoreFileExtension = ".dat";
-
     /// <summary>
     /// An image by URL: from the streaming assets when they hold its file name, else from the cache
-    /// in the data folder when its recorded version is at least <paramref name="version"/>, else
+    /// in the content folder when its recorded version is at least <paramref name="version"/>, else
     /// downloaded, cached and recorded. Answers on the main thread, nothing when it fails.
     /// </summary>
     public static void LoadCachedImage(string url, int version, Action<Texture2D?> callback)
@@ -33,11 +31,11 @@ public sealed partial class DLCManager
     }
 
     /// <summary>
-    /// Whether an image of that file name may be kept in the data folder: a plain file name that is
-    /// not one of the local save files (".dat"), which a crafted URL could otherwise overwrite.
+    /// Whether an image of that file name may be kept in the content folder: a plain file name that
+    /// is not the name of a local save file.
     /// </summary>
     public static bool IsCacheableImageName(string name)
-        => ContentNames.IsPlainFileName(name) && !name.EndsWith(StoreFileExtension, StringComparison.OrdinalIgnoreCase);
+        => ContentNames.IsPlainFileName(name) && !GameLocalSaveManager.IsSaveFileName(name);
 
     private IEnumerator LoadImageEnumerator(string url, int version, Action<Texture2D?> callback)
     {
@@ -54,10 +52,10 @@ public sealed partial class DLCManager
             yield break;
         }
 
-        string local = Host.Current.Options.DataFolder.TrimEnd('/', '\\') + "/" + name;
+        string local = dataSavePath + name;
         if (cacheable && File.Exists(local) && GameLocalSaveManager.GetUpdateHistory(name) >= version)
         {
-            var read = Task.Run(() => File.ReadAllBytesAsync(local));
+            var read = BackgroundWork.Run(() => File.ReadAllBytesAsync(local));
             yield return read;
             callback(ReadSucceeded(read, "LoadImageEnumerator " + name) ? DecodeImage(read.Result, name) : null);
             yield break;

@@ -1,11 +1,12 @@
 using Velorin.Engine;
+using Velorin.Player;
 using Zorvik;
 
 namespace Velorin.GameData;
 
 /// <summary>
-/// Keeps the downloadable content in the content folder (the persistent data folder with "/")
-/// up to date, and reads it back for the rest of the game. One instance lives for the whole run;
+/// Keeps the downloadable content in the content folder (the folder "Content/" of the persistent
+/// data folder, apart from the saves) up to date, and reads it back for the rest of the game. One instance lives for the whole run;
 /// its operations are static and act on the instance of the current host.
 /// </summary>
 public sealed partial class DLCManager : ZorvikSingleton<DLCManager>
@@ -22,8 +23,23 @@ public sealed partial class DLCManager : ZorvikSingleton<DLCManager>
     /// <summary>The game server's base URL, ending in "/", taken when a server check starts.</summary>
     public string serverPath = "";
 
-    /// <summary>The content folder: the persistent data folder followed by "/".</summary>
+    /// <summary>The folder of downloaded content under the data folder, apart from the saves.</summary>
+    public const string ContentFolderName = "Content";
+
+    /// <summary>Where downloads and archives are put together before they move into the content folder whole.</summary>
+    public const string StagingFolderName = "ContentStaging";
+
+    /// <summary>The content folder: the data folder's "Content" folder followed by "/".</summary>
     public string dataSavePath = "";
+
+    /// <summary>The staging folder followed by "/".</summary>
+    public string stagingPath = "";
+
+    /// <summary>The download and unpacking limits.</summary>
+    public DownloadSettings downloadSettings = new();
+
+    // Set when the data folder still holds content of the layout before the content folder.
+    private bool _contentOutsideItsFolder;
 
     private bool _downloadComplete;
 
@@ -52,7 +68,45 @@ public sealed partial class DLCManager : ZorvikSingleton<DLCManager>
     protected override void Awake()
     {
         if (!EstablishZorvikSingleton(this)) return;
-        dataSavePath = Host.Current.Options.DataFolder.TrimEnd('/', '\\') + "/";
+        string data = Host.Current.Options.DataFolder.TrimEnd('/', '\\') + "/";
+        dataSavePath = data + ContentFolderName + "/";
+        stagingPath = data + StagingFolderName + "/";
+        downloadSettings = DownloadSettings.Load();
+        _contentOutsideItsFolder = !Directory.Exists(dataSavePath) && HoldsEarlierContent(data);
+        Directory.CreateDirectory(dataSavePath);
+        // Whatever a run left half-way in the staging folder is never finished.
+        DeleteFolderQuietly(stagingPath);
+    }
+
+    // Content of the earlier layout lay beside the saves: its folders, or packages.
+    private static bool HoldsEarlierContent(string data)
+        => Directory.Exists(data)
+            && (new[] { MeshFolder, TextureFolder, RefFolder, TrackFolder, EnvironmentFolder }.Any(folder => Directory.Exists(data + folder))
+                || Directory.EnumerateFiles(data, "*.unity3d").Any());
+
+    /// <summary>
+    /// Before the first check into a new content folder of an install that kept its content beside
+    /// the saves: the update history names content the new folder does not hold, so it is forgotten
+    /// and everything is fetched again into the content folder.
+    /// </summary>
+    private void MoveToContentFolder()
+    {
+        if (!_contentOutsideItsFolder) return;
+        _contentOutsideItsFolder = false;
+        EngineLog.Warning("Downloaded content now has its own folder \"" + ContentFolderName + "\"; it is fetched again.");
+        GameLocalSaveManager.RemoveUpdateHistory();
+    }
+
+    /// <summary>
+    /// A new path in the staging folder with the given extension; a file path is created empty at
+    /// once, so the folder is never taken for an empty one while another download runs.
+    /// </summary>
+    private string NewStagingPath(string extension)
+    {
+        Directory.CreateDirectory(stagingPath);
+        string path = stagingPath + Guid.NewGuid().ToString("N") + extension;
+        if (extension.Length > 0) File.Create(path).Dispose();
+        return path;
     }
 
     public static void AddStartCallback(Action<int> listener) => Instance._startCallback += listener;

@@ -21,7 +21,9 @@ public sealed partial class GameLocalSaveManager
 
     private static void RemovePair(string key)
     {
-        if (ReloadPlayerLocalData().Remove(key)) SavePlayerLocalData();
+        if (!ReloadPlayerLocalData().Remove(key)) return;
+        SavePlayerLocalData();
+        DropBackup(PLAYER_LOCAL_FILE_NAME);
     }
 
     public static void SetPlayerCredential(string playerID, string secret) => SetPair(PlayerCredentialKey, "playerId", playerID, "secret", secret);

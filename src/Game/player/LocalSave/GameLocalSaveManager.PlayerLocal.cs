@@ -58,6 +58,7 @@ public sealed partial class GameLocalSaveManager
         var store = Store;
         store.playerLocalData = new Dictionary<string, object?>();
         SaveData(PLAYER_LOCAL_FILE_NAME, store.playerLocalData);
+        DropBackup(PLAYER_LOCAL_FILE_NAME);
     }
 
     public static void RemovePlayerLocalData(string tag)
@@ -76,6 +77,7 @@ public sealed partial class GameLocalSaveManager
         }
         ClearCompletedTutorials();
         SavePlayerLocalData();
+        DropBackup(PLAYER_LOCAL_FILE_NAME);
         RemoveTicketRecord();
         RemoveAllRaceRecords();
     }

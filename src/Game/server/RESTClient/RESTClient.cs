@@ -8,9 +8,10 @@ using Zorvik;
 namespace Velorin.Server.RESTClient;
 
 /// <summary>
-/// The persistent component of the own HTTP client: the cookie jar, the queue of finished requests
-/// that it drains every frame on the main thread, and the extra trust roots of the built-in resource
-/// "rapidssl_bundle". One per host, created by the first <see cref="Request.Send"/>.
+/// The persistent component of the own HTTP client: the cookie jar, the hand-over of finished
+/// requests to the main thread (through the host's dispatcher, as the server client's requests) and
+/// the extra trust roots of the built-in resource "rapidssl_bundle". One per host, created by the
+/// first <see cref="Request.Send"/>.
 /// </summary>
 public sealed class RESTClient : Behaviour
 {
@@ -18,12 +19,15 @@ public sealed class RESTClient : Behaviour
 
     private static readonly Lock lockobj = new();
 
-    private readonly Queue<Request> _pending = new();
+    private int _pending;
     private LogBook? _log;
 
     public CookieContainer CookieJar = new();
 
     public X509Certificate2Collection trustedRoots = new();
+
+    /// <summary>The deadlines and size limits every request of this client keeps to.</summary>
+    public RESTClientSettings settings = new();
 
     /// <summary>The current host's client, or null before the first request.</summary>
     public static RESTClient? Instance => SingletonRegistry.CurrentOrNull?.Get<RESTClient>();
@@ -32,13 +36,7 @@ public sealed class RESTClient : Behaviour
     public static GameObject? restClientObj => Instance?.gameObject;
 
     /// <summary>Finished requests waiting for the next frame.</summary>
-    public int PendingRequests
-    {
-        get
-        {
-            lock (_pending) return _pending.Count;
-        }
-    }
+    public int PendingRequests => Volatile.Read(ref _pending);
 
     /// <summary>Creates the client of the current host once and gives it.</summary>
     public static RESTClient Init()
@@ -52,34 +50,32 @@ public sealed class RESTClient : Behaviour
             var client = host.AddComponent<RESTClient>();
             SingletonRegistry.Current.Set(client);
             client._log = Host.Current.Log;
+            client.settings = RESTClientSettings.Load();
             client.LoadTrustedRoots(Resources.LoadText(TrustBundleResource));
             return client;
         }
     }
 
-    protected override void Update()
+    /// <summary>Hands a finished request to the main thread, where its callback runs in the next frame.</summary>
+    internal void Enqueue(Request request, MainThreadHandOff handOff)
     {
-        while (true)
-        {
-            Request? done;
-            lock (_pending)
-            {
-                if (!_pending.TryDequeue(out done)) return;
-            }
-            try
-            {
-                done.callback?.Invoke(done);
-            }
-            catch (Exception ex)
-            {
-                EngineLog.Exception(ex, "REST request callback " + done.uri.GetLeftPart(UriPartial.Path));
-            }
-        }
+        Interlocked.Increment(ref _pending);
+        handOff.Complete(() => Deliver(request));
     }
 
-    internal void Enqueue(Request request)
+    private void Deliver(Request done)
     {
-        lock (_pending) _pending.Enqueue(request);
+        Interlocked.Decrement(ref _pending);
+        // A client that was destroyed meanwhile answers no more callbacks.
+        if (!IsAlive) return;
+        try
+        {
+            done.callback?.Invoke(done);
+        }
+        catch (Exception ex)
+        {
+            EngineLog.Exception(ex, "REST request callback " + done.uri.GetLeftPart(UriPartial.Path));
+        }
     }
 
     /// <summary>A platform-log line from a worker thread (workers have no current host).</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Net.Security;
 using System.Net.Sockets;
@@ -10,6 +11,9 @@ namespace Velorin.Server.RESTClient;
 /// An outgoing request of the own HTTP/1.1 client. <see cref="Send"/> writes it by hand on a new TCP
 /// connection (TLS for "https") on a thread-pool worker, parses the answer there, and runs the
 /// callback on the main thread in a later frame. One connection per request: no reuse, no retry.
+/// The client's settings bound it: a connection, first byte and whole answer that do not come in
+/// time end it with a <see cref="TimeoutException"/> and no response, as a refused connection does;
+/// an answer beyond the header and body limits ends it with a parse error.
 /// </summary>
 public sealed class Request : Entity
 {
@@ -43,6 +47,15 @@ public sealed class Request : Entity
 
     public bool acceptGzip = true;
 
+    /// <summary>Most bytes of the body, as sent and decoded; 0 takes the client's reply limit.</summary>
+    public long maxBodyBytes;
+
+    /// <summary>When set, the body is written to this file as it comes (created or replaced) instead of being held.</summary>
+    public string? downloadPath;
+
+    /// <summary>The most bytes the request held for the answer's body at once (buffers included).</summary>
+    public long heldBytes { get; internal set; }
+
     /// <summary>The answer, once read (also when it was malformed: then its status is 0).</summary>
     public Response? response;
 
@@ -57,7 +70,8 @@ public sealed class Request : Entity
     public void Send(Action<Request>? callback)
     {
         Prepare(callback);
-        ThreadPool.QueueUserWorkItem(static request => request.Fetch(), this, preferLocal: false);
+        var handOff = Engine.Host.Current.Dispatcher.BeginHandOff();
+        ThreadPool.QueueUserWorkItem(static work => work.Request.Fetch(work.HandOff), (Request: this, HandOff: handOff), preferLocal: false);
     }
 
     /// <summary>Sends on the calling thread and returns when the request is done; no callback runs (benchmarks).</summary>
@@ -86,10 +100,10 @@ public sealed class Request : Entity
         SetHeader("Connection", "close");
     }
 
-    private void Fetch()
+    private void Fetch(Engine.MainThreadHandOff handOff)
     {
         RunFetch();
-        _client!.Enqueue(this);
+        _client!.Enqueue(this, handOff);
     }
 
     private void RunFetch()
@@ -105,17 +119,49 @@ public sealed class Request : Entity
             // exception would otherwise end the process and the request would never complete.
             client.WorkerLog("error encountered: " + ex.Message);
             error = ex;
+            // A request out of time has no answer, as one whose connection was refused.
+            if (ex is TimeoutException) response = null;
         }
         _state = State.Done;
     }
 
-    /// <summary>The worker part of sending: connect, write, read and parse the answer. Throws on connection, TLS and write failures.</summary>
+    /// <summary>The worker part of sending: connect, write, read and parse the answer. Throws on connection, TLS, write and time-out failures.</summary>
     internal void FetchResponse()
     {
         var client = _client ?? throw new InvalidOperationException("The request has not been sent.");
+        var settings = client.settings;
+        var clock = Stopwatch.StartNew();
+        var whole = Seconds(settings.responseTimeout);
         using var tcp = new TcpClient { NoDelay = true };
-        tcp.Connect(uri.DnsSafeHost, uri.Port);
-        Stream stream = tcp.GetStream();
+        Connect(tcp, whole < Seconds(settings.connectTimeout) ? whole : Seconds(settings.connectTimeout));
+        var timed = new DeadlineStream(tcp.GetStream(), tcp.Client, clock, whole, Seconds(settings.firstByteTimeout));
+        try
+        {
+            Exchange(client, timed, ResponseLimits.From(settings, maxBodyBytes));
+        }
+        catch (Exception ex) when (timed.Expired is not null && ex is not TimeoutException)
+        {
+            // The TLS layer reports the dead connection in its own words; the cause is the deadline.
+            throw new TimeoutException(timed.Expired, ex);
+        }
+    }
+
+    private void Connect(TcpClient tcp, TimeSpan timeout)
+    {
+        using var deadline = new CancellationTokenSource(timeout);
+        try
+        {
+            tcp.ConnectAsync(uri.DnsSafeHost, uri.Port, deadline.Token).AsTask().GetAwaiter().GetResult();
+        }
+        catch (OperationCanceledException ex) when (deadline.IsCancellationRequested)
+        {
+            throw new TimeoutException("No connection to " + uri.Host + " within the time allowed.", ex);
+        }
+    }
+
+    private void Exchange(RESTClient client, DeadlineStream timed, ResponseLimits limits)
+    {
+        Stream stream = timed;
         if (uri.Scheme.ToLowerInvariant() == "https")
         {
             var tls = new SslStream(stream, leaveInnerStreamOpen: false, (_, certificate, _, errors) => client.CheckServerCertificate(certificate, errors));
@@ -129,15 +175,17 @@ public sealed class Request : Entity
         using (stream)
         {
             WriteRequest(stream);
+            timed.AwaitAnswer();
             _state = State.Receiving;
             var answer = new Response(this);
             response = answer;
+            using var sink = downloadPath is null ? null : new FileStream(downloadPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize);
             try
             {
                 using var reader = new BufferedStream(stream, bufferSize);
-                ResponseParser.Read(reader, answer, client.CookieJar, uri);
+                ResponseParser.Read(reader, answer, client.CookieJar, uri, limits, sink);
             }
-            catch (Exception ex) when (ex is ParseResponseException or IOException or InvalidDataException or System.Net.CookieException or ObjectDisposedException)
+            catch (Exception ex) when (timed.Expired is null && ex is ParseResponseException or IOException or InvalidDataException or System.Net.CookieException or ObjectDisposedException)
             {
                 client.WorkerLog("response not readable: " + ex.Message);
                 answer.status = 0;
@@ -146,6 +194,8 @@ public sealed class Request : Entity
             }
         }
     }
+
+    private static TimeSpan Seconds(float seconds) => TimeSpan.FromSeconds(Math.Max(seconds, 0.001f));
 
     private void WriteRequest(Stream stream)
     {

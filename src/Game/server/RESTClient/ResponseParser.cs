@@ -8,7 +8,9 @@ namespace Velorin.Server.RESTClient;
 
 /// <summary>
 /// Reads one HTTP/1.1 response from a stream: status line, headers (cookies go to the jar), a
-/// chunked, sized or read-to-close body, and gzip content coding.
+/// chunked, sized or read-to-close body, and gzip content coding. Every part is bounded: header
+/// lines by count and bytes, the body by a limit both as sent and once decoded, so a hostile server
+/// cannot make the client hold more than the limits. The body goes to memory, or to a given stream.
 /// </summary>
 internal static partial class ResponseParser
 {
@@ -21,8 +23,16 @@ internal static partial class ResponseParser
     [GeneratedRegex(@"^([^:]+):\s*(.+)$")]
     private static partial Regex HeaderLine();
 
-    /// <summary>Fills <paramref name="response"/> from <paramref name="stream"/>; throws on a malformed response.</summary>
+    /// <summary>Fills <paramref name="response"/> from <paramref name="stream"/> within the default limits; throws on a malformed response.</summary>
     public static void Read(Stream stream, Response response, CookieContainer cookieJar, Uri uri)
+        => Read(stream, response, cookieJar, uri, ResponseLimits.Default, null);
+
+    /// <summary>
+    /// Fills <paramref name="response"/> from <paramref name="stream"/>; the decoded body goes to
+    /// <paramref name="sink"/> when one is given (the payload then stays empty). Throws on a malformed
+    /// response and on one beyond the limits.
+    /// </summary>
+    public static void Read(Stream stream, Response response, CookieContainer cookieJar, Uri uri, ResponseLimits limits, Stream? sink)
     {
         var status = StatusLine().Match(ReadLine(stream));
         if (!status.Success || !int.TryParse(status.Groups[2].Value, NumberStyles.None, CultureInfo.InvariantCulture, out int code))
@@ -31,7 +41,8 @@ internal static partial class ResponseParser
         response.status = code;
         response.message = status.Groups[3].Value;
 
-        ReadHeaders(stream, response);
+        var headers = new HeaderBudget(limits);
+        ReadHeaders(stream, response, headers);
         if (response.HasHeader("set-cookie"))
         {
             string cookies = response.GetHeader("set-cookie")["set-cookie:".Length..].Trim();
@@ -39,23 +50,24 @@ internal static partial class ResponseParser
         }
 
         var buffer = new byte[response.bufferSize];
-        MemoryStream body;
-        if (string.Equals(response.GetHeaderRaw("transfer-encoding").Trim(), "chunked", StringComparison.OrdinalIgnoreCase))
+        var request = response.request;
+        request.heldBytes = buffer.Length;
+        using var body = BodyReader.Open(stream, response, headers, limits.MaxBodyBytes);
+        bool gzip = response.GetHeader("content-encoding").Contains("gzip", StringComparison.OrdinalIgnoreCase);
+        using var decoded = gzip ? new GZipStream(body, CompressionMode.Decompress, leaveOpen: true) : null;
+        Stream source = decoded ?? (Stream)body;
+        if (sink is not null)
         {
-            body = new MemoryStream();
-            ReadChunked(stream, body, response, buffer);
+            Copy(source, sink, limits.MaxBodyBytes, buffer);
+            body.Drain(buffer);
+            response.Bytes = [];
+            return;
         }
-        else
-        {
-            if (!int.TryParse(response.GetHeaderRaw("content-length"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int length) || length < 0) length = 0;
-            body = new MemoryStream(length);
-            if (length > 0) CopyExactly(stream, body, length, buffer, "Mismatched content-size");
-            else CopyToEnd(stream, body, buffer);
-        }
-
-        response.Bytes = response.GetHeader("content-encoding").Contains("gzip", StringComparison.OrdinalIgnoreCase)
-            ? Gunzip(body, buffer)
-            : Exact(body);
+        // A sized plain body is read into a buffer of its size; any other grows by doubling, never past the limit.
+        var memory = new CappedBuffer(gzip ? 0 : body.DeclaredLength, limits.MaxBodyBytes, held => request.heldBytes = Math.Max(request.heldBytes, buffer.Length + held));
+        Copy(source, memory, limits.MaxBodyBytes, buffer);
+        body.Drain(buffer);
+        response.Bytes = memory.ToExactArray();
     }
 
     /// <summary>One line up to CR LF, trimmed; the stream ending first fails with "Unexpected EOF".</summary>
@@ -80,73 +92,73 @@ internal static partial class ResponseParser
 
     // Header lines until one does not match "name: value"; the empty line ends the block, and so does
     // a name with nothing after its colon. Each value is split at "," into the header's list.
-    private static void ReadHeaders(Stream stream, Entity entity)
+    internal static void ReadHeaders(Stream stream, Entity entity, HeaderBudget budget)
     {
         while (true)
         {
-            var match = HeaderLine().Match(ReadLine(stream));
+            string line = ReadLine(stream);
+            var match = HeaderLine().Match(line);
             if (!match.Success) return;
+            budget.Take(line.Length);
             string name = match.Groups[1].Value;
             foreach (var piece in match.Groups[2].Value.Split(',')) entity.AddHeader(name, piece.Trim());
         }
     }
 
-    private static void ReadChunked(Stream stream, MemoryStream body, Response response, byte[] buffer)
+    private static void Copy(Stream source, Stream target, long limit, byte[] buffer)
     {
-        while (true)
+        long total = 0;
+        int read;
+        while ((read = source.Read(buffer, 0, buffer.Length)) > 0)
         {
-            string sizeLine = ReadLine(stream);
-            int extension = sizeLine.IndexOf(';', StringComparison.Ordinal);
-            string sizeText = (extension >= 0 ? sizeLine[..extension] : sizeLine).Trim();
-            if (!int.TryParse(sizeText, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out int size) || size < 0)
-                throw new ParseResponseException("Could not parse chunk size.");
-            if (size == 0)
+            total += read;
+            if (total > limit) throw BodyReader.TooLarge(limit);
+            target.Write(buffer, 0, read);
+        }
+    }
+
+    /// <summary>What is left of an answer's header allowance: lines and bytes.</summary>
+    internal sealed class HeaderBudget(ResponseLimits limits)
+    {
+        private int _lines;
+        private long _bytes;
+
+        public void Take(int lineBytes)
+        {
+            _lines++;
+            _bytes += lineBytes + 2;
+            if (_lines > limits.MaxHeaderCount) throw new ParseResponseException("More than " + limits.MaxHeaderCount.ToString(CultureInfo.InvariantCulture) + " header lines.");
+            if (_bytes > limits.MaxHeaderBytes) throw new ParseResponseException("Header lines over " + limits.MaxHeaderBytes.ToString(CultureInfo.InvariantCulture) + " bytes.");
+        }
+    }
+
+    /// <summary>A body in memory that grows by doubling up to the limit, never beyond; each size it takes is reported.</summary>
+    private sealed class CappedBuffer : MemoryStream
+    {
+        private readonly long _limit;
+        private readonly Action<long> _grown;
+
+        public CappedBuffer(long initial, long limit, Action<long> grown)
+            : base((int)Math.Min(initial, Math.Min(limit, Array.MaxLength)))
+        {
+            _limit = Math.Min(limit, Array.MaxLength);
+            _grown = grown;
+            grown(Capacity);
+        }
+
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            long needed = Length + count;
+            if (needed > Capacity)
             {
-                ReadHeaders(stream, response);
-                return;
+                Capacity = (int)Math.Min(Math.Max(needed, Math.Max(Capacity * 2L, 256)), _limit);
+                _grown(Capacity);
             }
-            CopyExactly(stream, body, size, buffer, "Unexpected EOF");
-            if (stream.ReadByte() != '\r' || stream.ReadByte() != '\n') throw new ParseResponseException("Expected CRLF not found.");
+            base.Write(buffer, offset, count);
         }
-    }
 
-    private static void CopyExactly(Stream stream, MemoryStream body, int length, byte[] buffer, string shortMessage)
-    {
-        int left = length;
-        while (left > 0)
-        {
-            int read = stream.Read(buffer, 0, Math.Min(left, buffer.Length));
-            if (read <= 0) throw new ParseResponseException(shortMessage);
-            body.Write(buffer, 0, read);
-            left -= read;
-        }
+        // The bytes without a copy when the buffer is exactly full.
+        public byte[] ToExactArray()
+            => TryGetBuffer(out var segment) && segment.Offset == 0 && segment.Count == segment.Array!.Length ? segment.Array : ToArray();
     }
-
-    private static void CopyToEnd(Stream stream, MemoryStream body, byte[] buffer)
-    {
-        int read;
-        while ((read = stream.Read(buffer, 0, buffer.Length)) > 0) body.Write(buffer, 0, read);
-    }
-
-    // Each read contributes exactly the bytes it yields. The gzip trailer names the unpacked size
-    // (modulo 4 GiB), which sizes the output once when it is plausible.
-    private static byte[] Gunzip(MemoryStream compressed, byte[] buffer)
-    {
-        int capacity = 0;
-        if (compressed.Length >= 18 && compressed.TryGetBuffer(out var packed))
-        {
-            uint stated = System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(packed.AsSpan(packed.Count - 4));
-            if (stated <= Math.Min(compressed.Length * 1032L, 1L << 30)) capacity = (int)stated;
-        }
-        compressed.Position = 0;
-        using var gzip = new GZipStream(compressed, CompressionMode.Decompress);
-        var output = new MemoryStream(capacity);
-        int read;
-        while ((read = gzip.Read(buffer, 0, buffer.Length)) > 0) output.Write(buffer, 0, read);
-        return Exact(output);
-    }
-
-    // The stream's bytes without a copy when its buffer is exactly full.
-    private static byte[] Exact(MemoryStream stream)
-        => stream.TryGetBuffer(out var segment) && segment.Offset == 0 && segment.Count == segment.Array!.Length ? segment.Array : stream.ToArray();
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velorin.Engine;
+using Velorin.GameData;
 
 namespace Velorin.Shell;
 
@@ -29,22 +30,7 @@ public sealed class UISprites : IHostModule
 
     private static Sprite? Read(string path)
     {
-        var bytes = Resources.LoadBytes(path + ".png");
-        if (bytes is null)
-        {
-            EngineLog.Warning($"Built-in sprite '{path}' is missing.");
-            return null;
-        }
-        var texture = Texture2D.FromImageBytes(bytes);
-        if (texture is null)
-        {
-            EngineLog.Error($"Built-in sprite '{path}' is not a PNG image.");
-            return null;
-        }
-        texture.name = path[(path.LastIndexOf('/') + 1)..];
         var border = UISpritePaths.Sliced.Contains(path) ? new Vector4(UIStyle.Load().SliceBorder) : Vector4.Zero;
-        var sprite = Sprite.Create(texture, border);
-        sprite.name = texture.name;
-        return sprite;
+        return BuiltinSprites.Read(path, border);
     }
 }

@@ -1,6 +1,5 @@
 using Velorin.Engine;
 using Velorin.Foundation;
-using Velorin.Game.Tests.Foundation.Utilities;
 using Zorvik.Localization;
 
 namespace Velorin.Game.Tests.Foundation.Localization;
@@ -20,7 +19,7 @@ internal sealed class LocalizationFixture : IDisposable
         {
             BuiltinResourcesFolder = _builtin.Path,
             DataFolder = _data.Path,
-            Platform = new Device(deviceLanguage),
+            Platform = new TestDevice(deviceLanguage),
             LogToConsole = false,
         });
     }
@@ -36,19 +35,6 @@ internal sealed class LocalizationFixture : IDisposable
         Host.Dispose();
         _builtin.Dispose();
         _data.Dispose();
-    }
-
-    private sealed class Device(string language) : IPlatformServices
-    {
-        public string DeviceLanguage => language;
-
-        public void OpenUrl(string url)
-        {
-        }
-
-        public void Quit()
-        {
-        }
     }
 }
 

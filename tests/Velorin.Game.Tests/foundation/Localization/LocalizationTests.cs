@@ -1,6 +1,5 @@
 using Velorin.Engine;
 using Velorin.Foundation;
-using Velorin.Game.Tests.TestSupport;
 using Zorvik;
 using Zorvik.Localization;
 
@@ -189,7 +188,7 @@ public sealed class LocalizationTests
     [Fact]
     public void The_shipped_english_table_loads_and_resolves()
     {
-        using var data = new Utilities.TempFolder();
+        using var data = new TempFolder();
         using var host = new HeadlessHost(new HostOptions { BuiltinResourcesFolder = RepoPaths.Builtin, DataFolder = data.Path, LogToConsole = false });
         new GameObject("tables").AddComponent<LocalizeBase>();
         new GameObject("localizer").AddComponent<DynamicLocalizer>();

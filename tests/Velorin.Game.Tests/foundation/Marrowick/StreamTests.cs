@@ -1,7 +1,5 @@
 using Marrowick;
 using Velorin.Engine;
-using Velorin.Game.Tests.Foundation.Utilities;
-using Velorin.Game.Tests.TestSupport;
 
 namespace Velorin.Game.Tests.Foundation.MarrowickTests;
 
@@ -81,7 +79,7 @@ public sealed class StreamTests
         int startFrame = host.Time.FrameCount;
         host.Invoke(() => load = StreamingAssets.LoadAsync("BuildInAssets.bytes", new InlineProgress(v => reports.Add((v, host.Time.FrameCount)))));
         Assert.Empty(reports);
-        Assert.True(HostPump.Until(host, () => load!.IsCompleted));
+        Assert.True(host.RunUntil(() => load!.IsCompleted));
         Assert.Equal([1, 2, 3], await load!);
         Assert.NotEmpty(reports);
         Assert.Equal(startFrame, reports[0].Frame); // reported inside the first frame after the call
@@ -101,7 +99,7 @@ public sealed class StreamTests
         int reports = 0;
         Task<byte[]>? load = null;
         host.Invoke(() => load = StreamingAssets.LoadAsync(path, new InlineProgress(_ => reports++)));
-        Assert.True(HostPump.Until(host, () => load!.IsCompleted));
+        Assert.True(host.RunUntil(() => load!.IsCompleted));
         var error = Assert.IsType<IOException>(load!.Exception!.InnerException);
         Assert.Contains("404 Not Found", error.Message, StringComparison.Ordinal);
         Assert.True(reports >= 1);
@@ -115,7 +113,7 @@ public sealed class StreamTests
         using var host = new HeadlessHost(new HostOptions { StreamingAssetsFolder = folder.Path, LogToConsole = false });
         Task<byte[]>? load = null;
         host.Invoke(() => load = StreamingAssets.LoadAsync("a.png", null));
-        Assert.True(HostPump.Until(host, () => load!.IsCompleted));
+        Assert.True(host.RunUntil(() => load!.IsCompleted));
         Assert.Equal([9], await load!);
     }
 

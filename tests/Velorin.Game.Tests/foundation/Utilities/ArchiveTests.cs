@@ -2,7 +2,6 @@ using System.IO.Compression;
 using System.Text;
 using Velorin.Engine;
 using Velorin.Foundation;
-using Velorin.Game.Tests.TestSupport;
 
 namespace Velorin.Game.Tests.Foundation.Utilities;
 
@@ -116,7 +115,7 @@ public sealed class ArchiveTests
         bool resumedOnHost = false;
         Task? run = null;
         host.Invoke(() => run = Run());
-        Assert.True(HostPump.Until(host, () => run!.IsCompleted));
+        Assert.True(host.RunUntil(() => run!.IsCompleted));
         Assert.True(run!.IsCompletedSuccessfully);
         Assert.True(resumedOnHost);
 

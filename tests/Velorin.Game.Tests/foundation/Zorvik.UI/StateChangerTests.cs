@@ -1,6 +1,5 @@
 using Velorin.Engine;
 using Velorin.Engine.UI;
-using Velorin.Game.Tests.TestSupport;
 using Zorvik.UI;
 using static Velorin.Game.Tests.Foundation.StateAnimation.Kit;
 using States = Zorvik.Animation.ZorvikAnimation.AnimationStates;

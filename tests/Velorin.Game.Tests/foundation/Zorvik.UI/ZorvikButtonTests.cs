@@ -1,7 +1,6 @@
 using Velorin.Engine;
 using Velorin.Engine.UI;
 using Velorin.Game.Tests.Foundation.StateAnimation;
-using Velorin.Game.Tests.TestSupport;
 using Zorvik.UI;
 
 namespace Velorin.Game.Tests.Foundation.UI;

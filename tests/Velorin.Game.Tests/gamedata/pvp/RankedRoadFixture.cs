@@ -2,7 +2,6 @@ using Microsoft.Data.Sqlite;
 using Velorin.Engine;
 using Velorin.Engine.Flow;
 using Velorin.Game.Tests.Player;
-using Velorin.Game.Tests.TestSupport;
 using Velorin.GameData;
 using Velorin.LocalServer;
 using Velorin.Player;
@@ -25,16 +24,9 @@ internal sealed class RankedRoadFixture : IDisposable
     private const string English = "KEY@EN\nerror@Trouble\nretry@Try again\ncancel@Give up\n"
         + "CONNECT_ERROR@No connection\nSRVERR_NOTFOUND@Not found\nLIST_FRIENDS_FAIL@Friends did not load\nLIST_REQUESTS_FAIL@Requests did not load\n";
 
-    private readonly string _root = Directory.CreateTempSubdirectory("velorin-ranked-road").FullName;
-
     public RankedRoadFixture()
     {
-        Server = LocalGameServer.Start(new LocalServerOptions
-        {
-            DataFolder = Path.Combine(_root, "data"),
-            ContentFolder = RepoPaths.Content,
-            PackagesFolder = Path.Combine(_root, "packages"),
-        });
+        Server = LoopbackGameServer.Start();
         F.UseEnglish(English.Replace("KEY@EN\n", "", StringComparison.Ordinal));
         F.UsePopups();
         F.UseServer(Server.BaseUrl);
@@ -72,7 +64,7 @@ internal sealed class RankedRoadFixture : IDisposable
 
     public GameDataFixture F { get; } = new();
 
-    public LocalGameServer Server { get; }
+    public LoopbackGameServer Server { get; }
 
     public PlayerDataManager Model { get; }
 
@@ -102,7 +94,7 @@ internal sealed class RankedRoadFixture : IDisposable
         var body = ServerCommManager.getClientInfo().ToDictionary(e => e.Key, e => (object?)e.Value);
         body["name"] = name;
         body["avatarId"] = "AV_02";
-        body["startPack"] = "SP_BALANCE";
+        body["startPack"] = "pack_balance";
         (bool Ok, Dictionary<string, object?> Reply)? answer = null;
         ServerCommManager.apiRequest("post", "player", body, (ok, reply) => answer = (ok, reply));
         Assert.True(Pump(() => answer is not null));
@@ -119,7 +111,7 @@ internal sealed class RankedRoadFixture : IDisposable
     /// <summary>Runs a statement on the server's database, as the server's own race results and friends feature write it.</summary>
     public void Sql(string sql, params (string Name, object Value)[] parameters)
     {
-        using var connection = new SqliteConnection("Data Source=" + Path.Combine(_root, "data", "velorin-server.db") + ";Pooling=False");
+        using var connection = new SqliteConnection("Data Source=" + Server.Options().DatabasePath + ";Pooling=False");
         connection.Open();
         using var command = connection.CreateCommand();
         command.CommandText = sql;
@@ -143,13 +135,5 @@ internal sealed class RankedRoadFixture : IDisposable
     {
         F.Dispose();
         Server.Dispose();
-        try
-        {
-            Directory.Delete(_root, true);
-        }
-        catch (IOException)
-        {
-            // The temp folder is cleaned up later.
-        }
     }
 }

@@ -313,5 +313,5 @@ public sealed class PartResourcesTests : IDisposable
     }
 
     private void ZipFileExtract(string archive)
-        => System.IO.Compression.ZipFile.ExtractToDirectory(Path.Combine(TestSupport.RepoContent.Packages, archive), _f.Data.DataFolder);
+        => System.IO.Compression.ZipFile.ExtractToDirectory(Path.Combine(TestSupport.RepoContent.Packages, archive), _f.Data.ContentFolder);
 }

@@ -18,10 +18,10 @@ internal sealed class ResourcesFixture : IDisposable
     {
         if (install)
         {
-            Directory.CreateDirectory(_data.DataFolder);
+            Directory.CreateDirectory(_data.ContentFolder);
             File.Copy(Path.Combine(RepoContent.Packages, "resData.unity3d"), _data.ContentPath("resData.unity3d"));
-            ZipFile.ExtractToDirectory(Path.Combine(RepoContent.Packages, "partsContent.zip"), _data.DataFolder);
-            ZipFile.ExtractToDirectory(Path.Combine(RepoContent.Packages, "icons.zip"), _data.DataFolder);
+            ZipFile.ExtractToDirectory(Path.Combine(RepoContent.Packages, "partsContent.zip"), _data.ContentFolder);
+            ZipFile.ExtractToDirectory(Path.Combine(RepoContent.Packages, "icons.zip"), _data.ContentFolder);
         }
         _data.Dlc.ProcessDownloadedFile();
         Manager = new GameObject("ResourcesManager").AddComponent<ResourcesManager>();

@@ -1,5 +1,4 @@
 using Velorin.Engine;
-using Velorin.Game.Tests.TestSupport;
 using Velorin.Shell;
 
 namespace Velorin.Game.Tests.Shell.Audio;

@@ -1,5 +1,4 @@
 using Velorin.Engine;
-using Velorin.Game.Tests.TestSupport;
 using Velorin.GameData;
 using Velorin.Player;
 using Velorin.Shell;

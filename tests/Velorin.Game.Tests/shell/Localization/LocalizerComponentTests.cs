@@ -2,7 +2,6 @@ using Velorin.Engine;
 using Velorin.Engine.UI;
 using Velorin.Foundation;
 using Velorin.Game.Tests.Foundation.Localization;
-using Velorin.Game.Tests.TestSupport;
 using Velorin.Shell;
 
 namespace Velorin.Game.Tests.Shell.Localization;

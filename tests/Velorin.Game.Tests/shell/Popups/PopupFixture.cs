@@ -1,9 +1,7 @@
 using Velorin.Engine;
 using Velorin.Engine.UI;
 using Velorin.Foundation;
-using Velorin.Game.Tests.Foundation.Utilities;
 using Zorvik.Localization;
-using Velorin.Game.Tests.TestSupport;
 using Velorin.Shell;
 
 namespace Velorin.Game.Tests.Shell.Popups;
@@ -24,12 +22,8 @@ internal sealed class PopupFixture : IDisposable
     public PopupFixture()
     {
         TemplateRegistry.RegisterAll(typeof(PopupController).Assembly);
-        Directory.CreateDirectory(_builtin.File("Localization"));
-        Directory.CreateDirectory(_builtin.File("Settings"));
-        File.WriteAllText(_builtin.File("Localization/languages.txt"), "KEY@EN\nNAME@English");
-        File.WriteAllText(_builtin.File("Localization/EN.txt"), English);
-        File.Copy(Path.Combine(RepoPaths.Builtin, "Settings", "UIStyle.json"), _builtin.File("Settings/UIStyle.json"));
-        Host = new HeadlessHost(new HostOptions { BuiltinResourcesFolder = _builtin.Path, DataFolder = _data.Path, Platform = new Device(), LogToConsole = false });
+        new TestBuiltin(_builtin.Path).WithEnglish(English).WithRepositoryFile("Settings/UIStyle.json");
+        Host = TestHosts.Headless(_builtin.Path, _data.Path, new TestDevice());
         new GameObject("GameManager").AddComponent<LocalizeBase>();
         new GameObject("Localizer").AddComponent<DynamicLocalizer>();
         var stage = PopupStage.Build(Host);
@@ -59,18 +53,5 @@ internal sealed class PopupFixture : IDisposable
         Host.Dispose();
         _builtin.Dispose();
         _data.Dispose();
-    }
-
-    private sealed class Device : IPlatformServices
-    {
-        public string DeviceLanguage => "English";
-
-        public void OpenUrl(string url)
-        {
-        }
-
-        public void Quit()
-        {
-        }
     }
 }

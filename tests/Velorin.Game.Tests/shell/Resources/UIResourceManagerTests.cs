@@ -1,7 +1,6 @@
 using Velorin.Engine;
 using Velorin.Engine.UI;
 using Velorin.Game.Tests.Foundation.Localization;
-using Velorin.Game.Tests.TestSupport;
 using Velorin.GameData;
 using Velorin.Shell;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Velorin.Engine;
 using Velorin.GameData;
-using Velorin.Game.Tests.TestSupport;
 using Velorin.Shell;
 
 namespace Velorin.Game.Tests.Shell.Style;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Velorin.Engine;
-using Velorin.Game.Tests.TestSupport;
 using Velorin.Packer.Sprites;
 
 namespace Velorin.Game.Tests.Shell.Style;

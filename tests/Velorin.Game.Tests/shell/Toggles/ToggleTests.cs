@@ -1,6 +1,5 @@
 using Velorin.Engine;
 using Velorin.Engine.UI;
-using Velorin.Game.Tests.TestSupport;
 using Velorin.Shell;
 
 namespace Velorin.Game.Tests.Shell.Toggles;

@@ -2,7 +2,6 @@ using Zorvik.UI;
 using System.Numerics;
 using Velorin.Engine;
 using Velorin.Engine.Flow;
-using Velorin.Game.Tests.TestSupport;
 using Velorin.Shell;
 
 namespace Velorin.Game.Tests.Shell.UIKit;

@@ -1,13 +1,24 @@
-namespace Velorin.Game.Tests.TestSupport;
+namespace Velorin.TestKit;
 
-/// <summary>Folders of the repository the tests run from.</summary>
-internal static class RepoPaths
+/// <summary>Folders of the repository the tests run from, found upwards from the test binaries.</summary>
+public static class RepoPaths
 {
     public static string Root { get; } = FindRoot();
 
     public static string Content => Path.Combine(Root, "content");
 
     public static string Builtin => Path.Combine(Content, "builtin");
+
+    /// <summary>Where tests write the screenshots and files a person looks at; made on first use.</summary>
+    public static string Artifacts
+    {
+        get
+        {
+            string path = Path.Combine(Root, "artifacts");
+            Directory.CreateDirectory(path);
+            return path;
+        }
+    }
 
     private static string FindRoot()
     {

@@ -2,33 +2,35 @@ using System.Numerics;
 using Velorin.Engine;
 using Velorin.Engine.UI;
 
-namespace Velorin.Game.Tests.TestSupport;
+namespace Velorin.TestKit;
 
 /// <summary>
 /// A 1920×1080 overlay canvas on a headless host, with boxes anchored bottom-left (their numbers
 /// read as screen pixels) and a finger that presses, drags and clicks objects by name.
 /// </summary>
-internal sealed class UIScreen
+public sealed class UIScreen
 {
-    private readonly HeadlessHost _host;
-    private readonly InputState _input;
-
     public UIScreen(HeadlessHost host)
     {
-        _host = host;
-        _input = host.GetModule<InputState>();
-        _input.SetScreenSize(1920, 1080);
+        host.GetModule<InputState>().SetScreenSize(1920, 1080);
+        Finger = new Finger(host);
         var go = new GameObject("Canvas", typeof(RectTransform));
         Canvas = go.AddComponent<Canvas>();
     }
 
     public Canvas Canvas { get; }
 
+    public Finger Finger { get; }
+
     public RectTransform Box(string name, float x, float y, float width = 100f, float height = 100f, Transform? parent = null)
+        => BoxUnder(parent ?? Canvas.transform, name, x, y, width, height);
+
+    /// <summary>A box anchored bottom-left under <paramref name="parent"/>, so its numbers read as screen pixels.</summary>
+    public static RectTransform BoxUnder(Transform parent, string name, float x, float y, float width, float height)
     {
         var go = new GameObject(name, typeof(RectTransform));
         var rt = (RectTransform)go.transform;
-        rt.SetParent(parent ?? Canvas.transform, false);
+        rt.SetParent(parent, false);
         rt.anchorMin = Vector2.Zero;
         rt.anchorMax = Vector2.Zero;
         rt.pivot = Vector2.Zero;
@@ -57,31 +59,14 @@ internal sealed class UIScreen
     }
 
     /// <summary>Moves the pointer to a screen point (y up) and runs a frame.</summary>
-    public void MoveTo(Vector2 point)
-    {
-        _input.SetPointerPosition(new Vector2(point.X, _input.screenHeight - point.Y));
-        _host.RunFrames(1);
-    }
+    public void MoveTo(Vector2 point) => Finger.MoveTo(point);
 
-    public void Down(Vector2 point)
-    {
-        _input.SetPointerPosition(new Vector2(point.X, _input.screenHeight - point.Y));
-        _input.SetMouseButton(0, true);
-        _host.RunFrames(1);
-    }
+    public void Down(Vector2 point) => Finger.Down(point);
 
-    public void Down(string name) => Down(CenterOf(name));
+    public void Down(string name) => Finger.Down(CenterOf(name));
 
-    public void Up()
-    {
-        _input.SetMouseButton(0, false);
-        _host.RunFrames(1);
-    }
+    public void Up() => Finger.Up();
 
     /// <summary>Press and release on the named object: two frames.</summary>
-    public void Click(string name)
-    {
-        Down(name);
-        Up();
-    }
+    public void Click(string name) => Finger.Tap(CenterOf(name));
 }

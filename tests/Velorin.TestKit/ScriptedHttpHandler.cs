@@ -1,16 +1,16 @@
 using System.Net;
 using System.Text;
 
-namespace Velorin.Game.Tests.Server;
+namespace Velorin.TestKit;
 
 /// <summary>One request as the scripted server saw it.</summary>
-internal sealed record SentRequest(string Method, Uri Url, IReadOnlyDictionary<string, string> Headers, string? ContentType, string? Body, double HostTime);
+public sealed record SentRequest(string Method, Uri Url, IReadOnlyDictionary<string, string> Headers, string? ContentType, string? Body, double HostTime);
 
 /// <summary>
 /// Answers the platform HTTP requests of a test host without a network: every request is recorded
 /// and answered by the script, which may also fail the connection or the body.
 /// </summary>
-internal sealed class ScriptedHttpHandler(Func<SentRequest, Answer> script, Func<double> hostTime) : HttpMessageHandler
+public sealed class ScriptedHttpHandler(Func<SentRequest, Answer> script, Func<double> hostTime) : HttpMessageHandler
 {
     private readonly List<SentRequest> _sent = new();
 
@@ -33,7 +33,7 @@ internal sealed class ScriptedHttpHandler(Func<SentRequest, Answer> script, Func
 }
 
 /// <summary>A scripted answer.</summary>
-internal sealed record Answer(HttpStatusCode Status, string Body, string? ContentType, bool FailConnection = false, bool FailBody = false)
+public sealed record Answer(HttpStatusCode Status, string Body, string? ContentType, bool FailConnection = false, bool FailBody = false)
 {
     public static Answer Json(int status, string body) => new((HttpStatusCode)status, body, "application/json; charset=utf-8");
 

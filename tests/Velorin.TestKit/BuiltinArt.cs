@@ -1,35 +1,38 @@
 using Velorin.Engine;
 using Velorin.Packer.Sprites;
 
-namespace Velorin.Game.Tests.TestSupport;
+namespace Velorin.TestKit;
 
 /// <summary>
 /// A built-in resources tree as the game ships it: the authored content/builtin files plus the UI
 /// sprites the packer draws, built once per test run into a temporary folder.
 /// </summary>
-internal static class BuiltinArt
+public static class BuiltinArt
 {
     private static readonly Lazy<string> s_folder = new(Build);
 
     public static string Folder => s_folder.Value;
 
-    public static HeadlessHost NewHost(string? dataFolder = null) => new(new HostOptions
-    {
-        BuiltinResourcesFolder = Folder,
-        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "velorin-data"),
-        LogToConsole = false,
-    });
+    /// <summary>A headless host on this tree.</summary>
+    public static HeadlessHost NewHost(string? dataFolder = null, IPlatformServices? platform = null)
+        => TestHosts.Headless(Folder, dataFolder ?? Path.Combine(Path.GetTempPath(), "velorin-data"), platform);
 
-    private static string Build()
+    /// <summary>Builds the tree into <paramref name="folder"/> (made if missing) and gives its path.</summary>
+    public static string BuildInto(string folder)
     {
-        string folder = Directory.CreateTempSubdirectory("velorin-builtin-art").FullName;
         foreach (var file in Directory.GetFiles(RepoPaths.Builtin, "*", SearchOption.AllDirectories))
         {
             string target = Path.Combine(folder, Path.GetRelativePath(RepoPaths.Builtin, file));
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
+            File.Copy(file, target, overwrite: true);
         }
         SpritePacker.Build(RepoPaths.Content, folder);
+        return folder;
+    }
+
+    private static string Build()
+    {
+        string folder = BuildInto(Directory.CreateTempSubdirectory("velorin-builtin-art").FullName);
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>
         {
             try

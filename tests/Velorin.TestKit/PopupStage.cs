@@ -2,13 +2,13 @@ using Velorin.Engine;
 using Velorin.Engine.UI;
 using Velorin.Shell;
 
-namespace Velorin.Game.Tests.TestSupport;
+namespace Velorin.TestKit;
 
 /// <summary>
 /// The popup service as the start scene holds it, on a headless 1920×1080 canvas: the shell's
 /// templates, a front view root filling the canvas, the navigation controller and the popup controller.
 /// </summary>
-internal sealed record PopupStage(UIScreen Screen, RectTransform ViewRoot, MainUIController Nav, PopupController Popups)
+public sealed record PopupStage(UIScreen Screen, RectTransform ViewRoot, MainUIController Nav, PopupController Popups)
 {
     public static PopupStage Build(HeadlessHost host)
     {
