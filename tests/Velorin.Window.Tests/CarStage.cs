@@ -18,21 +18,13 @@ internal sealed class CarStage : IDisposable
     public static readonly Color32 Sky = new(0x1D, 0x2B, 0x55, 255);
     public static readonly Color32 Floor = new(0x9A, 0xA6, 0xC2, 255);
 
-    private readonly string _root = Directory.CreateTempSubdirectory("velorin-car3d").FullName;
+    private readonly TempFolder _root = new("velorin-car3d");
 
     public CarStage()
     {
-        string content = Path.Combine(RepositoryPaths.Root, "content");
-        DataFolder = Path.Combine(_root, "data");
-        Directory.CreateDirectory(DataFolder);
-        var packer = new ResourcePacker(content);
-        File.WriteAllBytes(Path.Combine(DataFolder, ResourcePacker.ResourcePackage), packer.BuildResourcePackage());
-        foreach (var (path, bytes) in packer.BuildPartFiles(new IconPainter(Path.Combine(content, "fonts/DejaVuSans-Bold.ttf"))))
-        {
-            string target = Path.Combine(DataFolder, path);
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.WriteAllBytes(target, bytes);
-        }
+        string content = RepoPaths.Content;
+        DataFolder = _root.File("data");
+        new ResourcePacker(content).InstallParts(DataFolder, new IconPainter(Path.Combine(content, "fonts/DejaVuSans-Bold.ttf")));
         Content = content;
     }
 
@@ -119,5 +111,5 @@ internal sealed class CarStage : IDisposable
         return car;
     }
 
-    public void Dispose() => Directory.Delete(_root, true);
+    public void Dispose() => _root.Dispose();
 }

@@ -71,7 +71,7 @@ public sealed class CarTrailWindowTests(WindowFixture window) : IDisposable
             host.Run(1);
             return (host.CaptureFrame(), host.Log.Recent.Where(l => l.Level >= LogLevel.Warning).Select(l => l.Message).ToList(), at);
         });
-        File.WriteAllBytes(Path.Combine(RepositoryPaths.Artifacts, "car3d-trail.png"), shot.EncodeToPNG());
+        File.WriteAllBytes(Path.Combine(RepoPaths.Artifacts, "car3d-trail.png"), shot.EncodeToPNG());
 
         Assert.Empty(warnings);
         // The car went round the corner: it heads away from where it started.

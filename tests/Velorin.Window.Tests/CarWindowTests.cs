@@ -3,6 +3,7 @@ using Velorin.Car;
 using Velorin.Engine;
 using Velorin.Engine.Raylib;
 using Velorin.GameData;
+using Velorin.Packer;
 
 namespace Velorin.Window.Tests;
 
@@ -32,19 +33,31 @@ public sealed class CarWindowTests(WindowFixture window) : IDisposable
             return (host.CaptureFrame(), host.Log.Recent.Where(l => l.Level >= LogLevel.Warning).Select(l => l.Message).ToList());
         });
 
-    private void TwoCars(RaylibHost host, bool shadow = false)
+    private void TwoCars(RaylibHost host, bool shadow = false, bool decal = false)
     {
         var names = new List<string>();
+        ModelCar? second = null;
         host.Invoke(() =>
         {
             _stage.Car(_stage.Starter(), Left, 0f, names.Add);
-            _stage.Car(shadow ? _stage.Starter() : _stage.MidAndRear(), Right, 0f, names.Add, shadow);
+            second = _stage.Car(shadow ? _stage.Starter() : _stage.MidAndRear(), Right, 0f, names.Add, shadow);
         });
         for (int i = 0; i < 120 && names.Count < 2; i++) host.Run(1);
         Assert.Equal(2, names.Count);
+        if (!decal) return;
+        // A decal over the second body's stripes, in the style's accent: the shell's second layer.
+        host.Invoke(() =>
+        {
+            var stars = ShellPainter.Decal("stk_stars");
+            stars.name = "stk_stars_decal";
+            second!.SetSticker(stars);
+            second.GetPart(PartsID.Body).PartsMaterial!.SetColor(Shader.DecalColorProperty, Accent);
+        });
     }
 
-    private static void Save(Texture2D shot, string name) => File.WriteAllBytes(Path.Combine(RepositoryPaths.Artifacts, name), shot.EncodeToPNG());
+    private static readonly Color32 Accent = new(0xFF, 0xB6, 0x27, 255);
+
+    private static void Save(Texture2D shot, string name) => File.WriteAllBytes(Path.Combine(RepoPaths.Artifacts, name), shot.EncodeToPNG());
 
     private static bool Sky(Color32 c) => Pixels.Near(c, CarStage.Sky, 10);
 
@@ -87,7 +100,7 @@ public sealed class CarWindowTests(WindowFixture window) : IDisposable
     [Fact]
     public void From_above_the_stickers_show_on_the_hoods_and_the_rollers_stand_out()
     {
-        var (shot, warnings) = Shoot(h => TwoCars(h), new Vector3(0f, 5.2f, 0.6f), new Vector3(0f, 0f, 0f));
+        var (shot, warnings) = Shoot(h => TwoCars(h, decal: true), new Vector3(0f, 5.2f, 0.6f), new Vector3(0f, 0f, 0f));
         Save(shot, "car3d-top.png");
 
         Assert.Empty(warnings);
@@ -96,6 +109,8 @@ public sealed class CarWindowTests(WindowFixture window) : IDisposable
         Assert.True(ShareIn(shot, 0.5f, 0.8f, 0.2f, 0.8f, Green) > 0.05f);
         Assert.True(ShareIn(shot, 0.5f, 0.8f, 0.2f, 0.8f, Ink) > 0.02f, "no sticker ink on the starter");
         Assert.True(ShareIn(shot, 0.2f, 0.5f, 0.2f, 0.8f, Ink) > 0.02f, "no stripes on the blue car");
+        // The decal's ink takes the accent colour over the stripes.
+        Assert.True(ShareIn(shot, 0.2f, 0.5f, 0.2f, 0.8f, c => c.r > 150 && c.g > 90 && c.b < 80) > 0.01f, "the decal layer is not drawn");
     }
 
     [Fact]

@@ -29,7 +29,7 @@ internal sealed class TrackRoad
 
     public static TrackRoad Load(string trackName)
     {
-        string path = Path.Combine(RepositoryPaths.Root, "content", TrackPacker.SourceFolder, trackName + ".json");
+        string path = Path.Combine(RepoPaths.Content, TrackPacker.SourceFolder, trackName + ".json");
         var source = TrackSource.Parse(File.ReadAllText(path));
         var lanes = TrackAuthor.Build(source).lanesData;
         int lane = lanes.numOfLanes / 2;

@@ -106,6 +106,23 @@ public sealed class ResourcePacker
         yield return bodyId + "_stk_plain";
     }
 
+    /// <summary>
+    /// Writes the resource table package and the part archive's files into a content folder as a
+    /// finished content check leaves them (the archive unpacked), for tools and window tests.
+    /// </summary>
+    public void InstallParts(string contentFolder, IconPainter painter)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(contentFolder);
+        Directory.CreateDirectory(contentFolder);
+        File.WriteAllBytes(Path.Combine(contentFolder, ResourcePackage), BuildResourcePackage());
+        foreach (var (path, bytes) in BuildPartFiles(painter))
+        {
+            string target = Path.Combine(contentFolder, path);
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.WriteAllBytes(target, bytes);
+        }
+    }
+
     /// <summary>The part archive's files by path: meshes, textures and mount points of every part, and the avatar, track and banner images.</summary>
     public SortedDictionary<string, byte[]> BuildPartFiles(IconPainter painter)
     {

@@ -6,7 +6,7 @@ namespace Velorin.Packer;
 /// <summary>
 /// Paints the textures of a body shell in the regions its mesh maps: near-white paint (the body
 /// colour tints it), dark glass, and the decal area on the hull's top carrying the sticker's pattern.
-/// The same patterns on a clear ground make decal textures to lay over a shell.
+/// The same patterns in white on a clear ground make decal textures to lay over a shell.
 /// </summary>
 public static class ShellPainter
 {
@@ -15,11 +15,12 @@ public static class ShellPainter
     private static readonly Color32 Paint = new(246, 246, 246, 255);
     private static readonly Color32 Glass = new(58, 66, 86, 255);
     private static readonly Color32 Ink = new(34, 34, 44, 255);
+    private static readonly Color32 Decal32 = new(255, 255, 255, 255);
 
     /// <summary>A shell texture: paint, glass and the decal area with <paramref name="pattern"/> (a sticker name; "" for none).</summary>
     public static byte[] Shell(string pattern) => Paint32(pattern, clearGround: false).EncodeToPNG();
 
-    /// <summary>The pattern alone, in ink on a clear ground: a decal to lay over a shell.</summary>
+    /// <summary>The pattern alone, white on a clear ground (the decal colour tints it): a decal to lay over a shell.</summary>
     public static Texture2D Decal(string pattern) => Paint32(pattern, clearGround: true);
 
     private static Texture2D Paint32(string pattern, bool clearGround)
@@ -35,7 +36,7 @@ public static class ShellPainter
                 if (u >= decal.X)
                 {
                     bool ink = Inked(pattern, (u - decal.X) / decal.Z, (v - decal.Y) / decal.W);
-                    colour = ink ? Ink : clearGround ? default : Paint;
+                    colour = ink ? (clearGround ? Decal32 : Ink) : clearGround ? default : Paint;
                 }
                 else
                 {

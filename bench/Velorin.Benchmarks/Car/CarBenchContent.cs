@@ -1,4 +1,3 @@
-using Velorin.Benchmarks.Server;
 using Velorin.Car;
 using Velorin.Engine;
 using Velorin.GameData;
@@ -13,21 +12,13 @@ namespace Velorin.Benchmarks.Car;
 /// </summary>
 internal sealed class CarBenchContent : IDisposable
 {
-    private readonly string _root = Directory.CreateTempSubdirectory("velorin-car-bench").FullName;
+    private readonly TempFolder _root = new("velorin-car-bench");
 
     public CarBenchContent()
     {
-        Content = BenchPaths.Content();
-        DataFolder = Path.Combine(_root, "data");
-        Directory.CreateDirectory(DataFolder);
-        var packer = new ResourcePacker(Content);
-        File.WriteAllBytes(Path.Combine(DataFolder, ResourcePacker.ResourcePackage), packer.BuildResourcePackage());
-        foreach (var (path, bytes) in packer.BuildPartFiles(new IconPainter(Path.Combine(Content, "fonts/DejaVuSans-Bold.ttf"))))
-        {
-            string target = Path.Combine(DataFolder, path);
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.WriteAllBytes(target, bytes);
-        }
+        Content = RepoPaths.Content;
+        DataFolder = _root.File("data");
+        new ResourcePacker(Content).InstallParts(DataFolder, new IconPainter(Path.Combine(Content, "fonts/DejaVuSans-Bold.ttf")));
     }
 
     public string Content { get; }
@@ -72,5 +63,5 @@ internal sealed class CarBenchContent : IDisposable
 
     public static ModelCar NewCar() => EngineObject.Instantiate(Resources.Load<GameObject>(ModelCarTemplate.Path)!).GetComponent<ModelCar>()!;
 
-    public void Dispose() => Directory.Delete(_root, true);
+    public void Dispose() => _root.Dispose();
 }

@@ -56,7 +56,10 @@ public class ModelCarAssemblyBenchmarks
         var car = CarBenchContent.NewCar();
         string? name = null;
         CarManager.SetupRaceCar(car, _record, n => name = n);
-        if (!_host.RunUntil(() => name is not null)) throw new InvalidOperationException("The sample car was not assembled.");
+        // The mount points are read from files off the main thread: wait in real time, not in frames.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (name is null && clock.Elapsed.TotalSeconds < 20) _host.RunFrames(1);
+        if (name is null) throw new InvalidOperationException("The sample car was not assembled.");
     }
 
     [GlobalCleanup]

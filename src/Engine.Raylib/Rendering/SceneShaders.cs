@@ -95,57 +95,26 @@ internal sealed unsafe class SceneShaders : IDisposable
         }
         """;
 
-    private const string ShellSource = """
-        #version 330
-        #define MAX_LIGHTS 8
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragPosition;
-        in vec3 fragNormal;
-        uniform sampler2D texture0;
+    private const string DecalUniforms = """
         uniform sampler2D texture1;
-        uniform vec4 colDiffuse;
         uniform vec4 decalColor;
         uniform int useDecal;
-        uniform vec3 ambient;
-        uniform int lightCount;
-        uniform int lightType[MAX_LIGHTS];
-        uniform vec3 lightPosition[MAX_LIGHTS];
-        uniform vec3 lightDirection[MAX_LIGHTS];
-        uniform vec3 lightColor[MAX_LIGHTS];
-        uniform float lightRange[MAX_LIGHTS];
-        out vec4 finalColor;
-        void main()
-        {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            if (useDecal != 0)
+
+        """;
+
+    private const string DecalStep = """
+        if (useDecal != 0)
             {
                 vec4 decal = texture(texture1, fragTexCoord) * decalColor;
                 base.rgb = mix(base.rgb, decal.rgb, decal.a);
             }
-            vec3 n = length(fragNormal) > 0.0 ? normalize(fragNormal) : vec3(0.0);
-            vec3 light = ambient;
-            for (int i = 0; i < lightCount; i++)
-            {
-                vec3 toLight;
-                float falloff = 1.0;
-                if (lightType[i] == 0)
-                {
-                    toLight = -lightDirection[i];
-                }
-                else
-                {
-                    vec3 offset = lightPosition[i] - fragPosition;
-                    float d = length(offset);
-                    toLight = d > 0.0 ? offset / d : vec3(0.0);
-                    float f = clamp(1.0 - d / max(lightRange[i], 0.0001), 0.0, 1.0);
-                    falloff = f * f;
-                }
-                light += lightColor[i] * max(dot(n, toLight), 0.0) * falloff;
-            }
-            finalColor = vec4(base.rgb * light, base.a);
-        }
+
         """;
+
+    // The lit program with the decal laid over its base colour before the light.
+    private static readonly string ShellSource = LitSource
+        .Replace("uniform vec4 colDiffuse;", DecalUniforms + "uniform vec4 colDiffuse;", StringComparison.Ordinal)
+        .Replace("vec3 n = ", DecalStep + "vec3 n = ", StringComparison.Ordinal);
 
     private readonly int _unlitUv;
     private readonly int _litUv;

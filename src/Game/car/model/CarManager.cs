@@ -27,7 +27,22 @@ public static partial class CarManager
             callback("");
             return;
         }
-        SetupRaceCar(car, record, callback);
+        string teamId = player.TeamId;
+        if (string.IsNullOrEmpty(teamId))
+        {
+            SetupRaceCar(car, record, callback);
+            return;
+        }
+        // The club's emblem first, then the car; the emblem goes on the body once the car is done.
+        EmblemManager.LoadEmblemMaterial(teamId, null, emblem =>
+        {
+            int generation = car.AssemblyGeneration + 1;
+            SetupRaceCar(car, record, name =>
+            {
+                if (Current(car, generation)) car.SetEmblem(emblem);
+                callback(name);
+            });
+        }, false);
     }
 
     /// <summary>Assembles a car record on <paramref name="car"/>; the callback gets the record's name.</summary>
@@ -35,6 +50,12 @@ public static partial class CarManager
     {
         ArgumentNullException.ThrowIfNull(car);
         ArgumentNullException.ThrowIfNull(pairtDict);
+        if (!car.IsAlive)
+        {
+            // A car destroyed before its assembly began: nothing to mount, the caller still hears back.
+            callback?.Invoke(pairtDict.Name);
+            return;
+        }
         car.Reset();
         car.carName = pairtDict.Name;
         int generation = ++car.AssemblyGeneration;

@@ -2,7 +2,6 @@ using Velorin.Car;
 using Velorin.Engine;
 using Velorin.Game.Tests.GameData;
 using Velorin.Game.Tests.GameData.Resources;
-using Velorin.Game.Tests.TestSupport;
 using Velorin.GameData;
 
 namespace Velorin.Game.Tests.Car.Model;
@@ -21,7 +20,7 @@ internal sealed class ModelCarFixture : IDisposable
         var child = new GameObject("PartsDataManager");
         child.transform.SetParent(_resources.Data.GameData.transform, false);
         Catalogue = child.AddComponent<PartsDataManager>();
-        string Table(string name) => File.ReadAllText(Path.Combine(RepoContent.Folder, "gamedata", name));
+        string Table(string name) => File.ReadAllText(Path.Combine(RepoPaths.Content, "gamedata", name));
         Catalogue.Initialize(Table("PartsData.json"), Table("RaceData.json"), Table("ModData.json"), Table("CarAbility.json"));
         TemplateRegistry.RegisterAll(typeof(ModelCar).Assembly);
     }

@@ -251,6 +251,25 @@ public sealed class ModelCarTests : IDisposable
     }
 
     [Fact]
+    public void Selecting_everything_shows_the_engine_and_deselecting_hides_it_again_under_the_body()
+    {
+        MountChassis();
+        Mount(PartsType.motor, PartsID.Motor, Shaft(false));
+        Mount(PartsType.body, PartsID.Body);
+        var motor = _car.GetPart(PartsID.Motor);
+        Assert.False(motor.gameObject.activeSelf);
+
+        _car.SelectPart(PartsID.Body, PartsID.RRRoller);
+        Assert.True(motor.gameObject.activeSelf);
+        Assert.Same(motor.PartsMaterial, motor.PartRenderer!.sharedMaterial);
+
+        _car.DeselectParts();
+        Assert.False(motor.gameObject.activeSelf);
+        Assert.Same(_car.unselect, motor.PartRenderer.sharedMaterial);
+        Assert.Equal(1, _car.GetPart(PartsID.Chassis).PartRenderer!.materialCount);
+    }
+
+    [Fact]
     public void SetBodyColor_takes_red_from_the_lowest_byte()
     {
         Mount(PartsType.body, PartsID.Body);

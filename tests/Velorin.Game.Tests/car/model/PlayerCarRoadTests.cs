@@ -1,9 +1,7 @@
 using Velorin.Car;
 using Velorin.Engine;
 using Velorin.Game.Tests.Player;
-using Velorin.Game.Tests.TestSupport;
 using Velorin.GameData;
-using Velorin.LocalServer;
 using Velorin.Player;
 using Velorin.Server;
 
@@ -12,19 +10,12 @@ namespace Velorin.Game.Tests.Car.Model;
 /// <summary>A new player signs up on the local game server over loopback, and the assembler builds the starter car the server gave.</summary>
 public sealed class PlayerCarRoadTests : IDisposable
 {
-    private readonly string _root = Directory.CreateTempSubdirectory("velorin-player-car").FullName;
     private readonly ModelCarFixture _f = new();
-    private readonly LocalGameServer _server;
+    private readonly LoopbackGameServer _server = LoopbackGameServer.Start();
     private readonly PlayerDataManager _model;
 
     public PlayerCarRoadTests()
     {
-        _server = LocalGameServer.Start(new LocalServerOptions
-        {
-            DataFolder = Path.Combine(_root, "data"),
-            ContentFolder = RepoPaths.Content,
-            PackagesFolder = Path.Combine(_root, "packages"),
-        });
         _f.Data.UseServer(_server.BaseUrl);
         var counters = new GameObject("Counters");
         counters.AddComponent<StaminaTimer>();
@@ -41,10 +32,9 @@ public sealed class PlayerCarRoadTests : IDisposable
     {
         _f.Dispose();
         _server.Dispose();
-        Directory.Delete(_root, true);
     }
 
-    private void SignUp(string name, string startPack)
+    private void SignUp(string name, string startPack, string? teamId = null)
     {
         var body = ServerCommManager.getClientInfo().ToDictionary(e => e.Key, e => (object?)e.Value);
         body["name"] = name;
@@ -55,7 +45,10 @@ public sealed class PlayerCarRoadTests : IDisposable
         Assert.True(_f.RunUntil(() => answer is not null));
         Assert.True(answer!.Value.Ok);
         var data = (Dictionary<string, object?>)answer.Value.Reply["data"]!;
-        _model.SetStartingData((Dictionary<string, object?>)data["startingData"]!);
+        var starting = (Dictionary<string, object?>)data["startingData"]!;
+        // A member's login reply names the club in the profile.
+        if (teamId is not null) ((Dictionary<string, object?>)starting["info"]!)["teamId"] = teamId;
+        _model.SetStartingData(starting);
     }
 
     [Fact]
@@ -103,5 +96,82 @@ public sealed class PlayerCarRoadTests : IDisposable
         Assert.Equal(BodyParts.Unpack(CarManager.PackColor(body.color)), paint.color);
         Assert.Equal(Velorin.Foundation.Util.IntToColor(0x38761D), (Color32)paint.color);
         Assert.Equal(body.sticker, paint.name);
+    }
+
+    [Fact]
+    public void A_club_members_car_carries_the_club_emblem_on_its_body_when_the_callback_comes()
+    {
+        var emblem = ComposeEmblem("T7");
+        SignUp("Ivo Sprocket", "SP_BALANCE", teamId: "T7");
+        var car = _f.NewCar();
+        Material[]? atCallback = null;
+
+        CarManager.SetupPlayerCar(car, _model.MainCarId, _ => atCallback = car.GetPart(PartsID.Body).PartRenderer!.sharedMaterials!);
+        Assert.True(_f.RunUntil(() => atCallback is not null));
+
+        Assert.Equal(2, atCallback!.Length);
+        Assert.Same(car.GetPart(PartsID.Body).PartsMaterial, atCallback[0]);
+        Assert.Same(emblem, atCallback[1]);
+        Assert.True(car.IsPartsMounted(PartsID.RRRoller));
+    }
+
+    [Fact]
+    public void Without_a_club_the_body_carries_no_emblem()
+    {
+        ComposeEmblem("T7");
+        SignUp("Ivo Sprocket", "SP_BALANCE");
+        var car = _f.NewCar();
+        string? name = null;
+
+        CarManager.SetupPlayerCar(car, _model.MainCarId, n => name = n);
+        Assert.True(_f.RunUntil(() => name is not null));
+
+        Assert.Single(car.GetPart(PartsID.Body).PartRenderer!.sharedMaterials);
+    }
+
+    // The emblem manager on tiny layer pictures, with the club's emblem composed once.
+    private Material ComposeEmblem(string teamId)
+    {
+        static byte[] Png(Color32 ink)
+        {
+            var texture = new Texture2D(4, 4);
+            texture.Fill(ink);
+            return texture.EncodeToPNG();
+        }
+        var layers = new Dictionary<string, string>
+        {
+            [EmblemManager.PatternPackage] = "P1",
+            [EmblemManager.CorePackage] = "K1",
+            [EmblemManager.FramePackage] = "F1",
+            [EmblemManager.GlyphPackage] = "A",
+        };
+        foreach (var (package, id) in layers)
+        {
+            File.WriteAllBytes(_f.Data.ContentPath(package + EmblemManager.PackageExtension), Velorin.Packer.ResourcePacker.SpriteListPackage([(id, Png(new Color32(200, 120, 40, 255)))]));
+        }
+        var emblems = new GameObject("EmblemManager").AddComponent<EmblemManager>();
+        var mask = Sprite.Create(new Texture2D(16, 16));
+        emblems.maskSp = mask;
+        emblems.frameSp = mask;
+        emblems.levelSp = [mask, mask];
+        bool? ok = null;
+        EmblemManager.Initialize(result => ok = result);
+        Assert.True(ok);
+        var setting = new Dictionary<string, object?>
+        {
+            ["version"] = 1L,
+            ["frame"] = "F1",
+            ["frame_color"] = 0xFFFFFFL,
+            ["pattren"] = "P1",
+            ["pattren_color"] = 0xFF0000L,
+            ["core"] = "K1",
+            ["core_color"] = 0x00FF00L,
+            ["logogram"] = "A",
+            ["logogramPos"] = new List<object?> { "2.5,2.5" },
+        };
+        Material? material = null;
+        EmblemManager.LoadEmblemMaterial(teamId, setting, m => material = m, false);
+        Assert.True(_f.RunUntil(() => material is not null));
+        return material!;
     }
 }

@@ -56,16 +56,19 @@ public sealed class SharedPartResourceTests : IDisposable
         var second = _f.NewCar();
         _f.Assemble(first, _f.Sample());
         _f.Assemble(second, _f.Sample());
-        Texture2D? decal = null;
-        ResourcesManager.GetTexture("stk_stripe", t => decal = t);
-        Assert.True(_f.RunUntil(() => decal is not null));
+        // The painted bodies' texture as a decal: shared by name with both bodies' materials.
+        var decal = ResourcesManager.ShareTexture2DDict!["stk_dots"];
+        var shared = ResourcesManager.ShareMaterialDict!["stk_dots"];
+        Assert.Equal(2, shared.refCount);
         first.SetSticker(decal);
         second.SetSticker(decal);
+        Assert.Equal(4, shared.refCount);
 
         first.SetSticker(null);
         ResourcesManager.RemoveMaterials();
 
-        Assert.True(decal!.IsAlive);
+        Assert.Equal(3, shared.refCount);
+        Assert.True(decal.IsAlive);
         Assert.Same(decal, second.GetPart(PartsID.Body).PartsMaterial!.GetTexture("_DecalTex"));
         Assert.Null(first.GetPart(PartsID.Body).PartsMaterial!.GetTexture("_DecalTex"));
     }
@@ -88,5 +91,9 @@ public sealed class SharedPartResourceTests : IDisposable
         Assert.False(chassis.IsAlive);
         Assert.False(dummyCopy.IsAlive);
         Assert.True(shared.IsAlive);
+        // Their copies went after the car gave back the shared materials they stood for.
+        Assert.Equal(0, ResourcesManager.ShareMaterialDict["c_0101"].refCount);
+        Assert.Equal(0, ResourcesManager.ShareMaterialDict["stk_dots"].refCount);
+        Assert.Contains("stk_dots", ResourcesManager.RemoveMaterialList!);
     }
 }
