@@ -7,7 +7,7 @@ namespace Velorin.Engine.UI;
 /// The debug GUI's text handling: one built-in font size, a width estimate per character that the
 /// backends keep to, and the colour tags of log lines, which colour the line they open.
 /// </summary>
-public static partial class DebugGuiText
+public static class DebugGuiText
 {
     public const int FontSize = 18;
     public const float LineHeight = 22f;
@@ -22,12 +22,12 @@ public static partial class DebugGuiText
         foreach (var raw in (text ?? "").Split('\n'))
         {
             Color? color = null;
-            var tag = ColorTag().Match(raw);
+            var tag = ColorTag.Match(raw);
             if (tag.Success && uint.TryParse(tag.Groups["hex"].Value, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out uint rgb))
             {
                 color = new Color32((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb, 255);
             }
-            lines.Add((AnyTag().Replace(raw, ""), color));
+            lines.Add((AnyTag.Replace(raw, ""), color));
         }
         return lines;
     }
@@ -41,9 +41,8 @@ public static partial class DebugGuiText
         return (longest * CharWidth, lines.Count * LineHeight);
     }
 
-    [GeneratedRegex("<color=#(?<hex>[0-9A-Fa-f]{6})[0-9A-Fa-f]{0,2}>")]
-    private static partial Regex ColorTag();
+    // Built at run time rather than generated, so the engine declares no type outside its own namespaces.
+    private static readonly Regex ColorTag = new("<color=#(?<hex>[0-9A-Fa-f]{6})[0-9A-Fa-f]{0,2}>", RegexOptions.CultureInvariant);
 
-    [GeneratedRegex("</?color(=[^>]*)?>")]
-    private static partial Regex AnyTag();
+    private static readonly Regex AnyTag = new("</?color(=[^>]*)?>", RegexOptions.CultureInvariant);
 }

@@ -18,4 +18,12 @@ public abstract partial class Graphic
             into.Add(v);
         }
     }
+
+    /// <summary>Copies the triangle indices of the mesh as drawn into <paramref name="into"/>.</summary>
+    public void GetMeshTriangles(List<int> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        foreach (int i in GetMesh().Indices) into.Add(i);
+    }
 }

@@ -1,10 +1,7 @@
 using System.Numerics;
 using Velorin.Engine;
 using Velorin.Engine.UI;
-using Velorin.GameData;
-using Velorin.Player;
 using Velorin.Server;
-using Velorin.Shell;
 
 namespace Zorvik;
 
@@ -84,6 +81,8 @@ public sealed partial class ZorvikDebug : IDebugGuiDrawer
         SetBlocker(true);
     }
 
+    private static IDebugConsoleActions? Actions => IDebugConsoleActions.Current;
+
     private void SetBlocker(bool shown) => untouchablePlane?.SetActive(shown);
 
     /// <summary>Closes the window and the menu.</summary>
@@ -103,7 +102,7 @@ public sealed partial class ZorvikDebug : IDebugGuiDrawer
         DebugGui.Label(debugText);
         DebugGui.EndScrollView();
         DebugGui.BeginHorizontal();
-        if (DebugGui.Button("Save Log", Button40)) GameLocalSaveManager.SaveDebugLog(SecretRedactor.MaskText(debugText));
+        if (Actions is { } actions && DebugGui.Button("Save Log", Button40)) actions.SaveDebugLog(SecretRedactor.MaskText(debugText));
         if (DebugGui.Button("Clear", Button40))
         {
             lines.Clear();
@@ -122,26 +121,28 @@ public sealed partial class ZorvikDebug : IDebugGuiDrawer
     public void DoTestWindow(int windowId)
     {
         windowScrollPos = DebugGui.BeginScrollView(windowScrollPos, ScrollHeight());
-        var settings = GameDataManager.SystemSettingManager;
-        DebugGui.BeginHorizontal();
-        bool functionTest = settings?.functionTest ?? false;
-        if (DebugGui.Button(functionTest ? "Func Test On" : "Func Test Off", Button40) && settings is not null) settings.functionTest = !settings.functionTest;
-        if (functionTest && settings is not null && DebugGui.Button(settings.testValue ? "Value On" : "Value Off", Button40)) settings.testValue = !settings.testValue;
-        DebugGui.EndHorizontal();
-        if (DebugGui.Button("Skip Tut", Button40))
+        if (Actions is { } actions)
         {
-            GameLocalSaveManager.SaveTutorialStep(SkippedTutorialStep);
-            CloseAll();
-        }
-        if (DebugGui.Button("Clear Completed Tutorials", Button40))
-        {
-            GameLocalSaveManager.ClearCompletedTutorials();
-            CloseAll();
-        }
-        if (DebugGui.Button("Log Views", Button40))
-        {
-            MainUIController.InstanceOrNull?.LogCurrentView();
-            SetBlocker(false);
+            DebugGui.BeginHorizontal();
+            bool functionTest = actions.FunctionTest;
+            if (actions.HasFunctionTest && DebugGui.Button(functionTest ? "Func Test On" : "Func Test Off", Button40)) actions.FunctionTest = !functionTest;
+            if (functionTest && DebugGui.Button(actions.TestValue ? "Value On" : "Value Off", Button40)) actions.TestValue = !actions.TestValue;
+            DebugGui.EndHorizontal();
+            if (DebugGui.Button("Skip Tut", Button40))
+            {
+                actions.SaveTutorialStep(SkippedTutorialStep);
+                CloseAll();
+            }
+            if (DebugGui.Button("Clear Completed Tutorials", Button40))
+            {
+                actions.ClearCompletedTutorials();
+                CloseAll();
+            }
+            if (DebugGui.Button("Log Views", Button40))
+            {
+                actions.LogCurrentView();
+                SetBlocker(false);
+            }
         }
         DebugGui.EndScrollView();
         if (DebugGui.Button("Close", Button40))

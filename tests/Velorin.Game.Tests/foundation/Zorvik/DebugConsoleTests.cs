@@ -28,6 +28,7 @@ public sealed class DebugConsoleTests : IDisposable
         if (consoleOn) DeveloperSettings.EnableConsoleForThisRun();
         new GameObject("GameManager").AddComponent<GameLocalSaveManager>();
         GameLocalSaveManager.Initialize();
+        DebugConsoleActions.Install();
         var go = new GameObject("DebugConsole");
         _console = go.AddComponent<ZorvikDebug>();
         _console.dictionaryDisplayer = go.AddComponent<DictionaryDisplayer>();
@@ -37,20 +38,11 @@ public sealed class DebugConsoleTests : IDisposable
         Host.RunFrames(1);
     }
 
-    /// <summary>Presses and releases where the last pass drew the control showing <paramref name="label"/>.</summary>
-    private void Press(string label)
-    {
-        var control = Gui.Find(label, DebugGuiKind.Button) ?? throw new InvalidOperationException($"No \"{label}\" is drawn; drawn: {string.Join(", ", Gui.LastPass.Select(e => e.Text))}");
-        var input = Host.GetModule<InputState>();
-        input.SetPointerPosition(control.VisibleRect.center);
-        input.SetMouseButton(0, true);
-        Host.RunFrames(1);
-        input.SetMouseButton(0, false);
-        // The release frame's pass reacts; the next one draws the result.
-        Host.RunFrames(2);
-    }
+    private DebugGuiFinger Finger => new(Host);
 
-    private List<string> Buttons() => Gui.LastPass.Where(e => e.Kind == DebugGuiKind.Button).Select(e => e.Text).ToList();
+    private void Press(string label) => Finger.Press(label);
+
+    private List<string> Buttons() => Finger.Buttons();
 
     private DebugGuiElement? Window() => Gui.LastPass.FirstOrDefault(e => e.Kind == DebugGuiKind.Window);
 
@@ -220,19 +212,7 @@ public sealed class DebugConsoleTests : IDisposable
         Assert.Empty(_console.dictionaryDisplayer!.DictionaryCollection!);
     }
 
-    /// <summary>Presses the fold button in the row of the section titled <paramref name="header"/>.</summary>
-    private void PressFold(string header)
-    {
-        var title = Gui.LastPass.Single(e => e.Text == header);
-        var fold = Gui.LastPass.Last(e => e.Kind == DebugGuiKind.Button && e.Text is "+" or "-" && MathF.Abs(e.Rect.y - title.Rect.y) < 1f && e.Rect.x < title.Rect.x);
-        var input = Host.GetModule<InputState>();
-        input.SetPointerPosition(fold.VisibleRect.center);
-        input.SetMouseButton(0, true);
-        Host.RunFrames(1);
-        input.SetMouseButton(0, false);
-        // The release frame's pass reacts; the next one draws the result.
-        Host.RunFrames(2);
-    }
+    private void PressFold(string header) => Finger.Fold(header);
 
     [Fact]
     public void A_folded_section_stays_folded_across_a_restart_and_never_touches_a_player_preference()

@@ -75,6 +75,8 @@ public sealed class JumpBox : DataItemList<JumpBoxSegement, JumpBoxSegement.Item
     public override JumpBoxSegement Add(JumpBoxSegement.ItemData data)
     {
         var item = base.Add(data);
+        // The template stays hidden in the gauge; its copies show.
+        item.gameObject.SetActive(true);
         if (item.transform is RectTransform rt) rt.sizeDelta = Vector2.Zero;
         return item;
     }

@@ -75,14 +75,17 @@ public sealed class RegularPolygonGraph : Graphic
     /// <summary>The corners of a line of half-thickness <paramref name="t"/>: start-lower, start-upper, end-upper, end-lower.</summary>
     private static void ThickLine(Vector2 start, Vector2 end, float t, Vector3[] into)
     {
+        // (0, ±t) turned by the line's direction φ about its end point is (∓t sin φ, ±t cos φ): the
+        // turn of RotatePointAroundPivot about the view axis, without building a rotation per corner.
         var d = end - start;
-        var angles = new Vector3(0f, 0f, MathF.Atan2(d.Y, d.X) * (180f / MathF.PI));
+        var (sin, cos) = MathF.SinCos(MathF.Atan2(d.Y, d.X));
+        var up = new Vector3(-t * sin, t * cos, 0f);
         var s = new Vector3(start, 0f);
         var e = new Vector3(end, 0f);
-        into[0] = RotatePointAroundPivot(s + new Vector3(0f, -t, 0f), s, angles);
-        into[1] = RotatePointAroundPivot(s + new Vector3(0f, t, 0f), s, angles);
-        into[2] = RotatePointAroundPivot(e + new Vector3(0f, t, 0f), e, angles);
-        into[3] = RotatePointAroundPivot(e + new Vector3(0f, -t, 0f), e, angles);
+        into[0] = s - up;
+        into[1] = s + up;
+        into[2] = e + up;
+        into[3] = e - up;
     }
 
     public static Vector3 RotatePointAroundPivot(Vector3 point, Vector3 pivot, Vector3 angles)

@@ -12,15 +12,21 @@ public sealed class ZorvikOutline : Outline
     public int quality = 4;
 
     private readonly List<UIVertex> _verts = new();
+    private readonly List<int> _indices = new();
+    private readonly List<int> _allIndices = new();
 
+    /// <summary>
+    /// The copies are made of the mesh's vertices and share its triangles (each block indexed like
+    /// the graphic), which draws the same as copying a flat triangle list and costs a third of it.
+    /// </summary>
     public override void ModifyMesh(VertexHelper vh)
     {
         ArgumentNullException.ThrowIfNull(vh);
         if (!isActiveAndEnabled) return;
-        vh.GetUIVertexStream(_verts);
+        vh.GetUIVertices(_verts, _indices);
         int count = _verts.Count;
         if (count == 0) return;
-        int needed = count * 5;
+        int needed = count * (Math.Max(quality, 0) + 1);
         if (_verts.Capacity < needed) _verts.Capacity = needed;
         var distance = effectDistance;
         Color32 shade = effectColor;
@@ -31,7 +37,13 @@ public sealed class ZorvikOutline : Outline
             ApplyShadow(_verts, shade, start, start + count, MathF.Sin(alpha) * distance.X, MathF.Cos(alpha) * distance.Y);
             start += count;
         }
+        _allIndices.Clear();
+        for (int block = 0; block * count < _verts.Count; block++)
+        {
+            int offset = block * count;
+            foreach (int i in _indices) _allIndices.Add(offset + i);
+        }
         vh.Clear();
-        vh.AddUIVertexTriangleStream(_verts);
+        vh.AddUIVertexStream(_verts, _allIndices);
     }
 }

@@ -16,6 +16,7 @@ public static class DebugConsoleTemplate
 
     public static ZorvikDebug Build(int maxLines = 100)
     {
+        DebugConsoleActions.Install();
         var go = new GameObject("DebugConsole");
         go.SetActive(false);
         var console = go.AddComponent<ZorvikDebug>();

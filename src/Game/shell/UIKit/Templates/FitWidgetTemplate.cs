@@ -67,7 +67,7 @@ public static class FitWidgetTemplate
     {
         var style = UIKitTemplate.Style;
         var box = UIKitTemplate.Rect(name, parent, width, 56f, x, y);
-        UIKitTemplate.Image(box, null, WidgetArt.Palette(style.widgets.barTrack));
+        UIKitTemplate.Image(box, null, WidgetArt.Palette(style.palette.panel));
         box.gameObject.AddComponent<Mask>();
         var marquee = box.gameObject.AddComponent<Marquee>();
         var line = UIKitTemplate.Label(name + "Line", box, 10f, 56f, 0f, 0f, style.bodyFontSize, style.palette.text, TextAnchor.MiddleLeft);

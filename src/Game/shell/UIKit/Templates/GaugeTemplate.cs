@@ -17,7 +17,12 @@ public static class GaugeTemplate
         WidgetArt.Image(UIKitTemplate.Stretch(name + "Track", root), WidgetSpritePaths.BarTrack, WidgetArt.Palette(style.widgets.barTrack));
         var area = UIKitTemplate.Stretch(name + "FillArea", root);
         var fill = UIKitTemplate.Stretch(name + "Fill", area);
-        var fillImage = WidgetArt.Image(fill, WidgetSpritePaths.BarFill, Color.white);
+        // A plain quad: the gradient cuts the fill's mesh at every key each time the value moves, and
+        // a sliced sprite's nine quads would make that nine times the work every frame of a race.
+        var fillImage = UIKitTemplate.Image(fill, null, Color.white);
+        fillImage.raycastTarget = false;
+        area.offsetMin = new Vector2(4f, 4f);
+        area.offsetMax = new Vector2(-4f, -4f);
         var slider = root.gameObject.AddComponent<Slider>();
         slider.fillRect = fill;
         slider.interactable = false;
@@ -35,7 +40,7 @@ public static class GaugeTemplate
         var root = UIKitTemplate.Rect(name, parent, size, size, x, y);
         var gauge = root.gameObject.AddComponent<JumpBox>();
         var bands = UIKitTemplate.Stretch(name + "Bands", root);
-        var back = WidgetArt.Image(UIKitTemplate.Stretch(name + "Back", bands), WidgetSpritePaths.GaugeRing, WidgetArt.Palette(style.widgets.barTrack), WidgetArt.Palette(style.widgets.barTrack));
+        var back = WidgetArt.Image(UIKitTemplate.Stretch(name + "Back", bands), WidgetSpritePaths.GaugeRing, WidgetArt.Palette(style.palette.panel), WidgetArt.Palette(style.palette.panel));
         HalfRing(back, 1f);
         var items = UIKitTemplate.Stretch(name + "Segments", root);
         gauge.Parent = items;

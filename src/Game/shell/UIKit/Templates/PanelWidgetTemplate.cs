@@ -50,13 +50,13 @@ public static class PanelWidgetTemplate
         dialog.showPosX = (int)showX;
         dialog.hidePosX = (int)hideX;
         dialog.txt_msg = UIKitTemplate.Label(name + "Message", root, width - 60f, 56f, 29f, 54f, style.bodyFontSize, style.palette.text, TextAnchor.MiddleLeft);
-        var input = UIKitTemplate.Panel(name + "Input", root, width - 60f, 64f, 0f, -20f);
+        var input = UIKitTemplate.Panel(name + "Input", root, width - 60f, 64f, 0f, -10f);
         var inputText = UIKitTemplate.Label(name + "InputText", input.transform, width - 100f, 56f, 0f, 0f, style.bodyFontSize, style.palette.text, TextAnchor.MiddleLeft);
         dialog.inf_input = input.gameObject.AddComponent<InputField>();
         dialog.inf_input.textComponent = inputText;
-        dialog.lock_input = UIKitTemplate.Label(name + "Locked", root, width - 60f, 64f, 0f, -20f, style.bodyFontSize, style.palette.accent, TextAnchor.MiddleLeft);
+        dialog.lock_input = UIKitTemplate.Label(name + "Locked", root, width - 60f, 64f, 0f, -10f, style.bodyFontSize, style.palette.accent, TextAnchor.MiddleLeft);
         dialog.lock_input.gameObject.SetActive(false);
-        var ok = UIKitTemplate.StyledImage(UIKitTemplate.Rect(name + "OK", root, 200f, 64f, (width / 2f) - 130f, (-height / 2f) + 50f), UISpritePaths.Button, WidgetArt.Palette(style.palette.accent));
+        var ok = UIKitTemplate.StyledImage(UIKitTemplate.Rect(name + "OK", root, 200f, 60f, (width / 2f) - 130f, (-height / 2f) + 42f), UISpritePaths.Button, WidgetArt.Palette(style.palette.accent));
         dialog.btn_ok = ok.gameObject.AddComponent<Button>();
         dialog.txt_btn = UIKitTemplate.Label(name + "OKLabel", ok.transform, 200f, 64f, 0f, 0f, style.bodyFontSize, style.palette.textDark);
         dialog.txt_btn.text = "OK";

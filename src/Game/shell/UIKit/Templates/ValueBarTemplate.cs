@@ -19,12 +19,22 @@ public static class ValueBarTemplate
         var bg = bar.backgroundImage!.rectTransform!;
         foreach (var hex in subHexes)
         {
-            var sub = WidgetArt.Image(WidgetArt.LeftAnchored(name + "Sub" + bar.subValueImages.Count, bg, 0f, 0f), WidgetSpritePaths.BarFill, WidgetArt.Palette(hex), WidgetArt.Palette(hex));
+            var sub = WidgetArt.Image(FullHeight(name + "Sub" + bar.subValueImages.Count, bg), WidgetSpritePaths.BarFill, WidgetArt.Palette(hex), WidgetArt.Palette(hex));
             sub.transform.SetSiblingIndex(bar.valueImage!.transform.GetSiblingIndex());
             bar.subValueImages.Add(sub);
             bar.subValues.Add(0f);
         }
         return bar;
+    }
+
+    /// <summary>A fill growing from the track's left edge over its whole height: the bar sets only its width.</summary>
+    private static RectTransform FullHeight(string name, Transform track)
+    {
+        var rt = WidgetArt.LeftAnchored(name, track, 0f, 0f);
+        rt.anchorMin = new Vector2(0f, 0f);
+        rt.anchorMax = new Vector2(0f, 1f);
+        rt.anchoredPosition = Vector2.Zero;
+        return rt;
     }
 
     private static T Build<T>(string name, Transform parent, float width, float x, float y, string? fillHex) where T : UIValueBar, new()
@@ -36,7 +46,7 @@ public static class ValueBarTemplate
         var track = UIKitTemplate.Rect(name + "Track", root, width, height);
         bar.backgroundImage = WidgetArt.Image(track, WidgetSpritePaths.BarTrack, WidgetArt.Palette(style.widgets.barTrack));
         var fillColour = WidgetArt.Palette(fillHex ?? style.widgets.barFill);
-        bar.valueImage = WidgetArt.Image(WidgetArt.LeftAnchored(name + "Fill", track, 0f, 0f), WidgetSpritePaths.BarFill, fillColour, fillColour);
+        bar.valueImage = WidgetArt.Image(FullHeight(name + "Fill", track), WidgetSpritePaths.BarFill, fillColour, fillColour);
         bar.diretion = UIValueBar.Diretion.LeftToRight;
         bar.visualType = UIValueBar.VisualType.Size;
         return bar;
@@ -58,7 +68,7 @@ public static class SegmentedBarTemplate
         bar.bgImage.color = new Color(1f, 1f, 1f, 1f);
         bar.maxBarImage = WidgetArt.Image(UIKitTemplate.Rect(name + "Max", root, 8f, height + 12f), WidgetSpritePaths.Segment, WidgetArt.Palette(style.palette.textDim), WidgetArt.Palette(style.palette.textDim));
         bar.barImage = WidgetArt.Image(UIKitTemplate.Rect(name + "Bar", root, 8f, height + 16f), WidgetSpritePaths.Segment, Color.white, Color.white);
-        bar.frameImage = WidgetArt.Image(UIKitTemplate.Rect(name + "Frame", root, width + 8f, height + 8f), WidgetSpritePaths.BarTrack, Color.clear, new Color(1f, 1f, 1f, 0.25f));
+        bar.frameImage = WidgetArt.Image(UIKitTemplate.Rect(name + "Frame", root, width + 8f, height + 8f), WidgetSpritePaths.BarTrack, Color.clear, new Color(1f, 1f, 1f, 0.1f));
         var prefab = UIKitTemplate.Rect(name + "Segment", root, 10f, 10f);
         bar.valuePrefab = WidgetArt.Image(prefab, WidgetSpritePaths.Segment, Color.white);
         prefab.gameObject.SetActive(false);
@@ -85,7 +95,7 @@ public static class LevelMeterTemplate
         meter.frontBackIndicator = UIKitTemplate.Rect(name + "FrontBack", root, size, 6f);
         UIKitTemplate.Image(meter.frontBackIndicator, null, WidgetArt.Palette(style.palette.positive));
         meter.pointIndicator = UIKitTemplate.Rect(name + "Point", root, 22f, 22f);
-        WidgetArt.Image(meter.pointIndicator, WidgetSpritePaths.FlipBook(1), WidgetArt.Palette(style.palette.accent));
+        WidgetArt.Image(meter.pointIndicator, WidgetSpritePaths.Segment, WidgetArt.Palette(style.palette.accent), WidgetArt.Palette(style.palette.accent));
         return meter;
     }
 }

@@ -1,4 +1,6 @@
+using System.Text.Json;
 using Velorin.Engine;
+using Velorin.Game.Tests.TestSupport;
 using Velorin.Shell;
 using static Velorin.Game.Tests.Shell.UIKit.Widgets.WidgetKit;
 
@@ -58,5 +60,27 @@ public sealed class CatalogueTests : IDisposable
         catalogue.gameMaterialThumbnail = keys.Select(k => (Sprite?)Art(k + ".png")).ToList();
         go.SetActive(true);
         return catalogue;
+    }
+
+    [Fact]
+    public void The_avatar_catalogue_of_the_avatar_table_has_both_pictures_and_english_texts_per_avatar()
+    {
+        using var host = BuiltinArt.NewHost();
+        using var table = JsonDocument.Parse(File.ReadAllText(Path.Combine(RepoPaths.Content, "gamedata", "AvatarData.json")));
+        var ids = table.RootElement.EnumerateObject().Select(p => p.Name).ToList();
+        var english = File.ReadAllLines(Path.Combine(RepoPaths.Builtin, "Localization", "EN.txt")).Select(l => l.Split('@')[0]).ToHashSet();
+
+        var catalogue = CatalogueTemplate.BuildAvatars(ids);
+
+        Assert.Equal(ids.Count, catalogue.Avatars.Count);
+        Assert.All(catalogue.Avatars, a =>
+        {
+            Assert.NotNull(a.StandingModelSpr);
+            Assert.NotNull(a.ActionModelSpr);
+            Assert.NotSame(a.StandingModelSpr, a.ActionModelSpr);
+            Assert.Contains(a.NameKey, english);
+            Assert.Contains(a.DescKey, english);
+        });
+        Assert.Equal("AV_01_DESC", catalogue.Avatars[0].DescKey);
     }
 }

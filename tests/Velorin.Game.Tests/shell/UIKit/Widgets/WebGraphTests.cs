@@ -88,17 +88,22 @@ public sealed class WebGraphTests : IDisposable
         outline.useGraphicAlpha = false;
 
         image.CopyMeshVertices(_verts);
-        // Each graphic quad comes back as a triangle list of 6: four copies, then the graphic itself.
-        Assert.Equal(30, _verts.Count);
-        var origin = _verts[24].position;
+        // The quad's four corners come back five times: four copies, then the graphic itself.
+        Assert.Equal(20, _verts.Count);
+        var origin = _verts[16].position;
         Vector2[] expected = [new(0f, 3f), new(3f, 0f), new(0f, -3f), new(-3f, 0f)];
         for (int i = 0; i < 4; i++)
         {
-            var offset = _verts[i * 6].position - origin;
+            var offset = _verts[i * 4].position - origin;
             Assert.Equal(expected[i], new Vector2(offset.X, offset.Y), new Vector2Comparer(0.001f));
-            Assert.Equal(new Color32(0, 0, 0, 255), _verts[i * 6].color);
+            Assert.Equal(new Color32(0, 0, 0, 255), _verts[i * 4].color);
         }
-        Assert.Equal(new Color32(255, 255, 255, 255), _verts[24].color);
+        Assert.Equal(new Color32(255, 255, 255, 255), _verts[16].color);
+        // Each block is drawn with the graphic's own two triangles, the graphic's block last.
+        var mesh = new List<int>();
+        image.GetMeshTriangles(mesh);
+        Assert.Equal(30, mesh.Count);
+        Assert.Equal([16, 17, 18, 18, 19, 16], mesh.Skip(24));
 
         outline.enabled = false;
         image.SetVerticesDirty();
