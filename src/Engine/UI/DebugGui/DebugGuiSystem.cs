@@ -20,7 +20,7 @@ public sealed partial class DebugGuiSystem : IHostModule
     public void Attach(Host host)
     {
         _input = host.GetModule<InputState>();
-        host.AddPhaseHandler(FramePhase.Render, RunPass);
+        host.AddStepHandler(FrameStep.DebugGui, RunPass);
     }
 
     /// <summary>The module of the current host.</summary>
