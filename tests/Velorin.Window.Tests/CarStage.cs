@@ -24,7 +24,7 @@ internal sealed class CarStage : IDisposable
     {
         string content = RepoPaths.Content;
         DataFolder = _root.File("data");
-        new ResourcePacker(content).InstallParts(DataFolder, new IconPainter(Path.Combine(content, "fonts/DejaVuSans-Bold.ttf")));
+        new ResourcePacker(content).InstallParts(Path.Combine(DataFolder, DLCManager.ContentFolderName), new IconPainter(Path.Combine(content, "fonts/DejaVuSans-Bold.ttf")));
         Content = content;
     }
 

@@ -23,7 +23,7 @@ public static partial class RaceStatusTemplate
         box.fadeLayer = fade;
         var content = Rect("LaneContent", holder, 1100f, 720f);
         box.contentHolder = content;
-        box.background = StyledImage(Stretch("LaneBack", content), WidgetSpritePaths.Dialog, PaletteColor(s.palette.panel));
+        box.background = StyledImage(Stretch("LaneBack", content), UISpritePaths.Panel, PaletteColor(s.palette.panel));
         Caption(view, "HUD_LANES_TITLE", content, "HUD_LANES_TITLE", 900f, 70f, 0f, 300f, s.headingFontSize, s.palette.text);
         for (int i = 0; i < LaneRows; i++) box.racerInfoCells.Add(Row(view, content, i, 180f - (110f * i)));
         var race = StyledImage(Rect("RaceButton", content, 320f, 90f, 0f, -290f), UISpritePaths.Button, PaletteColor(s.palette.accent));

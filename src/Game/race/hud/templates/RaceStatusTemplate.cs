@@ -66,15 +66,15 @@ public static partial class RaceStatusTemplate
         var meters = Anchored("Meters", root, new Vector2(1f, 0.5f), 400f, 640f);
         view.metersTransform = meters;
         Panel("MetersPanel", meters, 360f, 620f, -10f, 0f);
-        view.speed = Label("Speed", meters, 300f, 90f, -10f, 240f, s.titleFontSize + 16, s.palette.text);
-        Caption(view, "HUD_SPEED_UNIT", meters, "HUD_SPEED_UNIT", 300f, 34f, -10f, 180f, s.captionFontSize, s.palette.textDim);
-        values.Add(Label("RaceSpeed", meters, 300f, 40f, -10f, 136f, s.captionFontSize, s.palette.accent));
-        Caption(view, "HUD_STABILITY", meters, "HUD_STABILITY", 300f, 30f, -10f, 92f, s.captionFontSize, s.palette.textDim);
-        view.stabilityBox = GaugeTemplate.BuildJumpBox("Stability", meters, 220f, -10f, -20f);
-        Caption(view, "HUD_JUMP", meters, "HUD_JUMP", 300f, 30f, -10f, -60f, s.captionFontSize, s.palette.textDim);
-        view.jumpBox = GaugeTemplate.BuildJumpBox("Jump", meters, 220f, -10f, -172f);
-        Caption(view, "HUD_BATTERY", meters, "HUD_BATTERY", 300f, 30f, -10f, -212f, s.captionFontSize, s.palette.textDim);
-        view.battery = GaugeTemplate.BuildBattery("Battery", meters, 300f, -10f, -260f);
+        view.speed = Label("Speed", meters, 320f, 110f, -10f, 236f, s.titleFontSize + 8, s.palette.text);
+        Caption(view, "HUD_SPEED_UNIT", meters, "HUD_SPEED_UNIT", 300f, 40f, -10f, 172f, s.captionFontSize, s.palette.textDim);
+        values.Add(Label("RaceSpeed", meters, 300f, 34f, -10f, 140f, s.captionFontSize, s.palette.accent));
+        Caption(view, "HUD_STABILITY", meters, "HUD_STABILITY", 300f, 36f, -10f, 102f, s.captionFontSize, s.palette.textDim);
+        view.stabilityBox = GaugeTemplate.BuildJumpBox("Stability", meters, 220f, -10f, -30f);
+        Caption(view, "HUD_JUMP", meters, "HUD_JUMP", 300f, 40f, -10f, -52f, s.captionFontSize, s.palette.textDim);
+        view.jumpBox = GaugeTemplate.BuildJumpBox("Jump", meters, 220f, -10f, -190f);
+        Caption(view, "HUD_BATTERY", meters, "HUD_BATTERY", 300f, 40f, -10f, -222f, s.captionFontSize, s.palette.textDim);
+        view.battery = GaugeTemplate.BuildBattery("Battery", meters, 300f, -10f, -266f);
     }
 
     private static void Progress(RaceStatusPanelView view, Transform root)
@@ -95,8 +95,8 @@ public static partial class RaceStatusTemplate
             markers[i] = Pinned("CarMarker" + i, bar, i == 0 ? RaceHudSpritePaths.MarkerPlayer : RaceHudSpritePaths.MarkerOpponent, 36f, 48f);
         box.carPoints = [.. markers];
         view.progressBox = box;
-        view.lapText = Label("LapText", block, 240f, 50f, -220f, 225f, s.headingFontSize, s.palette.text);
-        Caption(view, "HUD_LAP", block, "HUD_LAP", 120f, 40f, -320f, 225f, s.captionFontSize, s.palette.textDim, TextAnchor.MiddleLeft);
+        view.lapText = Label("LapText", block, 200f, 64f, -170f, 222f, s.headingFontSize, s.palette.text, TextAnchor.MiddleLeft);
+        Caption(view, "HUD_LAP", block, "HUD_LAP", 100f, 40f, -290f, 222f, s.captionFontSize, s.palette.textDim, TextAnchor.MiddleLeft);
         view.powerupsGroup = PowerUps(block);
         view.lapRecord = LapList(block);
     }

@@ -123,7 +123,7 @@ public sealed class LaneInfoBox : Behaviour
     // replace the avatar here; this build has no social login to fetch them from.
     private static void Fill(RacerInfoCell cell, Dictionary<string, object?> entry)
     {
-        if (cell.AvatarImage is { } avatar && entry.GetValueOrDefault("avatarId") is string avatarId) avatar.sprite = ResourcesManager.GetIcon(avatarId);
+        if (cell.AvatarImage is { } avatar && entry.GetValueOrDefault("avatarId") is string avatarId && ResourcesManager.GetIcon(avatarId) is { } icon) avatar.sprite = icon;
         if (entry.ContainsKey("carId")) cell.SetCurrentPlayer(true);
     }
 
