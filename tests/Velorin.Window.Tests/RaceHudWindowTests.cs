@@ -220,7 +220,7 @@ public sealed class RaceHudWindowTests(WindowFixture window) : IDisposable
         var map = mapRoot.gameObject.AddComponent<TiledMiniMap>();
         map.partsDataList = file.partsDataList;
         map.trackPartsSprites = Enum.GetValues<TrackPartsType>().Select(t => UISprites.Load(RaceHudSpritePaths.MiniMapPiece(t))).ToArray();
-        map.posScale = 6f;
+        map.posScale = 3.6f;
         map.MapScale = 1.5f;
         map.BuildTrack();
         var centre = map.partsList.Aggregate(Vector3.Zero, (a, i) => a + i.transform.localPosition) / Math.Max(1, map.partsList.Count);

@@ -18,7 +18,7 @@ internal sealed class CarBenchContent : IDisposable
     {
         Content = RepoPaths.Content;
         DataFolder = _root.File("data");
-        new ResourcePacker(Content).InstallParts(DataFolder, new IconPainter(Path.Combine(Content, "fonts/DejaVuSans-Bold.ttf")));
+        new ResourcePacker(Content).InstallParts(Path.Combine(DataFolder, DLCManager.ContentFolderName), new IconPainter(Path.Combine(Content, "fonts/DejaVuSans-Bold.ttf")));
     }
 
     public string Content { get; }
