@@ -24,6 +24,7 @@ internal sealed class CarStage : IDisposable
     {
         string content = RepoPaths.Content;
         DataFolder = _root.File("data");
+        // Downloaded content lives in its own folder under the data folder.
         new ResourcePacker(content).InstallParts(Path.Combine(DataFolder, DLCManager.ContentFolderName), new IconPainter(Path.Combine(content, "fonts/DejaVuSans-Bold.ttf")));
         Content = content;
     }
@@ -87,7 +88,7 @@ internal sealed class CarStage : IDisposable
         return car;
     }
 
-    /// <summary>The starter car of the balanced start pack: front and rear rollers on stays.</summary>
+    /// <summary>A starter car in the balanced pack's green shell: front and rear rollers on stays.</summary>
     public RaceCarData Starter() => Record("Marsh Harrier",
         (EditablePartTypeEnum.body, "sh_0201"), (EditablePartTypeEnum.chassis, "c_0101"), (EditablePartTypeEnum.motor, "m_0101"),
         (EditablePartTypeEnum.gearset, "gr_0101"), (EditablePartTypeEnum.wheel, "wh_0201"), (EditablePartTypeEnum.tire, "tr_0101"),

@@ -18,6 +18,7 @@ internal sealed class CarBenchContent : IDisposable
     {
         Content = RepoPaths.Content;
         DataFolder = _root.File("data");
+        // Downloaded content lives in its own folder under the data folder.
         new ResourcePacker(Content).InstallParts(Path.Combine(DataFolder, DLCManager.ContentFolderName), new IconPainter(Path.Combine(Content, "fonts/DejaVuSans-Bold.ttf")));
     }
 

@@ -38,7 +38,7 @@ public sealed class PlayerCarRoadTests : IDisposable
     {
         var body = ServerCommManager.getClientInfo().ToDictionary(e => e.Key, e => (object?)e.Value);
         body["name"] = name;
-        body["avatarId"] = "AV_02";
+        body["avatarId"] = "av_02";
         body["startPack"] = startPack;
         (bool Ok, Dictionary<string, object?> Reply)? answer = null;
         ServerCommManager.apiRequest("post", "player", body, (ok, reply) => answer = (ok, reply));
@@ -54,7 +54,7 @@ public sealed class PlayerCarRoadTests : IDisposable
     [Fact]
     public void The_starter_car_of_a_new_player_is_built_with_every_slot_of_its_record_and_the_body_in_its_colour()
     {
-        SignUp("Tess Gearwhistle", "SP_BALANCE");
+        SignUp("Tess Gearwhistle", "pack_balance");
         string carId = _model.MainCarId;
         var record = _model.GetRaceCarData(carId)!;
         Assert.True(record.real);
@@ -102,7 +102,7 @@ public sealed class PlayerCarRoadTests : IDisposable
     public void A_club_members_car_carries_the_club_emblem_on_its_body_when_the_callback_comes()
     {
         var emblem = ComposeEmblem("T7");
-        SignUp("Ivo Sprocket", "SP_BALANCE", teamId: "T7");
+        SignUp("Ivo Sprocket", "pack_balance", teamId: "T7");
         var car = _f.NewCar();
         Material[]? atCallback = null;
 
@@ -119,7 +119,7 @@ public sealed class PlayerCarRoadTests : IDisposable
     public void Without_a_club_the_body_carries_no_emblem()
     {
         ComposeEmblem("T7");
-        SignUp("Ivo Sprocket", "SP_BALANCE");
+        SignUp("Ivo Sprocket", "pack_balance");
         var car = _f.NewCar();
         string? name = null;
 
