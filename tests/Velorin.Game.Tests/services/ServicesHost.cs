@@ -36,7 +36,7 @@ internal sealed class ServicesHost : IDisposable
 
     public void Frames(int count = 1) => Host.RunFrames(count);
 
-    public bool Until(Func<bool> condition, double seconds = 10) => HostPump.Until(Host, () => Run(condition), seconds);
+    public bool Until(Func<bool> condition, double seconds = 10) => Host.RunUntil(() => Run(condition), (int)Math.Ceiling(seconds / Host.FrameSeconds));
 
     /// <summary>Answers of the consent package, stored and applicable as a test says.</summary>
     public ScriptedConsent Consent(bool rulesApply, bool? ads = null, bool? analytics = null)
