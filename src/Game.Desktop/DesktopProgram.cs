@@ -29,6 +29,14 @@ internal static class DesktopProgram
         {
             // The game's boot scene comes with the game; until then the window shows an empty scene.
             host.Log.Write(LogLevel.Info, $"Game server: {serverUrl}");
+            if (args.DebugConsole)
+            {
+                host.Invoke(() =>
+                {
+                    Zorvik.DeveloperSettings.EnableConsoleForThisRun();
+                    Shell.DebugConsoleTemplate.Build();
+                });
+            }
             host.Run(args.Frames);
             if (args.ScreenshotPath is not null)
             {

@@ -39,9 +39,13 @@ public enum FrameStep
     CanvasLayout,
     /// <summary>Layout: text meshes are built on the final rectangles.</summary>
     TextMeshes,
+    /// <summary>Layout: watched rectangles report a changed size, after the layout settled.</summary>
+    RectDimensions,
 
     /// <summary>Render: the frame's UI draw list.</summary>
     UIDrawList,
+    /// <summary>Render: the immediate-mode debug overlay, over the UI.</summary>
+    DebugGui,
 
     /// <summary>End of frame: voice state reaches the audio backend.</summary>
     AudioSync,

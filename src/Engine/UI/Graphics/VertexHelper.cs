@@ -51,6 +51,17 @@ public sealed class VertexHelper
 
     public void SetUIVertex(UIVertex vertex, int index) => _vertices[index] = vertex;
 
+    /// <summary>Copies the vertices and the triangle indices, for effects that copy the mesh as it is indexed.</summary>
+    public void GetUIVertices(List<UIVertex> vertices, List<int> indices)
+    {
+        ArgumentNullException.ThrowIfNull(vertices);
+        ArgumentNullException.ThrowIfNull(indices);
+        vertices.Clear();
+        vertices.AddRange(_vertices);
+        indices.Clear();
+        indices.AddRange(_indices);
+    }
+
     /// <summary>Writes the mesh as a flat list of triangle vertices (three per triangle).</summary>
     public void GetUIVertexStream(List<UIVertex> stream)
     {
