@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Velorin.Engine;
 using Velorin.Engine.Raylib;
@@ -48,7 +47,7 @@ public sealed class WindowInputTests(WindowFixture window)
             InputRecorder? rec = null;
             host.Invoke(() => rec = new GameObject("recorder").AddComponent<InputRecorder>());
             host.Run(5);
-            var origin = WindowOrigin(window.Display);
+            var origin = Xdotool.WindowOrigin(window.Display);
             // xdotool's "type" takes every word after it, so each step is its own run.
             string[][] steps =
             [
@@ -66,8 +65,7 @@ public sealed class WindowInputTests(WindowFixture window)
             {
                 foreach (var step in steps)
                 {
-                    using var run = StartXdotool(window.Display, step);
-                    if (!run.WaitForExit(10_000) || run.ExitCode != 0) throw new InvalidOperationException($"xdotool {string.Join(' ', step)} failed");
+                    Xdotool.Run(window.Display, step);
                     // Give the window a few frames to see each step on its own.
                     Thread.Sleep(200);
                 }
@@ -87,35 +85,5 @@ public sealed class WindowInputTests(WindowFixture window)
         Assert.Equal([KeyCode.A, KeyCode.B, KeyCode.Escape, KeyCode.LeftArrow], recorder.KeysDown);
         Assert.True(recorder.LeftmostTilt < -0.1f, $"the left arrow did not tilt: {recorder.LeftmostTilt}");
         Assert.True(recorder.Scroll > 0f, "the wheel did not scroll up");
-    }
-
-    private static Process StartXdotool(string display, IEnumerable<string> args)
-    {
-        var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        start.Environment["DISPLAY"] = display;
-        try
-        {
-            return Process.Start(start)!;
-        }
-        catch (System.ComponentModel.Win32Exception ex)
-        {
-            throw new InvalidOperationException("xdotool is needed to send input to the window (apt-get install xdotool).", ex);
-        }
-    }
-
-    /// <summary>Where the window's drawing area starts on the X screen.</summary>
-    private static Vector2 WindowOrigin(string display)
-    {
-        using var query = StartXdotool(display, ["search", "--name", "^Velorin$", "getwindowgeometry", "--shell"]);
-        string output = query.StandardOutput.ReadToEnd();
-        query.WaitForExit(10_000);
-        int x = 0, y = 0;
-        foreach (var line in output.Split('\n'))
-        {
-            if (line.StartsWith("X=", StringComparison.Ordinal)) x = int.Parse(line[2..], System.Globalization.CultureInfo.InvariantCulture);
-            if (line.StartsWith("Y=", StringComparison.Ordinal)) y = int.Parse(line[2..], System.Globalization.CultureInfo.InvariantCulture);
-        }
-        return new Vector2(x, y);
     }
 }

@@ -6,6 +6,7 @@ public sealed partial class SceneManager
     internal const int LoadFrames = 3;
 
     private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
+    private readonly List<string> _order = new();
     private readonly Queue<SceneLoadOperation> _loads = new();
     private bool _phaseAdded;
 
@@ -17,8 +18,14 @@ public sealed partial class SceneManager
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(build);
+        if (!_builders.ContainsKey(name)) _order.Add(name);
         _builders[name] = build;
     }
+
+    /// <summary>The registered scenes in registration order: a scene's index is its place here (−1 for none).</summary>
+    public IReadOnlyList<string> SceneNames => _order;
+
+    public int GetSceneIndex(string name) => _order.IndexOf(name);
 
     public bool IsSceneRegistered(string name) => _builders.ContainsKey(name);
 

@@ -1,11 +1,15 @@
 using System.Collections;
 using System.Numerics;
 using Velorin.Engine;
+using Zorvik;
 
 namespace Velorin.Shell;
 
-public sealed partial class AudioManager
+public sealed partial class AudioManager : IEffectSounds
 {
+    /// <summary>The effect of that id (an <see cref="SFXEnum"/> value), for the library's components.</summary>
+    public void PlayEffect(int effectId) => PlaySFX((SFXEnum)effectId);
+
     /// <summary>Plays an effect on a pooled source at the container's origin.</summary>
     public static AudioObject? PlaySFX(SFXEnum sfx) => instance is { } manager && manager.EffectClip(sfx) is { } clip ? PlaySound(clip) : null;
 

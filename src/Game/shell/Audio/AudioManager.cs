@@ -73,6 +73,7 @@ public sealed partial class AudioManager : ZorvikSingleton<AudioManager>
     {
         // A second manager removes itself and builds no pool of its own.
         if (!EstablishZorvikSingleton(this)) return;
+        SingletonRegistry.Current.SetService<IEffectSounds>(this);
         CreatePool();
         GameLocalSaveManager.StoredVolumesLoaded = (bgm, sfx) =>
         {

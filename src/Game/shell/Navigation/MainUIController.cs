@@ -17,7 +17,7 @@ namespace Velorin.Shell;
 /// through <see cref="ChangePanelSubmission"/>. It also answers the back key and forwards title,
 /// option and back-button commands to the menu bar. The newest controller of a host wins.
 /// </summary>
-public sealed partial class MainUIController : Behaviour
+public sealed partial class MainUIController : Behaviour, IFrontCanvas
 {
     /// <summary>The authored page table.</summary>
     public List<Page> pages = new();
@@ -154,6 +154,7 @@ public sealed partial class MainUIController : Behaviour
         if (older is not null && !ReferenceEquals(older, this)) DestroyImmediate(older.gameObject);
         registry.Set(this);
         registry.SetService<IFlowEvents>(this);
+        registry.SetService<IFrontCanvas>(this);
 
         if (frontUICanvas?.worldCamera is { pixelHeight: > 0 } camera) pixelRatio = 2f * camera.orthographicSize / camera.pixelHeight;
         BuildPageDetails();

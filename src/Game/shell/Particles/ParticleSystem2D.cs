@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Velorin.Engine;
 using Zorvik.Iterators;
+using Zorvik.UI;
 
 namespace Velorin.Shell;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Velorin.Engine;
 using Velorin.Engine.UI;
 using Velorin.Shell;
+using Zorvik.UI;
 
 namespace Velorin.Game.Tests.Shell.Particles;
 

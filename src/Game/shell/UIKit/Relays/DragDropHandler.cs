@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velorin.Engine;
+using Zorvik.UI;
 
 namespace Velorin.Shell;
 

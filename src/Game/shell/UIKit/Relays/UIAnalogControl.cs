@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velorin.Engine;
 using Velorin.Engine.UI;
+using Zorvik.UI;
 
 namespace Velorin.Shell;
 

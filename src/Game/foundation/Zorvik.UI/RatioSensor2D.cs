@@ -2,7 +2,7 @@ using System.Numerics;
 using Velorin.Engine;
 using Velorin.Engine.UI;
 
-namespace Velorin.Shell;
+namespace Zorvik.UI;
 
 /// <summary>
 /// Where a point lies inside a rectangle, as ratios of its width and height (not clamped: points

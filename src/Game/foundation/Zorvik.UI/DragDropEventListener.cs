@@ -2,7 +2,7 @@ using System.Numerics;
 using Velorin.Engine;
 using Velorin.Engine.UI;
 
-namespace Velorin.Shell;
+namespace Zorvik.UI;
 
 /// <summary>Turns the drags and drops of one element into callbacks with the pointer's movement since the last event, in screen pixels.</summary>
 public sealed class DragDropEventListener : Behaviour, IDragHandler, IEndDragHandler, IDropHandler

@@ -1,0 +1,208 @@
+using System.Numerics;
+using Velorin.Engine;
+
+namespace ListScrollerCollections;
+
+/// <summary>The occasions of a layout update; each runs its own steps in its own order.</summary>
+internal enum LayoutOccasion
+{
+    /// <summary>A drag move, a slide frame, the end of a slide: visibility, wrap, scale, draw order.</summary>
+    Move,
+    /// <summary>The first frame of a slide: visibility, scale.</summary>
+    SlideStart,
+    /// <summary>A frame of an animated focus, or an immediate focus: positions, wrap, scale, draw order, visibility.</summary>
+    FocusFrame,
+    /// <summary>The last frame of an animated focus: positions, wrap, visibility, scale, draw order.</summary>
+    FocusEnd,
+    /// <summary>After making the buttons or fresh clones: visibility, scale, draw order.</summary>
+    Show,
+    FreshClones,
+}
+
+public sealed partial class ListScroller_ButtonContainer
+{
+    /// <summary>Runs the steps of one occasion between the two notifications the custom behaviours hook into.</summary>
+    internal void LayoutUpdate(LayoutOccasion occasion)
+    {
+        onButtonsRequestUpdate?.Invoke(false);
+        switch (occasion)
+        {
+            case LayoutOccasion.Move:
+                ReportVisibilityChangeButton();
+                ReportOutOfBoundaryButton();
+                ReportButtonsScaleChange();
+                ReportButtonsLayers();
+                break;
+            case LayoutOccasion.SlideStart:
+                ReportVisibilityChangeButton();
+                ReportButtonsScaleChange();
+                break;
+            case LayoutOccasion.FocusFrame:
+                ReportButtonsRealPos();
+                ReportOutOfBoundaryButton();
+                ReportButtonsScaleChange();
+                ReportButtonsLayers();
+                ReportVisibilityChangeButton();
+                break;
+            case LayoutOccasion.FocusEnd:
+                ReportButtonsRealPos();
+                ReportOutOfBoundaryButton();
+                ReportVisibilityChangeButton();
+                ReportButtonsScaleChange();
+                ReportButtonsLayers();
+                break;
+            default:
+                ReportVisibilityChangeButton();
+                ReportButtonsScaleChange();
+                ReportButtonsLayers();
+                break;
+        }
+        onButtonsRequestUpdate?.Invoke(true);
+    }
+
+    /// <summary>
+    /// Puts each button at its logical position, or, with 3D emulation, at a multiple of its offset
+    /// from the highlight area: the factor comes from where the button was drawn before this step,
+    /// so the spread follows the strip one update behind.
+    /// </summary>
+    public void ReportButtonsRealPos()
+    {
+        var list = Controller;
+        // The buttons are children of this container: one inverse for the whole pass.
+        var toLocal = transform.worldToLocalMatrix;
+        if (!list.isEmulating3D || list.highlightArea is not { } area)
+        {
+            for (int i = 0; i < buttons.Count; i++) buttons[i].transform.localPosition = Vector3.Transform(buttonsLogicalPos[i], toLocal);
+            return;
+        }
+        var h = area.transform.position;
+        var low = emulating3DArea_bottomBoundaryPos;
+        var high = emulating3DArea_topBoundaryPos;
+        var frame = ListScroller_AreaFrame.Of(area, _corners);
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            var shown = buttons[i].transform.position;
+            var l = buttonsLogicalPos[i];
+            float k = emulating3DMinPixelRatio;
+            if (shown.X >= low.X && shown.X <= high.X && shown.Y >= low.Y && shown.Y <= high.Y)
+            {
+                float ratio = frame.PivotRatio(new Vector2(shown.X, shown.Y)).Y;
+                k = emulating3DMinPixelRatio + ((emulating3DMaxPixelRatio - emulating3DMinPixelRatio) * ratio);
+            }
+            buttons[i].transform.localPosition = Vector3.Transform(new Vector3(h.X + (k * (l.X - h.X)), h.Y + (k * (l.Y - h.Y)), h.Z), toLocal);
+        }
+    }
+
+    /// <summary>
+    /// Moves a looping button that left the ring's span to its other end, one ring length away. The
+    /// span includes its lower boundary: the creation places the bottom button exactly there, and
+    /// counting that as outside would flip it to the far end at every layout, leaving a gap.
+    /// </summary>
+    public void ReportOutOfBoundaryButton()
+    {
+        float upper = buttonContainer_topBoundaryPos_x_or_y;
+        float lower = buttonContainer_bottomBoundaryPos_x_or_y;
+        for (int i = 0; i < buttonsLogicalPos.Count; i++)
+        {
+            float c = Axis(buttonsLogicalPos[i]);
+            if (c >= upper) buttonsLogicalPos[i] = WithAxis(buttonsLogicalPos[i], c - upper + lower);
+            else if (c < lower) buttonsLogicalPos[i] = WithAxis(buttonsLogicalPos[i], c - lower + upper);
+        }
+        ReportButtonsRealPos();
+    }
+
+    /// <summary>Sizes each button by where it is drawn within the highlight area.</summary>
+    public void ReportButtonsScaleChange()
+    {
+        if (Controller.highlightArea is not { } area) return;
+        bool vertical = IsVertical;
+        var frame = ListScroller_AreaFrame.Of(area, _corners);
+        foreach (var button in buttons)
+        {
+            var shown = button.transform.position;
+            var r = frame.PivotRatio(new Vector2(shown.X, shown.Y));
+            float range = button.atFrontScale - button.atBackScale;
+            float scale;
+            if (vertical) scale = r.Y < 0f ? button.atBackScale : button.atBackScale + (MathF.Min(r.Y, 1f) * range);
+            else scale = r.X <= 0f ? button.originalScale : button.atBackScale + (MathF.Min(r.X, 1f) * range);
+            button.CurrentRequestedScale = scale;
+        }
+    }
+
+    /// <summary>
+    /// Finds the button drawn nearest the selection point (reporting a change of it, not the first
+    /// one found) and orders the siblings so that buttons further from it are drawn behind.
+    /// </summary>
+    public void ReportButtonsLayers()
+    {
+        int n = buttons.Count;
+        if (n == 0) return;
+        int c = RetrieveNearestIndex();
+        currentClosestButtonIndex = c;
+        var nearest = buttons[c];
+        var remembered = Alive(currentClosestButton);
+        currentClosestButton = nearest;
+        if (remembered is not null && !ReferenceEquals(remembered, nearest)) onButtonClosestChanged?.Invoke(RetrieveRealButtonIndex(nearest));
+
+        // A pass that moved nothing left an order the same pass would keep: while the nearest button
+        // and the children stay the same, the next pass is skipped.
+        if (_layersSettled && c == _layeredNearest && transform.childCount == _layeredChildCount) return;
+        _siblings.Begin(transform);
+        if (IsLooping)
+        {
+            int h = n / 2;
+            for (int k = 0; k < h; k++)
+            {
+                _siblings.Move(buttons[Wrap(c + k, n)].transform, h - k);
+                _siblings.Move(buttons[Wrap(c - k, n)].transform, h - k);
+            }
+        }
+        else
+        {
+            for (int i = 0; i < n; i++) _siblings.Move(buttons[i].transform, i);
+            if (n - c >= 3)
+            {
+                int position = 1;
+                for (int i = n - 1; i > c; i--) _siblings.Move(buttons[i].transform, position++);
+            }
+        }
+        _siblings.MoveLast(nearest.transform);
+        _layersSettled = !_siblings.Apply();
+        _layeredNearest = c;
+        _layeredChildCount = transform.childCount;
+    }
+
+    /// <summary>Fades each button by where it is drawn within the two end areas.</summary>
+    public void ReportVisibilityChangeButton()
+    {
+        if (Controller.visiblilityChangeArea is not { topArea_or_rightArea: { } topArea, bottomArea_or_leftArea: { } bottomArea }) return;
+        bool vertical = IsVertical;
+        var top = ListScroller_AreaFrame.Of(topArea, _corners);
+        var bottom = ListScroller_AreaFrame.Of(bottomArea, _corners);
+        foreach (var button in buttons)
+        {
+            var shown = button.transform.position;
+            button.AcceptSetVisibilityRatio(ListScroller_VisibilityChangeArea.RatioAlong(top, bottom, vertical ? shown.Y : shown.X, vertical));
+        }
+    }
+
+    /// <summary>The list index of the button drawn nearest the selection point; the lowest index wins ties.</summary>
+    internal int RetrieveNearestIndex()
+    {
+        float target = Axis(buttonToSelect_templatePos);
+        int best = 0;
+        float bestDistance = float.MaxValue;
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            float d = MathF.Abs(Axis(buttons[i].transform.position) - target);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = i;
+            }
+        }
+        return best;
+    }
+
+    private static int Wrap(int index, int n) => ((index % n) + n) % n;
+}

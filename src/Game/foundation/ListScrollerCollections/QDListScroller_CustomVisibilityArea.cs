@@ -1,0 +1,43 @@
+using Zorvik.UI;
+
+namespace ListScrollerCollections;
+
+/// <summary>Switches off the buttons that have faded out completely at either end, while hiding is on.</summary>
+public class QDListScroller_CustomVisibilityArea : ListScroller_CustomAreaBehaviour
+{
+    public RatioSensor2D? topArea;
+    public RatioSensor2D? bottomArea;
+    public bool isBtnGOHiding;
+
+    public float RetrieveVisibilityRatioByHeight(float yPos) => ListScroller_VisibilityChangeArea.RatioByHeight(Top, Bottom, yPos);
+
+    public float RetrieveVisibilityRatioByWidth(float xPos) => ListScroller_VisibilityChangeArea.RatioByWidth(Top, Bottom, xPos);
+
+    public void StartBtnGOHiding() => isBtnGOHiding = true;
+
+    public void StopBtnGOHiding() => isBtnGOHiding = false;
+
+    public override void NonOverridingAreaUpdate()
+    {
+    }
+
+    public override void OverridingAreaUpdate()
+    {
+        bool vertical = Controller.isVerticalScroll;
+        foreach (var button in Buttons)
+        {
+            var p = button.transform.position;
+            float ratio = vertical ? RetrieveVisibilityRatioByHeight(p.Y) : RetrieveVisibilityRatioByWidth(p.X);
+            bool active = ratio > 0f || !isBtnGOHiding;
+            // Most buttons keep their state from one update to the next: only changes reach the hierarchy.
+            if (ratio > 0f || isBtnGOHiding)
+            {
+                if (button.gameObject.activeSelf != active) button.gameObject.SetActive(active);
+            }
+        }
+    }
+
+    protected RatioSensor2D Top => topArea ?? throw new InvalidOperationException($"The hiding area '{name}' has no top area.");
+
+    protected RatioSensor2D Bottom => bottomArea ?? throw new InvalidOperationException($"The hiding area '{name}' has no bottom area.");
+}

@@ -1,0 +1,125 @@
+using System.Collections;
+using System.Numerics;
+using Velorin.Engine;
+
+namespace Zorvik.UI;
+
+public sealed partial class ZorvikScroller
+{
+    /// <summary>
+    /// Sets up once and brings the item to the focus in an eased motion, calling back when it rests
+    /// there; an inactive scroller neither moves nor calls back. A running motion is not stopped: both add up.
+    /// </summary>
+    public void SetRequestedFocusButtonIndex(int value, Action? callback)
+    {
+        AcceptSet();
+        requestedFocusButtonIndex = value;
+        requestedFocusButton = items[value];
+        if (gameObject.activeInHierarchy) StartRoutine(FocusMotion(callback));
+    }
+
+    public void DesignateRequestedFocusButtonIndex(int value, Action? callback) => SetRequestedFocusButtonIndex(value, callback);
+
+    /// <summary>Moves the row and the movers (by the bounded movement).</summary>
+    private void Move(Vector3 delta)
+    {
+        AddToLogical(delta);
+        var correction = ApplyBounds();
+        UpdateShownPositions();
+        var moved = delta + correction;
+        var world = items.Count > 0 ? ToWorld(moved) : moved;
+        foreach (var mover in movers) mover.transform.position += world;
+        onItemMove?.Invoke(moved);
+    }
+
+    /// <summary>Moves the row only.</summary>
+    private void MoveItems(Vector3 delta)
+    {
+        AddToLogical(delta);
+        ApplyBounds();
+        UpdateShownPositions();
+        onItemMove?.Invoke(delta);
+    }
+
+    private void AddToLogical(Vector3 delta)
+    {
+        for (int i = 0; i < itemsLogicalPos.Count; i++) itemsLogicalPos[i] += delta;
+    }
+
+    /// <summary>Keeps the logical positions within the bounds; returns the shift a strict or elastic row took.</summary>
+    private Vector3 ApplyBounds()
+    {
+        if (!isBounded || itemsLogicalPos.Count == 0) return Vector3.Zero;
+        if (boundType == BoundTypeEnum.Loop)
+        {
+            for (int i = 0; i < itemsLogicalPos.Count; i++)
+            {
+                var p = itemsLogicalPos[i];
+                if (p.X > Upper.X) itemsLogicalPos[i] = p with { X = Lower.X + (p.X - Upper.X) };
+                else if (p.X < Lower.X) itemsLogicalPos[i] = p with { X = Upper.X - (Lower.X - p.X) };
+            }
+            return Vector3.Zero;
+        }
+        float widen = boundType == BoundTypeEnum.ElasticBound ? averageDistanceBetweenItems.X * extendedBoundaryItemLength : 0f;
+        float shift = ShiftInside(Lower.X - widen, Upper.X + widen);
+        if (shift == 0f) return Vector3.Zero;
+        var correction = new Vector3(shift, 0f, 0f);
+        AddToLogical(correction);
+        return correction;
+    }
+
+    /// <summary>The shift along x that brings the row back between the two limits; 0 when it is inside.</summary>
+    private float ShiftInside(float lower, float upper)
+    {
+        float first = itemsLogicalPos[0].X;
+        float last = itemsLogicalPos[^1].X;
+        if (first < lower) return lower - first;
+        if (last > upper) return upper - last;
+        return 0f;
+    }
+
+    /// <summary>An elastic row shows its overshoot past the strict bounds through the curve; any other row shows its logical positions.</summary>
+    private void UpdateShownPositions()
+    {
+        int n = System.Math.Min(items.Count, itemsLogicalPos.Count);
+        float offset = 0f;
+        if (isBounded && boundType == BoundTypeEnum.ElasticBound && n > 0)
+        {
+            float o = ShiftInside(Lower.X, Upper.X);
+            float l = extendedBoundaryItemLength * averageDistanceBetweenItems.X;
+            if (o != 0f && l != 0f)
+            {
+                float ratio = MathF.Abs(o) / l;
+                float curve = elasticityOutsideStrictBoundary?.Evaluate(ratio) ?? ratio;
+                offset = o - (MathF.Sign(o) * l * curve);
+            }
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var p = itemsLogicalPos[i];
+            items[i].transform.localPosition = new Vector3(p.X + offset, p.Y, p.Z);
+        }
+    }
+
+    private IEnumerator FocusMotion(Action? callback)
+    {
+        // From the logical position, as the snap at the end measures it (see CurrentFocusButtonIndex).
+        var distance = focusPos - itemsLogicalPos[requestedFocusButtonIndex];
+        // A row of one item (or of items equally far from their parent's origin) has no moving speed: it snaps at once.
+        float runTime = movingDistancePerSecond > 0f ? perItemMovingTime * distance.Length() / movingDistancePerSecond : 0f;
+        var moved = Vector3.Zero;
+        float elapsed = 0f;
+        while (elapsed < runTime)
+        {
+            float k = System.Math.Clamp(elapsed / runTime, 0f, 1f);
+            if (isUsingCustomMovingAnimation && animCurve is not null) k = System.Math.Clamp(animCurve.Evaluate(k), 0f, 1f);
+            Move((distance * k) - moved);
+            moved = distance * k;
+            yield return null;
+            elapsed += Time.deltaTime;
+        }
+        CurrentFocusButtonIndex = requestedFocusButtonIndex;
+        onItemFocused?.Invoke();
+        callback?.Invoke();
+    }
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+using Velorin.Engine;
+using Zorvik.Math;
+
+namespace Velorin.Game.Tests.Foundation.MathTests;
+
+public sealed class DragAnalyserTests : IDisposable
+{
+    private readonly HeadlessHost _host = new(frameSeconds: 0.1f);
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void A_window_of_two_keeps_the_last_three_movements_and_the_time_before_them()
+    {
+        _host.RunFrames(1);
+        var analyser = new DragAnalyser(new Vector2(1f, 0f), 2);
+        var added = new[] { new Vector2(2f, 1f), new Vector2(3f, -4f), new Vector2(0f, 5f) };
+        foreach (var d in added)
+        {
+            _host.RunFrames(1);
+            analyser.AddFrameDelta(d);
+        }
+
+        Assert.Equal(added, analyser.SampleDeltas);
+        Assert.Equal(4, analyser.Frame);
+        Assert.Equal(new Vector2(5f, 2f) / 2f, analyser.RetrieveSampleAverageDelta());
+        Assert.Equal(new Vector2(6f, 2f), analyser.TotalDelta);
+        Assert.Equal(new Vector2(6f, 2f) / 4f, analyser.RetrieveAverageFrameDelta());
+        Assert.Equal(1f + MathF.Sqrt(5f) + 5f + 5f, analyser.TotalMagnitude, 4);
+        Assert.Equal(new Vector2(0f, 5f), analyser.LastDelta);
+        Assert.Equal(0.3f, analyser.RetrieveSampleTime(), 4);
+        Assert.Equal(analyser.SampleDeltas.Count + 1, analyser.SampleStartTime.Count);
+    }
+
+    [Fact]
+    public void A_fourth_added_movement_drops_the_oldest_with_its_time()
+    {
+        var analyser = new DragAnalyser(Vector2.One, 2);
+        for (int i = 1; i <= 4; i++)
+        {
+            _host.RunFrames(1);
+            analyser.AddFrameDelta(new Vector2(i, 0f));
+        }
+
+        Assert.Equal([new Vector2(2f, 0f), new Vector2(3f, 0f), new Vector2(4f, 0f)], analyser.SampleDeltas);
+        Assert.Equal(0.3f, analyser.RetrieveSampleTime(), 4);
+        Assert.Equal(new Vector2(9f, 0f), analyser.RetrieveSampleTotalDelta());
+    }
+
+    [Fact]
+    public void The_default_window_is_ten_and_the_first_movement_stays_out_of_it()
+    {
+        var analyser = new DragAnalyser(new Vector2(3f, 4f));
+
+        Assert.Equal(10, analyser.SampleSize);
+        Assert.Empty(analyser.SampleDeltas);
+        Assert.Equal(5f, analyser.TotalMagnitude);
+        Assert.Equal(0f, analyser.RetrieveSampleTime());
+        Assert.Equal(Time.time, analyser.StartTime);
+    }
+}
