@@ -30,6 +30,7 @@ public sealed partial class RaylibWindow : IHostModule, IDisposable
         _host = host;
         _options = options;
         _onClosed = onClosed;
+        RaylibTraceLog.Install(host.Log);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(options.Resizable ? ConfigFlags.ResizableWindow : 0);
         RL.InitWindow(options.Width, options.Height, options.Title);
@@ -57,7 +58,7 @@ public sealed partial class RaylibWindow : IHostModule, IDisposable
         }
         if (options.Audio)
         {
-            RL.InitAudioDevice();
+            RaylibTraceLog.Quietly(RL.InitAudioDevice);
             if (RL.IsAudioDeviceReady()) _audio = new RaylibAudioBackend();
             else host.Log.Write(LogLevel.Warning, "No sound device: sound is kept silently.");
         }

@@ -10,7 +10,7 @@ public sealed record DesktopArguments
           --frames N         run N frames, then exit
           --screenshot PATH  write the last frame as a PNG file
           --data-dir DIR     keep saves and downloads in DIR
-          --server URL       play against the game server at URL (http or https)
+          --server URL       play against the game server at URL (https, or http on this machine)
           --debug-console    show the testers' console for this run
           --help             show this text
         """;
@@ -86,6 +86,12 @@ public sealed record DesktopArguments
                     if (!Uri.TryCreate(value, UriKind.Absolute, out var server) || (server.Scheme != Uri.UriSchemeHttp && server.Scheme != Uri.UriSchemeHttps))
                     {
                         error = $"--server needs an http or https URL, not '{value}'.";
+                        return null;
+                    }
+                    // The game sends its session only over https, or in plain http to this machine: any other server would fail every request.
+                    if (!Velorin.Server.ServerUrlRules.IsAcceptableBaseUrl(value))
+                    {
+                        error = $"--server needs https, or plain http to this machine (127.0.0.1, localhost), not '{value}'.";
                         return null;
                     }
                     result = result with { Server = server };

@@ -68,6 +68,8 @@ public sealed class DesktopArgumentsTests
     [InlineData(new[] { "--server", "127.0.0.1:80" }, "--server needs an http or https URL, not '127.0.0.1:80'.")]
     [InlineData(new[] { "--server", "file:///etc/passwd" }, "--server needs an http or https URL, not 'file:///etc/passwd'.")]
     [InlineData(new[] { "--server", "relative/path" }, "--server needs an http or https URL, not 'relative/path'.")]
+    [InlineData(new[] { "--server", "http://games.example/api/" }, "--server needs https, or plain http to this machine (127.0.0.1, localhost), not 'http://games.example/api/'.")]
+    [InlineData(new[] { "--server", "http://192.168.1.20:8080/" }, "--server needs https, or plain http to this machine (127.0.0.1, localhost), not 'http://192.168.1.20:8080/'.")]
     [InlineData(new[] { "--screenshot" }, "--screenshot needs a value.")]
     [InlineData(new[] { "--data-dir" }, "--data-dir needs a value.")]
     public void Bad_arguments_are_refused_with_the_reason(string[] argv, string expected)

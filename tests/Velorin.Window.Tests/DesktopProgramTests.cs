@@ -42,23 +42,27 @@ public sealed class DesktopProgramTests(WindowFixture window)
     }
 
     [Fact]
-    public void It_runs_the_asked_frames_and_writes_the_last_one_as_png()
+    public void On_a_fresh_data_folder_600_frames_end_on_the_title_page_written_as_png()
     {
         string folder = Path.Combine(Path.GetTempPath(), "velorin-desktop-" + Guid.NewGuid().ToString("N"));
         string shotPath = Path.Combine(folder, "shots", "last.png");
         string dataPath = Path.Combine(folder, "data");
         try
         {
-            var (code, _, errors) = RunProgram(window.Display, "--frames", "5", "--screenshot", shotPath, "--data-dir", dataPath);
+            var (code, _, errors) = RunProgram(window.Display, "--frames", "600", "--screenshot", shotPath, "--data-dir", dataPath);
 
             Assert.True(code == 0, $"exit {code}: {errors}");
             Assert.True(Directory.Exists(dataPath));
             var shot = Texture2D.FromImageBytes(File.ReadAllBytes(shotPath));
             Assert.NotNull(shot);
             Assert.Equal((1280, 720), (shot.width, shot.height));
-            // An empty scene: the whole window is its clear background.
+            // Not the clear colour: the title page with its logo in the accent colour near the top middle.
             var corner = shot.GetPixel32(0, 0);
-            Assert.Equal(1f, Pixels.Share(shot, new Rect(0, 0, 1280, 720), c => c == corner));
+            Assert.True(Pixels.Share(shot, new Rect(0, 0, 1280, 720), c => c == corner) < 0.5f, "the window shows one colour");
+            var accent = Velorin.Shell.UIPalette.Parse("#FFB627");
+            Assert.True(Pixels.Share(shot, new Rect(440, 520, 400, 140), c => Pixels.Near(c, accent, 60)) > 0.2f, "no title logo");
+            // A start without a sound device writes one warning for it and nothing of the sound library.
+            Assert.DoesNotContain("ALSA lib", errors, StringComparison.Ordinal);
         }
         finally
         {

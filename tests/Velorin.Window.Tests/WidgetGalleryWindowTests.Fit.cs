@@ -27,7 +27,7 @@ public sealed partial class WidgetGalleryWindowTests
 
             for (int mode = 0; mode < 3; mode++)
             {
-                var parent = UIKitTemplate.Rect("ScalerParent" + mode, root, 220f, 300f, -700f + (mode * 250f), 230f);
+                var parent = UIKitTemplate.Rect("ScalerParent" + mode, root, 220f, 250f, -700f + (mode * 250f), 265f);
                 UIKitTemplate.Image(parent, null, UIPalette.Parse(style.widgets.barTrack));
                 var scaled = UIKitTemplate.Rect("Scaled" + mode, parent, 1080f, 1920f);
                 scaled.gameObject.SetActive(false);
@@ -35,7 +35,7 @@ public sealed partial class WidgetGalleryWindowTests
                 scaler.screenMatchMode = mode;
                 UIKitTemplate.StyledImage(scaled, UISpritePaths.Panel, UIPalette.Parse(style.palette.panel));
                 scaled.gameObject.SetActive(true);
-                Caption(root, mode switch { 0 => "Stretch", 1 => "Fit inside", _ => "Cover" }, -800f + (mode * 250f), 50f, 200f);
+                Caption(root, mode switch { 0 => "Stretch", 1 => "Fit inside", _ => "Cover" }, -800f + (mode * 250f), 105f, 200f);
             }
 
             foreach (var (count, y) in new[] { (3, -20f), (8, -220f) })
@@ -81,7 +81,7 @@ public sealed partial class WidgetGalleryWindowTests
         Assert.False(Pixels.Near(Pixels.At(shot, shot.width * 0.08f, shot.height * 0.9f), backdrop, 6), "the safe area is not tinted");
         // The stretched scaler fills its whole parent with the panel colour; fit inside leaves bands.
         var panel = UIPalette.Parse(page.Style.palette.panel);
-        Assert.True(Pixels.Share(shot, Area(shot, -700f, 230f, 200f, 280f), c => Pixels.Near(c, panel, 40)) > 0.7f, "the stretched scaler does not fill its parent");
+        Assert.True(Pixels.Share(shot, Area(shot, -700f, 265f, 200f, 230f), c => Pixels.Near(c, panel, 40)) > 0.7f, "the stretched scaler does not fill its parent");
         // The landscape picture turned into the tall frame fills its width: grass shows at its sides.
         var grass = UIPalette.Parse(page.Style.palette.cash);
         Assert.True(Pixels.Share(shot, Area(shot, 760f, 240f, 180f, 40f), c => Pixels.Distance(c, grass) < 120 || c.g > c.r + 30) > 0.2f, "the tall frame shows no picture");

@@ -85,6 +85,7 @@ public class WebRebuildBenchmarks
 {
     private HeadlessHost _host = null!;
     private RegularPolygonGraph _web = null!;
+
     private UIVertex[] _quads = null!;
     private readonly VertexHelper _helper = new();
 
@@ -96,6 +97,7 @@ public class WebRebuildBenchmarks
         {
             var canvas = UIBuild.RootCanvas("Web", 0);
             _web = WebGraphTemplate.Build("Web", canvas.transform, 200f, 0f, 0f, edges: 6, rings: 5, outline: true);
+
         });
         var stream = new List<UIVertex>();
         var built = _web.GetMesh();

@@ -39,12 +39,12 @@ public enum FrameStep
     CanvasLayout,
     /// <summary>Layout: text meshes are built on the final rectangles.</summary>
     TextMeshes,
-    /// <summary>Layout: watched rectangles report a changed size, after the layout settled.</summary>
-    RectDimensions,
+    /// <summary>Layout: components whose rectangle changed size since the last look are told.</summary>
+    DimensionChanges,
 
     /// <summary>Render: the frame's UI draw list.</summary>
     UIDrawList,
-    /// <summary>Render: the immediate-mode debug overlay, over the UI.</summary>
+    /// <summary>Render: the debug GUI's pass, drawn above every canvas.</summary>
     DebugGui,
 
     /// <summary>End of frame: voice state reaches the audio backend.</summary>

@@ -14,7 +14,7 @@ public partial class Host
         (FramePhase.Routines, [FrameStep.Routines]),
         (FramePhase.LateUpdate, [FrameStep.Particles, FrameStep.Selectables]),
         (FramePhase.Tweens, [FrameStep.Tweens, FrameStep.GraphicFades]),
-        (FramePhase.Layout, [FrameStep.CanvasLayout, FrameStep.TextMeshes, FrameStep.RectDimensions]),
+        (FramePhase.Layout, [FrameStep.CanvasLayout, FrameStep.TextMeshes, FrameStep.DimensionChanges]),
         (FramePhase.Render, [FrameStep.UIDrawList, FrameStep.DebugGui]),
         (FramePhase.EndOfFrame, [FrameStep.AudioSync, FrameStep.WindowDraw, FrameStep.EndOfFrameRoutines]));
 

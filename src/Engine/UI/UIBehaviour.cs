@@ -34,7 +34,7 @@ internal sealed class DimensionsWatch : IHostModule
 {
     private readonly List<UIBehaviour> _watched = new();
 
-    public void Attach(Host host) => host.AddStepHandler(FrameStep.RectDimensions, Check);
+    public void Attach(Host host) => host.AddStepHandler(FrameStep.DimensionChanges, Check);
 
     public void Add(UIBehaviour behaviour)
     {

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Velorin.Engine.UI;
 
 /// <summary>
-/// The immediate-mode debug GUI of one host. In <see cref="FramePhase.Render"/>, after the canvases
+/// The immediate-mode debug GUI of one host. In its render step, after the canvases
 /// built their draw list, it runs one pass: every registered, enabled drawer's
 /// <see cref="IDebugGuiDrawer.OnGUI"/> lays out its controls through <see cref="DebugGui"/>. The pass
 /// reads the pointer (a press and release inside the same button clicks it; the wheel scrolls the

@@ -90,11 +90,15 @@ public sealed class VertexHelper
         ArgumentNullException.ThrowIfNull(vertices);
         ArgumentNullException.ThrowIfNull(indices);
         int start = _vertices.Count;
-        _vertices.AddRange(vertices);
-        foreach (int i in indices)
+        var source = CollectionsMarshal.AsSpan(indices);
+        foreach (int i in source)
         {
             if ((uint)i >= (uint)vertices.Count) throw new ArgumentOutOfRangeException(nameof(indices), "An index names no vertex.");
-            _indices.Add(start + i);
         }
+        _vertices.AddRange(vertices);
+        int at = _indices.Count;
+        CollectionsMarshal.SetCount(_indices, at + source.Length);
+        var into = CollectionsMarshal.AsSpan(_indices)[at..];
+        for (int k = 0; k < source.Length; k++) into[k] = start + source[k];
     }
 }

@@ -83,29 +83,20 @@ public sealed partial class RaceStatusPanelView : UIPanelView
 
     public int Score
     {
-        get => score?.TargetNum ?? 0;
-        set
-        {
-            if (score) score!.TargetNum = value;
-        }
+        get => PulsateNumber.TargetOf(score);
+        set => PulsateNumber.SetTarget(score, value);
     }
 
     public int TimePass
     {
-        get => timePass?.TargetNum ?? 0;
-        set
-        {
-            if (timePass) timePass!.TargetNum = value;
-        }
+        get => PulsateNumber.TargetOf(timePass);
+        set => PulsateNumber.SetTarget(timePass, value);
     }
 
     public int LastLapTime
     {
-        get => lastLapTime?.TargetNum ?? 0;
-        set
-        {
-            if (lastLapTime) lastLapTime!.TargetNum = value;
-        }
+        get => PulsateNumber.TargetOf(lastLapTime);
+        set => PulsateNumber.SetTarget(lastLapTime, value);
     }
 
     public float Speed

@@ -34,6 +34,9 @@ public static class GameFlowActions
             .Register<UpdataPlayerInfoAction>()
             .Register<LoadIconAsset>()
             .Register<UnloadIconAsset>()
-            .Register<TestingAction>();
+            .Register<TestingAction>()
+            .Register<InitializeViewAction>()
+            .Register<LocalInitializationAction>()
+            .Register<TitlePanelAction>();
     }
 }

@@ -1,7 +1,7 @@
 using Velorin.Engine;
 using Velorin.Game.Tests.Player;
 using Velorin.Game.Tests.Server;
-using Velorin.Game.Tests.TestSupport;
+using Velorin.TestKit;
 using Velorin.LocalServer;
 using Velorin.Player;
 using Velorin.Server;
@@ -61,7 +61,7 @@ public sealed class DebugConsoleLoopbackTests : IAsyncLifetime
         var body = _game.Run(ServerCommManager.getClientInfo).ToDictionary(e => e.Key, e => (object?)e.Value);
         body["name"] = "Console Tester";
         body["avatarId"] = "AV_02";
-        body["startPack"] = "SP_BALANCE";
+        body["startPack"] = "pack_balance";
         _game.Run(() => ServerCommManager.apiRequest("post", "player", body, _game.Record, false));
         Assert.True(_game.PumpUntil(() => _game.Replies.Count > 0, 15));
         var signedUp = (Dictionary<string, object?>)_game.Replies[^1].Reply["data"]!;

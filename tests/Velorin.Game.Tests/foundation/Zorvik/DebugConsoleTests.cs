@@ -1,7 +1,7 @@
 using Velorin.Engine;
 using Velorin.Engine.UI;
 using Velorin.Game.Tests.Player;
-using Velorin.Game.Tests.TestSupport;
+using Velorin.TestKit;
 using Velorin.GameData;
 using Velorin.Player;
 using Velorin.Shell;

@@ -52,29 +52,20 @@ public sealed class RacePanelView : UIPanelView
 
     public int Score
     {
-        get => score?.TargetNum ?? 0;
-        set
-        {
-            if (score) score!.TargetNum = value;
-        }
+        get => PulsateNumber.TargetOf(score);
+        set => PulsateNumber.SetTarget(score, value);
     }
 
     public int TimePass
     {
-        get => timePass?.TargetNum ?? 0;
-        set
-        {
-            if (timePass) timePass!.TargetNum = value;
-        }
+        get => PulsateNumber.TargetOf(timePass);
+        set => PulsateNumber.SetTarget(timePass, value);
     }
 
     public int BastLapTime
     {
-        get => bastLapTime?.TargetNum ?? 0;
-        set
-        {
-            if (bastLapTime) bastLapTime!.TargetNum = value;
-        }
+        get => PulsateNumber.TargetOf(bastLapTime);
+        set => PulsateNumber.SetTarget(bastLapTime, value);
     }
 
     /// <summary>Shown as the number followed by "km", in the game's number culture.</summary>

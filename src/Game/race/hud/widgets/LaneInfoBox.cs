@@ -3,6 +3,7 @@ using Velorin.Engine;
 using Velorin.Engine.UI;
 using Velorin.Foundation;
 using Velorin.GameData;
+using Velorin.Services;
 using Zorvik;
 
 namespace Velorin.Race;
@@ -119,12 +120,30 @@ public sealed class LaneInfoBox : Behaviour
 
     public void OnShowFinished() => ShowButton();
 
-    // The avatar and the player's own background. Profile pictures of a social login would
-    // replace the avatar here; this build has no social login to fetch them from.
+    // The avatar and the player's own background; a profile picture of the social login replaces
+    // the avatar once it arrives: the player's own, another racer's first linked identity, or the
+    // racer's social id.
     private static void Fill(RacerInfoCell cell, Dictionary<string, object?> entry)
     {
-        if (cell.AvatarImage is { } avatar && entry.GetValueOrDefault("avatarId") is string avatarId && ResourcesManager.GetIcon(avatarId) is { } icon) avatar.sprite = icon;
-        if (entry.ContainsKey("carId")) cell.SetCurrentPlayer(true);
+        var avatar = cell.AvatarImage;
+        if (avatar is not null && entry.GetValueOrDefault("avatarId") is string avatarId && ResourcesManager.GetIcon(avatarId) is { } icon) avatar.sprite = icon;
+        void Show(Sprite? picture)
+        {
+            if (picture is not null && avatar) avatar!.sprite = picture;
+        }
+        if (entry.ContainsKey("carId"))
+        {
+            cell.SetCurrentPlayer(true);
+            if (FacebookManager.IsLoggedIn) FacebookManager.GetPlayerProfilePicture(Show);
+        }
+        else if (entry.GetValueOrDefault("otherIds") is List<object?> { Count: > 0 } others)
+        {
+            if ((others[0] as Dictionary<string, object?>)?.GetValueOrDefault("identity") is string identity) FacebookManager.GetProfilePicture(identity, Show);
+        }
+        else if (entry.GetValueOrDefault("FbID") is string fbId && fbId.Length > 0)
+        {
+            FacebookManager.GetProfilePicture(fbId, Show);
+        }
     }
 
     private static string Text(Dictionary<string, object?> entry, string key) => entry.GetValueOrDefault(key) as string ?? "";

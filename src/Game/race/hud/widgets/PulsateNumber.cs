@@ -61,6 +61,15 @@ public sealed partial class PulsateNumber : Behaviour
         }
     }
 
+    /// <summary>The target of a label that may be missing (0 then).</summary>
+    public static int TargetOf(PulsateNumber? label) => label ? label!.TargetNum : 0;
+
+    /// <summary>Sets the target of a label that may be missing.</summary>
+    public static void SetTarget(PulsateNumber? label, int value)
+    {
+        if (label) label!.TargetNum = value;
+    }
+
     public void Add(int num)
     {
         targetNum += num;

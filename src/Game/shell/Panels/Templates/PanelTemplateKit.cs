@@ -34,28 +34,35 @@ internal static class PanelTemplateKit
         controller.accumulativeLayerSizes = [0];
         foreach (var target in targets)
         {
-            var anim = target.AddComponent<ZorvikTransformDynamic>();
-            anim.items = [target];
-            anim.stateNum = 2;
+            var anim = ScaleAnimation(target, seconds);
             // The shown state takes the template's pose when the view first animates.
             anim.defaultState = 1;
-            anim.intervalTimes = [seconds, seconds];
-            anim.animCurves = [AnimationCurve.EaseInOut(0f, 0f, 1f, 1f), AnimationCurve.EaseInOut(0f, 0f, 1f, 1f)];
-            anim.animStates = [ZorvikAnimation.AnimationStates.AtAnimationEnd, ZorvikAnimation.AnimationStates.AtAnimationEnd];
-            anim.isStateMoveAnim = [false, false];
-            anim.isStateMoveLocal = [true, true];
-            anim.isStateMoveByDelta = [false, false];
-            anim.stateTargetPos = [Vector3.Zero, Vector3.Zero];
-            anim.stateTargetPosDeltas = [Vector3.Zero, Vector3.Zero];
-            anim.isStateRotAnim = [false, false];
-            anim.isStateRotLocal = [true, true];
-            anim.stateTargetRots = [Vector3.Zero, Vector3.Zero];
-            anim.isStateScaleAnim = [true, true];
-            anim.stateTargetScales = [Vector3.Zero, Vector3.One];
             controller.animations.Add(anim);
             controller.accumulativeLayerSizes.Add(controller.animations.Count);
         }
         view.panelChangeAnimationController = controller;
         return controller;
+    }
+
+    /// <summary>A two-state scale animation of <paramref name="target"/>: state 0 scaled to nothing, state 1 at full size.</summary>
+    public static ZorvikTransformDynamic ScaleAnimation(GameObject target, float seconds)
+    {
+        var anim = target.AddComponent<ZorvikTransformDynamic>();
+        anim.items = [target];
+        anim.stateNum = 2;
+        anim.intervalTimes = [seconds, seconds];
+        anim.animCurves = [AnimationCurve.EaseInOut(0f, 0f, 1f, 1f), AnimationCurve.EaseInOut(0f, 0f, 1f, 1f)];
+        anim.animStates = [ZorvikAnimation.AnimationStates.AtAnimationEnd, ZorvikAnimation.AnimationStates.AtAnimationEnd];
+        anim.isStateMoveAnim = [false, false];
+        anim.isStateMoveLocal = [true, true];
+        anim.isStateMoveByDelta = [false, false];
+        anim.stateTargetPos = [Vector3.Zero, Vector3.Zero];
+        anim.stateTargetPosDeltas = [Vector3.Zero, Vector3.Zero];
+        anim.isStateRotAnim = [false, false];
+        anim.isStateRotLocal = [true, true];
+        anim.stateTargetRots = [Vector3.Zero, Vector3.Zero];
+        anim.isStateScaleAnim = [true, true];
+        anim.stateTargetScales = [Vector3.Zero, Vector3.One];
+        return anim;
     }
 }

@@ -103,7 +103,7 @@ public static class PopupTemplates
         var group = Rect("Buttons", panel, PanelWidth, 0f);
         TwoButtons(popup, panel, group);
         popup.buttonGroup = group;
-        var options = Rect("Options", panel, PanelWidth - 80f, 300f, 0f, 20f);
+        var options = Rect("Options", panel, PanelWidth - 80f, 220f, 0f, -50f);
         var grid = options.gameObject.AddComponent<GridLayoutGroup>();
         grid.cellSize = new Vector2(400f, 80f);
         grid.spacing = new Vector2(16f, 12f);
@@ -113,8 +113,9 @@ public static class PopupTemplates
         setter.itemContainer = options;
         setter.itemCellPrefab = OptionTemplate(panel);
         popup.itemCellSetter = setter;
-        popup.valueAry[1].rectTransform!.anchoredPosition = new Vector2(0f, -180f);
-        popup.valueAry[1].rectTransform!.sizeDelta = new Vector2(PanelWidth - 100f, 60f);
+        // The message sits between the title and the options, with room for two lines.
+        popup.valueAry[1].rectTransform!.anchoredPosition = new Vector2(0f, 150f);
+        popup.valueAry[1].rectTransform!.sizeDelta = new Vector2(PanelWidth - 100f, 120f);
         return popup.gameObject;
     }
 

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Velorin.Engine;
 using Velorin.Engine.UI;
 
@@ -37,11 +38,15 @@ public sealed class ZorvikOutline : Outline
             ApplyShadow(_verts, shade, start, start + count, MathF.Sin(alpha) * distance.X, MathF.Cos(alpha) * distance.Y);
             start += count;
         }
-        _allIndices.Clear();
-        for (int block = 0; block * count < _verts.Count; block++)
+        int blocks = _verts.Count / count, perBlock = _indices.Count;
+        CollectionsMarshal.SetCount(_allIndices, blocks * perBlock);
+        var all = CollectionsMarshal.AsSpan(_allIndices);
+        var own = CollectionsMarshal.AsSpan(_indices);
+        for (int block = 0; block < blocks; block++)
         {
             int offset = block * count;
-            foreach (int i in _indices) _allIndices.Add(offset + i);
+            var into = all.Slice(block * perBlock, perBlock);
+            for (int k = 0; k < perBlock; k++) into[k] = offset + own[k];
         }
         vh.Clear();
         vh.AddUIVertexStream(_verts, _allIndices);

@@ -29,6 +29,8 @@ public static class DebugConsoleTemplate
         blocker.gameObject.SetActive(false);
         console.untouchablePlane = blocker.gameObject;
         go.SetActive(true);
+        // It outlives the scene loads of the start-up chain, like the log it keeps.
+        EngineObject.DontDestroyOnLoad(go);
         return console;
     }
 }

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Velorin.Engine;
-using Velorin.Game.Tests.TestSupport;
+using Velorin.TestKit;
 using Velorin.Shell;
 using static Velorin.Game.Tests.Shell.UIKit.Widgets.WidgetKit;
 

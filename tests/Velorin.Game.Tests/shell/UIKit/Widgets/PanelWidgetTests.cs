@@ -1,7 +1,7 @@
 using System.Numerics;
 using Velorin.Engine;
 using Velorin.Engine.UI;
-using Velorin.Game.Tests.TestSupport;
+using Velorin.TestKit;
 using Velorin.Shell;
 using Zorvik.Utility;
 using static Velorin.Game.Tests.Shell.UIKit.Widgets.WidgetKit;

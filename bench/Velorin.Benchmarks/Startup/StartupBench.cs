@@ -1,0 +1,59 @@
+using System.Diagnostics;
+using Velorin.Benchmarks.Server;
+using Velorin.Engine;
+using Velorin.Packer;
+using Velorin.Shell;
+
+namespace Velorin.Benchmarks.Startup;
+
+/// <summary>What ships beside the program, packed once into a temporary folder for the start-up benchmarks.</summary>
+internal sealed class StartupBench : IDisposable
+{
+    public StartupBench()
+    {
+        Root = Directory.CreateTempSubdirectory("velorin-bench-startup").FullName;
+        Content = BenchPaths.Content();
+        Packages = Path.Combine(Root, "packages");
+        new ContentPacker(Content).Pack(Packages);
+        Builtin = BuiltinArt.BuildInto(Path.Combine(Root, "builtin"));
+        TemplateRegistry.RegisterAll(typeof(GameComposition).Assembly);
+    }
+
+    public string Root { get; }
+
+    public string Content { get; }
+
+    public string Packages { get; }
+
+    public string Builtin { get; }
+
+    public string StreamingAssets => Path.Combine(Packages, "StreamingAssets");
+
+    public HeadlessHost NewHost(string dataFolder) => new(new HostOptions
+    {
+        DataFolder = dataFolder,
+        BuiltinResourcesFolder = Builtin,
+        StreamingAssetsFolder = StreamingAssets,
+        ContentFolder = Content,
+        LogToConsole = false,
+    });
+
+    /// <summary>Runs frames until the condition holds on the host; throws after the wall-clock limit.</summary>
+    public static void Pump(HeadlessHost host, Func<bool> condition, double seconds = 30)
+    {
+        var clock = Stopwatch.StartNew();
+        while (true)
+        {
+            bool met = false;
+            host.Invoke(() => met = condition());
+            if (met) return;
+            if (clock.Elapsed.TotalSeconds > seconds) throw new TimeoutException("The start-up did not get there.");
+            host.RunFrames(1);
+        }
+    }
+
+    public static bool OnTitle() => MainUIController.InstanceOrNull?.UIFsm?.ActiveStateName == "Title"
+        && MainUIController.Instance.GetPanelView(PanelViewID.Title) is { isPanelShown: true };
+
+    public void Dispose() => Directory.Delete(Root, true);
+}

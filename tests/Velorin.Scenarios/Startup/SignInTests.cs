@@ -1,0 +1,150 @@
+using System.Globalization;
+using System.Net.Http.Json;
+using System.Text;
+using System.Text.Json.Nodes;
+using Velorin.GameData;
+using Velorin.LocalServer;
+using Velorin.Player;
+using Velorin.Shell;
+using Zorvik.Localization;
+
+namespace Velorin.Scenarios.Startup;
+
+/// <summary>The title against the local server: a stored credential signs in, an idle session comes back through the title, a restart checks the content once.</summary>
+public sealed class SignInTests : IDisposable
+{
+    private readonly string _root = Directory.CreateTempSubdirectory("velorin-signin").FullName;
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_root, true);
+        }
+        catch (IOException)
+        {
+            // Left for the system's temporary-file cleaning.
+        }
+    }
+
+    private LocalGameServer Server(TimeSpan? idle = null) => ComposedGame.StartServer(Path.Combine(_root, "server"), idle ?? TimeSpan.FromHours(1));
+
+    /// <summary>A guest account made on the server as another device would, and stored in the game's local save with the current terms accepted.</summary>
+    private static (string Id, string Secret) SignUpAndStore(ComposedGame run, LocalGameServer server)
+    {
+        using var http = new HttpClient { BaseAddress = server.BaseUri };
+        const string body = """{"name":"Ada Quill","avatarId":"AV_01","startPack":"pack_speed","platform":"android","packageId":"com.marrowick.duvuvu.velorin","version":"1.0.0"}""";
+        using var response = http.PostAsync("player", new StringContent(body, Encoding.UTF8, "application/json")).GetAwaiter().GetResult();
+        var data = (JsonObject)JsonNode.Parse(response.Content.ReadAsStringAsync().GetAwaiter().GetResult())!;
+        string id = data["playerId"]!.ToString();
+        string secret = data["secret"]!.ToString();
+        run.Read(() =>
+        {
+            GameLocalSaveManager.SetPlayerCredential(id, secret);
+            GameLocalSaveManager.SavePlayerLocalData(TitlePanelAction.TosVersionKey, GlobalSettings.tosVersion);
+            return true;
+        });
+        return (id, secret);
+    }
+
+    private static TitlePanelView Title(ComposedGame run) => run.Read(() => (TitlePanelView)MainUIController.Instance.GetPanelView(PanelViewID.Title)!);
+
+    [Fact]
+    public void A_stored_credential_signs_in_from_the_start_area()
+    {
+        using var server = Server();
+        using var run = new ComposedGame(DLC_MODE.BUILD_IN, Path.Combine(_root, "data"), server.BaseUrl);
+        Assert.True(run.Until(ComposedGame.OnTitle, 60), "no title: " + run.State);
+        SignUpAndStore(run, server);
+
+        run.Read(() =>
+        {
+            Title(run).ForceClickButton(0);
+            return true;
+        });
+
+        Assert.True(run.Until(() => run.State == "Main", 30), $"stopped in {run.State}: {string.Join(" | ", run.LogLines.TakeLast(6))}");
+        Assert.Equal("Ada Quill", run.Read(() => PlayerDataManager.Current!.PlayerName));
+    }
+
+    [Fact]
+    public void An_idle_session_brings_the_player_back_through_the_title_with_the_session_idle_message()
+    {
+        using var server = Server(TimeSpan.FromSeconds(1));
+        using var run = new ComposedGame(DLC_MODE.BUILD_IN, Path.Combine(_root, "data"), server.BaseUrl);
+        Assert.True(run.Until(ComposedGame.OnTitle, 60));
+        SignUpAndStore(run, server);
+        run.Read(() =>
+        {
+            Title(run).ForceClickButton(0);
+            return true;
+        });
+        Assert.True(run.Until(() => run.State == "Main", 30), "no sign-in: " + run.State);
+
+        Thread.Sleep(1500);
+        run.Read(() =>
+        {
+            Velorin.Server.PlayerAPIHandler.ReloadPlayerBasicData(_ => { });
+            return true;
+        });
+
+        Assert.True(run.Until(() => PopupController.GetCurrentTopPupup() is MessagePopup { isPanelShown: true } m
+            && m.valueAry[1].text == ZorvikDynamicLocalizer.Get("SESSION_IDLE"), 30), "no idle message");
+        run.Answer(ResponseEnum.Ok);
+        Assert.True(run.Until(ComposedGame.OnTitle, 60), "not back on the title: " + run.State);
+    }
+
+    [Fact]
+    public void After_a_restart_each_answer_to_a_failed_content_check_starts_exactly_one_new_check()
+    {
+        var server = Server();
+        using var run = new ComposedGame(DLC_MODE.ALL_DLC, Path.Combine(_root, "data"), server.BaseUrl);
+        try
+        {
+            Assert.True(run.Until(() => run.State == "Init"));
+            run.Answer(ResponseEnum.Ok);
+            Assert.True(run.Until(ComposedGame.OnTitle, 60), "no title: " + run.State);
+        }
+        finally
+        {
+            server.Dispose();
+        }
+        int Checks() => run.LogLines.Count(l => l.StartsWith("Error when download task", StringComparison.Ordinal));
+        int Popups() => run.Read(() => PopupController.GetCurrentTopPupup() is null ? 0 : 1 + (PopupController.GetPupupInQueue(PopupTypeEnum.Message) is null ? 0 : 1));
+
+        run.Read(() =>
+        {
+            MainUIController.Instance.MoveToAction(MainUIController.RestartEvent);
+            return true;
+        });
+        Assert.True(run.Until(() => Checks() == 1 && PopupController.GetCurrentTopPupup() is { isPanelShown: true }, 30), "no failed check");
+        run.Host.RunFrames(30);
+        Assert.Equal((1, 1), (Checks(), Popups()));
+
+        run.Answer(ResponseEnum.Ok);
+        Assert.True(run.Until(() => Checks() == 2 && PopupController.GetCurrentTopPupup() is { isPanelShown: true }, 30), "no second check");
+        run.Host.RunFrames(30);
+        Assert.Equal((2, 1), (Checks(), Popups()));
+    }
+
+    [Fact]
+    public void Under_a_german_device_language_the_main_thread_writes_a_decimal_point_after_boot()
+    {
+        var before = (CultureInfo.CurrentCulture, CultureInfo.CurrentUICulture);
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
+        CultureInfo.CurrentUICulture = CultureInfo.GetCultureInfo("de-DE");
+        try
+        {
+            Assert.Equal("1,5", 1.5f.ToString(CultureInfo.CurrentCulture));
+            using var run = new ComposedGame(DLC_MODE.BUILD_IN);
+            Assert.True(run.Until(() => run.State == "Init"));
+
+            Assert.Equal("1.5", run.Read(() => 1.5f.ToString(CultureInfo.CurrentCulture)));
+            Assert.Equal("en-US", run.Read(() => CultureInfo.CurrentUICulture.Name));
+        }
+        finally
+        {
+            (CultureInfo.CurrentCulture, CultureInfo.CurrentUICulture) = before;
+        }
+    }
+}

@@ -1,0 +1,116 @@
+using System.Diagnostics;
+using Velorin.Engine;
+using Velorin.GameData;
+using Velorin.LocalServer;
+using Velorin.Shell;
+
+namespace Velorin.TestKit;
+
+/// <summary>
+/// The whole game on a headless host, put together by the game's own composition entry
+/// (<see cref="GameComposition"/>) as the desktop program does it, on what the test build packed
+/// (the built-in art, the built-in archive, the packages) and a data folder of its own.
+/// </summary>
+public sealed class ComposedGame : IDisposable
+{
+    private readonly TempFolder _root = new("velorin-composed");
+
+    /// <summary>Composes and boots: <paramref name="serverUrl"/> null keeps the built-in server settings.</summary>
+    public ComposedGame(DLC_MODE mode = DLC_MODE.BUILD_IN, string? dataFolder = null, string? serverUrl = null, bool boot = true)
+    {
+        DataFolder = dataFolder ?? _root.File("data");
+        Host = new HeadlessHost(new HostOptions
+        {
+            DataFolder = DataFolder,
+            BuiltinResourcesFolder = BuiltinArt.Folder,
+            StreamingAssetsFolder = Path.Combine(Packages, "StreamingAssets"),
+            ContentFolder = RepoPaths.Content,
+            LogToConsole = false,
+        });
+        if (boot) GameComposition.Start(Host, new GameStartOptions { ServerUrl = serverUrl, DlcMode = mode });
+    }
+
+    /// <summary>Where the test build's packer run writes the packages, the content list and the built-in archive.</summary>
+    public static string Packages => Path.Combine(AppContext.BaseDirectory, "packages");
+
+    public HeadlessHost Host { get; }
+
+    public string DataFolder { get; }
+
+    /// <summary>A local game server serving the packed packages, with its data in <paramref name="folder"/>.</summary>
+    public static LocalGameServer StartServer(string folder, TimeSpan? sessionIdleTimeout = null) => LocalGameServer.Start(new LocalServerOptions
+    {
+        DataFolder = folder,
+        ContentFolder = RepoPaths.Content,
+        PackagesFolder = Packages,
+        SessionIdleTimeout = sessionIdleTimeout ?? TimeSpan.FromHours(12),
+        ErrorLog = _ => { },
+    });
+
+    public T Read<T>(Func<T> read)
+    {
+        T value = default!;
+        Host.Invoke(() => value = read());
+        return value;
+    }
+
+    public void Do(Action action) => Host.Invoke(action);
+
+    /// <summary>The UI machine's active state, once the scene "Init" exists.</summary>
+    public string? State => Read(() => MainUIController.InstanceOrNull?.UIFsm?.ActiveStateName);
+
+    public PopupPanel? Top => Read(() => PopupController.GetCurrentTopPupup());
+
+    public IEnumerable<string> LogLines => Host.Log.Recent.Select(l => l.Message);
+
+    /// <summary>Runs frames while servers and workers answer, until the condition holds; false after the wall-clock limit.</summary>
+    public bool Until(Func<bool> condition, double seconds = 30)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            if (Read(condition)) return true;
+            Host.RunFrames(1);
+            Thread.Sleep(1);
+        }
+        return Read(condition);
+    }
+
+    /// <summary>The title page is shown in the title state.</summary>
+    public static bool OnTitle() => MainUIController.InstanceOrNull?.UIFsm?.ActiveStateName == "Title"
+        && MainUIController.Instance.GetPanelView(PanelViewID.Title) is { isPanelShown: true };
+
+    /// <summary>Runs to the shown title page.</summary>
+    public ComposedGame ToTitle(double seconds = 60)
+    {
+        if (!Until(OnTitle, seconds)) throw new TimeoutException($"No title page: stopped in {State}: {string.Join(" | ", LogLines.TakeLast(6))}");
+        return this;
+    }
+
+    public TitlePanelView Title => Read(() => (TitlePanelView)MainUIController.Instance.GetPanelView(PanelViewID.Title)!);
+
+    public TitlePanelAction TitleAction => Read(() => MainUIController.Instance.UIFsm!.GetActions("Title").OfType<TitlePanelAction>().Single());
+
+    /// <summary>Waits until a popup of the kind is on top and has entered, and gives it.</summary>
+    public T Shown<T>(double seconds = 30) where T : PopupPanel
+    {
+        if (!Until(() => PopupController.GetCurrentTopPupup() is T { isPanelShown: true }, seconds))
+        {
+            throw new TimeoutException($"No {typeof(T).Name} is shown (top: {Top?.GetType().Name}, state {State}).");
+        }
+        return (T)Top!;
+    }
+
+    /// <summary>Answers the top popup once it has entered.</summary>
+    public void Answer(ResponseEnum response)
+    {
+        var popup = Shown<PopupPanel>();
+        Do(() => popup.OnPopupResponded(response));
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        _root.Dispose();
+    }
+}

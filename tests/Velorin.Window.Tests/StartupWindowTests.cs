@@ -1,0 +1,135 @@
+using Velorin.Engine;
+using Velorin.Engine.Raylib;
+using Velorin.GameData;
+using Velorin.LocalServer;
+using Velorin.Onboarding;
+using Velorin.Shell;
+
+namespace Velorin.Window.Tests;
+
+/// <summary>
+/// The start-up chain in a real window, composed as the desktop program composes it, against the
+/// local server: the boot logo, the loading bar, the title page, its options, the terms and the
+/// transfer-code login, each kept under artifacts/startup-*.png.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class StartupWindowTests(WindowFixture window) : IDisposable
+{
+    private readonly string _root = Directory.CreateTempSubdirectory("velorin-window-startup").FullName;
+
+    public void Dispose() => Directory.Delete(_root, true);
+
+    private static string Shipped(string name) => Path.Combine(AppContext.BaseDirectory, name);
+
+    private static void Save(Texture2D shot, string name) => File.WriteAllBytes(Path.Combine(RepositoryPaths.Artifacts, $"startup-{name}.png"), shot.EncodeToPNG());
+
+    [Fact]
+    public void The_start_up_chain_shows_the_logo_the_loading_bar_the_title_and_its_popups()
+    {
+        using var server = LocalGameServer.Start(new LocalServerOptions
+        {
+            DataFolder = Path.Combine(_root, "server"),
+            PackagesFolder = Shipped("packages"),
+            ErrorLog = _ => { },
+        });
+        var shots = window.Run(() =>
+        {
+            var taken = new Dictionary<string, Texture2D>();
+            using var host = new RaylibHost(new HostOptions
+            {
+                DataFolder = Path.Combine(_root, "data"),
+                BuiltinResourcesFolder = Shipped("builtin"),
+                StreamingAssetsFolder = Shipped("StreamingAssets"),
+                ContentFolder = Shipped("content"),
+                LogToConsole = false,
+            }, new RaylibWindowOptions { TargetFps = 0, Audio = false });
+            GameComposition.Start(host, new GameStartOptions { ServerUrl = server.BaseUrl, DlcMode = DLC_MODE.ALL_DLC });
+
+            bool RunUntil(Func<bool> condition, int frames = 1200)
+            {
+                for (int i = 0; i < frames; i++)
+                {
+                    bool met = false;
+                    host.Invoke(() => met = condition());
+                    if (met) return true;
+                    host.Run(1);
+                    Thread.Sleep(1);
+                }
+                return false;
+            }
+            T Read<T>(Func<T> read)
+            {
+                T value = default!;
+                host.Invoke(() => value = read());
+                return value;
+            }
+            string State() => Read(() => MainUIController.InstanceOrNull?.UIFsm?.ActiveStateName ?? "boot");
+
+            host.Run(2);
+            taken["boot"] = host.CaptureFrame();
+
+            // A fresh folder downloads every package: after the question the bar fills while they arrive.
+            Assert.True(RunUntil(() => PopupController.GetCurrentTopPupup() is { isPanelShown: true }), "no download question: " + State());
+            // Every question is answered; the picture is taken once the answered popups have gone.
+            var answered = new List<PopupPanel>();
+            Assert.True(RunUntil(() =>
+            {
+                if (PopupController.GetCurrentTopPupup() is { isPanelShown: true } asked)
+                {
+                    asked.OnPopupResponded(ResponseEnum.Ok);
+                    answered.Add(asked);
+                    return false;
+                }
+                return answered.All(p => !p) && !PopupController.IsShowingPopup && PopupController.GetDimBackground() is not { isPanelShown: true }
+                    && MainUIController.InstanceOrNull?.GetPanelView(PanelViewID.Loading) is LoadingPanelView view
+                    && view.LoadingText.Length > 0 && view.transform.Find("LoadingArea")!.localScale.X >= 0.99f;
+            }), "no loading bar: " + State());
+            host.Run(3);
+            taken["loading"] = host.CaptureFrame();
+
+            Assert.True(RunUntil(() => State() == "Title" && MainUIController.Instance.GetPanelView(PanelViewID.Title) is { isPanelShown: true }), "no title: " + State());
+            host.Run(30);
+            taken["title"] = host.CaptureFrame();
+
+            var title = Read(() => (TitlePanelView)MainUIController.Instance.GetPanelView(PanelViewID.Title)!);
+            host.Invoke(() => title.ForceClickButton(1));
+            Assert.True(RunUntil(() => title.OptionShow), "the options did not open");
+            host.Run(5);
+            taken["title-options"] = host.CaptureFrame();
+
+            host.Invoke(() => title.ForceClickButton(2));
+            Assert.True(RunUntil(() => !title.OptionShow), "the options did not close");
+            host.Invoke(() => title.ForceClickButton(0));
+            Assert.True(RunUntil(() => PopupController.GetCurrentTopPupup() is SelectionPopup { isPanelShown: true }), "no terms popup");
+            host.Run(5);
+            taken["terms"] = host.CaptureFrame();
+
+            host.Invoke(() => PopupController.GetCurrentTopPupup()!.OnPopupResponded(ResponseEnum.Yes));
+            Assert.True(RunUntil(() => PopupController.GetCurrentTopPupup() is NewPlayerPopup { isPanelShown: true }), "no new-player popup");
+            host.Invoke(() => PopupController.GetCurrentTopPupup()!.internalButtonAry[1].AtClick());
+            Assert.True(RunUntil(() => PopupController.GetCurrentTopPupup() is SelectionPopup { isPanelShown: true } s && s.onSelected is not null), "no login choice");
+            host.Invoke(() => ((SelectionPopup)PopupController.GetCurrentTopPupup()!).onSelected!(1));
+            Assert.True(RunUntil(() => PopupController.GetCurrentTopPupup() is LoginPopup { isPanelShown: true }), "no login popup");
+            host.Run(5);
+            taken["login"] = host.CaptureFrame();
+            return taken;
+        });
+        foreach (var (name, shot) in shots) Save(shot, name);
+
+        var clear = shots["title"].GetPixel32(0, 0);
+        foreach (var (name, shot) in shots.Where(s => s.Key != "boot"))
+        {
+            float same = Pixels.Share(shot, new Rect(0, 0, shot.width, shot.height), c => c == clear);
+            Assert.True(same < 0.9f, $"{name} is one colour");
+        }
+        // The boot logo is fading in over the boot backdrop in the middle of the window.
+        var boot = shots["boot"];
+        var backdrop = boot.GetPixel32(0, 0);
+        float fading = Pixels.Share(boot, new Rect(440, 300, 400, 120), c => Pixels.Distance(c, backdrop) > 30);
+        Assert.True(fading > 0.2f, $"the boot logo covers {fading:P0}");
+        // The title shows the logo in the accent colour near the top middle of the window.
+        var accent = UIPalette.Parse("#FFB627");
+        float logo = Pixels.Share(shots["title"], new Rect(440, 520, 400, 140), c => Pixels.Near(c, accent, 60));
+        Assert.True(logo > 0.2f, $"the logo covers {logo:P0}");
+    }
+}
