@@ -66,6 +66,8 @@ public sealed partial class StageResultContent : Behaviour, IResultContent
     public void StartResultAnimation(Action? callback)
     {
         AudioManager.ChangeBGM(BGMEnum.RacingScore, true);
+        // The score does not roll, but it is shown from the start rather than only after a skip.
+        score?.Skip(scoreVal);
         var stars = starBox;
         if (stars is null)
         {

@@ -45,8 +45,7 @@ public static partial class ResultBoxTemplate
     {
         var s = Style;
         var tip = Rect("Tips", holder, 980f, 84f, 0f, -318f);
-        var back = StyledImage(tip, ResultSpritePaths.TipBox, PaletteColor(s.palette.negative));
-        back.type = Velorin.Engine.UI.Image.Type.Sliced;
+        SlicedImage(tip, ResultSpritePaths.TipBox, PaletteColor(s.palette.negative));
         box.tipsTransform = tip;
         box.tipsText = Caption(view, "TipsText", tip, "", 940f, 76f, 0f, 0f, s.captionFontSize, s.palette.text, localized: false);
         tip.gameObject.SetActive(false);
@@ -77,7 +76,8 @@ public static partial class ResultBoxTemplate
         var s = Style;
         var holder = Rect(name + "Holder", parent, 210f, 150f, x, y);
         var button = IconButton(name, holder, icon, 96f, 0f, 24f);
-        Caption(view, name + "Label", holder, key, 210f, 44f, 0f, -50f, s.captionFontSize, s.palette.text);
+        // The label goes with its button, so a hidden skip button takes its label along.
+        Caption(view, name + "Label", button.transform, key, 210f, 44f, 0f, -74f, s.captionFontSize, s.palette.text);
         return (holder, button);
     }
 
@@ -101,7 +101,7 @@ public static partial class ResultBoxTemplate
     private static ItemListBox Strip(Transform parent, float y, out PartItemCell template)
     {
         var back = Rect("RewardStrip", parent, 1020f, 150f, 0f, y);
-        StyledImage(back, ResultSpritePaths.RewardStrip, PaletteColor(Style.palette.panel)).type = Velorin.Engine.UI.Image.Type.Sliced;
+        SlicedImage(back, ResultSpritePaths.RewardStrip, PaletteColor(Style.palette.panel));
         // The cells keep the shared cell's size; the strip shows them at three fifths so ten fit in a row.
         var cells = Rect("Cells", back, 1000f / CellScale, PartItemCellTemplate.Size);
         cells.localScale = new Vector3(CellScale, CellScale, 1f);
@@ -120,4 +120,17 @@ public static partial class ResultBoxTemplate
     }
 
     public const float CellScale = 0.6f;
+
+    // The result's own nine-slice sprites: sliced at the style's border so their corners keep their shape.
+    private static Image SlicedImage(RectTransform rt, string path, Color fallback)
+    {
+        var image = Image(rt, null, fallback);
+        if (UISprites.Load(path) is { } drawn)
+        {
+            image.sprite = Velorin.Engine.Sprite.Create(drawn.texture, drawn.rect, drawn.pivot, drawn.pixelsPerUnit, new Vector4(Style.SliceBorder));
+            image.type = Velorin.Engine.UI.Image.Type.Sliced;
+            image.color = Color.white;
+        }
+        return image;
+    }
 }
