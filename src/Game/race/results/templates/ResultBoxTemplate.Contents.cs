@@ -52,17 +52,23 @@ public static partial class ResultBoxTemplate
         var rt = Rect("ExpBar", parent, 900f, 56f, 0f, y);
         var box = rt.gameObject.AddComponent<ResultExpBox>();
         box.levelText = Label("Level", rt, 160f, 56f, -360f, 0f, s.bodyFontSize, s.palette.star, TextAnchor.MiddleLeft);
-        var track = Rect("Track", rt, 640f, 32f, 90f, 0f);
-        Image(track, null, PaletteColor(s.widgets.barTrack));
+        box.expValue = Bar("Track", rt, 640f, 32f, 90f, 0f, s.widgets.barFill);
+        box.expText = Label("ExpText", box.expValue.transform, 640f, 32f, 0f, 0f, s.captionFontSize, s.palette.text);
+        return box;
+    }
+
+    // A flat value bar shown, not dragged: the track in the bar colour and a fill in the given one.
+    private static Slider Bar(string name, Transform parent, float width, float height, float x, float y, string fillColour)
+    {
+        var track = Rect(name, parent, width, height, x, y);
+        Image(track, null, PaletteColor(Style.widgets.barTrack));
         var fill = Stretch("Fill", track);
-        Image(fill, null, PaletteColor(s.widgets.barFill));
+        Image(fill, null, PaletteColor(fillColour));
         var slider = track.gameObject.AddComponent<Slider>();
         slider.interactable = false;
         slider.fillRect = fill;
         slider.SetValueWithoutNotify(0f);
-        box.expValue = slider;
-        box.expText = Label("ExpText", track, 640f, 32f, 0f, 0f, s.captionFontSize, s.palette.text);
-        return box;
+        return slider;
     }
 
     private static PvpResultContent PvpContent(UIPanelView view, Transform panel)
@@ -78,16 +84,8 @@ public static partial class ResultBoxTemplate
         content.time = Flip("Time", go.transform, 300f, 210f, FlipCounter.CountType.Time, s.bodyFontSize, s.palette.text);
         content.score = Flip("Score", go.transform, 300f, 150f, FlipCounter.CountType.Number, s.bodyFontSize, s.palette.text);
         content.point = Flip("Points", go.transform, 300f, 90f, FlipCounter.CountType.Number, s.bodyFontSize, s.palette.positive);
-        var track = Rect("PointBar", go.transform, 800f, 36f, 0f, -70f);
-        Image(track, null, PaletteColor(s.widgets.barTrack));
-        var fill = Stretch("Fill", track);
-        Image(fill, null, PaletteColor(s.palette.secondary));
-        var slider = track.gameObject.AddComponent<Slider>();
-        slider.interactable = false;
-        slider.fillRect = fill;
-        slider.SetValueWithoutNotify(0f);
-        content.pointSlider = slider;
-        content.pointText = Label("PointText", track, 800f, 36f, 0f, 0f, s.captionFontSize, s.palette.text);
+        content.pointSlider = Bar("PointBar", go.transform, 800f, 36f, 0f, -70f, s.palette.secondary);
+        content.pointText = Label("PointText", content.pointSlider.transform, 800f, 36f, 0f, 0f, s.captionFontSize, s.palette.text);
         content.itemListBox = Strip(go.transform, -230f, out var cell);
         content.cellTemplate = cell;
         return content;
