@@ -67,6 +67,7 @@ public sealed class LocalGameServer : IAsyncDisposable, IDisposable
         Teams.TeamEndpoints.Map(app, database, options);
         Ranked.RankedEndpoints.Map(app, database, events, options);
         Social.FriendEndpoints.Map(app, database);
+        Races.RaceEndpoints.Map(app, database, events, options);
 
         await app.StartAsync(cancellationToken);
         string address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();

@@ -17,11 +17,22 @@ internal sealed class EventProgressStore(GameDatabase database, EventCatalog eve
             throw new ApiException(StatusCodes.Status404NotFound, ErrorKeys.IdNotFound, "The event has no stage of that id.");
         if (rank < 0) throw ApiException.Invalid("A rank is never negative.");
         using var connection = database.Rent();
+        Record(connection, playerId, eventId, stageId, rank);
+    }
+
+    /// <summary>Keeps the rank within the caller's piece of work; the caller has checked the event and stage.</summary>
+    public static void Record(GameDatabase.Lease connection, long playerId, string eventId, string stageId, long rank)
+    {
         connection.Run("""
             INSERT INTO event_progress (player_id, event_id, stage_id, rank) VALUES ($p, $e, $s, $r)
             ON CONFLICT (player_id, event_id, stage_id) DO UPDATE SET rank = MAX(rank, excluded.rank)
             """, ("$p", playerId), ("$e", eventId), ("$s", stageId), ("$r", rank));
     }
+
+    /// <summary>The player's best rank in a stage of an event; 0 when none is kept.</summary>
+    public static long Rank(GameDatabase.Lease connection, long playerId, string eventId, string stageId)
+        => connection.Scalar("SELECT rank FROM event_progress WHERE player_id = $p AND event_id = $e AND stage_id = $s",
+            ("$p", playerId), ("$e", eventId), ("$s", stageId)) as long? ?? 0;
 
     /// <summary>The progress in each known event of the list (an event without records gives an empty table); unknown ids are left out.</summary>
     public Dictionary<string, object?> Events(long playerId, IEnumerable<string> eventIds)

@@ -22,11 +22,34 @@ internal sealed class RankedStore(GameDatabase database)
     public void SaveRecord(string eventId, long playerId, long rankingPts, long wins, long losses, DateTimeOffset now)
     {
         using var connection = database.Rent();
+        SaveRecord(connection, eventId, playerId, rankingPts, wins, losses, now);
+    }
+
+    /// <summary>Stores a player's record within the caller's piece of work.</summary>
+    public static void SaveRecord(GameDatabase.Lease connection, string eventId, long playerId, long rankingPts, long wins, long losses, DateTimeOffset now)
+    {
         connection.Run("""
             INSERT INTO ranked_records (event_id, player_id, ranking_pts, wins, losses, updated_utc) VALUES ($e, $p, $pts, $w, $l, $now)
             ON CONFLICT (event_id, player_id) DO UPDATE SET ranking_pts = $pts, wins = $w, losses = $l, updated_utc = $now
             """, ("$e", eventId), ("$p", playerId), ("$pts", rankingPts), ("$w", wins), ("$l", losses), ("$now", ServerTime.ToText(now)));
     }
+
+    /// <summary>The player's points (or best time), wins and losses in the event, or null without a record.</summary>
+    public static (long RankingPts, long Wins, long Losses)? ReadRecord(GameDatabase.Lease connection, string eventId, long playerId)
+    {
+        using var row = connection.Command("SELECT ranking_pts, wins, losses FROM ranked_records WHERE event_id = $e AND player_id = $p",
+            ("$e", eventId), ("$p", playerId)).ExecuteReader();
+        return row.Read() ? (row.GetInt64(0), row.GetInt64(1), row.GetInt64(2)) : null;
+    }
+
+    /// <summary>The player's rank record as the boards list it, within the caller's piece of work; null without one.</summary>
+    public static Dictionary<string, object?>? PlayerRecord(GameDatabase.Lease connection, RankedEvents.RankedEvent rankedEvent, long playerId)
+        => ReadRecords(connection, rankedEvent, "AND r.player_id = $only", ("$limit", 1), ("$only", playerId)).FirstOrDefault() as Dictionary<string, object?>;
+
+    /// <summary>Uses one race of the player's registration; false when there is none or no race is left.</summary>
+    public static bool SpendRace(GameDatabase.Lease connection, string eventId, long playerId)
+        => connection.Run("UPDATE ranked_tickets SET races_left = races_left - 1 WHERE event_id = $e AND player_id = $p AND races_left > 0",
+            ("$e", eventId), ("$p", playerId)) == 1;
 
     /// <summary>The best records of the event, best first.</summary>
     public List<object?> Board(RankedEvents.RankedEvent rankedEvent, int limit)
@@ -80,24 +103,8 @@ internal sealed class RankedStore(GameDatabase database)
         return ticket;
     }
 
-    // The counter regenerates between writes, so its count now is worked out first; the fraction towards the next one is kept.
     private static void SpendTicket(GameDatabase.Lease connection, long playerId, DateTimeOffset now)
-    {
-        double qty, max;
-        long interval;
-        DateTimeOffset lastUpdate;
-        using (var row = connection.Command("SELECT qty, max, interval, last_update_utc FROM counters WHERE player_id = $p AND kind = $k",
-            ("$p", playerId), ("$k", PvpTicketCounter)).ExecuteReader())
-        {
-            if (!row.Read()) throw new ApiException(StatusCodes.Status400BadRequest, ErrorKeys.NotEnough, "The player has no PvP tickets.");
-            (qty, max, interval, lastUpdate) = (row.GetDouble(0), row.GetDouble(1), row.GetInt64(2), ServerTime.Parse(row.GetString(3)));
-        }
-        double elapsed = Math.Max(0, (now - lastUpdate).TotalSeconds);
-        double current = qty >= max || interval <= 0 ? qty : Math.Min(max, qty + (elapsed / interval));
-        if (current < 1) throw new ApiException(StatusCodes.Status400BadRequest, ErrorKeys.NotEnough, "Not enough PvP tickets.");
-        connection.Run("UPDATE counters SET qty = $q, last_update_utc = $now WHERE player_id = $p AND kind = $k",
-            ("$q", current - 1), ("$now", ServerTime.ToText(now)), ("$p", playerId), ("$k", PvpTicketCounter));
-    }
+        => Counters.Spend(connection, playerId, PvpTicketCounter, 1, now);
 
     private static List<long> NearestOpponents(GameDatabase.Lease connection, string eventId, long playerId)
     {

@@ -209,7 +209,7 @@ public sealed class SampleGameContentTests : IDisposable
         var pvpStages = ((Dictionary<string, object?>)_f.Stage.GetPvpData()!["stages"]!).Values;
         var stages = _f.Stage.GetStoryData().Normal!.Values.Concat(_f.Stage.GetStoryData().Hard!.Values).Concat(_f.Stage.GetActivityData()!.Values).Concat(pvpStages)
             .Cast<Dictionary<string, object?>>().ToList();
-        Assert.Equal(2 + 15 + 5 + 6 + 2, stages.Count);
+        Assert.Equal(2 + 15 + 5 + 6 + 3, stages.Count);
         foreach (var stage in stages)
         {
             string id = (string)stage["stage_id"]!;

@@ -46,7 +46,7 @@ public sealed class ContentTracksTests : IDisposable
     [Fact]
     public void The_three_lane_track_has_every_lane_event_kind()
     {
-        var track = SourceNames().Select(Load).Single(t => t.lanesData.numOfLanes == 3);
+        var track = Load("meadow.json");
         var kinds = track.lanesData.eventData.Select(e => e.type).ToHashSet();
         LaneEventType[] expected = [LaneEventType.Straight, LaneEventType.Corner, LaneEventType.Uphill, LaneEventType.Downhill, LaneEventType.EndHill,
             LaneEventType.Wave, LaneEventType.Jump, LaneEventType.Landing, LaneEventType.LapEnd, LaneEventType.Goal];

@@ -19,7 +19,7 @@ public static class SpritePacker
     {
         var style = LoadStyle(contentDir);
         var font = Font.FromFile(Path.Combine(contentDir, FontFile));
-        var art = new UISpriteArt(style, font);
+        var art = new UISpriteArt(style, font) { AvatarIds = UISpriteArt.ReadAvatarIds(contentDir) };
         var written = new List<string>();
         var emblems = new EmblemArt(style, new Lettering(font));
         foreach (var (path, picture) in art.All().Concat(emblems.BuiltinSprites()))
