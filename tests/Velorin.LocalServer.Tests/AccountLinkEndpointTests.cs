@@ -1,24 +1,9 @@
-using System.Buffers.Text;
-using System.Security.Cryptography;
-using System.Text;
-using System.Text.Json;
-
 namespace Velorin.LocalServer.Tests;
 
 /// <summary>Linking a signed-in player to a social-network user or a platform account, and unlinking it.</summary>
 public sealed class AccountLinkEndpointTests
 {
-    private static string Key { get; } = ReadKey();
-
-    private static string ReadKey()
-    {
-        using var document = JsonDocument.Parse(File.ReadAllText(Path.Combine(RepoPaths.Content, "builtin", "Settings", "SignInStandIns.json")),
-            new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
-        return document.RootElement.GetProperty("tokenKey").GetString()!;
-    }
-
-    private static string Token(string kind, string id)
-        => Base64Url.EncodeToString(HMACSHA256.HashData(Encoding.UTF8.GetBytes(Key), Encoding.UTF8.GetBytes(kind + ":" + id)));
+    private static string Token(string kind, string id) => StandInTokens.Token(kind, id);
 
     public static TheoryData<string, string, string> Kinds => new()
     {
