@@ -37,6 +37,7 @@ internal sealed partial class UISpriteArt
         foreach (var sprite in Backgrounds()) yield return sprite;
         foreach (var sprite in TitleArt()) yield return sprite;
         foreach (var sprite in Widgets()) yield return sprite;
+        foreach (var sprite in RaceHud()) yield return sprite;
         foreach (var sprite in Avatars()) yield return sprite;
     }
 

@@ -98,6 +98,7 @@ public static partial class PlayerAPIHandler
         {
             if (SeedPlayer(model, returnData, startingData))
             {
+                AdManager.Initialize(model.PlayerId, _ => { });
                 callback(true);
                 return;
             }
