@@ -36,7 +36,19 @@ internal sealed class ServicesHost : IDisposable
 
     public void Frames(int count = 1) => Host.RunFrames(count);
 
-    public bool Until(Func<bool> condition, double seconds = 10) => HostPump.Until(Host, () => Run(condition), seconds);
+    /// <summary>
+    /// Runs frames until the condition holds. The SDK stand-ins finish their calls on pool threads, so
+    /// a condition still false after the host time also gets that much wall time before giving up.
+    /// </summary>
+    public bool Until(Func<bool> condition, double seconds = 10)
+    {
+        if (HostPump.Until(Host, () => Run(condition), seconds)) return true;
+        return SpinWait.SpinUntil(() =>
+        {
+            Host.RunFrames(1);
+            return Run(condition);
+        }, TimeSpan.FromSeconds(seconds));
+    }
 
     /// <summary>Answers of the consent package, stored and applicable as a test says.</summary>
     public ScriptedConsent Consent(bool rulesApply, bool? ads = null, bool? analytics = null)
