@@ -43,7 +43,7 @@ public sealed class RaceResultWindowTests(WindowFixture window) : IDisposable
     public void The_result_box_shows_each_race_mode_over_the_track_and_the_act_buttons()
     {
         string builtin = PackedBuiltin.Under(_root);
-        var file = TrackAuthor.Build(TrackSource.Parse(File.ReadAllText(Path.Combine(RepositoryPaths.Root, "content", TrackPacker.SourceFolder, "meadow.json"))));
+        var file = TrackAuthor.Build(TrackSource.Parse(File.ReadAllText(Path.Combine(RepoPaths.Root, "content", TrackPacker.SourceFolder, "meadow.json"))));
         var shots = window.Run(() =>
         {
             using var host = new RaylibHost(
@@ -166,7 +166,7 @@ public sealed class RaceResultWindowTests(WindowFixture window) : IDisposable
         Assert.True(Pixels.Share(shots.lost, stars, Star) < 0.02f, "stars after a loss");
     }
 
-    private static void Save(string name, Texture2D shot) => File.WriteAllBytes(Path.Combine(RepositoryPaths.Artifacts, name), shot.EncodeToPNG());
+    private static void Save(string name, Texture2D shot) => File.WriteAllBytes(Path.Combine(RepoPaths.Artifacts, name), shot.EncodeToPNG());
 
     private static void Acts()
     {
