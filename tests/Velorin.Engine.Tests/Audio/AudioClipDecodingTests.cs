@@ -135,6 +135,26 @@ public sealed class AudioClipDecodingTests
     }
 
     [Fact]
+    public void An_ogg_clip_decodes_only_when_first_used_and_the_loaded_bytes_may_be_reused()
+    {
+        var bytes = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Audio", "Fixtures", "tone.ogg"));
+        var reference = AudioClip.FromOgg(bytes, "reference");
+        var expected = new float[reference.samples * reference.channels];
+        reference.GetData(expected, 0);
+
+        var clip = AudioClip.Load(bytes, "tone")!;
+        Assert.False(clip.IsDecoded);
+        Assert.Equal(2, clip.channels);
+        Assert.Equal(22050, clip.frequency);
+        Array.Clear(bytes);
+        Assert.False(clip.IsDecoded);
+
+        Assert.Equal(expected.Length / 2, clip.samples);
+        Assert.True(clip.IsDecoded);
+        Assert.Equal(expected, clip.Data.ToArray());
+    }
+
+    [Fact]
     public void A_broken_ogg_stream_is_rejected_cleanly()
     {
         using var host = new HeadlessHost();
