@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using NVorbis;
 
 namespace Velorin.Engine;
@@ -7,19 +8,31 @@ internal static class OggDecoder
 {
     public static bool HasSignature(ReadOnlySpan<byte> bytes) => bytes.Length >= 4 && bytes[..4].SequenceEqual("OggS"u8);
 
-    /// <summary>The format from the stream's headers, without decoding audio; throws <see cref="InvalidDataException"/> when they are malformed.</summary>
+    /// <summary>
+    /// The format from the stream's identification header, read straight from the first page:
+    /// opening a full reader also builds the codebooks, which costs more than a start can spare
+    /// for sounds that may never play. Throws <see cref="InvalidDataException"/> when it is malformed.
+    /// </summary>
     public static OggFormat ReadFormat(byte[] bytes)
     {
         ArgumentNullException.ThrowIfNull(bytes);
-        try
-        {
-            using var reader = Open(bytes);
-            return new OggFormat(reader.Channels, reader.SampleRate);
-        }
-        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or IndexOutOfRangeException or EndOfStreamException or NotSupportedException)
-        {
-            throw new InvalidDataException($"The Vorbis stream is malformed: {ex.Message}", ex);
-        }
+        if (!HasSignature(bytes)) throw new InvalidDataException("Not an Ogg file.");
+        ReadOnlySpan<byte> page = bytes;
+        // The first page starts the stream alone and holds the whole 30-byte identification header.
+        if (page.Length < 27 || page[4] != 0 || (page[5] & 0x02) == 0) throw new InvalidDataException("The Vorbis stream is malformed: the first page does not start a stream.");
+        int segments = page[26];
+        int body = 27 + segments;
+        if (segments == 0 || page.Length < body + 30 || page[27] < 30) throw new InvalidDataException("The Vorbis stream is malformed: the identification header is missing.");
+        var id = page.Slice(body, 30);
+        if (id[0] != 1 || !id.Slice(1, 6).SequenceEqual("vorbis"u8)) throw new InvalidDataException("The Vorbis stream is malformed: the first packet is not an identification header.");
+        int channels = id[11];
+        long frequency = BinaryPrimitives.ReadUInt32LittleEndian(id.Slice(12, 4));
+        int small = id[28] & 0x0F, large = id[28] >> 4;
+        bool plausible = BinaryPrimitives.ReadUInt32LittleEndian(id.Slice(7, 4)) == 0
+            && small is >= 6 and <= 13 && large is >= 6 and <= 13 && small <= large && (id[29] & 1) == 1;
+        if (!plausible) throw new InvalidDataException("The Vorbis stream is malformed: the identification header is invalid.");
+        if (channels is < 1 or > 8 || frequency is < 1 or > int.MaxValue) throw new InvalidDataException("The Vorbis stream has an unsupported format.");
+        return new OggFormat(channels, (int)frequency);
     }
 
     public static DecodedSound Decode(byte[] bytes)
