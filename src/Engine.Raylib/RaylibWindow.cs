@@ -99,6 +99,7 @@ public sealed partial class RaylibWindow : IHostModule, IDisposable
         int width = Math.Max(1, Width), height = Math.Max(1, Height);
         _scene.Draw(_host.GetModule<RenderWorld>().BuildFrame(), width, height);
         DrawCanvases(width, height);
+        DrawDebugGui(width, height);
         Rlgl.DrawRenderBatchActive();
     }
 

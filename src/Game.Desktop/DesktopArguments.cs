@@ -11,6 +11,7 @@ public sealed record DesktopArguments
           --screenshot PATH  write the last frame as a PNG file
           --data-dir DIR     keep saves and downloads in DIR
           --server URL       play against the game server at URL (https, or http on this machine)
+          --debug-console    show the testers' console for this run
           --help             show this text
         """;
 
@@ -26,6 +27,9 @@ public sealed record DesktopArguments
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>Shows the testers' console for this run only.</summary>
+    public bool DebugConsole { get; init; }
+
     /// <summary>Reads the arguments; null with <paramref name="error"/> set when they are wrong.</summary>
     public static DesktopArguments? Parse(IReadOnlyList<string> args, out string? error)
     {
@@ -39,6 +43,11 @@ public sealed record DesktopArguments
             if (option is "--help" or "-h")
             {
                 result = result with { ShowHelp = true };
+                continue;
+            }
+            if (option == "--debug-console")
+            {
+                result = result with { DebugConsole = true };
                 continue;
             }
             if (option is not ("--frames" or "--screenshot" or "--data-dir" or "--server"))

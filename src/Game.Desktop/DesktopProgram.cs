@@ -38,6 +38,12 @@ internal static class DesktopProgram
         {
             host.Log.Write(LogLevel.Info, $"Game server: {serverUrl}");
             GameComposition.Start(host, new GameStartOptions { ServerUrl = serverUrl, DlcMode = ContentMode(args, shipped) });
+            // The testers' console: on by the built-in developer setting, or for this run by the option.
+            host.Invoke(() =>
+            {
+                if (args.DebugConsole) Zorvik.DeveloperSettings.EnableConsoleForThisRun();
+                if (Zorvik.DeveloperSettings.ConsoleOn) Shell.DebugConsoleTemplate.Build();
+            });
             host.Run(args.Frames);
             if (args.ScreenshotPath is not null)
             {

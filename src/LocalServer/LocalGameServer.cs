@@ -67,6 +67,7 @@ public sealed class LocalGameServer : IAsyncDisposable, IDisposable
         Ranked.RankedEndpoints.Map(app, database, events, options);
         Social.FriendEndpoints.Map(app, database);
         Races.RaceEndpoints.Map(app, database, events, options);
+        Ads.AdVerificationEndpoints.Map(app, database, Ads.RewardedPlacements.Load(options.ContentFolder), options);
 
         await app.StartAsync(cancellationToken);
         string address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();

@@ -16,6 +16,17 @@ public sealed class DesktopArgumentsTests
         Assert.Null(args.DataFolder);
         Assert.Null(args.Server);
         Assert.False(args.ShowHelp);
+        Assert.False(args.DebugConsole);
+    }
+
+    [Fact]
+    public void The_console_option_shows_it_for_the_run_only_and_takes_no_value()
+    {
+        var args = DesktopArguments.Parse(["--debug-console", "--frames", "3"], out var error);
+        Assert.Null(error);
+        Assert.True(args!.DebugConsole);
+        Assert.Equal(3, args.Frames);
+        Assert.Contains("--debug-console", DesktopArguments.Usage, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -149,7 +149,7 @@ public sealed class ResourcePacker
         }
         foreach (var (trackId, _) in Table("stagedata/TrackData.json"))
         {
-            files[DLCManager.TextureFolder + trackId + ".png"] = IconPainter.Ring(IconSize * 2, new Color32(240, 240, 240, 255), 0.55f + (0.05f * (trackId.Length % 5)));
+            files[DLCManager.TextureFolder + trackId + ".png"] = Tracks.TrackMiniMapPainter.Paint(_content, trackId) ?? IconPainter.Ring(IconSize * 2, new Color32(240, 240, 240, 255), 0.55f + (0.05f * (trackId.Length % 5)));
         }
         var banners = MiniJsonTools.JsonToList(File.ReadAllText(Path.Combine(_content, "builtin/BuiltInBanners.json"))) ?? [];
         foreach (var banner in banners.OfType<Dictionary<string, object?>>())

@@ -39,9 +39,13 @@ public enum FrameStep
     CanvasLayout,
     /// <summary>Layout: text meshes are built on the final rectangles.</summary>
     TextMeshes,
+    /// <summary>Layout: components whose rectangle changed size since the last look are told.</summary>
+    DimensionChanges,
 
     /// <summary>Render: the frame's UI draw list.</summary>
     UIDrawList,
+    /// <summary>Render: the debug GUI's pass, drawn above every canvas.</summary>
+    DebugGui,
 
     /// <summary>End of frame: voice state reaches the audio backend.</summary>
     AudioSync,

@@ -14,8 +14,8 @@ public partial class Host
         (FramePhase.Routines, [FrameStep.Routines]),
         (FramePhase.LateUpdate, [FrameStep.Particles, FrameStep.Selectables]),
         (FramePhase.Tweens, [FrameStep.Tweens, FrameStep.GraphicFades]),
-        (FramePhase.Layout, [FrameStep.CanvasLayout, FrameStep.TextMeshes]),
-        (FramePhase.Render, [FrameStep.UIDrawList]),
+        (FramePhase.Layout, [FrameStep.CanvasLayout, FrameStep.TextMeshes, FrameStep.DimensionChanges]),
+        (FramePhase.Render, [FrameStep.UIDrawList, FrameStep.DebugGui]),
         (FramePhase.EndOfFrame, [FrameStep.AudioSync, FrameStep.WindowDraw, FrameStep.EndOfFrameRoutines]));
 
     private static readonly FramePhase[] s_phaseOfStep = PhaseOfStep(s_stepTable);

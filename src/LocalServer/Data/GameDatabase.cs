@@ -145,6 +145,13 @@ internal sealed class GameDatabase
             rank INTEGER NOT NULL,
             PRIMARY KEY (player_id, event_id, stage_id)
         );
+        CREATE TABLE IF NOT EXISTS ad_views (
+            view_id TEXT PRIMARY KEY,
+            player_id INTEGER NOT NULL REFERENCES players(player_id) ON DELETE CASCADE,
+            placement TEXT NOT NULL,
+            created_utc TEXT NOT NULL
+        );
+        CREATE INDEX IF NOT EXISTS ad_views_by_player ON ad_views(player_id, placement);
         """;
 
     // Open connections beyond this many are closed when given back.

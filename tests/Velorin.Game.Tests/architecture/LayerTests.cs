@@ -62,7 +62,7 @@ public sealed class LayerTests
 
     [Theory]
     [InlineData("foundation/Zorvik.UI/ZorvikButton.cs", FolderLayers.Foundation)]
-    [InlineData("services/NotificationManager.cs", FolderLayers.DataAndServer)]
+    [InlineData("services/Notifications/NotificationManager.cs", FolderLayers.DataAndServer)]
     [InlineData("gamedata/pvp/PvpDataManager.cs", FolderLayers.DataAndServer)]
     [InlineData("server/handlers/HandlerPopups.cs", FolderLayers.DataAndServer)]
     [InlineData("shell/Popups/PopupController.cs", FolderLayers.Shell)]

@@ -19,7 +19,7 @@ public static class SpritePacker
     {
         var style = LoadStyle(contentDir);
         var font = Font.FromFile(Path.Combine(contentDir, FontFile));
-        var art = new UISpriteArt(style, font);
+        var art = new UISpriteArt(style, font) { AvatarIds = UISpriteArt.ReadAvatarIds(contentDir) };
         var written = new List<string>();
         var emblems = new EmblemArt(style, new Lettering(font));
         foreach (var (path, picture) in art.All().Concat(emblems.BuiltinSprites()))
@@ -33,7 +33,7 @@ public static class SpritePacker
     }
 
     /// <summary>The style through the engine's own settings reader, exactly as the game reads it.</summary>
-    private static UIStyle LoadStyle(string contentDir)
+    internal static UIStyle LoadStyle(string contentDir)
     {
         // A host of its own reads the asset; a caller's host (a test's) stays the current one.
         var callers = Host.CurrentOrNull;

@@ -36,6 +36,9 @@ internal sealed partial class UISpriteArt
         foreach (var sprite in Icons()) yield return sprite;
         foreach (var sprite in Backgrounds()) yield return sprite;
         foreach (var sprite in TitleArt()) yield return sprite;
+        foreach (var sprite in Widgets()) yield return sprite;
+        foreach (var sprite in RaceHud()) yield return sprite;
+        foreach (var sprite in Avatars()) yield return sprite;
     }
 
     /// <summary>A shape in the house manner: a fill lighter at the top, then an outline in a darker shade.</summary>

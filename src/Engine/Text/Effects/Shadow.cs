@@ -78,13 +78,18 @@ public class Shadow : BaseMeshEffect
     {
         ArgumentNullException.ThrowIfNull(verts);
         if (start < 0 || end > verts.Count || start > end) throw new ArgumentOutOfRangeException(nameof(start), "The block lies outside the stream.");
-        for (int i = start; i < end; i++)
+        int count = end - start, appended = verts.Count;
+        // Grown once and written through a span: outlines chain this over thousands of vertices a rebuild.
+        System.Runtime.InteropServices.CollectionsMarshal.SetCount(verts, appended + count);
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(verts);
+        var offset = new Vector3(x, y, 0f);
+        for (int k = 0; k < count; k++)
         {
-            var v = verts[i];
-            verts.Add(v);
+            var v = span[start + k];
+            span[appended + k] = v;
             var shade = color;
             if (_useGraphicAlpha) shade.a = (byte)((shade.a * v.color.a) / 255);
-            verts[i] = new UIVertex(v.position + new Vector3(x, y, 0f), shade, v.uv0);
+            span[start + k] = new UIVertex(v.position + offset, shade, v.uv0);
         }
     }
 

@@ -101,12 +101,14 @@ public sealed class EventSystem : IHostModule
         RaycastAll(position, _results);
         var hit = _results.Count > 0 ? _results[0] : default;
         currentPointerTarget = hit.gameObject;
+        // Off the UI, the pointer reaches 3D colliders through the cameras that cast for it.
+        var target = hit.gameObject ?? PhysicsRaycaster.TargetAt(position);
 
-        if (sendPointerEvents) ProcessPointer(position, hit);
+        if (sendPointerEvents) ProcessPointer(position, hit, target);
         ProcessBackKey();
     }
 
-    private void ProcessPointer(Vector2 position, RaycastResult hit)
+    private void ProcessPointer(Vector2 position, RaycastResult hit, GameObject? target)
     {
         var data = _pointer;
         data.Reset();
@@ -117,7 +119,6 @@ public sealed class EventSystem : IHostModule
         _hasPosition = true;
         data.scrollDelta = _input!.mouseScrollDelta;
         data.pointerCurrentRaycast = hit;
-        var target = hit.gameObject;
 
         bool pressed = _input.GetMouseButtonDown(0);
         bool released = _input.GetMouseButtonUp(0);

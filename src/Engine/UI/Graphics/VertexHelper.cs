@@ -51,6 +51,17 @@ public sealed class VertexHelper
 
     public void SetUIVertex(UIVertex vertex, int index) => _vertices[index] = vertex;
 
+    /// <summary>Copies the vertices and the triangle indices, for effects that copy the mesh as it is indexed.</summary>
+    public void GetUIVertices(List<UIVertex> vertices, List<int> indices)
+    {
+        ArgumentNullException.ThrowIfNull(vertices);
+        ArgumentNullException.ThrowIfNull(indices);
+        vertices.Clear();
+        vertices.AddRange(_vertices);
+        indices.Clear();
+        indices.AddRange(_indices);
+    }
+
     /// <summary>Writes the mesh as a flat list of triangle vertices (three per triangle).</summary>
     public void GetUIVertexStream(List<UIVertex> stream)
     {
@@ -79,11 +90,15 @@ public sealed class VertexHelper
         ArgumentNullException.ThrowIfNull(vertices);
         ArgumentNullException.ThrowIfNull(indices);
         int start = _vertices.Count;
-        _vertices.AddRange(vertices);
-        foreach (int i in indices)
+        var source = CollectionsMarshal.AsSpan(indices);
+        foreach (int i in source)
         {
             if ((uint)i >= (uint)vertices.Count) throw new ArgumentOutOfRangeException(nameof(indices), "An index names no vertex.");
-            _indices.Add(start + i);
         }
+        _vertices.AddRange(vertices);
+        int at = _indices.Count;
+        CollectionsMarshal.SetCount(_indices, at + source.Length);
+        var into = CollectionsMarshal.AsSpan(_indices)[at..];
+        for (int k = 0; k < source.Length; k++) into[k] = start + source[k];
     }
 }

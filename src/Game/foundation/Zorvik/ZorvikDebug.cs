@@ -1,15 +1,17 @@
 using System.Collections;
 using Velorin.Engine;
 using Velorin.Foundation;
+using Velorin.Server;
 
 namespace Zorvik;
 
 /// <summary>
 /// The in-game debug console: keeps colour-tagged lines for testers and registers live tables for
-/// inspection. It hides its object when created; while hidden, logging does nothing. Never pass a
-/// secret (credential secret, session, tokens, receipts) to it.
+/// inspection. It hides its object when created unless the developer setting shows the console;
+/// while hidden, logging does nothing. Lines are masked for secrets (credential secret, session,
+/// tokens, receipts) on the way in, still: never pass one on purpose.
 /// </summary>
-public sealed class ZorvikDebug : Behaviour
+public sealed partial class ZorvikDebug : Behaviour
 {
     /// <summary>A full-screen blocker shown while a console window is open.</summary>
     public GameObject? untouchablePlane;
@@ -35,7 +37,8 @@ public sealed class ZorvikDebug : Behaviour
     {
         var registry = SingletonRegistry.Current;
         if (registry.Get<ZorvikDebug>() is null) registry.Set(this);
-        gameObject.SetActive(false);
+        windowRect = new Rect(0f, 0f, Screen.width, Screen.height);
+        if (!DeveloperSettings.ConsoleOn) gameObject.SetActive(false);
     }
 
     public static void Log(string text) => Log(text, Color.white, false);
@@ -47,7 +50,7 @@ public sealed class ZorvikDebug : Behaviour
     {
         var console = Instance;
         if (console is null || !console.gameObject.activeInHierarchy || !console.showConsoleDebug) return;
-        console.lines.Add(Tag(text, color));
+        console.lines.Add(Tag(SecretRedactor.MaskText(text), color));
         console.UpdateLog();
     }
 

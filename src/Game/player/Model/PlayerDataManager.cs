@@ -89,6 +89,7 @@ public sealed partial class PlayerDataManager : Behaviour, IPlayerProgress
         UpdateFragments(startingData.RequireList("fragments"), false);
         _garage.LoadParts(startingData.RequireList("parts"));
         _garage.LoadCars(startingData.RequireList("cars"));
+        Marrowick.QJX.AnalyticsAPI.SetCustomerID(_playerId);
     }
 
     private void RegisterCounterListeners()

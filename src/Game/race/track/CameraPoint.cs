@@ -74,7 +74,11 @@ public sealed class CameraPoint : Behaviour
         if (lookAtTarget)
         {
             var offset = OffsetPoint;
-            offset.LookAt(refTrans.position + targetOffset);
+            var aim = refTrans.position + targetOffset;
+            // Aiming at its own position gives no direction: the point keeps its rotation rather
+            // than turning by the offset again on every update.
+            if ((aim - offset.position).LengthSquared() < 1e-12f) return;
+            offset.LookAt(aim);
             offset.Rotate(camRotateOffset);
         }
     }

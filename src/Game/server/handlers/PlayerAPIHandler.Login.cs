@@ -155,6 +155,7 @@ public static partial class PlayerAPIHandler
             }
             if (SeedPlayer(model, returnData, startingData))
             {
+                AdManager.Initialize(model.PlayerId, _ => { });
                 model.LoadPlayerTeamData(callback);
                 return;
             }

@@ -94,6 +94,7 @@ public static partial class PlayerAPIHandler
         {
             if (SeedPlayer(model, returnData, startingData))
             {
+                AdManager.Initialize(model.PlayerId, _ => { });
                 callback(true);
                 return;
             }

@@ -56,6 +56,7 @@ public static class GameComposition
         // Smoothed animation starts wait for a steady frame rate on this gate.
         new GameObject("FrameHelper").AddComponent<Zorvik.Utility.ZorvikFrameHelper>();
         GameManager.InstantiateGameManager();
+        Marrowick.QJX.QJXDispatcher.Initialize();
         GameData.DLCManager.DLCMode = options.DlcMode;
         if (options.ServerUrl is { Length: > 0 } url && !ServerCommManager.SetServerURL(url))
         {

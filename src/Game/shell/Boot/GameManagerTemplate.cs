@@ -24,6 +24,13 @@ public static class GameManagerTemplate
         Child<EmblemManager>(root, "EmblemManager");
         Child<FacebookManager>(root, "FacebookManager");
 
+        // The platform services: the ad facade before the analytics facade, which subscribes to it when it starts.
+        Child<AdManager>(root, "AdManager");
+        var analytics = Child<FlurryTopManager>(root, "FlurryTopManager");
+        analytics.gameObject.AddComponent<Marrowick.QJX.AppsFlyerIntegration>();
+        analytics.gameObject.AddComponent<Marrowick.QJX.AppsFlyerManager>();
+        Child<NotificationManager>(root, "NotificationManager");
+
         // The player's four refilling counters, filled by the sign-in.
         var counters = new GameObject("Counters");
         counters.transform.SetParent(root.transform, false);

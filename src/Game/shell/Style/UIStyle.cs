@@ -25,6 +25,8 @@ public sealed class UIStyle
 
     public UIPalette palette = new();
 
+    public UIWidgetStyle widgets = new();
+
     /// <summary>
     /// Nine-slice border of the drawn panel and button sprites: the corner and the outline stay
     /// unscaled when a panel stretches.
@@ -48,7 +50,7 @@ public sealed class UIStyle
             throw new InvalidOperationException($"The style asset \"{ResourcePath}\" needs a positive corner radius and font sizes.");
         }
         if (palette.ranks.Count == 0) throw new InvalidOperationException($"The style asset \"{ResourcePath}\" names no badge ranks.");
-        foreach (var (name, hex) in palette.Entries())
+        foreach (var (name, hex) in palette.Entries().Concat(widgets.Entries()))
         {
             try
             {

@@ -1,0 +1,120 @@
+using System.Text.Json;
+using Velorin.Engine;
+using Velorin.Services;
+
+namespace Marrowick.QJX;
+
+/// <summary>
+/// The desktop's consent package: the answers live in a small file in the data folder; until the
+/// player has answered, the data-protection rules apply as the stand-in settings say. The dialog
+/// is the shell's consent panel, found by its resource path.
+/// </summary>
+public sealed class LocalConsentPackage : IConsentPackage
+{
+    private readonly string _file;
+    private readonly bool _rulesApply;
+    private readonly Dictionary<string, bool> _answers;
+    private bool _termsAccepted;
+
+    public LocalConsentPackage(Host host, ServiceStandInSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(settings);
+        _file = Path.Combine(host.Options.DataFolder, settings.consentFile);
+        _rulesApply = settings.consentRulesApply;
+        (_answers, _termsAccepted) = Read(_file);
+    }
+
+    /// <summary>The panel on screen while the player decides; null otherwise.</summary>
+    public ConsentDialog? OpenDialog { get; private set; }
+
+    /// <summary>How many times a dialog was shown.</summary>
+    public int DialogsShown { get; private set; }
+
+    public bool? StoredAnswer(string key) => _answers.TryGetValue(key, out var yes) ? yes : null;
+
+    /// <summary>The rules apply until the player has answered.</summary>
+    public bool RulesApply => _rulesApply && _answers.Count == 0;
+
+    public bool TermsPending => !_termsAccepted;
+
+    public void ShowConsentDialog(IReadOnlyList<ConsentSection> sections, IReadOnlyList<string> privacyLinks, Action closed)
+    {
+        ArgumentNullException.ThrowIfNull(sections);
+        ArgumentNullException.ThrowIfNull(closed);
+        var dialog = Open();
+        if (dialog is null)
+        {
+            closed();
+            return;
+        }
+        dialog.Show(sections, privacyLinks, answers =>
+        {
+            OpenDialog = null;
+            foreach (var (key, yes) in answers) _answers[key] = yes;
+            Write();
+            closed();
+        });
+    }
+
+    public void ShowTermsDialog(string tosLink, string privacyPolicyLink, Action closed)
+    {
+        ArgumentNullException.ThrowIfNull(closed);
+        var dialog = Open();
+        if (dialog is null)
+        {
+            closed();
+            return;
+        }
+        dialog.Show([new ConsentSection(null, "Terms of Service", tosLink), new ConsentSection(null, "", privacyPolicyLink)], [], _ =>
+        {
+            OpenDialog = null;
+            _termsAccepted = true;
+            Write();
+            closed();
+        });
+    }
+
+    private ConsentDialog? Open()
+    {
+        var template = Resources.Load<GameObject>(ConsentDialog.TemplatePath);
+        if (template is null)
+        {
+            EngineLog.Error("The consent dialog is missing; nothing is stored.");
+            return null;
+        }
+        DialogsShown++;
+        OpenDialog = EngineObject.Instantiate(template).GetComponent<ConsentDialog>()!;
+        return OpenDialog;
+    }
+
+    private void Write()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(_file)!);
+        var state = new StoredConsent { answers = _answers, termsAccepted = _termsAccepted };
+        File.WriteAllText(_file, JsonSerializer.Serialize(state, Json));
+    }
+
+    private static (Dictionary<string, bool>, bool) Read(string file)
+    {
+        try
+        {
+            if (File.Exists(file) && JsonSerializer.Deserialize<StoredConsent>(File.ReadAllText(file), Json) is { } stored)
+                return (new Dictionary<string, bool>(stored.answers, StringComparer.Ordinal), stored.termsAccepted);
+        }
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
+        {
+            // An unreadable file counts as no answer: the player is asked again.
+            EngineLog.Warning("The consent answers do not read and are asked again: " + ex.Message);
+        }
+        return (new Dictionary<string, bool>(StringComparer.Ordinal), false);
+    }
+
+    private static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
+
+    private sealed class StoredConsent
+    {
+        public Dictionary<string, bool> answers = new();
+        public bool termsAccepted;
+    }
+}
