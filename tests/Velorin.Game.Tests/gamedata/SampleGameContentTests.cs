@@ -83,10 +83,12 @@ public sealed class SampleGameContentTests : IDisposable
 
         Assert.Equal(offline.Keys.Order(), online.Keys.Order());
         Assert.All(offline, f => Assert.Equal(f.Value, online[f.Key]));
-        foreach (var (id, _) in ContentList())
+        foreach (var (id, item) in ContentList())
         {
-            Assert.Equal(1, GameLocalSaveManager.GetUpdateHistory(id));
-            Assert.Equal(1L, offlineHistory[id]);
+            // Each package is recorded at the version the content list gives it.
+            long version = Convert.ToInt64(((Dictionary<string, object?>)item!)["version"], System.Globalization.CultureInfo.InvariantCulture);
+            Assert.Equal(version, GameLocalSaveManager.GetUpdateHistory(id));
+            Assert.Equal(version, offlineHistory[id]);
         }
         Assert.Equal(1L, offlineHistory[DLCManager.InstalledBuildInAssetsKey]);
         Assert.Contains("gameData.unity3d", online.Keys);
