@@ -42,7 +42,7 @@ public sealed class NewPlayerSignUpTests : IDisposable
     [Fact]
     public void A_new_game_signs_up_with_the_name_avatar_and_pack_chosen_and_a_restart_signs_in_with_them()
     {
-        using var server = ComposedGame.StartServer(Path.Combine(_root, "server"));
+        using var server = ComposedGame.StartServer();
         string data = Path.Combine(_root, "data");
         string secondBody;
         using (var run = new ComposedGame(DLC_MODE.BUILD_IN, data, server.BaseUrl))
