@@ -90,6 +90,11 @@ public sealed class NewPlayerSignUpTests : IDisposable
             Assert.Equal(("NiaBrook", secondAvatar), run.Read(() => (PlayerDataManager.Current!.PlayerName, PlayerDataManager.Current.AvatarId)));
             Assert.True(run.Read(() => GameLocalSaveManager.HasPlayerCredential()));
             Assert.Null(run.Read(() => MainUIController.Instance.GetPanelView(PanelViewID.Loader)));
+            Assert.Null(run.Read(() => MainUIController.Instance.GetPanelView(PanelViewID.Loading)));
+            var bar = run.Read(() => MainUIController.Instance.GetPanelView(PanelViewID.PlayerInfo));
+            Assert.NotNull(bar);
+            Assert.Same(bar, run.Read(() => MainUIController.Instance.MenuPair?.PlayerInfo));
+            Assert.Contains("NiaBrook", run.Read(() => bar!.GetComponentsInChildren<Velorin.Engine.UI.Text>().Select(t => t.text).ToList()));
         }
 
         // The second start knows the player: the title signs in with the stored credential, and
