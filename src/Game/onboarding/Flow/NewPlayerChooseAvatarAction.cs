@@ -36,12 +36,6 @@ public sealed class NewPlayerChooseAvatarAction : NewPlayerGroupAction
         checkgateIsGroupSet(LoadAvatars);
     }
 
-    protected override void OnUpdate()
-    {
-        base.OnUpdate();
-        if (Input.GetKeyDown(KeyCode.Escape) && !PopupController.IsShowingPopup) pageBacked();
-    }
-
     private void LoadAvatars()
     {
         avatarsIDs = StarterAvatars().ToList();

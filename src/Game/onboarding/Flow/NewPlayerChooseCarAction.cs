@@ -35,10 +35,4 @@ public sealed class NewPlayerChooseCarAction : NewPlayerGroupAction
         panel?.SetData(startingPacks.Select(CarNameOf).ToList());
         base.firstPageEntering();
     }
-
-    protected override void OnUpdate()
-    {
-        base.OnUpdate();
-        if (Input.GetKeyDown(KeyCode.Escape) && !PopupController.IsShowingPopup) pageBacked();
-    }
 }

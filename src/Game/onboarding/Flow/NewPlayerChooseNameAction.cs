@@ -29,12 +29,6 @@ public sealed class NewPlayerChooseNameAction : NewPlayerGroupAction
         base.firstPageEntering();
     }
 
-    protected override void OnUpdate()
-    {
-        base.OnUpdate();
-        if (Input.GetKeyDown(KeyCode.Escape) && !PopupController.IsShowingPopup) pageBacked();
-    }
-
     public void signIn()
     {
         addPage(PageEnum.Loader, null, null, ChangeActionFlag.IgnoreTitle);

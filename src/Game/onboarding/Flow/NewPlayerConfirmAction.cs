@@ -37,12 +37,6 @@ public sealed class NewPlayerConfirmAction : NewPlayerGroupAction
         base.firstPageEntering();
     }
 
-    protected override void OnUpdate()
-    {
-        base.OnUpdate();
-        if (Input.GetKeyDown(KeyCode.Escape) && !PopupController.IsShowingPopup) pageBacked();
-    }
-
     public void atSignUp(bool byFacebook, bool byAppleId)
     {
         addPage(PageEnum.Loader, null, null, ChangeActionFlag.IgnoreTitle);

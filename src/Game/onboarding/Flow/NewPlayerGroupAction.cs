@@ -1,3 +1,4 @@
+using Velorin.Engine;
 using Velorin.GameData;
 using Velorin.Server;
 using Velorin.Shell;
@@ -23,6 +24,13 @@ public class NewPlayerGroupAction : QDGroupedAction
     public string playerName = "";
 
     public string avatarID = "";
+
+    /// <summary>On every step the back key works as the step's back button, unless a popup takes it.</summary>
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        if (Input.GetKeyDown(KeyCode.Escape) && !PopupController.IsShowingPopup) pageBacked();
+    }
 
     public override void groupSet() => GameDataManager.GetBeginningData(data =>
     {
