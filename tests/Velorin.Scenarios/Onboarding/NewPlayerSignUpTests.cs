@@ -87,6 +87,9 @@ public sealed class NewPlayerSignUpTests : IDisposable
 
             Assert.True(run.Until(() => run.State == "Main", 30), Tail(run));
             Assert.Equal(0, run.Read(() => GameLocalSaveManager.LoadTutorialStep()));
+            // A new account has not done the tutorial: the hand-over says so and goes on.
+            Assert.False(run.Read(() => MainUIController.Instance.tutorialDone));
+            Assert.Contains(run.LogLines, l => l.Contains("first-session tutorial is not built yet", StringComparison.Ordinal));
             Assert.Equal(("NiaBrook", secondAvatar), run.Read(() => (PlayerDataManager.Current!.PlayerName, PlayerDataManager.Current.AvatarId)));
             Assert.True(run.Read(() => GameLocalSaveManager.HasPlayerCredential()));
             Assert.Null(run.Read(() => MainUIController.Instance.GetPanelView(PanelViewID.Loader)));
