@@ -84,7 +84,7 @@ public sealed class LoginChoiceTests
             return true;
         });
 
-        Assert.True(run.Until(() => run.State == "Main", 30), $"stayed in {run.State}: {string.Join(" | ", run.LogLines.TakeLast(5))}");
+        Assert.True(run.Until(() => run.State == "NewPlayerName", 30), $"stayed in {run.State}: {string.Join(" | ", run.LogLines.TakeLast(5))}");
         Assert.True(run.Read(() => FacebookManager.AutoSignupPending));
         Assert.Null(run.Read(() => MainUIController.Instance.GetPanelView(PanelViewID.Loader)));
     }

@@ -84,11 +84,14 @@ public static class GameComposition
         // A refused session sends the player back to the title to sign in again.
         ServerCommManager.instance!.ReloginRequested += key => MainUIController.Instance.TitleRelogin(key);
 
-        var graph = new FlowGraphLoader(GameFlowActions.CreateRegistry()).LoadFile(Path.Combine(host.Options.ContentFolder, UiGraphFile));
+        var graph = new FlowGraphLoader(CreateFlowRegistry()).LoadFile(Path.Combine(host.Options.ContentFolder, UiGraphFile));
         var machine = new GameObject("UIFsm").AddComponent<FlowMachine>();
         machine.graph = graph;
         nav.uiFsm = machine;
     }
+
+    /// <summary>Every state action the game's graphs may name: the shell's and the features'.</summary>
+    public static FlowActionRegistry CreateFlowRegistry() => Onboarding.OnboardingFlowActions.Register(GameFlowActions.CreateRegistry());
 
     /// <summary>The language tables and the lookup; English until the player picks another language.</summary>
     public static void BuildLocalization()

@@ -37,6 +37,7 @@ public static class GameFlowActions
             .Register<TestingAction>()
             .Register<InitializeViewAction>()
             .Register<LocalInitializationAction>()
-            .Register<TitlePanelAction>();
+            .Register<TitlePanelAction>()
+            .Register<PreMainLoadingAction>();
     }
 }

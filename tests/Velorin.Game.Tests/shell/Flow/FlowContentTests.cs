@@ -11,7 +11,7 @@ public sealed class FlowContentTests
 
     static FlowContentTests() => TemplateRegistry.RegisterAll(typeof(UIPanelView).Assembly);
 
-    private static IReadOnlyList<FlowGraph> Graphs() => new FlowGraphLoader(GameFlowActions.CreateRegistry()).LoadFolder(Folder);
+    private static IReadOnlyList<FlowGraph> Graphs() => new FlowGraphLoader(GameComposition.CreateFlowRegistry()).LoadFolder(Folder);
 
     private static IEnumerable<PageTable> Tables()
         => Directory.GetFiles(Folder, "*" + PageTable.FileSuffix, SearchOption.AllDirectories).Order(StringComparer.Ordinal).Select(PageTable.Load);

@@ -78,7 +78,7 @@ public sealed class TitlePageTests : IDisposable
 
         _f.Do(() => choice.internalButtonAry[0].AtClick());
 
-        Assert.True(_f.Until(() => _f.State == "Main"), "stayed in " + _f.State);
+        Assert.True(_f.Until(() => _f.State == "NewPlayerName"), "stayed in " + _f.State);
     }
 
     [Theory]

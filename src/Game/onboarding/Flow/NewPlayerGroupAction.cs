@@ -1,0 +1,94 @@
+using Velorin.Engine;
+using Velorin.GameData;
+using Velorin.Server;
+using Velorin.Shell;
+
+namespace Velorin.Onboarding;
+
+/// <summary>
+/// The group base of the new-player steps (name, avatar, car, confirm): the choices live in
+/// statics so that every step's action reads what the earlier steps stored; the next pass through
+/// the flow overwrites them.
+/// </summary>
+public class NewPlayerGroupAction : QDGroupedAction
+{
+    public static Dictionary<string, object?> beginningData = new();
+
+    public static string newPlayerName = "";
+
+    public static string newPlayerChosenAvatarID = "";
+
+    public static Dictionary<string, object?> newPlayerPack = new();
+
+    /// <summary>Copies of the choices for graph actions that read them.</summary>
+    public string playerName = "";
+
+    public string avatarID = "";
+
+    /// <summary>On every step the back key works as the step's back button, unless a popup takes it.</summary>
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        if (Input.GetKeyDown(KeyCode.Escape) && !PopupController.IsShowingPopup) pageBacked();
+    }
+
+    public override void groupSet() => GameDataManager.GetBeginningData(data =>
+    {
+        beginningData = data;
+        base.groupSet();
+    });
+
+    /// <summary>The avatar ids offered to a new player, in display order.</summary>
+    public static IReadOnlyList<string> StarterAvatars()
+        => beginningData.TryGetValue("avatar", out var list) && list is IEnumerable<object?> ids
+            ? ids.Select(i => i?.ToString() ?? "").Where(i => i.Length > 0).ToList()
+            : [];
+
+    /// <summary>The starter packs, in display order.</summary>
+    public static IReadOnlyList<Dictionary<string, object?>> StarterPacks()
+        => beginningData.TryGetValue("startPack", out var list) && list is IEnumerable<object?> packs
+            ? packs.OfType<Dictionary<string, object?>>().ToList()
+            : [];
+
+    public static string PackIdOf(Dictionary<string, object?> pack) => pack.TryGetValue("packId", out var id) ? id?.ToString() ?? "" : "";
+
+    public static string CarNameOf(Dictionary<string, object?> pack)
+        => pack.TryGetValue("car", out var car) && car is Dictionary<string, object?> record && record.TryGetValue("name", out var name) ? name?.ToString() ?? "" : "";
+
+    public virtual void signingUp(Action<bool> callback) => PlayerAPIHandler.Signup(newPlayerName, newPlayerChosenAvatarID, PackIdOf(newPlayerPack), Shown(callback));
+
+    public virtual void signingUpByFacebook(Action<bool> callback)
+        => PlayerAPIHandler.SignupByFacebook(newPlayerName, newPlayerChosenAvatarID, PackIdOf(newPlayerPack), Shown(callback));
+
+    public virtual void signingUpByAppleId(Action<bool> callback)
+        => PlayerAPIHandler.SignupByAppleId(newPlayerName, newPlayerChosenAvatarID, PackIdOf(newPlayerPack), Shown(callback));
+
+    public void SendNewPlayerData()
+    {
+        playerName = newPlayerName;
+        avatarID = newPlayerChosenAvatarID;
+    }
+
+    /// <summary>A successful sign-up takes the background avatar out before the caller goes on.</summary>
+    private static Action<bool> Shown(Action<bool> callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        return ok =>
+        {
+            if (ok)
+            {
+                SetAvatarAtOnce(1);
+                Navigation.backgroundController?.avatarEnterAnim?.AcceptSetRequestedStateIndex(0, null);
+            }
+            callback(ok);
+        };
+    }
+
+    /// <summary>Puts the background avatar's animation into a state without animating.</summary>
+    public static void SetAvatarAtOnce(int state)
+    {
+        if (Navigation.backgroundController?.avatarEnterAnim is not { } anim) return;
+        anim.currentStateIndex = state;
+        anim.ReportState();
+    }
+}

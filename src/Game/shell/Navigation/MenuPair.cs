@@ -1,0 +1,39 @@
+using Velorin.Engine;
+using static Delegate;
+
+namespace Velorin.Shell;
+
+/// <summary>
+/// The two views that frame every menu screen, the shortcut bar and the player bar, held together
+/// so that they show and hide as one. The pre-main loading hands both over.
+/// </summary>
+public sealed class MenuPair : IMenuPair
+{
+    /// <summary>Set when the bars were just made; the main page plays their enter animations once and clears it.</summary>
+    public bool needPlayMenuPairAnim;
+
+    public IMenuShortcutBar? MenuShortcut { get; private set; }
+
+    public IPlayerInfoBar? PlayerInfo { get; private set; }
+
+    public void SetMenuShortcut(IMenuShortcutBar menuShortcut) => MenuShortcut = menuShortcut ?? throw new ArgumentNullException(nameof(menuShortcut));
+
+    public void SetPlayerInfo(IPlayerInfoBar playerInfoPanel)
+    {
+        PlayerInfo = playerInfoPanel ?? throw new ArgumentNullException(nameof(playerInfoPanel));
+        playerInfoPanel.OnClickPanelButton = handleOnClickPlayerInfoBtn;
+    }
+
+    /// <summary>The player bar's buttons lead to pages the main menu has not got yet; a click is logged, not lost silently.</summary>
+    public void handleOnClickPlayerInfoBtn(int btnIdx) => EngineLog.Info("Menu pair: player bar button " + btnIdx + " has no destination yet.");
+
+    public void ShowMenuPair(VoidDelegate? callback) => Play(0, callback);
+
+    public void HideMenuPair(VoidDelegate? callback) => Play(1, callback);
+
+    private void Play(int state, VoidDelegate? callback)
+    {
+        foreach (var view in new object?[] { MenuShortcut, PlayerInfo }.OfType<UIPanelView>()) view.PlayAnimation(state, false);
+        SafeCall(callback);
+    }
+}

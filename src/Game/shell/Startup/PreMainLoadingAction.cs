@@ -1,0 +1,135 @@
+using System.Globalization;
+using Velorin.Engine;
+using Velorin.Player;
+using Velorin.Server;
+using Zorvik.Localization;
+
+namespace Velorin.Shell;
+
+/// <summary>
+/// After a sign-in or a sign-up: copies the player's basic data, makes the player bar, loads the
+/// events and their progress, claims a due daily bonus and loads the mails, on the loading bar;
+/// then the state finishes and the graph goes on to the main page.
+/// </summary>
+public sealed class PreMainLoadingAction : ZorvikAction
+{
+    public string playerName = "";
+
+    public string avatarId = "";
+
+    public int playerCoins;
+
+    public int playerGems;
+
+    public int playerExp;
+
+    public bool playerIsTutorialDone;
+
+    public LoadingPanelView? loadingPanel;
+
+    public override void firstPageEntering()
+    {
+        loadingPanel = Navigation.GetPanelView(PanelViewID.Loading) as LoadingPanelView;
+        pageLoading(Finish, ratio => loadingPanel?.SetLoadingPercentage(ratio));
+    }
+
+    public override void pageLoading(int loadItemIdx, Delegate.VoidDelegate? callback, Action<float>? completionRatioCallback)
+    {
+        void Next(float? ratio)
+        {
+            if (ratio is { } r) completionRatioCallback?.Invoke(r);
+            pageLoading(loadItemIdx + 1, callback, completionRatioCallback);
+        }
+        switch (loadItemIdx)
+        {
+            case 0:
+                CopyBasicData();
+                Next(0.1f);
+                break;
+            case 1:
+                Text("PRELOAD_CAR");
+                // The garage room's car is assembled once the main page shows it; nothing to wait for here.
+                EngineLog.Info("Pre-main loading: the garage room's car is not assembled here yet.");
+                Next(0.2f);
+                break;
+            case 2:
+                Text("PRELOAD_PLAYER");
+                LoadPlayerData();
+                Next(0.3f);
+                break;
+            case 3:
+                Next(null);
+                break;
+            case 4:
+                Text("PRELOAD_EVENT");
+                EventAPIHandler.LoadAllEvents(ok =>
+                {
+                    if (ok) EventAPIHandler.LoadCurrentEventsProgress(progress =>
+                    {
+                        if (progress) Next(0.5f);
+                        // A declined retry leaves the state; the player signs in again from the title.
+                        else Navigation.TitleRelogin("");
+                    });
+                });
+                break;
+            case 5:
+                Text("PRELOAD_BONUS");
+                PlayerAPIHandler.GetDailyBonusData(due =>
+                {
+                    if (due) PlayerAPIHandler.GetDailyBonusItem(_ => Next(0.6f));
+                    else Next(0.6f);
+                });
+                break;
+            case 6:
+                Text("PRELOAD_MAIL");
+                PlayerAPIHandler.GetMailMessages(ok =>
+                {
+                    if (ok) Next(0.7f);
+                });
+                break;
+            case 7:
+                Next(null);
+                break;
+            default:
+                Delegate.SafeCall(callback);
+                break;
+        }
+    }
+
+    private void Text(string key) => loadingPanel?.SetLoadingText(ZorvikDynamicLocalizer.Get(key));
+
+    private void CopyBasicData()
+    {
+        var data = PlayerDataManager.Current?.BasicData ?? new Dictionary<string, object?>();
+        playerName = data.GetValueOrDefault("name")?.ToString() ?? "";
+        avatarId = data.GetValueOrDefault("avatarId")?.ToString() ?? "";
+        playerCoins = Int(data.GetValueOrDefault("coins"));
+        playerGems = Int(data.GetValueOrDefault("gems"));
+        playerExp = Int(data.GetValueOrDefault("exp"));
+        playerIsTutorialDone = data.GetValueOrDefault("tutorialDone") is true;
+    }
+
+    private static int Int(object? value) => Convert.ToInt32(value ?? 0, CultureInfo.InvariantCulture);
+
+    /// <summary>Makes the player bar (an existing one is reused), hands it to the menu pair and fills it.</summary>
+    private void LoadPlayerData()
+    {
+        var pair = Navigation.menuPair as MenuPair ?? new MenuPair();
+        Navigation.menuPair = pair;
+        if (Navigation.AddPanelView(PanelViewID.PlayerInfo) is not { } view || view is not IPlayerInfoBar bar)
+        {
+            EngineLog.Error("Pre-main loading: there is no player bar template.");
+            return;
+        }
+        pair.SetPlayerInfo(bar);
+        pair.needPlayMenuPairAnim = true;
+        view.PlayAnimation(0, true);
+        bar.UpdatePlayerName(playerName);
+        bar.UpdataPlayerCurrency(playerCoins, playerGems);
+        if (PlayerDataManager.Current is { } player)
+        {
+            player.ExpToLevelData(playerExp, out int level, out int exp, out int span);
+            bar.UpdataPlayerExp(level, exp, span);
+        }
+    }
+}

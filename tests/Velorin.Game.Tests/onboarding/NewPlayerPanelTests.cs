@@ -1,0 +1,136 @@
+using Velorin.Engine;
+using Velorin.Onboarding;
+using Velorin.Shell;
+using Zorvik.Localization;
+using Zorvik.UI;
+
+namespace Velorin.Game.Tests.Onboarding;
+
+/// <summary>The new-player panels built from their templates on a headless stage: the name dialog's checks and the wrapping of the avatar and car choices.</summary>
+public sealed class NewPlayerPanelTests : IDisposable
+{
+    private readonly TempFolder _root = new();
+    private readonly HeadlessHost _host;
+    private readonly PopupStage _stage;
+
+    public NewPlayerPanelTests()
+    {
+        _host = TestHosts.Headless(new TestBuiltin(_root.File("builtin")).WithRepositorySettings().Folder, _root.File("data"));
+        _stage = PopupStage.Build(_host);
+        TemplateRegistry.RegisterAll(typeof(FirstNameSelectPanel).Assembly);
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        _root.Dispose();
+    }
+
+    private T Panel<T>(PanelViewID id) where T : UIPanelView
+    {
+        var template = Resources.Load<GameObject>("Prefabs/UI/PanelView/" + id)!;
+        var go = EngineObject.Instantiate(template, _stage.ViewRoot);
+        _host.RunFrames(2);
+        return go.GetComponent<T>()!;
+    }
+
+    private (FirstNameSelectPanel Panel, List<string> Raised) NamePanel()
+    {
+        var panel = Panel<FirstNameSelectPanel>(PanelViewID.FirstNameSelect);
+        var raised = new List<string>();
+        panel.onNameSelected = raised.Add;
+        Assert.True(_host.RunUntil(() => panel.dialog!.mShown), "the dialog never slid in");
+        return (panel, raised);
+    }
+
+    [Theory]
+    [InlineData("Nia\nBrook", "NiaBrook")]
+    [InlineData(" Spaced Name ", " Spaced Name ")]
+    [InlineData("A name well over twenty-four characters long", "A name well over twenty-four characters long")]
+    public void The_name_dialog_raises_the_text_without_its_line_breaks(string typed, string expected)
+    {
+        var (panel, raised) = NamePanel();
+        Assert.Equal(FirstNameSelectPanel.DialogMessage, panel.dialog!.txt_msg!.text);
+
+        panel.dialog.InputText = typed;
+        panel.dialog.btn_ok!.Click();
+
+        Assert.Equal([expected], raised);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("\n")]
+    [InlineData("\n\n\n")]
+    public void An_empty_name_or_one_of_only_line_breaks_is_refused_with_the_empty_name_message(string typed)
+    {
+        var (panel, raised) = NamePanel();
+
+        panel.dialog!.InputText = typed;
+        panel.dialog.btn_ok!.Click();
+        Assert.True(_host.RunUntil(() => PopupController.GetCurrentTopPupup() is MessagePopup { isPanelShown: true }), "no message");
+
+        Assert.Empty(raised);
+        Assert.Equal(ZorvikDynamicLocalizer.Get("EMPTY_NAME"), ((MessagePopup)PopupController.GetCurrentTopPupup()!).valueAry[1].text);
+    }
+
+    [Fact]
+    public void The_sign_in_button_can_be_switched_off_when_there_is_no_stored_credential()
+    {
+        var (panel, _) = NamePanel();
+        Assert.True(panel.loginButton!.interactable);
+
+        panel.DisableLoginBtn();
+
+        Assert.False(panel.loginButton.interactable);
+    }
+
+    [Fact]
+    public void Next_on_the_last_car_focuses_the_first_and_previous_on_the_first_the_last()
+    {
+        var panel = Panel<FirstCarSelectPanel>(PanelViewID.FirstCarSelect);
+        var chosen = new List<int>();
+        panel.onSelectCar = chosen.Add;
+        panel.SetData(["Pebble Runner", "Quarry Hopper", "Lantern Dart"]);
+
+        panel.SelectPrevCar();
+        Assert.Equal((2, "Lantern Dart"), (panel.selectedCarPackIdx, panel.dataBox!.txt_title!.text));
+        panel.SelectNextCar();
+        Assert.Equal((0, "Pebble Runner"), (panel.selectedCarPackIdx, panel.dataBox.txt_title.text));
+        panel.SelectNextCar();
+        panel.ConfirmSelected();
+
+        Assert.Equal([1], chosen);
+    }
+
+    [Fact]
+    public void The_avatar_choice_wraps_and_raises_the_focused_id()
+    {
+        var panel = Panel<FirstAvatarSelectPanel>(PanelViewID.FirstAvatarSelect);
+        var chosen = new List<string>();
+        panel.onCharacterSelected = chosen.Add;
+        panel.SetData(["av_01", "av_02"], new Dictionary<string, Sprite?>());
+
+        panel.SelectPrev();
+        panel.ConfirmSelected();
+        panel.SelectNext();
+        panel.ConfirmSelected();
+
+        Assert.Equal(["av_02", "av_01"], chosen);
+    }
+
+    [Fact]
+    public void With_no_avatars_or_cars_nothing_is_raised()
+    {
+        var avatars = Panel<FirstAvatarSelectPanel>(PanelViewID.FirstAvatarSelect);
+        var cars = Panel<FirstCarSelectPanel>(PanelViewID.FirstCarSelect);
+        bool raised = false;
+        avatars.onCharacterSelected = _ => raised = true;
+        cars.onSelectCar = _ => raised = true;
+
+        avatars.ConfirmSelected();
+        cars.ConfirmSelected();
+
+        Assert.False(raised);
+    }
+}

@@ -1,0 +1,114 @@
+using Velorin.GameData;
+using Velorin.Onboarding;
+using Velorin.Player;
+using Velorin.Shell;
+
+namespace Velorin.Scenarios.Onboarding;
+
+/// <summary>A first start signs a new player up through the title, the four new-player steps and the local server, and a restart signs in with what was stored.</summary>
+public sealed class NewPlayerSignUpTests : IDisposable
+{
+    private readonly string _root = Directory.CreateTempSubdirectory("velorin-new-player").FullName;
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_root, true);
+        }
+        catch (IOException)
+        {
+            // Left for the system's temporary-file cleaning.
+        }
+    }
+
+    private static string Tail(ComposedGame run) => $"{run.State}: {string.Join(" | ", run.LogLines.TakeLast(6))}";
+
+    /// <summary>Waits until the view is on screen and not animating, then clicks its button.</summary>
+    private static void Press(ComposedGame run, PanelViewID id, int button)
+        => Assert.True(run.Until(() =>
+        {
+            if (MainUIController.Instance.GetPanelView(id) is not { } view || view.isPlayingEnterPanelAnimation || view.isPlayingLeavePanelAnimation) return false;
+            view.ForceClickButton(button);
+            return true;
+        }), $"{id} never took button {button}: {Tail(run)}");
+
+    private static T View<T>(ComposedGame run, PanelViewID id) where T : UIPanelView
+    {
+        Assert.True(run.Until(() => MainUIController.Instance.GetPanelView(id) is T), $"no {id}: {Tail(run)}");
+        return run.Read(() => (T)MainUIController.Instance.GetPanelView(id)!);
+    }
+
+    [Fact]
+    public void A_new_game_signs_up_with_the_name_avatar_and_pack_chosen_and_a_restart_signs_in_with_them()
+    {
+        using var server = ComposedGame.StartServer();
+        string data = Path.Combine(_root, "data");
+        string secondBody;
+        using (var run = new ComposedGame(DLC_MODE.BUILD_IN, data, server.BaseUrl))
+        {
+            Assert.True(run.Until(ComposedGame.OnTitle, 60), Tail(run));
+            run.Do(() => run.Title.ForceClickButton(0));
+            run.Shown<SelectionPopup>();
+            run.Answer(ResponseEnum.Yes);
+            var choice = run.Shown<NewPlayerPopup>();
+            run.Do(() => choice.internalButtonAry[0].Btn!.Click());
+
+            Assert.True(run.Until(() => run.State == "NewPlayerName"), Tail(run));
+            var name = View<FirstNameSelectPanel>(run, PanelViewID.FirstNameSelect);
+            Assert.True(run.Until(() => name.dialog!.mShown), "the name dialog never slid in");
+            Assert.Equal(FirstNameSelectPanel.DialogMessage, run.Read(() => name.dialog!.txt_msg!.text));
+            run.Do(() =>
+            {
+                name.dialog!.InputText = "Nia\nBrook";
+                name.dialog.btn_ok!.Click();
+            });
+
+            Assert.True(run.Until(() => run.State == "NewPlayerAvatar"), Tail(run));
+            var avatars = View<FirstAvatarSelectPanel>(run, PanelViewID.FirstAvatarSelect);
+            Assert.True(run.Until(() => avatars.AvatarIds.Count > 0), "no avatars: " + Tail(run));
+            string secondAvatar = run.Read(() => avatars.AvatarIds[1]);
+            Press(run, PanelViewID.FirstAvatarSelect, 2);
+            Press(run, PanelViewID.FirstAvatarSelect, 3);
+
+            Assert.True(run.Until(() => run.State == "NewPlayerCar"), Tail(run));
+            var cars = View<FirstCarSelectPanel>(run, PanelViewID.FirstCarSelect);
+            Assert.True(run.Read(() => cars.Count) >= 2);
+            Press(run, PanelViewID.FirstCarSelect, 2);
+            Press(run, PanelViewID.FirstCarSelect, 3);
+            var secondPack = run.Read(() => NewPlayerGroupAction.StarterPacks()[1]);
+            secondBody = (string)((Dictionary<string, object?>)((Dictionary<string, object?>)secondPack["car"]!)["body"]!)["partId"]!;
+
+            Assert.True(run.Until(() => run.State == "NewPlayerConfirm"), Tail(run));
+            var confirm = View<PlayerConfirmationPanel>(run, PanelViewID.PlayerConfirmation);
+            Assert.Equal("NiaBrook", run.Read(() => confirm.dataBox!.txt_title!.text));
+            Assert.Equal(NewPlayerGroupAction.CarNameOf(secondPack), run.Read(() => confirm.dataBox!.txt_desc!.text));
+            Press(run, PanelViewID.PlayerConfirmation, 1);
+
+            Assert.True(run.Until(() => run.State == "Main", 30), Tail(run));
+            Assert.Equal(0, run.Read(() => GameLocalSaveManager.LoadTutorialStep()));
+            // A new account has not done the tutorial: the hand-over says so and goes on.
+            Assert.False(run.Read(() => MainUIController.Instance.tutorialDone));
+            Assert.Contains(run.LogLines, l => l.Contains("first-session tutorial is not built yet", StringComparison.Ordinal));
+            Assert.Equal(("NiaBrook", secondAvatar), run.Read(() => (PlayerDataManager.Current!.PlayerName, PlayerDataManager.Current.AvatarId)));
+            Assert.True(run.Read(() => GameLocalSaveManager.HasPlayerCredential()));
+            Assert.Null(run.Read(() => MainUIController.Instance.GetPanelView(PanelViewID.Loader)));
+            Assert.Null(run.Read(() => MainUIController.Instance.GetPanelView(PanelViewID.Loading)));
+            var bar = run.Read(() => MainUIController.Instance.GetPanelView(PanelViewID.PlayerInfo));
+            Assert.NotNull(bar);
+            Assert.Same(bar, run.Read(() => MainUIController.Instance.MenuPair?.PlayerInfo));
+            Assert.Contains("NiaBrook", run.Read(() => bar!.GetComponentsInChildren<Velorin.Engine.UI.Text>().Select(t => t.text).ToList()));
+        }
+
+        // The second start knows the player: the title signs in with the stored credential, and
+        // what the server sends back is what the new player chose.
+        using var again = new ComposedGame(DLC_MODE.BUILD_IN, data, server.BaseUrl);
+        Assert.True(again.Until(ComposedGame.OnTitle, 60), Tail(again));
+        again.Do(() => again.Title.ForceClickButton(0));
+        Assert.True(again.Until(() => again.State == "Main", 30), Tail(again));
+        var player = again.Read(() => PlayerDataManager.Current!);
+        Assert.Equal("NiaBrook", again.Read(() => player.PlayerName));
+        var bodies = again.Read(() => player.GetCarList().Keys.Select(id => player.GetPlayerPart(player.GetCarPartIdDict(id)!.GetValueOrDefault("body"))?["partId"]?.ToString()).ToList());
+        Assert.Equal<string?>([secondBody], bodies);
+    }
+}
