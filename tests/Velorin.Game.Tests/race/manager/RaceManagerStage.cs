@@ -1,7 +1,10 @@
 using Velorin.Car;
+using Velorin.Foundation;
+using Velorin.Game.Tests.TestSupport;
 using Velorin.Engine;
 using Velorin.Game.Tests.Car;
 using Velorin.GameData;
+using Velorin.Player;
 using Velorin.Race;
 using Velorin.TestKit;
 
@@ -16,17 +19,24 @@ internal sealed class RaceManagerStage : IDisposable
     public const float Frame = 0.02f;
 
     private readonly TempFolder _folder = new("velorin-race");
+    private readonly AssetPackage _package;
 
     public RaceManagerStage()
     {
-        Host = new HeadlessHost(new HostOptions { DataFolder = _folder.Path, LogToConsole = false }, Frame);
+        Host = new HeadlessHost(new HostOptions { BuiltinResourcesFolder = RepoContent.Builtin, DataFolder = _folder.Path, LogToConsole = false }, Frame);
         string content = Path.Combine(_folder.Path, "content");
         WritePackage(content, DLCManager.TrackFolder, "meadow", "track", ContentTracksTests.Load("meadow.json").ToJson());
         WritePackage(content, DLCManager.EnvironmentFolder, "env01", "environment", "{}");
         var dlc = new GameObject("DLCManager").AddComponent<DLCManager>();
         dlc.dataSavePath = content + "/";
+        // The sample catalogue: the race factors of a load and the motor curve of every car.
+        _package = AssetPackage.Open(Path.Combine(RepoContent.Packages, "gameData.unity3d"));
+        string key = GameCipherSettings.Load().gameDataKey;
+        string Table(string name) => GameDataText.Decode(_package.ReadText(name), key);
+        var catalogue = new GameObject("GameDataManager").AddComponent<PartsDataManager>();
+        catalogue.Initialize(Table("PartsData"), Table("RaceData"), Table("ModData"), Table("CarAbility"));
+        catalogue.engineCurves = EngineCurves.Authored();
         Manager = new GameObject("RaceManager").AddComponent<RaceManager>();
-        Manager.staticFactors = new RaceStaticFactors();
         Host.RunFrames(1);
     }
 
@@ -69,6 +79,7 @@ internal sealed class RaceManagerStage : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+        _package.Dispose();
         _folder.Dispose();
     }
 }
