@@ -1,7 +1,5 @@
-using System.Diagnostics;
 using Velorin.Engine;
 using Velorin.GameData;
-using Velorin.LocalServer;
 using Velorin.Shell;
 
 namespace Velorin.TestKit;
@@ -37,15 +35,9 @@ public sealed class ComposedGame : IDisposable
 
     public string DataFolder { get; }
 
-    /// <summary>A local game server serving the packed packages, with its data in <paramref name="folder"/>.</summary>
-    public static LocalGameServer StartServer(string folder, TimeSpan? sessionIdleTimeout = null) => LocalGameServer.Start(new LocalServerOptions
-    {
-        DataFolder = folder,
-        ContentFolder = RepoPaths.Content,
-        PackagesFolder = Packages,
-        SessionIdleTimeout = sessionIdleTimeout ?? TimeSpan.FromHours(12),
-        ErrorLog = _ => { },
-    });
+    /// <summary>The local game server on loopback, serving what the test build packed.</summary>
+    public static LoopbackGameServer StartServer(TimeProvider? clock = null, TimeSpan? sessionIdleTimeout = null)
+        => LoopbackGameServer.Start(clock, sessionIdleTimeout, packagesFolder: Packages);
 
     public T Read<T>(Func<T> read)
     {
@@ -63,18 +55,12 @@ public sealed class ComposedGame : IDisposable
 
     public IEnumerable<string> LogLines => Host.Log.Recent.Select(l => l.Message);
 
-    /// <summary>Runs frames while servers and workers answer, until the condition holds; false after the wall-clock limit.</summary>
+    /// <summary>
+    /// Runs frames on the manual clock until the condition holds; false after <paramref name="seconds"/> of
+    /// host time. Frames wait for work out on the network or a worker, so the limit is the game's own.
+    /// </summary>
     public bool Until(Func<bool> condition, double seconds = 30)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < seconds)
-        {
-            if (Read(condition)) return true;
-            Host.RunFrames(1);
-            Thread.Sleep(1);
-        }
-        return Read(condition);
-    }
+        => Host.RunUntil(condition, (int)Math.Ceiling(seconds / Host.FrameSeconds));
 
     /// <summary>The title page is shown in the title state.</summary>
     public static bool OnTitle() => MainUIController.InstanceOrNull?.UIFsm?.ActiveStateName == "Title"

@@ -11,12 +11,14 @@ public sealed class LoopbackGameServer : IAsyncDisposable, IDisposable
     private readonly TempFolder _root = new("velorin-local-server");
     private readonly TimeProvider _clock;
     private readonly TimeSpan _idleTimeout;
+    private readonly string? _packagesFolder;
 
-    private LoopbackGameServer(TimeProvider clock, TimeSpan idleTimeout, string contentFolder)
+    private LoopbackGameServer(TimeProvider clock, TimeSpan idleTimeout, string contentFolder, string? packagesFolder)
     {
         _clock = clock;
         _idleTimeout = idleTimeout;
         ContentFolder = contentFolder;
+        _packagesFolder = packagesFolder;
     }
 
     public LocalGameServer Server { get; private set; } = null!;
@@ -29,19 +31,22 @@ public sealed class LoopbackGameServer : IAsyncDisposable, IDisposable
 
     public string DataFolder => _root.File("data");
 
-    /// <summary>Where the server finds its content packages; a test that serves some makes it.</summary>
-    public string PackagesFolder => _root.File("packages");
+    /// <summary>Where the server finds its content packages: the folder given at the start, else one of its own that a test that serves some makes.</summary>
+    public string PackagesFolder => _packagesFolder ?? _root.File("packages");
 
-    /// <summary>Starts a server; <paramref name="clock"/> defaults to the system clock.</summary>
-    public static async Task<LoopbackGameServer> StartAsync(TimeProvider? clock = null, TimeSpan? idleTimeout = null, string? contentFolder = null)
+    /// <summary>
+    /// Starts a server; <paramref name="clock"/> defaults to the system clock, <paramref name="packagesFolder"/>
+    /// (say <see cref="ComposedGame.Packages"/>, what the test build packed) to a folder of its own.
+    /// </summary>
+    public static async Task<LoopbackGameServer> StartAsync(TimeProvider? clock = null, TimeSpan? idleTimeout = null, string? contentFolder = null, string? packagesFolder = null)
     {
-        var server = new LoopbackGameServer(clock ?? TimeProvider.System, idleTimeout ?? TimeSpan.FromHours(12), contentFolder ?? RepoPaths.Content);
+        var server = new LoopbackGameServer(clock ?? TimeProvider.System, idleTimeout ?? TimeSpan.FromHours(12), contentFolder ?? RepoPaths.Content, packagesFolder);
         server.Server = await LocalGameServer.StartAsync(server.Options()).ConfigureAwait(false);
         return server;
     }
 
-    public static LoopbackGameServer Start(TimeProvider? clock = null, TimeSpan? idleTimeout = null, string? contentFolder = null)
-        => StartAsync(clock, idleTimeout, contentFolder).GetAwaiter().GetResult();
+    public static LoopbackGameServer Start(TimeProvider? clock = null, TimeSpan? idleTimeout = null, string? contentFolder = null, string? packagesFolder = null)
+        => StartAsync(clock, idleTimeout, contentFolder, packagesFolder).GetAwaiter().GetResult();
 
     /// <summary>The options the server runs with, for a test that opens its database beside it.</summary>
     public LocalServerOptions Options() => new()

@@ -3,60 +3,35 @@ using Velorin.Car;
 using Velorin.Engine;
 using Velorin.Engine.Raylib;
 using Velorin.GameData;
-using Velorin.Packer;
 using Velorin.Player;
 
 namespace Velorin.Window.Tests;
 
 /// <summary>
-/// A window scene for model cars: the packer's part resources installed in a data folder as a
-/// content check leaves them, the part resources and the parts catalogue set up from them, a
-/// floor, a sun and a camera. Cars are assembled through the car assembler.
+/// A window scene for model cars: the kit's car content (part resources installed, managers and
+/// catalogue set up from them) with a floor, a sun and a camera. Cars are assembled through the car assembler.
 /// </summary>
 internal sealed class CarStage : IDisposable
 {
     public static readonly Color32 Sky = new(0x1D, 0x2B, 0x55, 255);
     public static readonly Color32 Floor = new(0x9A, 0xA6, 0xC2, 255);
 
-    private readonly TempFolder _root = new("velorin-car3d");
+    private readonly CarContent _content = new("velorin-car3d");
 
-    public CarStage()
-    {
-        string content = RepoPaths.Content;
-        DataFolder = _root.File("data");
-        // Downloaded content lives in its own folder under the data folder.
-        new ResourcePacker(content).InstallParts(Path.Combine(DataFolder, DLCManager.ContentFolderName), new IconPainter(Path.Combine(content, "fonts/DejaVuSans-Bold.ttf")));
-        Content = content;
-    }
+    public string DataFolder => _content.DataFolder;
 
-    public string DataFolder { get; }
+    public string Content => _content.Content;
 
-    public string Content { get; }
-
-    public PartsDataManager? Catalogue { get; private set; }
+    public PartsDataManager? Catalogue => _content.Catalogue;
 
     public Camera? Camera { get; private set; }
 
-    public RaylibHost Open(int targetFps = 0) => new(
-        new HostOptions { DataFolder = DataFolder, BuiltinResourcesFolder = Path.Combine(Content, "builtin"), LogToConsole = false },
-        new RaylibWindowOptions { TargetFps = targetFps, Audio = false, Background = Sky });
+    public RaylibHost Open(int targetFps = 0) => new(_content.Options, new RaylibWindowOptions { TargetFps = targetFps, Audio = false, Background = Sky });
 
     /// <summary>Inside the host: the managers, the floor (a square of <paramref name="floorSize"/>), the sun and the camera.</summary>
     public void Build(float floorSize = 8f, bool floor = true)
     {
-        var managers = new GameObject("GameManager");
-        managers.AddComponent<GameLocalSaveManager>();
-        var dlc = managers.AddComponent<DLCManager>();
-        dlc.ProcessDownloadedFile();
-        new GameObject("ResourcesManager").AddComponent<ResourcesManager>();
-        bool? ready = null;
-        ResourcesManager.Initialize(ok => ready = ok);
-        if (ready != true) throw new InvalidOperationException("The part resources did not initialise.");
-        Catalogue = new GameObject("PartsDataManager").AddComponent<PartsDataManager>();
-        string Table(string name) => File.ReadAllText(Path.Combine(Content, "gamedata", name));
-        Catalogue.Initialize(Table("PartsData.json"), Table("RaceData.json"), Table("ModData.json"), Table("CarAbility.json"));
-        TemplateRegistry.RegisterAll(typeof(ModelCar).Assembly);
-
+        _content.Build();
         RenderSettings.ambientLight = new Color(0.42f, 0.44f, 0.5f, 1f);
         var sun = new GameObject("Sun").AddComponent<Light>();
         sun.intensity = 0.85f;
@@ -81,12 +56,7 @@ internal sealed class CarStage : IDisposable
     }
 
     /// <summary>A car record of level-1 parts.</summary>
-    public RaceCarData Record(string name, params (EditablePartTypeEnum Slot, string PartId)[] parts)
-    {
-        var car = new RaceCarData { Name = name };
-        foreach (var (slot, id) in parts) car.partsDict[slot] = Catalogue!.CreatePartsData(id, false)!;
-        return car;
-    }
+    public RaceCarData Record(string name, params (EditablePartTypeEnum Slot, string PartId)[] parts) => _content.Record(name, parts);
 
     /// <summary>A starter car in the balanced pack's green shell: front and rear rollers on stays.</summary>
     public RaceCarData Starter() => Record("Marsh Harrier",
@@ -105,12 +75,12 @@ internal sealed class CarStage : IDisposable
     /// <summary>A new model car at a place and heading (degrees about y), assembled from <paramref name="record"/>; call inside the host and run frames until it is done.</summary>
     public ModelCar Car(RaceCarData record, Vector3 position, float yawDegrees, Action<string> done, bool shadow = false)
     {
-        var car = EngineObject.Instantiate(Resources.Load<GameObject>(ModelCarTemplate.Path)!).GetComponent<ModelCar>()!;
+        var car = CarContent.NewCar();
         car.transform.SetPositionAndRotation(position, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathF.PI / 180f));
         car.shadowCar = shadow;
         CarManager.SetupRaceCar(car, record, done);
         return car;
     }
 
-    public void Dispose() => _root.Dispose();
+    public void Dispose() => _content.Dispose();
 }

@@ -72,7 +72,7 @@ public sealed class ListScrollerWindowTests(WindowFixture window) : IDisposable
             host.Invoke(() => endIndex = samples!.Vertical.CurrentFocusButtonIndex);
             return (host.CaptureFrame(), startIndex, endIndex, UIStyle.Load());
         });
-        File.WriteAllBytes(Path.Combine(RepositoryPaths.Artifacts, "listscroller-samples.png"), shot.EncodeToPNG());
+        File.WriteAllBytes(Path.Combine(RepoPaths.Artifacts, "listscroller-samples.png"), shot.EncodeToPNG());
 
         Assert.Equal(0, before);
         Assert.True(after >= 0 && after != before, $"the strip rests on list index {after}");

@@ -67,8 +67,8 @@ public sealed class PlayerInfoBarWindowTests(WindowFixture window) : IDisposable
             host.Run(40);
             return (fullShot, host.CaptureFrame(), style!);
         });
-        File.WriteAllBytes(Path.Combine(RepositoryPaths.Artifacts, "window-infobar-full.png"), full.EncodeToPNG());
-        File.WriteAllBytes(Path.Combine(RepositoryPaths.Artifacts, "window-infobar-mini.png"), mini.EncodeToPNG());
+        File.WriteAllBytes(Path.Combine(RepoPaths.Artifacts, "window-infobar-full.png"), full.EncodeToPNG());
+        File.WriteAllBytes(Path.Combine(RepoPaths.Artifacts, "window-infobar-mini.png"), mini.EncodeToPNG());
 
         float scale = full.height / 1080f;
         Rect Screen(float x, float y, float width, float height) => new((x - (width / 2f)) * scale, (y - (height / 2f)) * scale, width * scale, height * scale);

@@ -55,7 +55,7 @@ public sealed class RaceHudWindowTests(WindowFixture window) : IDisposable
     public void The_race_shows_the_built_track_the_cars_the_hud_the_lane_board_and_the_mini_map()
     {
         string builtin = PackedBuiltin.Under(_root);
-        var file = TrackAuthor.Build(TrackSource.Parse(File.ReadAllText(Path.Combine(RepositoryPaths.Root, "content", TrackPacker.SourceFolder, "meadow.json"))));
+        var file = TrackAuthor.Build(TrackSource.Parse(File.ReadAllText(Path.Combine(RepoPaths.Root, "content", TrackPacker.SourceFolder, "meadow.json"))));
         var shots = window.Run(() =>
         {
             using var host = new RaylibHost(
@@ -184,7 +184,7 @@ public sealed class RaceHudWindowTests(WindowFixture window) : IDisposable
         Assert.True(Pixels.Share(shots.minimap, new Rect(0, 0, shot.width, shot.height), Green) < 0.5f);
     }
 
-    private static void Save(string name, Texture2D shot) => File.WriteAllBytes(Path.Combine(RepositoryPaths.Artifacts, name), shot.EncodeToPNG());
+    private static void Save(string name, Texture2D shot) => File.WriteAllBytes(Path.Combine(RepoPaths.Artifacts, name), shot.EncodeToPNG());
 
     private static List<Dictionary<string, object?>> Racers() =>
     [
@@ -227,7 +227,7 @@ public sealed class RaceHudWindowTests(WindowFixture window) : IDisposable
         foreach (var image in map.partsList) image.transform.localPosition -= new Vector3(centre.X, centre.Y, 0f);
         UIKitTemplate.Panel("TexturePanel", canvas.transform, 820f, 820f, 460f, 0f);
         var texture = new Texture2D(2, 2);
-        texture.LoadImage(TrackMiniMapPainter.Paint(Path.Combine(RepositoryPaths.Root, "content"), file.name)!);
+        texture.LoadImage(TrackMiniMapPainter.Paint(Path.Combine(RepoPaths.Root, "content"), file.name)!);
         var picture = UIKitTemplate.Rect("MiniMapTexture", canvas.transform, 760f, 760f, 460f, 0f).gameObject.AddComponent<RawImage>();
         picture.texture = texture;
     }

@@ -41,7 +41,7 @@ public sealed class ServicesWindowTests(WindowFixture window) : IDisposable
             host.Invoke(() => texts.AddRange(((LocalConsentPackage)PrivacyAPI.Package).OpenDialog!.rows.Select(r => r.titleText!.text + "|" + r.bodyText!.text)));
             return (host.CaptureFrame(), texts);
         });
-        File.WriteAllBytes(Path.Combine(RepositoryPaths.Artifacts, "services-consent.png"), shot.EncodeToPNG());
+        File.WriteAllBytes(Path.Combine(RepoPaths.Artifacts, "services-consent.png"), shot.EncodeToPNG());
         Assert.Equal(4, rows.Count);
         Assert.StartsWith(PrivacyAPI.ADS_TITLE + "|When enabled", rows[0], StringComparison.Ordinal);
         Assert.StartsWith(PrivacyAPI.ANALYTICS_TITLE + "|Enable to let us", rows[1], StringComparison.Ordinal);
@@ -74,8 +74,8 @@ public sealed class ServicesWindowTests(WindowFixture window) : IDisposable
             host.Invoke(() => seen.Add((panel.SecondsLeft, panel.CanClose)));
             return (first, host.CaptureFrame(), seen);
         });
-        File.WriteAllBytes(Path.Combine(RepositoryPaths.Artifacts, "services-ad-countdown.png"), counting.EncodeToPNG());
-        File.WriteAllBytes(Path.Combine(RepositoryPaths.Artifacts, "services-ad-close.png"), closing.EncodeToPNG());
+        File.WriteAllBytes(Path.Combine(RepoPaths.Artifacts, "services-ad-countdown.png"), counting.EncodeToPNG());
+        File.WriteAllBytes(Path.Combine(RepoPaths.Artifacts, "services-ad-close.png"), closing.EncodeToPNG());
         Assert.Equal([(2, false), (0, true)], states);
     }
 }

@@ -45,7 +45,7 @@ public sealed class SignInEmblemWindowTests(WindowFixture window) : IDisposable
             host.Invoke(() => name = ((LocalSocialLoginSdk)FacebookManager.Sdk).OpenSheet!.userNameText!.text);
             return (host.CaptureFrame(), name);
         });
-        File.WriteAllBytes(Path.Combine(RepositoryPaths.Artifacts, "startup-signin-sheet.png"), shot.EncodeToPNG());
+        File.WriteAllBytes(Path.Combine(RepoPaths.Artifacts, "startup-signin-sheet.png"), shot.EncodeToPNG());
 
         Assert.Equal("Tamsin Okafor", userName);
         float scale = shot.height / 1080f;
@@ -84,7 +84,7 @@ public sealed class SignInEmblemWindowTests(WindowFixture window) : IDisposable
                 // The packages go where a content install puts them: the data folder's content folder.
                 string content = Path.Combine(data, DLCManager.ContentFolderName);
                 Directory.CreateDirectory(content);
-                foreach (var (name, bytes) in EmblemPacker.BuildPackages(Path.Combine(RepositoryPaths.Root, "content"))) File.WriteAllBytes(Path.Combine(content, name), bytes);
+                foreach (var (name, bytes) in EmblemPacker.BuildPackages(Path.Combine(RepoPaths.Root, "content"))) File.WriteAllBytes(Path.Combine(content, name), bytes);
                 var managers = new GameObject("GameManager");
                 managers.AddComponent<GameLocalSaveManager>();
                 managers.AddComponent<DLCManager>();
@@ -107,7 +107,7 @@ public sealed class SignInEmblemWindowTests(WindowFixture window) : IDisposable
             host.Run(4);
             return (host.CaptureFrame(), composed);
         });
-        File.WriteAllBytes(Path.Combine(RepositoryPaths.Artifacts, "startup-emblem.png"), shot.EncodeToPNG());
+        File.WriteAllBytes(Path.Combine(RepoPaths.Artifacts, "startup-emblem.png"), shot.EncodeToPNG());
 
         // The default emblem at full size: blue pattern on the left half, the amber frame, white letters below.
         Assert.NotNull(temp);

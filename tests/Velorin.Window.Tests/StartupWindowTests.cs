@@ -1,7 +1,6 @@
 using Velorin.Engine;
 using Velorin.Engine.Raylib;
 using Velorin.GameData;
-using Velorin.LocalServer;
 using Velorin.Onboarding;
 using Velorin.Shell;
 
@@ -15,29 +14,24 @@ namespace Velorin.Window.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class StartupWindowTests(WindowFixture window) : IDisposable
 {
-    private readonly string _root = Directory.CreateTempSubdirectory("velorin-window-startup").FullName;
+    private readonly TempFolder _root = new("velorin-window-startup");
 
-    public void Dispose() => Directory.Delete(_root, true);
+    public void Dispose() => _root.Dispose();
 
     private static string Shipped(string name) => Path.Combine(AppContext.BaseDirectory, name);
 
-    private static void Save(Texture2D shot, string name) => File.WriteAllBytes(Path.Combine(RepositoryPaths.Artifacts, $"startup-{name}.png"), shot.EncodeToPNG());
+    private static void Save(Texture2D shot, string name) => File.WriteAllBytes(Path.Combine(RepoPaths.Artifacts, $"startup-{name}.png"), shot.EncodeToPNG());
 
     [Fact]
     public void The_start_up_chain_shows_the_logo_the_loading_bar_the_title_and_its_popups()
     {
-        using var server = LocalGameServer.Start(new LocalServerOptions
-        {
-            DataFolder = Path.Combine(_root, "server"),
-            PackagesFolder = Shipped("packages"),
-            ErrorLog = _ => { },
-        });
+        using var server = LoopbackGameServer.Start(packagesFolder: Shipped("packages"));
         var shots = window.Run(() =>
         {
             var taken = new Dictionary<string, Texture2D>();
             using var host = new RaylibHost(new HostOptions
             {
-                DataFolder = Path.Combine(_root, "data"),
+                DataFolder = _root.File("data"),
                 BuiltinResourcesFolder = Shipped("builtin"),
                 StreamingAssetsFolder = Shipped("StreamingAssets"),
                 ContentFolder = Shipped("content"),
@@ -45,16 +39,18 @@ public sealed class StartupWindowTests(WindowFixture window) : IDisposable
             }, new RaylibWindowOptions { TargetFps = 0, Audio = false });
             GameComposition.Start(host, new GameStartOptions { ServerUrl = server.BaseUrl, DlcMode = DLC_MODE.ALL_DLC });
 
-            bool RunUntil(Func<bool> condition, int frames = 1200)
+            // A real window runs on the real clock: frames go on until the condition holds or the time is up.
+            bool RunUntil(Func<bool> condition, double seconds = 30)
             {
-                for (int i = 0; i < frames; i++)
+                var limit = System.Diagnostics.Stopwatch.StartNew();
+                do
                 {
                     bool met = false;
                     host.Invoke(() => met = condition());
                     if (met) return true;
                     host.Run(1);
-                    Thread.Sleep(1);
                 }
+                while (limit.Elapsed.TotalSeconds < seconds);
                 return false;
             }
             T Read<T>(Func<T> read)

@@ -50,7 +50,7 @@ public sealed partial class WidgetGalleryWindowTests(WindowFixture window) : IDi
             host.Run(1);
             return (host.CaptureFrame(), style!, values);
         });
-        File.WriteAllBytes(Path.Combine(RepositoryPaths.Artifacts, file), shot.EncodeToPNG());
+        File.WriteAllBytes(Path.Combine(RepoPaths.Artifacts, file), shot.EncodeToPNG());
         return new Page(shot, style, values);
     }
 

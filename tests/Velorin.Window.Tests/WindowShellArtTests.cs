@@ -52,7 +52,7 @@ public sealed class WindowShellArtTests(WindowFixture window) : IDisposable
             host.Run(3);
             return (host.CaptureFrame(), background!, style!, label!);
         });
-        File.WriteAllBytes(Path.Combine(RepositoryPaths.Artifacts, "window-shell.png"), shot.EncodeToPNG());
+        File.WriteAllBytes(Path.Combine(RepoPaths.Artifacts, "window-shell.png"), shot.EncodeToPNG());
 
         float scale = shot.height / 1080f;
         var centre = new Vector2(shot.width / 2f, shot.height / 2f);

@@ -14,7 +14,7 @@ namespace Velorin.Benchmarks.Car;
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 10)]
 public class ModelCarAssemblyBenchmarks
 {
-    private CarBenchContent _content = null!;
+    private CarContent _content = null!;
     private HeadlessHost _host = null!;
     private RaceCarData _record = null!;
     private GameObject _template = null!;
@@ -22,10 +22,10 @@ public class ModelCarAssemblyBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _content = new CarBenchContent();
+        _content = new CarContent("velorin-car-bench");
         _host = new HeadlessHost(_content.Options);
         _content.Build();
-        _record = _content.Sample();
+        _record = SampleCar.Record(_content);
         _template = Resources.Load<GameObject>(ModelCarTemplate.Path)!;
         // One car keeps every part's mesh and material shared for the runs.
         Assemble();
@@ -53,7 +53,7 @@ public class ModelCarAssemblyBenchmarks
 
     private void Assemble()
     {
-        var car = CarBenchContent.NewCar();
+        var car = CarContent.NewCar();
         string? name = null;
         CarManager.SetupRaceCar(car, _record, n => name = n);
         // The mount points are read from files off the main thread: wait in real time, not in frames.

@@ -7,7 +7,7 @@ internal static class WidgetBenchArt
 {
     private static readonly Lazy<string> s_folder = new(() =>
     {
-        string content = Server.BenchPaths.Content();
+        string content = RepoPaths.Content;
         string builtin = Directory.CreateTempSubdirectory("velorin-bench-widgets").FullName;
         foreach (var file in Directory.GetFiles(Path.Combine(content, "builtin"), "*", SearchOption.AllDirectories))
         {

@@ -12,7 +12,7 @@ internal sealed class StartupBench : IDisposable
     public StartupBench()
     {
         Root = Directory.CreateTempSubdirectory("velorin-bench-startup").FullName;
-        Content = BenchPaths.Content();
+        Content = RepoPaths.Content;
         Packages = Path.Combine(Root, "packages");
         new ContentPacker(Content).Pack(Packages);
         Builtin = BuiltinArt.BuildInto(Path.Combine(Root, "builtin"));

@@ -19,7 +19,7 @@ public class CarFrameBenchmarks
     private const int Cars = 20;
     private const int TrailPoints = 100;
 
-    private CarBenchContent _content = null!;
+    private CarContent _content = null!;
     private RaylibHost _host = null!;
 
     private void Open()
@@ -28,7 +28,7 @@ public class CarFrameBenchmarks
         {
             throw new InvalidOperationException("The window benchmark needs an X display: run it under Xvfb (xvfb-run -a -s \"-screen 0 1280x720x24\" ...).");
         }
-        _content = new CarBenchContent();
+        _content = new CarContent("velorin-car-bench");
         _host = new RaylibHost(_content.Options, new RaylibWindowOptions { TargetFps = 0, Audio = false, Resizable = false });
         _host.Invoke(() =>
         {
@@ -39,13 +39,13 @@ public class CarFrameBenchmarks
             camera.transform.LookAt(new Vector3(0f, 0f, 1f));
         });
         Velorin.GameData.RaceCarData record = null!;
-        _host.Invoke(() => record = _content.Sample());
+        _host.Invoke(() => record = SampleCar.Record(_content));
         int done = 0;
         _host.Invoke(() =>
         {
             for (int i = 0; i < Cars; i++)
             {
-                var car = CarBenchContent.NewCar();
+                var car = CarContent.NewCar();
                 car.transform.position = new Vector3(((i % 5) - 2f) * 1.4f, 0f, ((i / 5) - 1.5f) * 2.6f);
                 CarManager.SetupRaceCar(car, record, _ => done++);
             }

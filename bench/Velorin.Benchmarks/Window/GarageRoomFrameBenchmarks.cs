@@ -17,7 +17,7 @@ namespace Velorin.Benchmarks.Window;
 [SimpleJob(launchCount: 1, warmupCount: 5, iterationCount: 15)]
 public class GarageRoomFrameBenchmarks
 {
-    private CarBenchContent _content = null!;
+    private CarContent _content = null!;
     private RaylibHost _host = null!;
 
     private void Open()
@@ -26,7 +26,7 @@ public class GarageRoomFrameBenchmarks
         {
             throw new InvalidOperationException("The window benchmark needs an X display: run it under Xvfb (xvfb-run -a -s \"-screen 0 1280x720x24\" ...).");
         }
-        _content = new CarBenchContent();
+        _content = new CarContent("velorin-car-bench");
         _host = new RaylibHost(_content.Options, new RaylibWindowOptions { TargetFps = 0, Audio = false, Resizable = false });
         string? name = null;
         _host.Invoke(() =>
@@ -37,7 +37,7 @@ public class GarageRoomFrameBenchmarks
             room.CreateModelCarRoom();
             LightingController.SetMainMenu();
             room.LookAtFreely(CameraPointID.WholeCar, 0f);
-            CarManager.SetupRaceCar(room.CustomModelCar!, _content.Sample(), n => name = n);
+            CarManager.SetupRaceCar(room.CustomModelCar!, SampleCar.Record(_content), n => name = n);
         });
         for (int i = 0; i < 600 && name is null; i++) _host.Run(1);
         if (name is null) throw new InvalidOperationException("The sample car was not assembled.");

@@ -23,7 +23,7 @@ public class RaceFrameBenchmarks
 {
     private const int Cars = 8;
 
-    private CarBenchContent _content = null!;
+    private CarContent _content = null!;
     private string _builtin = "";
     private RaylibHost _host = null!;
 
@@ -60,7 +60,7 @@ public class RaceFrameBenchmarks
         {
             throw new InvalidOperationException("The window benchmark needs an X display: run it under Xvfb (xvfb-run -a -s \"-screen 0 1280x720x24\" ...).");
         }
-        _content = new CarBenchContent();
+        _content = new CarContent("velorin-car-bench");
         _builtin = Directory.CreateTempSubdirectory("velorin-race-bench").FullName;
         foreach (var source in Directory.GetFiles(Path.Combine(_content.Content, "builtin"), "*", SearchOption.AllDirectories))
         {
@@ -84,11 +84,11 @@ public class RaceFrameBenchmarks
             var builder = EngineObject.Instantiate(Resources.Load<GameObject>(TrackBuilderTemplate.Path)!).GetComponent<TrackBuilder>()!;
             builder.trackData = track;
             builder.BuildTrack();
-            var record = _content.Sample();
+            var record = SampleCar.Record(_content);
             race = new GameObject("Race").AddComponent<Race>();
             for (int i = 0; i < Cars; i++)
             {
-                var car = CarBenchContent.NewCar();
+                var car = CarContent.NewCar();
                 CarManager.SetupRaceCar(car, record, _ => done++);
                 var controller = car.gameObject.AddComponent<CarStatusController>();
                 controller.Init(i, new CarSpecs(record, _content.Catalogue!.RaceStaticFactors), _content.Catalogue.RaceStaticFactors, track, i % 3, car, EngineCurves.Authored()[0]);

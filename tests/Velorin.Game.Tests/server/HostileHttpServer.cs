@@ -1,4 +1,3 @@
-using System.Net;
 using System.Net.Sockets;
 
 namespace Velorin.Game.Tests.Server;
@@ -8,60 +7,33 @@ namespace Velorin.Game.Tests.Server;
 /// connection: never answer, drip, lie, flood. The script ends when the client goes away or the
 /// server is disposed.
 /// </summary>
-internal sealed class HostileHttpServer : IDisposable
+internal sealed class HostileHttpServer : TcpLoopbackServer
 {
-    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly Func<Stream, CancellationToken, Task> _script;
-    private readonly CancellationTokenSource _stop = new();
 
     public HostileHttpServer(Func<Stream, CancellationToken, Task> script)
     {
         _script = script;
-        _listener.Start();
-        _ = Task.Run(AcceptLoop);
     }
-
-    public int Port => ((IPEndPoint)_listener.LocalEndpoint).Port;
 
     public string Url => $"http://127.0.0.1:{Port}/";
 
-    private async Task AcceptLoop()
+    protected override async Task Serve(Stream stream)
     {
-        while (!_stop.IsCancellationRequested)
+        try
         {
-            TcpClient client;
-            try
+            var head = new List<byte>();
+            while (head.Count < 4 || head[^4] != '\r' || head[^3] != '\n' || head[^2] != '\r' || head[^1] != '\n')
             {
-                client = await _listener.AcceptTcpClientAsync(_stop.Token);
+                int b = stream.ReadByte();
+                if (b < 0) return;
+                head.Add((byte)b);
             }
-            catch (Exception ex) when (ex is OperationCanceledException or ObjectDisposedException or SocketException)
-            {
-                return;
-            }
-            _ = Task.Run(() => Serve(client));
+            await _script(stream, Stopping);
         }
-    }
-
-    private async Task Serve(TcpClient client)
-    {
-        using (client)
+        catch (Exception ex) when (ex is IOException or OperationCanceledException or ObjectDisposedException or SocketException)
         {
-            var stream = client.GetStream();
-            try
-            {
-                var head = new List<byte>();
-                while (head.Count < 4 || head[^4] != '\r' || head[^3] != '\n' || head[^2] != '\r' || head[^1] != '\n')
-                {
-                    int b = stream.ReadByte();
-                    if (b < 0) return;
-                    head.Add((byte)b);
-                }
-                await _script(stream, _stop.Token);
-            }
-            catch (Exception ex) when (ex is IOException or OperationCanceledException or ObjectDisposedException or SocketException)
-            {
-                // The client gave up, or the server stops.
-            }
+            // The client gave up, or the server stops.
         }
     }
 
@@ -75,11 +47,5 @@ internal sealed class HostileHttpServer : IDisposable
         while (await stream.ReadAsync(one, stop) > 0)
         {
         }
-    }
-
-    public void Dispose()
-    {
-        _stop.Cancel();
-        _listener.Stop();
     }
 }

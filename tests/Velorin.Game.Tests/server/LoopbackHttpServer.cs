@@ -1,6 +1,4 @@
-using System.Net;
 using System.Net.Security;
-using System.Net.Sockets;
 using System.Security.Cryptography.X509Certificates;
 using System.Text;
 
@@ -11,24 +9,18 @@ namespace Velorin.Game.Tests.Server;
 /// whole (head and sized body) and recorded, then answered with the next scripted bytes and closed.
 /// With a certificate it speaks TLS.
 /// </summary>
-internal sealed class LoopbackHttpServer : IDisposable
+internal sealed class LoopbackHttpServer : TcpLoopbackServer
 {
-    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly Func<string, byte[]> _answer;
     private readonly X509Certificate2? _certificate;
     private readonly List<string> _requests = new();
     private readonly List<Exception> _tlsFailures = new();
-    private readonly CancellationTokenSource _stop = new();
 
     public LoopbackHttpServer(Func<string, byte[]> answer, X509Certificate2? certificate = null)
     {
         _answer = answer;
         _certificate = certificate;
-        _listener.Start();
-        _ = Task.Run(AcceptLoop);
     }
-
-    public int Port => ((IPEndPoint)_listener.LocalEndpoint).Port;
 
     /// <summary>Each request as text: request line, header lines and body.</summary>
     public IReadOnlyList<string> Requests
@@ -47,59 +39,38 @@ internal sealed class LoopbackHttpServer : IDisposable
         }
     }
 
-    private async Task AcceptLoop()
+    protected override async Task Serve(Stream stream)
     {
-        while (!_stop.IsCancellationRequested)
+        try
         {
-            TcpClient client;
-            try
+            if (_certificate is not null)
             {
-                client = await _listener.AcceptTcpClientAsync(_stop.Token);
-            }
-            catch (Exception ex) when (ex is OperationCanceledException or ObjectDisposedException or SocketException)
-            {
-                return;
-            }
-            _ = Task.Run(() => Serve(client));
-        }
-    }
-
-    private async Task Serve(TcpClient client)
-    {
-        using (client)
-        {
-            Stream stream = client.GetStream();
-            try
-            {
-                if (_certificate is not null)
+                var tls = new SslStream(stream);
+                try
                 {
-                    var tls = new SslStream(stream);
-                    try
-                    {
-                        await tls.AuthenticateAsServerAsync(_certificate);
-                    }
-                    catch (Exception ex) when (ex is IOException or System.Security.Authentication.AuthenticationException)
-                    {
-                        lock (_tlsFailures) _tlsFailures.Add(ex);
-                        return;
-                    }
-                    stream = tls;
+                    await tls.AuthenticateAsServerAsync(_certificate);
                 }
-                string request = ReadRequest(stream);
-                // A client that refused the TLS handshake sends nothing.
-                if (request.Length == 0) return;
-                lock (_requests) _requests.Add(request);
-                await stream.WriteAsync(_answer(request));
-                await stream.FlushAsync();
+                catch (Exception ex) when (ex is IOException or System.Security.Authentication.AuthenticationException)
+                {
+                    lock (_tlsFailures) _tlsFailures.Add(ex);
+                    return;
+                }
+                stream = tls;
             }
-            catch (IOException)
-            {
-                // The client went away.
-            }
-            finally
-            {
-                await stream.DisposeAsync();
-            }
+            string request = ReadRequest(stream);
+            // A client that refused the TLS handshake sends nothing.
+            if (request.Length == 0) return;
+            lock (_requests) _requests.Add(request);
+            await stream.WriteAsync(_answer(request));
+            await stream.FlushAsync();
+        }
+        catch (IOException)
+        {
+            // The client went away.
+        }
+        finally
+        {
+            await stream.DisposeAsync();
         }
     }
 
@@ -129,10 +100,9 @@ internal sealed class LoopbackHttpServer : IDisposable
     private static bool EndsWithBlankLine(List<byte> bytes)
         => bytes.Count >= 4 && bytes[^4] == '\r' && bytes[^3] == '\n' && bytes[^2] == '\r' && bytes[^1] == '\n';
 
-    public void Dispose()
+    public override void Dispose()
     {
-        _stop.Cancel();
-        _listener.Stop();
+        base.Dispose();
         _certificate?.Dispose();
     }
 }

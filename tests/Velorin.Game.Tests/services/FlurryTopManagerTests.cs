@@ -122,6 +122,24 @@ public sealed class FlurryTopManagerTests : IDisposable
         Assert.Equal(["game design shop:g1:click"], sinks.Calls);
     }
 
+    [Theory]
+    [InlineData(true, null)]
+    [InlineData(false, false)]
+    public void Game_analytics_events_stay_home_when_analytics_consent_reads_No(bool rulesApply, bool? analytics)
+    {
+        using var host = new ServicesHost();
+        var sinks = new RecordingSinks();
+        host.Consent(rulesApply, analytics: analytics);
+        sinks.Install(host);
+        host.Do(() =>
+        {
+            FlurryTopManager.LogClickDraw("g1", 300);
+            FlurryTopManager.LogAdRewardReceived("Stamina");
+        });
+        host.Frames(3);
+        Assert.DoesNotContain(sinks.Calls, c => c.StartsWith("game ", StringComparison.Ordinal));
+    }
+
     private sealed class Store : IProductMetadataSource
     {
         public bool HasProductData(string productId) => productId == "gems_1";

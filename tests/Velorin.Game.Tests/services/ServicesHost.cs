@@ -42,7 +42,7 @@ internal sealed class ServicesHost : IDisposable
     /// </summary>
     public bool Until(Func<bool> condition, double seconds = 10)
     {
-        if (HostPump.Until(Host, () => Run(condition), seconds)) return true;
+        if (Host.RunUntil(() => Run(condition), (int)Math.Ceiling(seconds / Host.FrameSeconds))) return true;
         return SpinWait.SpinUntil(() =>
         {
             Host.RunFrames(1);

@@ -9,8 +9,7 @@ public sealed class FreshStartTests
     [Fact]
     public void Downloaded_content_brings_a_fresh_folder_through_boot_and_loading_to_the_title()
     {
-        using var folder = new TempFolder("velorin-fresh-start");
-        using var server = ComposedGame.StartServer(folder.File("server"));
+        using var server = ComposedGame.StartServer();
         using var run = new ComposedGame(DLC_MODE.ALL_DLC, serverUrl: server.BaseUrl);
 
         Assert.True(run.Until(() => run.State == "Init"), "the boot never reached the scene Init");

@@ -1,7 +1,6 @@
 using System.Text;
 using System.Text.Json.Nodes;
 using Velorin.GameData;
-using Velorin.LocalServer;
 using Velorin.Onboarding;
 using Velorin.Player;
 using Velorin.Services;
@@ -12,27 +11,13 @@ using Zorvik.UI;
 namespace Velorin.Scenarios.Startup;
 
 /// <summary>The title's login choice against the local server: a transfer code made on another device, and a social account the server does not know.</summary>
-public sealed class LoginChoiceTests : IDisposable
+public sealed class LoginChoiceTests
 {
-    private readonly string _root = Directory.CreateTempSubdirectory("velorin-login-choice").FullName;
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_root, true);
-        }
-        catch (IOException)
-        {
-            // Left for the system's temporary-file cleaning.
-        }
-    }
-
     private static TitlePanelAction Title(ComposedGame run)
         => run.Read(() => MainUIController.Instance.UIFsm!.GetActions("Title").OfType<TitlePanelAction>().Single());
 
     /// <summary>An account signed up by another device; its player id and 10-character transfer code.</summary>
-    private static (string Id, string Secret) OtherDevice(LocalGameServer server)
+    private static (string Id, string Secret) OtherDevice(LoopbackGameServer server)
     {
         using var http = new HttpClient { BaseAddress = server.BaseUri };
         const string body = """{"name":"Bo Lindqvist","avatarId":"AV_02","startPack":"pack_speed","platform":"android","packageId":"com.marrowick.duvuvu.velorin","version":"1.0.0"}""";
@@ -44,8 +29,8 @@ public sealed class LoginChoiceTests : IDisposable
     [Fact]
     public void A_transfer_code_from_another_device_moves_the_account_here_and_signs_in()
     {
-        using var server = ComposedGame.StartServer(Path.Combine(_root, "server"));
-        using var run = new ComposedGame(DLC_MODE.BUILD_IN, Path.Combine(_root, "data"), server.BaseUrl);
+        using var server = ComposedGame.StartServer();
+        using var run = new ComposedGame(DLC_MODE.BUILD_IN, serverUrl: server.BaseUrl);
         Assert.True(run.Until(ComposedGame.OnTitle, 60));
         var (id, secret) = OtherDevice(server);
         Assert.Equal(TitlePanelAction.SecretLength, secret.Length);
@@ -76,8 +61,8 @@ public sealed class LoginChoiceTests : IDisposable
     [Fact]
     public void A_social_account_the_server_does_not_know_leaves_the_loader_and_starts_the_new_player_flow()
     {
-        using var server = ComposedGame.StartServer(Path.Combine(_root, "server"));
-        using var run = new ComposedGame(DLC_MODE.BUILD_IN, Path.Combine(_root, "data"), server.BaseUrl);
+        using var server = ComposedGame.StartServer();
+        using var run = new ComposedGame(DLC_MODE.BUILD_IN, serverUrl: server.BaseUrl);
         Assert.True(run.Until(ComposedGame.OnTitle, 60));
 
         run.Read(() =>

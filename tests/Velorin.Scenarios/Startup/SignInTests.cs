@@ -3,7 +3,6 @@ using System.Net.Http.Json;
 using System.Text;
 using System.Text.Json.Nodes;
 using Velorin.GameData;
-using Velorin.LocalServer;
 using Velorin.Player;
 using Velorin.Shell;
 using Zorvik.Localization;
@@ -11,26 +10,14 @@ using Zorvik.Localization;
 namespace Velorin.Scenarios.Startup;
 
 /// <summary>The title against the local server: a stored credential signs in, an idle session comes back through the title, a restart checks the content once.</summary>
-public sealed class SignInTests : IDisposable
+public sealed class SignInTests
 {
-    private readonly string _root = Directory.CreateTempSubdirectory("velorin-signin").FullName;
+    private readonly ManualClock _serverClock = new(DateTimeOffset.UtcNow);
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_root, true);
-        }
-        catch (IOException)
-        {
-            // Left for the system's temporary-file cleaning.
-        }
-    }
-
-    private LocalGameServer Server(TimeSpan? idle = null) => ComposedGame.StartServer(Path.Combine(_root, "server"), idle ?? TimeSpan.FromHours(1));
+    private LoopbackGameServer Server(TimeSpan? idle = null) => ComposedGame.StartServer(_serverClock, idle ?? TimeSpan.FromHours(1));
 
     /// <summary>A guest account made on the server as another device would, and stored in the game's local save with the current terms accepted.</summary>
-    private static (string Id, string Secret) SignUpAndStore(ComposedGame run, LocalGameServer server)
+    private static (string Id, string Secret) SignUpAndStore(ComposedGame run, LoopbackGameServer server)
     {
         using var http = new HttpClient { BaseAddress = server.BaseUri };
         const string body = """{"name":"Ada Quill","avatarId":"AV_01","startPack":"pack_speed","platform":"android","packageId":"com.marrowick.duvuvu.velorin","version":"1.0.0"}""";
@@ -53,7 +40,7 @@ public sealed class SignInTests : IDisposable
     public void A_stored_credential_signs_in_from_the_start_area()
     {
         using var server = Server();
-        using var run = new ComposedGame(DLC_MODE.BUILD_IN, Path.Combine(_root, "data"), server.BaseUrl);
+        using var run = new ComposedGame(DLC_MODE.BUILD_IN, serverUrl: server.BaseUrl);
         Assert.True(run.Until(ComposedGame.OnTitle, 60), "no title: " + run.State);
         SignUpAndStore(run, server);
 
@@ -71,7 +58,7 @@ public sealed class SignInTests : IDisposable
     public void An_idle_session_brings_the_player_back_through_the_title_with_the_session_idle_message()
     {
         using var server = Server(TimeSpan.FromSeconds(1));
-        using var run = new ComposedGame(DLC_MODE.BUILD_IN, Path.Combine(_root, "data"), server.BaseUrl);
+        using var run = new ComposedGame(DLC_MODE.BUILD_IN, serverUrl: server.BaseUrl);
         Assert.True(run.Until(ComposedGame.OnTitle, 60));
         SignUpAndStore(run, server);
         run.Read(() =>
@@ -81,7 +68,8 @@ public sealed class SignInTests : IDisposable
         });
         Assert.True(run.Until(() => run.State == "Main", 30), "no sign-in: " + run.State);
 
-        Thread.Sleep(1500);
+        // The session goes idle on the server's clock.
+        _serverClock.Advance(TimeSpan.FromSeconds(1.5));
         run.Read(() =>
         {
             Velorin.Server.PlayerAPIHandler.ReloadPlayerBasicData(_ => { });
@@ -98,7 +86,7 @@ public sealed class SignInTests : IDisposable
     public void After_a_restart_each_answer_to_a_failed_content_check_starts_exactly_one_new_check()
     {
         var server = Server();
-        using var run = new ComposedGame(DLC_MODE.ALL_DLC, Path.Combine(_root, "data"), server.BaseUrl);
+        using var run = new ComposedGame(DLC_MODE.ALL_DLC, serverUrl: server.BaseUrl);
         try
         {
             Assert.True(run.Until(() => run.State == "Init"));

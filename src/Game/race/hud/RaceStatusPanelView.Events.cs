@@ -1,5 +1,6 @@
 using Velorin.Engine;
 using Velorin.Shell;
+using Velorin.Services;
 
 namespace Velorin.Race;
 
@@ -18,6 +19,7 @@ public sealed partial class RaceStatusPanelView
         if (changeCamToggles) changeCamToggles!.onToggleOn += HandleOnCameraToggle;
         _lifecycle = Host.Current.GetModule<ApplicationLifecycle>();
         _lifecycle.PauseChanged += HandleOnApplicationPause;
+        FlurryTopManager.LogEnterPage("InGame", "Main");
     }
 
     protected override void OnDisable()

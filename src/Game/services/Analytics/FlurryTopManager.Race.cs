@@ -19,7 +19,7 @@ public sealed partial class FlurryTopManager
     public static void LogEnterRace(int playerLevel, RaceMode mode, string stageId)
     {
         Send("Enter Race", "Level", T(playerLevel), "Mode", T(mode), "Stage", stageId);
-        Game.ProgressionEvent("Start", T(mode) ?? "", stageId);
+        Game?.ProgressionEvent("Start", T(mode) ?? "", stageId);
     }
 
     public static void LogStartRace(int playerLevel, RaceMode mode, string stageId, float startTiming)
@@ -28,13 +28,13 @@ public sealed partial class FlurryTopManager
     public static void LogFinishRace(int playerLevel, RaceMode mode, string stageId, bool isWin)
     {
         Send("Finish Race", "Level", T(playerLevel), "Mode", T(mode), "Stage", stageId, "Win", T(isWin));
-        Game.ProgressionEvent(isWin ? "Complete" : "Fail", T(mode) ?? "", stageId);
+        Game?.ProgressionEvent(isWin ? "Complete" : "Fail", T(mode) ?? "", stageId);
     }
 
     public static void LogQuitRace(int playerLevel, RaceMode mode, string stageId, int playerPos, int oppPos)
     {
         Send("Quit Race", "Level", T(playerLevel), "Mode", T(mode), "Stage", stageId, "Player Pos", T(playerPos), "Opponent Pos", T(oppPos));
-        Game.ProgressionEvent("Fail", T(mode) ?? "", stageId);
+        Game?.ProgressionEvent("Fail", T(mode) ?? "", stageId);
     }
 
     public static void LogPauseRace(int playerLevel, RaceMode mode, string stageId)

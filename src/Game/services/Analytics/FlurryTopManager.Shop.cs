@@ -86,7 +86,7 @@ public sealed partial class FlurryTopManager
             currency = Convert.ToString(metadata.GetValueOrDefault("CurrencyCode"), CultureInfo.InvariantCulture) ?? "";
             amount = PriceInCents(metadata.GetValueOrDefault("localizedPrice"));
         }
-        Game.BusinessEvent(currency, amount, itemType, itemId, cartType, !string.IsNullOrEmpty(receipt), !string.IsNullOrEmpty(signature));
+        Game?.BusinessEvent(currency, amount, itemType, itemId, cartType, !string.IsNullOrEmpty(receipt), !string.IsNullOrEmpty(signature));
     }
 
     /// <summary>The price times 100, rounded half to even: 12.345 gives 1234, 0.995 gives 100.</summary>

@@ -83,9 +83,12 @@ public sealed partial class FlurryTopManager : ZorvikSingleton<FlurryTopManager>
         AnalyticsAPI.LogEvent(eventName, map);
     }
 
-    private static IGameAnalyticsSdk Game => AnalyticsSinks.Current.GameAnalytics;
+    // The game-analytics events are personal data like the others: a player who said No to
+    // "Analytics" (or to whom the data-protection rules apply without an answer) sends none.
+    private static IGameAnalyticsSdk? Game
+        => PrivacyAPI.GetConsentState(PrivacyAPI.ANALYTICS_CONSENT) == PrivacyAPI.ConsentState.No ? null : AnalyticsSinks.Current.GameAnalytics;
 
-    private static void Design(string id, float? value = null) => Game.DesignEvent(id, value);
+    private static void Design(string id, float? value = null) => Game?.DesignEvent(id, value);
 
     public static void LogShopClick(string packageId) => Design("shop:" + packageId + ":click");
 
@@ -99,14 +102,14 @@ public sealed partial class FlurryTopManager : ZorvikSingleton<FlurryTopManager>
     public static void LogAdStarted(string placementId)
     {
         Send("Ad Started", "Placement ID", placementId);
-        Game.AdEvent("Show", AdType, AdNetwork, placementId);
+        Game?.AdEvent("Show", AdType, AdNetwork, placementId);
     }
 
-    public static void LogAdFailedToStart(string placementId) => Game.AdEvent("FailedShow", AdType, AdNetwork, placementId);
+    public static void LogAdFailedToStart(string placementId) => Game?.AdEvent("FailedShow", AdType, AdNetwork, placementId);
 
-    public static void LogAdRewardReceived(string placementId) => Game.AdEvent("RewardReceived", AdType, AdNetwork, placementId);
+    public static void LogAdRewardReceived(string placementId) => Game?.AdEvent("RewardReceived", AdType, AdNetwork, placementId);
 
-    public static void LogAdClicked(object? sender, MediationEventArgs args) => Game.AdEvent("Clicked", AdType, AdNetwork, args.PlacementId);
+    public static void LogAdClicked(object? sender, MediationEventArgs args) => Game?.AdEvent("Clicked", AdType, AdNetwork, args.PlacementId);
 
     public static void LogGameVersionCode() => Send("Game Version", "Version", AppBuild.Version);
 

@@ -14,6 +14,16 @@ public sealed class RaceHudTests : IDisposable
     private RaceStatusPanelView Hud => _stage.Hud;
 
     [Fact]
+    public void Each_enabling_of_the_panel_reports_the_in_game_page_view()
+    {
+        var analytics = new GameObject("FlurryTopManager").AddComponent<Velorin.Services.FlurryTopManager>();
+        analytics.currentPage = "Main";
+        _stage.Root.SetActive(false);
+        _stage.Root.SetActive(true);
+        Assert.Equal(("InGame", "Main"), (analytics.currentPage, analytics.currentSubPage));
+    }
+
+    [Fact]
     public void Setup_with_one_lap_gives_one_mark_at_the_bar_end_and_one_lap_row()
     {
         Hud.Setup("STORY", 1, [1f], [1f], [42f]);

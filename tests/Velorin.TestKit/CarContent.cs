@@ -4,18 +4,20 @@ using Velorin.GameData;
 using Velorin.Packer;
 using Velorin.Player;
 
-namespace Velorin.Benchmarks.Car;
+namespace Velorin.TestKit;
 
 /// <summary>
-/// The packer's part resources installed in a data folder, and inside a host the managers an
-/// assembly needs: the content tables, the part resources and the parts catalogue.
+/// What a model-car assembly needs, shared by the window scenes and the benchmarks: the packer's
+/// part resources installed in a data folder as a content check leaves them, and inside a host the
+/// managers set up from them (local save, content, part resources, the parts catalogue).
 /// </summary>
-internal sealed class CarBenchContent : IDisposable
+public sealed class CarContent : IDisposable
 {
-    private readonly TempFolder _root = new("velorin-car-bench");
+    private readonly TempFolder _root;
 
-    public CarBenchContent()
+    public CarContent(string prefix = "velorin-car")
     {
+        _root = new TempFolder(prefix);
         Content = RepoPaths.Content;
         DataFolder = _root.File("data");
         // Downloaded content lives in its own folder under the data folder.
@@ -26,11 +28,12 @@ internal sealed class CarBenchContent : IDisposable
 
     public string DataFolder { get; }
 
-    public HostOptions Options => new() { DataFolder = DataFolder, BuiltinResourcesFolder = Path.Combine(Content, "builtin"), LogToConsole = false };
+    /// <summary>Host options on the installed data folder and the repository's built-in art.</summary>
+    public HostOptions Options => new() { DataFolder = DataFolder, BuiltinResourcesFolder = RepoPaths.Builtin, LogToConsole = false };
 
     public PartsDataManager? Catalogue { get; private set; }
 
-    /// <summary>Inside the host: the managers, the part resources initialised and the template registered.</summary>
+    /// <summary>Inside the host: the managers, the part resources initialised, the catalogue and the car template registered.</summary>
     public void Build()
     {
         var managers = new GameObject("GameManager");
@@ -46,22 +49,15 @@ internal sealed class CarBenchContent : IDisposable
         TemplateRegistry.RegisterAll(typeof(ModelCar).Assembly);
     }
 
-    /// <summary>The sample car: every slot filled, mid rollers on a mid stay.</summary>
-    public RaceCarData Sample()
+    /// <summary>A car record of level-1 parts; call after <see cref="Build"/>.</summary>
+    public RaceCarData Record(string name, params (EditablePartTypeEnum Slot, string PartId)[] parts)
     {
-        var car = new RaceCarData { Name = "Bench" };
-        (EditablePartTypeEnum, string)[] parts =
-        [
-            (EditablePartTypeEnum.body, "sh_0201"), (EditablePartTypeEnum.chassis, "c_0101"), (EditablePartTypeEnum.motor, "m_0101"),
-            (EditablePartTypeEnum.gearset, "gr_0101"), (EditablePartTypeEnum.wheel, "wh_0201"), (EditablePartTypeEnum.tire, "tr_0101"),
-            (EditablePartTypeEnum.frontstay, "stf_0101"), (EditablePartTypeEnum.midstay, "stm_0101"), (EditablePartTypeEnum.rearstay, "str_0101"),
-            (EditablePartTypeEnum.frontroller, "rr_0101"), (EditablePartTypeEnum.midroller, "rr_0101"), (EditablePartTypeEnum.rearroller, "rr_0102"),
-            (EditablePartTypeEnum.battery, "E0001"),
-        ];
+        var car = new RaceCarData { Name = name };
         foreach (var (slot, id) in parts) car.partsDict[slot] = Catalogue!.CreatePartsData(id, false)!;
         return car;
     }
 
+    /// <summary>A new, unassembled model car from its template.</summary>
     public static ModelCar NewCar() => EngineObject.Instantiate(Resources.Load<GameObject>(ModelCarTemplate.Path)!).GetComponent<ModelCar>()!;
 
     public void Dispose() => _root.Dispose();
