@@ -21,9 +21,9 @@ internal sealed class RaceManagerStage : IDisposable
     private readonly TempFolder _folder = new("velorin-race");
     private readonly AssetPackage _package;
 
-    public RaceManagerStage()
+    public RaceManagerStage(float frame = Frame, bool art = false)
     {
-        Host = new HeadlessHost(new HostOptions { BuiltinResourcesFolder = RepoContent.Builtin, DataFolder = _folder.Path, LogToConsole = false }, Frame);
+        Host = new HeadlessHost(new HostOptions { BuiltinResourcesFolder = art ? BuiltinArt.Folder : RepoContent.Builtin, DataFolder = _folder.Path, LogToConsole = false }, frame);
         string content = Path.Combine(_folder.Path, "content");
         WritePackage(content, DLCManager.TrackFolder, "meadow", "track", ContentTracksTests.Load("meadow.json").ToJson());
         WritePackage(content, DLCManager.EnvironmentFolder, "env01", "environment", "{}");
