@@ -62,6 +62,7 @@ public sealed class LocalGameServer : IAsyncDisposable, IDisposable
         app.Use((context, next) => Guard(context, next, accounts, options.ErrorLog));
         ApiEndpoints.Map(app, accounts, tokens, packages, () => baseUrl);
         PlayerEndpoints.Map(app, database, options);
+        Players.PlayerProfileEndpoints.Map(app, database, accounts, tokens, options);
         EventEndpoints.Map(app, database, events, options);
         Teams.TeamEndpoints.Map(app, database, options);
         Ranked.RankedEndpoints.Map(app, database, events, options);

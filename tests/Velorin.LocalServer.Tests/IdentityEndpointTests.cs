@@ -1,24 +1,9 @@
-using System.Buffers.Text;
-using System.Security.Cryptography;
-using System.Text;
-using System.Text.Json;
-
 namespace Velorin.LocalServer.Tests;
 
 /// <summary>Sign-up and login through a social-network user or a platform account, with the stand-ins' tokens.</summary>
 public sealed class IdentityEndpointTests
 {
-    private static string Key { get; } = ReadKey();
-
-    private static string ReadKey()
-    {
-        using var document = JsonDocument.Parse(File.ReadAllText(Path.Combine(RepoPaths.Content, "builtin", "Settings", "SignInStandIns.json")),
-            new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
-        return document.RootElement.GetProperty("tokenKey").GetString()!;
-    }
-
-    private static string Token(string kind, string id, string? key = null)
-        => Base64Url.EncodeToString(HMACSHA256.HashData(Encoding.UTF8.GetBytes(key ?? Key), Encoding.UTF8.GetBytes(kind + ":" + id)));
+    private static string Token(string kind, string id, string? key = null) => StandInTokens.Token(kind, id, key);
 
     // The members of each kind: the id, the sign-up's token member, and the kind word of the token.
     public static TheoryData<string, string, string> Kinds => new()

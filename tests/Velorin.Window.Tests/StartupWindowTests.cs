@@ -66,22 +66,21 @@ public sealed class StartupWindowTests(WindowFixture window) : IDisposable
 
             // A fresh folder downloads every package: after the question the bar fills while they arrive.
             Assert.True(RunUntil(() => PopupController.GetCurrentTopPupup() is { isPanelShown: true }), "no download question: " + State());
-            // Every question is answered; the picture is taken once the answered popups have gone.
-            var answered = new List<PopupPanel>();
+            // Every question is answered; the picture is taken in the first drawn frame after the last
+            // answer. Loopback downloads can end within a popup's leave animation, so the frame is
+            // caught as it is drawn rather than once the answered popups have gone.
             Assert.True(RunUntil(() =>
             {
                 if (PopupController.GetCurrentTopPupup() is { isPanelShown: true } asked)
                 {
                     asked.OnPopupResponded(ResponseEnum.Ok);
-                    answered.Add(asked);
                     return false;
                 }
-                return answered.All(p => !p) && !PopupController.IsShowingPopup && PopupController.GetDimBackground() is not { isPanelShown: true }
-                    && MainUIController.InstanceOrNull?.GetPanelView(PanelViewID.Loading) is LoadingPanelView view
+                bool ready = MainUIController.InstanceOrNull?.GetPanelView(PanelViewID.Loading) is LoadingPanelView view
                     && view.LoadingText.Length > 0 && view.transform.Find("LoadingArea")!.localScale.X >= 0.99f;
+                if (ready) taken["loading"] = host.CaptureFrame();
+                return ready;
             }), "no loading bar: " + State());
-            host.Run(3);
-            taken["loading"] = host.CaptureFrame();
 
             Assert.True(RunUntil(() => State() == "Title" && MainUIController.Instance.GetPanelView(PanelViewID.Title) is { isPanelShown: true }), "no title: " + State());
             host.Run(30);

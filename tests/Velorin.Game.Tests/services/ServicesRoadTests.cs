@@ -104,7 +104,7 @@ public sealed class ServicesRoadTests : IAsyncLifetime
 
         var rewards = new List<string>();
         d.Game.Run(() => AdManager.AdRewardReceived += rewards.Add);
-        Assert.Equal(true, d.Await(done => PlayerAPIHandler.Signup("Pip Ratchet", "AV_01", "pack_speed", done)));
+        Assert.Equal(true, d.Await(done => PlayerAPIHandler.Signup("Pip Ratchet", "av_01", "pack_speed", done)));
         var sdk = d.Game.Run(() => (LocalAdsSdk)MediationAPI.Sdk);
         Assert.Equal((false, d.Model.PlayerId), (sdk.Consent, sdk.UserId));
 

@@ -38,6 +38,7 @@ internal sealed partial class UISpriteArt
         foreach (var sprite in TitleArt()) yield return sprite;
         foreach (var sprite in Widgets()) yield return sprite;
         foreach (var sprite in RaceHud()) yield return sprite;
+        foreach (var sprite in RaceResults()) yield return sprite;
         foreach (var sprite in Avatars()) yield return sprite;
     }
 

@@ -1,3 +1,4 @@
+using Velorin.GameData;
 using Velorin.Player;
 using Velorin.Services;
 
@@ -12,6 +13,7 @@ public static partial class PlayerAPIHandler
     public static void Signup(string playerName, string avatarId, string startPackId, Action<bool> callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
+        if (!IsStarterAvatar(avatarId, callback)) return;
         Action retry = () => Signup(playerName, avatarId, startPackId, callback);
         if (NoClient(nameof(Signup), (_, reply) => HandleSignup(false, reply, callback, retry))) return;
         ServerCommManager.Signup(playerName, avatarId, startPackId, (ok, reply) => HandleSignup(ok, reply, callback, retry));
@@ -24,6 +26,7 @@ public static partial class PlayerAPIHandler
     public static void SignupByFacebook(string name, string avatarId, string startPack, Action<bool> callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
+        if (!IsStarterAvatar(avatarId, callback)) return;
         Action retry = () => SignupByFacebook(name, avatarId, startPack, callback);
         FacebookManager.Login((state, id, token) =>
         {
@@ -54,6 +57,7 @@ public static partial class PlayerAPIHandler
     public static void SignupByAppleId(string name, string avatarId, string startPack, Action<bool> callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
+        if (!IsStarterAvatar(avatarId, callback)) return;
         Action retry = () => SignupByAppleId(name, avatarId, startPack, callback);
         if (SignInWithAppleState.autoLinkPending && GameLocalSaveManager.GetAppleIdAccess() is { } access)
         {
@@ -105,5 +109,18 @@ public static partial class PlayerAPIHandler
         }
         string key = !isSuccess && returnData?.ContainsKey("desc") == true ? ConnectErrorKey : SignupFailKey;
         HandlerPopups.ShowRetry(key, retryCallback, () => callback(false));
+    }
+
+    // A new player starts with one of the starter avatars of the game data ("avatar" of
+    // "BeginningData"); another one is refused before anything is sent. Before the game data has
+    // loaded there is no list to hold it to, and the server has the last word.
+    private static bool IsStarterAvatar(string avatarId, Action<bool> callback)
+    {
+        List<object?>? starters = null;
+        GameDataManager.GetBeginningData(table => starters = table.GetValueOrDefault("avatar") as List<object?>);
+        if (starters is null || starters.Any(a => a as string == avatarId)) return true;
+        ServerLog.PlatformError("Sign-up refused: \"" + avatarId + "\" is no starter avatar.");
+        callback(false);
+        return false;
     }
 }

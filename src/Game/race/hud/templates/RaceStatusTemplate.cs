@@ -40,6 +40,7 @@ public static partial class RaceStatusTemplate
         view.launchButton = LaunchButtonTemplate.Build(view, root);
         Banners(view, root);
         view.laneInfoBox = LaneBoard(view, root);
+        view.resultBox = ResultBoxTemplate.Build(view, root);
         view.valueAry = [.. values];
         view.isInternalView = true;
         return view.gameObject;
