@@ -17,6 +17,7 @@ public sealed partial class RaceManager
         Unwire(uiView);
         uiView.OnClickChangeCam += HandleOnCamChanged;
         uiView.OnSpeedUp += ChangeCamTarget;
+        uiView.OnClickRepeatRace = HandleOnRepeatRace;
 
         var player = PlayerCar!;
         var specs = player.carSpecs!;

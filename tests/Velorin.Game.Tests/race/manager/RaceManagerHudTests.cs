@@ -43,5 +43,11 @@ public sealed class RaceManagerHudTests
         var fields = RaceLogFields.Read(RaceLog.Unpack((string)record["raceData"]!))!;
         Assert.Equal((int)record["pos"]!, fields.Place);
         Assert.Equal(hud.TimePass, (int)m.timePass);
+
+        // The result box's repeat runs the same race again from clock zero with the countdown armed.
+        hud.OnClickRepeatRace!();
+        Assert.Equal(0f, m.timePass);
+        Assert.False(m.startRace || m.endRace || m.PlayerGoal);
+        Assert.True(hud.readyToCountDown);
     }
 }
