@@ -2,11 +2,14 @@ namespace Velorin.Engine;
 
 /// <summary>
 /// A sound held in memory as interleaved float samples (-1..1). Loaded from PCM WAV or Ogg Vorbis
-/// bytes, or made empty and filled with <see cref="SetData"/>.
+/// bytes, or made empty and filled with <see cref="SetData"/>. An Ogg Vorbis clip checks its
+/// headers when loaded and decodes its samples on first use: a scene loads every built-in sound,
+/// and decoding them all up front costs a start hundreds of milliseconds for sounds never played.
 /// </summary>
 public sealed class AudioClip : Asset
 {
-    private readonly float[] _data;
+    private float[]? _data;
+    private byte[]? _encoded;
 
     private AudioClip(string name, float[] data, int channels, int frequency)
     {
@@ -16,8 +19,19 @@ public sealed class AudioClip : Asset
         this.frequency = frequency;
     }
 
+    private AudioClip(string name, byte[] encoded, OggFormat format)
+    {
+        this.name = name;
+        _encoded = encoded;
+        channels = format.Channels;
+        frequency = format.Frequency;
+    }
+
+    /// <summary>Whether the samples are in memory; an Ogg clip decodes them on first use.</summary>
+    internal bool IsDecoded => _data is not null;
+
     /// <summary>Samples per channel (sample frames).</summary>
-    public int samples => _data.Length / channels;
+    public int samples => Samples.Length / channels;
 
     public int channels { get; }
 
@@ -31,7 +45,9 @@ public sealed class AudioClip : Asset
     public int Version { get; private set; }
 
     /// <summary>The interleaved samples, for backends that hand them to a device.</summary>
-    internal ReadOnlySpan<float> Data => _data;
+    internal ReadOnlySpan<float> Data => Samples;
+
+    private float[] Samples => _data ??= DecodeEncoded();
 
     /// <summary>A silent clip of <paramref name="lengthSamples"/> frames.</summary>
     public static AudioClip Create(string name, int lengthSamples, int channels, int frequency)
@@ -46,8 +62,9 @@ public sealed class AudioClip : Asset
     {
         ArgumentNullException.ThrowIfNull(data);
         long start = (long)offsetSamples * channels;
-        if (offsetSamples < 0 || start + data.Length > _data.Length) return false;
-        Array.Copy(_data, start, data, 0, data.Length);
+        var samples = Samples;
+        if (offsetSamples < 0 || start + data.Length > samples.Length) return false;
+        Array.Copy(samples, start, data, 0, data.Length);
         return true;
     }
 
@@ -56,8 +73,10 @@ public sealed class AudioClip : Asset
     {
         ArgumentNullException.ThrowIfNull(data);
         long start = (long)offsetSamples * channels;
-        if (!IsAlive || offsetSamples < 0 || start + data.Length > _data.Length) return false;
-        Array.Copy(data, 0, _data, start, data.Length);
+        if (!IsAlive) return false;
+        var samples = Samples;
+        if (offsetSamples < 0 || start + data.Length > samples.Length) return false;
+        Array.Copy(data, 0, samples, start, data.Length);
         Version++;
         return true;
     }
@@ -69,11 +88,16 @@ public sealed class AudioClip : Asset
         return new AudioClip(name, wav.Samples, wav.Channels, wav.Frequency);
     }
 
-    /// <summary>Decodes an Ogg Vorbis file; throws <see cref="InvalidDataException"/> for a malformed one.</summary>
+    /// <summary>
+    /// An Ogg Vorbis clip; throws <see cref="InvalidDataException"/> when its headers are malformed.
+    /// The samples are decoded on first use; audio data that turns out broken then is logged and
+    /// gives silence of no length.
+    /// </summary>
     public static AudioClip FromOgg(byte[] bytes, string name)
     {
-        var ogg = OggDecoder.Decode(bytes);
-        return new AudioClip(name, ogg.Samples, ogg.Channels, ogg.Frequency);
+        var format = OggDecoder.ReadFormat(bytes);
+        // Our own copy: the caller may reuse its buffer before the clip is first played.
+        return new AudioClip(name, (byte[])bytes.Clone(), format);
     }
 
     /// <summary>Decodes WAV or Ogg Vorbis bytes by their signature; null (with the reason logged) when they are neither or broken.</summary>
@@ -91,6 +115,23 @@ public sealed class AudioClip : Asset
             EngineLog.Error($"Sound '{name}' could not be read: {ex.Message}");
         }
         return null;
+    }
+
+    private float[] DecodeEncoded()
+    {
+        var encoded = _encoded ?? [];
+        _encoded = null;
+        try
+        {
+            var ogg = OggDecoder.Decode(encoded);
+            if (ogg.Channels == channels && ogg.Frequency == frequency) return ogg.Samples;
+            EngineLog.Error($"Sound '{name}' changed format while decoding; it stays silent.");
+        }
+        catch (InvalidDataException ex)
+        {
+            EngineLog.Error($"Sound '{name}' could not be decoded: {ex.Message}");
+        }
+        return [];
     }
 
     internal static void CheckFormat(int channels, int frequency)

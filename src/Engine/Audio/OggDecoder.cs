@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using NVorbis;
 
 namespace Velorin.Engine;
@@ -7,30 +8,75 @@ internal static class OggDecoder
 {
     public static bool HasSignature(ReadOnlySpan<byte> bytes) => bytes.Length >= 4 && bytes[..4].SequenceEqual("OggS"u8);
 
-    public static DecodedSound Decode(byte[] bytes)
+    /// <summary>
+    /// The format from the stream's identification header, read straight from the first page:
+    /// opening a full reader also builds the codebooks, which costs more than a start can spare
+    /// for sounds that may never play. Throws <see cref="InvalidDataException"/> when it is malformed.
+    /// </summary>
+    public static OggFormat ReadFormat(byte[] bytes)
     {
         ArgumentNullException.ThrowIfNull(bytes);
         if (!HasSignature(bytes)) throw new InvalidDataException("Not an Ogg file.");
+        ReadOnlySpan<byte> page = bytes;
+        // The first page starts the stream alone and holds the whole 30-byte identification header.
+        if (page.Length < 27 || page[4] != 0 || (page[5] & 0x02) == 0) throw new InvalidDataException("The Vorbis stream is malformed: the first page does not start a stream.");
+        int segments = page[26];
+        int body = 27 + segments;
+        if (segments == 0 || page.Length < body + 30 || page[27] < 30) throw new InvalidDataException("The Vorbis stream is malformed: the identification header is missing.");
+        var id = page.Slice(body, 30);
+        if (id[0] != 1 || !id.Slice(1, 6).SequenceEqual("vorbis"u8)) throw new InvalidDataException("The Vorbis stream is malformed: the first packet is not an identification header.");
+        int channels = id[11];
+        long frequency = BinaryPrimitives.ReadUInt32LittleEndian(id.Slice(12, 4));
+        int small = id[28] & 0x0F, large = id[28] >> 4;
+        bool plausible = BinaryPrimitives.ReadUInt32LittleEndian(id.Slice(7, 4)) == 0
+            && small is >= 6 and <= 13 && large is >= 6 and <= 13 && small <= large && (id[29] & 1) == 1;
+        if (!plausible) throw new InvalidDataException("The Vorbis stream is malformed: the identification header is invalid.");
+        if (channels is < 1 or > 8 || frequency is < 1 or > int.MaxValue) throw new InvalidDataException("The Vorbis stream has an unsupported format.");
+        return new OggFormat(channels, (int)frequency);
+    }
+
+    public static DecodedSound Decode(byte[] bytes)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
         try
         {
-            using var reader = new VorbisReader(new MemoryStream(bytes, writable: false), closeOnDispose: true);
+            using var reader = Open(bytes);
             int channels = reader.Channels;
             int frequency = reader.SampleRate;
-            if (channels is < 1 or > 8 || frequency < 1) throw new InvalidDataException("The Vorbis stream has an unsupported format.");
-            var samples = new List<float>(checked((int)Math.Clamp(reader.TotalSamples * channels, 0, 1 << 26)));
-            var buffer = new float[4096 * channels];
-            int read;
-            while ((read = reader.ReadSamples(buffer, 0, buffer.Length)) > 0)
+            // Decoded straight into one growing array: the declared length is a hint, not a promise.
+            var samples = new float[Math.Max(4096 * channels, (int)Math.Clamp(reader.TotalSamples * channels, 0, 1 << 26))];
+            int count = 0, read;
+            while (true)
             {
-                for (int i = 0; i < read; i++) samples.Add(buffer[i]);
+                if (samples.Length - count < 4096 * channels) Array.Resize(ref samples, checked(samples.Length * 2));
+                read = reader.ReadSamples(samples, count, samples.Length - count);
+                if (read <= 0) break;
+                count += read;
             }
             // A torn last frame is dropped so every channel has the same number of samples.
-            int whole = samples.Count - (samples.Count % channels);
-            return new DecodedSound(samples.GetRange(0, whole).ToArray(), channels, frequency);
+            int whole = count - (count % channels);
+            Array.Resize(ref samples, whole);
+            return new DecodedSound(samples, channels, frequency);
         }
         catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or IndexOutOfRangeException or EndOfStreamException or NotSupportedException)
         {
             throw new InvalidDataException($"The Vorbis stream is malformed: {ex.Message}", ex);
         }
     }
+
+    private static VorbisReader Open(byte[] bytes)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        if (!HasSignature(bytes)) throw new InvalidDataException("Not an Ogg file.");
+        var reader = new VorbisReader(new MemoryStream(bytes, writable: false), closeOnDispose: true);
+        if (reader.Channels is < 1 or > 8 || reader.SampleRate < 1)
+        {
+            reader.Dispose();
+            throw new InvalidDataException("The Vorbis stream has an unsupported format.");
+        }
+        return reader;
+    }
 }
+
+/// <summary>The format a Vorbis stream's headers declare.</summary>
+internal readonly record struct OggFormat(int Channels, int Frequency);

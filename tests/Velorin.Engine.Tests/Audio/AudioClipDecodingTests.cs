@@ -135,6 +135,43 @@ public sealed class AudioClipDecodingTests
     }
 
     [Fact]
+    public void An_ogg_clip_decodes_only_when_first_used_and_the_loaded_bytes_may_be_reused()
+    {
+        var bytes = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Audio", "Fixtures", "tone.ogg"));
+        var reference = AudioClip.FromOgg(bytes, "reference");
+        var expected = new float[reference.samples * reference.channels];
+        reference.GetData(expected, 0);
+
+        var clip = AudioClip.Load(bytes, "tone")!;
+        Assert.False(clip.IsDecoded);
+        Assert.Equal(2, clip.channels);
+        Assert.Equal(22050, clip.frequency);
+        Array.Clear(bytes);
+        Assert.False(clip.IsDecoded);
+
+        Assert.Equal(expected.Length / 2, clip.samples);
+        Assert.True(clip.IsDecoded);
+        Assert.Equal(expected, clip.Data.ToArray());
+    }
+
+    [Fact]
+    public void A_stream_whose_audio_is_lost_after_the_first_page_is_logged_when_first_used_and_stays_silent()
+    {
+        using var host = new HeadlessHost();
+        var bytes = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Audio", "Fixtures", "tone.ogg"));
+        int firstPage = 27 + bytes[26] + bytes.Skip(27).Take(bytes[26]).Sum(b => b);
+
+        var clip = AudioClip.Load(bytes[..firstPage], "cut");
+
+        Assert.NotNull(clip);
+        Assert.Equal(2, clip.channels);
+        Assert.False(host.Log.Contains("Sound 'cut'", LogLevel.Error));
+        Assert.Equal(0, clip.samples);
+        Assert.Equal(0f, clip.length);
+        Assert.True(host.Log.Contains("Sound 'cut' could not be decoded", LogLevel.Error));
+    }
+
+    [Fact]
     public void A_broken_ogg_stream_is_rejected_cleanly()
     {
         using var host = new HeadlessHost();

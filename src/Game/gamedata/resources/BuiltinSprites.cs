@@ -5,7 +5,7 @@ namespace Velorin.GameData;
 
 /// <summary>
 /// Reads a built-in sprite from its PNG file under the built-in resources. The shell's sprite table
-/// caches what it reads; data code that needs a built-in picture (emblem frames) reads it here.
+/// caches what it reads (the decoded pixels are shared between hosts); data code that needs a built-in picture (emblem frames) reads it here.
 /// </summary>
 public static class BuiltinSprites
 {
@@ -19,7 +19,7 @@ public static class BuiltinSprites
             EngineLog.Warning($"Built-in sprite '{path}' is missing.");
             return null;
         }
-        var texture = Texture2D.FromImageBytes(bytes);
+        var texture = SharedImages.Decode(path, bytes);
         if (texture is null)
         {
             EngineLog.Error($"Built-in sprite '{path}' is not a PNG image.");

@@ -52,6 +52,7 @@ public sealed partial class ResourcesManager
         _shareTexture2DDict = new(StringComparer.Ordinal);
         _shareMaterialDict = new(StringComparer.Ordinal);
         _meshRefCountDict = new(StringComparer.Ordinal);
+        _shareRefTextDict = new(StringComparer.Ordinal);
         _removeMaterialList = new();
         _removeMeshList = new();
         _preloadIconDataDict = new(StringComparer.Ordinal);

@@ -20,8 +20,9 @@ public sealed partial class ResourcesManager
 
     /// <summary>
     /// Loads a part with the given texture (a body painted with a sticker): the shared mesh and
-    /// material, the colour and the mount points. Answered exactly once; in the same frame only
-    /// when mesh and material were shared already and the part has no mount-point text.
+    /// material, the colour and the mount points. Answered exactly once; in the same frame when
+    /// mesh and material were shared already and the part's mount-point text, if it has one, was
+    /// read before.
     /// </summary>
     public static void LoadPartsResource(string id, string textureName, Action<Parts3DRes> callback)
     {
@@ -54,12 +55,32 @@ public sealed partial class ResourcesManager
                 }
                 mesh.name = entry.mesh;
                 var result = new Parts3DRes { mesh = mesh, mat = material, color = entry.color };
-                DLCManager.GetDownloadedRef(id, text =>
+                GetRefText(id, text =>
                 {
                     if (text is not null) ReadRefPoints(id, text, ref result);
                     callback(result);
                 });
             });
+        });
+    }
+
+    /// <summary>The part's mount-point text, from the shared ones when it was read before; each load parses its own points from it.</summary>
+    private static void GetRefText(string id, Action<string?> callback)
+    {
+        if (Current is not { } manager)
+        {
+            callback(null);
+            return;
+        }
+        if (manager._shareRefTextDict.TryGetValue(id, out var shared))
+        {
+            callback(shared);
+            return;
+        }
+        DLCManager.GetDownloadedRef(id, text =>
+        {
+            if (text is not null) manager._shareRefTextDict.TryAdd(id, text);
+            callback(text);
         });
     }
 

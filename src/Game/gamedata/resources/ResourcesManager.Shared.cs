@@ -127,7 +127,8 @@ public sealed partial class ResourcesManager
 
     /// <summary>
     /// Destroys what the releases queued: each material with the texture of its name, then each
-    /// mesh. The meshes' use counts stay, so a mesh read again counts on from there.
+    /// mesh, and forgets the mount-point texts read so far. The meshes' use counts stay, so a mesh
+    /// read again counts on from there.
     /// </summary>
     public static void RemoveMaterials()
     {
@@ -151,6 +152,7 @@ public sealed partial class ResourcesManager
             if (manager._shareMeshDict.Remove(name, out var mesh)) EngineObject.DestroyImmediate(mesh);
             meshes.RemoveAt(0);
         }
+        manager._shareRefTextDict.Clear();
     }
 
     private void RemoveSharedTexture(string name)

@@ -26,6 +26,9 @@ public sealed partial class ResourcesManager : ZorvikSingleton<ResourcesManager>
     private Dictionary<string, Texture2D> _shareTexture2DDict = new(StringComparer.Ordinal);
     private Dictionary<string, MaterialRef> _shareMaterialDict = new(StringComparer.Ordinal);
     private Dictionary<string, int> _meshRefCountDict = new(StringComparer.Ordinal);
+    // Mount-point texts by part id: a car loads the same chassis and stays again and again, and a
+    // fresh read answers frames later. Dropped with the shared meshes at a state exit.
+    private Dictionary<string, string> _shareRefTextDict = new(StringComparer.Ordinal);
     private List<string> _removeMaterialList = new();
     private List<string> _removeMeshList = new();
     private bool _initialized;

@@ -198,10 +198,25 @@ public sealed class LocalAdsSdk : IAdsSdk
         });
     }
 
-    // One worker chain keeps the callbacks in the order they were raised.
+    // One worker chain keeps the callbacks in the order they were raised. Each is announced to the
+    // host as work on its way back, so a host on a manual clock waits for it as for a server reply.
     private void Raise(Action callback)
     {
-        lock (_order) _callbacks = _callbacks.ContinueWith(_ => callback(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        var handOff = _host.Dispatcher.BeginHandOff();
+        lock (_order)
+        {
+            _callbacks = _callbacks.ContinueWith(_ =>
+            {
+                try
+                {
+                    callback();
+                }
+                finally
+                {
+                    handOff.Complete(static () => { });
+                }
+            }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        }
     }
 
     /// <summary>Calls the stand-in once per frame.</summary>

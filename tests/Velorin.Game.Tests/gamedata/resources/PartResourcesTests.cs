@@ -131,6 +131,27 @@ public sealed class PartResourcesTests : IDisposable
     }
 
     [Fact]
+    public void A_part_loaded_before_answers_its_mount_points_in_the_same_call_from_the_text_already_read_until_a_state_exit()
+    {
+        _f.Initialize();
+        var first = _f.Load("c_0101");
+        // Reads from now on would see other points: a cached text is answered without one.
+        _f.WriteContent("Ref/c_0101.txt", "[9,9,9][8,8,8]"u8.ToArray());
+
+        var answers = new List<Parts3DRes>();
+        ResourcesManager.LoadPartsResource("c_0101", answers.Add);
+
+        var again = Assert.Single(answers);
+        Assert.Equal(first.refPos, again.refPos);
+        Assert.Equal(first.refRot, again.refRot);
+        Assert.NotSame(first.refPos, again.refPos);
+
+        ResourcesManager.RemoveMaterials();
+        var reread = _f.Load("c_0101");
+        Assert.Equal([new Vector3(9, 9, 9)], reread.refPos!);
+    }
+
+    [Fact]
     public void Two_loads_of_one_uncached_part_in_one_frame_get_the_same_mesh_and_material()
     {
         _f.Initialize();
