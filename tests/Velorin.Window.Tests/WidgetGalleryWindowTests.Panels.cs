@@ -12,6 +12,7 @@ public sealed partial class WidgetGalleryWindowTests
     public void The_web_its_outline_the_marquee_shrunk_text_and_the_flip_book_are_drawn()
     {
         AutoSizeText? shrink = null;
+        Marquee? marquee = null;
         var page = Draw("widgets-web.png", (root, values) =>
         {
             Heading(root, "Ability web, marquee, shrinking text, flip-book");
@@ -24,6 +25,7 @@ public sealed partial class WidgetGalleryWindowTests
 
             var ticker = FitWidgetTemplate.BuildMarquee("Ticker", root, 700f, -500f, -220f);
             ticker.SetNewText("Team Copperline wins the night race\nby a wheel");
+            marquee = ticker;
             Caption(root, "Marquee, scrolling", -120f, -220f);
 
             var style = UIKitTemplate.Style;
@@ -35,7 +37,9 @@ public sealed partial class WidgetGalleryWindowTests
 
             FitWidgetTemplate.BuildFlipBook("FlipBook", root, 120f, 420f, -260f, 0.25f);
             Caption(root, "Flip-book, 4 frames", 500f, -260f);
-        }, frames: 5, until: _ => shrink is not null && shrink.text!.preferredHeight <= 80f, afterFrames: values => values["font"] = shrink!.text!.fontSize);
+        }, frames: 5, until: _ => shrink is not null && shrink.text!.preferredHeight <= 80f
+            // The ticker starts right of its box and scrolls in on the real clock: wait until it is well inside.
+            && marquee is { _text.rectTransform.anchoredPosition.X: <= 550f }, afterFrames: values => values["font"] = shrink!.text!.fontSize);
 
         var shot = page.Shot;
         Assert.True(page.Values["font"] < page.Style.titleFontSize, "the text did not shrink");

@@ -45,7 +45,7 @@ public sealed partial class WidgetGalleryWindowTests(WindowFixture window) : IDi
                 build(canvas.transform, values);
             });
             host.Run(frames);
-            for (int i = 0; until is not null && i < 240 && !until(values); i++) host.Run(1);
+            for (int i = 0; until is not null && i < 600 && !until(values); i++) host.Run(1);
             if (afterFrames is not null) host.Invoke(() => afterFrames(values));
             host.Run(1);
             return (host.CaptureFrame(), style!, values);
