@@ -88,16 +88,7 @@ public class CarFrameBenchmarks
         {
             var renderers = GameObject.FindObjectsOfType<MeshRenderer>()
                 .Where(r => r.GetComponentInParent<ModelCar>() is not null || r.gameObject.name == "Trail").ToList();
-            foreach (var renderer in renderers)
-            {
-                if (renderer.GetComponent<MeshFilter>()?.sharedMesh is not { vertexCount: > 0 } mesh || !renderer.isActiveAndEnabled) continue;
-                var copy = new GameObject("Plain " + renderer.gameObject.name);
-                Matrix4x4.Decompose(renderer.transform.localToWorldMatrix, out var scale, out var rotation, out var position);
-                copy.transform.SetPositionAndRotation(position, rotation);
-                copy.transform.localScale = scale;
-                copy.AddComponent<MeshFilter>().sharedMesh = renderer.gameObject.name == "Trail" ? new Mesh(mesh) : mesh;
-                copy.AddComponent<MeshRenderer>().sharedMaterials = renderer.sharedMaterials;
-            }
+            PlainRenderers.Copy(renderers, copyTrails: true, disableOriginals: false);
             foreach (var car in GameObject.FindObjectsOfType<ModelCar>())
             {
                 // Switched off rather than destroyed: their parts keep the shared meshes and materials alive.

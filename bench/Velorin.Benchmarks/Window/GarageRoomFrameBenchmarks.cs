@@ -54,16 +54,7 @@ public class GarageRoomFrameBenchmarks
         _host.Invoke(() =>
         {
             var room = CarRoomController.Instance!;
-            foreach (var renderer in room.GetComponentsInChildren<MeshRenderer>().Concat(room.CustomModelCarUIInterface!.GetComponentsInChildren<MeshRenderer>()))
-            {
-                if (!renderer.isActiveAndEnabled || renderer.GetComponent<MeshFilter>()?.sharedMesh is not { vertexCount: > 0 } mesh) continue;
-                var copy = new GameObject("Plain " + renderer.gameObject.name);
-                Matrix4x4.Decompose(renderer.transform.localToWorldMatrix, out var scale, out var rotation, out var position);
-                copy.transform.SetPositionAndRotation(position, rotation);
-                copy.transform.localScale = scale;
-                copy.AddComponent<MeshFilter>().sharedMesh = mesh;
-                copy.AddComponent<MeshRenderer>().sharedMaterials = renderer.sharedMaterials;
-            }
+            PlainRenderers.Copy(room.GetComponentsInChildren<MeshRenderer>().Concat(room.CustomModelCarUIInterface!.GetComponentsInChildren<MeshRenderer>()), copyTrails: false, disableOriginals: false);
             foreach (var light in LightingController.Instance!.mainMenuGroup!.GetComponentsInChildren<Light>())
             {
                 var plain = new GameObject("Plain light").AddComponent<Light>();

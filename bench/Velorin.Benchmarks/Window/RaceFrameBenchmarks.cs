@@ -126,17 +126,7 @@ public class RaceFrameBenchmarks
     // (ribbons as they are now), the cars, the race and the HUD's moving parts switched off.
     private static void Freeze(Race race)
     {
-        foreach (var renderer in GameObject.FindObjectsOfType<MeshRenderer>().ToList())
-        {
-            if (renderer.GetComponent<MeshFilter>()?.sharedMesh is not { vertexCount: > 0 } mesh || !renderer.isActiveAndEnabled) continue;
-            var copy = new GameObject("Plain " + renderer.gameObject.name);
-            Matrix4x4.Decompose(renderer.transform.localToWorldMatrix, out var scale, out var rotation, out var position);
-            copy.transform.SetPositionAndRotation(position, rotation);
-            copy.transform.localScale = scale;
-            copy.AddComponent<MeshFilter>().sharedMesh = renderer.gameObject.name == "Trail" ? new Mesh(mesh) : mesh;
-            copy.AddComponent<MeshRenderer>().sharedMaterials = renderer.sharedMaterials;
-            renderer.enabled = false;
-        }
+        PlainRenderers.Copy(GameObject.FindObjectsOfType<MeshRenderer>().ToList(), copyTrails: true, disableOriginals: true);
         foreach (var car in race.cars) car.gameObject.SetActive(false);
         foreach (var behaviour in race.hud!.GetComponentsInChildren<Behaviour>().Where(b => b is PulsateNumber or LaunchButton or ProgressBox)) behaviour.enabled = false;
         race.hud.enabled = false;
