@@ -146,7 +146,7 @@ public sealed partial class RaceCarSelect3DWorldAction : RaceCarSelectGroupActio
     public void StartRace() => atStartRace(selectEvent, BuildExtraData());
 
     /// <summary>The three factors of the selected car that the server's rewards use.</summary>
-    private Dictionary<string, object?> BuildExtraData()
+    public Dictionary<string, object?> BuildExtraData()
     {
         var car = PlayerDataManager.Current?.GetRaceCarData(selectedCarID.Value);
         var factors = (GameDataManager.PartsDataManager ?? PartsDataManager.Current)?.RaceStaticFactors;
