@@ -134,7 +134,7 @@ public class RaceCarSelectGroupAction : QDGroupedAction
             EngineLog.Warning("Race start: the end date of event " + id + " does not read.");
             return ActivityCheck.Unreadable;
         }
-        return end - DateTimeOffset.UtcNow > TimeSpan.FromSeconds(1) ? ActivityCheck.Running : ActivityCheck.Over;
+        return RaceEntryClock.RunsBeyondASecond(end) ? ActivityCheck.Running : ActivityCheck.Over;
     }
 
     private void OnStarted(FlowEvent startRaceEvent, bool ok, string id)
