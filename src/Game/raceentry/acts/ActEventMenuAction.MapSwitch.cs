@@ -23,7 +23,7 @@ public sealed partial class ActEventMenuAction
                 break;
             case MapPanelView.Pvp:
                 var pvp = PvpDataManager.Current;
-                if (pvp is { HasPvpEvent: true } && pvp.GetCurrentPvpStageId() is { Length: > 0 }) changeAction(pvpEvent, null, ChangeActionFlag.Default);
+                if (!pvpEvent.IsNone && pvp is { HasPvpEvent: true } && pvp.GetCurrentPvpStageId() is { Length: > 0 }) changeAction(pvpEvent, null, ChangeActionFlag.Default);
                 else NotReady("PVP_NOT_READY", previous);
                 break;
             case MapPanelView.Event:
@@ -42,7 +42,7 @@ public sealed partial class ActEventMenuAction
                 break;
             case MapPanelView.TimeAttack:
                 var ta = PvpDataManager.Current;
-                if (ta is { HasTimeAttackEvent: true } && ta.GetCurrentTimeAttackStageId() is not null) changeAction(taEvent, null, ChangeActionFlag.Default);
+                if (!taEvent.IsNone && ta is { HasTimeAttackEvent: true } && ta.GetCurrentTimeAttackStageId() is not null) changeAction(taEvent, null, ChangeActionFlag.Default);
                 else NotReady("TA_NOT_READY", previous);
                 break;
         }

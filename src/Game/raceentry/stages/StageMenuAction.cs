@@ -82,7 +82,8 @@ public sealed class StageMenuAction : RaceMenuGroupAction
     {
         stageIdxSelected.Value = idx;
         stageIDSelected.Value = stageId;
-        changeAction(selectEvent, null, ChangeActionFlag.Default);
+        if (selectEvent.IsNone) Velorin.Engine.EngineLog.Warning("Stage menu: the graph leads the chosen stage nowhere yet.");
+        else changeAction(selectEvent, null, ChangeActionFlag.Default);
     }
 
     public void ShowTimeExpiredPopup()

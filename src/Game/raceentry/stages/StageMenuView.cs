@@ -49,6 +49,8 @@ public sealed class StageMenuView : UIPanelView
 
     public Sprite? sp_event_background;
 
+    public Button? backButton;
+
     public Button? prevArrowButton;
 
     public Button? nextArrowButton;
@@ -93,6 +95,7 @@ public sealed class StageMenuView : UIPanelView
                 OnEventExpired?.Invoke();
             };
         }
+        if (backButton) backButton!.onClick.AddListener(() => OnClickBackButton?.Invoke());
         if (prevArrowButton) prevArrowButton!.onClick.AddListener(() => stageListScroller?.AcceptFocusNextButton(false));
         if (nextArrowButton) nextArrowButton!.onClick.AddListener(() => stageListScroller?.AcceptFocusNextButton(true));
         MainUIController.InstanceOrNull?.BackgroundController?.SetMainBG(BackgroundSprite);
