@@ -27,6 +27,8 @@ internal static partial class FolderLayers
         ["services"] = DataAndServer,
         ["shell"] = Shell,
         ["shell/Boot"] = CompositionRoot,
+        // car selection and race entry
+        ["raceentry"] = Features,
     };
 
     public static readonly string[] Names = ["foundation", "data and server", "shell", "screens and features", "composition root"];
