@@ -27,6 +27,8 @@ internal static partial class FolderLayers
         ["services"] = DataAndServer,
         ["shell"] = Shell,
         ["shell/Boot"] = CompositionRoot,
+        // garage
+        ["garage"] = Features,
     };
 
     public static readonly string[] Names = ["foundation", "data and server", "shell", "screens and features", "composition root"];
