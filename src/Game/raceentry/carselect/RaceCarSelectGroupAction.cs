@@ -39,13 +39,11 @@ public class RaceCarSelectGroupAction : QDGroupedAction
     [NonSerialized]
     public bool startedRace;
 
-    private static string _toBeSelectedCarID = "";
-
     /// <summary>The car the player is looking at, shared by every state of the group and the car detail.</summary>
     public static string toBeSelectedCarID
     {
-        get => _toBeSelectedCarID;
-        set => _toBeSelectedCarID = value ?? "";
+        get => RaceEntryState.Current.toBeSelectedCarID;
+        set => RaceEntryState.Current.toBeSelectedCarID = value ?? "";
     }
 
     /// <summary>Entered from outside, the group focuses the flow's car, unless the player comes back from editing one.</summary>

@@ -66,6 +66,7 @@ public static partial class RaceEntryTemplates
         var timerText = Label("TimerText", timerBox.transform, 500f, 60f, 0f, 0f, s.bodyFontSize, s.palette.accent);
         view.eventTimer = timerBox.gameObject.AddComponent<UITimer>();
         view.eventTimer.targetText = timerText;
+        view.eventTimer.timerLocalizedFormat = "EVENT_ENDS_IN";
         timerBox.gameObject.SetActive(false);
 
         view.stageListScroller = RaceEntryListTemplate.Build("StageList", frame, 0f, 90f, new Vector2(600f, 560f), StageButtonSize, 170f, StageButton);

@@ -28,12 +28,24 @@ public partial class RaceMenuGroupAction : QDGroupedAction
 
     public FlowString actEventIDSelected = FlowString.Variable("actEventIDSelected");
 
-    /// <summary>Act id to act entry of the mode shown now.</summary>
-    public static Dictionary<string, object?> raceGroupData = new();
+    /// <summary>Act id to act entry of the mode shown now, shared by the group's states.</summary>
+    public static Dictionary<string, object?> raceGroupData
+    {
+        get => RaceEntryState.Current.raceGroupData;
+        set => RaceEntryState.Current.raceGroupData = value ?? new Dictionary<string, object?>();
+    }
 
-    public static bool isAutoJumpToNextStage;
+    public static bool isAutoJumpToNextStage
+    {
+        get => RaceEntryState.Current.isAutoJumpToNextStage;
+        set => RaceEntryState.Current.isAutoJumpToNextStage = value;
+    }
 
-    public static RaceMode currentRaceGroup = RaceMode.STORY;
+    public static RaceMode currentRaceGroup
+    {
+        get => RaceEntryState.Current.currentRaceGroup;
+        set => RaceEntryState.Current.currentRaceGroup = value;
+    }
 
     [GeneratedRegex(@"[^a\d+]", RegexOptions.CultureInvariant)]
     private static partial Regex HardActMark();
