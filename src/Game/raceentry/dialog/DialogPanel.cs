@@ -61,17 +61,21 @@ public sealed class DialogPanel : UIPanelView
 
     public override void Set()
     {
-        OnClickPanelButton = idx =>
-        {
-            if (idx == 0) PlayNextAction();
-            else if (idx == 1) SafeCall(onDialogEnd);
-        };
+        WireButtons();
         base.Set();
     }
+
+    /// <summary>The tap area plays the next line, the skip button ends the dialogue.</summary>
+    private void WireButtons() => OnClickPanelButton = idx =>
+    {
+        if (idx == 0) PlayNextAction();
+        else if (idx == 1) SafeCall(onDialogEnd);
+    };
 
     /// <summary>Loads a dialogue before the enter animation: portraits out, speech empty, from the first action.</summary>
     public void SetDialog(IEnumerable<object?>? list)
     {
+        WireButtons();
         actions = list?.OfType<Dictionary<string, object?>>().ToList() ?? new List<Dictionary<string, object?>>();
         for (int i = 0; i < avatars.Length; i++) SetAvatarIn(i, false);
         if (SpeechText) SpeechText!.text = "";
