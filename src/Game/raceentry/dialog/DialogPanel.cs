@@ -39,6 +39,12 @@ public sealed class DialogPanel : UIPanelView
     /// <summary>The portraits by position: 0 left, 1 right.</summary>
     public Image[] avatars = [];
 
+    /// <summary>The name plate's frame, moved over the speaking portrait's side.</summary>
+    public RectTransform? namePlateFrame;
+
+    /// <summary>How far from the middle the name plate sits, to the left or the right.</summary>
+    public float namePlateOffset = 560f;
+
     public Color litColor = Color.white;
 
     public Color dimColor = new(0.45f, 0.45f, 0.5f, 1f);
@@ -150,6 +156,7 @@ public sealed class DialogPanel : UIPanelView
             return AvatarPosEnum.None;
         }
         if (NamePlate) NamePlate!.text = player ? profile?.PlayerName ?? "" : ZorvikDynamicLocalizer.Get(avatarId);
+        if (namePlateFrame) namePlateFrame!.anchoredPosition = new System.Numerics.Vector2(pos == AvatarPosEnum.Left ? -namePlateOffset : namePlateOffset, namePlateFrame.anchoredPosition.Y);
         return pos;
     }
 

@@ -19,8 +19,9 @@ public static partial class RaceEntryTemplates
         view.avatars = [left, right];
 
         var box = Panel("SpeechBox", view.transform, 1600f, 300f, 0f, -360f);
-        var plate = Panel("NamePlate", box.transform, 420f, 72f, -560f, 150f);
-        plate.color = PaletteColor(s.palette.accent);
+        var plate = StyledImage(Rect("NamePlate", box.transform, 420f, 72f, -560f, 150f), UISpritePaths.Button, PaletteColor(s.palette.accent));
+        plate.raycastTarget = false;
+        view.namePlateFrame = (RectTransform)plate.transform;
         var name = Label("Name", plate.transform, 400f, 64f, 0f, 0f, s.bodyFontSize, s.palette.textDark);
         var speech = Label("Speech", box.transform, 1500f, 220f, 0f, -20f, s.bodyFontSize, s.palette.text, TextAnchor.UpperLeft);
         view.valueAry = [speech, name];

@@ -35,6 +35,7 @@ public static partial class RaceEntryTemplates
     {
         var s = Style;
         var view = PanelTemplateKit.Root<StageMenuView>(nameof(PanelViewID.StageMenu));
+        view.changeBackground = true;
         view.sp_background = UISprites.Load(UISpritePaths.RaceBackground);
         view.sp_event_background = UISprites.Load(UISpritePaths.MainBackground);
         view.staminaSprites = [UISprites.Load(UISpritePaths.Stamina(StaminaType.Stamina)), UISprites.Load(UISpritePaths.Stamina(StaminaType.EventKey))];
@@ -92,14 +93,14 @@ public static partial class RaceEntryTemplates
     {
         var s = Style;
         var act = rt.gameObject.AddComponent<ActMenuButton>();
-        act.stageCountText = Label("StageCount", rt, 200f, 44f, 150f, 10f, s.bodyFontSize, s.palette.text, TextAnchor.MiddleRight);
+        act.stageCountText = Label("StageCount", rt, 200f, 44f, 140f, -20f, s.bodyFontSize, s.palette.text, TextAnchor.MiddleRight);
         button.txts.Add(act.stageCountText);
         var sprites = Enumerable.Range(0, ResultSpritePaths.ActLabels).Select(i => UISprites.Load(ResultSpritePaths.ActLabel(i))).ToArray();
-        var five = Rect("GroupOfFive", rt, 480f, 120f, 0f, -40f).gameObject;
+        var five = Rect("GroupOfFive", rt, 480f, 120f, 0f, -30f).gameObject;
         act.GroupOfFive = five;
         act.fiveGroupList01 = MarkRow("Row01", five.transform, 5, 40f, 0f, sprites);
         act.fiveGroupList02 = MarkRow("Row02", five.transform, 5, 40f, -46f, sprites);
-        var ten = Rect("GroupOfTen", rt, 480f, 120f, 0f, -40f).gameObject;
+        var ten = Rect("GroupOfTen", rt, 480f, 120f, 0f, -30f).gameObject;
         ten.SetActive(false);
         act.GroupOfTen = ten;
         act.tenGroupList01 = MarkRow("Row01", ten.transform, 10, 30f, 0f, sprites);

@@ -13,11 +13,11 @@ public static partial class RaceEntryTemplates
     /// <summary>Where each mode button sits on the map board, by button index.</summary>
     private static readonly (float X, float Y, string Key, string ColorHex)[] MapPoints =
     [
-        (-270f, 150f, "STORY", "#4CD07D"),
-        (140f, 210f, "PVP", "#F0564A"),
+        (-300f, 130f, "STORY", "#4CD07D"),
+        (0f, 130f, "PVP", "#F0564A"),
         (-150f, -130f, "EVENT", "#3FA7F5"),
-        (270f, -60f, "CHALLENGE", "#A77BF2"),
-        (-10f, 20f, "TIME_ATTACK", "#FF8F3A"),
+        (150f, -130f, "CHALLENGE", "#A77BF2"),
+        (300f, 130f, "TIME_ATTACK", "#FF8F3A"),
     ];
 
     [ResourceTemplate(Folder + nameof(PanelViewID.MapMenu))]
@@ -25,8 +25,10 @@ public static partial class RaceEntryTemplates
     {
         var s = Style;
         var view = PanelTemplateKit.Root<MapPanelView>(nameof(PanelViewID.MapMenu));
+        view.changeBackground = true;
+        view.sp_background = UISprites.Load(UISpritePaths.RaceBackground);
         var board = Panel("MapBoard", view.transform, 980f, 700f, -430f, 30f);
-        var heading = Label("MapHeading", board.transform, 900f, 70f, 0f, 300f, s.headingFontSize, s.palette.text);
+        var heading = Label("MapHeading", board.transform, 900f, 70f, 0f, 290f, s.headingFontSize, s.palette.text);
         view.textDict[heading] = "RACE_MAP";
 
         var buttons = new MapButton[MapPoints.Length];
