@@ -143,6 +143,21 @@ public sealed class RaceMapTests : IDisposable
         Assert.Equal((int)RaceMode.ACTIVITY, _g.Read(() => MainUIController.Instance.UIFsm!.GetInt("raceGroup")));
     }
 
+    [Theory]
+    [InlineData("a11", "a11")]
+    [InlineData("a5", "a12")]
+    public void The_act_list_focuses_the_act_last_chosen_or_else_the_last_act(string chosen, string focused)
+    {
+        UnlockEveryFunction();
+        _g.ToRaceMap();
+        _g.Do(() => MainUIController.Instance.UIFsm!.SetString("actEventIDSelected", chosen));
+
+        Tap(MapPanelView.Event);
+
+        Assert.True(_g.Until(() => Acts is { isEmpty: false } acts && acts.orderedActIDs.Contains("a11")), _g.Tail);
+        Assert.Equal(focused, _g.Read(() => Acts.orderedActIDs[Acts.FocusedIndex]));
+    }
+
     [Fact]
     public void The_first_visit_of_an_open_hard_mode_is_recorded_and_explained_once()
     {
