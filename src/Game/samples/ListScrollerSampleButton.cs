@@ -13,5 +13,46 @@ namespace Velorin.Samples;
 internal static class ListScrollerSampleButton
 {
     public static ListScroller_Button Build(string name, Transform container, Vector2 position, Vector2 size, UIStyle style)
-        => ListScrollerTemplate.Button(name, container, position, size, style, style.bodyFontSize, 0f, size.Y);
+    {
+        var rt = UIKitTemplate.Rect(name, container, size.X, size.Y, position.X, position.Y);
+        var face = UIKitTemplate.StyledImage(rt, UISpritePaths.Tile, UIKitTemplate.PaletteColor(style.palette.panel));
+
+        var glowRect = UIKitTemplate.Stretch("Glow", rt);
+        var glow = UIKitTemplate.StyledImage(glowRect, UISpritePaths.Button, UIKitTemplate.PaletteColor(style.palette.accent));
+        glow.raycastTarget = false;
+        glow.color = glow.color.WithAlpha(0f);
+
+        var label = UIKitTemplate.Label("Label", rt, size.X - 20f, size.Y, 0f, 0f, style.bodyFontSize, style.palette.text);
+        var shadow = label.gameObject.AddComponent<Shadow>();
+        shadow.effectColor = UIKitTemplate.PaletteColor(style.palette.textDark).WithAlpha(0.6f);
+        shadow.effectDistance = new Vector2(2f, -2f);
+
+        var button = rt.gameObject.AddComponent<ListScroller_Button>();
+        button.imgs.Add(face);
+        button.txts.Add(label);
+        button.shadows.Add(shadow);
+        button.shineColor = face.color;
+        button.hiddenImgsColor = face.color.WithAlpha(0f);
+        button.hiddenTxtsColor = label.color.WithAlpha(0f);
+        button.hiddenShadowsColor = shadow.effectColor.WithAlpha(0f);
+        button.atFrontScale = 1.1f;
+        button.atBackScale = 0.8f;
+        button.highlightScale = 1.15f;
+        button.highlightMaxScale = 1.25f;
+        button.highlightTotalChangeTime = 0.3f;
+        button.highlightToMaxChangeTime = 0.15f;
+        button.dehighlightChangeTime = 0.2f;
+
+        var widget = rt.gameObject.AddComponent<Button>();
+        widget.targetGraphic = face;
+        widget.transition = Selectable.Transition.None;
+        widget.onClick.AddPersistentListener(button, static b => b.HandleOnClick());
+        button.btn = widget;
+
+        var highlightGlow = rt.gameObject.AddComponent<ListScroller_Example_CustomImage_1>();
+        highlightGlow.images.Add(glow);
+        highlightGlow.originalImageAplha = 1f;
+        highlightGlow.invisibleImageAplha = 0f;
+        return button;
+    }
 }

@@ -139,7 +139,16 @@ public static class ListScrollerSampleScene
         catcher.color = UIKitTemplate.PaletteColor(style.palette.panel).WithAlpha(0.35f);
         var list = rt.gameObject.AddComponent<T>();
         var container = UIBuild.Stretched("ButtonContainer", rt).gameObject.AddComponent<ListScroller_ButtonContainer>();
-        ListScrollerTemplate.SetGestures(container);
+        container.perButtonMovingTime = 0.3f;
+        container.focusAfterDraggingWaitTime = 0.2f;
+        container.frictionAfterDragging = 2f;
+        container.draggingSpeedLimit = 0.2f;
+        container.slidingSpeedLimit = 3f;
+        container.shortDragTime = 0.12f;
+        container.shortDragMaxFrameNum = 4;
+        container.slideMinDistance = 60f;
+        container.dragMinSpeed = 2f;
+        container.speedModification = 1f;
         list.buttonContainer = container;
         return (list, container);
     }

@@ -25,7 +25,16 @@ public static class RaceEntryListTemplate
         var list = rt.gameObject.AddComponent<QDListScroller>();
         list.isVerticalScroll = true;
         var container = UIBuild.Stretched("ButtonContainer", rt).gameObject.AddComponent<ListScroller_ButtonContainer>();
-        ListScrollerTemplate.SetGestures(container);
+        container.perButtonMovingTime = 0.3f;
+        container.focusAfterDraggingWaitTime = 0.2f;
+        container.frictionAfterDragging = 2f;
+        container.draggingSpeedLimit = 0.2f;
+        container.slidingSpeedLimit = 3f;
+        container.shortDragTime = 0.12f;
+        container.shortDragMaxFrameNum = 4;
+        container.slideMinDistance = 60f;
+        container.dragMinSpeed = 2f;
+        container.speedModification = 1f;
         list.buttonContainer = container;
         // Entry 1 below entry 0: list indices grow downward.
         var first = Button("Template0", container.transform, Vector2.Zero, buttonSize, style);
@@ -58,6 +67,45 @@ public static class RaceEntryListTemplate
         return sensor;
     }
 
+    /// <summary>A list button: a tile face that fades with the strip, a gold glow for the highlight and a shadowed name.</summary>
     private static ListScroller_Button Button(string name, Transform container, Vector2 position, Vector2 size, UIStyle style)
-        => ListScrollerTemplate.Button(name, container, position, size, style, style.headingFontSize, (size.Y / 2f) - 40f, 60f);
+    {
+        var rt = Rect(name, container, size.X, size.Y, position.X, position.Y);
+        var face = StyledImage(rt, UISpritePaths.Tile, PaletteColor(style.palette.panel));
+        var glow = StyledImage(Stretch("Glow", rt), UISpritePaths.Button, PaletteColor(style.palette.accent));
+        glow.raycastTarget = false;
+        glow.color = glow.color.WithAlpha(0f);
+        var label = Label("Label", rt, size.X - 40f, 60f, 0f, size.Y / 2f - 40f, style.headingFontSize, style.palette.text);
+        var shadow = label.gameObject.AddComponent<Shadow>();
+        shadow.effectColor = PaletteColor(style.palette.textDark).WithAlpha(0.6f);
+        shadow.effectDistance = new Vector2(2f, -2f);
+
+        var button = rt.gameObject.AddComponent<ListScroller_Button>();
+        button.imgs.Add(face);
+        button.txts.Add(label);
+        button.shadows.Add(shadow);
+        button.shineColor = face.color;
+        button.hiddenImgsColor = face.color.WithAlpha(0f);
+        button.hiddenTxtsColor = label.color.WithAlpha(0f);
+        button.hiddenShadowsColor = shadow.effectColor.WithAlpha(0f);
+        button.atFrontScale = 1.05f;
+        button.atBackScale = 0.85f;
+        button.highlightScale = 1.08f;
+        button.highlightMaxScale = 1.14f;
+        button.highlightTotalChangeTime = 0.3f;
+        button.highlightToMaxChangeTime = 0.15f;
+        button.dehighlightChangeTime = 0.2f;
+
+        var widget = rt.gameObject.AddComponent<Button>();
+        widget.targetGraphic = face;
+        widget.transition = Selectable.Transition.None;
+        widget.onClick.AddPersistentListener(button, static b => b.HandleOnClick());
+        button.btn = widget;
+
+        var highlightGlow = rt.gameObject.AddComponent<ListScroller_Example_CustomImage_1>();
+        highlightGlow.images.Add(glow);
+        highlightGlow.originalImageAplha = 1f;
+        highlightGlow.invisibleImageAplha = 0f;
+        return button;
+    }
 }
