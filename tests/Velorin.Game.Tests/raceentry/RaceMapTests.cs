@@ -97,6 +97,24 @@ public sealed class RaceMapTests : IDisposable
     }
 
     [Fact]
+    public void A_hard_mode_opened_but_not_yet_visited_plays_its_unlock_and_then_takes_taps()
+    {
+        UnlockEveryFunction();
+        _g.ToRaceMap();
+        var hard = _g.Read(() => _g.Map.mapButtons[MapPanelView.Challenge]);
+        Assert.False(_g.Read(() => hard.button!.interactable));
+        Assert.True(_g.Read(() => _g.Map.hardModeLockImage!.gameObject.activeSelf));
+        Assert.False(_g.Read(() => hard.lockedText!.gameObject.activeSelf));
+
+        _g.Run.Host.Advance(1f + MapPanelView.UnlockSeconds + 0.5f);
+
+        Assert.True(_g.Read(() => hard.button!.interactable));
+        Assert.False(_g.Read(() => _g.Map.hardModeLockImage!.gameObject.activeSelf));
+        // Only the first visit records the hard mode as opened.
+        Assert.False(_g.Read(() => GameLocalSaveManager.IsHardModeUnlocked));
+    }
+
+    [Fact]
     public void Tapping_the_highlighted_mode_changes_nothing()
     {
         _g.ToRaceMap();
