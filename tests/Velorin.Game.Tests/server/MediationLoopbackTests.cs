@@ -18,18 +18,7 @@ public sealed class MediationLoopbackTests : IAsyncLifetime
     {
         _server = await LoopbackGameServer.StartAsync(_clock, TimeSpan.FromDays(36500));
         _game = new EventHandlerFixture();
-        Assert.True(_game.Run(() => ServerCommManager.SetServerURL(_server.BaseUrl)));
-        Dictionary<string, object?>? signedUp = null;
-        _game.Host.Invoke(() =>
-        {
-            var body = ServerCommManager.getClientInfo().ToDictionary(e => e.Key, e => (object?)e.Value);
-            body["name"] = "Ad Watcher";
-            body["avatarId"] = "AV_01";
-            body["startPack"] = "pack_speed";
-            ServerCommManager.apiRequest("post", "player", body, (ok, reply) => signedUp = ok ? (Dictionary<string, object?>)reply["data"]! : []);
-        });
-        Assert.True(_game.PumpUntil(() => signedUp is not null));
-        _game.Client.sessionSecret = (string)signedUp!["session"]!;
+        _game.SignUpOn(_server, "Ad Watcher");
     }
 
     public async Task DisposeAsync()

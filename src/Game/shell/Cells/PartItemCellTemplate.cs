@@ -38,6 +38,8 @@ public static class PartItemCellTemplate
         cell.rankImg = Image(Rect("Rank", cell.contentTransform, 90f, 22f, 0f, Size / 2f - 16f), null, Color.white);
         cell.rankImg.enabled = false;
         cell.typeImg = Image(Rect("Type", cell.contentTransform, 32f, 32f, -Size / 2f + 20f, Size / 2f - 20f), null, Color.white);
+        // Shown once a kind's mark is set; without one it would draw a blank square over the icon.
+        cell.typeImg.enabled = false;
         cell.qtyText = Label("Qty", cell.contentTransform, Size - 16f, 36f, 0f, -Size / 2f + 22f, style.captionFontSize, palette.text, TextAnchor.MiddleRight);
         cell.levelText = Label("Level", cell.contentTransform, Size - 16f, 30f, 0f, -Size / 2f + 50f, style.captionFontSize, palette.textDim, TextAnchor.MiddleLeft);
         cell.sizeText = Label("Size", cell.contentTransform, Size - 16f, 30f, 0f, Size / 2f - 44f, style.captionFontSize, palette.textDim, TextAnchor.MiddleLeft);
