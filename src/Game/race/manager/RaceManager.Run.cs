@@ -2,6 +2,7 @@ using System.Globalization;
 using Velorin.Car;
 using Velorin.Engine;
 using Velorin.GameData;
+using Velorin.Services;
 
 namespace Velorin.Race;
 
@@ -160,6 +161,8 @@ public sealed partial class RaceManager
         if (playerFail || !raceReady) return;
         paused = !paused;
         foreach (var car in carStatus) car.Pause = paused;
+        if (paused) FlurryTopManager.LogPauseRace(PlayerLevel, raceMode, stageId);
+        else FlurryTopManager.LogResumeRace(PlayerLevel, raceMode, stageId);
     }
 
     /// <summary>Brings the race into the state <paramref name="isPause"/>; nothing when it is there already.</summary>
