@@ -81,6 +81,9 @@ public static class GameComposition
         var popups = PopupControllerBuilder.Build();
         Onboarding.StartupPopupTemplates.AddTo(popups);
 
+        // The race world: the race manager with its track builder, race camera and model car.
+        EngineObject.Instantiate(Resources.Load<GameObject>(Race.RaceWorldTemplate.Path)!);
+
         // A refused session sends the player back to the title to sign in again.
         ServerCommManager.instance!.ReloginRequested += key => MainUIController.Instance.TitleRelogin(key);
 
