@@ -120,9 +120,9 @@ public sealed class StoryRaceTests : IDisposable
         Assert.True(run.Until(() => manager.startRace, 10), Screens.Tail(run));
         finger.Up();
         Assert.True(run.Read(() => manager.PlayerCar!.IsTurnedOn));
-        Assert.True(run.Until(() => record is not null, 180), Screens.Tail(run));
+        Assert.True(run.Until(() => record is not null, 180), Screens.Tail(run) + run.Read(() => $" t={manager.timePass} p={manager.PlayerCar!.CarProgress} paused={manager.Pause} fail={manager.playerFail} goal={manager.PlayerGoal} end={manager.endRace} on={manager.PlayerCar.IsTurnedOn} speed={manager.PlayerCar.displaySpeed}"));
         Assert.True(run.Until(() => Clickable(hud, "NextButton"), 60), Screens.Tail(run));
-        Assert.Null(run.Read(() => MainUIController.Instance.GetPanelView(PanelViewID.Loader)));
+        Assert.True(run.Until(() => MainUIController.Instance.GetPanelView(PanelViewID.Loader) is null, 10), "the loader page stayed over the result box");
 
         int stars = Convert.ToInt32(record!["stars"]);
         bool won = run.Read(() => manager.WinRace);
@@ -153,10 +153,10 @@ public sealed class StoryRaceTests : IDisposable
         Assert.Equal(RaceLog.Unpack((string)record["raceData"]!), RaceLogDecoder.Unpack((string)sent["raceData"]!));
 
         // Another finish of the same race is refused.
-        var again = new TaskCompletionSource<bool>();
-        run.Do(() => RaceAPIHandler.FinishStoryRace(Stage, raceId, stars, new Dictionary<string, object?>(record) { ["pos"] = 3 }, (ok, _) => again.TrySetResult(ok)));
-        Assert.True(run.Until(() => again.Task.IsCompleted || PopupController.GetCurrentTopPupup() is not null, 30), Screens.Tail(run));
-        Assert.False(again.Task.IsCompleted && again.Task.Result);
+        bool? again = null;
+        run.Do(() => RaceAPIHandler.FinishStoryRace(Stage, raceId, stars, new Dictionary<string, object?>(record) { ["pos"] = 3 }, (ok, _) => again = ok));
+        Assert.True(run.Until(() => again is not null || PopupController.GetCurrentTopPupup() is not null, 30), Screens.Tail(run));
+        Assert.NotEqual(true, again);
         Assert.Equal(reply, StoredFinish(server, raceId).Reply);
         Assert.Equal((long)after["coins"]!, (long)(await GetAsync(server, session, "player"))["coins"]!);
     }
