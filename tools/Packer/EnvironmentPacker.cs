@@ -16,17 +16,19 @@ public static class EnvironmentPacker
     /// <summary>The entry of an environment package that holds its data.</summary>
     public const string Entry = "environment";
 
-    private static readonly string[] StageTables = ["stagedata/ActData.json", "stagedata/EventData.json", "stagedata/PvpData.json"];
+    // The stage tables and the key of their stages within them (none: the whole table).
+    private static readonly (string File, string? Key)[] StageTables = [("stagedata/ActData.json", null), ("stagedata/EventData.json", null), ("stagedata/PvpData.json", "stages")];
 
     /// <summary>Every environment id the stage tables name, in ordinal order.</summary>
     public static SortedSet<string> EnvironmentIds(string content)
     {
         var ids = new SortedSet<string>(StringComparer.Ordinal);
-        foreach (string table in StageTables)
+        foreach (var (table, key) in StageTables)
         {
             string path = Path.Combine(content, table);
             if (!File.Exists(path)) continue;
-            var stages = MiniJsonTools.JsonToDictionary(File.ReadAllText(path)) ?? throw new InvalidDataException($"{table} is not a JSON object.");
+            var root = MiniJsonTools.JsonToDictionary(File.ReadAllText(path)) ?? throw new InvalidDataException($"{table} is not a JSON object.");
+            var stages = key is null ? root : root.GetValueOrDefault(key) as Dictionary<string, object?> ?? throw new InvalidDataException($"{table} has no \"{key}\" object.");
             foreach (var (stageId, value) in stages)
             {
                 if (value is not Dictionary<string, object?> stage || stage.GetValueOrDefault("envir_id") is not string id) continue;

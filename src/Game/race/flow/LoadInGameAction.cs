@@ -26,7 +26,8 @@ public sealed partial class LoadInGameAction : RaceGroupAction
     {
         raceMode = ModeOf(raceGroup.Value);
         ResourcesManager.UnloadAllIconAssets([ResourcesManager.avatarIconAssetName]);
-        var cars = Cars(raceData, PlayerDataManager.Current?.GetRaceCarData(selectedCarID.Value), GameDataManager.StageDataManager);
+        var stages = GameDataManager.StageDataManager;
+        var cars = Cars(raceData, PlayerDataManager.Current?.GetRaceCarData(selectedCarID.Value), (id, hard) => stages?.GetEnemyRaceCarData(id, hard));
         loadingPanelView?.SetLoadingPercentage(0.1f);
         if (RaceManager.Instance is not { } manager)
         {
@@ -45,17 +46,18 @@ public sealed partial class LoadInGameAction : RaceGroupAction
     /// record, which the load refuses), then the enemies named at the first two places of
     /// "enemy_id", each with the standard battery. An enemy the table lacks is left out.
     /// </summary>
-    public static List<RaceCarData> Cars(Dictionary<string, object?> stage, RaceCarData? playerCar, StageDataManager? stages)
+    public static List<RaceCarData> Cars(Dictionary<string, object?> stage, RaceCarData? playerCar, Func<string, bool, RaceCarData?> enemy)
     {
         ArgumentNullException.ThrowIfNull(stage);
+        ArgumentNullException.ThrowIfNull(enemy);
         var cars = new List<RaceCarData> { playerCar ?? new RaceCarData { real = false } };
         bool hard = IsHardStage(stage);
         if (stage.GetValueOrDefault("enemy_id") is IEnumerable<object?> enemies)
         {
             foreach (var id in enemies.Take(2).Select(e => e?.ToString() ?? ""))
             {
-                if (id.Length == 0 || stages?.GetEnemyRaceCarData(id, hard) is not { } enemy) continue;
-                cars.Add(enemy);
+                if (id.Length == 0 || enemy(id, hard) is not { } car) continue;
+                cars.Add(car);
             }
         }
         foreach (var car in cars) RaceLoading.FitBattery(car, RaceManager.StandardBattery);

@@ -64,12 +64,8 @@ public sealed class LoadPvcRaceAction : RaceGroupAction
         RaceLoading.FitBattery(player, (powerups & 2) != 0 ? RaceLoading.PremiumBattery : RaceManager.StandardBattery);
         AddPowerups(player, powerups);
         var opponent = PvpDataManager.Current?.GetRaceCarData(opponentIDSelected.Value);
-        var cars = new List<RaceCarData>();
         if (opponent is not null) RaceLoading.FitBattery(opponent, RaceManager.StandardBattery);
-        int playerIdx = Math.Clamp(playerCarIndex.Value, 0, opponent is null ? 0 : 1);
-        // The player's car takes the lane the PvP screens chose; the opponent the other one.
-        cars.Add(player);
-        if (opponent is not null) cars.Insert(playerIdx == 0 ? 1 : 0, opponent);
+        var (cars, playerIdx) = Lineup(player, opponent, playerCarIndex.Value);
         loadingPanelView?.SetLoadingPercentage(0.1f);
         if (RaceManager.Instance is not { } manager)
         {
@@ -82,6 +78,14 @@ public sealed class LoadPvcRaceAction : RaceGroupAction
             RaceLoading.Entered();
             Finish();
         }, Finish));
+    }
+
+    /// <summary>The cars in lane order with the player's index: the player's car on the lane the PvP screens chose (0 or 1), the opponent on the other.</summary>
+    public static (List<RaceCarData> Cars, int PlayerIndex) Lineup(RaceCarData player, RaceCarData? opponent, int playerCarIndex)
+    {
+        if (opponent is null) return ([player], 0);
+        int idx = Math.Clamp(playerCarIndex, 0, 1);
+        return (idx == 0 ? [player, opponent] : [opponent, player], idx);
     }
 
     /// <summary>Adds the used power-ups to the car, each logged, then the combination.</summary>
