@@ -2,6 +2,7 @@ using System.Globalization;
 using Velorin.GameData;
 using Velorin.Player;
 using Velorin.Services;
+using Velorin.Shell;
 
 namespace Velorin.Race;
 
@@ -20,7 +21,9 @@ public sealed partial class RaceManager
             carPos.Sort((a, b) => carFinishTime[a].CompareTo(carFinishTime[b]));
             pos = carPos.IndexOf(playerCarIdx);
             winRace = pos < winValue;
+            AudioManager.PlaySFX(winRace ? SFXEnum.RACE_WIN : SFXEnum.RACE_LOSE);
         }
+        PlayCarsOff();
         int score = PlayerCar?.Score ?? 0;
         gotStars = CountStars(raceMode, winRace, timePass, score);
         int place = pos + 1;

@@ -42,6 +42,7 @@ public sealed partial class RaceManager
         track = null;
         foreach (var car in carObjects) EngineObject.Destroy(car);
         carObjects.Clear();
+        carAudios.Clear();
         carStatus = [];
         startRace = false;
         StopAllRoutines();

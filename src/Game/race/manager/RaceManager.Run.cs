@@ -30,6 +30,7 @@ public sealed partial class RaceManager
                 if (i == playerCarIdx) continue;
                 carStatus[i].Dash((float)(Random.Shared.NextDouble() * 0.4));
                 carStatus[i].TurnOn();
+                PlayCarSEX(i);
             }
         }
         if (playerReleased && PlayerCar is { IsTurnedOn: false }) ReleaseCar(-1f);
@@ -50,16 +51,18 @@ public sealed partial class RaceManager
         float dash = LaunchDash(overTime);
         if (raceMode is RaceMode.TEST_TA or RaceMode.TEST_PVP)
         {
-            foreach (var car in carStatus)
+            for (int i = 0; i < carStatus.Length; i++)
             {
-                car.Dash(dash);
-                car.TurnOn();
+                carStatus[i].Dash(dash);
+                carStatus[i].TurnOn();
+                PlayCarSEX(i);
             }
         }
         else if (PlayerCar is { } player)
         {
             player.Dash(dash);
             player.TurnOn();
+            PlayCarSEX(playerCarIdx);
         }
         Later(0.5f, () => trackBuilder?.cameraConroller?.ChangeCameraPoint(0));
     }
@@ -136,6 +139,7 @@ public sealed partial class RaceManager
         {
             trackBuilder?.cameraConroller?.FocusFailPoint();
             foreach (var car in carStatus) car.Pause = true;
+            SetMotorsEnabled(false);
             EndRace(false);
         });
     }
@@ -161,6 +165,7 @@ public sealed partial class RaceManager
         if (playerFail || !raceReady) return;
         paused = !paused;
         foreach (var car in carStatus) car.Pause = paused;
+        SetMotorsEnabled(!paused);
         if (paused) FlurryTopManager.LogPauseRace(PlayerLevel, raceMode, stageId);
         else FlurryTopManager.LogResumeRace(PlayerLevel, raceMode, stageId);
     }

@@ -1,5 +1,6 @@
 using Velorin.Car;
 using Velorin.Engine;
+using Velorin.Shell;
 
 namespace Velorin.Race;
 
@@ -10,6 +11,9 @@ namespace Velorin.Race;
 public static class RaceWorldTemplate
 {
     public const string Path = "Prefabs/Race/RaceWorld";
+
+    /// <summary>The motor's running loop among the built-in sounds.</summary>
+    public const string MotorLoop = "Sounds/Race/CarLoop";
 
     [ResourceTemplate(Path)]
     public static GameObject Build()
@@ -27,6 +31,9 @@ public static class RaceWorldTemplate
             manager.trackBuilder?.cameraConroller?.CameraOff();
         }
         manager.modelCarTemplate = Resources.Load<GameObject>(ModelCarTemplate.Path);
+        manager.carOn = AudioLibrary.Load(AudioLibrary.EffectsFolder + nameof(SFXEnum.RACE_Car_On));
+        manager.carLoop = AudioLibrary.Load(MotorLoop);
+        manager.carOff = AudioLibrary.Load(AudioLibrary.EffectsFolder + nameof(SFXEnum.RACE_Car_Off));
         return root;
     }
 }
