@@ -27,7 +27,11 @@ public sealed partial class RaceManager
         int score = PlayerCar?.Score ?? 0;
         gotStars = CountStars(raceMode, winRace, timePass, score);
         int place = pos + 1;
-        Later(2f, () => onEndRace?.Invoke(winRace, ResultRecord(place)));
+        Later(2f, () =>
+        {
+            recordRaised = true;
+            onEndRace?.Invoke(winRace, ResultRecord(place));
+        });
         LogEnd(score);
         carLaneIndex = -1;
     }

@@ -59,7 +59,7 @@ public sealed partial class RaceManager
         raceGeneration++;
         movingTimeScale = 1f;
         timePass = 0f;
-        startRace = endRace = playerFail = playerGoal = playerReleased = false;
+        startRace = endRace = playerFail = playerGoal = playerReleased = recordRaised = false;
         speed = 1f;
         camTargetIndex = playerCarIdx;
         lapStartTime = new int[numOfCar];

@@ -12,6 +12,9 @@ public sealed partial class RaceManager
     public const float PerfectLaunch = 0.1f;
     public const float GoodLaunch = 1f;
 
+    /// <summary>Draws the opponents' dash at GO; tests seed it.</summary>
+    public Random dashRandom = Random.Shared;
+
     /// <summary>Hands the HUD the countdown; it calls back at GO and at the release of the launch button.</summary>
     public void ReadyToCountDown()
     {
@@ -28,7 +31,7 @@ public sealed partial class RaceManager
             for (int i = 0; i < carStatus.Length; i++)
             {
                 if (i == playerCarIdx) continue;
-                carStatus[i].Dash((float)(Random.Shared.NextDouble() * 0.4));
+                carStatus[i].Dash((float)(dashRandom.NextDouble() * 0.4));
                 carStatus[i].TurnOn();
                 PlayCarSEX(i);
             }
@@ -69,8 +72,14 @@ public sealed partial class RaceManager
 
     protected override void FixedUpdate()
     {
+        // An unattended run steps the race itself; the host's steps meanwhile would count twice.
+        if (_simulated is null) FixedStep(Time.fixedDeltaTime);
+    }
+
+    /// <summary>One fixed step of <paramref name="dt"/> seconds: the clock, then every car.</summary>
+    public void FixedStep(float dt)
+    {
         if (!startRace) return;
-        float dt = Time.fixedDeltaTime;
         if (!endRace && !playerFail && !paused)
         {
             if (playerGoal)
