@@ -63,6 +63,7 @@ public sealed class ContentPacker
         files.Add(Write(outputFolder, IconsArchive, ZipOf(resources.BuildIconPackages(painter))));
         files.Add(Write(outputFolder, TracksArchive, ZipOf(BuildTrackPackages())));
         files.Add(Write(outputFolder, EmblemArtNames.EmblemsArchive, ZipOf(EmblemPacker.BuildPackages(_content))));
+        files.Add(Write(outputFolder, EnvironmentPacker.Archive, ZipOf(EnvironmentPacker.BuildPackages(_content))));
 
         var list = ReadContentList();
         CheckVersionTable(list);

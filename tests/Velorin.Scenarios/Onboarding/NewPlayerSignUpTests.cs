@@ -22,22 +22,11 @@ public sealed class NewPlayerSignUpTests : IDisposable
         }
     }
 
-    private static string Tail(ComposedGame run) => $"{run.State}: {string.Join(" | ", run.LogLines.TakeLast(6))}";
+    private static string Tail(ComposedGame run) => Screens.Tail(run);
 
-    /// <summary>Waits until the view is on screen and not animating, then clicks its button.</summary>
-    private static void Press(ComposedGame run, PanelViewID id, int button)
-        => Assert.True(run.Until(() =>
-        {
-            if (MainUIController.Instance.GetPanelView(id) is not { } view || view.isPlayingEnterPanelAnimation || view.isPlayingLeavePanelAnimation) return false;
-            view.ForceClickButton(button);
-            return true;
-        }), $"{id} never took button {button}: {Tail(run)}");
+    private static void Press(ComposedGame run, PanelViewID id, int button) => Screens.Press(run, id, button);
 
-    private static T View<T>(ComposedGame run, PanelViewID id) where T : UIPanelView
-    {
-        Assert.True(run.Until(() => MainUIController.Instance.GetPanelView(id) is T), $"no {id}: {Tail(run)}");
-        return run.Read(() => (T)MainUIController.Instance.GetPanelView(id)!);
-    }
+    private static T View<T>(ComposedGame run, PanelViewID id) where T : UIPanelView => Screens.View<T>(run, id);
 
     [Fact]
     public void A_new_game_signs_up_with_the_name_avatar_and_pack_chosen_and_a_restart_signs_in_with_them()

@@ -83,6 +83,9 @@ public static class GameComposition
         var popups = PopupControllerBuilder.Build();
         Onboarding.StartupPopupTemplates.AddTo(popups);
 
+        // The race world: the race manager with its track builder, race camera and model car.
+        EngineObject.Instantiate(Resources.Load<GameObject>(Race.RaceWorldTemplate.Path)!);
+
         // A refused session sends the player back to the title to sign in again.
         ServerCommManager.instance!.ReloginRequested += key => MainUIController.Instance.TitleRelogin(key);
 
@@ -93,7 +96,13 @@ public static class GameComposition
     }
 
     /// <summary>Every state action the game's graphs may name: the shell's and the features'.</summary>
-    public static FlowActionRegistry CreateFlowRegistry() => Onboarding.OnboardingFlowActions.Register(GameFlowActions.CreateRegistry());
+    public static FlowActionRegistry CreateFlowRegistry()
+    {
+        var registry = Onboarding.OnboardingFlowActions.Register(GameFlowActions.CreateRegistry());
+        // The race group.
+        Race.RaceFlowActions.Register(registry);
+        return registry;
+    }
 
     /// <summary>The language tables and the lookup; English until the player picks another language.</summary>
     public static void BuildLocalization()

@@ -1,0 +1,50 @@
+using Velorin.Onboarding;
+using Velorin.Shell;
+
+namespace Velorin.Scenarios;
+
+/// <summary>What the scenarios do on the composed game's screens: wait for a view, press its buttons, sign a new player up.</summary>
+internal static class Screens
+{
+    public static string Tail(ComposedGame run) => $"{run.State}: {string.Join(" | ", run.LogLines.TakeLast(6))}";
+
+    /// <summary>Waits until the view is on screen and not animating, then clicks its button.</summary>
+    public static void Press(ComposedGame run, PanelViewID id, int button)
+        => Assert.True(run.Until(() =>
+        {
+            if (MainUIController.Instance.GetPanelView(id) is not { } view || view.isPlayingEnterPanelAnimation || view.isPlayingLeavePanelAnimation) return false;
+            view.ForceClickButton(button);
+            return true;
+        }), $"{id} never took button {button}: {Tail(run)}");
+
+    public static T View<T>(ComposedGame run, PanelViewID id) where T : UIPanelView
+    {
+        Assert.True(run.Until(() => MainUIController.Instance.GetPanelView(id) is T), $"no {id}: {Tail(run)}");
+        return run.Read(() => (T)MainUIController.Instance.GetPanelView(id)!);
+    }
+
+    /// <summary>From the title, a new player named <paramref name="name"/> with the first avatar and pack, on to the main page.</summary>
+    public static void SignUpNewPlayer(ComposedGame run, string name)
+    {
+        Assert.True(run.Until(ComposedGame.OnTitle, 60), Tail(run));
+        run.Do(() => run.Title.ForceClickButton(0));
+        run.Shown<SelectionPopup>();
+        run.Answer(ResponseEnum.Yes);
+        var choice = run.Shown<NewPlayerPopup>();
+        run.Do(() => choice.internalButtonAry[0].Btn!.Click());
+        var names = View<FirstNameSelectPanel>(run, PanelViewID.FirstNameSelect);
+        Assert.True(run.Until(() => names.dialog!.mShown), "the name dialog never slid in");
+        run.Do(() =>
+        {
+            names.dialog!.InputText = name;
+            names.dialog.btn_ok!.Click();
+        });
+        Assert.True(run.Until(() => run.State == "NewPlayerAvatar"), Tail(run));
+        Press(run, PanelViewID.FirstAvatarSelect, 3);
+        Assert.True(run.Until(() => run.State == "NewPlayerCar"), Tail(run));
+        Press(run, PanelViewID.FirstCarSelect, 3);
+        Assert.True(run.Until(() => run.State == "NewPlayerConfirm"), Tail(run));
+        Press(run, PanelViewID.PlayerConfirmation, 1);
+        Assert.True(run.Until(() => run.State == "Main", 30), Tail(run));
+    }
+}
