@@ -98,6 +98,10 @@ internal sealed class FakePlayerBar : IPlayerInfoBar
     {
     }
 
+    public void UpdateAvatarIcon(Velorin.Engine.Sprite? icon)
+    {
+    }
+
     public void UpdataPlayerCurrency(int coinVal, int gemVal)
     {
     }
