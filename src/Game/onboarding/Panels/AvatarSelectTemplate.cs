@@ -14,10 +14,17 @@ public static class AvatarSelectTemplate
     [ResourceTemplate(Path)]
     public static GameObject Build()
     {
-        var style = Style;
         var view = PanelTemplateKit.Root<AvatarSelectPanel>(nameof(PanelViewID.AvatarSelect));
+        Dress(view, "CHOOSE_AVATAR");
+        return view.gameObject;
+    }
+
+    /// <summary>Heading, carousel, the three internal buttons (select, previous, next) and back (plain button 0).</summary>
+    internal static void Dress(AvatarCarouselPanel view, string headingKey)
+    {
+        var style = Style;
         var heading = Label("Heading", view.transform, 1400f, 100f, 0f, 400f, style.titleFontSize, style.palette.text);
-        view.textDict[heading] = "CHOOSE_AVATAR";
+        view.textDict[heading] = headingKey;
         var (list, boxes) = AvatarCarouselTemplate.Build(view.transform, 110f);
         view.characterListScroller = list;
         view.avatarDataBoxContainer = boxes;
@@ -37,7 +44,6 @@ public static class AvatarSelectTemplate
         view.textDict[Label("Label", backRect, 280f, 86f, 0f, 0f, style.bodyFontSize, style.palette.text)] = "BACK";
         view.buttonList = [back];
         PanelTemplateKit.ScaleInOut(view, 0.2f, list.gameObject, boxes.transform.parent!.gameObject);
-        return view.gameObject;
     }
 
     private static ZorvikButton Internal(UIPanelView view, string name, string key, float x, float y, string colorHex)
