@@ -26,6 +26,16 @@ public sealed class NewPlayerSignUpTests : IDisposable
 
     private static void Press(ComposedGame run, PanelViewID id, int button) => Screens.Press(run, id, button);
 
+    /// <summary>Waits until the carousel rests on an avatar with the button live, then clicks internal button <paramref name="button"/>.</summary>
+    private static void PressCarousel(ComposedGame run, int button)
+        => Assert.True(run.Until(() =>
+        {
+            if (MainUIController.Instance.GetPanelView(PanelViewID.FirstAvatarSelect) is not AvatarCarouselPanel { buttonsData.Count: > 0 } view || view.isPlayingEnterPanelAnimation
+                || !view.isHaveAvatarFocused || view.internalButtonAry[button].Btn is not { interactable: true } widget) return false;
+            widget.Click();
+            return true;
+        }), $"the avatar carousel never took button {button}: {Tail(run)}");
+
     private static T View<T>(ComposedGame run, PanelViewID id) where T : UIPanelView => Screens.View<T>(run, id);
 
     [Fact]
@@ -57,8 +67,8 @@ public sealed class NewPlayerSignUpTests : IDisposable
             var avatars = View<FirstAvatarSelectPanel>(run, PanelViewID.FirstAvatarSelect);
             Assert.True(run.Until(() => avatars.AvatarIds.Count > 0), "no avatars: " + Tail(run));
             string secondAvatar = run.Read(() => avatars.AvatarIds[1]);
-            Press(run, PanelViewID.FirstAvatarSelect, 2);
-            Press(run, PanelViewID.FirstAvatarSelect, 3);
+            PressCarousel(run, 2);
+            PressCarousel(run, 0);
 
             Assert.True(run.Until(() => run.State == "NewPlayerCar"), Tail(run));
             var cars = View<FirstCarSelectPanel>(run, PanelViewID.FirstCarSelect);

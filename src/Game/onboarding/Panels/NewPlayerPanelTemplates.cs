@@ -26,12 +26,7 @@ public static class NewPlayerPanelTemplates
     public static GameObject FirstAvatarSelect()
     {
         var view = PanelTemplateKit.Root<FirstAvatarSelectPanel>(nameof(PanelViewID.FirstAvatarSelect));
-        Heading(view, "CHOOSE_AVATAR");
-        var frame = Panel("AvatarFrame", view.transform, 360f, 360f, 0f, 90f);
-        view.avatarImage = Image(Rect("Avatar", frame.transform, 320f, 320f), null, new Color(1f, 1f, 1f, 1f));
-        view.dataBox = PanelWidgetTemplate.BuildTextBox("AvatarBox", view.transform, 600f, 120f, 0f, -190f);
-        view.buttonList = Steps(view);
-        PanelTemplateKit.ScaleInOut(view, 0.2f, frame.gameObject, view.dataBox.gameObject);
+        AvatarSelectTemplate.Dress(view, "CHOOSE_AVATAR");
         return view.gameObject;
     }
 

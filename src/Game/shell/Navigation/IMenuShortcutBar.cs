@@ -29,6 +29,9 @@ public interface IMenuShortcutBar
 
     void AddBackButtonListener(VoidDelegate callback);
 
+    /// <summary>Marks shortcut button <paramref name="idx"/> as the current one; -1 and the current button are ignored.</summary>
+    void HighLightButton(int idx);
+
     void UnHighLightButton();
 
     /// <summary>Animates the title box in or out and calls back when done.</summary>

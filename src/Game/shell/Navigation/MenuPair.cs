@@ -1,4 +1,5 @@
 using Velorin.Engine;
+using Velorin.GameData;
 using static Delegate;
 
 namespace Velorin.Shell;
@@ -24,8 +25,22 @@ public sealed class MenuPair : IMenuPair
         playerInfoPanel.OnClickPanelButton = handleOnClickPlayerInfoBtn;
     }
 
-    /// <summary>The player bar's buttons lead to pages the main menu has not got yet; a click is logged, not lost silently.</summary>
-    public void handleOnClickPlayerInfoBtn(int btnIdx) => EngineLog.Info("Menu pair: player bar button " + btnIdx + " has no destination yet.");
+    public const string AvatarSelectEvent = "AVATAR_SELECT";
+
+    /// <summary>The currency buttons (1, 2) open the currency shop, the avatar (0) the avatar change while that feature is open; neither twice.</summary>
+    public void handleOnClickPlayerInfoBtn(int btnIdx)
+    {
+        if (MainUIController.InstanceOrNull is not { } nav) return;
+        switch (btnIdx)
+        {
+            case 1 or 2 when nav.GetPanelView(PanelViewID.Shop) is null:
+                nav.MoveTo("SHOP/CURRENCY");
+                break;
+            case 0 when nav.GetPanelView(PanelViewID.AvatarSelect) is null && GameDataManager.SystemSettingManager?.CheckFunctionUnlock("AVATAR") == true:
+                nav.MoveToActionWithCallback(AvatarSelectEvent, null);
+                break;
+        }
+    }
 
     public void ShowMenuPair(VoidDelegate? callback) => Play(0, callback);
 
