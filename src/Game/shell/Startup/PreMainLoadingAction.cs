@@ -124,6 +124,13 @@ public sealed class PreMainLoadingAction : ZorvikAction
         pair.SetPlayerInfo(bar);
         pair.needPlayMenuPairAnim = true;
         view.PlayAnimation(0, true);
+        // The top menu bar: registered with navigation (which binds its back button), hidden until the main page plays it in.
+        if (Navigation.AddPanelView(PanelViewID.ShortcutMenu) is { } menuView && menuView is IMenuShortcutBar menu)
+        {
+            Navigation.SetMenuShortcut(menu);
+            menuView.PlayAnimation(0, true);
+        }
+        else EngineLog.Error("Pre-main loading: there is no menu shortcut bar template.");
         bar.UpdatePlayerName(playerName);
         bar.UpdataPlayerCurrency(playerCoins, playerGems);
         if (PlayerDataManager.Current is { } player)
