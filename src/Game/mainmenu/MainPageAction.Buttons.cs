@@ -24,7 +24,11 @@ public sealed partial class MainPageAction
         ["SHOP"] = "SHOP",
     };
 
-    /// <summary>The main panel's buttons by their click index.</summary>
+    /// <summary>
+    /// The main panel's buttons by their click index. The mailbox, daily bonus, session-time,
+    /// missions and pass buttons belong to features this build has not got (their buttons are
+    /// hidden), and 5 to 7 have no effect.
+    /// </summary>
     public void HandleOnClickMainPanelViewButton(int index)
     {
         switch (index)
@@ -54,8 +58,6 @@ public sealed partial class MainPageAction
             case MainPanelView.QuickRaceButton:
                 QuickRace();
                 break;
-            // The mailbox, daily bonus, session-time, missions and pass buttons belong to features
-            // this build has not got; their buttons are hidden, and 5 to 7 have no effect.
         }
     }
 

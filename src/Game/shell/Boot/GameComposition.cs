@@ -93,7 +93,7 @@ public static class GameComposition
     }
 
     /// <summary>Every state action the game's graphs may name: the shell's and the features'.</summary>
-    public static FlowActionRegistry CreateFlowRegistry() => Onboarding.OnboardingFlowActions.Register(GameFlowActions.CreateRegistry());
+    public static FlowActionRegistry CreateFlowRegistry() => MainMenu.MainMenuFlowActions.Register(Onboarding.OnboardingFlowActions.Register(GameFlowActions.CreateRegistry()));
 
     /// <summary>The language tables and the lookup; English until the player picks another language.</summary>
     public static void BuildLocalization()
