@@ -75,6 +75,8 @@ public sealed partial class MainPageAction
         Room?.ShowCar();
         StartCarRotation();
         isCarAnimReadyToPlay = true;
+        // An empty banner strip (no banners now, or the step was skipped) is not shown at all.
+        mainPanel?.SetBannerStripVisible(mainPanel.BannerItemList?.AllItems.Count > 0);
         PlayMenuPairEntry();
         mainPanel?.PlayViewEnterAnimation(null);
         playCarEnterAnim();

@@ -95,6 +95,8 @@ public sealed partial class MainPageAction : ZorvikAction
         carEntryPlays = 0;
         base.firstPageEntering();
         var background = Navigation.backgroundController;
+        // The title's backdrop animation has no place behind the garage room.
+        background?.ShowTitlePageAnimation(false);
         background?.BkgdParticleSystem?.AcceptStart(300);
 
         mainPanel = Navigation.GetPanelView(PanelViewID.Main) as MainPanelView;

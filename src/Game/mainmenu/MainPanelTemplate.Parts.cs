@@ -78,7 +78,7 @@ public static partial class MainPanelTemplate
         {
             var style = Style;
             var badge = Rect("Badge", button, 52f, 52f, (ButtonWidth / 2f) - 12f, (ButtonHeight / 2f) - 12f);
-            Image(badge, UISpritePaths.Tile, PaletteColor(style.palette.negative)).raycastTarget = false;
+            Image(badge, null, PaletteColor(style.palette.negative)).raycastTarget = false;
             var count = Label("Count", badge, 52f, 52f, 0f, 0f, style.captionFontSize, style.palette.text);
             var holder = badge.gameObject.AddComponent<ZorvikGeneralInterface>();
             holder.gos = [badge.gameObject];
@@ -91,7 +91,7 @@ public static partial class MainPanelTemplate
         public static GameObject Mark(RectTransform button, string name, string colorHex, float x)
         {
             var mark = Rect(name, button, 30f, 30f, x, (ButtonHeight / 2f) - 10f);
-            Image(mark, UISpritePaths.Tile, PaletteColor(colorHex)).raycastTarget = false;
+            Image(mark, null, PaletteColor(colorHex)).raycastTarget = false;
             mark.gameObject.SetActive(false);
             return mark.gameObject;
         }
@@ -108,11 +108,11 @@ public static partial class MainPanelTemplate
     /// <summary>Free mod, free draw and stamina ads with their counts, then the home video, down the right edge.</summary>
     private static GameObject BuildAdColumn(Parts parts)
     {
-        var column = Corner("AdColumn", parts.View.transform, new Vector2(1f, 1f), new Vector2(-110f, -460f), ButtonWidth + 20f, 600f);
-        parts.Button("FreeModButton", column, 0f, 225f, Keys.FreeMod, MainPageIcons.FreeMod, internalIdx: MainPanelView.FreeModInternal);
-        parts.Button("FreeGachaButton", column, 0f, 75f, Keys.FreeGacha, MainPageIcons.FreeGacha, internalIdx: MainPanelView.FreeGachaInternal);
-        parts.Button("StaminaButton", column, 0f, -75f, Keys.Stamina, MainPageIcons.Stamina, internalIdx: MainPanelView.StaminaInternal);
-        var video = parts.Button("VideoButton", column, 0f, -225f, Keys.Video, MainPageIcons.Video, plain: MainPanelView.VideoButton);
+        var column = Corner("AdColumn", parts.View.transform, new Vector2(1f, 1f), new Vector2(-110f, -545f), ButtonWidth + 20f, 560f);
+        parts.Button("FreeModButton", column, 0f, 210f, Keys.FreeMod, MainPageIcons.FreeMod, internalIdx: MainPanelView.FreeModInternal);
+        parts.Button("FreeGachaButton", column, 0f, 70f, Keys.FreeGacha, MainPageIcons.FreeGacha, internalIdx: MainPanelView.FreeGachaInternal);
+        parts.Button("StaminaButton", column, 0f, -70f, Keys.Stamina, MainPageIcons.Stamina, internalIdx: MainPanelView.StaminaInternal);
+        var video = parts.Button("VideoButton", column, 0f, -210f, Keys.Video, MainPageIcons.Video, plain: MainPanelView.VideoButton);
         parts.View.videoButton = video.GetComponent<Button>();
         video.gameObject.SetActive(false);
         return column.gameObject;
@@ -122,7 +122,7 @@ public static partial class MainPanelTemplate
     private static GameObject BuildQuickRace(Parts parts)
     {
         var style = Style;
-        var box = Corner("QuickRace", parts.View.transform, new Vector2(1f, 0f), new Vector2(-250f, 150f), 420f, 240f);
+        var box = Corner("QuickRace", parts.View.transform, new Vector2(1f, 0f), new Vector2(-250f, 140f), 420f, 240f);
         var button = Rect("QuickRaceButton", box, 400f, 150f, 0f, -40f);
         var face = Image(button, UISpritePaths.Button, Color.white);
         face.raycastTarget = true;

@@ -29,7 +29,7 @@ public sealed partial class MainPanelView
         SetGroup(rootMenuCanvasGroup, false, false);
         SetGroup(menu, true, false);
         SetGroup(closeButtonCanvasGroup, true, false);
-        Transition(SubMenuSize, 0f, 1f, menu, () =>
+        Transition(SubMenuSize, menu, () =>
         {
             SetGroup(menu, true, true);
             SetGroup(closeButtonCanvasGroup, true, true);
@@ -42,32 +42,31 @@ public sealed partial class MainPanelView
         SetGroup(rootMenuCanvasGroup, true, false);
         SetGroup(menu, false, false);
         SetGroup(closeButtonCanvasGroup, false, false);
-        Transition(RootMenuSize, 1f, 0f, menu, () => SetGroup(rootMenuCanvasGroup, true, true));
+        Transition(RootMenuSize, null, () => SetGroup(rootMenuCanvasGroup, true, true));
     }
 
-    private void Transition(Vector2 size, float rootAlpha, float menuAlpha, CanvasGroup? menu, Action done)
+    /// <summary>
+    /// One fade over <see cref="SubMenuSeconds"/> towards <paramref name="shown"/> (the root menu
+    /// when null): every other menu fades out in the same fade, so a change that interrupts another
+    /// still leaves only one menu on screen.
+    /// </summary>
+    private void Transition(Vector2 size, CanvasGroup? shown, Action done)
     {
         _menuTween?.cancel();
-        var root = rootMenuCanvasGroup;
-        var close = closeButtonCanvasGroup;
-        float rootFrom = root?.alpha ?? 0f;
-        float menuFrom = menu?.alpha ?? 0f;
-        float closeFrom = close?.alpha ?? 0f;
+        var groups = new[] { rootMenuCanvasGroup, offerMenuCanvasGroup, bonusMenuCanvasGroup, closeButtonCanvasGroup }.Where(g => g is not null && g).Select(g => g!).ToArray();
+        var from = groups.Select(g => g.alpha).ToArray();
+        var to = groups.Select(g => g == closeButtonCanvasGroup ? (shown is null ? 0f : 1f) : g == (shown ?? rootMenuCanvasGroup) ? 1f : 0f).ToArray();
         var sizeFrom = menuBackgroundTransform?.sizeDelta ?? size;
         _menuTween = TweenBridge.value(gameObject, t =>
         {
             if (menuBackgroundTransform is { } plate) plate.sizeDelta = Vector2.Lerp(sizeFrom, size, t);
-            if (root is not null) root.alpha = Lerp(rootFrom, rootAlpha, t);
-            if (menu is not null) menu.alpha = Lerp(menuFrom, menuAlpha, t);
-            if (close is not null) close.alpha = Lerp(closeFrom, menuAlpha, t);
+            for (int i = 0; i < groups.Length; i++) groups[i].alpha = from[i] + ((to[i] - from[i]) * t);
         }, 0f, 1f, SubMenuSeconds).setOnComplete(() =>
         {
             _menuTween = null;
             done();
         });
     }
-
-    private static float Lerp(float a, float b, float t) => a + ((b - a) * t);
 
     private static void SetGroup(CanvasGroup? group, bool blocks, bool interactable)
     {

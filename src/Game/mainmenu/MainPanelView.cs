@@ -166,6 +166,11 @@ public sealed partial class MainPanelView : UIPanelView
 
     public void SetLuckyWheelButtonVisible(bool visible) => Show(luckyWheelButton, visible);
 
+    public void SetBannerStripVisible(bool visible)
+    {
+        if (bannerItemList) bannerItemList!.gameObject.SetActive(visible);
+    }
+
     private static void Show(Button? button, bool visible)
     {
         if (button) button!.gameObject.SetActive(visible);

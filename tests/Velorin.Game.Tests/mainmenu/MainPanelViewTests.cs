@@ -76,6 +76,8 @@ public sealed class MainPanelViewTests : IDisposable
         Assert.Equal((true, true), Bonus);
         Assert.Equal((false, false), Offers);
         Assert.Equal((false, false), Root);
+        // The interrupted fade-out of the offer menu still ends with it out of sight.
+        Assert.Equal((0f, 1f, 0f), (_panel.offerMenuCanvasGroup!.alpha, _panel.bonusMenuCanvasGroup!.alpha, _panel.rootMenuCanvasGroup!.alpha));
     }
 
     [Theory]
