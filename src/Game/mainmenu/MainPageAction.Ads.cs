@@ -78,37 +78,46 @@ public sealed partial class MainPageAction
                 EngineLog.Info("Main page: the doubled session-time redeem has no screen yet.");
                 break;
             case FREE_MOD_PLACEMENT_ID:
-                MediationAPIHandler.GetMediationActions(null);
+                Report(placementId, null);
                 player?.DecrementFreeModMediationActionCount();
                 break;
             case FREE_GACHA_PLACEMENT_ID:
-                MediationAPIHandler.GetMediationActions(null);
+                Report(placementId, null);
                 player?.DecrementFreeGachaMediationActionCount();
                 break;
             case STAMINA_PLACEMENT_ID:
-                MediationAPIHandler.GetMediationActions(null);
+                Report(placementId, () => Player?.ReloadStamina());
                 player?.DecrementStaminaMediationActionCount();
-                player?.ReloadStamina();
-                break;
-            case HomePageVideoPlacement:
-                ReloadMailsForReward();
                 break;
             default:
-                MediationAPIHandler.GetMediationActions(null);
-                ReloadMailsForReward();
+                // The home video's reward, and any other placement's, is mailed by the server once it has the view.
+                Navigation.AddLoaderPage(null, () => MediationAPIHandler.NotifyAdRewardReceived(placementId, _ =>
+                {
+                    if (placementId != HomePageVideoPlacement) MediationAPIHandler.GetMediationActions(null);
+                    ReloadMailsForReward();
+                }));
                 break;
         }
     }
 
-    /// <summary>The home video's reward went to the mailbox: the mails are fetched behind the loader and the player is told, whatever the reply.</summary>
-    private void ReloadMailsForReward()
-    {
-        Navigation.AddLoaderPage(null, () => PlayerAPIHandler.GetMailMessages(_ =>
+    /// <summary>
+    /// Tells the server of the watched ad, which takes the use off and grants the reward, then
+    /// reloads the counters from it; <paramref name="granted"/> follows the server's answer.
+    /// </summary>
+    private static void Report(string placementId, Action? granted)
+        => MediationAPIHandler.NotifyAdRewardReceived(placementId, ok =>
+        {
+            MediationAPIHandler.GetMediationActions(null);
+            if (ok) granted?.Invoke();
+        });
+
+    /// <summary>The home video's reward went to the mailbox: the mails are fetched (the loader is up) and the player is told, whatever the reply.</summary>
+    private static void ReloadMailsForReward()
+        => PlayerAPIHandler.GetMailMessages(_ =>
         {
             Navigation.RemoveLoaderPage(null);
             PopupController.AddMessagePopup(" ", ZorvikDynamicLocalizer.Get("AD_REWARD_TO_MAIL"), "", PopupActionEnum.Queue);
-        }));
-    }
+        });
 
     public void HandleMediationActionsUpdated(object? sender, EventArgs args) => UpdateMediationActionButtons();
 

@@ -20,6 +20,8 @@ public sealed class MainPageTests : IDisposable
     private static string Tail(ComposedGame run) => $"{run.State}: {string.Join(" | ", run.LogLines.TakeLast(6))}";
 
     /// <summary>A guest made on the server as another device would, stored in the game's save with the terms accepted; optionally past the tutorial on the server.</summary>
+    private string _playerId = "";
+
     private void SignUpAndStore(ComposedGame run, bool tutorialDone)
     {
         using var http = new HttpClient { BaseAddress = _server.BaseUri };
@@ -27,6 +29,7 @@ public sealed class MainPageTests : IDisposable
         using var response = http.PostAsync("player", new StringContent(body, Encoding.UTF8, "application/json")).GetAwaiter().GetResult();
         var data = (JsonObject)JsonNode.Parse(response.Content.ReadAsStringAsync().GetAwaiter().GetResult())!;
         string id = data["playerId"]!.ToString();
+        _playerId = id;
         if (tutorialDone)
         {
             using var db = new SqliteConnection("Data Source=" + Path.Combine(_server.DataFolder, "velorin-server.db"));
@@ -42,6 +45,17 @@ public sealed class MainPageTests : IDisposable
             GameLocalSaveManager.SavePlayerLocalData(TitlePanelAction.TosVersionKey, GlobalSettings.tosVersion);
             return true;
         });
+    }
+
+    private long ServerCount(string playerId, string action)
+    {
+        using var db = new SqliteConnection("Data Source=" + Path.Combine(_server.DataFolder, "velorin-server.db"));
+        db.Open();
+        using var query = db.CreateCommand();
+        query.CommandText = "SELECT count FROM mediation_actions WHERE player_id = $id AND action = $a";
+        query.Parameters.AddWithValue("$id", long.Parse(playerId, CultureInfo.InvariantCulture));
+        query.Parameters.AddWithValue("$a", action);
+        return (long)(query.ExecuteScalar() ?? -1L);
     }
 
     private static MainPanelView? Panel() => MainUIController.InstanceOrNull?.GetPanelView(PanelViewID.Main) as MainPanelView;
@@ -142,5 +156,25 @@ public sealed class MainPageTests : IDisposable
         var popups = run.Read(() => PopupController.instance!.topPopup.Count + PopupController.instance.popupQueue.Count);
         Assert.Equal(1, popups);
         Assert.Equal(run.Read(() => ZorvikDynamicLocalizer.Get("LEAVE_RACE")), Message(run));
+    }
+
+    [Fact]
+    public void A_stamina_ad_watched_through_the_stand_in_takes_a_use_off_on_the_server_and_the_button_follows()
+    {
+        using var run = Arrive(tutorialDone: false);
+        string Badge() => run.Read(() =>
+        {
+            var button = Panel()!.internalButtonAry[MainPanelView.StaminaInternal];
+            return button.interfaces[0].gameObject.activeSelf ? button.interfaces[0].txts[0].text : "";
+        });
+        Assert.True(run.Until(() => Badge() == "3" && Velorin.Services.AdManager.IsAdReady(MainPageAction.STAMINA_PLACEMENT_ID), 20), "no stamina ad: " + Badge());
+        Assert.Equal(3, ServerCount(_playerId, "Stamina"));
+
+        run.Click("StaminaButton");
+        Assert.True(run.Until(() => ((Marrowick.QJX.LocalAdsSdk)Marrowick.QJX.MediationAPI.Sdk).OpenPanel is { CanClose: true }, 20), "the ad never ended");
+        run.Do(() => ((Marrowick.QJX.LocalAdsSdk)Marrowick.QJX.MediationAPI.Sdk).OpenPanel!.closeButton!.AtClick());
+
+        Assert.True(run.Until(() => ServerCount(_playerId, "Stamina") == 2 && Badge() == "2", 20), $"server {ServerCount(_playerId, "Stamina")}, button {Badge()}");
+        Assert.Equal("Main", run.State);
     }
 }
