@@ -1,5 +1,3 @@
-using System.Text;
-using System.Text.Json.Nodes;
 using Marrowick.QJX;
 using Velorin.Engine;
 using Velorin.Engine.Raylib;
@@ -26,21 +24,11 @@ public sealed class MainPageWindowTests(WindowFixture window) : IDisposable
 
     private static void Save(Texture2D shot, string name) => File.WriteAllBytes(Path.Combine(RepoPaths.Artifacts, $"mainpage-{name}.png"), shot.EncodeToPNG());
 
-    /// <summary>A guest account made on the server as another device would.</summary>
-    internal static (string Id, string Secret) SignUp(LoopbackGameServer server)
-    {
-        using var http = new HttpClient { BaseAddress = server.BaseUri };
-        const string body = """{"name":"Ada Quill","avatarId":"AV_01","startPack":"pack_speed","platform":"android","packageId":"com.marrowick.duvuvu.velorin","version":"1.0.0"}""";
-        using var response = http.PostAsync("player", new StringContent(body, Encoding.UTF8, "application/json")).GetAwaiter().GetResult();
-        var data = (JsonObject)JsonNode.Parse(response.Content.ReadAsStringAsync().GetAwaiter().GetResult())!;
-        return (data["playerId"]!.ToString(), data["secret"]!.ToString());
-    }
-
     [Fact]
     public void The_main_page_its_sub_menus_and_the_rate_question_are_drawn_in_the_shared_style()
     {
         using var server = LoopbackGameServer.Start(packagesFolder: Shipped("packages"));
-        var account = SignUp(server);
+        var account = GuestAccounts.SignUp(server);
         var shots = window.Run(() =>
         {
             var taken = new Dictionary<string, Texture2D>();

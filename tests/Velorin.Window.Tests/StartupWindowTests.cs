@@ -29,7 +29,7 @@ public sealed class StartupWindowTests(WindowFixture window) : IDisposable
     public void The_start_up_chain_shows_the_logo_the_loading_bar_the_title_and_its_popups()
     {
         using var server = LoopbackGameServer.Start(packagesFolder: Shipped("packages"));
-        var account = MainPageWindowTests.SignUp(server);
+        var account = GuestAccounts.SignUp(server);
         var shots = window.Run(() =>
         {
             var taken = new Dictionary<string, Texture2D>();

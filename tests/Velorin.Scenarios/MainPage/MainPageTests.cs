@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Text;
-using System.Text.Json.Nodes;
 using Microsoft.Data.Sqlite;
 using Velorin.GameData;
 using Velorin.MainMenu;
@@ -24,11 +22,7 @@ public sealed class MainPageTests : IDisposable
 
     private void SignUpAndStore(ComposedGame run, bool tutorialDone)
     {
-        using var http = new HttpClient { BaseAddress = _server.BaseUri };
-        const string body = """{"name":"Ada Quill","avatarId":"AV_01","startPack":"pack_speed","platform":"android","packageId":"com.marrowick.duvuvu.velorin","version":"1.0.0"}""";
-        using var response = http.PostAsync("player", new StringContent(body, Encoding.UTF8, "application/json")).GetAwaiter().GetResult();
-        var data = (JsonObject)JsonNode.Parse(response.Content.ReadAsStringAsync().GetAwaiter().GetResult())!;
-        string id = data["playerId"]!.ToString();
+        var (id, secret) = GuestAccounts.SignUp(_server);
         _playerId = id;
         if (tutorialDone)
         {
@@ -41,7 +35,7 @@ public sealed class MainPageTests : IDisposable
         }
         run.Read(() =>
         {
-            GameLocalSaveManager.SetPlayerCredential(id, data["secret"]!.ToString());
+            GameLocalSaveManager.SetPlayerCredential(id, secret);
             GameLocalSaveManager.SavePlayerLocalData(TitlePanelAction.TosVersionKey, GlobalSettings.tosVersion);
             return true;
         });
