@@ -13,8 +13,12 @@ public static class GuestAccounts
         using var http = new HttpClient { BaseAddress = server.BaseUri };
         var body = new JsonObject
         {
-            ["name"] = name, ["avatarId"] = "AV_01", ["startPack"] = "pack_speed", ["platform"] = "android",
-            ["packageId"] = "com.marrowick.duvuvu.velorin", ["version"] = "1.0.0",
+            ["name"] = name,
+            ["avatarId"] = "AV_01",
+            ["startPack"] = "pack_speed",
+            ["platform"] = "android",
+            ["packageId"] = "com.marrowick.duvuvu.velorin",
+            ["version"] = "1.0.0",
         };
         using var response = http.PostAsync("player", new StringContent(body.ToJsonString(), Encoding.UTF8, "application/json")).GetAwaiter().GetResult();
         response.EnsureSuccessStatusCode();
