@@ -101,6 +101,8 @@ public static class GameComposition
         var registry = Onboarding.OnboardingFlowActions.Register(GameFlowActions.CreateRegistry());
         // The race group.
         Race.RaceFlowActions.Register(registry);
+        // The main page.
+        MainMenu.MainMenuFlowActions.Register(registry);
         return registry;
     }
 

@@ -34,6 +34,12 @@ public interface IMenuShortcutBar
 
     void UnHighLightButton();
 
+    /// <summary>Highlights shortcut <paramref name="index"/> (−1 or the current one keeps the highlight) and refreshes the team shortcut's gate.</summary>
+    void HighLightButton(int index);
+
+    /// <summary>The shortcut buttons' clicks by <see cref="MenuBtnIdx"/> value; the menu pair takes it as its own.</summary>
+    IntDelegate? OnClickPanelButton { get; set; }
+
     /// <summary>Animates the title box in or out and calls back when done.</summary>
     void AcceptRunTitleAnimation(bool isEnter, VoidDelegate? callback);
 

@@ -133,6 +133,13 @@ public sealed class PreMainLoadingAction : ZorvikAction
         pair.SetPlayerInfo(bar);
         pair.needPlayMenuPairAnim = true;
         view.PlayAnimation(0, true);
+        // The top menu bar: registered with navigation (which binds its back button), hidden until the main page plays it in.
+        if (Navigation.AddPanelView(PanelViewID.ShortcutMenu) is { } menuView && menuView is IMenuShortcutBar menu)
+        {
+            Navigation.SetMenuShortcut(menu);
+            menuView.PlayAnimation(0, true);
+        }
+        else EngineLog.Error("Pre-main loading: there is no menu shortcut bar template.");
         bar.UpdatePlayerName(playerName);
         ShowAvatar(bar);
         bar.UpdataPlayerCurrency(playerCoins, playerGems);

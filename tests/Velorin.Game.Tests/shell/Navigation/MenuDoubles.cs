@@ -60,6 +60,10 @@ internal sealed class FakeMenuBar : IMenuShortcutBar
 
     public void UnHighLightButton() => calls.Add("UnHighLightButton");
 
+    public void HighLightButton(int index) => calls.Add($"HighLightButton({index})");
+
+    public IntDelegate? OnClickPanelButton { get; set; }
+
     public void AcceptRunTitleAnimation(bool isEnter, VoidDelegate? callback) => titleRuns.Add((isEnter, callback));
 
     public void AcceptRunOptionAnimation(bool isEnter, VoidDelegate? callback) => optionRuns.Add((isEnter, callback));
