@@ -103,6 +103,8 @@ public static class GameComposition
         Race.RaceFlowActions.Register(registry);
         // The main page.
         MainMenu.MainMenuFlowActions.Register(registry);
+        // Race entry: the race map, act and stage menus and the race start.
+        RaceEntry.RaceEntryFlowActions.Register(registry);
         return registry;
     }
 
