@@ -52,15 +52,17 @@ public static class CarSelect3DWorldPanelTemplate
         view.textDict[hint] = "CAR_SELECT_NEW_CAR_HINT";
         view.newCarHints = Fade(hint.gameObject, hint, 0f);
 
-        var edit = Button(view, "Edit", "CAR_SELECT_EDIT", 180f, -440f, false);
-        var makeMain = Button(view, "MakeMain", "CAR_SELECT_MAKE_MAIN", -180f, -440f, false);
-        var delete = Button(view, "Delete", "CAR_SELECT_DELETE", -520f, -440f, false);
-        var toggle = Button(view, "DetailsToggle", "CAR_SELECT_DETAILS", DetailsX - 420f, 300f, false, 90f);
-        var select = Button(view, "Select", "CAR_SELECT_RACE", 660f, -440f, true);
+        // The buttons enter together in a bar of their own; a button's own look must not carry the panel's animation.
+        var bar = Stretch("Buttons", view.transform);
+        var edit = Button(view, bar, "Edit", "CAR_SELECT_EDIT", 180f, -440f, false);
+        var makeMain = Button(view, bar, "MakeMain", "CAR_SELECT_MAKE_MAIN", -180f, -440f, false);
+        var delete = Button(view, bar, "Delete", "CAR_SELECT_DELETE", -520f, -440f, false);
+        var toggle = Button(view, view.transform, "DetailsToggle", "CAR_SELECT_DETAILS", DetailsX - 420f, 300f, false, 90f);
+        var select = Button(view, bar, "Select", "CAR_SELECT_RACE", 660f, -440f, true);
         view.internalButtonAry = [edit, makeMain, delete, toggle, select];
         view.buttonList = [edit.Btn!, makeMain.Btn!, delete.Btn!, toggle.Btn!];
 
-        var back = Button(view, "Back", "BACK", -760f, -440f, false);
+        var back = Button(view, bar, "Back", "BACK", -760f, -440f, false);
         back.Btn!.onClick.AddPersistentListener(view, v => v.HandleOnGlobalBackButtonClick(false));
 
         var curtainRect = Stretch("Curtain", view.transform);
@@ -73,14 +75,14 @@ public static class CarSelect3DWorldPanelTemplate
         curtain.anims = [Fade(curtainRect.gameObject, curtainImage, 1f)];
         view.interfaces = [curtain, detailsInterface];
 
-        PanelTemplateKit.ScaleInOut(view, 0.2f, edit.gameObject, select.gameObject, back.gameObject, heading.gameObject);
+        PanelTemplateKit.ScaleInOut(view, 0.2f, heading.gameObject, bar.gameObject);
         return view.gameObject;
     }
 
-    private static ZorvikButton Button(UIPanelView view, string name, string key, float x, float y, bool primary, float width = 300f)
+    private static ZorvikButton Button(UIPanelView view, Transform parent, string name, string key, float x, float y, bool primary, float width = 300f)
     {
         var style = Style;
-        var rt = Rect(name, view.transform, width, 96f, x, y);
+        var rt = Rect(name, parent, width, 96f, x, y);
         var image = StyledImage(rt, primary ? UISpritePaths.Button : UISpritePaths.ButtonSecondary, PaletteColor(primary ? style.palette.accent : style.palette.secondary));
         image.raycastTarget = true;
         var button = StateButtonTemplate.Build(rt.gameObject, StateButtonTemplate.ColorLook(rt.gameObject, image.color, image.color * 0.8f));
