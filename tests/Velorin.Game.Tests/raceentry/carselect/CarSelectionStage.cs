@@ -9,7 +9,7 @@ namespace Velorin.Game.Tests.RaceEntry.CarSelect;
 
 /// <summary>
 /// A new player signed up on the local server over loopback, with the parts catalogue of the
-/// game's content and a second car beside the start pack's ("Dusk Arrow", on the same parts), on
+/// game's content and a second car beside the start pack's ("Dusk Arrow", with no parts yet), on
 /// the headless game of the server handlers.
 /// </summary>
 internal sealed class CarSelectionStage : IAsyncDisposable
@@ -32,17 +32,18 @@ internal sealed class CarSelectionStage : IAsyncDisposable
 
     public PlayerDataManager Player => Game.Player;
 
-    public string MainCar => Player.MainCarId;
+    public string MainCar => Game.Run(() => Player.MainCarId);
 
-    public static async Task<CarSelectionStage> StartAsync()
+    /// <summary>Several cars are open to the player; the renaming only when <paramref name="renaming"/>.</summary>
+    public static async Task<CarSelectionStage> StartAsync(bool renaming = true)
     {
         var server = await LoopbackGameServer.StartAsync(new ManualClock(new DateTimeOffset(2026, 6, 1, 9, 0, 0, TimeSpan.Zero)), TimeSpan.FromDays(36500));
         var stage = new CarSelectionStage(server, new EventHandlerFixture());
-        stage.SignUp();
+        stage.SignUp(renaming);
         return stage;
     }
 
-    private void SignUp()
+    private void SignUp(bool renaming)
     {
         Assert.True(Game.Run(() => ServerCommManager.SetServerURL(Server.BaseUrl)));
         Dictionary<string, object?>? signedUp = null;
@@ -64,12 +65,16 @@ internal sealed class CarSelectionStage : IAsyncDisposable
             timers.AddComponent<EventKeyTimer>();
             timers.AddComponent<LuckyDrawTicketTimer>();
             new GameObject("Saves").AddComponent<GameLocalSaveManager>();
+            var settings = new GameObject("SystemSettings").AddComponent<SystemSettingManager>();
+            string renameLock = renaming ? "true" : "false";
+            settings.Initialize("{\"FunctionLock\": {\"MULTI_CAR\": {\"unlock\": true}, \"EDIT_CAR_NAME\": {\"unlock\": " + renameLock + "}}}");
+            GameDataManager.instance!._settingManager = settings;
             string Table(string name) => File.ReadAllText(Path.Combine(RepoPaths.Content, "gamedata", name));
             new GameObject("PartsDataManager").AddComponent<PartsDataManager>()
                 .Initialize(Table("PartsData.json"), Table("RaceData.json"), Table("ModData.json"), Table("CarAbility.json"));
             Player.SetStartingData((Dictionary<string, object?>)signedUp["startingData"]!);
-            var second = new Dictionary<string, string>(Player.GetCarPartIdDict(Player.MainCarId)!) { ["name"] = "Dusk Arrow" };
-            Player.UpdateCarData(SecondCar, second);
+            // A car with no parts yet beside the start pack's car, so it takes none of that car's parts.
+            Player.UpdateCarData(SecondCar, new Dictionary<string, string> { ["name"] = "Dusk Arrow" });
         });
         Host.RunFrames(1);
     }
