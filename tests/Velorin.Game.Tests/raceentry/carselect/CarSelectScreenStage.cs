@@ -34,6 +34,8 @@ internal sealed class CarSelectScreenStage : IAsyncDisposable
 
     private CarSelectScreenStage(CarSelectionStage cars) => Cars = cars;
 
+    public string ActiveState => Cars.Game.Run(() => Machine.ActiveStateName ?? "");
+
     public CarSelectionStage Cars { get; }
 
     public HeadlessHost Host => Cars.Host;
@@ -46,9 +48,9 @@ internal sealed class CarSelectScreenStage : IAsyncDisposable
 
     public CarSelect3DWorld World => CarSelect3DWorld.instance!;
 
-    public static async Task<CarSelectScreenStage> StartAsync()
+    public static async Task<CarSelectScreenStage> StartAsync(bool renaming = true)
     {
-        var stage = new CarSelectScreenStage(await CarSelectionStage.StartAsync());
+        var stage = new CarSelectScreenStage(await CarSelectionStage.StartAsync(renaming));
         stage.Build();
         return stage;
     }
@@ -75,7 +77,8 @@ internal sealed class CarSelectScreenStage : IAsyncDisposable
         Host.Invoke(() =>
         {
             Machine.SetString("raceEntryAction", RaceCarSelect3DWorldAction.StageMenuEntry);
-            Machine.SetString("stageIDSelected", "s0101");
+            Machine.SetString("stageIDSelected", "a0s1");
+            Machine.SetInt("raceGroup", 0);
             Machine.SetString("selectedCarID", focus);
             Machine.SendEvent("SELECT");
         });

@@ -24,7 +24,7 @@ public sealed class CarSelectScreenTests : IAsyncLifetime
         _stage.Enter(CarSelectionStage.SecondCar);
         var world = _stage.Cars.Game.Run(() => _stage.World);
         Assert.Equal(CarSelectionStage.SecondCar, world.carsIDs[world.focusedCarIdx]);
-        Assert.Equal(CarSelectionStage.SecondCar, RaceCarSelectGroupAction.toBeSelectedCarID);
+        Assert.Equal(CarSelectionStage.SecondCar, _stage.Cars.Game.Run(() => RaceCarSelectGroupAction.toBeSelectedCarID));
         Assert.Equal(CarSelectionStage.SecondCar, _stage.Action.selectedCarID.Value);
         var panel = _stage.Cars.Game.Run(() => _stage.Panel);
         Assert.Equal(CarSelectionStage.SecondCar, panel.currentCarID);
@@ -78,5 +78,77 @@ public sealed class CarSelectScreenTests : IAsyncLifetime
         _stage.Cars.Game.Click(popup, "No");
         _stage.Cars.Game.Settle();
         Assert.Equal(old, NameOf(main));
+    }
+
+    private void Tutorial(bool done) => _stage.Cars.Tutorial(done);
+
+    [Fact]
+    public void Tapping_the_focused_car_opens_it_in_the_editor_once_the_tutorial_is_done()
+    {
+        _stage.Enter(CarSelectionStage.SecondCar);
+        Tutorial(false);
+        _stage.Host.Invoke(() => _stage.World.onCarSelected!(CarSelectionStage.SecondCar));
+        _stage.Cars.Game.Settle();
+        Assert.Equal("RaceCarSelect3DWorld", _stage.ActiveState);
+
+        Tutorial(true);
+        _stage.Host.Invoke(() => _stage.World.onCarSelected!(CarSelectionStage.SecondCar));
+        _stage.Cars.Game.Settle();
+        Assert.Equal("TypeSelect", _stage.ActiveState);
+        Assert.Equal(CarSelectionStage.SecondCar, _stage.Cars.Game.Run(() => _stage.Machine.GetString("editCarID")));
+        Assert.Equal(1, _stage.Cars.Game.Run(() => _stage.Machine.GetInt("selectedCar")));
+    }
+
+    [Fact]
+    public void A_flick_to_the_main_car_and_select_start_the_story_race_with_it()
+    {
+        _stage.Enter(CarSelectionStage.SecondCar);
+        // Up and a little left from the second car's cell is the sector of the cell to its left: the main car's.
+        for (int i = 0; i < 5; i++)
+        {
+            _stage.Host.Invoke(() => _stage.World.HandleOnDrag(new System.Numerics.Vector2(-60f, 120f)));
+            _stage.Host.RunFrames(1);
+        }
+        _stage.Host.Invoke(() => _stage.World.HandleOnEndDrag(System.Numerics.Vector2.Zero));
+        _stage.Cars.Game.Settle();
+        Assert.Equal(_stage.Cars.MainCar, _stage.Cars.Game.Run(() => RaceCarSelectGroupAction.toBeSelectedCarID));
+
+        _stage.Host.Invoke(() => _stage.Panel.internalButtonAry[CarSelect3DWorldPanel.SelectButton].onClick!(null!));
+        Assert.True(_stage.Cars.Game.PumpUntil(() => _stage.ActiveState == "RaceLoad", 10));
+        Assert.Equal(_stage.Cars.MainCar, _stage.Cars.Game.Run(() => _stage.Machine.GetString("selectedCarID")));
+        Assert.Matches("^[0-9a-f]{24}$", _stage.Cars.Game.Run(() => _stage.Machine.GetString("raceID")));
+        _stage.Cars.Game.Settle();
+        Assert.Null(_stage.Cars.Game.Run(() => CarSelect3DWorld.instance));
+    }
+
+    [Fact]
+    public void Leaving_ends_the_world_and_every_visit_builds_a_new_one()
+    {
+        _stage.Enter(CarSelectionStage.SecondCar);
+        var first = _stage.Cars.Game.Run(() => _stage.World);
+        _stage.Host.Invoke(() => _stage.Action.pageBacked());
+        _stage.Cars.Game.Settle();
+        Assert.Equal("Main", _stage.ActiveState);
+        Assert.Null(_stage.Cars.Game.Run(() => CarSelect3DWorld.instance));
+        _stage.Enter(_stage.Cars.MainCar);
+        Assert.NotSame(first, _stage.Cars.Game.Run(() => _stage.World));
+    }
+}
+
+public sealed class CarSelectScreenLockedNameTests : IAsyncLifetime
+{
+    private CarSelectScreenStage _stage = null!;
+
+    public async Task InitializeAsync() => _stage = await CarSelectScreenStage.StartAsync(renaming: false);
+
+    public async Task DisposeAsync() => await _stage.DisposeAsync();
+
+    [Fact]
+    public void With_renaming_locked_the_name_cannot_be_edited()
+    {
+        _stage.Enter(CarSelectionStage.SecondCar);
+        var panel = _stage.Cars.Game.Run(() => _stage.Panel);
+        Assert.False(panel.carDataDisplay!.carNameInputField!.gameObject.activeSelf);
+        Assert.Null(panel.OnCarNameEdited);
     }
 }

@@ -32,6 +32,13 @@ internal sealed class CarSelectionStage : IAsyncDisposable
 
     public PlayerDataManager Player => Game.Player;
 
+    /// <summary>The profile the server signed the player up with.</summary>
+    public Dictionary<string, object?> StartInfo { get; private set; } = new();
+
+    /// <summary>Marks the first-session tutorial done or not in the player's profile.</summary>
+    public void Tutorial(bool done)
+        => Host.Invoke(() => Player.UpdateInfo(new Dictionary<string, object?>(StartInfo) { ["tutorialDone"] = done }));
+
     public string MainCar => Game.Run(() => Player.MainCarId);
 
     /// <summary>Several cars are open to the player; the renaming only when <paramref name="renaming"/>.</summary>
@@ -69,14 +76,20 @@ internal sealed class CarSelectionStage : IAsyncDisposable
             string renameLock = renaming ? "true" : "false";
             settings.Initialize("{\"FunctionLock\": {\"MULTI_CAR\": {\"unlock\": true}, \"EDIT_CAR_NAME\": {\"unlock\": " + renameLock + "}}}");
             GameDataManager.instance!._settingManager = settings;
+            new GameObject("RaceManager").AddComponent<Velorin.Race.RaceManager>();
             string Table(string name) => File.ReadAllText(Path.Combine(RepoPaths.Content, "gamedata", name));
             new GameObject("PartsDataManager").AddComponent<PartsDataManager>()
                 .Initialize(Table("PartsData.json"), Table("RaceData.json"), Table("ModData.json"), Table("CarAbility.json"));
-            Player.SetStartingData((Dictionary<string, object?>)signedUp["startingData"]!);
+            var starting = (Dictionary<string, object?>)signedUp["startingData"]!;
+            StartInfo = new Dictionary<string, object?>((Dictionary<string, object?>)starting["info"]!);
+            Player.SetStartingData(starting);
             // A car with no parts yet beside the start pack's car, so it takes none of that car's parts.
             Player.UpdateCarData(SecondCar, new Dictionary<string, string> { ["name"] = "Dusk Arrow" });
         });
         Host.RunFrames(1);
+        bool? loaded = null;
+        Host.Invoke(() => EventAPIHandler.LoadAllEvents(ok => loaded = ok));
+        Assert.True(Game.PumpUntil(() => loaded is not null) && loaded == true, "the events load");
     }
 
     /// <summary>A live instance of a template under the view root.</summary>
