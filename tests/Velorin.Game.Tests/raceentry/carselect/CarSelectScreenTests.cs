@@ -128,7 +128,7 @@ public sealed class CarSelectScreenTests : IAsyncLifetime
         var first = _stage.Cars.Game.Run(() => _stage.World);
         _stage.Host.Invoke(() => _stage.Action.pageBacked());
         _stage.Cars.Game.Settle();
-        Assert.Equal("Main", _stage.ActiveState);
+        Assert.Equal("StageMenu", _stage.ActiveState);
         Assert.Null(_stage.Cars.Game.Run(() => CarSelect3DWorld.instance));
         _stage.Enter(_stage.Cars.MainCar);
         Assert.NotSame(first, _stage.Cars.Game.Run(() => _stage.World));
