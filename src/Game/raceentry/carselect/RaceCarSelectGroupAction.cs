@@ -4,6 +4,7 @@ using Velorin.Engine.Flow;
 using Velorin.GameData;
 using Velorin.Server;
 using Velorin.Shell;
+using Zorvik;
 using Zorvik.Localization;
 
 namespace Velorin.RaceEntry;
