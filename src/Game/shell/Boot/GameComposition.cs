@@ -91,7 +91,13 @@ public static class GameComposition
     }
 
     /// <summary>Every state action the game's graphs may name: the shell's and the features'.</summary>
-    public static FlowActionRegistry CreateFlowRegistry() => Onboarding.OnboardingFlowActions.Register(GameFlowActions.CreateRegistry());
+    public static FlowActionRegistry CreateFlowRegistry()
+    {
+        var registry = Onboarding.OnboardingFlowActions.Register(GameFlowActions.CreateRegistry());
+        // The car edit group.
+        Garage.GarageFlowActions.Register(registry);
+        return registry;
+    }
 
     /// <summary>The language tables and the lookup; English until the player picks another language.</summary>
     public static void BuildLocalization()
