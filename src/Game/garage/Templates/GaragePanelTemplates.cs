@@ -53,7 +53,7 @@ public static class GaragePanelTemplates
         view.cellContainer = content;
 
         view.orderButton = TextButton(view.transform, "Order", "▲", 80f, 64f, -920f + 60f, 400f, s.palette.secondary);
-        view.orderLabel = view.orderButton.GetComponentInChildren<Text>();
+        view.orderLabel = view.orderButton.GetComponentInChildren<Text>(true);
         view.sortButton = TextButton(view.transform, "Sort", "SORT", 220f, 64f, -700f, 400f, s.palette.secondary, localize: view);
 
         view.typeDisplayArea = Rect("TypeDisplayArea", view.transform, 700f, 520f, 0f, 60f);
@@ -74,7 +74,7 @@ public static class GaragePanelTemplates
         view.hintText = Label("Hint", hintBox.transform, 720f, 70f, 0f, 0f, s.captionFontSize, s.palette.text);
         view.hintButton = TextButton(view.transform, "Hints", "?", 72f, 72f, -440f, -430f, s.palette.secondary);
         view.equipButton = TextButton(view.transform, "Equip", "EQUIP", 280f, 90f, -150f, -430f, s.palette.accent);
-        view.equipLabel = view.equipButton.GetComponentInChildren<Text>();
+        view.equipLabel = view.equipButton.GetComponentInChildren<Text>(true);
         view.modifyButton = TextButton(view.transform, "Modify", "MODIFY", 280f, 90f, 170f, -430f, s.palette.secondary, localize: view);
 
         PanelTemplateKit.ScaleInOut(view, 0.2f, listFrame.gameObject, view.partsDetailsBox.gameObject);
