@@ -27,6 +27,8 @@ internal static partial class FolderLayers
         ["services"] = DataAndServer,
         ["shell"] = Shell,
         ["shell/Boot"] = CompositionRoot,
+        // Race entry: the race map, act and stage menus, dialogue, car selection and the race start.
+        ["raceentry"] = Features,
         // garage
         ["garage"] = Features,
     };
