@@ -157,6 +157,7 @@ public sealed partial class PartsSelectAction
         partSelectPanel?.SetEquipMode(false);
         UpdateModifiedCarDetail(Slot.ToString(), id);
         foreach (var slot in unable) EmptySlot(slot);
+        ShowWorkingCopy();
     }
 
     private static void EmptySlot(EditablePartTypeEnum slot)
@@ -181,6 +182,7 @@ public sealed partial class PartsSelectAction
         Room?.UnmountCarPart(Slot);
         UpdateModifiedCarDetail(Slot.ToString(), "");
         foreach (var slot in linked) EmptySlot(slot);
+        ShowWorkingCopy();
         var panel = partSelectPanel;
         if (panel is null) return;
         panel.SetPartDetail(null, null, null);

@@ -66,6 +66,7 @@ public sealed partial class PartsSelectAction
         if (!partTypeEquipable) panel?.SetHintsBoxVisible(true, partsNotEditableHint[Slot]);
         else panel?.SetHintsBox(L(Slot + "_detail"));
         ReloadPartData(Shared.partsType);
+        ShowWorkingCopy();
         if (panel is not null && panel.gameObject.activeInHierarchy) panel.StartRoutine(EnableArrowsLater(panel));
         else panel?.EnableArrow(true);
     }

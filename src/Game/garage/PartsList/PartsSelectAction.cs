@@ -48,7 +48,17 @@ public sealed partial class PartsSelectAction : CarEditGroupAction
         }
         RefreshHints();
         ReloadPartData(Shared.partsType);
+        var stored = Specs(OriginalCarDetail);
+        partSelectPanel?.SetAbilityValues(stored);
+        partSelectPanel?.SetDiffAbilityValues(stored);
     }
+
+    /// <summary>The car numbers of a slot map, as the graphs grade them.</summary>
+    public static CarSpecs Specs(Dictionary<string, string> car)
+        => new(Player.GetRaceCarData(car), (PartsDataManager.Current ?? throw new InvalidOperationException("The parts catalogue has not been created.")).RaceStaticFactors);
+
+    /// <summary>The upper graph shows the working copy.</summary>
+    private void ShowWorkingCopy() => partSelectPanel?.SetAbilityValues(Specs(ModifiedCarDetail));
 
     private void RefreshHints()
     {
@@ -143,6 +153,7 @@ public sealed partial class PartsSelectAction : CarEditGroupAction
     {
         ArgumentNullException.ThrowIfNull(then);
         Shared.focusedCarDetail = new Dictionary<string, string>(ModifiedCarDetail) { [Slot.ToString()] = id };
+        partSelectPanel?.SetAbilityValues(Specs(Shared.focusedCarDetail));
         var part = Player.GetPartsData(id);
         void Mounted()
         {

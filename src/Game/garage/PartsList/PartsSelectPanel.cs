@@ -40,6 +40,9 @@ public sealed partial class PartsSelectPanel : UIPanelView
     public Button? sortButton;
     public Button? hintButton;
     public RectTransform? abilityGraphParent;
+    public RaceEntry.AbilityGraph? abilityGraph;
+    public RaceEntry.AbilityGraph? diffAbilityGraph;
+    public Button? zoomButton;
 
     public int lastSelect = -1;
     public int usedIdx = -1;
@@ -77,6 +80,7 @@ public sealed partial class PartsSelectPanel : UIPanelView
         Wire(orderButton, () => onClickSort?.Invoke(0));
         Wire(sortButton, () => onClickSort?.Invoke(1));
         Wire(hintButton, () => onClickHints?.Invoke());
+        Wire(zoomButton, () => AbilityGraphScale = AbilityGraphScale < 1f ? 1f : 0.6f);
         if (hintBox) hintBox!.SetActive(hintShown);
         base.Set();
     }
@@ -206,6 +210,19 @@ public sealed partial class PartsSelectPanel : UIPanelView
     {
         if (prevArrow) prevArrow!.interactable = enable;
         if (nextArrow) nextArrow!.interactable = enable;
+    }
+
+    /// <summary>The upper graph: the car in preview or the working copy.</summary>
+    public void SetAbilityValues(Car.CarSpecs specs) => ShowGrades(abilityGraph, specs);
+
+    /// <summary>The lower graph: the stored car.</summary>
+    public void SetDiffAbilityValues(Car.CarSpecs specs) => ShowGrades(diffAbilityGraph, specs);
+
+    private static void ShowGrades(RaceEntry.AbilityGraph? graph, Car.CarSpecs specs)
+    {
+        if (!graph || PartsDataManager.Current is not { } catalogue) return;
+        var grades = RaceEntry.SelectCarPanel_CarDataDisplay.Grades(specs, catalogue);
+        for (int i = 0; i < grades.Length; i++) graph!.SetAbilityValues(i, grades[i]);
     }
 
     public PartSelectCell? GetPartCell(string itemId) => Cell(partInvsIDs.IndexOf(itemId));

@@ -57,6 +57,7 @@ public static class GaragePanelTemplates
         view.sortButton = TextButton(view.transform, "Sort", "SORT", 220f, 64f, -700f, 400f, s.palette.secondary, localize: view);
 
         view.typeDisplayArea = Rect("TypeDisplayArea", view.transform, 700f, 520f, 0f, 60f);
+        Graphs(view);
         view.prevArrow = TextButton(view.transform, "ArrowPrev", "◀", 80f, 80f, -330f, 60f, s.palette.secondary);
         view.nextArrow = TextButton(view.transform, "ArrowNext", "▶", 80f, 80f, 330f, 60f, s.palette.secondary);
 
@@ -79,6 +80,33 @@ public static class GaragePanelTemplates
 
         PanelTemplateKit.ScaleInOut(view, 0.2f, listFrame.gameObject, view.partsDetailsBox.gameObject);
         return view.gameObject;
+    }
+
+    private const float GraphRadius = 110f;
+
+    // The two ability graphs over one web, bottom centre: the stored car below, the preview above.
+    private static void Graphs(PartsSelectPanel view)
+    {
+        var s = Style;
+        var parent = Rect("AbilityGraphs", view.transform, GraphRadius * 2f, GraphRadius * 2f, -300f, 330f);
+        view.abilityGraphParent = parent;
+        var web = WebGraphTemplate.Build("Web", parent, GraphRadius, 0f, 0f, edges: 6, rings: 5);
+        web.color = PaletteColor(s.palette.textDim);
+        view.diffAbilityGraph = Graph("StoredGraph", parent, web.unitLength, s.palette.secondary);
+        view.abilityGraph = Graph("PreviewGraph", parent, web.unitLength, s.palette.accent);
+        view.zoomButton = parent.gameObject.AddComponent<Button>();
+        parent.localScale = new System.Numerics.Vector3(0.6f, 0.6f, 1f);
+    }
+
+    private static RaceEntry.AbilityGraph Graph(string name, Transform parent, float unitLength, string colorHex)
+    {
+        var rt = Rect(name, parent, GraphRadius * 2f, GraphRadius * 2f);
+        var graph = rt.gameObject.AddComponent<RaceEntry.AbilityGraph>();
+        graph.unitLength = unitLength;
+        graph.raycastTarget = false;
+        var color = PaletteColor(colorHex);
+        graph.color = new Color(color.r, color.g, color.b, 0.55f);
+        return graph;
     }
 
     /// <summary>A button with a label; <paramref name="localize"/> makes the label a key of that view's texts.</summary>
