@@ -9,6 +9,7 @@ public static class GarageFlowActions
     {
         ArgumentNullException.ThrowIfNull(registry);
         return registry
+            .Register<TypeSelectAction>()
             .Register<PartsSelectAction>();
     }
 }

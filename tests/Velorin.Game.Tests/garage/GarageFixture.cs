@@ -29,17 +29,20 @@ internal sealed class GarageFixture : IAsyncDisposable
           "variables": { "selectedCarID": { "type": "string" } },
           "globalTransitions": { "RESTART": "Init" },
           "states": {
-            "Main": { "transitions": { "EDIT": "PartsSelect" } },
+            "Main": { "transitions": { "EDIT": "PartsSelect", "CUSTOMIZE": "TypeSelect" } },
+            "TypeSelect": {
+              "actions": [ { "type": "TypeSelectAction", "params": { "startingPage": "TypeSelect", "stateGroupName": "CarEdit", "groupStatesNames": ["TypeSelect", "PartsSelect", "PartDetail"], "groupInternalEvents": ["PARTS"], "selectedCarID": { "var": "selectedCarID" }, "back": "LEAVE" } } ],
+              "transitions": { "PARTS": "PartsSelect", "LEAVE": "Other" } },
             "Init": {},
             "Other": { "transitions": { "MAIN": "Main" } },
             "PartsSelect": {
-              "actions": [ { "type": "PartsSelectAction", "params": { "startingPage": "PartSelect", "stateGroupName": "CarEdit", "groupStatesNames": ["PartsSelect", "PartDetail"], "groupInternalEvents": ["PART_DETAIL"], "selectedCarID": { "var": "selectedCarID" }, "back": "LEAVE" } } ],
+              "actions": [ { "type": "PartsSelectAction", "params": { "startingPage": "PartSelect", "stateGroupName": "CarEdit", "groupStatesNames": ["TypeSelect", "PartsSelect", "PartDetail"], "groupInternalEvents": ["PART_DETAIL"], "selectedCarID": { "var": "selectedCarID" }, "back": "LEAVE" } } ],
               "transitions": { "PART_DETAIL": "PartDetail", "LEAVE": "Other" } },
             "PartDetail": { "transitions": { "BACK": "PartsSelect" } } } }
         """;
 
     private const string Pages = """
-        { "pages": { "Empty": [], "Loader": ["Loader"], "Edit": ["Edit"], "PartSelect": ["PartSelect"] }, "groups": {}, "staticViews": [], "coverViews": ["Loader"] }
+        { "pages": { "Empty": [], "Loader": ["Loader"], "Edit": ["Edit"], "PartSelect": ["PartSelect"], "TypeSelect": ["TypeSelect"] }, "groups": {}, "staticViews": [], "coverViews": ["Loader"] }
         """;
 
     private LoopbackGameServer _server = null!;
@@ -167,6 +170,21 @@ internal sealed class GarageFixture : IAsyncDisposable
         Game.Settle();
         return Game.Run(() => Machine.GetActions(Machine.ActiveStateName!).OfType<PartsSelectAction>().Single());
     }
+
+    /// <summary>Enters the group through the type selection, as the car list does.</summary>
+    public TypeSelectPanel EnterTypeSelect(string carId)
+    {
+        Game.Host.Invoke(() =>
+        {
+            Machine.SetString("selectedCarID", carId);
+            MainUIController.Instance.MoveToAction("CUSTOMIZE");
+        });
+        Assert.True(Game.PumpUntil(() => TypePanel?.typeSelecter?.ButtonsData is { Count: > 0 }), "the type selection opens");
+        Game.Settle();
+        return TypePanel!;
+    }
+
+    public TypeSelectPanel? TypePanel => Game.Run(() => MainUIController.Instance.GetPanelView(PanelViewID.TypeSelect) as TypeSelectPanel);
 
     /// <summary>Enters again from "Other", where a left group ends.</summary>
     public PartsSelectAction EnterAgain(string carId, EditablePartTypeEnum slot)
