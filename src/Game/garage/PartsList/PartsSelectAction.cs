@@ -69,7 +69,8 @@ public sealed partial class PartsSelectAction : CarEditGroupAction
     /// <summary>Lists the owned parts of the type, sorted by item id, and focuses the working copy's part of the slot.</summary>
     public void ReloadPartData(PartsType type)
     {
-        Navigation.SetMenuTitle("SEL|LANGUAGE_SPACE|" + Slot.ToString().ToUpperInvariant(), true, true, true);
+        // The word space is a literal piece: the language tables hold no text that is only white space.
+        Navigation.SetMenuTitle("SEL| |" + Slot.ToString().ToUpperInvariant(), true, true, true);
         var panel = partSelectPanel;
         Room?.SelectAndLookAtCarPart(Slot, LookTime, panel?.TypeDisplayAreaCenter() ?? default);
         partsDeselected = false;
