@@ -105,6 +105,8 @@ public static class GameComposition
         MainMenu.MainMenuFlowActions.Register(registry);
         // Race entry: the race map, act and stage menus and the race start.
         RaceEntry.RaceEntryFlowActions.Register(registry);
+        // The car edit group.
+        Garage.GarageFlowActions.Register(registry);
         return registry;
     }
 
