@@ -52,10 +52,41 @@ internal static class ResourcePath
         if (File.Exists(fullPath)) return fullPath;
         string? folder = Path.GetDirectoryName(fullPath);
         string name = Path.GetFileName(fullPath);
-        if (folder is null || name.Length == 0 || !Directory.Exists(folder)) return null;
-        return Directory.EnumerateFiles(folder, name + ".*")
-            .Where(f => string.Equals(Path.GetFileNameWithoutExtension(f), name, StringComparison.Ordinal))
-            .Order(StringComparer.Ordinal)
-            .FirstOrDefault();
+        if (folder is null || name.Length == 0) return null;
+        // A start looks up dozens of names in the same few folders: one listing per folder serves
+        // them while the folder is unchanged, and a name it does not hold is looked for afresh.
+        DateTime stamp;
+        try
+        {
+            if (!Directory.Exists(folder)) return null;
+            stamp = Directory.GetLastWriteTimeUtc(folder);
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+        if (s_listings.TryGetValue(folder, out var listing) && listing.Stamp == stamp
+            && listing.ByName.TryGetValue(name, out var known) && File.Exists(known))
+        {
+            return known;
+        }
+        var fresh = List(folder, stamp);
+        s_listings[folder] = fresh;
+        return fresh.ByName.GetValueOrDefault(name);
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Listing> s_listings = new(StringComparer.Ordinal);
+
+    /// <summary>Each name without its extension, to its first file in ordinal order.</summary>
+    private sealed record Listing(DateTime Stamp, Dictionary<string, string> ByName);
+
+    private static Listing List(string folder, DateTime stamp)
+    {
+        var byName = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var file in Directory.EnumerateFiles(folder).Order(StringComparer.Ordinal))
+        {
+            byName.TryAdd(Path.GetFileNameWithoutExtension(file), file);
+        }
+        return new Listing(stamp, byName);
     }
 }
