@@ -34,9 +34,6 @@ public interface IMenuShortcutBar
 
     void UnHighLightButton();
 
-    /// <summary>Highlights shortcut <paramref name="index"/> (−1 or the current one keeps the highlight) and refreshes the team shortcut's gate.</summary>
-    void HighLightButton(int index);
-
     /// <summary>The shortcut buttons' clicks by <see cref="MenuBtnIdx"/> value; the menu pair takes it as its own.</summary>
     IntDelegate? OnClickPanelButton { get; set; }
 

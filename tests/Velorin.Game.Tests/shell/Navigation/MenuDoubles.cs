@@ -60,8 +60,6 @@ internal sealed class FakeMenuBar : IMenuShortcutBar
 
     public void UnHighLightButton() => calls.Add("UnHighLightButton");
 
-    public void HighLightButton(int index) => calls.Add($"HighLightButton({index})");
-
     public IntDelegate? OnClickPanelButton { get; set; }
 
     public void AcceptRunTitleAnimation(bool isEnter, VoidDelegate? callback) => titleRuns.Add((isEnter, callback));
