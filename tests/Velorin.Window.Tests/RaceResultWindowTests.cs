@@ -3,6 +3,7 @@ using Velorin.Car;
 using Velorin.Engine;
 using Velorin.Engine.Raylib;
 using Velorin.Foundation;
+using Velorin.GameData;
 using Velorin.Packer.Tracks;
 using Velorin.Race;
 using Velorin.Shell;
@@ -60,6 +61,17 @@ public sealed class RaceResultWindowTests(WindowFixture window) : IDisposable
                 _stage.Build(floor: false);
                 _stage.Camera!.gameObject.SetActive(false);
                 UIResourceManagerBuilder.Build();
+                // The ranked tiers by points: only the tier of 1000 to 1500 holds the fixture's points.
+                var pvp = new GameObject("PvpDataManager").AddComponent<PvpDataManager>();
+                pvp.pvpRankData = Enum.GetValues<PvpDataManager.PVP_Badge>().Where(b => b != PvpDataManager.PVP_Badge.nothing)
+                    .Select(b => (object?)new Dictionary<string, object?>
+                    {
+                        ["type"] = "points",
+                        ["lo"] = b == PvpDataManager.PVP_Badge.p21_50 ? 1000L : 0L,
+                        ["hi"] = b == PvpDataManager.PVP_Badge.p21_50 ? 1500L : 0L,
+                        ["name"] = b.ToString(),
+                        ["rankReward"] = new List<object?>(),
+                    }).ToList();
                 new GameObject("GameManager").AddComponent<LocalizeBase>();
                 new GameObject("Localizer").AddComponent<DynamicLocalizer>();
                 TemplateRegistry.RegisterAll(typeof(RaceStatusPanelView).Assembly);

@@ -127,6 +127,9 @@ public sealed class ServicesRoadTests : IAsyncLifetime
         Assert.Equal(2, d.Requests("/ads/verify"));
         Assert.True(d.Game.PumpUntil(() => reported.Count == 2, 10));
         Assert.Equal([true, true], reported);
+        // The server took a use for each: of its three stamina refills one is left.
+        Assert.Equal(true, d.Await(MediationAPIHandler.GetMediationActions));
+        Assert.Equal(1, d.Game.Run(() => d.Model.StaminaMediationAction.Count));
 
         var record = Record(d);
         Assert.Contains(record, l => l.Contains("\"name\":\"Ad Started\"", StringComparison.Ordinal) && l.Contains("Stamina", StringComparison.Ordinal));
