@@ -75,8 +75,6 @@ public sealed class LocalGameServer : IAsyncDisposable, IDisposable
         ConditionalRewards.ConditionalRewardEndpoints.Map(app, database, options);
         // garage
         Garage.CarEndpoints.Map(app, database);
-        // The rewarded-ad actions and the rating flag.
-        Mediation.MediationEndpoints.Map(app, database, Ads.RewardedPlacements.Load(options.ContentFolder), options);
 
         await app.StartAsync(cancellationToken);
         string address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();

@@ -92,7 +92,14 @@ public sealed class RaceEntryWindowTests(WindowFixture window) : IDisposable
                 name.dialog.btn_ok!.Click();
             });
             Assert.True(RunUntil(() => State() == "NewPlayerAvatar"), "no avatar step: " + State());
-            Press(PanelViewID.FirstAvatarSelect, 3);
+            // The avatar carousel: its choose button once the carousel rests on an avatar.
+            Assert.True(RunUntil(() =>
+            {
+                if (View(PanelViewID.FirstAvatarSelect) is not AvatarCarouselPanel { buttonsData.Count: > 0, isPlayingEnterPanelAnimation: false, isHaveAvatarFocused: true } view
+                    || view.internalButtonAry[0].Btn is not { interactable: true } widget) return false;
+                widget.Click();
+                return true;
+            }), "the avatar carousel never took its choice: " + State());
             Assert.True(RunUntil(() => State() == "NewPlayerCar"), "no car step: " + State());
             Press(PanelViewID.FirstCarSelect, 3);
             Assert.True(RunUntil(() => State() == "NewPlayerConfirm"), "no confirm step: " + State());
