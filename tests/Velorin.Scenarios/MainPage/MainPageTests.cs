@@ -212,4 +212,31 @@ public sealed class MainPageTests : IDisposable
         Assert.Equal(postponed, next.Year != 1);
         if (postponed) Assert.InRange((next - now).TotalHours, 47.9, 48.1);
     }
+
+    [Fact]
+    public void A_new_player_has_no_quick_race_so_its_label_is_hidden_and_the_button_does_nothing()
+    {
+        using var run = Arrive(tutorialDone: false);
+
+        Assert.Equal(("", ""), run.Read(() => Page().quickRaceStage));
+        Assert.False(run.Read(() => Panel()!.interfaces[MainPanelView.QuickRaceLabel].gameObject.activeSelf));
+        run.Do(() => Panel()!.ForceClickButton(MainPanelView.QuickRaceButton));
+        run.Host.RunFrames(10);
+
+        Assert.Null(run.Read(() => PopupController.GetCurrentTopPupup()));
+        Assert.Equal("Main", run.State);
+    }
+
+    [Fact]
+    public void Tapping_the_car_without_a_garage_screen_says_so_and_leaves_the_page_as_it_was()
+    {
+        using var run = Arrive(tutorialDone: false);
+
+        run.Do(() => Panel()!.onCarTapped!());
+
+        Assert.True(run.Until(() => PopupController.GetCurrentTopPupup() is { isPanelShown: true }, 10), "no message: " + Tail(run));
+        Assert.Equal(run.Read(() => ZorvikDynamicLocalizer.Get("CUSTOMIZE_NOT_READY")), Message(run));
+        Assert.Equal("Main", run.State);
+        Assert.Equal((int)MenuBtnIdx.MAIN_PAGE, run.Read(() => ((MenuShortcut)MainUIController.Instance.menuPair!.MenuShortcut!).CurrentIdx));
+    }
 }
