@@ -16,6 +16,8 @@ public sealed partial class MainPageAction
 
     public const int LastLoadStep = 9;
 
+    public const string LuckyWheelDrawGroup = "GROUP_SPINWHEEL";
+
     /// <summary>
     /// One step of the load chain; each calls the next from its completion, and past the last the
     /// final callback runs. Steps of features this build has not got (missions, passes, session-time
@@ -52,7 +54,13 @@ public sealed partial class MainPageAction
                     Next();
                 });
                 break;
-            case <= LastLoadStep:
+            case LastLoadStep:
+                // The draw lists' request belongs to the store's handler, not in this build: the
+                // wheel follows the distribution the store catalogue holds already.
+                mainPanel?.SetLuckyWheelButtonVisible(Unlocked("LUCKY_WHEEL") && GameDataManager.StoreDataManager?.GetDrawDist(LuckyWheelDrawGroup) is not null);
+                Next();
+                break;
+            case < LastLoadStep:
                 Next();
                 break;
             default:

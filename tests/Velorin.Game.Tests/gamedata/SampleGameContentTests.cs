@@ -90,7 +90,9 @@ public sealed class SampleGameContentTests : IDisposable
             Assert.Equal(version, GameLocalSaveManager.GetUpdateHistory(id));
             Assert.Equal(version, offlineHistory[id]);
         }
-        Assert.Equal(1L, offlineHistory[DLCManager.InstalledBuildInAssetsKey]);
+        // The archive as a whole is recorded at the version the built-in version table gives it.
+        var table = MiniJsonTools.JsonToDictionary(File.ReadAllText(Path.Combine(RepoContent.Builtin, "BuildInAssetsVersion.json")))!;
+        Assert.Equal(Convert.ToInt64(table[DLCManager.InstalledBuildInAssetsKey], System.Globalization.CultureInfo.InvariantCulture), offlineHistory[DLCManager.InstalledBuildInAssetsKey]);
         Assert.Contains("gameData.unity3d", online.Keys);
         Assert.Contains("Meshs/c_0101.bytes", online.Keys);
         Assert.Contains("motoricon.unity3d", online.Keys);

@@ -171,4 +171,72 @@ public sealed class MainPageTests : IDisposable
         Assert.True(run.Until(() => ServerCount(_playerId, "Stamina") == 2 && Badge() == "2", 20), $"server {ServerCount(_playerId, "Stamina")}, button {Badge()}");
         Assert.Equal("Main", run.State);
     }
+
+    private static MainPageAction Page() => MainUIController.Instance.UIFsm!.GetActions("Main").OfType<MainPageAction>().Single();
+
+    [Theory]
+    [InlineData("2026-06-01", true)]
+    [InlineData("2026-02-15", false)]
+    public void A_rated_player_is_asked_again_only_when_the_rating_lies_over_30_days_past_the_re_rate_date(string ratedOn, bool asked)
+    {
+        using var run = Arrive(tutorialDone: false);
+        var rated = DateTime.Parse(ratedOn, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal);
+        run.Do(() =>
+        {
+            GameLocalSaveManager.SaveRateTime(rated);
+            Page().ShowRatePopup();
+        });
+        run.Host.RunFrames(3);
+
+        Assert.Equal(asked, run.Read(() => PopupController.GetCurrentTopPupup()) is not null);
+        Assert.Equal(asked ? 1 : rated.Year, run.Read(() => GameLocalSaveManager.LoadRateTime().Year));
+    }
+
+    [Theory]
+    [InlineData(ResponseEnum.No, 2f, false, true)]
+    [InlineData(ResponseEnum.Ok, 2f, false, true)]
+    [InlineData(ResponseEnum.Yes, 2f, false, false)]
+    [InlineData(ResponseEnum.Yes, 10f, true, false)]
+    [InlineData(ResponseEnum.Default, 10f, false, false)]
+    public void The_answer_schedules_the_next_prompt_or_counts_a_rating_once_the_player_was_away_long_enough(ResponseEnum answer, float away, bool rated, bool postponed)
+    {
+        using var run = Arrive(tutorialDone: false);
+        var (rateTime, next, now) = run.Read(() =>
+        {
+            Page().HandleRatingPopupResponse(answer, true);
+            GameDataManager.OnGameResume?.Invoke(away);
+            return (GameLocalSaveManager.LoadRateTime(), GameLocalSaveManager.LoadNextRateTime(), run.Host.Time.UtcNow);
+        });
+
+        Assert.Equal(rated, rateTime.Year != 1);
+        Assert.Equal(postponed, next.Year != 1);
+        if (postponed) Assert.InRange((next - now).TotalHours, 47.9, 48.1);
+    }
+
+    [Fact]
+    public void A_new_player_has_no_quick_race_so_its_label_is_hidden_and_the_button_does_nothing()
+    {
+        using var run = Arrive(tutorialDone: false);
+
+        Assert.Equal(("", ""), run.Read(() => Page().quickRaceStage));
+        Assert.False(run.Read(() => Panel()!.interfaces[MainPanelView.QuickRaceLabel].gameObject.activeSelf));
+        run.Do(() => Panel()!.ForceClickButton(MainPanelView.QuickRaceButton));
+        run.Host.RunFrames(10);
+
+        Assert.Null(run.Read(() => PopupController.GetCurrentTopPupup()));
+        Assert.Equal("Main", run.State);
+    }
+
+    [Fact]
+    public void Tapping_the_car_without_a_garage_screen_says_so_and_leaves_the_page_as_it_was()
+    {
+        using var run = Arrive(tutorialDone: false);
+
+        run.Do(() => Panel()!.onCarTapped!());
+
+        Assert.True(run.Until(() => PopupController.GetCurrentTopPupup() is { isPanelShown: true }, 10), "no message: " + Tail(run));
+        Assert.Equal(run.Read(() => ZorvikDynamicLocalizer.Get("CUSTOMIZE_NOT_READY")), Message(run));
+        Assert.Equal("Main", run.State);
+        Assert.Equal((int)MenuBtnIdx.MAIN_PAGE, run.Read(() => ((MenuShortcut)MainUIController.Instance.menuPair!.MenuShortcut!).CurrentIdx));
+    }
 }

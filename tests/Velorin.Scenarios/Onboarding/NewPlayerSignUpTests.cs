@@ -84,7 +84,8 @@ public sealed class NewPlayerSignUpTests : IDisposable
             Assert.Equal(NewPlayerGroupAction.CarNameOf(secondPack), run.Read(() => confirm.dataBox!.txt_desc!.text));
             Press(run, PanelViewID.PlayerConfirmation, 1);
 
-            Assert.True(run.Until(() => run.State == "Main", 30), Tail(run));
+            // The main page loads its own data behind the loader page, which goes when the chain ends.
+            Assert.True(run.Until(() => run.State == "Main" && MainUIController.Instance.GetPanelView(PanelViewID.Loader) is null, 30), Tail(run));
             Assert.Equal(0, run.Read(() => GameLocalSaveManager.LoadTutorialStep()));
             // A new account has not done the tutorial: the hand-over says so and goes on.
             Assert.False(run.Read(() => MainUIController.Instance.tutorialDone));
