@@ -5,7 +5,8 @@ namespace Velorin.TestKit;
 
 /// <summary>
 /// A new player's way from the title to the main page through the screens, as a player takes it:
-/// terms, new game, a name, the avatar the carousel rests on, the first starter pack, confirm.
+/// terms, new game, a name, the avatar the carousel rests on, the first starter pack, confirm, and
+/// the main page come in.
 /// </summary>
 public static class NewPlayerWalk
 {
@@ -31,6 +32,9 @@ public static class NewPlayerWalk
         Wait(run, () => run.State == "NewPlayerConfirm", "no confirm step");
         Press(run, PanelViewID.PlayerConfirmation, 1);
         Wait(run, () => run.State == "Main", "never reached the main page", 30);
+        // A player acts once the page has come in and the loader has gone.
+        Wait(run, () => MainUIController.Instance.GetPanelView(PanelViewID.Main) is { isPanelShown: true, isPlayingEnterPanelAnimation: false }
+            && MainUIController.Instance.GetPanelView(PanelViewID.Loader) is null, "the main page never came in", 30);
     }
 
     /// <summary>Waits until the view is on screen and not animating, then clicks its button.</summary>

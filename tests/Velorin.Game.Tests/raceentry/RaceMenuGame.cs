@@ -62,8 +62,6 @@ internal sealed class RaceMenuGame : IDisposable
     /// <summary>Takes the menu bar's race shortcut and waits for the act list.</summary>
     public ActMenuView ToRaceMap()
     {
-        // As a player would: once the main page has come in.
-        Assert.True(Run.Until(() => MainUIController.Instance.GetPanelView(PanelViewID.Main) is { isPanelShown: true, isPlayingEnterPanelAnimation: false }), Tail);
         Run.Do(() => MainUIController.Instance.MoveToAction("RACE"));
         Assert.True(Run.Until(() => Run.State == "ActEventMenu"), Tail);
         return View<ActMenuView>(PanelViewID.ActMenu);

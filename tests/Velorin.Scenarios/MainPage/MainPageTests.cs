@@ -92,7 +92,7 @@ public sealed class MainPageTests : IDisposable
 
     [Theory]
     [InlineData("SHOP", "SHOP_NOT_READY")]
-    [InlineData("CUSTOMIZE", "CUSTOMIZE_NOT_READY")]
+    [InlineData("SOCIAL", "SOCIAL_NOT_READY")]
     public void A_shortcut_to_a_screen_the_graph_lacks_stays_on_the_main_page_with_its_not_ready_text(string shortcut, string key)
     {
         using var run = Arrive(tutorialDone: false);
@@ -228,15 +228,14 @@ public sealed class MainPageTests : IDisposable
     }
 
     [Fact]
-    public void Tapping_the_car_without_a_garage_screen_says_so_and_leaves_the_page_as_it_was()
+    public void Tapping_the_car_opens_the_garage_with_its_shortcut_lit()
     {
         using var run = Arrive(tutorialDone: false);
 
         run.Do(() => Panel()!.onCarTapped!());
 
-        Assert.True(run.Until(() => PopupController.GetCurrentTopPupup() is { isPanelShown: true }, 10), "no message: " + Tail(run));
-        Assert.Equal(run.Read(() => ZorvikDynamicLocalizer.Get("CUSTOMIZE_NOT_READY")), Message(run));
-        Assert.Equal("Main", run.State);
-        Assert.Equal((int)MenuBtnIdx.MAIN_PAGE, run.Read(() => ((MenuShortcut)MainUIController.Instance.menuPair!.MenuShortcut!).CurrentIdx));
+        Assert.True(run.Until(() => run.State == "TypeSelect", 10), "no garage: " + Tail(run));
+        Assert.True(run.Until(() => run.Read(() => ((MenuShortcut)MainUIController.Instance.menuPair!.MenuShortcut!).CurrentIdx) == (int)MenuBtnIdx.CUSTOMIZE, 10), Tail(run));
+        Assert.Null(run.Read(() => PopupController.GetCurrentTopPupup()));
     }
 }
