@@ -103,7 +103,8 @@ public sealed class EventLoopbackTests : IAsyncLifetime
         // The story events never end; every other event has.
         Assert.Equal(["story_main", "story_hard"], _game.Run(() => _game.Stage.GetCurrentEventIds()));
         Assert.Null(_game.Run(() => _game.Pvp.timeAttackEventId));
-        Assert.False(Load(EventAPIHandler.LoadCurrentEventsProgress));
+        // The story's progress is still asked for.
+        Assert.True(Load(EventAPIHandler.LoadCurrentEventsProgress));
     }
 
     private sealed class MovableClock(DateTimeOffset start) : TimeProvider
