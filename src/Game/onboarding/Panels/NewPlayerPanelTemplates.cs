@@ -35,9 +35,10 @@ public static class NewPlayerPanelTemplates
     {
         var view = PanelTemplateKit.Root<FirstCarSelectPanel>(nameof(PanelViewID.FirstCarSelect));
         Heading(view, "SELECT_CAR");
-        view.dataBox = PanelWidgetTemplate.BuildTextBox("CarBox", view.transform, 700f, 200f, 0f, 20f);
+        view.dataBox = PanelWidgetTemplate.BuildTextBox("CarBox", view.transform, 700f, 110f, 0f, 290f);
+        view.carDataDisplay = RaceEntry.CarDataDisplayTemplate.Build("CarStats", view.transform, 0f, -20f);
         view.buttonList = Steps(view);
-        PanelTemplateKit.ScaleInOut(view, 0.2f, view.dataBox.gameObject);
+        PanelTemplateKit.ScaleInOut(view, 0.2f, view.dataBox.gameObject, view.carDataDisplay.gameObject);
         return view.gameObject;
     }
 
