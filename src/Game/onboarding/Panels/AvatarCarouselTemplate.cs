@@ -17,14 +17,14 @@ internal static class AvatarCarouselTemplate
 {
     public const float Spacing = 300f;
 
-    public const float BoxSpacing = 760f;
+    public const float BoxSpacing = 1160f;
 
     private static readonly Vector2 PortraitSize = new(240f, 240f);
 
     public static (ListScroller List, ZorvikScroller Boxes) Build(Transform parent, float y)
     {
         var style = Style;
-        var size = new Vector2(1500f, 340f);
+        var size = new Vector2(1300f, 340f);
         var rt = Rect("AvatarList", parent, size.X, size.Y, 0f, y);
         var catcher = rt.gameObject.AddComponent<Image>();
         catcher.color = new Color(0f, 0f, 0f, 0f);
@@ -49,13 +49,13 @@ internal static class AvatarCarouselTemplate
         list.visiblilityChangeArea = FadeAreas(rt, size);
         list.highlightArea = Sensor("HighlightArea", rt, new Vector2(Spacing, size.Y), Vector2.Zero);
 
-        var viewport = Rect("AvatarBoxes", parent, 760f, 170f, 0f, y - 270f);
+        var viewport = Rect("AvatarBoxes", parent, 1140f, 170f, 0f, y - 270f);
         viewport.gameObject.AddComponent<RectMask2D>();
         var row = Rect("BoxRow", viewport, 0f, 0f);
         var boxes = row.gameObject.AddComponent<ZorvikScroller>();
         // Two boxes give the row its spacing; the screen grows it to one box per avatar.
-        boxes.items.Add(PanelWidgetTemplate.BuildTextBox("Box0", row, 700f, 150f, 0f, 0f).gameObject);
-        boxes.items.Add(PanelWidgetTemplate.BuildTextBox("Box1", row, 700f, 150f, -BoxSpacing, 0f).gameObject);
+        boxes.items.Add(PanelWidgetTemplate.BuildTextBox("Box0", row, 1100f, 150f, 0f, 0f).gameObject);
+        boxes.items.Add(PanelWidgetTemplate.BuildTextBox("Box1", row, 1100f, 150f, -BoxSpacing, 0f).gameObject);
         boxes.perItemMovingTime = 0.3f;
         return (list, boxes);
     }
