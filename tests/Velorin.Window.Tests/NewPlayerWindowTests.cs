@@ -1,7 +1,5 @@
 using Marrowick.QJX;
 using Velorin.Engine;
-using Velorin.Engine.Raylib;
-using Velorin.GameData;
 using Velorin.Onboarding;
 using Velorin.Shell;
 
@@ -19,47 +17,19 @@ public sealed class NewPlayerWindowTests(WindowFixture window) : IDisposable
 
     public void Dispose() => _root.Dispose();
 
-    private static string Shipped(string name) => Path.Combine(AppContext.BaseDirectory, name);
-
     private static void Save(Texture2D shot, string name) => File.WriteAllBytes(Path.Combine(RepoPaths.Artifacts, $"newplayer-{name}.png"), shot.EncodeToPNG());
 
     [Fact]
     public void A_new_player_names_picks_an_avatar_and_a_car_confirms_and_arrives_then_changes_the_avatar()
     {
-        using var server = LoopbackGameServer.Start(packagesFolder: Shipped("packages"));
+        using var server = LoopbackGameServer.Start(packagesFolder: WindowGame.Shipped("packages"));
         var shots = window.Run(() =>
         {
             var taken = new Dictionary<string, Texture2D>();
-            using var host = new RaylibHost(new HostOptions
-            {
-                DataFolder = _root.File("data"),
-                BuiltinResourcesFolder = Shipped("builtin"),
-                StreamingAssetsFolder = Shipped("StreamingAssets"),
-                ContentFolder = Shipped("content"),
-                LogToConsole = false,
-            }, new RaylibWindowOptions { TargetFps = 0, Audio = false });
-            GameComposition.Start(host, new GameStartOptions { ServerUrl = server.BaseUrl, DlcMode = DLC_MODE.ALL_DLC });
-
-            bool RunUntil(Func<bool> condition, double seconds = 30)
-            {
-                var limit = System.Diagnostics.Stopwatch.StartNew();
-                do
-                {
-                    bool met = false;
-                    host.Invoke(() => met = condition());
-                    if (met) return true;
-                    host.Run(1);
-                }
-                while (limit.Elapsed.TotalSeconds < seconds);
-                return false;
-            }
-            T Read<T>(Func<T> read)
-            {
-                T value = default!;
-                host.Invoke(() => value = read());
-                return value;
-            }
-            string State() => Read(() => MainUIController.InstanceOrNull?.UIFsm?.ActiveStateName ?? "boot");
+            using var game = new WindowGame(_root.File("data"), server.BaseUrl);
+            var host = game.Host;
+            bool RunUntil(Func<bool> condition, double seconds = 30) => game.RunUntil(condition, seconds);
+            string State() => game.State();
             UIPanelView? View(PanelViewID id) => MainUIController.InstanceOrNull?.GetPanelView(id);
             bool Resting(PanelViewID id) => View(id) is { isPanelShown: true, isPlayingEnterPanelAnimation: false, isPlayingLeavePanelAnimation: false };
             void Shoot(string name)
