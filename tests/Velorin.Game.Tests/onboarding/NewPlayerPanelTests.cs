@@ -1,4 +1,5 @@
 using Velorin.Engine;
+using Velorin.Game.Tests.GameData;
 using Velorin.Onboarding;
 using Velorin.Shell;
 using Zorvik.Localization;
@@ -101,6 +102,26 @@ public sealed class NewPlayerPanelTests : IDisposable
         panel.ConfirmSelected();
 
         Assert.Equal([1], chosen);
+    }
+
+    [Fact]
+    public void The_stats_card_follows_the_car_in_front_and_hides_for_a_pack_without_a_car_record()
+    {
+        var catalogue = new GameObject("PartsDataManager").AddComponent<Velorin.GameData.PartsDataManager>();
+        catalogue.Initialize(PartTables.Json(CatalogueFixture.PartsTable()), PartTables.Json(CatalogueFixture.RaceTable()),
+            PartTables.Json(CatalogueFixture.ModTable(null, null)), PartTables.Json(CatalogueFixture.AbilityTable()));
+        var panel = Panel<FirstCarSelectPanel>(PanelViewID.FirstCarSelect);
+        panel.SetData(["Pebble Runner", "Quarry Hopper"], [new Velorin.Car.CarSpecs(), null]);
+        var card = panel.carDataDisplay!;
+        Assert.True(card.gameObject.activeSelf);
+        Assert.Equal("Pebble Runner", card.carNameValueText!.text);
+        Assert.All(card.carDataValueTextAry, t => Assert.False(string.IsNullOrEmpty(t!.text)));
+
+        panel.SelectNextCar();
+        Assert.False(card.gameObject.activeSelf);
+        panel.SelectNextCar();
+        Assert.True(card.gameObject.activeSelf);
+        Assert.Equal("Pebble Runner", card.carNameValueText.text);
     }
 
     /// <summary>The avatar panel with three starter avatars, entered and resting on the first.</summary>

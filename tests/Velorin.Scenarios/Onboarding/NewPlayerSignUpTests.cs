@@ -44,6 +44,7 @@ public sealed class NewPlayerSignUpTests : IDisposable
         using var server = ComposedGame.StartServer();
         string data = Path.Combine(_root, "data");
         string secondBody;
+        string changedAvatar;
         using (var run = new ComposedGame(DLC_MODE.BUILD_IN, data, server.BaseUrl))
         {
             Assert.True(run.Until(ComposedGame.OnTitle, 60), Tail(run));
@@ -98,6 +99,20 @@ public sealed class NewPlayerSignUpTests : IDisposable
             Assert.NotNull(bar);
             Assert.Same(bar, run.Read(() => MainUIController.Instance.MenuPair?.PlayerInfo));
             Assert.Contains("NiaBrook", run.Read(() => bar!.GetComponentsInChildren<Velorin.Engine.UI.Text>().Select(t => t.text).ToList()));
+
+            // The player bar's avatar opens the avatar change; the previous avatar is a starter one, so it is open.
+            run.Do(() => MainUIController.Instance.MenuPair!.handleOnClickPlayerInfoBtn(0));
+            Assert.True(run.Until(() => run.State == "AvatarSelect"
+                && MainUIController.Instance.GetPanelView(PanelViewID.AvatarSelect) is AvatarSelectPanel { IsCarouselBuilt: true, isHaveAvatarFocused: true, isPlayingEnterPanelAnimation: false }), Tail(run));
+            var change = View<AvatarSelectPanel>(run, PanelViewID.AvatarSelect);
+            Assert.Equal(secondAvatar, run.Read(() => change.FocusedId));
+            run.Do(() => change.internalButtonAry[1].Btn!.Click());
+            Assert.True(run.Until(() => change.isHaveAvatarFocused && change.internalButtonAry[0].Btn!.interactable), Tail(run));
+            changedAvatar = run.Read(() => change.FocusedId);
+            Assert.NotEqual(secondAvatar, changedAvatar);
+            run.Do(() => change.internalButtonAry[0].Btn!.Click());
+            Assert.True(run.Until(() => PlayerDataManager.Current!.AvatarId == changedAvatar && MainUIController.Instance.GetPanelView(PanelViewID.Loader) is null), Tail(run));
+            Assert.Equal("AvatarSelect", run.State);
         }
 
         // The second start knows the player: the title signs in with the stored credential, and
@@ -108,6 +123,7 @@ public sealed class NewPlayerSignUpTests : IDisposable
         Assert.True(again.Until(() => again.State == "Main", 30), Tail(again));
         var player = again.Read(() => PlayerDataManager.Current!);
         Assert.Equal("NiaBrook", again.Read(() => player.PlayerName));
+        Assert.Equal(changedAvatar, again.Read(() => player.AvatarId));
         var bodies = again.Read(() => player.GetCarList().Keys.Select(id => player.GetPlayerPart(player.GetCarPartIdDict(id)!.GetValueOrDefault("body"))?["partId"]?.ToString()).ToList());
         Assert.Equal<string?>([secondBody], bodies);
     }

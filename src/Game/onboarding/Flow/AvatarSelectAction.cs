@@ -20,6 +20,7 @@ public sealed class AvatarSelectAction : AvatarSelectGroupAction
     public override void firstPageEntering()
     {
         panel = Navigation.GetPanelView(PanelViewID.AvatarSelect) as AvatarSelectPanel;
+        Navigation.BackgroundController?.ShowTitlePageAnimation(false);
         if (panel is { } view)
         {
             view.onCharacterSelected = handleOnCharacterSelected;

@@ -134,9 +134,10 @@ public abstract class AvatarCarouselPanel : UIPanelView
         SetStepButtons(true);
         string id = FocusedId;
         enableOrDisableSelectBtn(id.Length > 0 && IsChoosable(id));
+        // The boxes trail the portraits while they move and settle on the focused one when they rest.
         if (characterListScroller is { ButtonsData.Count: > 0 } list && avatarDataBoxContainer is { } boxes)
         {
-            boxes.SetRequestedFocusButtonIndex(list.CurrentFocusRealButtonIndex, null);
+            boxes.CurrentFocusButtonIndex = list.CurrentFocusRealButtonIndex;
         }
     }
 
@@ -146,13 +147,10 @@ public abstract class AvatarCarouselPanel : UIPanelView
     public void enableOrDisableSelectBtn(bool isEnable)
     {
         if (internalButtonAry.Length == 0 || internalButtonAry[0] is not { } select || !select) return;
-        if (select.Btn is { } button) button.interactable = isEnable;
-        int state = isEnable ? 1 : 0;
-        if (select.ZorvikChangerAry.Count > 0 && select.ZorvikChangerAry[0] is { } changer)
-        {
-            if (changer is Zorvik.Animation.ZorvikAnimation anim) anim.AcceptSetRequestedStateIndex(state, null);
-            else changer.CurrentStateIndex = state;
-        }
+        if (select.Btn is not { } button) return;
+        button.interactable = isEnable;
+        // A dead select button is drawn faded.
+        if (button.targetGraphic is { } face) face.color = face.color.WithAlpha(isEnable ? 1f : 0.45f);
     }
 
     private void SetStepButtons(bool enabled)

@@ -17,45 +17,34 @@ internal static class AvatarCarouselTemplate
 {
     public const float Spacing = 300f;
 
-    public const float BoxSpacing = 760f;
+    public const float BoxSpacing = 1160f;
 
     private static readonly Vector2 PortraitSize = new(240f, 240f);
 
     public static (ListScroller List, ZorvikScroller Boxes) Build(Transform parent, float y)
     {
         var style = Style;
-        var size = new Vector2(1500f, 340f);
+        var size = new Vector2(1300f, 340f);
         var rt = Rect("AvatarList", parent, size.X, size.Y, 0f, y);
         var catcher = rt.gameObject.AddComponent<Image>();
         catcher.color = new Color(0f, 0f, 0f, 0f);
         var list = rt.gameObject.AddComponent<ListScroller>();
         list.isVerticalScroll = false;
-        var container = UIBuild.Stretched("ButtonContainer", rt).gameObject.AddComponent<ListScroller_ButtonContainer>();
-        container.perButtonMovingTime = 0.3f;
-        container.focusAfterDraggingWaitTime = 0.2f;
-        container.frictionAfterDragging = 2f;
-        container.draggingSpeedLimit = 0.2f;
-        container.slidingSpeedLimit = 3f;
-        container.shortDragTime = 0.12f;
-        container.shortDragMaxFrameNum = 4;
-        container.slideMinDistance = 60f;
-        container.dragMinSpeed = 2f;
-        container.speedModification = 1f;
-        list.buttonContainer = container;
+        var container = ListScrollerTemplate.Container(list);
         Portrait("Template0", container.transform, Vector2.Zero, style);
         // The entries run leftwards, the list's order: the next one waits on the left.
         Portrait("Template1", container.transform, new Vector2(-Spacing, 0f), style);
         container.templateButtonRects = container.GetComponentsInChildren<ListScroller_Button>(true).Select(b => (RectTransform)b.transform).ToList();
-        list.visiblilityChangeArea = FadeAreas(rt, size);
-        list.highlightArea = Sensor("HighlightArea", rt, new Vector2(Spacing, size.Y), Vector2.Zero);
+        list.visiblilityChangeArea = ListScrollerTemplate.FadeAreas(rt, size, vertical: false, depth: 200f);
+        list.highlightArea = ListScrollerTemplate.Sensor("HighlightArea", rt, new Vector2(Spacing, size.Y), Vector2.Zero);
 
-        var viewport = Rect("AvatarBoxes", parent, 760f, 170f, 0f, y - 270f);
+        var viewport = Rect("AvatarBoxes", parent, 1140f, 170f, 0f, y - 270f);
         viewport.gameObject.AddComponent<RectMask2D>();
         var row = Rect("BoxRow", viewport, 0f, 0f);
         var boxes = row.gameObject.AddComponent<ZorvikScroller>();
         // Two boxes give the row its spacing; the screen grows it to one box per avatar.
-        boxes.items.Add(PanelWidgetTemplate.BuildTextBox("Box0", row, 700f, 150f, 0f, 0f).gameObject);
-        boxes.items.Add(PanelWidgetTemplate.BuildTextBox("Box1", row, 700f, 150f, -BoxSpacing, 0f).gameObject);
+        boxes.items.Add(PanelWidgetTemplate.BuildTextBox("Box0", row, 1100f, 150f, 0f, 0f).gameObject);
+        boxes.items.Add(PanelWidgetTemplate.BuildTextBox("Box1", row, 1100f, 150f, -BoxSpacing, 0f).gameObject);
         boxes.perItemMovingTime = 0.3f;
         return (list, boxes);
     }
@@ -84,26 +73,5 @@ internal static class AvatarCarouselTemplate
         widget.transition = Selectable.Transition.None;
         widget.onClick.AddPersistentListener(button, static b => b.HandleOnClick());
         button.btn = widget;
-    }
-
-    private static ListScroller_VisibilityChangeArea FadeAreas(Transform list, Vector2 size)
-    {
-        const float depth = 200f;
-        var holder = new GameObject("VisibilityArea", typeof(RectTransform));
-        holder.transform.SetParent(list, false);
-        var area = holder.AddComponent<ListScroller_VisibilityChangeArea>();
-        var areaSize = new Vector2(depth, size.Y);
-        var offset = new Vector2((size.X - depth) / 2f, 0f);
-        area.topArea_or_rightArea = Sensor("Right", holder.transform, areaSize, offset);
-        area.bottomArea_or_leftArea = Sensor("Left", holder.transform, areaSize, -offset);
-        return area;
-    }
-
-    private static RatioSensor2D Sensor(string name, Transform parent, Vector2 size, Vector2 position)
-    {
-        var rt = Rect(name, parent, size.X, size.Y, position.X, position.Y);
-        var sensor = rt.gameObject.AddComponent<RatioSensor2D>();
-        sensor.rectTransform = rt;
-        return sensor;
     }
 }

@@ -33,8 +33,8 @@ public static class AvatarSelectTemplate
         [
             Internal(view, "Select", "SELECT", 760f, -440f, style.palette.accent),
             // Each step button sits on the side of the portrait it brings in.
-            Internal(view, "Previous", "PREVIOUS", 860f, 110f, style.palette.secondary),
-            Internal(view, "Next", "NEXT", -860f, 110f, style.palette.secondary),
+            Internal(view, "Previous", "PREVIOUS", 810f, 110f, style.palette.secondary, 220f),
+            Internal(view, "Next", "NEXT", -810f, 110f, style.palette.secondary, 220f),
         ];
         var backRect = Rect("Back", view.transform, 300f, 96f, -760f, -440f);
         var backImage = StyledImage(backRect, UISpritePaths.ButtonSecondary, PaletteColor(style.palette.secondary));
@@ -46,14 +46,14 @@ public static class AvatarSelectTemplate
         PanelTemplateKit.ScaleInOut(view, 0.2f, list.gameObject, boxes.transform.parent!.gameObject);
     }
 
-    private static ZorvikButton Internal(UIPanelView view, string name, string key, float x, float y, string colorHex)
+    private static ZorvikButton Internal(UIPanelView view, string name, string key, float x, float y, string colorHex, float width = 300f)
     {
         var style = Style;
-        var rt = Rect(name, view.transform, 300f, 96f, x, y);
+        var rt = Rect(name, view.transform, width, 96f, x, y);
         var image = StyledImage(rt, UISpritePaths.Button, PaletteColor(colorHex));
         image.raycastTarget = true;
         var button = StateButtonTemplate.Build(rt.gameObject, StateButtonTemplate.ColorLook(rt.gameObject, image.color, image.color * 0.6f));
-        view.textDict[Label("Label", rt, 280f, 86f, 0f, 0f, style.bodyFontSize, style.palette.textDark)] = key;
+        view.textDict[Label("Label", rt, width - 20f, 86f, 0f, 0f, style.bodyFontSize, style.palette.textDark)] = key;
         return button;
     }
 }

@@ -36,8 +36,13 @@ public static class NewPlayerPanelTemplates
         var view = PanelTemplateKit.Root<FirstCarSelectPanel>(nameof(PanelViewID.FirstCarSelect));
         Heading(view, "SELECT_CAR");
         view.dataBox = PanelWidgetTemplate.BuildTextBox("CarBox", view.transform, 700f, 200f, 0f, 20f);
+        view.carDataDisplay = RaceEntry.CarDataDisplayTemplate.Build("CarStats", view.transform, 0f, 20f);
+        // The card names the car; the plain box stays behind it for the name alone.
+        view.dataBox.gameObject.SetActive(false);
         view.buttonList = Steps(view);
-        PanelTemplateKit.ScaleInOut(view, 0.2f, view.dataBox.gameObject);
+        view.buttonList[1].transform.localPosition = new System.Numerics.Vector3(-600f, 20f, 0f);
+        view.buttonList[2].transform.localPosition = new System.Numerics.Vector3(600f, 20f, 0f);
+        PanelTemplateKit.ScaleInOut(view, 0.2f, view.carDataDisplay.gameObject);
         return view.gameObject;
     }
 

@@ -29,6 +29,7 @@ public static class TutorialPopupTemplate
         var ok = okRect.gameObject.AddComponent<Button>();
         ok.targetGraphic = okImage;
         var okLabel = Label("Label", okRect, 220f, 70f, 0f, 0f, style.bodyFontSize, style.palette.textDark);
+        okLabel.text = "OK";
         view.textDict[okLabel] = "OK";
         view.valueAry = [message];
         view.buttonList = [ok];
