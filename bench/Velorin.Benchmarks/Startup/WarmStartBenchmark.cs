@@ -36,6 +36,7 @@ public class WarmStartBenchmark
         _data = Path.Combine(_bench.Root, "data");
         // The first start downloads everything (its question answered); later starts are warm.
         using var host = _bench.NewHost(_data);
+        StartupBench.AnswerConsent(host, _data);
         GameComposition.Start(host, new GameStartOptions { ServerUrl = _server.BaseUrl });
         StartupBench.Pump(host, () => PopupController.GetCurrentTopPupup() is { isPanelShown: true } || StartupBench.OnTitle());
         host.Invoke(() => PopupController.GetCurrentTopPupup()?.OnPopupResponded(ResponseEnum.Ok));
