@@ -35,7 +35,8 @@ internal static class ResourcePath
                 return false;
             }
         }
-        string rootFull = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root)) + Path.DirectorySeparatorChar;
+        // A relative root depends on the working folder, so only a fully qualified one is kept.
+        string rootFull = Path.IsPathFullyQualified(root) ? s_roots.GetOrAdd(root, FullRoot) : FullRoot(root);
         string candidate = Path.GetFullPath(Path.Combine(rootFull, unified.Replace('/', Path.DirectorySeparatorChar)));
         if (!candidate.StartsWith(rootFull, StringComparison.Ordinal))
         {
@@ -76,6 +77,11 @@ internal static class ResourcePath
     }
 
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Listing> s_listings = new(StringComparer.Ordinal);
+
+    // A root folder's full form, worked out once: every resource read resolves against one of a few roots.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> s_roots = new(StringComparer.Ordinal);
+
+    private static string FullRoot(string root) => Path.TrimEndingDirectorySeparator(Path.GetFullPath(root)) + Path.DirectorySeparatorChar;
 
     /// <summary>Each name without its extension, to its first file in ordinal order.</summary>
     private sealed record Listing(DateTime Stamp, Dictionary<string, string> ByName);
