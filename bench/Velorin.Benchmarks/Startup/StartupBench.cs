@@ -64,6 +64,18 @@ internal sealed class StartupBench : IDisposable
         return host;
     }
 
+    /// <summary>Stores a yes to the consent questions in a fresh data folder, as a device that has answered them, so the first start goes on to the title.</summary>
+    public static void AnswerConsent(Host host, string dataFolder) => host.Invoke(() =>
+    {
+        var settings = Velorin.Services.ServiceStandInSettings.Load();
+        if (File.Exists(Path.Combine(dataFolder, settings.consentFile))) return;
+        Marrowick.QJX.LocalConsentPackage.StoreAnswers(dataFolder, settings, new Dictionary<string, bool>
+        {
+            [Marrowick.QJX.PrivacyAPI.ADS_PERSONALIZATION_CONSENT] = true,
+            [Marrowick.QJX.PrivacyAPI.ANALYTICS_CONSENT] = true,
+        });
+    });
+
     /// <summary>Runs frames until the condition holds on the host; throws after the wall-clock limit.</summary>
     public static void Pump(HeadlessHost host, Func<bool> condition, double seconds = 30)
     {
