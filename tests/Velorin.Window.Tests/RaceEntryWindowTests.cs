@@ -92,15 +92,22 @@ public sealed class RaceEntryWindowTests(WindowFixture window) : IDisposable
                 name.dialog.btn_ok!.Click();
             });
             Assert.True(RunUntil(() => State() == "NewPlayerAvatar"), "no avatar step: " + State());
-            Press(PanelViewID.FirstAvatarSelect, 3);
+            // The avatar carousel: its choose button once the carousel rests on an avatar.
+            Assert.True(RunUntil(() =>
+            {
+                if (View(PanelViewID.FirstAvatarSelect) is not AvatarCarouselPanel { buttonsData.Count: > 0, isPlayingEnterPanelAnimation: false, isHaveAvatarFocused: true } view
+                    || view.internalButtonAry[0].Btn is not { interactable: true } widget) return false;
+                widget.Click();
+                return true;
+            }), "the avatar carousel never took its choice: " + State());
             Assert.True(RunUntil(() => State() == "NewPlayerCar"), "no car step: " + State());
             Press(PanelViewID.FirstCarSelect, 3);
             Assert.True(RunUntil(() => State() == "NewPlayerConfirm"), "no confirm step: " + State());
             Press(PanelViewID.PlayerConfirmation, 1);
             Assert.True(RunUntil(() => State() == "Main", 60), "no main page: " + State());
 
-            // The main page takes the title's animation down as it arrives; here the race shortcut is taken from its state at once.
-            host.Invoke(() => MainUIController.Instance.BackgroundController?.ShowTitlePageAnimation(false));
+            // The race shortcut is taken once the main page has come in, as a player takes it.
+            Assert.True(RunUntil(() => Still(PanelViewID.Main) && View(PanelViewID.Loader) is null, 60), "the main page never came in: " + State());
             // The race shortcut: the map with the story act; hard mode is still locked for a new player.
             host.Invoke(() => MainUIController.Instance.MoveToAction("RACE"));
             Assert.True(RunUntil(() => State() == "ActEventMenu" && Still(PanelViewID.ActMenu) && Still(PanelViewID.MapMenu)), "no race map: " + State());

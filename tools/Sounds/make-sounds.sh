@@ -13,8 +13,9 @@ MUSIC=content/builtin/Sounds/BGM
 EFFECTS=content/builtin/Sounds/SFX
 WORK=$(mktemp -d)
 trap 'rm -rf "$WORK"' EXIT
-mkdir -p "$MUSIC" "$EFFECTS"
-rm -f "$MUSIC"/*.ogg "$EFFECTS"/*.wav
+RACE=content/builtin/Sounds/Race
+mkdir -p "$MUSIC" "$EFFECTS" "$RACE"
+rm -f "$MUSIC"/*.ogg "$EFFECTS"/*.wav "$RACE"/*.wav
 
 # Equal-tempered pitches (Hz) of the notes used below.
 declare -A N=(
@@ -145,4 +146,9 @@ track RacingTA 0.5 4 square "D2:D4 F4 A4" "Bb2:Bb3 D4 F4" "C2:C4 E4 G4" "A1:A3 C
 track RacingScore 1.5 1 triangle "C2:C4 E4 G4" "F2:A3 C4 F4" "G2:B3 D4 G4" "C2:C4 E4 G4 C5"
 track WheelSpin 0.5 2 triangle "G2:B3 D4 G4" "C2:C4 E4 G4" "D2:D4 Fs4 A4" "G2:B3 D4 G4"
 
-ls -l "$MUSIC" "$EFFECTS" | awk '{ total += $5 } END { print total " bytes of sound" }'
+# --- Race scene sounds --------------------------------------------------------------------------
+# The motor's running hum, played in a loop after the car's start sound: one second holding whole
+# cycles of the tone (110 Hz) and of its tremolo (30 Hz), so that the loop has no seam.
+sox -r $RATE -c 1 -n -b 16 "$RACE/CarLoop.wav" synth 1.0 sawtooth 110 gain -8 tremolo 30 40 lowpass 1200
+
+ls -l "$MUSIC" "$EFFECTS" "$RACE" | awk '{ total += $5 } END { print total " bytes of sound" }'

@@ -8,10 +8,11 @@ using Velorin.Race;
 namespace Velorin.Benchmarks.Race;
 
 /// <summary>
-/// The race simulation headless: 8 sample cars over the 3 laps of the three-lane sample track, every
-/// car advanced in each 20 ms fixed step of the host as the race manager advances them, and one car's
-/// fixed step on its own (base mover and the incremental one). Target: the whole race at least 1,000×
-/// faster than real time, that is the simulated race time over the measured time per race.
+/// The race simulation headless: a whole race of 8 sample cars on the eight-lane track (eight laps,
+/// a lap per lane) loaded and run by the race manager from the launch to the end-of-race record,
+/// unattended (its fixed steps without a host frame each); and one car's fixed step on its own
+/// (base mover and the incremental one). Target: the whole race at least 10,000× faster than real
+/// time, that is the simulated race time over the measured time per race.
 /// </summary>
 [MemoryDiagnoser]
 public class RaceSimulationBenchmarks
@@ -20,15 +21,16 @@ public class RaceSimulationBenchmarks
     private const int StepsPerInvoke = 1000;
     private const float Step = 0.02f;
 
-    private static readonly float[] Dash = [0.2f, 0.1f, 0.3f, 0.05f, 0.15f, 0.25f, 0.35f, 0.4f];
-
     private HeadlessHost _host = null!;
     private TrackFile _file = null!;
     private CarSpecs[] _specs = [];
     private RaceStaticFactors _factors = null!;
     private AnimationCurve _curve = null!;
     private Track _track = null!;
-    private List<CarStatusController> _raceCars = new();
+    private List<RaceCarData> _raceCarData = new();
+    private RaceManager _manager = null!;
+    private Dictionary<string, object?> _stage = null!;
+    private string _content = "";
     private CarStatusController _single = null!;
     private CarStatusController _incremental = null!;
 
@@ -47,44 +49,67 @@ public class RaceSimulationBenchmarks
         catalogue.engineCurves = EngineCurves.Authored();
         _factors = catalogue.RaceStaticFactors;
         _curve = catalogue.engineCurves[0];
-        _specs = Enumerable.Range(0, Cars).Select(i => new CarSpecs(SampleCar(catalogue, (i % 5) + 1), _factors)).ToArray();
+        _raceCarData = Enumerable.Range(0, Cars).Select(i => SampleCar(catalogue, (i % 5) + 1)).ToList();
+        _specs = _raceCarData.Select(car => new CarSpecs(car, _factors)).ToArray();
         _track = new GameObject("track").AddComponent<Track>();
         _file.ApplyTo(_track);
         _single = NewCar(0, 0);
         _incremental = NewCar(1, 1, incremental: true);
 
-        int steps = RunRace();
-        RaceSeconds = steps * Step;
-        Console.WriteLine($"// One race: {steps} fixed steps, {RaceSeconds:F2} s simulated; ratio = {RaceSeconds * 1000f:F0} ms ÷ the mean time of RaceEightCarsThreeLaps in ms.");
+        _content = Path.Combine(Path.GetTempPath(), "velorin-bench-race-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var grandoval = TrackAuthor.Build(TrackSource.Parse(File.ReadAllText(Path.Combine(root, "content", "tracks", "grandoval.json"))));
+        WritePackage(DLCManager.TrackFolder, "grandoval", "track", grandoval.ToJson());
+        WritePackage(DLCManager.EnvironmentFolder, "env_bench", "environment", "{}");
+        new GameObject("DLCManager").AddComponent<DLCManager>().dataSavePath = _content + "/";
+        _manager = new GameObject("RaceManager").AddComponent<RaceManager>();
+        _stage = new Dictionary<string, object?>
+        {
+            ["stage_id"] = "bench",
+            ["track_id"] = "grandoval",
+            ["envir_id"] = "env_bench",
+            ["envir_pos"] = "0,0,0",
+            ["win_type"] = "win_opponent",
+            ["win_value"] = 3,
+            ["trackData"] = new Dictionary<string, object?> { ["length"] = grandoval.lanesData.pointsPosition.Length },
+        };
+        _host.RunFrames(1);
+
+        NewRace();
+        // The race clock stops at the player's goal (or failure); the record follows 2 s later.
+        RaceSeconds = (RaceEightCars() / 1000f) + 2f;
+        Console.WriteLine($"// One race: {RaceSeconds:F2} s simulated to the record; ratio = {RaceSeconds * 1000f:F0} ms ÷ the mean time of RaceEightCars in ms.");
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _host.Dispose();
-
-    [IterationSetup(Target = nameof(RaceEightCarsThreeLaps))]
-    public void NewRace()
+    public void Cleanup()
     {
-        foreach (var car in _raceCars) EngineObject.DestroyImmediate(car.gameObject);
-        _raceCars = Enumerable.Range(0, Cars).Select(i => NewCar(i, i % 3)).ToList();
-        _raceCars[0].gameObject.AddComponent<FixedStepCars>().cars = _raceCars;
+        _host.Dispose();
+        if (Directory.Exists(_content)) Directory.Delete(_content, true);
     }
 
-    /// <summary>A whole race: launch, then host frames until every car has finished and come to rest.</summary>
-    [Benchmark]
-    public int RaceEightCarsThreeLaps()
+    /// <summary>Loads the race afresh (the load is not measured): environment, track and the eight cars, every draw seeded.</summary>
+    [IterationSetup(Target = nameof(RaceEightCars))]
+    public void NewRace()
     {
-        for (int i = 0; i < Cars; i++)
+        string? done = null;
+        _manager.Load(RaceMode.STORY, 0, _stage, _raceCarData, 0, (ratio, message) =>
         {
-            _raceCars[i].TurnOn();
-            _raceCars[i].Dash(Dash[i]);
-        }
-        int frames = 0;
-        while (!_raceCars.TrueForAll(c => c.carStop) && frames < 100_000)
-        {
-            _host.RunFrames(1);
-            frames++;
-        }
-        return frames;
+            if (ratio >= 1f) done = message;
+        });
+        _host.RunUntil(() => done is not null, 500);
+        if (done != RaceManager.Finished) throw new InvalidOperationException("The benchmark race did not load: " + done);
+        _manager.dashRandom = new Random(11);
+        for (int i = 0; i < _manager.carStatus.Length; i++) _manager.carStatus[i].random = new Random(100 + i);
+    }
+
+    /// <summary>A whole race run by the race manager: the launch, then its fixed steps unattended until the record is raised.</summary>
+    [Benchmark]
+    public float RaceEightCars()
+    {
+        _manager.StartRace();
+        _manager.ReleaseCar(0.05f);
+        if (!_manager.RunUnattended(100_000)) throw new InvalidOperationException("The benchmark race raised no record.");
+        return _manager.timePass;
     }
 
     /// <summary>One car's fixed step with the base mover, averaged over 1,000 steps from the launch.</summary>
@@ -104,10 +129,12 @@ public class RaceSimulationBenchmarks
         return car.CarProgress;
     }
 
-    private int RunRace()
+    private void WritePackage(string folder, string id, string entry, string text)
     {
-        NewRace();
-        return RaceEightCarsThreeLaps();
+        Directory.CreateDirectory(Path.Combine(_content, folder));
+        var builder = new AssetPackageBuilder { MainEntry = entry };
+        builder.AddText(entry, text);
+        File.WriteAllBytes(Path.Combine(_content, folder, id + ".unity3d"), builder.ToBytes());
     }
 
     private CarStatusController NewCar(int idx, int lane, bool incremental = false)
@@ -138,17 +165,5 @@ public class RaceSimulationBenchmarks
         Put(EditablePartTypeEnum.rearstay, Pick(PartsType.rearstay));
         Put(EditablePartTypeEnum.battery, "E0001");
         return car;
-    }
-
-    /// <summary>The race manager's fixed step: every car advances by the engine's fixed step.</summary>
-    public sealed class FixedStepCars : Behaviour
-    {
-        public List<CarStatusController> cars = new();
-
-        protected override void FixedUpdate()
-        {
-            float dt = Time.fixedDeltaTime;
-            foreach (var car in cars) car.UpdateCar(dt);
-        }
     }
 }

@@ -70,6 +70,9 @@ public sealed partial class CarStatusController : Behaviour
     /// <summary>Source of the jump-out draws; a race seeds its own for repeatable results.</summary>
     public Random random = Random.Shared;
 
+    /// <summary>Runs a delayed step of the car; none uses the host's tween clock. A race stepped on its own clock sets its own.</summary>
+    public Action<float, Action>? scheduleLater;
+
     /// <summary>
     /// Answers whether a game function is unlocked; the race hands in the system settings' check.
     /// Without one no function counts as unlocked.
@@ -220,6 +223,7 @@ public sealed partial class CarStatusController : Behaviour
             if (physics.stability <= stabilityPoints[k] && r < stabilityFailRate[k])
             {
                 if (delayJump == 0f) JumpOut();
+                else if (scheduleLater is not null) scheduleLater(delayJump, JumpOut);
                 else TweenBridge.delayedCall(delayJump, JumpOut);
             }
         }

@@ -57,30 +57,7 @@ internal sealed class RaceMenuGame : IDisposable
         return Run.Read(() => (T)MainUIController.Instance.GetPanelView(id)!);
     }
 
-    private void SignUp()
-    {
-        Assert.True(Run.Until(ComposedGame.OnTitle, 60), Tail);
-        Run.Do(() => Run.Title.ForceClickButton(0));
-        Run.Shown<SelectionPopup>();
-        Run.Answer(ResponseEnum.Yes);
-        var choice = Run.Shown<NewPlayerPopup>();
-        Run.Do(() => choice.internalButtonAry[0].Btn!.Click());
-        Assert.True(Run.Until(() => Run.State == "NewPlayerName"), Tail);
-        var name = View<FirstNameSelectPanel>(PanelViewID.FirstNameSelect);
-        Assert.True(Run.Until(() => name.dialog!.mShown), "the name dialog never slid in");
-        Run.Do(() =>
-        {
-            name.dialog!.InputText = "Tova Reed";
-            name.dialog.btn_ok!.Click();
-        });
-        Assert.True(Run.Until(() => Run.State == "NewPlayerAvatar"), Tail);
-        Press(PanelViewID.FirstAvatarSelect, 3);
-        Assert.True(Run.Until(() => Run.State == "NewPlayerCar"), Tail);
-        Press(PanelViewID.FirstCarSelect, 3);
-        Assert.True(Run.Until(() => Run.State == "NewPlayerConfirm"), Tail);
-        Press(PanelViewID.PlayerConfirmation, 1);
-        Assert.True(Run.Until(() => Run.State == "Main", 30), Tail);
-    }
+    private void SignUp() => NewPlayerWalk.SignUp(Run, "Tova Reed");
 
     /// <summary>Takes the menu bar's race shortcut and waits for the act list.</summary>
     public ActMenuView ToRaceMap()

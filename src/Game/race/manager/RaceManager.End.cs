@@ -1,4 +1,8 @@
+using System.Globalization;
 using Velorin.GameData;
+using Velorin.Player;
+using Velorin.Services;
+using Velorin.Shell;
 
 namespace Velorin.Race;
 
@@ -17,13 +21,30 @@ public sealed partial class RaceManager
             carPos.Sort((a, b) => carFinishTime[a].CompareTo(carFinishTime[b]));
             pos = carPos.IndexOf(playerCarIdx);
             winRace = pos < winValue;
+            AudioManager.PlaySFX(winRace ? SFXEnum.RACE_WIN : SFXEnum.RACE_LOSE);
         }
+        PlayCarsOff();
         int score = PlayerCar?.Score ?? 0;
         gotStars = CountStars(raceMode, winRace, timePass, score);
         int place = pos + 1;
-        Later(2f, () => onEndRace?.Invoke(winRace, ResultRecord(place)));
+        Later(2f, () =>
+        {
+            recordRaised = true;
+            onEndRace?.Invoke(winRace, ResultRecord(place));
+        });
+        LogEnd(score);
         carLaneIndex = -1;
     }
+
+    private void LogEnd(int score)
+    {
+        FlurryTopManager.LogFinishRace(PlayerLevel, raceMode, stageId, winRace);
+        if (winRace) FlurryTopManager.LogWin(raceMode, stageId, gotStars, score, (int)timePass);
+        else if (playerGoal) FlurryTopManager.LogLose(raceMode, stageId, "Rules", ((int)(timePass / 1000f)).ToString(CultureInfo.InvariantCulture));
+        else FlurryTopManager.LogLose(raceMode, stageId, "Off Track", ((int)((PlayerCar?.CarProgress ?? 0f) * 100f)).ToString(CultureInfo.InvariantCulture));
+    }
+
+    private static int PlayerLevel => PlayerDataManager.Current?.PlayerLevel ?? 0;
 
     /// <summary>Stars: story and activity wins earn one more for the score and one more for the time star.</summary>
     public int CountStars(RaceMode mode, bool win, float time, int score)

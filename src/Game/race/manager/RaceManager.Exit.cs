@@ -1,5 +1,6 @@
 using Velorin.Engine;
 using Velorin.Foundation;
+using Velorin.Services;
 using Zorvik;
 
 namespace Velorin.Race;
@@ -11,7 +12,16 @@ public sealed partial class RaceManager
     {
         var manager = Instance;
         if (manager is null) return;
+        if (playerQuit) manager.LogQuit();
         manager.Later(1f, manager.ExitRace);
+    }
+
+    /// <summary>The quit analytics: the player's progress and the best opponent's, as whole percentages.</summary>
+    private void LogQuit()
+    {
+        float player = PlayerCar?.CarProgress ?? 0f;
+        float best = carStatus.Where((_, i) => i != playerCarIdx).Select(c => c.CarProgress).DefaultIfEmpty(0f).Max();
+        FlurryTopManager.LogQuitRace(PlayerLevel, raceMode, stageId, (int)(player * 100f), (int)(best * 100f));
     }
 
     public void ExitRace() => ExitRace(null, false);
@@ -32,6 +42,7 @@ public sealed partial class RaceManager
         track = null;
         foreach (var car in carObjects) EngineObject.Destroy(car);
         carObjects.Clear();
+        carAudios.Clear();
         carStatus = [];
         startRace = false;
         StopAllRoutines();
@@ -48,7 +59,7 @@ public sealed partial class RaceManager
         raceGeneration++;
         movingTimeScale = 1f;
         timePass = 0f;
-        startRace = endRace = playerFail = playerGoal = playerReleased = false;
+        startRace = endRace = playerFail = playerGoal = playerReleased = recordRaised = false;
         speed = 1f;
         camTargetIndex = playerCarIdx;
         lapStartTime = new int[numOfCar];

@@ -116,6 +116,7 @@ public sealed partial class RaceManager
         lapTime = new int[numOfCar];
         foreach (var old in carObjects) EngineObject.Destroy(old);
         carObjects.Clear();
+        carAudios.Clear();
         CreateCar(0, carDictList, callback);
     }
 
@@ -151,6 +152,7 @@ public sealed partial class RaceManager
         var carGO = new GameObject("CAR" + idx.ToString("00", CultureInfo.InvariantCulture));
         carGO.transform.SetParent(transform, false);
         carObjects.Add(carGO);
+        AddMotor(carGO);
         var status = carGO.AddComponent<CarStatusController>();
         carStatus[idx] = status;
         status.OnCarMove += HandleOnCarMove;

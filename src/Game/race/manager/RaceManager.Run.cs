@@ -2,6 +2,7 @@ using System.Globalization;
 using Velorin.Car;
 using Velorin.Engine;
 using Velorin.GameData;
+using Velorin.Services;
 
 namespace Velorin.Race;
 
@@ -10,6 +11,9 @@ public sealed partial class RaceManager
     /// <summary>Launch grades: the seconds after GO below which a release earns the grade, and its dash.</summary>
     public const float PerfectLaunch = 0.1f;
     public const float GoodLaunch = 1f;
+
+    /// <summary>Draws the opponents' dash at GO; tests seed it.</summary>
+    public Random dashRandom = Random.Shared;
 
     /// <summary>Hands the HUD the countdown; it calls back at GO and at the release of the launch button.</summary>
     public void ReadyToCountDown()
@@ -27,8 +31,9 @@ public sealed partial class RaceManager
             for (int i = 0; i < carStatus.Length; i++)
             {
                 if (i == playerCarIdx) continue;
-                carStatus[i].Dash((float)(Random.Shared.NextDouble() * 0.4));
+                carStatus[i].Dash((float)(dashRandom.NextDouble() * 0.4));
                 carStatus[i].TurnOn();
+                PlayCarSEX(i);
             }
         }
         if (playerReleased && PlayerCar is { IsTurnedOn: false }) ReleaseCar(-1f);
@@ -49,24 +54,32 @@ public sealed partial class RaceManager
         float dash = LaunchDash(overTime);
         if (raceMode is RaceMode.TEST_TA or RaceMode.TEST_PVP)
         {
-            foreach (var car in carStatus)
+            for (int i = 0; i < carStatus.Length; i++)
             {
-                car.Dash(dash);
-                car.TurnOn();
+                carStatus[i].Dash(dash);
+                carStatus[i].TurnOn();
+                PlayCarSEX(i);
             }
         }
         else if (PlayerCar is { } player)
         {
             player.Dash(dash);
             player.TurnOn();
+            PlayCarSEX(playerCarIdx);
         }
         Later(0.5f, () => trackBuilder?.cameraConroller?.ChangeCameraPoint(0));
     }
 
     protected override void FixedUpdate()
     {
+        // An unattended run steps the race itself; the host's steps meanwhile would count twice.
+        if (_simulated is null) FixedStep(Time.fixedDeltaTime);
+    }
+
+    /// <summary>One fixed step of <paramref name="dt"/> seconds: the clock, then every car.</summary>
+    public void FixedStep(float dt)
+    {
         if (!startRace) return;
-        float dt = Time.fixedDeltaTime;
         if (!endRace && !playerFail && !paused)
         {
             if (playerGoal)
@@ -135,6 +148,7 @@ public sealed partial class RaceManager
         {
             trackBuilder?.cameraConroller?.FocusFailPoint();
             foreach (var car in carStatus) car.Pause = true;
+            SetMotorsEnabled(false);
             EndRace(false);
         });
     }
@@ -160,6 +174,9 @@ public sealed partial class RaceManager
         if (playerFail || !raceReady) return;
         paused = !paused;
         foreach (var car in carStatus) car.Pause = paused;
+        SetMotorsEnabled(!paused);
+        if (paused) FlurryTopManager.LogPauseRace(PlayerLevel, raceMode, stageId);
+        else FlurryTopManager.LogResumeRace(PlayerLevel, raceMode, stageId);
     }
 
     /// <summary>Brings the race into the state <paramref name="isPause"/>; nothing when it is there already.</summary>

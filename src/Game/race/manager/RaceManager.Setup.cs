@@ -75,6 +75,7 @@ public sealed partial class RaceManager
         raceMode = rMode;
         playerFail = false;
         playerGoal = false;
+        recordRaised = false;
     }
 
     /// <summary>The whole load: rules, environment, track and cars, each step reporting its progress.</summary>

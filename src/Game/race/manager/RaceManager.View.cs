@@ -25,6 +25,8 @@ public sealed partial class RaceManager
         uiView.Setup(music, totalLap, specs.stabSegments.ToList(), specs.enSegments, track!.CountLapLengths());
         uiView.SetupCarProgress(numOfCar, playerCarIdx);
         uiView.SetupPowerups((powerupUsed & 1) != 0, (powerupUsed & 2) != 0, (powerupUsed & 4) != 0);
+        uiView.PlayerCar = player;
+        InitResultHeader(uiView);
         uiView.RaceSpeed = "L" + (camTargetIndex + 1).ToString(CultureInfo.InvariantCulture);
         uiView.Lap = player.Lap;
         uiView.TimePass = (int)timePass;

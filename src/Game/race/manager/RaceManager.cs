@@ -117,9 +117,11 @@ public sealed partial class RaceManager : ZorvikSingleton<RaceManager>
     private void Later(float seconds, Action step)
     {
         int generation = raceGeneration;
-        TweenBridge.delayedCall(seconds, () =>
+        void Due()
         {
             if (generation == raceGeneration && IsAlive) step();
-        });
+        }
+        if (_simulated is { } clock) clock.At(seconds, Due);
+        else TweenBridge.delayedCall(seconds, Due);
     }
 }

@@ -83,6 +83,9 @@ public static class GameComposition
         var popups = PopupControllerBuilder.Build();
         Onboarding.StartupPopupTemplates.AddTo(popups);
 
+        // The race world: the race manager with its track builder, race camera and model car.
+        EngineObject.Instantiate(Resources.Load<GameObject>(Race.RaceWorldTemplate.Path)!);
+
         // A refused session sends the player back to the title to sign in again.
         ServerCommManager.instance!.ReloginRequested += key => MainUIController.Instance.TitleRelogin(key);
 
@@ -96,8 +99,14 @@ public static class GameComposition
     public static FlowActionRegistry CreateFlowRegistry()
     {
         var registry = Onboarding.OnboardingFlowActions.Register(GameFlowActions.CreateRegistry());
+        // The race group.
+        Race.RaceFlowActions.Register(registry);
+        // The main page.
+        MainMenu.MainMenuFlowActions.Register(registry);
         // Race entry: the race map, act and stage menus and the race start.
         RaceEntry.RaceEntryFlowActions.Register(registry);
+        // The car edit group.
+        Garage.GarageFlowActions.Register(registry);
         return registry;
     }
 

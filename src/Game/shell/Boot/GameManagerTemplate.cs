@@ -42,7 +42,8 @@ public static class GameManagerTemplate
         var data = new GameObject("GameDataManager");
         data.transform.SetParent(root.transform, false);
         var settings = Child<SystemSettingManager>(data, "SystemSettingManager");
-        Child<PartsDataManager>(data, "PartsDataManager");
+        // The motor's torque curve every racing car reads.
+        Child<PartsDataManager>(data, "PartsDataManager").engineCurves = Car.EngineCurves.Authored();
         Child<StageDataManager>(data, "StageDataManager");
         Child<StoreDataManager>(data, "StoreDataManager");
         Child<PvpDataManager>(data, "PvpDataManager");

@@ -11,7 +11,7 @@ using Velorin.TestKit;
 namespace Velorin.Game.Tests.Race.Manager;
 
 /// <summary>
-/// A headless host of 1/50 s frames whose content folder holds the sample track "meadow" and the
+/// A headless host of 1/50 s frames whose content folder holds the sample tracks "meadow" and "grandoval" and the
 /// environment "env01" as packages, with a content manager and a race manager on it.
 /// </summary>
 internal sealed class RaceManagerStage : IDisposable
@@ -25,7 +25,7 @@ internal sealed class RaceManagerStage : IDisposable
     {
         Host = new HeadlessHost(new HostOptions { BuiltinResourcesFolder = art ? BuiltinArt.Folder : RepoContent.Builtin, DataFolder = _folder.Path, LogToConsole = false }, frame);
         string content = Path.Combine(_folder.Path, "content");
-        WritePackage(content, DLCManager.TrackFolder, "meadow", "track", ContentTracksTests.Load("meadow.json").ToJson());
+        foreach (var track in new[] { "meadow", "grandoval" }) WritePackage(content, DLCManager.TrackFolder, track, "track", ContentTracksTests.Load(track + ".json").ToJson());
         WritePackage(content, DLCManager.EnvironmentFolder, "env01", "environment", "{}");
         var dlc = new GameObject("DLCManager").AddComponent<DLCManager>();
         dlc.dataSavePath = content + "/";
@@ -46,15 +46,15 @@ internal sealed class RaceManagerStage : IDisposable
 
     public List<(float Ratio, string Message)> Progress { get; } = new();
 
-    public static Dictionary<string, object?> Stage(string winType = "win_opponent", int winValue = 1, string envir = "env01", int? length = null) => new()
+    public static Dictionary<string, object?> Stage(string winType = "win_opponent", int winValue = 1, string envir = "env01", int? length = null, string track = "meadow") => new()
     {
         ["stage_id"] = "s01",
-        ["track_id"] = "meadow",
+        ["track_id"] = track,
         ["envir_id"] = envir,
         ["envir_pos"] = "0,0,0",
         ["win_type"] = winType,
         ["win_value"] = winValue,
-        ["trackData"] = new Dictionary<string, object?> { ["length"] = length ?? ContentTracksTests.Load("meadow.json").lanesData.pointsPosition.Length },
+        ["trackData"] = new Dictionary<string, object?> { ["length"] = length ?? ContentTracksTests.Load(track + ".json").lanesData.pointsPosition.Length },
     };
 
     /// <summary>Loads the stage with the given cars and runs frames until the load reports its end.</summary>

@@ -1,0 +1,28 @@
+using Velorin.Onboarding;
+using Velorin.Shell;
+
+namespace Velorin.Scenarios;
+
+/// <summary>What the scenarios do on the composed game's screens: wait for a view, press its buttons, sign a new player up.</summary>
+internal static class Screens
+{
+    public static string Tail(ComposedGame run) => $"{run.State}: {string.Join(" | ", run.LogLines.TakeLast(6))}";
+
+    /// <summary>Waits until the view is on screen and not animating, then clicks its button.</summary>
+    public static void Press(ComposedGame run, PanelViewID id, int button)
+        => Assert.True(run.Until(() =>
+        {
+            if (MainUIController.Instance.GetPanelView(id) is not { } view || view.isPlayingEnterPanelAnimation || view.isPlayingLeavePanelAnimation) return false;
+            view.ForceClickButton(button);
+            return true;
+        }), $"{id} never took button {button}: {Tail(run)}");
+
+    public static T View<T>(ComposedGame run, PanelViewID id) where T : UIPanelView
+    {
+        Assert.True(run.Until(() => MainUIController.Instance.GetPanelView(id) is T), $"no {id}: {Tail(run)}");
+        return run.Read(() => (T)MainUIController.Instance.GetPanelView(id)!);
+    }
+
+    /// <summary>From the title, a new player named <paramref name="name"/> with the first avatar and pack, on to the main page.</summary>
+    public static void SignUpNewPlayer(ComposedGame run, string name) => NewPlayerWalk.SignUp(run, name);
+}
