@@ -54,8 +54,8 @@ public sealed class StageMenuTests : IDisposable
         Assert.Equal(2, _g.Read(() => stages.totalStages));
         Assert.Equal(["Sprint Loop", "00:38", "Finish first to win.", "Learn the launch on a short practice lane. Beat the field on stage 1."], Texts(stages));
         Assert.Equal([true, false, false, false, false], _g.Read(() => stages.difficultyMarks.Select(m => m.color.a > 0.5f).ToArray()));
-        // The story's event runs to the end of 2099: its countdown shows, in days.
-        Assert.True(_g.Read(() => stages.hasTimer && stages.eventTimer!.gameObject.activeSelf));
+        // A story act never ends: no countdown.
+        Assert.False(_g.Read(() => stages.hasTimer || stages.eventTimer!.gameObject.activeSelf));
         var button = _g.Read(() => stages.stageListScroller!.GetButton(0).GetComponent<StageButtonParts>()!);
         Assert.Equal("X5", _g.Read(() => button.costText!.text));
         Assert.Equal([false, false, false], _g.Read(() => button.stars.Select(s => s.gameObject.activeSelf).ToArray()));
