@@ -59,11 +59,11 @@ public class CarSelectionBenchmarks
             // Back and forth across the screen, so the grid stays in view.
             float x = 960f + (MathF.Sin(frame * 0.05f) * 400f);
             input.SetPointerPosition(new Vector2(x, 540f));
-            _host.Invoke(() => _world.HandleOnDrag(new Vector2(20f, 0f)));
+            _world.HandleOnDrag(new Vector2(20f, 0f));
             _host.RunFrames(1);
         }
         input.SetMouseButton(0, false);
-        _host.Invoke(() => _world.HandleOnEndDrag(Vector2.Zero));
+        _world.HandleOnEndDrag(Vector2.Zero);
         _host.RunFrames(1);
     }
 
@@ -73,7 +73,7 @@ public class CarSelectionBenchmarks
         for (int frame = 0; frame < Frames; frame++)
         {
             float step = frame % 200 < 100 ? 1.5f : -1.5f;
-            _host.Invoke(() => _list.FreeMove(step));
+            _list.FreeMove(step);
             _host.RunFrames(1);
         }
     }
