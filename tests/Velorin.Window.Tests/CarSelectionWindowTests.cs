@@ -137,4 +137,54 @@ public sealed class CarSelectionWindowTests(WindowFixture window) : IDisposable
         float webX = (960f - (CarDataDisplayTemplate.Width / 2f) + 40f + 150f) * scale, webY = (540f - 30f) * scale;
         Assert.True(Pixels.Share(shot, new Rect(webX - (30f * scale), webY - (30f * scale), 60f * scale, 60f * scale), c => c.r > c.b + 60) > 0.3f, "no graph at the web's centre");
     }
+
+    [Fact]
+    public void The_detail_shows_the_car_on_the_turntable_beside_its_card()
+    {
+        string builtin = PackedBuiltin.Under(_root);
+        var (shot, carAt) = window.Run(() =>
+        {
+            using var host = Open(builtin);
+            CarRoomController room = null!;
+            RaceCarDetailPanel panel = null!;
+            RaceCarData[] cars = [];
+            string? assembled = null;
+            host.Invoke(() =>
+            {
+                Localization();
+                _stage.Build(floor: false);
+                EngineObject.DestroyImmediate(_stage.Camera!.gameObject);
+                EngineObject.DestroyImmediate(GameObject.Find("Sun"));
+                EngineObject.Instantiate(Resources.Load<GameObject>(GarageRoomTemplate.Path)!);
+                room = CarRoomController.Instance!;
+                room.CreateModelCarRoom();
+                LightingController.SetSelectCar();
+                room.LookAtFreely(CameraPointID.WholeCar, 0f);
+                cars = Cars();
+                CarManager.SetupRaceCar(room.CustomModelCar!, cars[1], n => assembled = n);
+                var canvas = UIBuild.RootCanvas("FrontCanvas", 10);
+                panel = EngineObject.Instantiate(Resources.Load<GameObject>(RaceCarDetailPanelTemplate.Path)!, canvas.transform, false).GetComponent<RaceCarDetailPanel>()!;
+                panel.SetData(0, cars[1]);
+                panel.PlayViewEnterAnimation(null);
+            });
+            for (int i = 0; i < 240 && assembled is null; i++) host.Run(1);
+            // A quarter-screen drag to the left turns the car a quarter turn.
+            host.Invoke(() => panel.onCarDrag = d => room.CustomModelCar!.transform.localRotation *= System.Numerics.Quaternion.CreateFromAxisAngle(Vector3.UnitY, RaceCarDetailAction.TurnOf(d.X, Screen.width) * (MathF.PI / 180f)));
+            host.Invoke(() => panel.onCarDrag!(new Vector2(-Screen.width / 8f, 0f)));
+            host.Run(40);
+            Vector2 at = default;
+            host.Invoke(() =>
+            {
+                var p = room.targetCam!.WorldToScreenPoint(room.CustomModelCar!.GetPart(PartsID.Body).transform.position);
+                at = new Vector2(p.X, p.Y);
+            });
+            return (host.CaptureFrame(), at);
+        });
+        Save(shot, "carselect-detail.png");
+
+        float scale = shot.height / 1080f;
+        Assert.True(Pixels.Share(shot, new Rect(carAt.X - (20f * scale), carAt.Y - (20f * scale), 40f * scale, 40f * scale), c => c.b > c.r + 60 && c.b > 150) > 0.3f, "the blue car is not on the turntable");
+        float cardX = (960f + 520f - 190f) * scale, cardY = (540f + 20f + 100f - 30f) * scale;
+        Assert.True(Pixels.Share(shot, new Rect(cardX - (25f * scale), cardY - (25f * scale), 50f * scale, 50f * scale), c => c.r > c.b + 40) > 0.3f, "the card's graph is not beside the car");
+    }
 }
