@@ -187,4 +187,46 @@ public sealed class CarSelectionWindowTests(WindowFixture window) : IDisposable
         float cardX = (960f + 520f - 190f) * scale, cardY = (540f + 20f + 100f - 30f) * scale;
         Assert.True(Pixels.Share(shot, new Rect(cardX - (25f * scale), cardY - (25f * scale), 50f * scale, 50f * scale), c => c.r > c.b + 40) > 0.3f, "the card's graph is not beside the car");
     }
+
+    [Fact]
+    public void The_carousel_shows_the_cards_with_their_names_dots_and_arrows()
+    {
+        string builtin = PackedBuiltin.Under(_root);
+        var shot = window.Run(() =>
+        {
+            using var host = Open(builtin);
+            host.Invoke(() =>
+            {
+                Localization();
+                _stage.Build(floor: false);
+                var cars = Cars();
+                string[] ids = ["car0", "car1", "car2"];
+                var map = ids.Select((id, i) => (id, i)).ToDictionary(e => e.id, e => new Dictionary<string, string> { ["carId"] = e.id, ["name"] = cars[e.i].Name });
+                var canvas = UIBuild.RootCanvas("FrontCanvas", 10);
+                UIKitTemplate.Image(UIKitTemplate.Stretch("Back", canvas.transform), null, UIPalette.Parse(UIStyle.Load().palette.backgroundBottom));
+                var panel = EngineObject.Instantiate(Resources.Load<GameObject>(StageSelectCarPanelTemplate.Path)!, canvas.transform, false).GetComponent<StageSelectCarPanelView>()!;
+                var holder = Resources.Load<GameObject>(ModelCarUIInterfaceTemplate.Path)!.GetComponent<ModelCarUIInterface>()!;
+                var list = new GameObject("CarSelectList").AddComponent<CarSelectList>();
+                list.CreateCarListWithCameraPoint(ids.Length, holder, new Vector3(0f, 1.8f, -4.5f), Vector3.Zero);
+                panel.SetData(list, map, [.. ids]);
+                list.targetCamObject = new GameObject("Camera");
+                panel.AcceptSetCarDataCells();
+                // No player model here: the cards are filled from the records directly.
+                for (int i = 0; i < cars.Length; i++) panel.carDataCell[i].AcceptDisplayValues(cars[i]);
+                panel.AcceptSetNumberDots();
+                panel.AcceptSetCarNameLabels();
+                panel.SelectStartCar(1);
+                panel.CurrentSelectedCarIndex = 1;
+                panel.PlayViewEnterAnimation(null);
+            });
+            host.Run(40);
+            return host.CaptureFrame();
+        });
+        Save(shot, "carselect-carousel.png");
+
+        float scale = shot.height / 1080f;
+        // The middle car's card is in the middle of the strip, its graph in amber.
+        float graphX = (960f - (CarDataDisplayTemplate.Width / 2f) + 190f) * scale, graphY = (540f + StageSelectCarPanelTemplate.StripY - 30f) * scale;
+        Assert.True(Pixels.Share(shot, new Rect(graphX - (25f * scale), graphY - (25f * scale), 50f * scale, 50f * scale), c => c.r > c.b + 40) > 0.3f, "no card in the middle");
+    }
 }

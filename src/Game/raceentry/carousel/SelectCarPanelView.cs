@@ -19,7 +19,7 @@ public class SelectCarPanelView : UIPanelView
     public const float TapDrag = 10f;
 
     /// <summary>Cards stand this far apart on the strip.</summary>
-    public const float CardSpacing = 800f;
+    public const float CardSpacing = 1000f;
 
     public Action<int>? onSelectCar;
     public Action<int>? onTargetCar;

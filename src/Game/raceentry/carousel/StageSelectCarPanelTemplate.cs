@@ -44,8 +44,8 @@ public static class StageSelectCarPanelTemplate
         view.carDataCellContainer = scroller;
         view.numberDotsContainer = Rect("Dots", view.transform, 800f, 30f, 0f, StripY - (CarDataDisplayTemplate.Height / 2f) - 40f);
 
-        view.btn_prev = Arrow(view, "Previous", "‹", -(CarDataDisplayTemplate.Width / 2f) - 90f);
-        view.btn_next = Arrow(view, "Next", "›", (CarDataDisplayTemplate.Width / 2f) + 90f);
+        view.btn_prev = Arrow(view, "Previous", "‹", -(CarDataDisplayTemplate.Width / 2f) - 80f);
+        view.btn_next = Arrow(view, "Next", "›", (CarDataDisplayTemplate.Width / 2f) + 80f);
         var buttons = Stretch("Buttons", view.transform);
         var start = Button(view, buttons, "Start", "CAR_SELECT_RACE", 760f, -440f, true);
         var edit = Button(view, buttons, "Edit", "CAR_SELECT_EDIT", 420f, -440f, false);
@@ -72,7 +72,7 @@ public static class StageSelectCarPanelTemplate
     public static GameObject Dot()
     {
         var rt = Rect("Dot", null, 22f, 22f);
-        Image(rt, UISpritePaths.Panel, PaletteColor(Style.palette.textDim));
+        Image(rt, null, PaletteColor(Style.palette.textDim));
         return rt.gameObject;
     }
 
@@ -80,7 +80,8 @@ public static class StageSelectCarPanelTemplate
     public static GameObject NameLabel()
     {
         var style = Style;
-        var label = Label("CarNameLabel", null!, 700f, 60f, 0f, StripY + (CarDataDisplayTemplate.Height / 2f) + 50f, style.headingFontSize, style.palette.accent);
+        // Placed above its card in the strip's holder.
+        var label = Label("CarNameLabel", null!, 700f, 60f, 0f, (CarDataDisplayTemplate.Height / 2f) + 50f, style.headingFontSize, style.palette.text);
         return label.gameObject;
     }
 
