@@ -18,7 +18,7 @@ namespace Velorin.Window.Tests;
 /// The car edit group in a real window over the garage room, for a new player of the local server:
 /// artifacts/garage-type-select.png (the slot carousel), garage-parts-list.png (the chassis list
 /// with a part compared on the card), garage-parts-confirm.png (the chassis that cannot carry the
-/// rear stay asks first).
+/// rear stay asks first) and garage-part-select.png (the second form of the list on the front rollers).
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class GarageEditWindowTests(WindowFixture window) : IDisposable
@@ -27,13 +27,16 @@ public sealed class GarageEditWindowTests(WindowFixture window) : IDisposable
         { "name": "UI", "start": "Main",
           "variables": { "selectedCarID": { "type": "string" } },
           "states": {
-            "Main": { "transitions": { "CUSTOMIZE": "TypeSelect" } },
+            "Main": { "transitions": { "CUSTOMIZE": "TypeSelect", "PICK": "PartSelect" } },
+            "PartSelect": {
+              "actions": [ { "type": "PartSelectAction", "params": { "startingPage": "PartSelect", "stateGroupName": "CarEdit", "groupStatesNames": ["TypeSelect", "PartsSelect", "PartSelect"], "groupInternalEvents": ["PART_DETAIL", "TYPE_SELECT", "PART_TYPE"], "selectedCarID": { "var": "selectedCarID" }, "back": "TYPE_SELECT" } } ],
+              "transitions": { "TYPE_SELECT": "TypeSelect", "PART_DETAIL": "TypeSelect", "PART_TYPE": "PartSelect" } },
             "Other": {},
             "TypeSelect": {
-              "actions": [ { "type": "TypeSelectAction", "params": { "startingPage": "TypeSelect", "stateGroupName": "CarEdit", "groupStatesNames": ["TypeSelect", "PartsSelect"], "groupInternalEvents": ["PARTS_SELECT"], "selectedCarID": { "var": "selectedCarID" }, "back": "LEAVE" } } ],
+              "actions": [ { "type": "TypeSelectAction", "params": { "startingPage": "TypeSelect", "stateGroupName": "CarEdit", "groupStatesNames": ["TypeSelect", "PartsSelect", "PartSelect"], "groupInternalEvents": ["PARTS_SELECT"], "selectedCarID": { "var": "selectedCarID" }, "back": "LEAVE" } } ],
               "transitions": { "PARTS_SELECT": "PartsSelect", "LEAVE": "Other" } },
             "PartsSelect": {
-              "actions": [ { "type": "PartsSelectAction", "params": { "startingPage": "PartSelect", "stateGroupName": "CarEdit", "groupStatesNames": ["TypeSelect", "PartsSelect"], "groupInternalEvents": ["PART_DETAIL", "TYPE_SELECT"], "selectedCarID": { "var": "selectedCarID" }, "back": "TYPE_SELECT" } } ],
+              "actions": [ { "type": "PartsSelectAction", "params": { "startingPage": "PartSelect", "stateGroupName": "CarEdit", "groupStatesNames": ["TypeSelect", "PartsSelect", "PartSelect"], "groupInternalEvents": ["PART_DETAIL", "TYPE_SELECT"], "selectedCarID": { "var": "selectedCarID" }, "back": "TYPE_SELECT" } } ],
               "transitions": { "TYPE_SELECT": "TypeSelect", "PART_DETAIL": "TypeSelect" } } } }
         """;
 
@@ -56,8 +59,8 @@ public sealed class GarageEditWindowTests(WindowFixture window) : IDisposable
         return ((string)body["session"]!, body["startingData"]!.ToJsonString());
     }
 
-    [Fact]
-    public void The_slot_carousel_the_chassis_list_and_its_question_draw_over_the_room()
+    // The room, the screens' canvas, the server client and the player of the local server, then the scenario.
+    private T Scene<T>(Func<RaylibHost, FlowMachine, T> scenario)
     {
         using var server = LoopbackGameServer.Start();
         var (session, startingData) = SignUp(server);
@@ -66,7 +69,7 @@ public sealed class GarageEditWindowTests(WindowFixture window) : IDisposable
         var painter = new Velorin.Packer.IconPainter(Path.Combine(RepoPaths.Content, "fonts/DejaVuSans-Bold.ttf"));
         foreach (var (name, bytes) in new Velorin.Packer.ResourcePacker(RepoPaths.Content).BuildIconPackages(painter))
             File.WriteAllBytes(Path.Combine(_stage.DataFolder, DLCManager.ContentFolderName, name), bytes);
-        var shots = window.Run(() =>
+        return window.Run(() =>
         {
             using var host = new RaylibHost(new HostOptions { DataFolder = _stage.DataFolder, BuiltinResourcesFolder = builtin, LogToConsole = false },
                 new RaylibWindowOptions { TargetFps = 60, Audio = false, Background = CarStage.Sky });
@@ -96,7 +99,7 @@ public sealed class GarageEditWindowTests(WindowFixture window) : IDisposable
                 ServerCommManager.SetServerURL(server.BaseUrl);
                 client.sessionSecret = session;
                 var managers = new GameObject("GameDataManager");
-                var player = managers.AddComponent<PlayerDataManager>();
+                managers.AddComponent<PlayerDataManager>();
                 managers.AddComponent<GameDataManager>();
                 var timers = new GameObject("Timers");
                 timers.AddComponent<StaminaTimer>();
@@ -107,8 +110,7 @@ public sealed class GarageEditWindowTests(WindowFixture window) : IDisposable
             host.Run(2);
             host.Invoke(() =>
             {
-                var player = PlayerDataManager.Current!;
-                player.SetStartingData(Velorin.Foundation.MiniJsonTools.JsonToDictionary(startingData)!);
+                PlayerDataManager.Current!.SetStartingData(Velorin.Foundation.MiniJsonTools.JsonToDictionary(startingData)!);
                 var graph = new FlowGraphLoader(GarageFlowActions.Register(GameFlowActions.CreateRegistry())).Parse(Graph, "garage window graph");
                 machine = new GameObject("UIFsm").AddComponent<FlowMachine>();
                 machine.startOnStart = false;
@@ -117,12 +119,26 @@ public sealed class GarageEditWindowTests(WindowFixture window) : IDisposable
                 machine.StartMachine();
             });
             host.Run(2);
-            host.Invoke(() =>
-            {
-                CarEditState.Current.editablePartType = EditablePartTypeEnum.chassis;
-                machine.SetString("selectedCarID", PlayerDataManager.Current!.MainCarId);
-                MainUIController.Instance.MoveToAction("CUSTOMIZE");
-            });
+            return scenario(host, machine);
+        });
+    }
+
+    private static void Enter(RaylibHost host, FlowMachine machine, string eventName, EditablePartTypeEnum slot) => host.Invoke(() =>
+    {
+        CarEditState.Current.editablePartType = slot;
+        CarEditState.Current.partsType = CarEditGroupAction.PartsTypeOf(slot);
+        machine.SetString("selectedCarID", PlayerDataManager.Current!.MainCarId);
+        MainUIController.Instance.MoveToAction(eventName);
+    });
+
+    private static List<string> Errors(RaylibHost host) => host.Log.Recent.Where(l => l.Level >= LogLevel.Error).Select(l => l.Message).ToList();
+
+    [Fact]
+    public void The_slot_carousel_the_chassis_list_and_its_question_draw_over_the_room()
+    {
+        var shots = Scene((host, machine) =>
+        {
+            Enter(host, machine, "CUSTOMIZE", EditablePartTypeEnum.chassis);
             host.Run(120);
             var typeSelect = host.CaptureFrame();
             string? state = null;
@@ -139,15 +155,30 @@ public sealed class GarageEditWindowTests(WindowFixture window) : IDisposable
             var partsList = host.CaptureFrame();
             host.Invoke(() => MainUIController.Instance.GetPanelView(PanelViewID.PartSelect)!.GetComponent<PartsSelectPanel>()!.equipButton!.Click());
             host.Run(60);
-            var confirm = host.CaptureFrame();
-            var warnings = host.Log.Recent.Where(l => l.Level >= LogLevel.Error).Select(l => l.Message).ToList();
-            return (typeSelect, partsList, confirm, state, warnings);
+            return (typeSelect, partsList, confirm: host.CaptureFrame(), state, errors: Errors(host));
         });
         Save(shots.typeSelect, "garage-type-select.png");
         Save(shots.partsList, "garage-parts-list.png");
         Save(shots.confirm, "garage-parts-confirm.png");
 
         Assert.Equal("PartsSelect", shots.state);
-        Assert.Empty(shots.warnings);
+        Assert.Empty(shots.errors);
+    }
+
+    [Fact]
+    public void The_part_select_page_shows_the_front_rollers_with_the_equipped_one_on_the_card()
+    {
+        var shot = Scene((host, machine) =>
+        {
+            Enter(host, machine, "PICK", EditablePartTypeEnum.frontroller);
+            host.Run(150);
+            string? state = null;
+            host.Invoke(() => state = machine.ActiveStateName);
+            return (picture: host.CaptureFrame(), state, errors: Errors(host));
+        });
+        Save(shot.picture, "garage-part-select.png");
+
+        Assert.Equal("PartSelect", shot.state);
+        Assert.Empty(shot.errors);
     }
 }

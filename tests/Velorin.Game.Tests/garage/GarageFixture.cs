@@ -29,14 +29,17 @@ internal sealed class GarageFixture : IAsyncDisposable
           "variables": { "selectedCarID": { "type": "string" } },
           "globalTransitions": { "RESTART": "Init" },
           "states": {
-            "Main": { "transitions": { "EDIT": "PartsSelect", "CUSTOMIZE": "TypeSelect" } },
+            "Main": { "transitions": { "EDIT": "PartsSelect", "CUSTOMIZE": "TypeSelect", "PICK": "PartSelect" } },
+            "PartSelect": {
+              "actions": [ { "type": "PartSelectAction", "params": { "startingPage": "PartSelect", "stateGroupName": "CarEdit", "groupStatesNames": ["TypeSelect", "PartsSelect", "PartSelect", "PartDetail"], "groupInternalEvents": ["PART_DETAIL", "TYPE_SELECT", "PART_TYPE"], "selectedCarID": { "var": "selectedCarID" }, "back": "TYPE_SELECT" } } ],
+              "transitions": { "PART_DETAIL": "PartDetail", "TYPE_SELECT": "TypeSelect", "PART_TYPE": "PartSelect", "LEAVE": "Other" } },
             "TypeSelect": {
-              "actions": [ { "type": "TypeSelectAction", "params": { "startingPage": "TypeSelect", "stateGroupName": "CarEdit", "groupStatesNames": ["TypeSelect", "PartsSelect", "PartDetail"], "groupInternalEvents": ["PARTS"], "selectedCarID": { "var": "selectedCarID" }, "back": "LEAVE" } } ],
+              "actions": [ { "type": "TypeSelectAction", "params": { "startingPage": "TypeSelect", "stateGroupName": "CarEdit", "groupStatesNames": ["TypeSelect", "PartsSelect", "PartSelect", "PartDetail"], "groupInternalEvents": ["PARTS"], "selectedCarID": { "var": "selectedCarID" }, "back": "LEAVE" } } ],
               "transitions": { "PARTS": "PartsSelect", "LEAVE": "Other" } },
             "Init": {},
             "Other": { "transitions": { "MAIN": "Main" } },
             "PartsSelect": {
-              "actions": [ { "type": "PartsSelectAction", "params": { "startingPage": "PartSelect", "stateGroupName": "CarEdit", "groupStatesNames": ["TypeSelect", "PartsSelect", "PartDetail"], "groupInternalEvents": ["PART_DETAIL"], "selectedCarID": { "var": "selectedCarID" }, "back": "LEAVE" } } ],
+              "actions": [ { "type": "PartsSelectAction", "params": { "startingPage": "PartSelect", "stateGroupName": "CarEdit", "groupStatesNames": ["TypeSelect", "PartsSelect", "PartSelect", "PartDetail"], "groupInternalEvents": ["PART_DETAIL"], "selectedCarID": { "var": "selectedCarID" }, "back": "LEAVE" } } ],
               "transitions": { "PART_DETAIL": "PartDetail", "LEAVE": "Other" } },
             "PartDetail": { "transitions": { "BACK": "PartsSelect" } } } }
         """;
@@ -169,6 +172,27 @@ internal sealed class GarageFixture : IAsyncDisposable
         Assert.True(Game.PumpUntil(() => Panel is { } p && p.cells.Count > 0), "the parts list opens");
         Game.Settle();
         return Game.Run(() => Machine.GetActions(Machine.ActiveStateName!).OfType<PartsSelectAction>().Single());
+    }
+
+    /// <summary>Enters the group on the second form of the parts list.</summary>
+    public PartSelectAction EnterPartSelect(string carId, EditablePartTypeEnum slot)
+    {
+        Game.Host.Invoke(() =>
+        {
+            var shared = CarEditState.Current;
+            shared.editablePartType = slot;
+            shared.partsType = CarEditGroupAction.PartsTypeOf(slot);
+            Machine.SetString("selectedCarID", carId);
+            MainUIController.Instance.MoveToAction("PICK");
+        });
+        return AwaitPartSelect();
+    }
+
+    public PartSelectAction AwaitPartSelect()
+    {
+        Assert.True(Game.PumpUntil(() => Machine.ActiveStateName == "PartSelect" && Panel is { } p && p.cells.Count > 0), "the part select page opens");
+        Game.Settle();
+        return Game.Run(() => Machine.GetActions("PartSelect").OfType<PartSelectAction>().Single());
     }
 
     /// <summary>Enters the group through the type selection, as the car list does.</summary>
