@@ -138,18 +138,7 @@ public static class ListScrollerSampleScene
         var catcher = rt.gameObject.AddComponent<Image>();
         catcher.color = UIKitTemplate.PaletteColor(style.palette.panel).WithAlpha(0.35f);
         var list = rt.gameObject.AddComponent<T>();
-        var container = UIBuild.Stretched("ButtonContainer", rt).gameObject.AddComponent<ListScroller_ButtonContainer>();
-        container.perButtonMovingTime = 0.3f;
-        container.focusAfterDraggingWaitTime = 0.2f;
-        container.frictionAfterDragging = 2f;
-        container.draggingSpeedLimit = 0.2f;
-        container.slidingSpeedLimit = 3f;
-        container.shortDragTime = 0.12f;
-        container.shortDragMaxFrameNum = 4;
-        container.slideMinDistance = 60f;
-        container.dragMinSpeed = 2f;
-        container.speedModification = 1f;
-        list.buttonContainer = container;
+        var container = ListScrollerTemplate.Container(list);
         return (list, container);
     }
 
@@ -167,13 +156,7 @@ public static class ListScrollerSampleScene
         return area;
     }
 
-    private static RatioSensor2D Sensor(string name, Transform parent, Vector2 size, Vector2 position)
-    {
-        var rt = UIKitTemplate.Rect(name, parent, size.X, size.Y, position.X, position.Y);
-        var sensor = rt.gameObject.AddComponent<RatioSensor2D>();
-        sensor.rectTransform = rt;
-        return sensor;
-    }
+    private static RatioSensor2D Sensor(string name, Transform parent, Vector2 size, Vector2 position) => ListScrollerTemplate.Sensor(name, parent, size, position);
 
     /// <summary>Six car cells in a clipped viewport: dragged by the finger, bounded elastically, snapping to the nearest cell on release.</summary>
     private static ZorvikScroller ItemRow(RectTransform root, UIStyle style)

@@ -1,0 +1,72 @@
+using System.Numerics;
+using ListScrollerCollections;
+using Velorin.Engine;
+using Velorin.Engine.UI;
+using Zorvik.UI;
+
+namespace Velorin.Shell;
+
+/// <summary>The parts every code-built list scroller shares: its button container with the drag tuning, the ratio sensors and the button behaviour.</summary>
+public static class ListScrollerTemplate
+{
+    /// <summary>The button container filling <paramref name="list"/>, with the game's drag and slide tuning.</summary>
+    public static ListScroller_ButtonContainer Container(ListScroller list)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        var container = UIBuild.Stretched("ButtonContainer", list.transform).gameObject.AddComponent<ListScroller_ButtonContainer>();
+        container.perButtonMovingTime = 0.3f;
+        container.focusAfterDraggingWaitTime = 0.2f;
+        container.frictionAfterDragging = 2f;
+        container.draggingSpeedLimit = 0.2f;
+        container.slidingSpeedLimit = 3f;
+        container.shortDragTime = 0.12f;
+        container.shortDragMaxFrameNum = 4;
+        container.slideMinDistance = 60f;
+        container.dragMinSpeed = 2f;
+        container.speedModification = 1f;
+        list.buttonContainer = container;
+        return container;
+    }
+
+    public static RatioSensor2D Sensor(string name, Transform parent, Vector2 size, Vector2 position)
+    {
+        var rt = UIKitTemplate.Rect(name, parent, size.X, size.Y, position.X, position.Y);
+        var sensor = rt.gameObject.AddComponent<RatioSensor2D>();
+        sensor.rectTransform = rt;
+        return sensor;
+    }
+
+    /// <summary>
+    /// Makes the object of <paramref name="face"/> a list button: the face and label fade with the
+    /// strip, the glow shows the highlight, a click selects.
+    /// </summary>
+    public static ListScroller_Button Button(Image face, Text label, Image glow, float atFrontScale, float atBackScale, float highlightScale, float highlightMaxScale)
+    {
+        ArgumentNullException.ThrowIfNull(face);
+        ArgumentNullException.ThrowIfNull(label);
+        ArgumentNullException.ThrowIfNull(glow);
+        var button = face.gameObject.AddComponent<ListScroller_Button>();
+        button.imgs.Add(face);
+        button.txts.Add(label);
+        button.shineColor = face.color;
+        button.hiddenImgsColor = face.color.WithAlpha(0f);
+        button.hiddenTxtsColor = label.color.WithAlpha(0f);
+        button.atFrontScale = atFrontScale;
+        button.atBackScale = atBackScale;
+        button.highlightScale = highlightScale;
+        button.highlightMaxScale = highlightMaxScale;
+        button.highlightTotalChangeTime = 0.3f;
+        button.highlightToMaxChangeTime = 0.15f;
+        button.dehighlightChangeTime = 0.2f;
+        var widget = face.gameObject.AddComponent<Button>();
+        widget.targetGraphic = face;
+        widget.transition = Selectable.Transition.None;
+        widget.onClick.AddPersistentListener(button, static b => b.HandleOnClick());
+        button.btn = widget;
+        var highlight = face.gameObject.AddComponent<ListScroller_Example_CustomImage_1>();
+        highlight.images.Add(glow);
+        highlight.originalImageAplha = 1f;
+        highlight.invisibleImageAplha = 0f;
+        return button;
+    }
+}
