@@ -50,6 +50,19 @@ internal sealed class GarageFixture : IAsyncDisposable
 
     private LoopbackGameServer _server = null!;
 
+    private (string PlayerId, string Secret) _credentials;
+
+    /// <summary>Restarts the local server on its data and logs in again: the main car of the login's starting data, slot to item id.</summary>
+    public async Task<Dictionary<string, string?>> RestartAndLoginAsync()
+    {
+        await _server.RestartAsync();
+        using var http = new HttpClient { BaseAddress = _server.BaseUri };
+        var login = await Post(http, "sessions", new JsonObject { ["playerId"] = _credentials.PlayerId, ["secret"] = _credentials.Secret, ["platform"] = "android", ["packageId"] = "com.marrowick.duvuvu.velorin", ["version"] = "1.0.0" });
+        var cars = (JsonArray)login["startingData"]!["cars"]!;
+        var main = (JsonObject)cars.First(c => (string)c!["carId"]! == MainCar)!;
+        return main.Where(e => e.Value is JsonObject).ToDictionary(e => e.Key, e => (string?)e.Value!["itemId"]);
+    }
+
     public EventHandlerFixture Game { get; private set; } = null!;
 
     public HeadlessHost Host => Game.Host;
@@ -75,6 +88,7 @@ internal sealed class GarageFixture : IAsyncDisposable
         using var http = new HttpClient { BaseAddress = _server.BaseUri };
         var signUp = await Post(http, "player", new JsonObject { ["name"] = "Garage Rider", ["avatarId"] = "AV_01", ["startPack"] = "pack_speed", ["platform"] = "android", ["packageId"] = "com.marrowick.duvuvu.velorin", ["version"] = "1.0.0" });
         long playerId = long.Parse((string)signUp["playerId"]!, System.Globalization.CultureInfo.InvariantCulture);
+        _credentials = ((string)signUp["playerId"]!, (string)signUp["secret"]!);
         AddSecondCar(playerId);
         var login = await Post(http, "sessions", new JsonObject { ["playerId"] = (string)signUp["playerId"]!, ["secret"] = (string)signUp["secret"]!, ["platform"] = "android", ["packageId"] = "com.marrowick.duvuvu.velorin", ["version"] = "1.0.0" });
 
