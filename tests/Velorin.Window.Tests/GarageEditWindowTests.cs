@@ -170,6 +170,7 @@ public sealed class GarageEditWindowTests(WindowFixture window) : IDisposable
     {
         var shot = Scene((host, machine) =>
         {
+            host.Invoke(LightingController.SetMainMenu);
             Enter(host, machine, "PICK", EditablePartTypeEnum.frontroller);
             host.Run(150);
             string? state = null;

@@ -43,17 +43,30 @@ public sealed partial class PartSelectAction : CarEditGroupAction
             panel.onPartEquip = _ => atEquipPart(partIDFocused);
             panel.onPartModify = () => atModifyingPart(partIDFocused);
             panel.onTypeArrowClicked = handleOnClickTypeArrow;
-            panel.SetData(partInvsIDs, SetCell, null);
-            panel.EquippedPart(IndexOf(partIDEquipped));
-            panel.FocusedPart(IndexOf(partIDFocused), partIDFocused is not null && Equipable(partIDFocused));
-            panel.SetEquipMode(partIDFocused != partIDEquipped);
-            if (partIDFocused is { } focused) ShowOnCard(focused);
+            // This form of the list has no sort and no graphs.
+            foreach (var extra in new[] { panel.sortButton?.gameObject, panel.orderButton?.gameObject, panel.abilityGraphParent?.gameObject })
+            {
+                if (extra) extra!.SetActive(false);
+            }
+            // The cells show the type's icons: they load first (at once when loaded or when there is no resources manager).
+            if (ResourcesManager.instance is null) FillList(panel);
+            else ResourcesManager.CheckgateLoadPartIcons(Shared.partsType, () => FillList(panel));
         }
         if (Room?.CustomModelCar is { } car)
         {
             _unmounted ??= atPartsUnmountedAutomatically;
             car.onPartsUnmounted += _unmounted;
         }
+    }
+
+    private void FillList(PartsSelectPanel panel)
+    {
+        if (!panel) return;
+        panel.SetData(partInvsIDs, SetCell, null);
+        panel.EquippedPart(IndexOf(partIDEquipped));
+        panel.FocusedPart(IndexOf(partIDFocused), partIDFocused is not null && Equipable(partIDFocused));
+        panel.SetEquipMode(partIDFocused != partIDEquipped);
+        if (partIDFocused is { } focused) ShowOnCard(focused);
     }
 
     private int IndexOf(string? id) => id is null ? -1 : partInvsIDs.IndexOf(id);
