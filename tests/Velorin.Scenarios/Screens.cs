@@ -8,11 +8,11 @@ internal static class Screens
 {
     public static string Tail(ComposedGame run) => $"{run.State}: {string.Join(" | ", run.LogLines.TakeLast(6))}";
 
-    /// <summary>Waits until the view is on screen and not animating, then clicks its button.</summary>
+    /// <summary>Waits until the view has come in and is not animating, then clicks its button.</summary>
     public static void Press(ComposedGame run, PanelViewID id, int button)
         => Assert.True(run.Until(() =>
         {
-            if (MainUIController.Instance.GetPanelView(id) is not { } view || view.isPlayingEnterPanelAnimation || view.isPlayingLeavePanelAnimation) return false;
+            if (MainUIController.Instance.GetPanelView(id) is not { isPanelShown: true } view || view.isPlayingEnterPanelAnimation || view.isPlayingLeavePanelAnimation) return false;
             view.ForceClickButton(button);
             return true;
         }), $"{id} never took button {button}: {Tail(run)}");
