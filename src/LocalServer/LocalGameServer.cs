@@ -69,6 +69,10 @@ public sealed class LocalGameServer : IAsyncDisposable, IDisposable
         Social.FriendEndpoints.Map(app, database);
         Races.RaceEndpoints.Map(app, database, events, options);
         Ads.AdVerificationEndpoints.Map(app, database, Ads.RewardedPlacements.Load(options.ContentFolder), options);
+        // Race entry: the conditional-reward triggers of a race start short of stamina or event keys.
+        ConditionalRewards.ConditionalRewardEndpoints.Map(app, database, options);
+        // garage
+        Garage.CarEndpoints.Map(app, database);
 
         await app.StartAsync(cancellationToken);
         string address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();

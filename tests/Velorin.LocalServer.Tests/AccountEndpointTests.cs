@@ -49,10 +49,11 @@ public sealed class AccountEndpointTests
         Assert.Equal("E0001", (string)car["battery"]!["partId"]!);
 
         var parts = start["parts"]!.AsArray().Select(p => p!.AsObject()).ToList();
-        Assert.Equal(14, parts.Count);
+        Assert.Equal(18, parts.Count);
         Assert.Equal(parts.Count, parts.Select(p => (string)p["itemId"]!).Distinct().Count());
-        var spare = Assert.Single(parts, p => (string)p["carId"]! == "");
-        Assert.Equal(("rr_0103", "roller"), ((string)spare["partId"]!, (string)spare["partType"]!));
+        // The pack's spares lie free: a roller, two chassis to swap to and the centre chassis' motor.
+        var spares = parts.Where(p => (string)p["carId"]! == "").Select(p => ((string)p["partId"]!, (string)p["partType"]!)).Order().ToList();
+        Assert.Equal([("c_0202", "chassis"), ("c_0301", "chassis"), ("m_0302", "motor"), ("rr_0102", "roller"), ("rr_0103", "roller")], spares);
         var body = parts.Single(p => (string)p["partId"]! == "sh_0102");
         Assert.Equal(["itemId", "partId", "partType", "exp", "carId", "slot"], body.Select(p => p.Key));
         var slot = Assert.Single(body["slot"]!.AsArray())!;

@@ -1,5 +1,8 @@
+using Marrowick.QJX;
 using Velorin.Engine;
+using Velorin.Engine.UI;
 using Velorin.GameData;
+using Velorin.Services;
 using Velorin.Shell;
 
 namespace Velorin.TestKit;
@@ -13,8 +16,13 @@ public sealed class ComposedGame : IDisposable
 {
     private readonly TempFolder _root = new("velorin-composed");
 
-    /// <summary>Composes and boots: <paramref name="serverUrl"/> null keeps the built-in server settings.</summary>
-    public ComposedGame(DLC_MODE mode = DLC_MODE.BUILD_IN, string? dataFolder = null, string? serverUrl = null, bool boot = true)
+    /// <summary>
+    /// Composes and boots: <paramref name="serverUrl"/> null keeps the built-in server settings. A data
+    /// folder without consent answers gets a yes to both (<paramref name="consentAnswered"/>), as a
+    /// device whose player has answered before, so the first start's question waits only for the
+    /// tests that answer it themselves.
+    /// </summary>
+    public ComposedGame(DLC_MODE mode = DLC_MODE.BUILD_IN, string? dataFolder = null, string? serverUrl = null, bool boot = true, bool consentAnswered = true)
     {
         DataFolder = dataFolder ?? _root.File("data");
         Host = new HeadlessHost(new HostOptions
@@ -25,7 +33,19 @@ public sealed class ComposedGame : IDisposable
             ContentFolder = RepoPaths.Content,
             LogToConsole = false,
         });
+        if (consentAnswered) Host.Invoke(() => AnswerConsent(DataFolder));
         if (boot) GameComposition.Start(Host, new GameStartOptions { ServerUrl = serverUrl, DlcMode = mode });
+    }
+
+    private static void AnswerConsent(string dataFolder)
+    {
+        var settings = ServiceStandInSettings.Load();
+        if (File.Exists(Path.Combine(dataFolder, settings.consentFile))) return;
+        LocalConsentPackage.StoreAnswers(dataFolder, settings, new Dictionary<string, bool>
+        {
+            [PrivacyAPI.ADS_PERSONALIZATION_CONSENT] = true,
+            [PrivacyAPI.ANALYTICS_CONSENT] = true,
+        });
     }
 
     /// <summary>Where the test build's packer run writes the packages, the content list and the built-in archive.</summary>
@@ -92,6 +112,19 @@ public sealed class ComposedGame : IDisposable
     {
         var popup = Shown<PopupPanel>();
         Do(() => popup.OnPopupResponded(response));
+    }
+
+    /// <summary>Presses and releases on the shown object at <paramref name="path"/> ("Canvas/Panel/Button"), two frames.</summary>
+    public void Click(string path)
+    {
+        var point = Read(() =>
+        {
+            var target = GameObject.Find(path) ?? throw new InvalidOperationException($"Nothing named '{path}' is shown.");
+            var corners = new System.Numerics.Vector3[4];
+            ((RectTransform)target.transform).GetWorldCorners(corners);
+            return new System.Numerics.Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
+        });
+        new Finger(Host).Tap(point);
     }
 
     public void Dispose()

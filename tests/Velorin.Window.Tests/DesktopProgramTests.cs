@@ -42,13 +42,20 @@ public sealed class DesktopProgramTests(WindowFixture window)
     }
 
     [Fact]
-    public void On_a_fresh_data_folder_600_frames_end_on_the_title_page_written_as_png()
+    public void On_a_fresh_data_folder_with_consent_answered_600_frames_end_on_the_title_page_written_as_png()
     {
         string folder = Path.Combine(Path.GetTempPath(), "velorin-desktop-" + Guid.NewGuid().ToString("N"));
         string shotPath = Path.Combine(folder, "shots", "last.png");
         string dataPath = Path.Combine(folder, "data");
         try
         {
+            // The player of this device answered the first start's consent question before.
+            var settings = new Velorin.Services.ServiceStandInSettings();
+            Marrowick.QJX.LocalConsentPackage.StoreAnswers(dataPath, settings, new Dictionary<string, bool>
+            {
+                [Marrowick.QJX.PrivacyAPI.ADS_PERSONALIZATION_CONSENT] = true,
+                [Marrowick.QJX.PrivacyAPI.ANALYTICS_CONSENT] = true,
+            });
             var (code, _, errors) = RunProgram(window.Display, "--frames", "600", "--screenshot", shotPath, "--data-dir", dataPath);
 
             Assert.True(code == 0, $"exit {code}: {errors}");

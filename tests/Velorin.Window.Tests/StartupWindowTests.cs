@@ -1,3 +1,4 @@
+using Marrowick.QJX;
 using Velorin.Engine;
 using Velorin.Engine.Raylib;
 using Velorin.GameData;
@@ -8,7 +9,7 @@ namespace Velorin.Window.Tests;
 
 /// <summary>
 /// The start-up chain in a real window, composed as the desktop program composes it, against the
-/// local server: the boot logo, the loading bar, the title page, its options, the terms and the
+/// local server: the boot logo, the first start's consent question, the loading bar, the title page, its options, the terms and the
 /// transfer-code login, each kept under artifacts/startup-*.png.
 /// </summary>
 [Collection(WindowCollection.Name)]
@@ -63,6 +64,13 @@ public sealed class StartupWindowTests(WindowFixture window) : IDisposable
 
             host.Run(2);
             taken["boot"] = host.CaptureFrame();
+
+            // A fresh device is asked about consent over the logo before the game loads; the player says yes.
+            Assert.True(RunUntil(() => ((LocalConsentPackage)PrivacyAPI.Package).OpenDialog is not null), "no consent question: " + State());
+            host.Run(5);
+            taken["consent"] = host.CaptureFrame();
+            Assert.Equal("boot", State());
+            host.Invoke(() => ((LocalConsentPackage)PrivacyAPI.Package).OpenDialog!.okButton!.AtClick());
 
             // A fresh folder downloads every package: after the question the bar fills while they arrive.
             Assert.True(RunUntil(() => PopupController.GetCurrentTopPupup() is { isPanelShown: true }), "no download question: " + State());

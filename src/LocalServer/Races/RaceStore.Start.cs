@@ -28,9 +28,13 @@ internal sealed partial class RaceStore
         CheckChoices(body);
         using var connection = database.Rent();
         connection.Begin();
-        var (raceEvent, stage) = kind.IsStage() ? StageOf(connection, kind, playerId, eventId, body, now) : RankedStageOf(connection, playerId, eventId!, now);
+        var (raceEvent, stage, activation) = kind.IsStage() ? StageOf(connection, kind, playerId, eventId, body, now) : RankedStageOf(connection, playerId, eventId!, now);
         string carId = CarOf(connection, playerId, body);
-        if (kind.IsStage() && stage.StamValue > 0) Counters.Spend(connection, playerId, CounterOf(kind), stage.StamValue, now);
+        if (kind.IsStage())
+        {
+            var (counter, cost) = CostOf(kind, stage, activation);
+            if (cost > 0) Counters.Spend(connection, playerId, counter, cost, now);
+        }
         string raceId = NewRaceId();
         connection.Run("""
             INSERT INTO races (race_id, player_id, mode, event_id, stage_id, car_id, started_utc) VALUES ($r, $p, $m, $e, $s, $c, $now)
@@ -40,7 +44,18 @@ internal sealed partial class RaceStore
         return new Dictionary<string, object?> { ["raceId"] = raceId, ["stamina"] = stamina };
     }
 
-    private (string EventId, RaceStages.RaceStage Stage) StageOf(GameDatabase.Lease connection, RaceKind kind, long playerId, string? eventId, JsonElement body, DateTimeOffset now)
+    /// <summary>
+    /// What a stage race costs: the activation's "cost" in its "costType" counter, the figures the
+    /// client checks before it asks; an activation without them costs the stage's stamina value.
+    /// </summary>
+    public static (string Counter, int Cost) CostOf(RaceKind kind, RaceStages.RaceStage stage, JsonNode? activation)
+    {
+        string counter = activation?["costType"] is JsonValue type && type.TryGetValue(out string? named) && named is { Length: > 0 } ? named : CounterOf(kind);
+        int cost = activation?["cost"] is JsonValue value && value.TryGetValue(out int given) ? given : stage.StamValue;
+        return (counter, cost);
+    }
+
+    private (string EventId, RaceStages.RaceStage Stage, JsonNode? Activation) StageOf(GameDatabase.Lease connection, RaceKind kind, long playerId, string? eventId, JsonElement body, DateTimeOffset now)
     {
         string stageId = Text(body, "stageId") ?? throw ApiException.Invalid("\"stageId\" must be a stage id.");
         EventCatalog.ServerEvent? raceEvent = kind == RaceKind.Story
@@ -56,10 +71,10 @@ internal sealed partial class RaceStore
             ?? throw new ApiException(StatusCodes.Status404NotFound, ErrorKeys.IdNotFound, "The stage is not in the stage tables.");
         if (list[level]?["prereqId"]?.GetValue<string>() is { Length: > 0 } prereq && EventProgressStore.Rank(connection, playerId, raceEvent.EventId, prereq) < 1)
             throw ApiException.Invalid("The stage before this one is not cleared yet.");
-        return (raceEvent.EventId, stage);
+        return (raceEvent.EventId, stage, list[level]);
     }
 
-    private (string EventId, RaceStages.RaceStage Stage) RankedStageOf(GameDatabase.Lease connection, long playerId, string eventId, DateTimeOffset now)
+    private (string EventId, RaceStages.RaceStage Stage, JsonNode? Activation) RankedStageOf(GameDatabase.Lease connection, long playerId, string eventId, DateTimeOffset now)
     {
         var rankedEvent = ranked.Find(eventId) ?? throw new ApiException(StatusCodes.Status404NotFound, ErrorKeys.NotFound, "No ranked event of that id.");
         if (!rankedEvent.IsRunning(now)) throw new ApiException(StatusCodes.Status400BadRequest, ErrorKeys.Registration, "The event is not running.");
@@ -67,7 +82,7 @@ internal sealed partial class RaceStore
         var stage = stages.Ranked(stageId) ?? throw new ApiException(StatusCodes.Status404NotFound, ErrorKeys.IdNotFound, "The event's stage is not in the stage tables.");
         if (!RankedStore.SpendRace(connection, eventId, playerId))
             throw new ApiException(StatusCodes.Status400BadRequest, ErrorKeys.Registration, "The player has no race left in a registration of the event.");
-        return (eventId, stage);
+        return (eventId, stage, null);
     }
 
     // The car must be one of the player's own; without a choice the race is the main car's.

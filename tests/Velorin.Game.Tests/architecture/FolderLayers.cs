@@ -27,6 +27,10 @@ internal static partial class FolderLayers
         ["services"] = DataAndServer,
         ["shell"] = Shell,
         ["shell/Boot"] = CompositionRoot,
+        // Race entry: the race map, act and stage menus, dialogue, car selection and the race start.
+        ["raceentry"] = Features,
+        // garage
+        ["garage"] = Features,
     };
 
     public static readonly string[] Names = ["foundation", "data and server", "shell", "screens and features", "composition root"];

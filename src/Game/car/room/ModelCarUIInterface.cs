@@ -7,7 +7,8 @@ namespace Velorin.Car;
 
 /// <summary>
 /// The showcase wrapper of a model car: the car stands at its origin on the wrapper's turntable,
-/// and the wrapper's own shadow gives way to the car's.
+/// and the wrapper's own shadow gives way to the car's. Screens reach the car's decorations (the
+/// first is its shadow), the wrapper's animations and its swinger through it.
 /// </summary>
 public sealed class ModelCarUIInterface : ZorvikObject
 {
@@ -18,9 +19,25 @@ public sealed class ModelCarUIInterface : ZorvikObject
 
     public ModelCar? modelCar;
 
+    public ZorvikGeneralInterface[] carDecorations = [];
+
+    public ZorvikAnimation[] anims = [];
+
+    public ZorvikSwinger? swinger;
+
     public ZorvikSimple360Rotation? Rotation => rotation;
 
     public ModelCar? ModelCar => modelCar;
+
+    public ModelCar? car => modelCar;
+
+    public ZorvikGeneralInterface[] CarDecorations => carDecorations;
+
+    public ZorvikGeneralInterface? CarShadow => carDecorations.Length > 0 ? carDecorations[0] : null;
+
+    public ZorvikAnimation[] Anims => anims;
+
+    public ZorvikSwinger? Swinger => swinger;
 
     public void SetModelCar(ModelCar car)
     {
@@ -28,6 +45,11 @@ public sealed class ModelCarUIInterface : ZorvikObject
         modelCar = car;
         car.transform.SetParent(transform, false);
         car.transform.localPosition = Vector3.Zero;
+        car.SetShadowActive(false);
         shadow?.SetActive(false);
     }
+
+    public void StartRotate() => rotation?.StartAnimation();
+
+    public void StopRotate() => rotation?.StopAnimation();
 }

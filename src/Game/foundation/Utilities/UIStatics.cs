@@ -13,12 +13,12 @@ public sealed class UIStatics
     public Color DISPLAY_FUNCTION_COLOR = new(0f, 1f, 1f, 1f);
     public Color DISPLAY_FUNCTION_COLOR_N = new(0f, 0.5f, 0.5f, 1f);
 
-    public string MOD_VALUE_FORMAT_POSITIVE = "<color=#00ff00>▲{0:D0}</color>";
-    public string MOD_VALUE_FORMAT_NEGATIVE = "<color=#ff0000>▼{0:D0}</color>";
+    public string MOD_VALUE_FORMAT_POSITIVE = "<color=#00ff00>▲{0:0.##}</color>";
+    public string MOD_VALUE_FORMAT_NEGATIVE = "<color=#ff0000>▼{0:0.##}</color>";
     public string MOD_VALUE_FORMAT_POSITIVE_PERCENT = "<color=#00ff00>▲{0:F1}%</color>";
     public string MOD_VALUE_FORMAT_NEGATIVE_PERCENT = "<color=#ff0000>▼{0:F1}%</color>";
-    public string MOD_LIST_POSI = "{0} <color=#00ff00>▲{1:D0} ~ ▲{2:D0}</color>";
-    public string MOD_LIST_NEGA = "{0} <color=#ff0000>▼{1:D0} ~ ▼{2:D0}</color>";
+    public string MOD_LIST_POSI = "{0} <color=#00ff00>▲{1:0.##} ~ ▲{2:0.##}</color>";
+    public string MOD_LIST_NEGA = "{0} <color=#ff0000>▼{1:0.##} ~ ▼{2:0.##}</color>";
     public string MOD_LIST_POSI_PERCENT = "{0} <color=#00ff00>▲{1:F1}% ~ ▲{2:F1}%</color>";
     public string MOD_LIST_NEGA_PERCENT = "{0} <color=#ff0000>▼{1:F1}% ~ ▼{2:F1}%</color>";
     public string VALUE_CHANGE_FORMAT_POSITIVE = "<color=#00ff00>{0}</color>";

@@ -24,11 +24,11 @@ public sealed class BodyData : PartsData
         shapeCoefficient = statics.shapeCoefficient;
     }
 
-    public override OrderedDictionary<string, string> Attributes => new()
+    public override List<PartAttribute> AttributeRows => new()
     {
-        ["F_AREA"] = AttributeText.General(Modded(frontalArea, ModAttributeType.frontalArea)),
-        ["AERO"] = AttributeText.General(Modded(shapeCoefficient, ModAttributeType.shapeCoefficient)),
-        ["WEIGHT"] = AttributeText.Weight(Modded(weight, ModAttributeType.mass)),
+        PartAttribute.Number("F_AREA", Modded(frontalArea, ModAttributeType.frontalArea), AttributeText.General),
+        PartAttribute.Number("AERO", Modded(shapeCoefficient, ModAttributeType.shapeCoefficient), AttributeText.General),
+        PartAttribute.Number("WEIGHT", Modded(weight, ModAttributeType.mass), AttributeText.Weight),
     };
 
     private sealed class Statics

@@ -25,19 +25,19 @@ public sealed class ChassisData : PartsData
         rollerAngle = statics.rollerAngle;
     }
 
-    public override OrderedDictionary<string, string> Attributes
+    public override List<PartAttribute> AttributeRows
     {
         get
         {
-            var attributes = new OrderedDictionary<string, string>
+            var attributes = new List<PartAttribute>
             {
-                ["RESISTANCELESS"] = AttributeText.Whole(resistanceless),
-                ["BRAKE"] = AttributeText.Rounded(Modded(brakeLevel, ModAttributeType.climbBrake), 4),
-                ["ROLLERANGLE"] = AttributeText.General(rollerAngle),
-                ["MOTORCENTER"] = motorPosition.ToString(),
-                ["WEIGHT"] = AttributeText.Weight(Modded(weight, ModAttributeType.mass)),
+                PartAttribute.Number("RESISTANCELESS", resistanceless, AttributeText.Whole),
+                PartAttribute.Number("BRAKE", Modded(brakeLevel, ModAttributeType.climbBrake), static v => AttributeText.Rounded(v, 4)),
+                PartAttribute.Number("ROLLERANGLE", rollerAngle, AttributeText.General),
+                PartAttribute.Label("MOTORCENTER", motorPosition.ToString()),
+                PartAttribute.Number("WEIGHT", Modded(weight, ModAttributeType.mass), AttributeText.Weight),
             };
-            if (doubleShaft) attributes["DOUBLESHAFT"] = "";
+            if (doubleShaft) attributes.Add(PartAttribute.Label("DOUBLESHAFT", ""));
             return attributes;
         }
     }

@@ -17,17 +17,17 @@ public sealed class GearsetData : PartsData
         doubleShaft = statics.doubleShaft;
     }
 
-    public override OrderedDictionary<string, string> Attributes
+    public override List<PartAttribute> AttributeRows
     {
         get
         {
-            var attributes = new OrderedDictionary<string, string>
+            var attributes = new List<PartAttribute>
             {
-                ["RATIO"] = AttributeText.General(ratio) + ":1",
-                ["RESISTANCELESS"] = AttributeText.Whole(resistanceless),
-                ["WEIGHT"] = AttributeText.Weight(Modded(weight, ModAttributeType.mass)),
+                PartAttribute.Number("RATIO", ratio, static v => AttributeText.General(v) + ":1"),
+                PartAttribute.Number("RESISTANCELESS", resistanceless, AttributeText.Whole),
+                PartAttribute.Number("WEIGHT", Modded(weight, ModAttributeType.mass), AttributeText.Weight),
             };
-            if (doubleShaft) attributes["DOUBLESHAFT"] = "";
+            if (doubleShaft) attributes.Add(PartAttribute.Label("DOUBLESHAFT", ""));
             return attributes;
         }
     }

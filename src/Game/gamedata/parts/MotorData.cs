@@ -23,18 +23,18 @@ public sealed class MotorData : PartsData
         doubleShaft = statics.doubleShaft;
     }
 
-    public override OrderedDictionary<string, string> Attributes
+    public override List<PartAttribute> AttributeRows
     {
         get
         {
-            var attributes = new OrderedDictionary<string, string>
+            var attributes = new List<PartAttribute>
             {
-                ["RPM"] = AttributeText.Whole(Modded(rpm, ModAttributeType.engineRpm)),
-                ["TORQUE"] = AttributeText.Whole(Modded(torque, ModAttributeType.engineTorque) * 1000f),
-                ["CURRENTSNSP"] = AttributeText.Whole(Modded(currentCnsp, ModAttributeType.enConsRate)),
-                ["WEIGHT"] = AttributeText.Weight(Modded(weight, ModAttributeType.mass)),
+                PartAttribute.Number("RPM", Modded(rpm, ModAttributeType.engineRpm), AttributeText.Whole),
+                PartAttribute.Number("TORQUE", Modded(torque, ModAttributeType.engineTorque), static v => AttributeText.Whole(v * 1000f)),
+                PartAttribute.Number("CURRENTSNSP", Modded(currentCnsp, ModAttributeType.enConsRate), AttributeText.Whole),
+                PartAttribute.Number("WEIGHT", Modded(weight, ModAttributeType.mass), AttributeText.Weight),
             };
-            if (doubleShaft) attributes["DOUBLESHAFT"] = "";
+            if (doubleShaft) attributes.Add(PartAttribute.Label("DOUBLESHAFT", ""));
             return attributes;
         }
     }

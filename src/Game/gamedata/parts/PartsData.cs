@@ -93,8 +93,19 @@ public class PartsData
     /// <summary>The level step of this record's level (see <see cref="LevelScaling"/>).</summary>
     protected float LevelStep => LevelScaling.Step(level, maxLevel);
 
-    /// <summary>The display attributes in their order: label key to text. Mod bonuses are applied to the shown values only.</summary>
-    public virtual OrderedDictionary<string, string> Attributes => new();
+    /// <summary>The display rows in their order. Mod bonuses are applied to the shown values only.</summary>
+    public virtual List<PartAttribute> AttributeRows => new();
+
+    /// <summary>The display rows as label key to text, in their order.</summary>
+    public OrderedDictionary<string, string> Attributes
+    {
+        get
+        {
+            var attributes = new OrderedDictionary<string, string>();
+            foreach (var row in AttributeRows) attributes[row.Key] = row.Text;
+            return attributes;
+        }
+    }
 
     /// <summary>A mod slot from its player-record dictionary, with the bonuses of the mod it holds.</summary>
     public static ModSlotData CreateModData(Dictionary<string, object?> slotDict)

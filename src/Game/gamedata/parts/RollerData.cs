@@ -29,13 +29,13 @@ public sealed class RollerData : PartsData
         _ => RollerHeight.LOW,
     };
 
-    public override OrderedDictionary<string, string> Attributes => new()
+    public override List<PartAttribute> AttributeRows => new()
     {
-        ["TYPE"] = ZorvikDynamicLocalizer.Get(rollerType.ToString()),
-        ["SIZE"] = size.ToString(),
-        ["RESISTANCELESS"] = AttributeText.Whole(resistanceless),
-        ["STAB"] = AttributeText.Whole(stabVal),
-        ["WEIGHT"] = AttributeText.Weight(Modded(weight, ModAttributeType.mass)),
+        PartAttribute.Label("TYPE", ZorvikDynamicLocalizer.Get(rollerType.ToString())),
+        PartAttribute.Label("SIZE", size.ToString()),
+        PartAttribute.Number("RESISTANCELESS", resistanceless, AttributeText.Whole),
+        PartAttribute.Number("STAB", stabVal, AttributeText.Whole),
+        PartAttribute.Number("WEIGHT", Modded(weight, ModAttributeType.mass), AttributeText.Weight),
     };
 
     private sealed class Statics

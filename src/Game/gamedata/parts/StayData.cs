@@ -46,13 +46,13 @@ public sealed class FrontStayData : StayData
         rollerAngle = statics.rollerAngle;
     }
 
-    public override OrderedDictionary<string, string> Attributes => new()
+    public override List<PartAttribute> AttributeRows => new()
     {
-        ["DOWNFORCE"] = AttributeText.Whole(downForce),
-        ["SIZE"] = size.ToString(),
-        ["BRAKE"] = AttributeText.Rounded(Modded(brakeLevel, ModAttributeType.climbBrake), 4),
-        ["ROLLERANGLE"] = AttributeText.General(rollerAngle),
-        ["WEIGHT"] = AttributeText.Weight(Modded(weight, ModAttributeType.mass)),
+        PartAttribute.Number("DOWNFORCE", downForce, AttributeText.Whole),
+        PartAttribute.Label("SIZE", size.ToString()),
+        PartAttribute.Number("BRAKE", Modded(brakeLevel, ModAttributeType.climbBrake), static v => AttributeText.Rounded(v, 4)),
+        PartAttribute.Number("ROLLERANGLE", rollerAngle, AttributeText.General),
+        PartAttribute.Number("WEIGHT", Modded(weight, ModAttributeType.mass), AttributeText.Weight),
     };
 
     private sealed class Statics(Dictionary<string, object?> s)
@@ -69,11 +69,11 @@ public sealed class MidStayData : StayData
     {
     }
 
-    public override OrderedDictionary<string, string> Attributes => new()
+    public override List<PartAttribute> AttributeRows => new()
     {
-        ["DOWNFORCE"] = AttributeText.Whole(downForce),
-        ["SIZE"] = size.ToString(),
-        ["WEIGHT"] = AttributeText.Weight(Modded(weight, ModAttributeType.mass)),
+        PartAttribute.Number("DOWNFORCE", downForce, AttributeText.Whole),
+        PartAttribute.Label("SIZE", size.ToString()),
+        PartAttribute.Number("WEIGHT", Modded(weight, ModAttributeType.mass), AttributeText.Weight),
     };
 }
 
@@ -90,12 +90,12 @@ public sealed class RearStayData : StayData
         rollerHeight = statics.rollerHeight;
     }
 
-    public override OrderedDictionary<string, string> Attributes => new()
+    public override List<PartAttribute> AttributeRows => new()
     {
-        ["DOWNFORCE"] = AttributeText.Whole(downForce),
-        ["SIZE"] = size.ToString(),
-        ["BRAKE"] = AttributeText.Rounded(Modded(brakeLevel, ModAttributeType.climbBrake), 4),
-        ["WEIGHT"] = AttributeText.Weight(Modded(weight, ModAttributeType.mass)),
+        PartAttribute.Number("DOWNFORCE", downForce, AttributeText.Whole),
+        PartAttribute.Label("SIZE", size.ToString()),
+        PartAttribute.Number("BRAKE", Modded(brakeLevel, ModAttributeType.climbBrake), static v => AttributeText.Rounded(v, 4)),
+        PartAttribute.Number("WEIGHT", Modded(weight, ModAttributeType.mass), AttributeText.Weight),
     };
 
     private sealed class Statics(Dictionary<string, object?> s)

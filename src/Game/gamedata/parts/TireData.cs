@@ -15,11 +15,11 @@ public sealed class TireData : PartsData
         thickness = LevelScaling.Scale(statics.thickness, statics.thicknessAdj, step, statics.thicknessCurve);
     }
 
-    public override OrderedDictionary<string, string> Attributes => new()
+    public override List<PartAttribute> AttributeRows => new()
     {
-        ["THICKNESS"] = AttributeText.Rounded(thickness, 2),
-        ["RESISTANCE"] = AttributeText.Whole(resistance),
-        ["WEIGHT"] = AttributeText.Weight(Modded(weight, ModAttributeType.mass)),
+        PartAttribute.Number("THICKNESS", thickness, static v => AttributeText.Rounded(v, 2)),
+        PartAttribute.Number("RESISTANCE", resistance, AttributeText.Whole),
+        PartAttribute.Number("WEIGHT", Modded(weight, ModAttributeType.mass), AttributeText.Weight),
     };
 
     private sealed class Statics

@@ -15,11 +15,11 @@ public sealed class WheelData : PartsData
         size = statics.size;
     }
 
-    public override OrderedDictionary<string, string> Attributes => new()
+    public override List<PartAttribute> AttributeRows => new()
     {
-        ["RADIUS"] = AttributeText.Rounded(Modded(radius, ModAttributeType.wheelRadius), 2),
-        ["SIZE"] = size.ToString(),
-        ["WEIGHT"] = AttributeText.Weight(Modded(weight, ModAttributeType.mass)),
+        PartAttribute.Number("RADIUS", Modded(radius, ModAttributeType.wheelRadius), static v => AttributeText.Rounded(v, 2)),
+        PartAttribute.Label("SIZE", size.ToString()),
+        PartAttribute.Number("WEIGHT", Modded(weight, ModAttributeType.mass), AttributeText.Weight),
     };
 
     private sealed class Statics

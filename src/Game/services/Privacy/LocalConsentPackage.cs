@@ -88,11 +88,25 @@ public sealed class LocalConsentPackage : IConsentPackage
         return OpenDialog;
     }
 
-    private void Write()
+    private void Write() => Write(_file, _answers, _termsAccepted);
+
+    /// <summary>
+    /// Keeps <paramref name="answers"/> in the consent file of <paramref name="dataFolder"/> as the
+    /// dialog keeps them, for a device whose player has answered before (a test's fixture).
+    /// </summary>
+    public static void StoreAnswers(string dataFolder, ServiceStandInSettings settings, IReadOnlyDictionary<string, bool> answers)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(_file)!);
-        var state = new StoredConsent { answers = _answers, termsAccepted = _termsAccepted };
-        File.WriteAllText(_file, JsonSerializer.Serialize(state, Json));
+        ArgumentNullException.ThrowIfNull(dataFolder);
+        ArgumentNullException.ThrowIfNull(settings);
+        ArgumentNullException.ThrowIfNull(answers);
+        Write(Path.Combine(dataFolder, settings.consentFile), new Dictionary<string, bool>(answers, StringComparer.Ordinal), false);
+    }
+
+    private static void Write(string file, Dictionary<string, bool> answers, bool termsAccepted)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        var state = new StoredConsent { answers = answers, termsAccepted = termsAccepted };
+        File.WriteAllText(file, JsonSerializer.Serialize(state, Json));
     }
 
     private static (Dictionary<string, bool>, bool) Read(string file)

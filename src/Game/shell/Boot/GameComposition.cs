@@ -47,7 +47,9 @@ public static class GameComposition
         var logo = UIBuild.Placed("Logo", canvas.transform, new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(960f, 240f));
         var image = UIBuild.Picture(logo, UISprites.Load(UISpritePaths.TitleLogo), new Color(1f, 1f, 1f, 0f));
         var boot = new GameObject("PreInit");
-        boot.AddComponent<PreInit>().logoImage = image;
+        var preInit = boot.AddComponent<PreInit>();
+        preInit.logoImage = image;
+        preInit.askBeforeInit = Marrowick.QJX.FirstStartConsent.Ask;
     }
 
     private static void BuildInit(Host host, GameStartOptions options)

@@ -8,7 +8,7 @@ namespace Velorin.Shell;
 /// <summary>
 /// The one component of the boot scene: fixes the main thread's number culture, then loads the
 /// scene "Init" in the background while the logo fades in with the load's progress, and lets it
-/// replace the boot scene once the load has reached 90 %.
+/// replace the boot scene once the load has reached 90 % and the first start's questions are answered.
 /// </summary>
 public sealed class PreInit : Behaviour
 {
@@ -19,6 +19,12 @@ public sealed class PreInit : Behaviour
 
     /// <summary>Whether the engine's splash screen is over; the desktop shows none.</summary>
     public Func<bool> splashScreenFinished = static () => true;
+
+    /// <summary>
+    /// What is asked before the scene "Init" replaces the boot scene; it calls back once answered.
+    /// The game sets the first start's consent question here; nothing is asked by default.
+    /// </summary>
+    public Action<Action> askBeforeInit = static answered => answered();
 
     protected override void Start()
     {
@@ -45,6 +51,10 @@ public sealed class PreInit : Behaviour
         }
         SetLogoOpacity(1f);
         yield return null;
+        // Nothing of the game runs before the answer, so no analytics event can leave ahead of it.
+        bool answered = false;
+        askBeforeInit(() => answered = true);
+        while (!answered) yield return null;
         load.allowSceneActivation = true;
         while (!load.isDone) yield return null;
     }

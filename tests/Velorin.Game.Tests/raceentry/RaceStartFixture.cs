@@ -1,0 +1,173 @@
+using Velorin.Engine;
+using Velorin.Engine.Flow;
+using Velorin.Game.Tests.Server;
+using Velorin.GameData;
+using Velorin.Player;
+using Velorin.Race;
+using Velorin.RaceEntry;
+using Velorin.Server;
+using Velorin.Shell;
+
+namespace Velorin.Game.Tests.RaceEntry;
+
+/// <summary>
+/// A new player signed up on the local server over loopback, with the server's events loaded, the
+/// parts catalogue, a race manager, the game's page table and a UI machine in which the car
+/// selection ("Select") leads into the race loader ("RaceLoad") by "START_RACE". The select
+/// sequence's action sits in a state of its own that is never entered, so that the test drives
+/// only the start and not the rest of the screen.
+/// </summary>
+internal sealed class RaceStartFixture : IAsyncDisposable
+{
+    private const string Graph = """
+        {
+          "name": "UI", "start": "Main",
+          "variables": {
+            "raceGroup": { "type": "int" }, "selectedCarID": { "type": "string" }, "stageIdxSelected": { "type": "int" },
+            "stageIDSelected": { "type": "string" }, "raceID": { "type": "string" }, "raceEntryAction": { "type": "string" }
+          },
+          "globalTransitions": { "RESTART": "Init", "RACE": "ActEventMenu", "SHOP": "Shop" },
+          "states": {
+            "Main": { "transitions": { "SELECT": "Select", "GROUP": "GroupSelect", "EDIT": "TypeSelect" } },
+            "TypeSelect": { "transitions": { "SELECT": "Select", "GROUP": "GroupSelect" } },
+            "Select": { "transitions": { "START_RACE": "RaceLoad", "BACK": "Main" } },
+            "GroupSelect": {
+              "actions": [ { "type": "RaceCarSelectGroupAction", "params": { "isHasTitle": false, "isHasBackBtn": false } } ],
+              "transitions": { "BACK": "Main" } },
+            "Holder": {
+              "actions": [ { "type": "RaceCarSelect3DWorldAction", "params": { "selectEvent": "START_RACE", "back": "BACK", "isHasTitle": false, "isHasBackBtn": false } } ] },
+            "RaceLoad": {}, "ActEventMenu": {}, "Shop": {}, "Init": {}
+          }
+        }
+        """;
+
+    private RaceStartFixture(LoopbackGameServer server, EventHandlerFixture game)
+    {
+        Server = server;
+        Game = game;
+    }
+
+    public LoopbackGameServer Server { get; }
+
+    public EventHandlerFixture Game { get; }
+
+    public HeadlessHost Host => Game.Host;
+
+    public PlayerDataManager Player => Game.Player;
+
+    public FlowMachine Machine { get; private set; } = null!;
+
+    public RaceCarSelect3DWorldAction Select => (RaceCarSelect3DWorldAction)Machine.GetActions("Holder")[0];
+
+    public RaceCarSelectGroupAction Group => (RaceCarSelectGroupAction)Machine.GetActions("GroupSelect")[0];
+
+    public List<Dictionary<string, object?>> Offers { get; } = new();
+
+    public static async Task<RaceStartFixture> StartAsync(bool tutorialDone = true)
+    {
+        var server = await LoopbackGameServer.StartAsync(new ManualClock(new DateTimeOffset(2026, 6, 1, 9, 0, 0, TimeSpan.Zero)), TimeSpan.FromDays(36500));
+        var fixture = new RaceStartFixture(server, new EventHandlerFixture());
+        fixture.Build(tutorialDone);
+        return fixture;
+    }
+
+    private void Build(bool tutorialDone)
+    {
+        Assert.True(Game.Run(() => ServerCommManager.SetServerURL(Server.BaseUrl)));
+        Dictionary<string, object?>? signedUp = null;
+        Host.Invoke(() =>
+        {
+            var body = ServerCommManager.getClientInfo().ToDictionary(e => e.Key, e => (object?)e.Value);
+            body["name"] = "Mira Vale";
+            body["avatarId"] = "AV_01";
+            body["startPack"] = "pack_speed";
+            ServerCommManager.apiRequest("post", "player", body, (ok, reply) => signedUp = ok ? (Dictionary<string, object?>)reply["data"]! : []);
+        });
+        Assert.True(Game.PumpUntil(() => signedUp is not null));
+        Game.Client.sessionSecret = (string)signedUp!["session"]!;
+        Host.Invoke(() =>
+        {
+            var timers = new GameObject("Timers");
+            timers.AddComponent<StaminaTimer>();
+            timers.AddComponent<PVCTicketTimer>();
+            timers.AddComponent<EventKeyTimer>();
+            timers.AddComponent<LuckyDrawTicketTimer>();
+            string Table(string name) => File.ReadAllText(Path.Combine(RepoPaths.Content, "gamedata", name));
+            new GameObject("PartsDataManager").AddComponent<PartsDataManager>()
+                .Initialize(Table("PartsData.json"), Table("RaceData.json"), Table("ModData.json"), Table("CarAbility.json"));
+            new GameObject("RaceManager").AddComponent<RaceManager>();
+        });
+        Host.RunFrames(1);
+        var starting = (Dictionary<string, object?>)signedUp["startingData"]!;
+        ((Dictionary<string, object?>)starting["info"]!)["tutorialDone"] = tutorialDone;
+        Host.Invoke(() => Player.SetStartingData(starting));
+        bool? loaded = null;
+        Host.Invoke(() => EventAPIHandler.LoadAllEvents(ok => loaded = ok));
+        Assert.True(Game.PumpUntil(() => loaded is not null) && loaded == true, "the events load");
+
+        Host.Invoke(() =>
+        {
+            var nav = MainUIController.Instance;
+            PageTable.Parse(File.ReadAllText(Path.Combine(RepoPaths.Content, "flows", "UI.pages.jsonc")), "UI pages").ApplyTo(nav);
+            var registry = GameFlowActions.CreateRegistry().Register<RaceCarSelectGroupAction>().Register<RaceCarSelect3DWorldAction>();
+            var graph = new FlowGraphLoader(registry).Parse(Graph, "race start graph");
+            Machine = new GameObject("RaceStartFsm").AddComponent<FlowMachine>();
+            Machine.startOnStart = false;
+            Machine.graph = graph;
+            nav.uiFsm = Machine;
+            Machine.StartMachine();
+        });
+        Host.RunFrames(1);
+    }
+
+    public int Stamina(StaminaType type) => Game.Run(() => Player.GetStamina(type));
+
+    public string MainCar => Game.Run(() => Player.MainCarId);
+
+    /// <summary>Enters the car selection with a story or activity stage chosen, as the stage menu hands it over.</summary>
+    public void Choose(int raceGroup, string stageId, string entry = RaceCarSelect3DWorldAction.StageMenuEntry, string? car = null)
+    {
+        Host.Invoke(() =>
+        {
+            Machine.SendEvent("SELECT");
+            var action = Select;
+            action.raceGroup.Value = raceGroup;
+            action.stageIDSelected.Value = stageId;
+            action.selectedCarID.Value = car ?? Player.MainCarId;
+            action.raceEntryAction.Value = entry;
+            action.raceMode = raceGroup == 1 ? RaceMode.ACTIVITY : RaceMode.STORY;
+            RaceCarSelectGroupAction.toBeSelectedCarID = car ?? Player.MainCarId;
+        });
+        Host.RunFrames(1);
+    }
+
+    /// <summary>Presses select and lets the requests and the loader settle.</summary>
+    public void PressSelect()
+    {
+        Host.Invoke(() => Select.atSelectCar());
+        Game.PumpUntil(() => Machine.ActiveStateName == "RaceLoad", 5);
+        Game.Settle();
+    }
+
+    public bool LoaderUp => Game.Run(() => MainUIController.Instance.GetPanelView(PanelViewID.Loader) is not null);
+
+    /// <summary>A value the local server stored, read from its database.</summary>
+    public object? ServerScalar(string sql, params (string Name, object? Value)[] args)
+    {
+        var database = new Velorin.LocalServer.Data.GameDatabase(Server.Options().DatabasePath);
+        using var connection = database.Rent();
+        return connection.Scalar(sql, args);
+    }
+
+    /// <summary>The races the server started for anyone.</summary>
+    public long ServerRaces => (long)ServerScalar("SELECT COUNT(*) FROM races")!;
+
+    /// <summary>The value of a conditional-reward trigger the server holds, or null.</summary>
+    public long? Trigger(string crid) => ServerScalar("SELECT value FROM conditional_rewards WHERE crid = $c", ("$c", crid)) as long?;
+
+    public async ValueTask DisposeAsync()
+    {
+        Game.Dispose();
+        await Server.DisposeAsync();
+    }
+}
