@@ -1,6 +1,5 @@
 using Marrowick.QJX;
 using Velorin.Engine;
-using Velorin.Engine.Raylib;
 using Velorin.GameData;
 using Velorin.Onboarding;
 using Velorin.Shell;
@@ -19,48 +18,20 @@ public sealed class StartupWindowTests(WindowFixture window) : IDisposable
 
     public void Dispose() => _root.Dispose();
 
-    private static string Shipped(string name) => Path.Combine(AppContext.BaseDirectory, name);
-
     private static void Save(Texture2D shot, string name) => File.WriteAllBytes(Path.Combine(RepoPaths.Artifacts, $"startup-{name}.png"), shot.EncodeToPNG());
 
     [Fact]
     public void The_start_up_chain_shows_the_logo_the_loading_bar_the_title_and_its_popups()
     {
-        using var server = LoopbackGameServer.Start(packagesFolder: Shipped("packages"));
+        using var server = LoopbackGameServer.Start(packagesFolder: ComposedWindow.Shipped("packages"));
         var shots = window.Run(() =>
         {
             var taken = new Dictionary<string, Texture2D>();
-            using var host = new RaylibHost(new HostOptions
-            {
-                DataFolder = _root.File("data"),
-                BuiltinResourcesFolder = Shipped("builtin"),
-                StreamingAssetsFolder = Shipped("StreamingAssets"),
-                ContentFolder = Shipped("content"),
-                LogToConsole = false,
-            }, new RaylibWindowOptions { TargetFps = 0, Audio = false });
-            GameComposition.Start(host, new GameStartOptions { ServerUrl = server.BaseUrl, DlcMode = DLC_MODE.ALL_DLC });
-
-            // A real window runs on the real clock: frames go on until the condition holds or the time is up.
-            bool RunUntil(Func<bool> condition, double seconds = 30)
-            {
-                var limit = System.Diagnostics.Stopwatch.StartNew();
-                do
-                {
-                    bool met = false;
-                    host.Invoke(() => met = condition());
-                    if (met) return true;
-                    host.Run(1);
-                }
-                while (limit.Elapsed.TotalSeconds < seconds);
-                return false;
-            }
-            T Read<T>(Func<T> read)
-            {
-                T value = default!;
-                host.Invoke(() => value = read());
-                return value;
-            }
-            string State() => Read(() => MainUIController.InstanceOrNull?.UIFsm?.ActiveStateName ?? "boot");
+            using var game = new ComposedWindow(_root.File("data"), server.BaseUrl, DLC_MODE.ALL_DLC, 0);
+            var host = game.Host;
+            bool RunUntil(Func<bool> condition, double seconds = 30) => game.RunUntil(condition, seconds);
+            T Read<T>(Func<T> read) => game.Read(read);
+            string State() => game.State();
 
             host.Run(2);
             taken["boot"] = host.CaptureFrame();
