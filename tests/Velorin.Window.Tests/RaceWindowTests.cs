@@ -45,6 +45,10 @@ public sealed class RaceWindowTests(WindowFixture window) : IDisposable
             RaceStatusPanelView Hud() => Read(() => (RaceStatusPanelView)MainUIController.Instance.GetPanelView(PanelViewID.RaceStatus)!);
             RaceManager Manager() => Read(() => RaceManager.Instance!);
 
+            // A fresh device is asked about consent before the game loads; the player says yes.
+            Assert.True(RunUntil(() => ((LocalConsentPackage)PrivacyAPI.Package).OpenDialog is not null), "no consent question: " + State());
+            host.Invoke(() => ((LocalConsentPackage)PrivacyAPI.Package).OpenDialog!.okButton!.AtClick());
+
             // A new player: the terms, a new account, a name, the first avatar and pack.
             Assert.True(RunUntil(() => State() == "Title" && MainUIController.Instance.GetPanelView(PanelViewID.Title) is { isPanelShown: true }, 60), "no title: " + State());
             Press(PanelViewID.Title, 0);
