@@ -7,7 +7,8 @@ namespace Velorin.Engine.Raylib;
 
 /// <summary>
 /// Raylib's trace lines go to the engine log of the host that opened the window (Raylib's own
-/// info lines stay filtered out by its trace level), and the sound library's device errors, which
+/// info lines stay filtered out by its trace level; those let through as info are kept in the log
+/// but not printed on the console), and the sound library's device errors, which
 /// libasound would print straight to standard error, are silenced: a missing sound device shows
 /// as the one warning the window writes itself.
 /// </summary>
@@ -45,7 +46,9 @@ internal static unsafe class RaylibTraceLog
             string message = Logging.GetLogMessage((nint)text, (nint)args);
             var mapped = s_quiet || level < (int)TraceLogLevel.Warning ? LogLevel.Info
                 : level == (int)TraceLogLevel.Warning ? LogLevel.Warning : LogLevel.Error;
-            if (s_log is { } log) log.Write(mapped, "Raylib: " + message);
+            if (s_log is not { } log) return;
+            if (mapped == LogLevel.Info) log.Record(mapped, "Raylib: " + message);
+            else log.Write(mapped, "Raylib: " + message);
         }
         catch (Exception)
         {

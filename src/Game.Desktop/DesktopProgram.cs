@@ -42,7 +42,7 @@ internal static class DesktopProgram
             host.Invoke(() =>
             {
                 if (args.DebugConsole) Zorvik.DeveloperSettings.EnableConsoleForThisRun();
-                if (Zorvik.DeveloperSettings.ConsoleOn) Shell.DebugConsoleTemplate.Build();
+                if (Zorvik.DeveloperSettings.ConsoleOn) Shell.DebugConsoleComposition.Build();
             });
             host.Run(args.Frames);
             if (args.ScreenshotPath is not null)

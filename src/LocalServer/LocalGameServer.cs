@@ -69,6 +69,8 @@ public sealed class LocalGameServer : IAsyncDisposable, IDisposable
         Social.FriendEndpoints.Map(app, database);
         Races.RaceEndpoints.Map(app, database, events, options);
         Ads.AdVerificationEndpoints.Map(app, database, Ads.RewardedPlacements.Load(options.ContentFolder), options);
+        // The rewarded-ad actions and the rating flag.
+        Mediation.MediationEndpoints.Map(app, database, Ads.RewardedPlacements.Load(options.ContentFolder), options);
         // Race entry: the conditional-reward triggers of a race start short of stamina or event keys.
         ConditionalRewards.ConditionalRewardEndpoints.Map(app, database, options);
         // garage

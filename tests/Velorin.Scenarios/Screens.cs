@@ -30,27 +30,5 @@ internal static class Screens
     }
 
     /// <summary>From the title, a new player named <paramref name="name"/> with the first avatar and pack, on to the main page.</summary>
-    public static void SignUpNewPlayer(ComposedGame run, string name)
-    {
-        Assert.True(run.Until(ComposedGame.OnTitle, 60), Tail(run));
-        run.Do(() => run.Title.ForceClickButton(0));
-        run.Shown<SelectionPopup>();
-        run.Answer(ResponseEnum.Yes);
-        var choice = run.Shown<NewPlayerPopup>();
-        run.Do(() => choice.internalButtonAry[0].Btn!.Click());
-        var names = View<FirstNameSelectPanel>(run, PanelViewID.FirstNameSelect);
-        Assert.True(run.Until(() => names.dialog!.mShown), "the name dialog never slid in");
-        run.Do(() =>
-        {
-            names.dialog!.InputText = name;
-            names.dialog.btn_ok!.Click();
-        });
-        Assert.True(run.Until(() => run.State == "NewPlayerAvatar"), Tail(run));
-        Press(run, PanelViewID.FirstAvatarSelect, 3);
-        Assert.True(run.Until(() => run.State == "NewPlayerCar"), Tail(run));
-        Press(run, PanelViewID.FirstCarSelect, 3);
-        Assert.True(run.Until(() => run.State == "NewPlayerConfirm"), Tail(run));
-        Press(run, PanelViewID.PlayerConfirmation, 1);
-        Assert.True(run.Until(() => run.State == "Main", 30), Tail(run));
-    }
+    public static void SignUpNewPlayer(ComposedGame run, string name) => NewPlayerWalk.SignUp(run, name);
 }

@@ -26,6 +26,14 @@ public sealed class CarContent : IDisposable
 
     public string Content { get; }
 
+    /// <summary>Adds the icon packages (part types, materials, avatars, currencies) beside the part resources, as the icons archive leaves them.</summary>
+    public void InstallIcons()
+    {
+        var painter = new IconPainter(Path.Combine(Content, "fonts/DejaVuSans-Bold.ttf"));
+        foreach (var (name, bytes) in new ResourcePacker(Content).BuildIconPackages(painter))
+            File.WriteAllBytes(Path.Combine(DataFolder, DLCManager.ContentFolderName, name), bytes);
+    }
+
     public string DataFolder { get; }
 
     /// <summary>Host options on the installed data folder and the repository's built-in art.</summary>

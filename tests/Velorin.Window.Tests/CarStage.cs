@@ -24,6 +24,9 @@ internal sealed class CarStage : IDisposable
 
     public PartsDataManager? Catalogue => _content.Catalogue;
 
+    /// <summary>The icon packages beside the part resources, for scenes that show part and material icons.</summary>
+    public void InstallIcons() => _content.InstallIcons();
+
     public Camera? Camera { get; private set; }
 
     public RaylibHost Open(int targetFps = 0) => new(_content.Options, new RaylibWindowOptions { TargetFps = targetFps, Audio = false, Background = Sky });

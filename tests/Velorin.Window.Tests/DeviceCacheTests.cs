@@ -148,14 +148,47 @@ public sealed class DeviceCacheTests
         EngineObject.DestroyImmediate(mesh);
 
         Assert.Null(cache.Resolve(mesh, 0));
+        // Colours added change the shape of sub-mesh 1: new buffers. Sub-mesh 0, not drawn since, keeps its old ones until the end.
         Assert.Equal(
         [
             "upload 1 (3 vertices, 1 triangles)",
             "upload 2 (3 vertices, 1 triangles)",
-            "release 1",
             "release 2",
             "upload 3 (3 vertices, 1 triangles)",
+            "release 1",
             "release 3",
+        ], device.Calls);
+        Assert.Empty(device.Live);
+    }
+
+    [Fact]
+    public void A_mesh_whose_data_moves_but_keeps_its_shape_is_written_over_in_place()
+    {
+        var device = new FakeMeshDevice();
+        using var cache = new MeshCache(device);
+        var mesh = Quad();
+
+        var first = cache.Resolve(mesh, 0);
+        mesh.vertices = [new(0, 0, 1), new(0, 2, 1), new(2, 2, 1), new(2, 0, 1)];
+        var moved = cache.Resolve(mesh, 0);
+        Assert.Equal(first!.Value.VaoId, moved!.Value.VaoId);
+        Assert.NotNull(cache.Resolve(mesh, 0));
+
+        // A longer ribbon no longer fits: new buffers, the old ones released.
+        mesh.vertices = [new(0, 0, 0), new(0, 1, 0), new(1, 1, 0), new(1, 0, 0), new(2, 0, 0)];
+        mesh.triangles = [0, 1, 2, 0, 2, 3, 3, 2, 4];
+        cache.Resolve(mesh, 0);
+        // Emptied, nothing is drawn and nothing is kept.
+        mesh.triangles = [];
+        Assert.Null(cache.Resolve(mesh, 0));
+
+        Assert.Equal(
+        [
+            "upload 1 (4 vertices, 2 triangles)",
+            "update 1 (4 vertices, 2 triangles)",
+            "release 1",
+            "upload 2 (5 vertices, 3 triangles)",
+            "release 2",
         ], device.Calls);
         Assert.Empty(device.Live);
     }

@@ -57,6 +57,12 @@ internal sealed class FakeMeshDevice : IMeshDevice
         return new Raylib_cs.Mesh { VaoId = id, VertexCount = packed.VertexCount };
     }
 
+    public void Update(Raylib_cs.Mesh mesh, PackedMesh packed)
+    {
+        Assert.True(Live.Contains(mesh.VaoId), $"mesh {mesh.VaoId} updated after release or never made");
+        Calls.Add($"update {mesh.VaoId} ({packed.VertexCount} vertices, {packed.TriangleCount} triangles)");
+    }
+
     public void Release(Raylib_cs.Mesh mesh)
     {
         Assert.True(Live.Remove(mesh.VaoId), $"mesh {mesh.VaoId} released twice or never made");

@@ -3,6 +3,7 @@ using Velorin.Car;
 using Velorin.Engine;
 using Velorin.Engine.Raylib;
 using Velorin.Foundation;
+using Velorin.GameData;
 using Velorin.Packer.Tracks;
 using Velorin.Race;
 using Velorin.Shell;
@@ -43,6 +44,8 @@ public sealed class RaceResultWindowTests(WindowFixture window) : IDisposable
     public void The_result_box_shows_each_race_mode_over_the_track_and_the_act_buttons()
     {
         string builtin = PackedBuiltin.Under(_root);
+        // The reward cells and the badge show the game's icons: the packages as downloads leave them, and the UI sprites' manager.
+        _stage.InstallIcons();
         var file = TrackAuthor.Build(TrackSource.Parse(File.ReadAllText(Path.Combine(RepoPaths.Root, "content", TrackPacker.SourceFolder, "meadow.json"))));
         var shots = window.Run(() =>
         {
@@ -57,6 +60,18 @@ public sealed class RaceResultWindowTests(WindowFixture window) : IDisposable
             {
                 _stage.Build(floor: false);
                 _stage.Camera!.gameObject.SetActive(false);
+                UIResourceManagerBuilder.Build();
+                // The ranked tiers by points: only the tier of 1000 to 1500 holds the fixture's points.
+                var pvp = new GameObject("PvpDataManager").AddComponent<PvpDataManager>();
+                pvp.pvpRankData = Enum.GetValues<PvpDataManager.PVP_Badge>().Where(b => b != PvpDataManager.PVP_Badge.nothing)
+                    .Select(b => (object?)new Dictionary<string, object?>
+                    {
+                        ["type"] = "points",
+                        ["lo"] = b == PvpDataManager.PVP_Badge.p21_50 ? 1000L : 0L,
+                        ["hi"] = b == PvpDataManager.PVP_Badge.p21_50 ? 1500L : 0L,
+                        ["name"] = b.ToString(),
+                        ["rankReward"] = new List<object?>(),
+                    }).ToList();
                 new GameObject("GameManager").AddComponent<LocalizeBase>();
                 new GameObject("Localizer").AddComponent<DynamicLocalizer>();
                 TemplateRegistry.RegisterAll(typeof(RaceStatusPanelView).Assembly);
@@ -85,7 +100,6 @@ public sealed class RaceResultWindowTests(WindowFixture window) : IDisposable
                 hud.Setup(mode, 3, [0.3f, 0.3f, 0.4f], [0.25f, 0.25f, 0.25f, 0.25f], lapLengths!);
                 hud.PlayViewEnterAnimation(null);
                 hud.PlayerCar = player;
-                hud.resultBox!.stageHolder!.iconGroupLoader = (_, next) => next();
             });
             host.Run(30);
 
@@ -164,6 +178,13 @@ public sealed class RaceResultWindowTests(WindowFixture window) : IDisposable
         var stars = new Velorin.Engine.Rect((960f - 280f) * scale, (1080f - 90f - 190f - 100f) * scale, 560f * scale, 200f * scale);
         Assert.True(Pixels.Share(shot, stars, Star) > 0.1f, "no lit stars");
         Assert.True(Pixels.Share(shots.lost, stars, Star) < 0.02f, "stars after a loss");
+
+        // The reward cells and the rank badge show their icons, not the blank white of a missing sprite.
+        static bool White(Color32 c) => c.r > 235 && c.g > 235 && c.b > 235;
+        Velorin.Engine.Rect Around(float x, float y, float half) => new((x - half) * scale, (y - half) * scale, 2f * half * scale, 2f * half * scale);
+        foreach (float x in new[] { 583f, 834f, 1084f, 1335f })
+            Assert.True(Pixels.Share(shot, Around(x, 360f, 40f), White) < 0.2f, $"a blank reward cell at {x}");
+        Assert.True(Pixels.Share(shots.pvp, Around(630f, 785f, 60f), White) < 0.3f, "a blank rank badge");
     }
 
     private static void Save(string name, Texture2D shot) => File.WriteAllBytes(Path.Combine(RepoPaths.Artifacts, name), shot.EncodeToPNG());

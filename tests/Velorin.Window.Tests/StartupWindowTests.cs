@@ -2,6 +2,7 @@ using Marrowick.QJX;
 using Velorin.Engine;
 using Velorin.GameData;
 using Velorin.Onboarding;
+using Velorin.Player;
 using Velorin.Shell;
 
 namespace Velorin.Window.Tests;
@@ -9,7 +10,8 @@ namespace Velorin.Window.Tests;
 /// <summary>
 /// The start-up chain in a real window, composed as the desktop program composes it, against the
 /// local server: the boot logo, the first start's consent question, the loading bar, the title page, its options, the terms and the
-/// transfer-code login, each kept under artifacts/startup-*.png.
+/// transfer-code login, each kept under artifacts/startup-*.png; then a stored guest credential
+/// signs in and the chain ends on the main page (artifacts/mainpage-arrival.png).
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class StartupWindowTests(WindowFixture window) : IDisposable
@@ -23,11 +25,12 @@ public sealed class StartupWindowTests(WindowFixture window) : IDisposable
     [Fact]
     public void The_start_up_chain_shows_the_logo_the_loading_bar_the_title_and_its_popups()
     {
-        using var server = LoopbackGameServer.Start(packagesFolder: ComposedWindow.Shipped("packages"));
+        using var server = LoopbackGameServer.Start(packagesFolder: WindowGame.Shipped("packages"));
+        var account = GuestAccounts.SignUp(server);
         var shots = window.Run(() =>
         {
             var taken = new Dictionary<string, Texture2D>();
-            using var game = new ComposedWindow(_root.File("data"), server.BaseUrl, DLC_MODE.ALL_DLC, 0);
+            using var game = new WindowGame(_root.File("data"), server.BaseUrl);
             var host = game.Host;
             bool RunUntil(Func<bool> condition, double seconds = 30) => game.RunUntil(condition, seconds);
             T Read<T>(Func<T> read) => game.Read(read);
@@ -86,9 +89,24 @@ public sealed class StartupWindowTests(WindowFixture window) : IDisposable
             Assert.True(RunUntil(() => PopupController.GetCurrentTopPupup() is LoginPopup { isPanelShown: true }), "no login popup");
             host.Run(5);
             taken["login"] = host.CaptureFrame();
+
+            // The player gives up the code login; a guest credential stored on the device signs in from the title.
+            host.Invoke(() => PopupController.GetCurrentTopPupup()!.OnPopupResponded(ResponseEnum.No));
+            Assert.True(RunUntil(() => PopupController.GetCurrentTopPupup() is null && State() == "Title"), "the login did not close: " + State());
+            host.Invoke(() =>
+            {
+                GameLocalSaveManager.SetPlayerCredential(account.Id, account.Secret);
+                GameLocalSaveManager.SavePlayerLocalData(TitlePanelAction.TosVersionKey, GlobalSettings.tosVersion);
+                title.ForceClickButton(0);
+            });
+            Assert.True(RunUntil(() => MainUIController.InstanceOrNull?.GetPanelView(PanelViewID.Main) is { IsPanelShown: true, IsPlayingEnterPanelAnimation: false }
+                && MainUIController.Instance.GetPanelView(PanelViewID.Loader) is null, 60), "the main page never stood shown: " + State());
+            host.Run(40);
+            taken["arrival"] = host.CaptureFrame();
             return taken;
         });
-        foreach (var (name, shot) in shots) Save(shot, name);
+        foreach (var (name, shot) in shots.Where(s => s.Key != "arrival")) Save(shot, name);
+        File.WriteAllBytes(Path.Combine(RepoPaths.Artifacts, "mainpage-arrival.png"), shots["arrival"].EncodeToPNG());
 
         var clear = shots["title"].GetPixel32(0, 0);
         foreach (var (name, shot) in shots.Where(s => s.Key != "boot"))

@@ -3,6 +3,7 @@ using Velorin.Engine;
 using Velorin.Foundation;
 using Velorin.GameData;
 using Velorin.Player;
+using Velorin.Shell;
 
 namespace Velorin.Packer;
 
@@ -64,6 +65,7 @@ public sealed class ContentPacker
         files.Add(Write(outputFolder, TracksArchive, ZipOf(BuildTrackPackages())));
         files.Add(Write(outputFolder, EmblemArtNames.EmblemsArchive, ZipOf(EmblemPacker.BuildPackages(_content))));
         files.Add(Write(outputFolder, EnvironmentPacker.Archive, ZipOf(EnvironmentPacker.BuildPackages(_content))));
+        files.Add(Write(outputFolder, MainPageIconPacker.PackageFile, MainPageIconPacker.Build(painter, UIStyle.Load().palette)));
 
         var list = ReadContentList();
         CheckVersionTable(list);

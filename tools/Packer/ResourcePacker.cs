@@ -168,9 +168,13 @@ public sealed class ResourcePacker
         var packages = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
         foreach (var type in Enum.GetValues<PartsType>())
         {
-            var icons = AllParts().Where(p => p.Type == type)
-                .Select(p => (p.Id, Colour: GradeColours[Math.Clamp(p.Record.OptionalInt("grade", 1) - 1, 0, 4)], Letters: Initials(p.Id)));
-            packages[type + "icon.unity3d"] = IconPackage(painter, icons);
+            var parts = AllParts().Where(p => p.Type == type).ToList();
+            var icons = parts.Select(p => (p.Id, Png: painter.Paint(IconSize, GradeColours[Math.Clamp(p.Record.OptionalInt("grade", 1) - 1, 0, 4)], Initials(p.Id))));
+            // A body's sticker is a decal drawn over the body's icon, so its icon is clear but for its mark.
+            var stickers = parts.Where(p => p.Type == PartsType.body)
+                .Select(p => p.Record.GetValueOrDefault("sticker") as string).OfType<string>().Where(id => id.Length > 0).Distinct()
+                .Select(id => (Id: id, Png: IconPainter.Ring(IconSize, new Color32(250, 250, 250, 230), 0.6f)));
+            packages[type + "icon.unity3d"] = SpriteListPackage(icons.Concat(stickers));
         }
         var avatars = Table("gamedata/AvatarData.json").Keys.Select((id, i) => (id, GradeColours[i % GradeColours.Length], Initials(id.ToUpperInvariant() + "_NAME")));
         packages["avataricon.unity3d"] = IconPackage(painter, avatars, disc: true);

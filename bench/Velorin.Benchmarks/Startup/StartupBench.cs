@@ -38,6 +38,44 @@ internal sealed class StartupBench : IDisposable
         LogToConsole = false,
     });
 
+    /// <summary>A local server on this bench's content and packages.</summary>
+    public Velorin.LocalServer.LocalGameServer StartServer() => Velorin.LocalServer.LocalGameServer.Start(new Velorin.LocalServer.LocalServerOptions
+    {
+        DataFolder = Path.Combine(Root, "server"),
+        ContentFolder = Content,
+        PackagesFolder = Packages,
+        ErrorLog = _ => { },
+    });
+
+    /// <summary>
+    /// A first start into <paramref name="dataFolder"/> up to the title: the consent question and
+    /// the download question are answered and everything downloads, so later starts are warm.
+    /// </summary>
+    public HeadlessHost FirstStart(string dataFolder, string serverUrl)
+    {
+        var host = NewHost(dataFolder);
+        GameComposition.Start(host, new GameStartOptions { ServerUrl = serverUrl });
+        Pump(host, () =>
+        {
+            if (Marrowick.QJX.PrivacyAPI.Package is Marrowick.QJX.LocalConsentPackage { OpenDialog.okButton: { } agree }) agree.AtClick();
+            if (PopupController.GetCurrentTopPupup() is { isPanelShown: true } asked) asked.OnPopupResponded(ResponseEnum.Ok);
+            return OnTitle();
+        }, 60);
+        return host;
+    }
+
+    /// <summary>Stores a yes to the consent questions in a fresh data folder, as a device that has answered them, so the first start goes on to the title.</summary>
+    public static void AnswerConsent(Host host, string dataFolder) => host.Invoke(() =>
+    {
+        var settings = Velorin.Services.ServiceStandInSettings.Load();
+        if (File.Exists(Path.Combine(dataFolder, settings.consentFile))) return;
+        Marrowick.QJX.LocalConsentPackage.StoreAnswers(dataFolder, settings, new Dictionary<string, bool>
+        {
+            [Marrowick.QJX.PrivacyAPI.ADS_PERSONALIZATION_CONSENT] = true,
+            [Marrowick.QJX.PrivacyAPI.ANALYTICS_CONSENT] = true,
+        });
+    });
+
     /// <summary>Runs frames until the condition holds on the host; throws after the wall-clock limit.</summary>
     public static void Pump(HeadlessHost host, Func<bool> condition, double seconds = 30)
     {

@@ -38,6 +38,7 @@ public class TitlePageFrameBenchmark
             ContentFolder = _bench.Content,
             LogToConsole = false,
         }, new RaylibWindowOptions { TargetFps = 0, Audio = false, Resizable = false });
+        StartupBench.AnswerConsent(_host, Path.Combine(_bench.Root, "data"));
         GameComposition.Start(_host, new GameStartOptions { DlcMode = DLC_MODE.BUILD_IN });
         for (int i = 0; i < 5000; i++)
         {

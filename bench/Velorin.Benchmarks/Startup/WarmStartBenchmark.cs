@@ -26,20 +26,10 @@ public class WarmStartBenchmark
     public void Setup()
     {
         _bench = new StartupBench();
-        _server = LocalGameServer.Start(new LocalServerOptions
-        {
-            DataFolder = Path.Combine(_bench.Root, "server"),
-            ContentFolder = _bench.Content,
-            PackagesFolder = _bench.Packages,
-            ErrorLog = _ => { },
-        });
+        _server = _bench.StartServer();
         _data = Path.Combine(_bench.Root, "data");
         // The first start downloads everything (its question answered); later starts are warm.
-        using var host = _bench.NewHost(_data);
-        GameComposition.Start(host, new GameStartOptions { ServerUrl = _server.BaseUrl });
-        StartupBench.Pump(host, () => PopupController.GetCurrentTopPupup() is { isPanelShown: true } || StartupBench.OnTitle());
-        host.Invoke(() => PopupController.GetCurrentTopPupup()?.OnPopupResponded(ResponseEnum.Ok));
-        StartupBench.Pump(host, StartupBench.OnTitle, 60);
+        using var host = _bench.FirstStart(_data, _server.BaseUrl);
     }
 
     [GlobalCleanup]

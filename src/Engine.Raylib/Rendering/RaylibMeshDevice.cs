@@ -30,6 +30,22 @@ internal sealed unsafe class RaylibMeshDevice : IMeshDevice
         return mesh;
     }
 
+    public void Update(Raylib_cs.Mesh mesh, PackedMesh packed)
+    {
+        // The CPU copies are kept in step with the GPU, as an upload leaves them.
+        Write(mesh, Raylib_cs.Mesh.VboIdIndexVertices, mesh.Vertices, packed.Positions);
+        Write(mesh, Raylib_cs.Mesh.VboIdIndexTexCoords, mesh.TexCoords, packed.TexCoords);
+        Write(mesh, Raylib_cs.Mesh.VboIdIndexNormals, mesh.Normals, packed.Normals);
+        if (packed.Colors is { } colors && mesh.Colors != null) Write(mesh, Raylib_cs.Mesh.VboIdIndexColors, mesh.Colors, colors);
+        if (packed.Indices is { } indices && mesh.Indices != null) Write(mesh, Raylib_cs.Mesh.VboIdIndexIndices, mesh.Indices, indices);
+    }
+
+    private static void Write<T>(Raylib_cs.Mesh mesh, int buffer, T* cpu, T[] source) where T : unmanaged
+    {
+        source.AsSpan().CopyTo(new Span<T>(cpu, source.Length));
+        RL.UpdateMeshBuffer(mesh, buffer, cpu, source.Length * sizeof(T), 0);
+    }
+
     public void Release(Raylib_cs.Mesh mesh) => RL.UnloadMesh(mesh);
 
     private static T* Copy<T>(T[] source) where T : unmanaged

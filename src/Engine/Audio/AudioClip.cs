@@ -5,6 +5,7 @@ namespace Velorin.Engine;
 /// bytes, or made empty and filled with <see cref="SetData"/>. An Ogg Vorbis clip checks its
 /// headers when loaded and decodes its samples on first use: a scene loads every built-in sound,
 /// and decoding them all up front costs a start hundreds of milliseconds for sounds never played.
+/// Its length comes from the stream's last page until then, so a playing voice's clock decodes nothing.
 /// </summary>
 public sealed class AudioClip : Asset
 {
@@ -25,13 +26,17 @@ public sealed class AudioClip : Asset
         _encoded = encoded;
         channels = format.Channels;
         frequency = format.Frequency;
+        _declaredFrames = OggDecoder.ReadFrameCount(encoded) is { } frames && frames <= int.MaxValue ? (int)frames : null;
     }
+
+    // The stream's own count of sample frames, which answers the length until the samples are decoded.
+    private readonly int? _declaredFrames;
 
     /// <summary>Whether the samples are in memory; an Ogg clip decodes them on first use.</summary>
     internal bool IsDecoded => _data is not null;
 
     /// <summary>Samples per channel (sample frames).</summary>
-    public int samples => Samples.Length / channels;
+    public int samples => _data is null && _declaredFrames is { } frames ? frames : Samples.Length / channels;
 
     public int channels { get; }
 

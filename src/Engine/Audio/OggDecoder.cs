@@ -35,6 +35,23 @@ internal static class OggDecoder
         return new OggFormat(channels, (int)frequency);
     }
 
+    /// <summary>
+    /// Sample frames of the stream as its last page tells (the granule position where it ends), so a
+    /// length is known without decoding; null when no page near the end says.
+    /// </summary>
+    public static long? ReadFrameCount(ReadOnlySpan<byte> bytes)
+    {
+        // A page is at most 65 307 bytes: the last one starts within that distance of the end.
+        int from = Math.Max(0, bytes.Length - 65_307 - 27);
+        for (int i = bytes.Length - 27; i >= from; i--)
+        {
+            if (bytes[i] != (byte)'O' || !bytes.Slice(i, 4).SequenceEqual("OggS"u8) || bytes[i + 4] != 0) continue;
+            long granule = BinaryPrimitives.ReadInt64LittleEndian(bytes.Slice(i + 6, 8));
+            return granule >= 0 ? granule : null;
+        }
+        return null;
+    }
+
     public static DecodedSound Decode(byte[] bytes)
     {
         ArgumentNullException.ThrowIfNull(bytes);

@@ -236,6 +236,37 @@ public class Transform : Component
         _parent.OnChildrenChanged();
     }
 
+    /// <summary>
+    /// Puts the children in <paramref name="order"/> at once, as moving each to its index in turn
+    /// would, telling the object of the change once. The list must hold every child exactly once.
+    /// </summary>
+    public void SetChildOrder(IReadOnlyList<Transform> order)
+    {
+        ArgumentNullException.ThrowIfNull(order);
+        if (!IsAlive) return;
+        if (order.Count != _children.Count) throw new ArgumentException("The order must hold every child once.", nameof(order));
+        var seen = s_orderCheck ??= new HashSet<Transform>(ReferenceEqualityComparer.Instance);
+        seen.Clear();
+        bool changed = false;
+        for (int i = 0; i < order.Count; i++)
+        {
+            var child = order[i];
+            if (child is null || !ReferenceEquals(child._parent, this) || !seen.Add(child))
+            {
+                seen.Clear();
+                throw new ArgumentException("The order must hold every child once.", nameof(order));
+            }
+            changed |= !ReferenceEquals(child, _children[i]);
+        }
+        seen.Clear();
+        if (!changed) return;
+        for (int i = 0; i < order.Count; i++) _children[i] = order[i];
+        OnChildrenChanged();
+    }
+
+    // One check set per thread: hosts on several test threads reorder children at the same time.
+    [ThreadStatic] private static HashSet<Transform>? s_orderCheck;
+
     public void SetAsFirstSibling() => SetSiblingIndex(0);
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);

@@ -49,6 +49,11 @@ public sealed class Gradient
         }
     }
 
+    /// <summary>The colour keys themselves, for readers in the engine that must not copy them.</summary>
+    internal ReadOnlySpan<GradientColorKey> ColorKeySpan => _colorKeys;
+
+    internal ReadOnlySpan<GradientAlphaKey> AlphaKeySpan => _alphaKeys;
+
     public void SetKeys(GradientColorKey[] colorKeys, GradientAlphaKey[] alphaKeys)
     {
         this.colorKeys = colorKeys;

@@ -40,7 +40,15 @@ public sealed class LogBook
         }
     }
 
-    public void Write(LogLevel level, string message)
+    public void Write(LogLevel level, string message) => Add(level, message, WriteToConsole);
+
+    /// <summary>
+    /// Keeps a line and raises it to the listeners without writing it to the console: the chatter of
+    /// a library, there for whoever reads the log, kept out of a plain start's standard error.
+    /// </summary>
+    public void Record(LogLevel level, string message) => Add(level, message, console: false);
+
+    private void Add(LogLevel level, string message, bool console)
     {
         var line = new LogLine(level, message, _frame());
         lock (_gate)
@@ -48,7 +56,7 @@ public sealed class LogBook
             if (_recent.Count == Capacity) _recent.Dequeue();
             _recent.Enqueue(line);
         }
-        if (WriteToConsole) Console.Error.WriteLine($"[{level}] {message}");
+        if (console) Console.Error.WriteLine($"[{level}] {message}");
         LineWritten?.Invoke(line);
     }
 

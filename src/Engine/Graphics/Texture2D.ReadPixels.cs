@@ -45,7 +45,7 @@ public partial class Texture2D
                 return false;
             }
         }
-        CopyRect(read, w, 0, 0, w, h, _pixels, width, dx, dy);
+        CopyRect(read, w, 0, 0, w, h, Writable(), width, dx, dy);
         return true;
     }
 

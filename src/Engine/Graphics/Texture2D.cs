@@ -23,6 +23,9 @@ public partial class Texture2D : Asset
 {
     private Color32[] _pixels;
 
+    // The pixels are another's (a shared decoded picture) until this texture first writes to them.
+    private bool _borrowed;
+
     public Texture2D(int width, int height)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size.");
@@ -30,6 +33,33 @@ public partial class Texture2D : Asset
         this.height = height;
         _pixels = new Color32[width * height];
         name = "Texture";
+    }
+
+    /// <summary>A texture over <paramref name="pixels"/>, which it copies before its first change, so the array is never written.</summary>
+    internal static Texture2D Borrowing(int width, int height, Color32[] pixels)
+    {
+        if (pixels.Length != width * height) throw new ArgumentException("Pixel count does not match the texture size.", nameof(pixels));
+        var texture = new Texture2D(1, 1) { width = width, height = height };
+        texture._pixels = pixels;
+        texture._borrowed = true;
+        return texture;
+    }
+
+    /// <summary>Hands the pixels out to be shared: this texture copies them before its next change.</summary>
+    internal Color32[] LendPixels()
+    {
+        _borrowed = true;
+        return _pixels;
+    }
+
+    private Color32[] Writable()
+    {
+        if (_borrowed)
+        {
+            _pixels = (Color32[])_pixels.Clone();
+            _borrowed = false;
+        }
+        return _pixels;
     }
 
     public int width { get; private set; }
@@ -63,22 +93,29 @@ public partial class Texture2D : Asset
     public void SetPixel(int x, int y, Color32 color)
     {
         if ((uint)x >= (uint)width || (uint)y >= (uint)height) return;
-        _pixels[(y * width) + x] = color;
+        Writable()[(y * width) + x] = color;
     }
 
     public void SetPixels32(ReadOnlySpan<Color32> pixels)
     {
         if (pixels.Length != _pixels.Length) throw new ArgumentException("Pixel count does not match the texture size.", nameof(pixels));
+        // Whole pixels replaced: a borrowed array is left alone without copying it first.
+        if (_borrowed)
+        {
+            _pixels = new Color32[_pixels.Length];
+            _borrowed = false;
+        }
         pixels.CopyTo(_pixels);
     }
 
-    public void Fill(Color32 color) => Array.Fill(_pixels, color);
+    public void Fill(Color32 color) => Array.Fill(Writable(), color);
 
     public void Resize(int newWidth, int newHeight)
     {
         width = newWidth;
         height = newHeight;
         _pixels = new Color32[newWidth * newHeight];
+        _borrowed = false;
     }
 
     /// <summary>Makes the pixel changes visible to the renderer.</summary>

@@ -35,7 +35,8 @@ internal static class ResourcePath
                 return false;
             }
         }
-        string rootFull = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root)) + Path.DirectorySeparatorChar;
+        // A relative root depends on the working folder, so only a fully qualified one is kept.
+        string rootFull = Path.IsPathFullyQualified(root) ? s_roots.GetOrAdd(root, FullRoot) : FullRoot(root);
         string candidate = Path.GetFullPath(Path.Combine(rootFull, unified.Replace('/', Path.DirectorySeparatorChar)));
         if (!candidate.StartsWith(rootFull, StringComparison.Ordinal))
         {
@@ -52,10 +53,46 @@ internal static class ResourcePath
         if (File.Exists(fullPath)) return fullPath;
         string? folder = Path.GetDirectoryName(fullPath);
         string name = Path.GetFileName(fullPath);
-        if (folder is null || name.Length == 0 || !Directory.Exists(folder)) return null;
-        return Directory.EnumerateFiles(folder, name + ".*")
-            .Where(f => string.Equals(Path.GetFileNameWithoutExtension(f), name, StringComparison.Ordinal))
-            .Order(StringComparer.Ordinal)
-            .FirstOrDefault();
+        if (folder is null || name.Length == 0) return null;
+        // A start looks up dozens of names in the same few folders: one listing per folder serves
+        // them while the folder is unchanged, and a name it does not hold is looked for afresh.
+        DateTime stamp;
+        try
+        {
+            if (!Directory.Exists(folder)) return null;
+            stamp = Directory.GetLastWriteTimeUtc(folder);
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+        if (s_listings.TryGetValue(folder, out var listing) && listing.Stamp == stamp
+            && listing.ByName.TryGetValue(name, out var known) && File.Exists(known))
+        {
+            return known;
+        }
+        var fresh = List(folder, stamp);
+        s_listings[folder] = fresh;
+        return fresh.ByName.GetValueOrDefault(name);
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Listing> s_listings = new(StringComparer.Ordinal);
+
+    // A root folder's full form, worked out once: every resource read resolves against one of a few roots.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> s_roots = new(StringComparer.Ordinal);
+
+    private static string FullRoot(string root) => Path.TrimEndingDirectorySeparator(Path.GetFullPath(root)) + Path.DirectorySeparatorChar;
+
+    /// <summary>Each name without its extension, to its first file in ordinal order.</summary>
+    private sealed record Listing(DateTime Stamp, Dictionary<string, string> ByName);
+
+    private static Listing List(string folder, DateTime stamp)
+    {
+        var byName = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var file in Directory.EnumerateFiles(folder).Order(StringComparer.Ordinal))
+        {
+            byName.TryAdd(Path.GetFileNameWithoutExtension(file), file);
+        }
+        return new Listing(stamp, byName);
     }
 }

@@ -11,6 +11,10 @@ public static class TemplateRegistry
 {
     private static readonly ConcurrentDictionary<string, Func<GameObject>> s_builders = new(StringComparer.Ordinal);
 
+    // Every start registers the game's assembly again; its builders are the process's already, and
+    // the reflection scan would cost each new host a fifth of a warm start.
+    private static readonly ConcurrentDictionary<Assembly, Lazy<int>> s_scanned = new();
+
     /// <summary>Registers a builder; registering the same builder again does nothing, another one for a taken path throws.</summary>
     public static void Register(string path, Func<GameObject> build)
     {
@@ -27,6 +31,11 @@ public static class TemplateRegistry
     public static int RegisterAll(Assembly assembly)
     {
         ArgumentNullException.ThrowIfNull(assembly);
+        return s_scanned.GetOrAdd(assembly, static a => new Lazy<int>(() => Scan(a))).Value;
+    }
+
+    private static int Scan(Assembly assembly)
+    {
         const BindingFlags all = BindingFlags.Static | BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         int count = 0;
         foreach (var type in assembly.GetTypes())

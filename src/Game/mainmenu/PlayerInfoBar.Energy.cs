@@ -73,6 +73,7 @@ public sealed partial class PlayerInfoBar
     protected override void OnDestroy()
     {
         UnhookCounters(clearFlags: true);
+        StopListeningForRestoredAvatar();
         base.OnDestroy();
     }
 

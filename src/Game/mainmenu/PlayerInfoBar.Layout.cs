@@ -21,6 +21,7 @@ public sealed partial class PlayerInfoBar
     protected override void Awake()
     {
         base.Awake();
+        ListenForRestoredAvatar();
         var controller = panelChangeAnimationController;
         if (controller is null) return;
         foreach (var layout in controller.animations)

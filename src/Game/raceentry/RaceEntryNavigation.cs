@@ -24,4 +24,11 @@ public static class RaceEntryNavigation
         EngineLog.Info("MoveTo:SHOP/STAMINA");
         MainUIController.Instance.MoveToActionWithCallback(ShopEvent, null);
     }
+
+    /// <summary>To the shop's inventory expansion.</summary>
+    public static void GoToInventoryShop()
+    {
+        EngineLog.Info("MoveTo:SHOP/INVENTORY");
+        MainUIController.Instance.MoveToActionWithCallback(ShopEvent, null);
+    }
 }

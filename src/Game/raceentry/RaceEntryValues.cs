@@ -46,3 +46,12 @@ public static class RaceEntryValues
         }
     }
 }
+
+/// <summary>The host's clock, which the timers count on too (a test may hold it).</summary>
+public static class RaceEntryClock
+{
+    public static DateTimeOffset UtcNow => new(DateTime.SpecifyKind(Velorin.Engine.Host.Current.Time.UtcNow, DateTimeKind.Utc));
+
+    /// <summary>Whether <paramref name="end"/> lies more than a second ahead.</summary>
+    public static bool RunsBeyondASecond(DateTimeOffset end) => end - UtcNow > TimeSpan.FromSeconds(1);
+}

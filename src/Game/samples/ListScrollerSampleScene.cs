@@ -138,42 +138,13 @@ public static class ListScrollerSampleScene
         var catcher = rt.gameObject.AddComponent<Image>();
         catcher.color = UIKitTemplate.PaletteColor(style.palette.panel).WithAlpha(0.35f);
         var list = rt.gameObject.AddComponent<T>();
-        var container = UIBuild.Stretched("ButtonContainer", rt).gameObject.AddComponent<ListScroller_ButtonContainer>();
-        container.perButtonMovingTime = 0.3f;
-        container.focusAfterDraggingWaitTime = 0.2f;
-        container.frictionAfterDragging = 2f;
-        container.draggingSpeedLimit = 0.2f;
-        container.slidingSpeedLimit = 3f;
-        container.shortDragTime = 0.12f;
-        container.shortDragMaxFrameNum = 4;
-        container.slideMinDistance = 60f;
-        container.dragMinSpeed = 2f;
-        container.speedModification = 1f;
-        list.buttonContainer = container;
-        return (list, container);
+        return (list, ListScrollerTemplate.Container(list));
     }
 
     /// <summary>Fade areas of 120 units at the two ends of the list's rectangle.</summary>
-    private static ListScroller_VisibilityChangeArea FadeAreas(Transform list, Vector2 size, bool vertical)
-    {
-        const float depth = 120f;
-        var holder = new GameObject("VisibilityArea", typeof(RectTransform));
-        holder.transform.SetParent(list, false);
-        var area = holder.AddComponent<ListScroller_VisibilityChangeArea>();
-        var areaSize = vertical ? new Vector2(size.X, depth) : new Vector2(depth, size.Y);
-        var offset = vertical ? new Vector2(0f, (size.Y - depth) / 2f) : new Vector2((size.X - depth) / 2f, 0f);
-        area.topArea_or_rightArea = Sensor("TopOrRight", holder.transform, areaSize, offset);
-        area.bottomArea_or_leftArea = Sensor("BottomOrLeft", holder.transform, areaSize, -offset);
-        return area;
-    }
+    private static ListScroller_VisibilityChangeArea FadeAreas(Transform list, Vector2 size, bool vertical) => ListScrollerTemplate.FadeAreas(list, size, vertical, 120f);
 
-    private static RatioSensor2D Sensor(string name, Transform parent, Vector2 size, Vector2 position)
-    {
-        var rt = UIKitTemplate.Rect(name, parent, size.X, size.Y, position.X, position.Y);
-        var sensor = rt.gameObject.AddComponent<RatioSensor2D>();
-        sensor.rectTransform = rt;
-        return sensor;
-    }
+    private static RatioSensor2D Sensor(string name, Transform parent, Vector2 size, Vector2 position) => ListScrollerTemplate.Sensor(name, parent, size, position);
 
     /// <summary>Six car cells in a clipped viewport: dragged by the finger, bounded elastically, snapping to the nearest cell on release.</summary>
     private static ZorvikScroller ItemRow(RectTransform root, UIStyle style)

@@ -33,6 +33,9 @@ public sealed partial class ServerCommManager
     /// <summary>Claims today's daily bonus; "data" is the list of granted items.</summary>
     public static void GetDailyBonusItem(ApiCallback? callback) => apiRequest("post", "player/bonus", null, callback, true);
 
+    /// <summary>Grants the next day's daily bonus early for a watched "ExtraDailyBonus" ad; "data" is the list of granted items.</summary>
+    public static void AdvanceDailyBonus(ApiCallback? callback) => apiRequest("post", "player/bonus/advance", null, callback, true);
+
     public static void SetAvatar(string newavatar, ApiCallback? callback)
         => apiRequest("post", "player/avatar", new Dictionary<string, object?> { ["avatarId"] = newavatar }, callback, true);
 

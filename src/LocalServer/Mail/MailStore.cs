@@ -44,10 +44,16 @@ internal sealed class MailStore(GameDatabase database, LocalServerOptions option
     /// <summary>Puts a mail into a player's mailbox (the server's own senders use it).</summary>
     public string Send(long playerId, string msgType, Dictionary<string, object?> payload)
     {
-        string msgId = "m" + Guid.NewGuid().ToString("N");
         using var connection = database.Rent();
+        return Send(connection, playerId, msgType, payload, options.Clock.GetUtcNow());
+    }
+
+    /// <summary>Puts a mail into a player's mailbox inside the caller's transaction, so the mail and what earned it are kept together.</summary>
+    public static string Send(GameDatabase.Lease connection, long playerId, string msgType, Dictionary<string, object?> payload, DateTimeOffset now)
+    {
+        string msgId = "m" + Guid.NewGuid().ToString("N");
         Run(connection, "INSERT INTO mails (msg_id, player_id, msg_type, flags, payload, created_utc) VALUES ($id, $p, $t, 0, $payload, $now)",
-            ("$id", msgId), ("$p", playerId), ("$t", msgType), ("$payload", JsonSerializer.Serialize(payload)), ("$now", ServerTime.ToText(options.Clock.GetUtcNow())));
+            ("$id", msgId), ("$p", playerId), ("$t", msgType), ("$payload", JsonSerializer.Serialize(payload)), ("$now", ServerTime.ToText(now)));
         return msgId;
     }
 

@@ -7,7 +7,7 @@ namespace Velorin.LocalServer.Players;
 /// The players' daily bonus: how many days of the cycle they were granted and on which UTC day
 /// the last grant was. One grant per UTC day; the calendar repeats after its last day.
 /// </summary>
-internal sealed class DailyBonusStore(GameDatabase database, PlayerCatalog catalog, LocalServerOptions options)
+internal sealed partial class DailyBonusStore(GameDatabase database, PlayerCatalog catalog, LocalServerOptions options)
 {
     private const string Schema = """
         CREATE TABLE IF NOT EXISTS daily_bonus (
@@ -36,6 +36,7 @@ internal sealed class DailyBonusStore(GameDatabase database, PlayerCatalog catal
     {
         using var connection = database.Rent();
         connection.Run(Schema);
+        connection.Run(AdvanceSchema);
     }
 
     private string Today => options.Clock.GetUtcNow().UtcDateTime.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);

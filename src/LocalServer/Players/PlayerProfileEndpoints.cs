@@ -55,6 +55,9 @@ internal static class PlayerProfileEndpoints
 
         app.MapPost("/player/bonus", context => ApiReplies.WriteDataAsync(context, bonus.Claim(ApiEndpoints.PlayerOf(context))));
 
+        // The next day's grant early, paid for by a watched "ExtraDailyBonus" ad.
+        app.MapPost("/player/bonus/advance", context => ApiReplies.WriteDataAsync(context, bonus.Advance(ApiEndpoints.PlayerOf(context))));
+
         app.MapPost("/player/avatar", async context =>
         {
             long playerId = ApiEndpoints.PlayerOf(context);

@@ -149,9 +149,13 @@ public sealed class AudioClipDecodingTests
         Array.Clear(bytes);
         Assert.False(clip.IsDecoded);
 
+        // The length comes from the stream's last page: asking it decodes nothing.
         Assert.Equal(expected.Length / 2, clip.samples);
-        Assert.True(clip.IsDecoded);
+        Assert.Equal(reference.length, clip.length);
+        Assert.False(clip.IsDecoded);
         Assert.Equal(expected, clip.Data.ToArray());
+        Assert.True(clip.IsDecoded);
+        Assert.Equal(expected.Length / 2, clip.samples);
     }
 
     [Fact]
@@ -168,7 +172,9 @@ public sealed class AudioClipDecodingTests
         Assert.False(host.Log.Contains("Sound 'cut'", LogLevel.Error));
         Assert.Equal(0, clip.samples);
         Assert.Equal(0f, clip.length);
+        Assert.False(clip.GetData(new float[2], 0));
         Assert.True(host.Log.Contains("Sound 'cut' could not be decoded", LogLevel.Error));
+        Assert.Equal(0, clip.samples);
     }
 
     [Fact]

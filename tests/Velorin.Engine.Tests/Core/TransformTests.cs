@@ -75,6 +75,25 @@ public sealed class TransformTests : IDisposable
     }
 
     [Fact]
+    public void A_child_order_given_whole_reorders_the_children_and_refuses_any_list_that_is_not_them()
+    {
+        var parent = new GameObject("p").transform;
+        var children = new[] { "a", "b", "c" }.Select(n => new GameObject(n).transform).ToArray();
+        foreach (var child in children) child.SetParent(parent);
+        var (a, b, c) = (children[0], children[1], children[2]);
+
+        parent.SetChildOrder([c, a, b]);
+        Assert.Equal(["c", "a", "b"], parent.Children.Select(t => t.gameObject.name));
+        Assert.Equal(2, b.GetSiblingIndex());
+
+        var stranger = new GameObject("x").transform;
+        Assert.Throws<ArgumentException>(() => parent.SetChildOrder([a, b]));
+        Assert.Throws<ArgumentException>(() => parent.SetChildOrder([a, a, b]));
+        Assert.Throws<ArgumentException>(() => parent.SetChildOrder([a, b, stranger]));
+        Assert.Equal(["c", "a", "b"], parent.Children.Select(t => t.gameObject.name));
+    }
+
+    [Fact]
     public void Finds_components_in_children_depth_first_and_in_parents()
     {
         var root = new GameObject("root");

@@ -46,4 +46,33 @@ public sealed class SharedImagesTests
         Assert.Equal(new Color32(0, 255, 0, 255), changed.GetPixel32(0, 0));
         Assert.Null(SharedImages.Decode(path, [1, 2, 3, 4]));
     }
+
+    public static TheoryData<string> Writes => ["pixel", "pixels", "fill", "resize"];
+
+    [Theory]
+    [MemberData(nameof(Writes))]
+    public void Every_kind_of_write_to_a_shared_copy_leaves_the_others_alone(string write)
+    {
+        string path = "Tests/Shared/" + Guid.NewGuid().ToString("N");
+        var bytes = Png(new Color32(255, 0, 0, 255));
+        var lender = SharedImages.Decode(path, bytes)!;
+        var copy = SharedImages.Decode(path, bytes)!;
+        var untouched = SharedImages.Decode(path, bytes)!;
+
+        var grey = new Color32(7, 7, 7, 7);
+        switch (write)
+        {
+            case "pixel": copy.SetPixel(0, 0, grey); break;
+            case "pixels": copy.SetPixels32(Enumerable.Repeat(grey, 6).ToArray()); break;
+            case "fill": copy.Fill(grey); break;
+            case "resize": copy.Resize(3, 2); copy.SetPixel(0, 0, grey); break;
+        }
+
+        Assert.Equal(grey, copy.GetPixel32(0, 0));
+        foreach (var other in new[] { lender, untouched, SharedImages.Decode(path, bytes)! })
+        {
+            Assert.Equal(new Color32(255, 0, 0, 255), other.GetPixel32(0, 0));
+            Assert.Equal(new Color32(0, 0, 255, 128), other.GetPixel32(2, 1));
+        }
+    }
 }

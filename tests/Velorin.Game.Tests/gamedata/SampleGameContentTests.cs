@@ -90,7 +90,9 @@ public sealed class SampleGameContentTests : IDisposable
             Assert.Equal(version, GameLocalSaveManager.GetUpdateHistory(id));
             Assert.Equal(version, offlineHistory[id]);
         }
-        Assert.Equal(1L, offlineHistory[DLCManager.InstalledBuildInAssetsKey]);
+        // The archive as a whole is recorded at the version the built-in version table gives it.
+        var table = MiniJsonTools.JsonToDictionary(File.ReadAllText(Path.Combine(RepoContent.Builtin, "BuildInAssetsVersion.json")))!;
+        Assert.Equal(Convert.ToInt64(table[DLCManager.InstalledBuildInAssetsKey], System.Globalization.CultureInfo.InvariantCulture), offlineHistory[DLCManager.InstalledBuildInAssetsKey]);
         Assert.Contains("gameData.unity3d", online.Keys);
         Assert.Contains("Meshs/c_0101.bytes", online.Keys);
         Assert.Contains("motoricon.unity3d", online.Keys);
@@ -173,7 +175,8 @@ public sealed class SampleGameContentTests : IDisposable
         GameDataManager.LoadGameData(_ => { });
         _f.Stage.Initialize((ok, _) => Assert.True(ok));
         var events = MiniJsonTools.JsonToList(File.ReadAllText(Path.Combine(RepoContent.Folder, "events/Events.json")))!.Cast<Dictionary<string, object?>>().ToList();
-        Assert.All(events, e => Assert.StartsWith("2099", (string)e["endDate"]!));
+        // The story never ends; the other events run until 2099.
+        Assert.All(events, e => Assert.StartsWith((string)e["type"]! == "story" ? "9999" : "2099", (string)e["endDate"]!));
         Assert.Equal(2, events.Count(e => (string)e["type"]! == "race"));
         Assert.Single(events, e => (string)e["type"]! == "pvp");
         Assert.Single(events, e => (string)e["type"]! == "ta");

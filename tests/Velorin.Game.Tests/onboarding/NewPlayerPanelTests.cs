@@ -1,4 +1,5 @@
 using Velorin.Engine;
+using Velorin.Game.Tests.GameData;
 using Velorin.Onboarding;
 using Velorin.Shell;
 using Zorvik.Localization;
@@ -104,19 +105,59 @@ public sealed class NewPlayerPanelTests : IDisposable
     }
 
     [Fact]
-    public void The_avatar_choice_wraps_and_raises_the_focused_id()
+    public void The_stats_card_follows_the_car_in_front_and_hides_for_a_pack_without_a_car_record()
+    {
+        var catalogue = new GameObject("PartsDataManager").AddComponent<Velorin.GameData.PartsDataManager>();
+        catalogue.Initialize(PartTables.Json(CatalogueFixture.PartsTable()), PartTables.Json(CatalogueFixture.RaceTable()),
+            PartTables.Json(CatalogueFixture.ModTable(null, null)), PartTables.Json(CatalogueFixture.AbilityTable()));
+        var panel = Panel<FirstCarSelectPanel>(PanelViewID.FirstCarSelect);
+        panel.SetData(["Pebble Runner", "Quarry Hopper"], [new Velorin.Car.CarSpecs(), null]);
+        var card = panel.carDataDisplay!;
+        Assert.True(card.gameObject.activeSelf);
+        Assert.Equal("Pebble Runner", card.carNameValueText!.text);
+        Assert.All(card.carDataValueTextAry, t => Assert.False(string.IsNullOrEmpty(t!.text)));
+
+        panel.SelectNextCar();
+        Assert.False(card.gameObject.activeSelf);
+        panel.SelectNextCar();
+        Assert.True(card.gameObject.activeSelf);
+        Assert.Equal("Pebble Runner", card.carNameValueText.text);
+    }
+
+    /// <summary>The avatar panel with three starter avatars, entered and resting on the first.</summary>
+    private FirstAvatarSelectPanel AvatarPanel(List<string> chosen)
     {
         var panel = Panel<FirstAvatarSelectPanel>(PanelViewID.FirstAvatarSelect);
-        var chosen = new List<string>();
         panel.onCharacterSelected = chosen.Add;
-        panel.SetData(["av_01", "av_02"], new Dictionary<string, Sprite?>());
+        var table = new Dictionary<string, object?> { ["av_02"] = new Dictionary<string, object?> { ["name"] = "AV_02_NAME" } };
+        panel.SetData(["av_01", "av_02", "av_03"], table, new Dictionary<string, Sprite?>());
+        panel.PlayViewEnterAnimation();
+        Rest(panel);
+        return panel;
+    }
 
-        panel.SelectPrev();
-        panel.ConfirmSelected();
-        panel.SelectNext();
-        panel.ConfirmSelected();
+    private void Rest(FirstAvatarSelectPanel panel) => Assert.True(_host.RunUntil(() => !panel.isPlayingEnterPanelAnimation && panel.isHaveAvatarFocused, 200));
 
-        Assert.Equal(["av_02", "av_01"], chosen);
+    [Fact]
+    public void The_avatar_carousel_wraps_and_raises_the_focused_id_once_it_rests()
+    {
+        var chosen = new List<string>();
+        var panel = AvatarPanel(chosen);
+        Assert.Equal("av_01", panel.FocusedId);
+        Assert.Equal(["av_01", "AV_02_NAME", "av_03"], panel.dataBoxAry.Take(3).Select(b => b.txt_title!.text));
+        Assert.Equal("AV_02_DESC", panel.dataBoxAry[1].txt_desc!.text);
+
+        panel.OnClickInternalPanelButton!(1);
+        // While the carousel slides, select does nothing.
+        panel.OnClickInternalPanelButton!(0);
+        Rest(panel);
+        Assert.Equal("av_03", panel.FocusedId);
+        panel.OnClickInternalPanelButton!(0);
+        panel.OnClickInternalPanelButton!(2);
+        Rest(panel);
+        panel.OnClickInternalPanelButton!(0);
+
+        Assert.Equal(["av_03", "av_01"], chosen);
     }
 
     [Fact]
@@ -128,7 +169,9 @@ public sealed class NewPlayerPanelTests : IDisposable
         avatars.onCharacterSelected = _ => raised = true;
         cars.onSelectCar = _ => raised = true;
 
-        avatars.ConfirmSelected();
+        avatars.PlayViewEnterAnimation();
+        _host.RunFrames(20);
+        avatars.internalButtonAry[0].Btn!.Click();
         cars.ConfirmSelected();
 
         Assert.False(raised);

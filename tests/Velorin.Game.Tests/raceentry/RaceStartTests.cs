@@ -259,7 +259,7 @@ public sealed class RaceStartTests : IAsyncLifetime
     {
         _f.Choose(1, "a11s1");
         _f.Host.Invoke(() => _f.Game.Stage.GetEventData("ev_autumn_cup")!["endDate"]
-            = DateTimeOffset.UtcNow.AddSeconds(secondsLeft).ToString("O", System.Globalization.CultureInfo.InvariantCulture));
+            = RaceEntryClock.UtcNow.AddSeconds(secondsLeft).ToString("O", System.Globalization.CultureInfo.InvariantCulture));
 
         _f.PressSelect();
 

@@ -114,6 +114,24 @@ internal sealed class EventHandlerFixture : IDisposable
     /// <summary>Runs frames until the condition holds, for at most <paramref name="seconds"/> of host time; false after that.</summary>
     public bool PumpUntil(Func<bool> condition, double seconds = 15) => Host.RunUntil(condition, (int)Math.Ceiling(seconds / Host.FrameSeconds));
 
+    /// <summary>Points the client at <paramref name="server"/>, signs up a new player there and keeps its session; gives the sign-up's data.</summary>
+    public Dictionary<string, object?> SignUpOn(LoopbackGameServer server, string name)
+    {
+        Assert.True(Run(() => ServerCommManager.SetServerURL(server.BaseUrl)));
+        Dictionary<string, object?>? signedUp = null;
+        Host.Invoke(() =>
+        {
+            var body = ServerCommManager.getClientInfo().ToDictionary(e => e.Key, e => (object?)e.Value);
+            body["name"] = name;
+            body["avatarId"] = "AV_01";
+            body["startPack"] = "pack_speed";
+            ServerCommManager.apiRequest("post", "player", body, (ok, reply) => signedUp = ok ? (Dictionary<string, object?>)reply["data"]! : []);
+        });
+        Assert.True(PumpUntil(() => signedUp is not null));
+        Client.sessionSecret = (string)signedUp!["session"]!;
+        return signedUp;
+    }
+
     /// <summary>Lets popup animations finish and late answers arrive.</summary>
     public void Settle() => Host.Advance(1f);
 

@@ -93,16 +93,18 @@ public sealed class EventLoopbackTests : IAsyncLifetime
     }
 
     [Fact]
-    public void After_the_events_end_by_the_servers_clock_the_lists_are_empty_and_no_progress_is_asked()
+    public void After_the_events_end_by_the_servers_clock_only_the_story_is_left_and_no_time_attack()
     {
         _clock.Now = new DateTimeOffset(2100, 1, 1, 0, 0, 0, TimeSpan.Zero);
 
         Assert.True(Load(EventAPIHandler.LoadAllEvents));
         Assert.True(Load(EventAPIHandler.LoadTimeAttackEvents));
 
-        Assert.Null(_game.Run(() => _game.Stage.GetCurrentEventIds()));
+        // The story events never end; every other event has.
+        Assert.Equal(["story_main", "story_hard"], _game.Run(() => _game.Stage.GetCurrentEventIds()));
         Assert.Null(_game.Run(() => _game.Pvp.timeAttackEventId));
-        Assert.False(Load(EventAPIHandler.LoadCurrentEventsProgress));
+        // The story's progress is still asked for.
+        Assert.True(Load(EventAPIHandler.LoadCurrentEventsProgress));
     }
 
     private sealed class MovableClock(DateTimeOffset start) : TimeProvider

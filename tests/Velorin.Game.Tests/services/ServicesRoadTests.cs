@@ -103,7 +103,10 @@ public sealed class ServicesRoadTests : IAsyncLifetime
         Assert.True(closed);
 
         var rewards = new List<string>();
+        var reported = new List<bool>();
         d.Game.Run(() => AdManager.AdRewardReceived += rewards.Add);
+        // As the screens do, each reward is reported to the server, which pays only for a verified view.
+        d.Game.Run(() => AdManager.AdRewardReceived += key => MediationAPIHandler.NotifyAdRewardReceived(key, reported.Add));
         Assert.Equal(true, d.Await(done => PlayerAPIHandler.Signup("Pip Ratchet", "av_01", "pack_speed", done)));
         var sdk = d.Game.Run(() => (LocalAdsSdk)MediationAPI.Sdk);
         Assert.Equal((false, d.Model.PlayerId), (sdk.Consent, sdk.UserId));
@@ -122,6 +125,11 @@ public sealed class ServicesRoadTests : IAsyncLifetime
         d.Game.Run(() => AdManager.RequestAd("Stamina", false));
         Assert.Equal(1, WatchStamina(d, rewards));
         Assert.Equal(2, d.Requests("/ads/verify"));
+        Assert.True(d.Game.PumpUntil(() => reported.Count == 2, 10));
+        Assert.Equal([true, true], reported);
+        // The server took a use for each: of its three stamina refills one is left.
+        Assert.Equal(true, d.Await(MediationAPIHandler.GetMediationActions));
+        Assert.Equal(1, d.Game.Run(() => d.Model.StaminaMediationAction.Count));
 
         var record = Record(d);
         Assert.Contains(record, l => l.Contains("\"name\":\"Ad Started\"", StringComparison.Ordinal) && l.Contains("Stamina", StringComparison.Ordinal));

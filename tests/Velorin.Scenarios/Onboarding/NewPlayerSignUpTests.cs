@@ -27,6 +27,16 @@ public sealed class NewPlayerSignUpTests : IDisposable
 
     private static void Press(ComposedGame run, PanelViewID id, int button) => Screens.Press(run, id, button);
 
+    /// <summary>Waits until the carousel rests on an avatar with the button live, then clicks internal button <paramref name="button"/>.</summary>
+    private static void PressCarousel(ComposedGame run, int button)
+        => Assert.True(run.Until(() =>
+        {
+            if (MainUIController.Instance.GetPanelView(PanelViewID.FirstAvatarSelect) is not AvatarCarouselPanel { buttonsData.Count: > 0 } view || view.isPlayingEnterPanelAnimation
+                || !view.isHaveAvatarFocused || view.internalButtonAry[button].Btn is not { interactable: true } widget) return false;
+            widget.Click();
+            return true;
+        }), $"the avatar carousel never took button {button}: {Tail(run)}");
+
     private static T View<T>(ComposedGame run, PanelViewID id) where T : UIPanelView => Screens.View<T>(run, id);
 
     [Fact]
@@ -35,6 +45,7 @@ public sealed class NewPlayerSignUpTests : IDisposable
         using var server = ComposedGame.StartServer();
         string data = Path.Combine(_root, "data");
         string secondBody;
+        string changedAvatar;
         using (var run = new ComposedGame(DLC_MODE.BUILD_IN, data, server.BaseUrl))
         {
             Assert.True(run.Until(ComposedGame.OnTitle, 60), Tail(run));
@@ -58,8 +69,8 @@ public sealed class NewPlayerSignUpTests : IDisposable
             var avatars = View<FirstAvatarSelectPanel>(run, PanelViewID.FirstAvatarSelect);
             Assert.True(run.Until(() => avatars.AvatarIds.Count > 0), "no avatars: " + Tail(run));
             string secondAvatar = run.Read(() => avatars.AvatarIds[1]);
-            Press(run, PanelViewID.FirstAvatarSelect, 2);
-            Press(run, PanelViewID.FirstAvatarSelect, 3);
+            PressCarousel(run, 2);
+            PressCarousel(run, 0);
 
             Assert.True(run.Until(() => run.State == "NewPlayerCar"), Tail(run));
             var cars = View<FirstCarSelectPanel>(run, PanelViewID.FirstCarSelect);
@@ -75,7 +86,8 @@ public sealed class NewPlayerSignUpTests : IDisposable
             Assert.Equal(NewPlayerGroupAction.CarNameOf(secondPack), run.Read(() => confirm.dataBox!.txt_desc!.text));
             Press(run, PanelViewID.PlayerConfirmation, 1);
 
-            Assert.True(run.Until(() => run.State == "Main", 30), Tail(run));
+            // The main page loads its own data behind the loader page, which goes when the chain ends.
+            Assert.True(run.Until(() => run.State == "Main" && MainUIController.Instance.GetPanelView(PanelViewID.Loader) is null, 30), Tail(run));
             Assert.Equal(0, run.Read(() => GameLocalSaveManager.LoadTutorialStep()));
             // A new account has not done the tutorial: the hand-over says so and goes on.
             Assert.False(run.Read(() => MainUIController.Instance.tutorialDone));
@@ -88,6 +100,20 @@ public sealed class NewPlayerSignUpTests : IDisposable
             Assert.NotNull(bar);
             Assert.Same(bar, run.Read(() => MainUIController.Instance.MenuPair?.PlayerInfo));
             Assert.Contains("NiaBrook", run.Read(() => bar!.GetComponentsInChildren<Velorin.Engine.UI.Text>().Select(t => t.text).ToList()));
+
+            // The player bar's avatar opens the avatar change; the previous avatar is a starter one, so it is open.
+            run.Do(() => MainUIController.Instance.MenuPair!.handleOnClickPlayerInfoBtn(0));
+            Assert.True(run.Until(() => run.State == "AvatarSelect"
+                && MainUIController.Instance.GetPanelView(PanelViewID.AvatarSelect) is AvatarSelectPanel { IsCarouselBuilt: true, isHaveAvatarFocused: true, isPlayingEnterPanelAnimation: false }), Tail(run));
+            var change = View<AvatarSelectPanel>(run, PanelViewID.AvatarSelect);
+            Assert.Equal(secondAvatar, run.Read(() => change.FocusedId));
+            run.Do(() => change.internalButtonAry[1].Btn!.Click());
+            Assert.True(run.Until(() => change.isHaveAvatarFocused && change.internalButtonAry[0].Btn!.interactable), Tail(run));
+            changedAvatar = run.Read(() => change.FocusedId);
+            Assert.NotEqual(secondAvatar, changedAvatar);
+            run.Do(() => change.internalButtonAry[0].Btn!.Click());
+            Assert.True(run.Until(() => PlayerDataManager.Current!.AvatarId == changedAvatar && MainUIController.Instance.GetPanelView(PanelViewID.Loader) is null), Tail(run));
+            Assert.Equal("AvatarSelect", run.State);
         }
 
         // The second start knows the player: the title signs in with the stored credential, and
@@ -98,6 +124,7 @@ public sealed class NewPlayerSignUpTests : IDisposable
         Assert.True(again.Until(() => again.State == "Main", 30), Tail(again));
         var player = again.Read(() => PlayerDataManager.Current!);
         Assert.Equal("NiaBrook", again.Read(() => player.PlayerName));
+        Assert.Equal(changedAvatar, again.Read(() => player.AvatarId));
         var bodies = again.Read(() => player.GetCarList().Keys.Select(id => player.GetPlayerPart(player.GetCarPartIdDict(id)!.GetValueOrDefault("body"))?["partId"]?.ToString()).ToList());
         Assert.Equal<string?>([secondBody], bodies);
     }

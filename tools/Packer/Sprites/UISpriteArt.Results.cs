@@ -11,6 +11,8 @@ internal sealed partial class UISpriteArt
         yield return (ResultSpritePaths.StarDim, BigStar(Paints.Shade(C(P.panel), 0.7f)));
         yield return (ResultSpritePaths.StarLit, BigStar(C(P.star)));
         yield return (ResultSpritePaths.NewRecord, Banner("NEW RECORD", 520, 104, C(P.gift)));
+        yield return (ResultSpritePaths.WinBanner, Plate(360, 88, C(P.positive)));
+        yield return (ResultSpritePaths.LoseBanner, Plate(360, 88, C(P.negative)));
         yield return (ResultSpritePaths.RewardStrip, Filled(96, Shapes.RoundedRect(new Vector2(48f), new Vector2(96f), Radius), Paints.Shade(C(P.panel), 0.75f), C(P.panelEdge), 0.08f));
         yield return (ResultSpritePaths.TipBox, Filled(96, Shapes.RoundedRect(new Vector2(48f), new Vector2(96f), Radius), Paints.Shade(C(P.negative), 0.55f), C(P.negative), 0.15f));
         yield return (ResultSpritePaths.Next, NextIcon());
@@ -22,6 +24,14 @@ internal sealed partial class UISpriteArt
         yield return (ResultSpritePaths.ActLabel(0), ActLabel(Paints.Shade(C(P.panel), 0.6f), false));
         yield return (ResultSpritePaths.ActLabel(1), ActLabel(C(P.textDim), true));
         yield return (ResultSpritePaths.ActLabel(2), ActLabel(C(P.star), true));
+    }
+
+    // A rounded plate without a word: the ranked result's outcome banner, whose word is a localized text over it.
+    private SpriteCanvas Plate(int width, int height, Color colour)
+    {
+        var canvas = new SpriteCanvas(width, height);
+        Body(canvas, Shapes.RoundedRect(canvas.Centre, canvas.Size - new Vector2(8f), height / 2f - 6f), colour, 4f, height - 4f);
+        return canvas;
     }
 
     private SpriteCanvas BigStar(Color fill)

@@ -26,6 +26,9 @@ public sealed class UIGradient : BaseMeshEffect
     private readonly List<UIVertex> _stream = [];
     private readonly List<UIVertex> _cut = [];
     private readonly List<float> _cuts = [];
+    private readonly List<float> _edges = [];
+    private Gradient? _cutsOf;
+    private int _cutsVersion = -1;
 
     public Direction direction
     {
@@ -90,11 +93,19 @@ public sealed class UIGradient : BaseMeshEffect
         float TimeAt(float at) => span <= 0f ? 0f : axis == 0 ? (at - min) / span : (max - at) / span;
         float AtTime(float t) => axis == 0 ? min + (t * span) : max - (t * span);
 
-        _cuts.Clear();
-        foreach (var k in _gradient.colorKeys) AddCut(k.time);
-        foreach (var k in _gradient.alphaKeys) AddCut(k.time);
-        _cuts.Sort();
-        var edges = new List<float> { min };
+        // The cut times change only with the keys; the edges are where they fall on this mesh.
+        if (!ReferenceEquals(_cutsOf, _gradient) || _cutsVersion != _gradient.Version)
+        {
+            _cutsOf = _gradient;
+            _cutsVersion = _gradient.Version;
+            _cuts.Clear();
+            foreach (var k in _gradient.ColorKeySpan) AddCut(k.time);
+            foreach (var k in _gradient.AlphaKeySpan) AddCut(k.time);
+            _cuts.Sort();
+        }
+        var edges = _edges;
+        edges.Clear();
+        edges.Add(min);
         foreach (float t in _cuts) edges.Add(AtTime(t));
         edges.Add(max);
         edges.Sort();
@@ -106,12 +117,25 @@ public sealed class UIGradient : BaseMeshEffect
             var a = _stream[i];
             var b = _stream[i + 1];
             var c = _stream[i + 2];
+            float aAt = Along(a, axis), bAt = Along(b, axis), cAt = Along(c, axis);
+            float triLo = Math.Min(aAt, Math.Min(bAt, cAt)), triHi = Math.Max(aAt, Math.Max(bAt, cAt));
             for (int e = 0; e + 1 < edges.Count; e++)
             {
                 float lo = edges[e], hi = edges[e + 1];
                 if (hi <= lo && edges.Count > 2) continue;
+                // A slab wholly beside the triangle keeps none of it; one that holds it keeps it whole.
+                if (triHi < lo || triLo > hi) continue;
                 int before = _cut.Count;
-                Slice(a, b, c, axis, lo, hi, _cut);
+                if (triLo >= lo && triHi <= hi)
+                {
+                    _cut.Add(a);
+                    _cut.Add(b);
+                    _cut.Add(c);
+                }
+                else
+                {
+                    Slice(a, b, c, axis, lo, hi, _cut);
+                }
                 if (_cut.Count == before) continue;
                 var slabColor = _gradient.Evaluate(TimeAt((lo + hi) / 2f));
                 for (int k = before; k < _cut.Count; k++)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velorin.Engine;
 using Velorin.GameData;
+using Velorin.Shell;
 using Zorvik;
 using Zorvik.Animation;
 
@@ -39,7 +40,10 @@ public sealed partial class CarRoomController : ZorvikSingleton<CarRoomControlle
 
     public CustomizingRoom? CustomRoom => customRoom;
 
-    protected override void Awake() => EstablishZorvikSingleton(this);
+    protected override void Awake()
+    {
+        if (EstablishZorvikSingleton(this)) SingletonRegistry.Current.SetService<IGarageShowcase>(this);
+    }
 
     /// <summary>Takes the main camera; the first call also makes the showcase car and stands it on the turntable.</summary>
     public void CreateModelCarRoom()

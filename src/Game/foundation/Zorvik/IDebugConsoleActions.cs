@@ -24,6 +24,9 @@ public interface IDebugConsoleActions
     /// <summary>Writes the navigation's current views to the console.</summary>
     void LogCurrentView();
 
+    /// <summary>Ends the running race at once as won (3 stars) or lost (0 stars); nothing outside a ready race.</summary>
+    void DebugWin(bool isWin);
+
     /// <summary>The registry's provider, or null.</summary>
     static IDebugConsoleActions? Current => SingletonRegistry.CurrentOrNull?.Service<IDebugConsoleActions>();
 }

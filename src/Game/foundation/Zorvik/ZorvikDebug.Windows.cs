@@ -143,6 +143,8 @@ public sealed partial class ZorvikDebug : IDebugGuiDrawer
                 actions.LogCurrentView();
                 SetBlocker(false);
             }
+            if (DebugGui.Button("Win", Button40)) EndRace(actions, isWin: true);
+            if (DebugGui.Button("Lost", Button40)) EndRace(actions, isWin: false);
         }
         DebugGui.EndScrollView();
         if (DebugGui.Button("Close", Button40))
@@ -150,6 +152,13 @@ public sealed partial class ZorvikDebug : IDebugGuiDrawer
             SetBlocker(false);
             showWindowType = 0;
         }
+    }
+
+    private void EndRace(IDebugConsoleActions actions, bool isWin)
+    {
+        actions.DebugWin(isWin);
+        CloseAll();
+        UpdateLog();
     }
 
     public void DoDictWindow(int windowId)

@@ -18,26 +18,28 @@ public sealed class NewPlayerChooseAvatarAction : NewPlayerGroupAction
         {
             view.OnClickPanelButton = idx =>
             {
-                switch (idx)
-                {
-                    case 0: pageBacked(); break;
-                    case 1: view.SelectPrev(); break;
-                    case 2: view.SelectNext(); break;
-                    case 3: view.ConfirmSelected(); break;
-                }
+                if (idx == 0) pageBacked();
             };
+            view.OnClickBackButton = pageBacked;
             view.onCharacterSelected = id =>
             {
                 newPlayerChosenAvatarID = id;
                 changeGroupAction(0, ChangeActionFlag.Default);
             };
+            view.EnableScollers(false);
+            view.SetAnimsDefaultStates();
+            view.PlayAnimation(0, true);
         }
         base.firstPageEntering();
         checkgateIsGroupSet(LoadAvatars);
     }
 
-    private void LoadAvatars()
+    public Dictionary<string, object?>? avatarsDatas;
+
+    /// <summary>When every starter avatar's portrait is in, the carousel shows them and the panel enters.</summary>
+    private void LoadAvatars() => GameDataManager.GetAvatarDataDict(table =>
     {
+        avatarsDatas = table;
         avatarsIDs = StarterAvatars().ToList();
         var ids = avatarsIDs;
         var sprites = new Dictionary<string, Sprite?>();
@@ -51,8 +53,11 @@ public sealed class NewPlayerChooseAvatarAction : NewPlayerGroupAction
             ResourcesManager.GetAvatarSprite(id, sprite =>
             {
                 sprites[id] = sprite;
-                if (sprites.Count == ids.Count && panel is { } view) view.SetData(ids, sprites);
+                if (sprites.Count != ids.Count || panel is not { } view || !view) return;
+                view.EnableScollers(true);
+                view.SetData(ids, avatarsDatas, sprites);
+                view.PlayViewEnterAnimation();
             }, false);
         }
-    }
+    });
 }

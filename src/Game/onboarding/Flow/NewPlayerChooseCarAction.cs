@@ -1,4 +1,6 @@
+using Velorin.Car;
 using Velorin.Engine;
+using Velorin.GameData;
 using Velorin.Shell;
 
 namespace Velorin.Onboarding;
@@ -9,6 +11,21 @@ public sealed class NewPlayerChooseCarAction : NewPlayerGroupAction
     public FirstCarSelectPanel? panel;
 
     public List<Dictionary<string, object?>> startingPacks = new();
+
+    /// <summary>The pack car's specs under the race's static factors; none without the parts catalogue or a car record.</summary>
+    public static CarSpecs? SpecsOf(Dictionary<string, object?> pack)
+    {
+        if (PartsDataManager.Current is not { } catalogue || pack.GetValueOrDefault("car") is not Dictionary<string, object?> car) return null;
+        try
+        {
+            return new CarSpecs(catalogue.GetRaceCarData(car), catalogue.RaceStaticFactors);
+        }
+        catch (Exception ex) when (ex is KeyNotFoundException or InvalidDataException or InvalidCastException)
+        {
+            EngineLog.Warning("The starter pack's car cannot be read: " + ex.Message);
+            return null;
+        }
+    }
 
     public override void firstPageEntering()
     {
@@ -32,7 +49,7 @@ public sealed class NewPlayerChooseCarAction : NewPlayerGroupAction
             };
         }
         startingPacks = StarterPacks().ToList();
-        panel?.SetData(startingPacks.Select(CarNameOf).ToList());
+        panel?.SetData(startingPacks.Select(CarNameOf).ToList(), startingPacks.Select(SpecsOf).ToList());
         base.firstPageEntering();
     }
 }

@@ -13,6 +13,7 @@ public static class OnboardingFlowActions
             .Register<NewPlayerChooseAvatarAction>()
             .Register<NewPlayerChooseCarAction>()
             .Register<NewPlayerConfirmAction>()
-            .Register<InitTutorial>();
+            .Register<InitTutorial>()
+            .Register<AvatarSelectAction>();
     }
 }

@@ -1,48 +1,25 @@
 using Velorin.Engine;
-using Velorin.Engine.UI;
 using Velorin.Shell;
 
 namespace Velorin.Onboarding;
 
-/// <summary>The avatar step's panel: the offered avatars one at a time (previous 1, next 2), select (3), back (0).</summary>
-public sealed class FirstAvatarSelectPanel : UIPanelView
+/// <summary>The avatar step of a new player: the starter avatars in a carousel, every one of them choosable; back is the first plain button.</summary>
+public sealed class FirstAvatarSelectPanel : AvatarCarouselPanel
 {
-    public Image? avatarImage;
+    public IReadOnlyList<string> AvatarIds => avatarsIDs;
 
-    public UITextBox? dataBox;
-
-    public int selectedCharIdx;
-
-    public Action<string>? onCharacterSelected;
-
-    private IReadOnlyList<string> _ids = [];
-
-    private IReadOnlyDictionary<string, Sprite?> _sprites = new Dictionary<string, Sprite?>();
-
-    public IReadOnlyList<string> AvatarIds => _ids;
-
-    public void SetData(IReadOnlyList<string> beginningAvatarIDs, IReadOnlyDictionary<string, Sprite?> avatarsSprites)
+    /// <summary>Stores the avatars; the carousel is built on the first enter animation.</summary>
+    public void SetData(IReadOnlyList<string> beginningAvatarIDs, Dictionary<string, object?>? avatarsDatas, IReadOnlyDictionary<string, Sprite?> avatarsSprites)
     {
-        _ids = beginningAvatarIDs;
-        _sprites = avatarsSprites;
-        SelectCharacter(0);
+        ArgumentNullException.ThrowIfNull(beginningAvatarIDs);
+        ArgumentNullException.ThrowIfNull(avatarsSprites);
+        avatarsIDs = [.. beginningAvatarIDs];
+        this.avatarsDatas = avatarsDatas ?? new Dictionary<string, object?>();
+        this.avatarsSprites = avatarsSprites.ToDictionary(p => p.Key, p => p.Value);
+        selectedCharIdx = 0;
     }
 
-    public void SelectCharacter(int idx)
-    {
-        if (_ids.Count == 0) return;
-        selectedCharIdx = ((idx % _ids.Count) + _ids.Count) % _ids.Count;
-        string id = _ids[selectedCharIdx];
-        if (avatarImage is not null) avatarImage.sprite = _sprites.GetValueOrDefault(id);
-        if (dataBox?.txt_title is { } title) title.text = id;
-    }
+    protected override bool IsChoosable(string id) => avatarsIDs.Contains(id);
 
-    public void SelectNext() => SelectCharacter(selectedCharIdx + 1);
-
-    public void SelectPrev() => SelectCharacter(selectedCharIdx - 1);
-
-    public void ConfirmSelected()
-    {
-        if (_ids.Count > 0) onCharacterSelected?.Invoke(_ids[selectedCharIdx]);
-    }
+    protected override void FillBox(string id, UITextBox box) => ShowNameAndDescription(id, box);
 }

@@ -1,11 +1,19 @@
+using Velorin.Car;
+using Velorin.RaceEntry;
 using Velorin.Shell;
 
 namespace Velorin.Onboarding;
 
-/// <summary>The car step's panel: one starter pack at a time (previous 1, next 2, wrapping), select (3), back (0).</summary>
+/// <summary>
+/// The car step's panel: one starter pack at a time (previous 1, next 2, wrapping), select (3),
+/// back (0), with the focused car's stats card.
+/// </summary>
 public sealed class FirstCarSelectPanel : UIPanelView
 {
     public UITextBox? dataBox;
+
+    /// <summary>The stats card of the car in front.</summary>
+    public SelectCarPanel_CarDataDisplay? carDataDisplay;
 
     public int selectedCarPackIdx;
 
@@ -13,11 +21,19 @@ public sealed class FirstCarSelectPanel : UIPanelView
 
     private IReadOnlyList<string> _carNames = [];
 
+    private IReadOnlyList<CarSpecs?> _carSpecs = [];
+
     public int Count => _carNames.Count;
 
-    public void SetData(IReadOnlyList<string> carNames)
+    public void SetData(IReadOnlyList<string> carNames) => SetData(carNames, []);
+
+    /// <summary>The packs' car names and their specs, by pack; a pack without specs shows no card.</summary>
+    public void SetData(IReadOnlyList<string> carNames, IReadOnlyList<CarSpecs?> carSpecs)
     {
+        ArgumentNullException.ThrowIfNull(carNames);
+        ArgumentNullException.ThrowIfNull(carSpecs);
         _carNames = carNames;
+        _carSpecs = carSpecs;
         Focus(0);
     }
 
@@ -34,6 +50,11 @@ public sealed class FirstCarSelectPanel : UIPanelView
     {
         if (_carNames.Count == 0) return;
         selectedCarPackIdx = ((idx % _carNames.Count) + _carNames.Count) % _carNames.Count;
-        if (dataBox?.txt_title is { } title) title.text = _carNames[selectedCarPackIdx];
+        string name = _carNames[selectedCarPackIdx];
+        if (dataBox?.txt_title is { } title) title.text = name;
+        if (carDataDisplay is null) return;
+        var specs = selectedCarPackIdx < _carSpecs.Count ? _carSpecs[selectedCarPackIdx] : null;
+        carDataDisplay.gameObject.SetActive(specs is not null);
+        if (specs is not null) carDataDisplay.Set(name, specs);
     }
 }

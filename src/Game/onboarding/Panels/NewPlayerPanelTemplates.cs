@@ -26,12 +26,7 @@ public static class NewPlayerPanelTemplates
     public static GameObject FirstAvatarSelect()
     {
         var view = PanelTemplateKit.Root<FirstAvatarSelectPanel>(nameof(PanelViewID.FirstAvatarSelect));
-        Heading(view, "CHOOSE_AVATAR");
-        var frame = Panel("AvatarFrame", view.transform, 360f, 360f, 0f, 90f);
-        view.avatarImage = Image(Rect("Avatar", frame.transform, 320f, 320f), null, new Color(1f, 1f, 1f, 1f));
-        view.dataBox = PanelWidgetTemplate.BuildTextBox("AvatarBox", view.transform, 600f, 120f, 0f, -190f);
-        view.buttonList = Steps(view);
-        PanelTemplateKit.ScaleInOut(view, 0.2f, frame.gameObject, view.dataBox.gameObject);
+        AvatarSelectTemplate.Dress(view, "CHOOSE_AVATAR");
         return view.gameObject;
     }
 
@@ -41,8 +36,13 @@ public static class NewPlayerPanelTemplates
         var view = PanelTemplateKit.Root<FirstCarSelectPanel>(nameof(PanelViewID.FirstCarSelect));
         Heading(view, "SELECT_CAR");
         view.dataBox = PanelWidgetTemplate.BuildTextBox("CarBox", view.transform, 700f, 200f, 0f, 20f);
+        view.carDataDisplay = RaceEntry.CarDataDisplayTemplate.Build("CarStats", view.transform, 0f, 20f);
+        // The card names the car; the plain box stays behind it for the name alone.
+        view.dataBox.gameObject.SetActive(false);
         view.buttonList = Steps(view);
-        PanelTemplateKit.ScaleInOut(view, 0.2f, view.dataBox.gameObject);
+        view.buttonList[1].transform.localPosition = new System.Numerics.Vector3(-600f, 20f, 0f);
+        view.buttonList[2].transform.localPosition = new System.Numerics.Vector3(600f, 20f, 0f);
+        PanelTemplateKit.ScaleInOut(view, 0.2f, view.carDataDisplay.gameObject);
         return view.gameObject;
     }
 

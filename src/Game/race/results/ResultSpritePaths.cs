@@ -10,6 +10,8 @@ public static class ResultSpritePaths
     public const string StarDim = Root + "StarDim";
     public const string StarLit = Root + "StarLit";
     public const string NewRecord = Root + "NewRecord";
+    public const string WinBanner = Root + "WinBanner";
+    public const string LoseBanner = Root + "LoseBanner";
     public const string RewardStrip = Root + "RewardStrip";
     public const string TipBox = Root + "TipBox";
     public const string Next = Root + "IconNext";

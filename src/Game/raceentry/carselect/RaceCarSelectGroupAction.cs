@@ -4,6 +4,7 @@ using Velorin.Engine.Flow;
 using Velorin.GameData;
 using Velorin.Server;
 using Velorin.Shell;
+using Zorvik;
 using Zorvik.Localization;
 
 namespace Velorin.RaceEntry;
@@ -39,13 +40,11 @@ public class RaceCarSelectGroupAction : QDGroupedAction
     [NonSerialized]
     public bool startedRace;
 
-    private static string _toBeSelectedCarID = "";
-
     /// <summary>The car the player is looking at, shared by every state of the group and the car detail.</summary>
     public static string toBeSelectedCarID
     {
-        get => _toBeSelectedCarID;
-        set => _toBeSelectedCarID = value ?? "";
+        get => RaceEntryState.Current.toBeSelectedCarID;
+        set => RaceEntryState.Current.toBeSelectedCarID = value ?? "";
     }
 
     /// <summary>Entered from outside, the group focuses the flow's car, unless the player comes back from editing one.</summary>
@@ -134,7 +133,7 @@ public class RaceCarSelectGroupAction : QDGroupedAction
             EngineLog.Warning("Race start: the end date of event " + id + " does not read.");
             return ActivityCheck.Unreadable;
         }
-        return end - DateTimeOffset.UtcNow > TimeSpan.FromSeconds(1) ? ActivityCheck.Running : ActivityCheck.Over;
+        return RaceEntryClock.RunsBeyondASecond(end) ? ActivityCheck.Running : ActivityCheck.Over;
     }
 
     private void OnStarted(FlowEvent startRaceEvent, bool ok, string id)

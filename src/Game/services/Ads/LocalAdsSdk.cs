@@ -173,28 +173,36 @@ public sealed class LocalAdsSdk : IAdsSdk
         {
             OpenPanel = null;
             _readyAt = Now + _settings.adReadySeconds;
-            if (rewarded && completed)
+            void Closed() => Raise(() => (rewarded ? RewardedVideoAdClosed : InterstitialAdClosed)?.Invoke());
+            if (!rewarded || !completed)
             {
-                Report(placementName);
-                Raise(() => RewardedVideoAdRewarded?.Invoke(new AdsSdkPlacement(placementName, RewardName, 1)));
+                Closed();
+                return;
             }
-            Raise(() => (rewarded ? RewardedVideoAdClosed : InterstitialAdClosed)?.Invoke());
+            // The reward follows the verification's answer, so a report of it to the game server finds the view counted.
+            Report(placementName, () =>
+            {
+                Raise(() => RewardedVideoAdRewarded?.Invoke(new AdsSdkPlacement(placementName, RewardName, 1)));
+                Closed();
+            });
         });
         Raise(() => (rewarded ? RewardedVideoAdOpened : InterstitialAdOpened)?.Invoke());
     }
 
     // The network's server-side verification of the view, for the signed-in player.
-    private static void Report(string placementName)
+    private static void Report(string placementName, Action answered)
     {
         if (ServerCommManager.instance is null)
         {
             EngineLog.Warning("No game server client: the rewarded view of " + placementName + " is not verified.");
+            answered();
             return;
         }
         var view = new Dictionary<string, object?> { ["placement"] = placementName, ["viewId"] = Guid.NewGuid().ToString("N") };
         ServerCommManager.apiRequest("POST", "ads/verify", view, (ok, _) =>
         {
             if (!ok) EngineLog.Warning("The rewarded view of " + placementName + " was not verified.");
+            answered();
         });
     }
 

@@ -101,6 +101,12 @@ public static class GameComposition
         var registry = Onboarding.OnboardingFlowActions.Register(GameFlowActions.CreateRegistry());
         // The race group.
         Race.RaceFlowActions.Register(registry);
+        // The main page.
+        MainMenu.MainMenuFlowActions.Register(registry);
+        // Race entry: the race map, act and stage menus and the race start.
+        RaceEntry.RaceEntryFlowActions.Register(registry);
+        // The car edit group.
+        Garage.GarageFlowActions.Register(registry);
         return registry;
     }
 

@@ -71,7 +71,11 @@ public partial class PartItemCell : RankedItemCell
         {
             type = value;
             int i = (int)value;
-            if (typeImg && i >= 0 && i < TypeSprites.Length) typeImg!.sprite = TypeSprites[i];
+            if (typeImg && i >= 0 && i < TypeSprites.Length)
+            {
+                typeImg!.sprite = TypeSprites[i];
+                typeImg.enabled = typeImg.sprite is not null;
+            }
         }
     }
 

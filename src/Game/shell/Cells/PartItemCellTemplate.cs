@@ -13,12 +13,15 @@ public static class PartItemCellTemplate
     public const float Size = 160f;
 
     [ResourceTemplate(Path)]
-    public static GameObject Build()
+    public static GameObject Build() => Build<PartItemCell>("PartItemCell").gameObject;
+
+    /// <summary>The cell's layout with a cell component of the screen's own kind.</summary>
+    public static T Build<T>(string name) where T : PartItemCell, new()
     {
         var style = Style;
         var palette = style.palette;
-        var root = Rect("PartItemCell", null, Size, Size);
-        var cell = root.gameObject.AddComponent<PartItemCell>();
+        var root = Rect(name, null, Size, Size);
+        var cell = root.gameObject.AddComponent<T>();
 
         cell.partsBackwardFx1 = Rect("BackwardFx1", root, Size * 1.2f, Size * 1.2f);
         cell.partsBackwardFx1Image = Image(cell.partsBackwardFx1, UISpritePaths.Spark, PaletteColor(palette.star));
@@ -38,6 +41,8 @@ public static class PartItemCellTemplate
         cell.rankImg = Image(Rect("Rank", cell.contentTransform, 90f, 22f, 0f, Size / 2f - 16f), null, Color.white);
         cell.rankImg.enabled = false;
         cell.typeImg = Image(Rect("Type", cell.contentTransform, 32f, 32f, -Size / 2f + 20f, Size / 2f - 20f), null, Color.white);
+        // Shown once a kind's mark is set; without one it would draw a blank square over the icon.
+        cell.typeImg.enabled = false;
         cell.qtyText = Label("Qty", cell.contentTransform, Size - 16f, 36f, 0f, -Size / 2f + 22f, style.captionFontSize, palette.text, TextAnchor.MiddleRight);
         cell.levelText = Label("Level", cell.contentTransform, Size - 16f, 30f, 0f, -Size / 2f + 50f, style.captionFontSize, palette.textDim, TextAnchor.MiddleLeft);
         cell.sizeText = Label("Size", cell.contentTransform, Size - 16f, 30f, 0f, Size / 2f - 44f, style.captionFontSize, palette.textDim, TextAnchor.MiddleLeft);
@@ -50,6 +55,6 @@ public static class PartItemCellTemplate
         foreach (var overlay in new[] { cell.partsFrontFx1Image, cell.frontColorMask, cell.shadeImage }) overlay.raycastTarget = false;
         root.gameObject.AddComponent<ScrollRectItem>().contentHolder = cell.contentTransform.gameObject;
         root.localScale = Vector3.One;
-        return root.gameObject;
+        return cell;
     }
 }

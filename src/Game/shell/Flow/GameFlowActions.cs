@@ -38,6 +38,8 @@ public static class GameFlowActions
             .Register<InitializeViewAction>()
             .Register<LocalInitializationAction>()
             .Register<TitlePanelAction>()
-            .Register<PreMainLoadingAction>();
+            .Register<PreMainLoadingAction>()
+            // Start-up chain: the loading state that ends with an assembled car.
+            .Register<LoadingPanelAction>();
     }
 }

@@ -29,7 +29,13 @@ public interface IMenuShortcutBar
 
     void AddBackButtonListener(VoidDelegate callback);
 
+    /// <summary>Marks shortcut button <paramref name="idx"/> as the current one; -1 and the current button are ignored.</summary>
+    void HighLightButton(int idx);
+
     void UnHighLightButton();
+
+    /// <summary>The shortcut buttons' clicks by <see cref="MenuBtnIdx"/> value; the menu pair takes it as its own.</summary>
+    IntDelegate? OnClickPanelButton { get; set; }
 
     /// <summary>Animates the title box in or out and calls back when done.</summary>
     void AcceptRunTitleAnimation(bool isEnter, VoidDelegate? callback);

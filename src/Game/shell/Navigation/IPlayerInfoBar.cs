@@ -1,3 +1,4 @@
+using Velorin.Engine;
 using Velorin.Player;
 using static Delegate;
 
@@ -15,6 +16,9 @@ public interface IPlayerInfoBar
     void ChangeTicketType(TicketTimer.TicketTypeEnum newTicketTimer);
 
     void UpdatePlayerName(string name);
+
+    /// <summary>Shows the sprite as the avatar thumbnail (none clears it).</summary>
+    void UpdateAvatarIcon(Sprite? icon);
 
     void UpdataPlayerCurrency(int coinVal, int gemVal);
 

@@ -158,6 +158,7 @@ public sealed partial class MainUIController : Behaviour, IFrontCanvas
 
         if (frontUICanvas?.worldCamera is { pixelHeight: > 0 } camera) pixelRatio = 2f * camera.orthographicSize / camera.pixelHeight;
         BuildPageDetails();
+        SubscribeDeepLinks();
         TweenBridge.init();
         EventSystem.current.pixelDragThreshold = System.Math.Max(5, (int)System.Math.Round(Screen.dpi / 50f, MidpointRounding.ToEven));
     }
@@ -165,6 +166,7 @@ public sealed partial class MainUIController : Behaviour, IFrontCanvas
     /// <summary>The shortcut bar outlives the scene objects it belongs to; it goes with its controller.</summary>
     protected override void OnDestroy()
     {
+        UnsubscribeDeepLinks();
         if (menuPair?.MenuShortcut is Component bar && bar.IsAlive) Destroy(bar.gameObject);
     }
 

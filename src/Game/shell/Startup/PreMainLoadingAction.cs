@@ -1,7 +1,10 @@
 using System.Globalization;
 using Velorin.Engine;
+using Velorin.Engine.Flow;
+using Velorin.GameData;
 using Velorin.Player;
 using Velorin.Server;
+using Velorin.Services;
 using Zorvik.Localization;
 
 namespace Velorin.Shell;
@@ -27,8 +30,16 @@ public sealed class PreMainLoadingAction : ZorvikAction
 
     public LoadingPanelView? loadingPanel;
 
+    /// <summary>The car selected for racing (a string variable of the graph).</summary>
+    public FlowString selectedCarID = new();
+
+    /// <summary>The car edited in the garage (a string variable of the graph).</summary>
+    public FlowString editCarID = new();
+
     public override void firstPageEntering()
     {
+        IGarageShowcase.Current?.CreateModelCarRoom();
+        IGarageShowcase.Current?.HideCar();
         loadingPanel = Navigation.GetPanelView(PanelViewID.Loading) as LoadingPanelView;
         pageLoading(Finish, ratio => loadingPanel?.SetLoadingPercentage(ratio));
     }
@@ -48,9 +59,7 @@ public sealed class PreMainLoadingAction : ZorvikAction
                 break;
             case 1:
                 Text("PRELOAD_CAR");
-                // The garage room's car is assembled once the main page shows it; nothing to wait for here.
-                EngineLog.Info("Pre-main loading: the garage room's car is not assembled here yet.");
-                Next(0.2f);
+                LoadModelCar(() => Next(0.2f));
                 break;
             case 2:
                 Text("PRELOAD_PLAYER");
@@ -124,12 +133,61 @@ public sealed class PreMainLoadingAction : ZorvikAction
         pair.SetPlayerInfo(bar);
         pair.needPlayMenuPairAnim = true;
         view.PlayAnimation(0, true);
+        // The top menu bar: registered with navigation (which binds its back button), hidden until the main page plays it in.
+        if (Navigation.AddPanelView(PanelViewID.ShortcutMenu) is { } menuView && menuView is IMenuShortcutBar menu)
+        {
+            Navigation.SetMenuShortcut(menu);
+            menuView.PlayAnimation(0, true);
+        }
+        else EngineLog.Error("Pre-main loading: there is no menu shortcut bar template.");
         bar.UpdatePlayerName(playerName);
+        ShowAvatar(bar);
         bar.UpdataPlayerCurrency(playerCoins, playerGems);
         if (PlayerDataManager.Current is { } player)
         {
             player.ExpToLevelData(playerExp, out int level, out int exp, out int span);
             bar.UpdataPlayerExp(level, exp, span);
         }
+    }
+
+    /// <summary>
+    /// Assembles the garage room's car, hidden: the main car, or without one the first of the
+    /// player's cars, which then becomes the selected and edited car.
+    /// </summary>
+    public void LoadModelCar(Delegate.VoidDelegate loadCompleteCallback)
+    {
+        string carId = PlayerDataManager.Current?.MainCarId ?? "";
+        if (string.IsNullOrEmpty(carId))
+        {
+            carId = PlayerDataManager.Current?.CarList.FirstOrDefault() ?? "";
+            if (carId.Length > 0)
+            {
+                selectedCarID.Value = carId;
+                editCarID.Value = carId;
+            }
+        }
+        if (IGarageShowcase.Current is not { } showcase)
+        {
+            EngineLog.Warning("Pre-main loading: there is no garage room to assemble car \"" + carId + "\" in.");
+            loadCompleteCallback();
+            return;
+        }
+        showcase.SetupPlayerCar(carId, _ =>
+        {
+            showcase.HideCar();
+            loadCompleteCallback();
+        });
+    }
+
+    /// <summary>The avatar's icon once its package is in; a linked social-network picture takes its place when one arrives.</summary>
+    private void ShowAvatar(IPlayerInfoBar bar)
+    {
+        string id = avatarId;
+        ResourcesManager.LoadAvatarIcon(_ => ResourcesManager.GetIcon(id, bar.UpdateAvatarIcon));
+        if (!GameLocalSaveManager.HasFacebookAccess() || !FacebookManager.IsLoggedIn) return;
+        FacebookManager.GetPlayerProfilePicture(picture =>
+        {
+            if (picture is not null) (Navigation.menuPair?.PlayerInfo ?? bar).UpdateAvatarIcon(picture);
+        });
     }
 }

@@ -131,6 +131,22 @@ public sealed class GraphicEffectTests : IDisposable
     }
 
     [Fact]
+    public void A_gradient_given_in_place_of_another_cuts_the_mesh_at_its_own_keys()
+    {
+        var image = Image("battery", _canvas.transform, 0, 0, 100, 10);
+        var gradient = image.gameObject.AddComponent<UIGradient>();
+        gradient.effectGradient.colorKeys = [new(Color.red, 0f), new(Color.green, 0.2f), new(Color.blue, 1f)];
+        _host.RunFrames(1);
+        Assert.Equal([0f, 20f, 100f], image.GetMesh().Vertices.ToArray().Select(v => v.position.X).Distinct().Order());
+
+        // A fresh gradient changed as often as the old one: only its own keys may cut.
+        gradient.effectGradient = new Gradient { colorKeys = [new(Color.red, 0f), new(Color.green, 0.7f), new(Color.blue, 1f)] };
+        _host.RunFrames(1);
+        Assert.Equal([0f, 70f, 100f], image.GetMesh().Vertices.ToArray().Select(v => v.position.X).Distinct().Order());
+        Near(1000f, MeshProbe.Area(image), 1e-2f);
+    }
+
+    [Fact]
     public void A_cloned_gradient_effect_owns_its_gradient()
     {
         GameObject template;

@@ -25,8 +25,14 @@ public sealed class IconTests : IDisposable
     {
         Assert.True(Load("bodyicon"));
 
+        // Every body has its icon, and every sticker a body names has the decal icon drawn over it.
         var ids = ResourcesManager.PartsResDict!.Keys.Where(k => k.StartsWith("sh_", StringComparison.Ordinal)).ToList();
-        Assert.Equal(ids.Order(), ResourcesManager.PreloadIconDataDict!.Keys.Order());
+        using var parts = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(RepoPaths.Content, "gamedata", "PartsData.json")));
+        var stickers = parts.RootElement.GetProperty("body").EnumerateObject()
+            .Select(b => b.Value.TryGetProperty("sticker", out var sticker) ? sticker.GetString() : null).OfType<string>().Distinct().ToList();
+        Assert.NotEmpty(stickers);
+        Assert.Equal(ids.Concat(stickers).Order(), ResourcesManager.PreloadIconDataDict!.Keys.Order());
+        Assert.True(ResourcesManager.GetIcon(stickers[0])!.CanDraw);
         var icon = ResourcesManager.GetIcon("sh_0101")!;
         Assert.Equal(64, icon.texture.width);
         Assert.True(icon.CanDraw);

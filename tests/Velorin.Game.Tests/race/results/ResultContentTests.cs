@@ -122,6 +122,42 @@ public sealed class ResultContentTests : IDisposable
         Assert.Equal("20", pvp.point!.ValueText);
     }
 
+    private static float Alpha(Zorvik.Animation.ZorvikAnimation banner) => ((Zorvik.UI.ZorvikImageColorDynamic)banner).graphics.Min(g => g.color.a);
+
+    [Theory]
+    [InlineData(true, 0)]
+    [InlineData(false, 1)]
+    public void A_pvp_result_brings_in_its_win_or_loss_banner_before_the_count_up(bool won, int shown)
+    {
+        var pvp = _stage.Box.pvpHolder!;
+        _stage.Hud.Hud.InitPvpResult(100, 40, 200);
+        var banner = pvp.generalInterface!.anims[shown];
+        var other = pvp.generalInterface.anims[1 - shown];
+        Assert.Equal(0f, Alpha(banner));
+        _stage.Hud.Hud.ShowPvpResultBox(won ? 1 : 0, true, 70000, 3000, 120, 30, 200, new Dictionary<string, object?>(), null, null, null);
+
+        // While the banner comes in, nothing counts yet.
+        Assert.True(_stage.Hud.Host.RunUntil(() => Alpha(banner) > 0f, 600));
+        Assert.True(Alpha(banner) < 1f);
+        Assert.Equal("--:--.---", pvp.time!.ValueText);
+        Assert.True(_stage.Hud.Host.RunUntil(() => _stage.Box.showingBtn, 600));
+        _stage.Hud.Seconds(0.5f);
+        Assert.Equal(1f, Alpha(banner));
+        Assert.Equal(0f, Alpha(other));
+        Assert.Equal("01:10:000", pvp.time.ValueText);
+        Assert.Equal("20", pvp.point!.ValueText);
+    }
+
+    [Fact]
+    public void The_time_attack_title_fades_in_as_the_result_animation_starts()
+    {
+        var ta = Ta(59000, false, 61234, 20000, 0, 20734);
+        Assert.Equal(0f, Alpha(ta.titleAnimation!));
+        Assert.True(_stage.Hud.Host.RunUntil(() => _stage.Box.showingBtn, 600));
+        _stage.Hud.Seconds(0.5f);
+        Assert.Equal(1f, Alpha(ta.titleAnimation!));
+    }
+
     private TimeAttackResultContent Ta(int best, bool won, int time, params int[] laps)
     {
         var ta = _stage.Box.taHolder!;

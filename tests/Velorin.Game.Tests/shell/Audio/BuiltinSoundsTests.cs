@@ -22,9 +22,11 @@ public sealed class BuiltinSoundsTests
         {
             // Not silent, and not clipped.
             var samples = new float[clip.samples * clip.channels];
-            clip.GetData(samples, 0);
+            Assert.True(clip.GetData(samples, 0));
             float peak = samples.Max(MathF.Abs);
             Assert.InRange(peak, 0.2f, 1f);
+            // A track's length, told by its stream before decoding, is the length it decodes to.
+            Assert.Equal(samples.Length, clip.samples * clip.channels);
         });
         Assert.DoesNotContain(host.Log.Recent, l => l.Level >= LogLevel.Warning);
     }

@@ -29,6 +29,22 @@ public sealed class ItemCellSetDataTests : IDisposable
     }
 
     [Fact]
+    public void The_kind_mark_shows_only_once_a_mark_is_set_for_the_kind()
+    {
+        var cell = _fx.Cell();
+        Assert.False(cell.typeImg!.enabled);
+        cell.Type = PartItemCell.ItemType.frag;
+        Assert.False(cell.typeImg.enabled);
+
+        cell.TypeSprites = [null, CellFixture.Named("part-mark"), null];
+        cell.Type = PartItemCell.ItemType.part;
+        Assert.True(cell.typeImg.enabled);
+        Assert.Equal("part-mark", cell.typeImg.sprite?.name);
+        cell.Type = PartItemCell.ItemType.mat;
+        Assert.False(cell.typeImg.enabled);
+    }
+
+    [Fact]
     public void A_draw_ticket_shows_x_and_the_quantity_with_its_package_icon()
     {
         _fx.Icons.Table["dt_gold"] = CellFixture.Named("dt_gold");

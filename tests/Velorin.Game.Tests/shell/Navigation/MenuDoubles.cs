@@ -56,7 +56,11 @@ internal sealed class FakeMenuBar : IMenuShortcutBar
 
     public void AddBackButtonListener(VoidDelegate callback) => backListeners.Add(callback);
 
+    public void HighLightButton(int idx) => calls.Add($"HighLightButton({idx})");
+
     public void UnHighLightButton() => calls.Add("UnHighLightButton");
+
+    public IntDelegate? OnClickPanelButton { get; set; }
 
     public void AcceptRunTitleAnimation(bool isEnter, VoidDelegate? callback) => titleRuns.Add((isEnter, callback));
 
@@ -93,6 +97,10 @@ internal sealed class FakePlayerBar : IPlayerInfoBar
     }
 
     public void UpdatePlayerName(string name)
+    {
+    }
+
+    public void UpdateAvatarIcon(Velorin.Engine.Sprite? icon)
     {
     }
 

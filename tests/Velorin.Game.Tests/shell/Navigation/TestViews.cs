@@ -18,8 +18,12 @@ internal static class TestViews
     /// "Button0"… and internal buttons "Internal0"….
     /// </summary>
     public static GameObject Animated(string name, float seconds, int buttons = 0, int internalButtons = 0)
+        => Animated<UIPanelView>(name, seconds, buttons, internalButtons);
+
+    /// <summary>The same as <see cref="Animated(string, float, int, int)"/> with a view of type <typeparamref name="T"/>.</summary>
+    public static GameObject Animated<T>(string name, float seconds, int buttons = 0, int internalButtons = 0) where T : UIPanelView, new()
     {
-        var view = Root<UIPanelView>(name);
+        var view = Root<T>(name);
         var body = Child(view.gameObject, "Body");
         var anim = body.AddComponent<ZorvikTransformDynamic>();
         anim.items = [body];

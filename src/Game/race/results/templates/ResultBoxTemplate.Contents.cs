@@ -2,6 +2,9 @@ using System.Numerics;
 using Velorin.Engine;
 using Velorin.Engine.UI;
 using Velorin.Shell;
+using Zorvik;
+using Zorvik.Animation;
+using Zorvik.UI;
 using static Velorin.Race.RaceHudKit;
 using static Velorin.Shell.UIKitTemplate;
 
@@ -88,15 +91,46 @@ public static partial class ResultBoxTemplate
         content.pointText = Label("PointText", content.pointSlider.transform, 800f, 36f, 0f, 0f, s.captionFontSize, s.palette.text);
         content.itemListBox = Strip(go.transform, -230f, out var cell);
         content.cellTemplate = cell;
+        // Animation 0 brings in the win banner, animation 1 the loss banner; the count-up waits for it.
+        var outcome = Rect("Outcome", go.transform, 360f, 88f, 240f, 6f).gameObject.AddComponent<ZorvikGeneralInterface>();
+        outcome.anims = [OutcomeBanner(view, outcome.transform, "Win", ResultSpritePaths.WinBanner, "RESULT_WIN"), OutcomeBanner(view, outcome.transform, "Lose", ResultSpritePaths.LoseBanner, "RESULT_LOSE")];
+        content.generalInterface = outcome;
         return content;
     }
+
+    private static ZorvikImageColorDynamic OutcomeBanner(UIPanelView view, Transform parent, string name, string sprite, string key)
+    {
+        var s = Style;
+        var plate = Sprite(name + "Banner", parent, sprite, 360f, 88f);
+        var word = Caption(view, name + "Text", plate.transform, key, 340f, 80f, 0f, 0f, s.headingFontSize, s.palette.text);
+        return FadeIn(plate, word);
+    }
+
+    // Hidden until asked for: state 0 transparent, state 1 opaque, in the graphics' own colours.
+    private static ZorvikImageColorDynamic FadeIn(params Graphic[] graphics)
+    {
+        foreach (var graphic in graphics) graphic.color = graphic.color.WithAlpha(0f);
+        var fade = graphics[0].gameObject.AddComponent<ZorvikImageColorDynamic>();
+        fade.graphics = [.. graphics];
+        fade.stateColors = [Color.white.WithAlpha(0f), Color.white];
+        fade.isStateChangeAplhaOnly = [true, true];
+        fade.isStateChangeRGBOnly = [false, false];
+        fade.stateNum = 2;
+        fade.intervalTimes = [TitleFadeSeconds, TitleFadeSeconds];
+        fade.animCurves = [AnimationCurve.Linear(0f, 0f, 1f, 1f), AnimationCurve.Linear(0f, 0f, 1f, 1f)];
+        fade.animStates = [ZorvikAnimation.AnimationStates.Rest, ZorvikAnimation.AnimationStates.Rest];
+        fade.isUseSmoothFPS = false;
+        return fade;
+    }
+
+    public const float TitleFadeSeconds = 0.4f;
 
     private static TimeAttackResultContent TaContent(UIPanelView view, Transform panel)
     {
         var s = Style;
         var go = Content("TaContent", panel);
         var content = go.AddComponent<TimeAttackResultContent>();
-        Caption(view, "TaTitle", go.transform, "RESULT_TITLE_TA", 800f, 70f, 0f, 310f, s.headingFontSize, s.palette.accent);
+        content.titleAnimation = FadeIn(Caption(view, "TaTitle", go.transform, "RESULT_TITLE_TA", 800f, 70f, 0f, 310f, s.headingFontSize, s.palette.accent));
         content.lapRecord = Laps(go.transform);
         RowCaption(view, go.transform, "RESULT_TIME", 60f, 160f);
         RowCaption(view, go.transform, "RESULT_BEST", 60f, 60f);

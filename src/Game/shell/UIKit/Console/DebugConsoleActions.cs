@@ -7,6 +7,11 @@ namespace Velorin.Shell;
 /// <summary>The console's buttons in the game: the system settings' function test, the local save and the navigation.</summary>
 public sealed class DebugConsoleActions : IDebugConsoleActions
 {
+    // The race lies above the shell: the composition root hands its ending in.
+    private readonly Action<bool>? _debugWin;
+
+    public DebugConsoleActions(Action<bool>? debugWin = null) => _debugWin = debugWin;
+
     public bool HasFunctionTest => GameDataManager.SystemSettingManager is not null;
 
     public bool FunctionTest
@@ -35,6 +40,8 @@ public sealed class DebugConsoleActions : IDebugConsoleActions
 
     public void LogCurrentView() => MainUIController.InstanceOrNull?.LogCurrentView();
 
-    /// <summary>Makes this the host's provider.</summary>
-    public static void Install() => SingletonRegistry.Current.SetService<IDebugConsoleActions>(new DebugConsoleActions());
+    public void DebugWin(bool isWin) => _debugWin?.Invoke(isWin);
+
+    /// <summary>Makes this the host's provider; <paramref name="debugWin"/> ends a race for "Win" and "Lost".</summary>
+    public static void Install(Action<bool>? debugWin = null) => SingletonRegistry.Current.SetService<IDebugConsoleActions>(new DebugConsoleActions(debugWin));
 }

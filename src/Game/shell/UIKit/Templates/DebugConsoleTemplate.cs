@@ -14,9 +14,10 @@ public static class DebugConsoleTemplate
     /// <summary>Above every game canvas, below nothing: the debug GUI itself draws over all canvases.</summary>
     public const int BlockerSortingOrder = 30000;
 
-    public static ZorvikDebug Build(int maxLines = 100)
+    /// <param name="debugWin">What "Win" and "Lost" call: the race's debug ending, which the composition root knows.</param>
+    public static ZorvikDebug Build(int maxLines = 100, Action<bool>? debugWin = null)
     {
-        DebugConsoleActions.Install();
+        DebugConsoleActions.Install(debugWin);
         var go = new GameObject("DebugConsole");
         go.SetActive(false);
         var console = go.AddComponent<ZorvikDebug>();

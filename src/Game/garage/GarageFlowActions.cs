@@ -1,0 +1,15 @@
+using Velorin.Engine.Flow;
+
+namespace Velorin.Garage;
+
+/// <summary>The state actions of the car edit group that the flow graphs may name.</summary>
+public static class GarageFlowActions
+{
+    public static FlowActionRegistry Register(FlowActionRegistry registry)
+    {
+        ArgumentNullException.ThrowIfNull(registry);
+        return registry
+            .Register<TypeSelectAction>()
+            .Register<PartsSelectAction>();
+    }
+}

@@ -1,0 +1,17 @@
+using Velorin.Engine.Flow;
+
+namespace Velorin.RaceEntry;
+
+/// <summary>The state actions of the race entry that the flow graphs may name.</summary>
+public static class RaceEntryFlowActions
+{
+    public static FlowActionRegistry Register(FlowActionRegistry registry)
+    {
+        ArgumentNullException.ThrowIfNull(registry);
+        return registry
+            .Register<ActEventMenuAction>()
+            .Register<StageMenuAction>()
+            .Register<RaceCarSelectGroupAction>()
+            .Register<RaceCarSelect3DWorldAction>();
+    }
+}

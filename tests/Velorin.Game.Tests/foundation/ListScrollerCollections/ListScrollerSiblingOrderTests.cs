@@ -1,0 +1,66 @@
+using ListScrollerCollections;
+using Velorin.Engine;
+
+namespace Velorin.Game.Tests.Foundation.ListScrollerCollections;
+
+/// <summary>The draw-order step's worked-out moves against the same moves made one by one on the children.</summary>
+public sealed class ListScrollerSiblingOrderTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    private static (Transform Parent, Transform[] Children) Row(string name, int count)
+    {
+        var parent = new GameObject(name).transform;
+        var children = Enumerable.Range(0, count).Select(i => new GameObject(name + i).transform).ToArray();
+        foreach (var child in children) child.SetParent(parent);
+        return (parent, children);
+    }
+
+    private static string[] Names(Transform parent) => parent.Children.Select(t => t.gameObject.name[1..]).ToArray();
+
+    [Theory]
+    [InlineData(12, 1)]
+    [InlineData(25, 7)]
+    [InlineData(40, 99)]
+    public void Worked_out_moves_leave_the_order_that_moving_each_child_gives_pass_after_pass(int count, int seed)
+    {
+        var random = new Random(seed);
+        var (worked, workedChildren) = Row("w", count);
+        var (direct, directChildren) = Row("d", count);
+        var order = new ListScroller_SiblingOrder();
+        for (int pass = 0; pass < 6; pass++)
+        {
+            // A pass like the looping layout's: pairs of moves to falling places, then one to the end.
+            var moves = Enumerable.Range(0, count).Select(_ => (Child: random.Next(count), Index: random.Next(-2, count + 3))).ToList();
+            if (pass == 3) moves.Clear();
+            order.Begin(worked);
+            foreach (var (child, index) in moves) order.Move(workedChildren[child], index);
+            order.MoveLast(workedChildren[moves.Count > 0 ? moves[0].Child : 0]);
+            foreach (var (child, index) in moves) directChildren[child].SetSiblingIndex(index);
+            directChildren[moves.Count > 0 ? moves[0].Child : 0].SetAsLastSibling();
+            var expected = Names(direct);
+            string[] was = Names(worked);
+            bool moved = order.Apply();
+            Assert.Equal(expected, Names(worked));
+            Assert.Equal(!was.SequenceEqual(expected), moved);
+        }
+    }
+
+    [Fact]
+    public void A_child_added_between_passes_takes_part_in_the_next_one()
+    {
+        var (parent, children) = Row("p", 4);
+        var order = new ListScroller_SiblingOrder();
+        order.Begin(parent);
+        order.Move(children[3], 0);
+        Assert.True(order.Apply());
+        var late = new GameObject("p4").transform;
+        late.SetParent(parent);
+        order.Begin(parent);
+        order.Move(late, 0);
+        Assert.True(order.Apply());
+        Assert.Equal(["4", "3", "0", "1", "2"], Names(parent));
+    }
+}

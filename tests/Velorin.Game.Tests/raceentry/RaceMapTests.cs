@@ -1,0 +1,208 @@
+using Velorin.Engine.UI;
+using Velorin.GameData;
+using Velorin.Player;
+using Velorin.RaceEntry;
+using Velorin.Shell;
+using Zorvik;
+
+namespace Velorin.Game.Tests.RaceEntry;
+
+/// <summary>The race map and its act list as a new player reaches them from the main page, against the local server.</summary>
+public sealed class RaceMapTests : IDisposable
+{
+    private readonly RaceMenuGame _g = RaceMenuGame.SignedUp();
+
+    public void Dispose() => _g.Dispose();
+
+    private void UnlockEveryFunction() => _g.Do(() =>
+    {
+        GameDataManager.SystemSettingManager!.functionTest = true;
+        GameDataManager.SystemSettingManager.testValue = true;
+    });
+
+    private sealed class RecordingTutorials : IRaceEntryTutorials
+    {
+        public List<string> Runs { get; } = new();
+
+        public Task RunTutorial(string key)
+        {
+            Runs.Add(key);
+            return Task.CompletedTask;
+        }
+
+        public void ShowDialogTutorial(string text) => Runs.Add("dialog:" + text);
+    }
+
+    private sealed class RecordingOffers : IConditionalOffers
+    {
+        public List<string> Patterns { get; } = new();
+
+        public Task<IReadOnlyDictionary<string, Dictionary<string, object?>>> LoadAsync(string offerType, string pattern)
+        {
+            Patterns.Add(pattern);
+            return Task.FromResult<IReadOnlyDictionary<string, Dictionary<string, object?>>>(new Dictionary<string, Dictionary<string, object?>>());
+        }
+
+        public Task<IReadOnlyDictionary<string, object?>> LoadImagesAsync(IReadOnlyDictionary<string, Dictionary<string, object?>> offers)
+            => Task.FromResult<IReadOnlyDictionary<string, object?>>(new Dictionary<string, object?>());
+
+        public Task ShowAllAsync(IReadOnlyDictionary<string, Dictionary<string, object?>> offers, IReadOnlyDictionary<string, object?> images, OfferLoader loader)
+            => Task.CompletedTask;
+    }
+
+    /// <summary>Taps a map button once the map stands still.</summary>
+    private void Tap(int button)
+        => Assert.True(_g.Until(() =>
+        {
+            var map = MainUIController.Instance.GetPanelView(PanelViewID.MapMenu);
+            if (map is null || map.isPlayingEnterPanelAnimation || map.isPlayingLeavePanelAnimation) return false;
+            map.ForceClickButton(button);
+            return true;
+        }), "the map never took the tap: " + _g.Tail);
+
+    private ActMenuView Acts => _g.Read(() => (ActMenuView)MainUIController.Instance.GetPanelView(PanelViewID.ActMenu)!);
+
+    private int Highlight => _g.Read(() => _g.Map.CurrentHighlightPoint);
+
+    [Fact]
+    public void The_race_shortcut_shows_the_story_acts_beside_the_map_with_story_highlighted()
+    {
+        var acts = _g.ToRaceMap();
+
+        Assert.Equal(MapPanelView.Story, Highlight);
+        Assert.Equal(["a0"], _g.Read(() => acts.orderedActIDs.ToArray()));
+        Assert.Equal(0, _g.Read(() => acts.FocusedIndex));
+        Assert.Equal((int)RaceMode.STORY, _g.Read(() => MainUIController.Instance.UIFsm!.GetInt("raceGroup")));
+        Assert.False(_g.Read(() => MainUIController.Instance.UIFsm!.GetBool("eventMode")));
+        Assert.Equal(_g.Player.MainCarId, _g.Read(() => MainUIController.Instance.UIFsm!.GetString("selectedCarID")));
+        Assert.Equal("Story", _g.Read(() => _g.Map.tipTitle!.text));
+        // The act button shows the passed stages over the act's stages.
+        Assert.Contains(_g.Read(() => acts.GetComponentsInChildren<Text>(true).Select(t => t.text).ToList()), t => t.Contains("0</color> / 2", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_new_players_locked_modes_show_their_overlay_and_cannot_be_tapped_while_story_can()
+    {
+        _g.ToRaceMap();
+
+        var looks = _g.Read(() => _g.Map.mapButtons.Select(b => (b.button!.interactable, b.lockedImage!.gameObject.activeSelf)).ToArray());
+
+        Assert.Equal((true, false), looks[MapPanelView.Story]);
+        Assert.Equal((false, true), looks[MapPanelView.Pvp]);
+        Assert.Equal((false, true), looks[MapPanelView.Event]);
+        Assert.Equal((false, true), looks[MapPanelView.TimeAttack]);
+        // Hard mode is closed: not tappable, its lock and locked text shown.
+        Assert.False(looks[MapPanelView.Challenge].interactable);
+        Assert.True(_g.Read(() => _g.Map.hardModeLockImage!.gameObject.activeSelf && _g.Map.mapButtons[MapPanelView.Challenge].lockedText!.gameObject.activeSelf));
+    }
+
+    [Fact]
+    public void Tapping_the_highlighted_mode_changes_nothing()
+    {
+        _g.ToRaceMap();
+        _g.Run.Host.Advance(1f);
+        var before = Acts;
+
+        Tap(MapPanelView.Story);
+        _g.Run.Host.Advance(1f);
+
+        Assert.Same(before, Acts);
+        Assert.Equal(MapPanelView.Story, Highlight);
+        Assert.Null(_g.Run.Top);
+    }
+
+    [Theory]
+    [InlineData(MapPanelView.Pvp, "No ranked race is running right now.")]
+    [InlineData(MapPanelView.TimeAttack, "No time attack is running right now.")]
+    [InlineData(MapPanelView.Challenge, "Challenge mode opens once you have cleared the Pinewood Circuit.")]
+    public void A_mode_that_cannot_open_says_so_and_its_answer_restores_the_highlight(int button, string message)
+    {
+        _g.ToRaceMap();
+
+        Tap(button);
+        Assert.Contains(message, _g.Run.Shown<PopupPanel>().GetComponentsInChildren<Text>(true).Select(t => t.text));
+        Assert.Equal(button, Highlight);
+        _g.Run.Answer(ResponseEnum.Yes);
+
+        Assert.True(_g.Until(() => _g.Map.CurrentHighlightPoint == MapPanelView.Story));
+        Assert.Equal("ActEventMenu", _g.Run.State);
+    }
+
+    [Fact]
+    public void The_event_mode_loads_the_events_and_lists_the_event_acts()
+    {
+        UnlockEveryFunction();
+        _g.ToRaceMap();
+
+        Tap(MapPanelView.Event);
+
+        Assert.True(_g.Until(() => Acts is { isEmpty: false } acts && acts.orderedActIDs.Contains("a11")), _g.Tail);
+        Assert.Equal(["a11", "a12"], _g.Read(() => Acts.orderedActIDs.ToArray()));
+        Assert.Equal(MapPanelView.Event, Highlight);
+        Assert.True(_g.Read(() => MainUIController.Instance.UIFsm!.GetBool("eventMode")));
+        Assert.Equal((int)RaceMode.ACTIVITY, _g.Read(() => MainUIController.Instance.UIFsm!.GetInt("raceGroup")));
+    }
+
+    [Fact]
+    public void The_first_visit_of_an_open_hard_mode_is_recorded_and_explained_once()
+    {
+        UnlockEveryFunction();
+        var tutorials = new RecordingTutorials();
+        _g.Do(() => SingletonRegistry.Current.SetService<IRaceEntryTutorials>(tutorials));
+        _g.ToRaceMap();
+        Assert.False(_g.Read(() => GameLocalSaveManager.IsHardModeUnlocked));
+
+        Tap(MapPanelView.Challenge);
+
+        // A new player has no hard stage open yet: the list is empty and the map keeps working.
+        Assert.True(_g.Until(() => GameLocalSaveManager.IsHardModeUnlocked && Acts is { isEmpty: true }), _g.Tail);
+        Assert.Equal(["dialog:Challenge mode is open! The same tracks, tougher rivals and better rewards."], tutorials.Runs.Where(r => r.StartsWith("dialog:", StringComparison.Ordinal)));
+        Assert.False(_g.Read(() => _g.Map.hardModeLockImage!.gameObject.activeSelf));
+
+        Tap(MapPanelView.Event);
+        Assert.True(_g.Until(() => Acts is { } acts && acts.orderedActIDs.Contains("a11")), _g.Tail);
+        Tap(MapPanelView.Challenge);
+        Assert.True(_g.Until(() => Acts is { isEmpty: true }), _g.Tail);
+        _g.Run.Host.Advance(1f);
+        Assert.Single(tutorials.Runs, r => r.StartsWith("dialog:", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void After_the_event_tutorial_no_offers_are_shown_on_that_entry()
+    {
+        UnlockEveryFunction();
+        var tutorials = new RecordingTutorials();
+        var offers = new RecordingOffers();
+        _g.Do(() =>
+        {
+            SingletonRegistry.Current.SetService<IRaceEntryTutorials>(tutorials);
+            SingletonRegistry.Current.SetService<IConditionalOffers>(offers);
+            MainUIController.Instance.tutorialDone = true;
+            // The map tutorials of time attack and PvP are done already.
+            foreach (var key in new[] { "TIME_ATTACK_MAP", "PVP_MAP" }) GameLocalSaveManager.CompleteTutorial(key);
+        });
+
+        _g.ToRaceMap();
+        _g.Run.Host.Advance(1f);
+
+        Assert.Equal(["EVENT"], tutorials.Runs);
+        Assert.Empty(offers.Patterns);
+    }
+
+    [Theory]
+    [InlineData("STORY", MapPanelView.Story, null)]
+    [InlineData("TA", MapPanelView.TimeAttack, "No time attack is running right now.")]
+    [InlineData("NOWHERE", MapPanelView.Story, null)]
+    public void A_deep_link_into_a_mode_acts_as_a_tap_and_an_unknown_mode_is_ignored(string mode, int highlight, string? message)
+    {
+        _g.ToRaceMap();
+
+        _g.Do(() => _g.Map.MoveTo(mode));
+        _g.Run.Host.Advance(0.5f);
+
+        Assert.Equal(highlight, Highlight);
+        if (message is null) Assert.Null(_g.Run.Top);
+        else Assert.Contains(message, _g.Run.Shown<PopupPanel>().GetComponentsInChildren<Text>(true).Select(t => t.text));
+        Assert.Equal("ActEventMenu", _g.Run.State);
+    }
+}
