@@ -63,9 +63,15 @@ public sealed class RaceWindowTests(WindowFixture window) : IDisposable
                 names.dialog!.InputText = "Tilly";
                 names.dialog.btn_ok!.Click();
             });
-            Assert.True(RunUntil(() => State() == "NewPlayerAvatar"), State());
-            Press(PanelViewID.FirstAvatarSelect, 3);
-            Assert.True(RunUntil(() => State() == "NewPlayerCar"), State());
+            // The avatar carousel takes its choice once it rests on an avatar; the car step once its list is filled.
+            Assert.True(RunUntil(() =>
+            {
+                if (MainUIController.Instance.GetPanelView(PanelViewID.FirstAvatarSelect) is not AvatarCarouselPanel { buttonsData.Count: > 0 } view || view.isPlayingEnterPanelAnimation
+                    || !view.isHaveAvatarFocused || view.internalButtonAry[0].Btn is not { interactable: true } widget) return false;
+                widget.Click();
+                return true;
+            }), "the avatar carousel took no choice: " + State());
+            Assert.True(RunUntil(() => State() == "NewPlayerCar" && MainUIController.Instance.GetPanelView(PanelViewID.FirstCarSelect) is FirstCarSelectPanel { Count: > 0 }), State());
             Press(PanelViewID.FirstCarSelect, 3);
             Assert.True(RunUntil(() => State() == "NewPlayerConfirm"), State());
             Press(PanelViewID.PlayerConfirmation, 1);
