@@ -10,6 +10,7 @@ public static class GarageFlowActions
         ArgumentNullException.ThrowIfNull(registry);
         return registry
             .Register<TypeSelectAction>()
-            .Register<PartsSelectAction>();
+            .Register<PartsSelectAction>()
+            .Register<PartSelectAction>();
     }
 }

@@ -27,32 +27,9 @@ internal static class ListScrollerSampleButton
         shadow.effectColor = UIKitTemplate.PaletteColor(style.palette.textDark).WithAlpha(0.6f);
         shadow.effectDistance = new Vector2(2f, -2f);
 
-        var button = rt.gameObject.AddComponent<ListScroller_Button>();
-        button.imgs.Add(face);
-        button.txts.Add(label);
+        var button = ListScrollerTemplate.Button(face, label, glow, atFrontScale: 1.1f, atBackScale: 0.8f, highlightScale: 1.15f, highlightMaxScale: 1.25f);
         button.shadows.Add(shadow);
-        button.shineColor = face.color;
-        button.hiddenImgsColor = face.color.WithAlpha(0f);
-        button.hiddenTxtsColor = label.color.WithAlpha(0f);
         button.hiddenShadowsColor = shadow.effectColor.WithAlpha(0f);
-        button.atFrontScale = 1.1f;
-        button.atBackScale = 0.8f;
-        button.highlightScale = 1.15f;
-        button.highlightMaxScale = 1.25f;
-        button.highlightTotalChangeTime = 0.3f;
-        button.highlightToMaxChangeTime = 0.15f;
-        button.dehighlightChangeTime = 0.2f;
-
-        var widget = rt.gameObject.AddComponent<Button>();
-        widget.targetGraphic = face;
-        widget.transition = Selectable.Transition.None;
-        widget.onClick.AddPersistentListener(button, static b => b.HandleOnClick());
-        button.btn = widget;
-
-        var highlightGlow = rt.gameObject.AddComponent<ListScroller_Example_CustomImage_1>();
-        highlightGlow.images.Add(glow);
-        highlightGlow.originalImageAplha = 1f;
-        highlightGlow.invisibleImageAplha = 0f;
         return button;
     }
 }

@@ -158,4 +158,23 @@ public sealed class CarEditGroupTests : IAsyncLifetime
         _fx.Host.Invoke(() => panel.SetInventorySize(12, 50));
         Assert.Equal("12/50", _fx.Run(() => panel.valueAry[0].text));
     }
+
+    [Fact]
+    public async Task A_new_players_spare_roller_put_on_the_front_stays_there_after_a_server_restart()
+    {
+        var action = _fx.EnterTypeSelect(_fx.MainCar);
+        _fx.Host.Invoke(() => action.ForceTypeSelect((int)EditablePartTypeEnum.frontroller));
+        Assert.True(_fx.Game.PumpUntil(() => _fx.Machine.ActiveStateName == "PartsSelect" && _fx.Panel is { cells.Count: > 0 }));
+        var list = _fx.Run(() => _fx.Machine.GetActions("PartsSelect").OfType<PartsSelectAction>().Single());
+        string spare = _fx.Owned("rr_0102");
+        Tap(IndexOf(list, spare));
+        Press(p => p.equipButton);
+
+        Leave();
+
+        Assert.True(Arrived("Other"));
+        Assert.Equal(["player/cars/" + _fx.MainCar], _fx.Puts);
+        Assert.Equal(spare, _fx.Run(() => _fx.Player.GetCarPartIdDict(_fx.MainCar)!["frontroller"]));
+        Assert.Equal(spare, (await _fx.RestartAndLoginAsync())["frontroller"]);
+    }
 }

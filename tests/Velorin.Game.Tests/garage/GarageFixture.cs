@@ -29,14 +29,17 @@ internal sealed class GarageFixture : IAsyncDisposable
           "variables": { "selectedCarID": { "type": "string" } },
           "globalTransitions": { "RESTART": "Init" },
           "states": {
-            "Main": { "transitions": { "EDIT": "PartsSelect", "CUSTOMIZE": "TypeSelect" } },
+            "Main": { "transitions": { "EDIT": "PartsSelect", "CUSTOMIZE": "TypeSelect", "PICK": "PartSelect" } },
+            "PartSelect": {
+              "actions": [ { "type": "PartSelectAction", "params": { "startingPage": "PartSelect", "stateGroupName": "CarEdit", "groupStatesNames": ["TypeSelect", "PartsSelect", "PartSelect", "PartDetail"], "groupInternalEvents": ["PART_DETAIL", "TYPE_SELECT", "PART_TYPE"], "selectedCarID": { "var": "selectedCarID" }, "back": "TYPE_SELECT" } } ],
+              "transitions": { "PART_DETAIL": "PartDetail", "TYPE_SELECT": "TypeSelect", "PART_TYPE": "PartSelect", "LEAVE": "Other" } },
             "TypeSelect": {
-              "actions": [ { "type": "TypeSelectAction", "params": { "startingPage": "TypeSelect", "stateGroupName": "CarEdit", "groupStatesNames": ["TypeSelect", "PartsSelect", "PartDetail"], "groupInternalEvents": ["PARTS"], "selectedCarID": { "var": "selectedCarID" }, "back": "LEAVE" } } ],
+              "actions": [ { "type": "TypeSelectAction", "params": { "startingPage": "TypeSelect", "stateGroupName": "CarEdit", "groupStatesNames": ["TypeSelect", "PartsSelect", "PartSelect", "PartDetail"], "groupInternalEvents": ["PARTS"], "selectedCarID": { "var": "selectedCarID" }, "back": "LEAVE" } } ],
               "transitions": { "PARTS": "PartsSelect", "LEAVE": "Other" } },
             "Init": {},
             "Other": { "transitions": { "MAIN": "Main" } },
             "PartsSelect": {
-              "actions": [ { "type": "PartsSelectAction", "params": { "startingPage": "PartSelect", "stateGroupName": "CarEdit", "groupStatesNames": ["TypeSelect", "PartsSelect", "PartDetail"], "groupInternalEvents": ["PART_DETAIL"], "selectedCarID": { "var": "selectedCarID" }, "back": "LEAVE" } } ],
+              "actions": [ { "type": "PartsSelectAction", "params": { "startingPage": "PartSelect", "stateGroupName": "CarEdit", "groupStatesNames": ["TypeSelect", "PartsSelect", "PartSelect", "PartDetail"], "groupInternalEvents": ["PART_DETAIL"], "selectedCarID": { "var": "selectedCarID" }, "back": "LEAVE" } } ],
               "transitions": { "PART_DETAIL": "PartDetail", "LEAVE": "Other" } },
             "PartDetail": { "transitions": { "BACK": "PartsSelect" } } } }
         """;
@@ -46,6 +49,19 @@ internal sealed class GarageFixture : IAsyncDisposable
         """;
 
     private LoopbackGameServer _server = null!;
+
+    private (string PlayerId, string Secret) _credentials;
+
+    /// <summary>Restarts the local server on its data and logs in again: the main car of the login's starting data, slot to item id.</summary>
+    public async Task<Dictionary<string, string?>> RestartAndLoginAsync()
+    {
+        await _server.RestartAsync();
+        using var http = new HttpClient { BaseAddress = _server.BaseUri };
+        var login = await Post(http, "sessions", new JsonObject { ["playerId"] = _credentials.PlayerId, ["secret"] = _credentials.Secret, ["platform"] = "android", ["packageId"] = "com.marrowick.duvuvu.velorin", ["version"] = "1.0.0" });
+        var cars = (JsonArray)login["startingData"]!["cars"]!;
+        var main = (JsonObject)cars.First(c => (string)c!["carId"]! == MainCar)!;
+        return main.Where(e => e.Value is JsonObject).ToDictionary(e => e.Key, e => (string?)e.Value!["itemId"]);
+    }
 
     public EventHandlerFixture Game { get; private set; } = null!;
 
@@ -72,6 +88,7 @@ internal sealed class GarageFixture : IAsyncDisposable
         using var http = new HttpClient { BaseAddress = _server.BaseUri };
         var signUp = await Post(http, "player", new JsonObject { ["name"] = "Garage Rider", ["avatarId"] = "AV_01", ["startPack"] = "pack_speed", ["platform"] = "android", ["packageId"] = "com.marrowick.duvuvu.velorin", ["version"] = "1.0.0" });
         long playerId = long.Parse((string)signUp["playerId"]!, System.Globalization.CultureInfo.InvariantCulture);
+        _credentials = ((string)signUp["playerId"]!, (string)signUp["secret"]!);
         AddSecondCar(playerId);
         var login = await Post(http, "sessions", new JsonObject { ["playerId"] = (string)signUp["playerId"]!, ["secret"] = (string)signUp["secret"]!, ["platform"] = "android", ["packageId"] = "com.marrowick.duvuvu.velorin", ["version"] = "1.0.0" });
 
@@ -169,6 +186,27 @@ internal sealed class GarageFixture : IAsyncDisposable
         Assert.True(Game.PumpUntil(() => Panel is { } p && p.cells.Count > 0), "the parts list opens");
         Game.Settle();
         return Game.Run(() => Machine.GetActions(Machine.ActiveStateName!).OfType<PartsSelectAction>().Single());
+    }
+
+    /// <summary>Enters the group on the second form of the parts list.</summary>
+    public PartSelectAction EnterPartSelect(string carId, EditablePartTypeEnum slot)
+    {
+        Game.Host.Invoke(() =>
+        {
+            var shared = CarEditState.Current;
+            shared.editablePartType = slot;
+            shared.partsType = CarEditGroupAction.PartsTypeOf(slot);
+            Machine.SetString("selectedCarID", carId);
+            MainUIController.Instance.MoveToAction("PICK");
+        });
+        return AwaitPartSelect();
+    }
+
+    public PartSelectAction AwaitPartSelect()
+    {
+        Assert.True(Game.PumpUntil(() => Machine.ActiveStateName == "PartSelect" && Panel is { } p && p.cells.Count > 0), "the part select page opens");
+        Game.Settle();
+        return Game.Run(() => Machine.GetActions("PartSelect").OfType<PartSelectAction>().Single());
     }
 
     /// <summary>Enters the group through the type selection, as the car list does.</summary>

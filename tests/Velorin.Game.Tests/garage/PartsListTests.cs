@@ -194,4 +194,17 @@ public sealed class PartsListTests : IAsyncLifetime
         Assert.False(_fx.Run(() => _fx.Panel!.modifyButton!.interactable));
         Assert.False(_fx.Run(() => _fx.Panel!.partsDetailsBox!.gameObject.activeSelf));
     }
+
+    [Fact]
+    public void A_slot_naming_a_part_the_player_does_not_own_counts_as_empty()
+    {
+        var action = _fx.Enter(_fx.MainCar, EditablePartTypeEnum.frontroller);
+        _fx.Host.Invoke(() => CarEditGroupAction.UpdateModifiedCarDetail("frontroller", "it_nowhere"));
+
+        _fx.Host.Invoke(() => action.ReloadPartData(PartsType.roller));
+
+        Assert.Null(_fx.Run(() => action.partIDEquipped));
+        Assert.False(_fx.Run(() => _fx.Panel!.partsDetailsBox!.gameObject.activeSelf));
+        Assert.Null(_fx.Run(() => PartsSelectAction.OwnedPartIn(CarEditGroupAction.ModifiedCarDetail, EditablePartTypeEnum.frontroller)));
+    }
 }

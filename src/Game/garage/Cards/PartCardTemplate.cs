@@ -109,7 +109,7 @@ public static class PartCardTemplate
         var index = rt.gameObject.AddComponent<IndexButton>();
         index.buttonBG = bg;
         index.targetButton = button;
-        index.buttonName = Label("Label", rt, 150f, 50f, 0f, 0f, s.captionFontSize - 4, s.palette.textDark);
+        index.buttonName = Label("Label", rt, 150f, 50f, 0f, 0f, s.captionFontSize - 4, s.palette.text);
         rt.gameObject.SetActive(false);
         return index;
     }

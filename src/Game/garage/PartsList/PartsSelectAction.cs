@@ -81,6 +81,14 @@ public sealed partial class PartsSelectAction : CarEditGroupAction
         panel?.SetEquipMode(false);
         partInvsIDs = Player.GetPartsList(type).OrderBy(id => id, StringComparer.Ordinal).ToList();
         if (panel is null) return;
+        // The cells show the type's icons: they load first (at once when loaded or when there is no resources manager).
+        if (ResourcesManager.instance is null) FillList(panel);
+        else ResourcesManager.CheckgateLoadPartIcons(type, () => FillList(panel));
+    }
+
+    private void FillList(PartsSelectPanel panel)
+    {
+        if (!panel) return;
         panel.SetData(partInvsIDs, SetCell, () => GameLocalSaveManager.InitSortParts(Slot, (option, reverse) =>
         {
             selectedSortType = option;

@@ -17,11 +17,11 @@ public static class GaragePanelTemplates
     {
         var s = Style;
         var view = PanelTemplateKit.Root<EditPanel>(nameof(PanelViewID.Edit));
-        var box = Panel("InventoryBox", view.transform, 300f, 70f, 780f, 340f);
+        var box = Panel("InventoryBox", view.transform, 300f, 70f, 720f, 340f);
         var caption = Label("Caption", box.transform, 140f, 60f, -70f, 0f, s.captionFontSize, s.palette.textDim, TextAnchor.MiddleLeft);
         view.textDict[caption] = "INVENTORY";
         view.valueAry = [Label("Count", box.transform, 140f, 60f, 60f, 0f, s.bodyFontSize, s.palette.text, TextAnchor.MiddleRight)];
-        var shop = TextButton(view.transform, "CurrencyShop", "+", 56f, 56f, 960f - 50f, 340f, s.palette.accent);
+        var shop = TextButton(view.transform, "CurrencyShop", "+", 56f, 56f, 910f, 340f, s.palette.accent);
         view.buttonList = [shop];
         PanelTemplateKit.ScaleInOut(view, 0.2f, box.gameObject, shop.gameObject);
         return view.gameObject;
@@ -34,7 +34,7 @@ public static class GaragePanelTemplates
         var view = PanelTemplateKit.Root<PartsSelectPanel>(nameof(PanelViewID.PartSelect));
         view.pfb_partCell = PartSelectCellTemplate.Build(view.transform);
 
-        var listFrame = Panel("ListFrame", view.transform, 3 * PartItemCellTemplate.Size + 4 * CellSpacing, 760f, -700f, -30f);
+        var listFrame = Panel("ListFrame", view.transform, 3 * PartItemCellTemplate.Size + 4 * CellSpacing, 760f, -676f, -30f);
         var viewport = Stretch("Viewport", listFrame.transform);
         viewport.gameObject.AddComponent<RectMask2D>();
         var content = Rect("Cells", viewport, 3 * PartItemCellTemplate.Size + 2 * CellSpacing, 740f);

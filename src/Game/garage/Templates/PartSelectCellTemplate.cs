@@ -18,7 +18,14 @@ public static class PartSelectCellTemplate
         var rt = (RectTransform)cell.transform;
         rt.SetParent(parent, false);
 
-        var frame = Image(Stretch("Frame", rt), UISpritePaths.Button, Color.white);
+        if (cell.typeImg) cell.typeImg!.enabled = false;
+        // The level and size lines need room for a caption line.
+        foreach (var line in new[] { cell.levelText, cell.sizeText })
+        {
+            if (line is not null && line.transform is RectTransform lineRect) lineRect.sizeDelta = new System.Numerics.Vector2(Size - 16f, 40f);
+        }
+        // The frame is a rim around the cell: drawn first and a little larger.
+        var frame = Image(Rect("Frame", rt, Size + 16f, Size + 16f), UISpritePaths.Button, Color.white);
         frame.raycastTarget = false;
         cell.highlighter = frame.gameObject.AddComponent<UIHighlighter>();
         cell.highlighter.highlightImage = frame;

@@ -37,18 +37,7 @@ public static class TypeSelectTemplate
         catcher.color = PaletteColor(s.palette.panel).WithAlpha(0.45f);
         var list = rt.gameObject.AddComponent<QDListScroller>();
         list.isVerticalScroll = false;
-        var container = Stretch("ButtonContainer", rt).gameObject.AddComponent<ListScroller_ButtonContainer>();
-        container.perButtonMovingTime = 0.3f;
-        container.focusAfterDraggingWaitTime = 0.2f;
-        container.frictionAfterDragging = 2f;
-        container.draggingSpeedLimit = 0.2f;
-        container.slidingSpeedLimit = 3f;
-        container.shortDragTime = 0.12f;
-        container.shortDragMaxFrameNum = 4;
-        container.slideMinDistance = 60f;
-        container.dragMinSpeed = 2f;
-        container.speedModification = 1f;
-        list.buttonContainer = container;
+        var container = ListScrollerTemplate.Container(list);
         Entry("Template0", container.transform, Vector2.Zero);
         Entry("Template1", container.transform, new Vector2(Spacing, 0f));
         container.templateButtonRects = container.GetComponentsInChildren<ListScroller_Button>(true).Select(b => (RectTransform)b.transform).ToList();
@@ -85,36 +74,9 @@ public static class TypeSelectTemplate
         glow.color = glow.color.WithAlpha(0f);
         glow.transform.SetSiblingIndex(0);
 
-        var button = rt.gameObject.AddComponent<ListScroller_Button>();
-        button.imgs.Add(face);
+        var button = ListScrollerTemplate.Button(face, label, glow, atFrontScale: 1.05f, atBackScale: 0.85f, highlightScale: 1.12f, highlightMaxScale: 1.2f);
         button.imgs.Add(icon);
-        button.txts.Add(label);
-        button.shineColor = face.color;
-        button.hiddenImgsColor = face.color.WithAlpha(0f);
-        button.hiddenTxtsColor = label.color.WithAlpha(0f);
-        button.atFrontScale = 1.05f;
-        button.atBackScale = 0.85f;
-        button.highlightScale = 1.12f;
-        button.highlightMaxScale = 1.2f;
-        button.highlightTotalChangeTime = 0.3f;
-        button.highlightToMaxChangeTime = 0.15f;
-        button.dehighlightChangeTime = 0.2f;
-        var widget = rt.gameObject.AddComponent<Button>();
-        widget.targetGraphic = face;
-        widget.transition = Selectable.Transition.None;
-        widget.onClick.AddPersistentListener(button, static b => b.HandleOnClick());
-        button.btn = widget;
-        var highlight = rt.gameObject.AddComponent<ListScroller_Example_CustomImage_1>();
-        highlight.images.Add(glow);
-        highlight.originalImageAplha = 1f;
-        highlight.invisibleImageAplha = 0f;
     }
 
-    private static RatioSensor2D Sensor(string name, Transform parent, Vector2 size, Vector2 position)
-    {
-        var rt = Rect(name, parent, size.X, size.Y, position.X, position.Y);
-        var sensor = rt.gameObject.AddComponent<RatioSensor2D>();
-        sensor.rectTransform = rt;
-        return sensor;
-    }
+    private static RatioSensor2D Sensor(string name, Transform parent, Vector2 size, Vector2 position) => ListScrollerTemplate.Sensor(name, parent, size, position);
 }

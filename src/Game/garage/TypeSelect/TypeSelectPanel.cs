@@ -38,7 +38,7 @@ public sealed class TypeSelectPanel : UIPanelView
         partsNotEditableHint = hints ?? throw new ArgumentNullException(nameof(hints));
         if (typeSelecter is not { } list) return;
         list.canvas ??= GetComponentInParent<Canvas>();
-        var data = labels.Select((label, i) => new ListScroller_ButtonData(ZorvikDynamicLocalizer.Get(label), i < sprites.Count ? sprites[i] : null) { isInteractable = !hints.ContainsKey(i) }).ToList();
+        var data = labels.Select((label, i) => new ListScroller_ButtonData(ZorvikDynamicLocalizer.Get(label)) { isInteractable = !hints.ContainsKey(i) }).ToList();
         list.buttonSetter = (i, button) =>
         {
             if (button.imgs.Count > 1 && button.imgs[1] is { } icon && i < sprites.Count) icon.sprite = sprites[i];

@@ -47,7 +47,7 @@ public static class CarDataDisplayTemplate
         float graphX = (-Width / 2f) + 40f + WebRadius, graphY = -30f;
         var web = WebGraphTemplate.Build(name + "Web", panel.transform, WebRadius, graphX, graphY, edges: 6, rings: Rings);
         web.color = WidgetArt.Palette(style.palette.textDim);
-        card.diffAbilityGraph = Graph(name + "CompareGraph", panel.transform, graphX, graphY, web.unitLength, style.palette.secondary);
+        card.diffAbilityGraph = Graph(name + "CompareGraph", panel.transform, graphX, graphY, web.unitLength, style.palette.positive);
         card.diffAbilityGraph.gameObject.SetActive(false);
         card.abilityGraph = Graph(name + "Graph", panel.transform, graphX, graphY, web.unitLength, style.palette.accent);
 

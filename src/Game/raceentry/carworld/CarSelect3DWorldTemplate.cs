@@ -150,14 +150,11 @@ public static class CarSelect3DWorldTemplate
         quadT.localScale = new Vector3(0.8f, 0.01f, 0.8f);
         quadT.gameObject.AddComponent<MeshFilter>().sharedMesh = MeshShapes.Cube();
         var quad = quadT.gameObject.AddComponent<MeshRenderer>();
-        quad.sharedMaterial = new Material(Shader.Unlit) { name = "RollerSetUp", mainTexture = Resources.Load<Texture2D>(RollerSetUpPicture) };
+        quad.sharedMaterial = new Material(Shader.Unlit) { name = "RollerSetUp", mainTexture = RollerSetUpPicture.Build(), mainTextureScale = new Vector2(0.5f, 0.5f) };
         quad.enabled = false;
         frame.carStateTypeQuads = [quad];
         return frame;
     }
-
-    /// <summary>The 2 × 2 picture of the roller set-ups (narrow, wide / corner, stable) drawn by the packer.</summary>
-    public const string RollerSetUpPicture = "UI/Sprites/RollerSetUps";
 
     private static ZorvikTransformDynamic RestAnimation(GameObject camera, Transform[] points)
     {

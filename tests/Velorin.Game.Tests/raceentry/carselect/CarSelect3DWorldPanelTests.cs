@@ -120,4 +120,18 @@ public sealed class CarSelect3DWorldPanelTests : IAsyncLifetime
         _stage.Host.Invoke(() => _panel.carDataDisplay!.carNameInputField!.onEndEdit.Invoke("Copper Kite"));
         Assert.Equal(["Copper Kite"], names);
     }
+
+    [Fact]
+    public void Details_asked_for_while_the_panel_enters_still_slide_in()
+    {
+        var panel = _stage.Build<CarSelect3DWorldPanel>(CarSelect3DWorldPanelTemplate.Path);
+        _stage.Host.Invoke(() =>
+        {
+            panel.SetSelectMode();
+            panel.PlayViewEnterAnimation(null);
+            panel.AcceptShowCarDetail(_stage.Player.GetRaceCarData(CarSelectionStage.SecondCar)!, false);
+        });
+        _stage.Host.Advance(0.6f);
+        Assert.Equal(CarSelect3DWorldPanelTemplate.DetailsX, panel.interfaces[1].transform.localPosition.X, 1);
+    }
 }

@@ -48,4 +48,38 @@ public static class ListScrollerTemplate
         sensor.rectTransform = rt;
         return sensor;
     }
+
+    /// <summary>
+    /// Makes the object of <paramref name="face"/> a list button: the face and label fade with the
+    /// strip, the glow shows the highlight, a click selects.
+    /// </summary>
+    public static ListScroller_Button Button(Image face, Text label, Image glow, float atFrontScale, float atBackScale, float highlightScale, float highlightMaxScale)
+    {
+        ArgumentNullException.ThrowIfNull(face);
+        ArgumentNullException.ThrowIfNull(label);
+        ArgumentNullException.ThrowIfNull(glow);
+        var button = face.gameObject.AddComponent<ListScroller_Button>();
+        button.imgs.Add(face);
+        button.txts.Add(label);
+        button.shineColor = face.color;
+        button.hiddenImgsColor = face.color.WithAlpha(0f);
+        button.hiddenTxtsColor = label.color.WithAlpha(0f);
+        button.atFrontScale = atFrontScale;
+        button.atBackScale = atBackScale;
+        button.highlightScale = highlightScale;
+        button.highlightMaxScale = highlightMaxScale;
+        button.highlightTotalChangeTime = 0.3f;
+        button.highlightToMaxChangeTime = 0.15f;
+        button.dehighlightChangeTime = 0.2f;
+        var widget = face.gameObject.AddComponent<Button>();
+        widget.targetGraphic = face;
+        widget.transition = Selectable.Transition.None;
+        widget.onClick.AddPersistentListener(button, static b => b.HandleOnClick());
+        button.btn = widget;
+        var highlight = face.gameObject.AddComponent<ListScroller_Example_CustomImage_1>();
+        highlight.images.Add(glow);
+        highlight.originalImageAplha = 1f;
+        highlight.invisibleImageAplha = 0f;
+        return button;
+    }
 }
