@@ -106,6 +106,8 @@ public sealed class StoryRaceTests : IDisposable
         Screens.SignUpNewPlayer(run, "Tilly");
         string session = run.Read(ServerCommManager.GetSessionSecret);
         var before = await GetAsync(server, session, "player");
+        // The wallet holds what the server holds (the day's bonus included), so the result box counts the race's coins alone.
+        Assert.Equal((long)before["coins"]!, run.Read(() => (long)PlayerDataManager.Current!.GetCurrency(Currency.coins)));
 
         string raceId = EnterStage(run);
         var hud = Hud(run);

@@ -85,7 +85,14 @@ public sealed class PreMainLoadingAction : ZorvikAction
                 Text("PRELOAD_BONUS");
                 PlayerAPIHandler.GetDailyBonusData(due =>
                 {
-                    if (due) PlayerAPIHandler.GetDailyBonusItem(_ => Next(0.6f));
+                    // The claim grants the day's currencies on the server at once; the profile is
+                    // reloaded so the wallet holds them and a later change (a race's coins) is not
+                    // counted with them.
+                    if (due) PlayerAPIHandler.GetDailyBonusItem(claimed =>
+                    {
+                        if (claimed) PlayerAPIHandler.ReloadPlayerBasicData(_ => Next(0.6f));
+                        else Next(0.6f);
+                    });
                     else Next(0.6f);
                 });
                 break;

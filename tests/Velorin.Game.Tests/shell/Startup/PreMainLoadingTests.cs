@@ -1,5 +1,6 @@
 using System.Globalization;
 using Velorin.Engine;
+using Velorin.GameData;
 using Velorin.Game.Tests.Player;
 using Velorin.Game.Tests.Server;
 using Velorin.MainMenu;
@@ -30,6 +31,7 @@ public sealed class PreMainLoadingTests : IDisposable
         Route("GET player/events?q=story_main", """{"story_main":{}}""");
         Route("GET player/bonus", """{"bonusDays":2}""");
         Route("POST player/bonus", """[{"type":"coins","qty":150}]""");
+        Route("GET player", """{"playerId":"p-7","name":"Tamsin","coins":470,"gems":12,"giftPoints":0,"exp":120,"avatarId":"av_02","carId":"car_a","tutorialDone":false,"friendLimit":20,"playDays":1}""");
         Route("GET mail", "[]");
         _fx.Host.Invoke(() =>
         {
@@ -100,7 +102,9 @@ public sealed class PreMainLoadingTests : IDisposable
 
         Assert.Equal([0.1f, 0.2f, 0.3f, 0.5f, 0.6f, 0.7f], _ratios);
         Assert.Equal(1, _showcase.Hidden);
-        Assert.Equal(["GET events", "GET player/events?q=story_main", "GET player/bonus", "POST player/bonus", "GET mail"], Requests);
+        // The claimed bonus is on the server: the profile is reloaded so the wallet holds it.
+        Assert.Equal(["GET events", "GET player/events?q=story_main", "GET player/bonus", "POST player/bonus", "GET player", "GET mail"], Requests);
+        Assert.Equal(470, _fx.Run(() => _fx.Player.GetCurrency(Currency.coins)));
         // A player with a main car keeps the graph's car choices as they were.
         Assert.Equal(("", ""), (_action.selectedCarID.Value, _action.editCarID.Value));
         Assert.False(_action.playerIsTutorialDone);
