@@ -32,11 +32,19 @@ public sealed class MainPageCarTests : IDisposable
 
     private static CarRoomController Room() => CarRoomController.Instance ?? throw new InvalidOperationException("the composed game has no garage room");
 
+    // The room's cameras draw into the texture the backdrop's picture shows.
+    private static bool RoomPictureShown()
+        => GameObject.Find("GarageRoomView")?.GetComponent<GarageRoomView>() is { picture: { enabled: true } picture }
+            && picture.texture is { } texture && ReferenceEquals(texture, Room().targetCam!.targetTexture) && ReferenceEquals(texture, Room().targetCamUnselect!.targetTexture);
+
     [Fact]
     public void The_new_players_main_page_shows_the_main_car_built_slot_by_slot_from_the_servers_parts_and_a_drag_turns_it()
     {
         using var run = new ComposedGame(DLC_MODE.BUILD_IN, serverUrl: _server.BaseUrl);
+        run.ToTitle();
+        Assert.False(run.Read(RoomPictureShown), "the title shows the garage room");
         NewPlayerWalk.SignUp(run, "Wren Alder");
+        Assert.True(run.Read(RoomPictureShown), "the main page's backdrop does not show the garage room");
 
         string mainCar = run.Read(() => PlayerDataManager.Current!.MainCarId);
         var stored = ServerCar(mainCar);

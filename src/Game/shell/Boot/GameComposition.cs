@@ -90,6 +90,7 @@ public static class GameComposition
         // The garage room: the showcase car the start-up assembles, the main page turns and the
         // car edit and car selection screens build on.
         EngineObject.Instantiate(Resources.Load<GameObject>(Car.GarageRoomTemplate.Path)!);
+        GarageRoomView.Build(background, Car.CarRoomController.Instance!);
 
         // A refused session sends the player back to the title to sign in again.
         ServerCommManager.instance!.ReloginRequested += key => MainUIController.Instance.TitleRelogin(key);
