@@ -80,5 +80,10 @@ public sealed class MainPageCarTests : IDisposable
         float turned = ((during - before) % 360f + 360f) % 360f;
         Assert.True(MathF.Abs(turned - 90f) < 2f, string.Create(CultureInfo.InvariantCulture, $"the car turned {turned} degrees for a quarter-screen drag"));
         Assert.Equal("Main", run.State);
+
+        // Once the turn has settled, a tap on the car opens the car edit group.
+        run.Host.RunFrames(2);
+        finger.Tap(start);
+        Assert.True(run.Until(() => run.State == "TypeSelect", 10), "a tap on the car did not open the car edit group: " + Screens.Tail(run));
     }
 }
