@@ -60,6 +60,8 @@ public sealed class MainPageCarTests : IDisposable
                     .ToDictionary(s => s, s => car.GetPartsMeshName(CarRoomController.ConvertEditablePartTypeNameToLookablePartID(Enum.Parse<EditablePartTypeEnum>(s)))));
         });
         Assert.True(shown.Visible, "the room's car is hidden on the main page");
+        // The race world's camera is tagged as a main camera too; the room moves its own.
+        Assert.True(run.Read(() => ReferenceEquals(Room().targetCamTransform, Room().targetCam!.transform)), "the room took another camera as its own");
         Assert.NotEmpty(shown.Meshes);
         foreach (var (slot, mesh) in shown.Meshes)
         {
