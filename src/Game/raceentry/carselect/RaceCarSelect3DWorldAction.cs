@@ -48,6 +48,9 @@ public sealed partial class RaceCarSelect3DWorldAction
     public override void firstPageEntering()
     {
         AdManager.RequestAd(StaminaPlacement, false);
+        // Any rewarded ad finished while the screen is open starts a free race.
+        AdManager.AdRewardReceived -= HandleAdRewardReceived;
+        AdManager.AdRewardReceived += HandleAdRewardReceived;
         if (Navigation.GetPanelView(PanelViewID.CarSelect3DWorld) is CarSelect3DWorldPanel panel)
         {
             carSelect3DWorldPanel = panel;
@@ -81,6 +84,7 @@ public sealed partial class RaceCarSelect3DWorldAction
 
     protected override void OnExit()
     {
+        AdManager.AdRewardReceived -= HandleAdRewardReceived;
         EndWorld();
         if (Navigation.Main3DCamera is { } camera) camera.gameObject.SetActive(true);
         onGroupSetComplete = null;
