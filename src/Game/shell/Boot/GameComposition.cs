@@ -11,7 +11,8 @@ namespace Velorin.Shell;
 /// The one place the game is put together, shared by the desktop program and the whole-game
 /// tests: it registers the boot scene and the scene "Init" on a host and starts the boot. The
 /// scene "Init" holds the composition root with its managers, the backdrop, the UI canvas with the
-/// navigation controller and the popup service, and the UI state machine of content/flows.
+/// navigation controller and the popup service, the race world, the garage room, and the UI state
+/// machine of content/flows.
 /// </summary>
 public static class GameComposition
 {
@@ -85,6 +86,11 @@ public static class GameComposition
 
         // The race world: the race manager with its track builder, race camera and model car.
         EngineObject.Instantiate(Resources.Load<GameObject>(Race.RaceWorldTemplate.Path)!);
+
+        // The garage room: the showcase car the start-up assembles, the main page turns and the
+        // car edit and car selection screens build on.
+        EngineObject.Instantiate(Resources.Load<GameObject>(Car.GarageRoomTemplate.Path)!);
+        GarageRoomView.Build(background, Car.CarRoomController.Instance!);
 
         // A refused session sends the player back to the title to sign in again.
         ServerCommManager.instance!.ReloginRequested += key => MainUIController.Instance.TitleRelogin(key);

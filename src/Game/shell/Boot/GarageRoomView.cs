@@ -1,0 +1,52 @@
+using Velorin.Car;
+using Velorin.Engine;
+using Velorin.Engine.UI;
+
+namespace Velorin.Shell;
+
+/// <summary>
+/// Puts the garage room's picture into the backdrop, above the car stage and under every panel:
+/// the window draws canvases over the camera views, so the room's two cameras draw into one
+/// texture (cleared see-through) that a picture in the backdrop shows. The picture is on while
+/// the showcase car is, so the title and the other pages keep their own backdrop.
+/// </summary>
+public sealed class GarageRoomView : Behaviour
+{
+    public RawImage? picture;
+
+    public CarRoomController? room;
+
+    public static GarageRoomView Build(UIBackgroundController background, CarRoomController room)
+    {
+        ArgumentNullException.ThrowIfNull(background);
+        ArgumentNullException.ThrowIfNull(room);
+        var target = new RenderTexture(Math.Max(1, Screen.width), Math.Max(1, Screen.height));
+        if (room.targetCamUnselect is { } unselect)
+        {
+            unselect.targetTexture = target;
+            unselect.backgroundColor = unselect.backgroundColor.WithAlpha(0f);
+        }
+        if (room.targetCam is { } cam) cam.targetTexture = target;
+
+        var stage = background.carBackgroundImage?.transform;
+        var rect = UIBuild.Stretched("GarageRoomView", stage?.parent ?? background.transform);
+        if (stage is not null) rect.SetSiblingIndex(stage.GetSiblingIndex() + 1);
+        var picture = rect.gameObject.AddComponent<RawImage>();
+        picture.texture = target;
+        picture.raycastTarget = false;
+        var view = rect.gameObject.AddComponent<GarageRoomView>();
+        view.picture = picture;
+        view.room = room;
+        view.Refresh();
+        return view;
+    }
+
+    protected override void LateUpdate() => Refresh();
+
+    private void Refresh()
+    {
+        if (picture is null) return;
+        bool shown = room is { IsAlive: true } r && r.CustomModelCarUIInterface is { IsAlive: true } car && car.gameObject.activeInHierarchy;
+        if (picture.enabled != shown) picture.enabled = shown;
+    }
+}
