@@ -74,8 +74,10 @@ public sealed class NewPlayerSignUpTests : IDisposable
 
             Assert.True(run.Until(() => run.State == "NewPlayerCar"), Tail(run));
             var cars = View<FirstCarSelectPanel>(run, PanelViewID.FirstCarSelect);
-            Assert.True(run.Read(() => cars.Count) >= 2);
+            // The step is live once its action has filled the packs and taken the buttons.
+            Assert.True(run.Until(() => cars.Count >= 2 && cars.OnClickPanelButton is not null), Tail(run));
             Press(run, PanelViewID.FirstCarSelect, 2);
+            Assert.True(run.Until(() => cars.selectedCarPackIdx == 1), Tail(run));
             Press(run, PanelViewID.FirstCarSelect, 3);
             var secondPack = run.Read(() => NewPlayerGroupAction.StarterPacks()[1]);
             secondBody = (string)((Dictionary<string, object?>)((Dictionary<string, object?>)secondPack["car"]!)["body"]!)["partId"]!;
