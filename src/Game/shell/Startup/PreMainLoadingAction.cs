@@ -90,7 +90,12 @@ public sealed class PreMainLoadingAction : ZorvikAction
                     // counted with them.
                     if (due) PlayerAPIHandler.GetDailyBonusItem(claimed =>
                     {
-                        if (claimed) PlayerAPIHandler.ReloadPlayerBasicData(_ => Next(0.6f));
+                        if (claimed) PlayerAPIHandler.ReloadPlayerBasicData(_ =>
+                        {
+                            CopyBasicData();
+                            (Navigation.menuPair as MenuPair)?.PlayerInfo?.UpdataPlayerCurrency(playerCoins, playerGems);
+                            Next(0.6f);
+                        });
                         else Next(0.6f);
                     });
                     else Next(0.6f);

@@ -108,7 +108,7 @@ public sealed class PreMainLoadingTests : IDisposable
         // A player with a main car keeps the graph's car choices as they were.
         Assert.Equal(("", ""), (_action.selectedCarID.Value, _action.editCarID.Value));
         Assert.False(_action.playerIsTutorialDone);
-        Assert.Equal(("Tamsin", 320, 12), (_action.playerName, _action.playerCoins, _action.playerGems));
+        Assert.Equal(("Tamsin", 470, 12), (_action.playerName, _action.playerCoins, _action.playerGems));
         Assert.IsType<PlayerInfoBar>(_fx.Run(() => MainUIController.Instance.MenuPair?.PlayerInfo));
     }
 
