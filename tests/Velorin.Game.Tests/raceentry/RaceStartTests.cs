@@ -118,6 +118,48 @@ public sealed class RaceStartTests : IAsyncLifetime
         Assert.Empty(_f.Game.OpenPopups);
     }
 
+    // The ads stand-in's report of a completed view, as the ad network verifies it.
+    private void WatchStaminaAd()
+    {
+        bool? verified = null;
+        var view = new Dictionary<string, object?> { ["placement"] = "vln_stamina", ["viewId"] = "view-race-1" };
+        _f.Host.Invoke(() => Velorin.Server.ServerCommManager.apiRequest("post", "ads/verify", view, (ok, _) => verified = ok));
+        Assert.True(_f.Game.PumpUntil(() => verified is not null) && verified == true);
+    }
+
+    [Theory]
+    [InlineData("Stamina")]
+    [InlineData("homepagevideo")]
+    public void A_rewarded_ad_the_server_takes_starts_a_free_race_whatever_placement_reported_it(string placement)
+    {
+        SetClientCounter(StaminaType.Stamina, 0);
+        _f.Choose(0, "a0s1");
+        WatchStaminaAd();
+
+        _f.Host.Invoke(() => _f.Select.HandleAdRewardReceived(placement));
+        _f.Game.PumpUntil(() => _f.Machine.ActiveStateName == "RaceLoad", 5);
+        _f.Game.Settle();
+
+        Assert.Equal("RaceLoad", _f.Game.Run(() => _f.Machine.ActiveStateName));
+        Assert.True(_f.Game.Run(() => RaceManager.instance!.FreeRace));
+        Assert.Equal(1, _f.ServerRaces);
+    }
+
+    [Fact]
+    public void A_reward_the_server_refuses_takes_the_loader_down_and_starts_nothing()
+    {
+        SetClientCounter(StaminaType.Stamina, 0);
+        _f.Choose(0, "a0s1");
+
+        _f.Host.Invoke(() => _f.Select.HandleAdRewardReceived("Stamina"));
+        _f.Game.Settle();
+
+        Assert.Equal("Select", _f.Game.Run(() => _f.Machine.ActiveStateName));
+        Assert.False(_f.Game.Run(() => RaceManager.instance!.FreeRace));
+        Assert.False(_f.LoaderUp);
+        Assert.Equal(0, _f.ServerRaces);
+    }
+
     [Theory]
     [InlineData(StaminaType.Stamina, "a0s1", 0, "CR_TR_NO_ENERGY", "conditional:OFFER_TR_NO_ENERGY")]
     [InlineData(StaminaType.EventKey, "a11s1", 1, "CR_TR_NO_EVTKEYS", "conditional:OFFER_TR_NO_EVTKEYS")]

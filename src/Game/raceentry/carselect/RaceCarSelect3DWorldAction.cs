@@ -13,7 +13,7 @@ namespace Velorin.RaceEntry;
 /// numbers against the main car, renames it, opens it in the editor, and picks it for the race
 /// (the select sequence lives beside this file). Every visit builds a new world.
 /// </summary>
-public sealed partial class RaceCarSelect3DWorldAction
+public sealed partial class RaceCarSelect3DWorldAction : RaceCarSelectGroupAction
 {
     public const string EditCarNameFunction = "EDIT_CAR_NAME";
 
@@ -43,6 +43,7 @@ public sealed partial class RaceCarSelect3DWorldAction
     {
         base.OnEnter();
         LightingController.SetSelectCar();
+        ListenToAdRewards(true);
     }
 
     public override void firstPageEntering()
@@ -81,6 +82,7 @@ public sealed partial class RaceCarSelect3DWorldAction
 
     protected override void OnExit()
     {
+        ListenToAdRewards(false);
         EndWorld();
         if (Navigation.Main3DCamera is { } camera) camera.gameObject.SetActive(true);
         onGroupSetComplete = null;
@@ -106,6 +108,9 @@ public sealed partial class RaceCarSelect3DWorldAction
                 break;
         }
     }
+
+    /// <summary>Opens the loader and runs the race start for the focused car before its enter animation.</summary>
+    public void atSelectCar() => AddLoaderAndStartFocusedCar();
 
     public void atEditeCar()
     {
