@@ -12,6 +12,7 @@ public static class RaceEntryFlowActions
             .Register<ActEventMenuAction>()
             .Register<StageMenuAction>()
             .Register<RaceCarSelectGroupAction>()
-            .Register<RaceCarSelect3DWorldAction>();
+            .Register<RaceCarSelect3DWorldAction>()
+            .Register<RaceCarSelectAction>();
     }
 }
