@@ -3,6 +3,7 @@ using Velorin.Engine;
 using Velorin.Engine.Flow;
 using Velorin.GameData;
 using Velorin.Player;
+using Velorin.Server;
 using Velorin.Services;
 using Velorin.Shell;
 
@@ -43,12 +44,13 @@ public sealed partial class RaceCarSelect3DWorldAction : RaceCarSelectGroupActio
     {
         base.OnEnter();
         LightingController.SetSelectCar();
-        ListenToAdRewards(true);
     }
 
     public override void firstPageEntering()
     {
+        Navigation.menuPair?.MenuShortcut?.HighLightButton((int)MenuBtnIdx.RACE);
         AdManager.RequestAd(StaminaPlacement, false);
+        ListenToAdRewards(true);
         if (Navigation.GetPanelView(PanelViewID.CarSelect3DWorld) is CarSelect3DWorldPanel panel)
         {
             carSelect3DWorldPanel = panel;
@@ -76,6 +78,9 @@ public sealed partial class RaceCarSelect3DWorldAction : RaceCarSelectGroupActio
 
     public override void atBeginLeave(string executingEvent)
     {
+        ListenToAdRewards(false);
+        // The counters may have moved while the player was here (an ad watched, a free race used).
+        MediationAPIHandler.GetMediationActions(null);
         if (carSelect3DWorldPanel is { } panel) panel.SetCurtainSprite(panel.CurtainOriginalSprite);
         base.atBeginLeave(executingEvent);
     }
