@@ -52,6 +52,29 @@ public sealed class RaceCostEndpointTests : IDisposable
         Assert.Equal((stamina, keys), await CountersAsync(server, auth));
     }
 
+    [Theory]
+    [InlineData(1, 200, 0)]
+    [InlineData(0, 400, 0)]
+    public async Task A_start_short_of_stamina_races_free_only_while_the_stamina_action_is_available(int available, int status, int availableAfter)
+    {
+        await using var server = await LocalServerFixture.StartAsync();
+        var ada = await server.SignUpAsync();
+        string auth = LocalServerFixture.Authorization((string)ada["session"]!);
+        for (int i = 0; i < 6; i++) Assert.Equal(200, (await server.SendAsync(HttpMethod.Post, "race/story", auth, """{"stageId":"a0s1"}""")).Status);
+        Assert.Equal(200, (await server.SendAsync(HttpMethod.Get, "mediation/actions", auth)).Status);
+        var database = new Velorin.LocalServer.Data.GameDatabase(new LocalServerOptions { DataFolder = server.DataFolder }.DatabasePath);
+        using (var connection = database.Rent())
+            connection.Run("UPDATE mediation_actions SET available = $a WHERE action = 'Stamina'", ("$a", (object?)available));
+
+        var start = await server.SendAsync(HttpMethod.Post, "race/story", auth, """{"stageId":"a0s1"}""");
+
+        if (status == 200) Assert.Equal(200, start.Status);
+        else LocalServerFixture.AssertError(status, "SRVERR_NSF", start);
+        using var check = database.Rent();
+        Assert.Equal((long)availableAfter, check.Scalar("SELECT available FROM mediation_actions WHERE action = 'Stamina'"));
+        Assert.Equal((0.0, 5.0), await CountersAsync(server, auth));
+    }
+
     [Fact]
     public async Task The_shipped_activations_cost_what_the_stage_tables_ask()
     {

@@ -6,13 +6,19 @@ namespace Velorin.Scenarios;
 /// <summary>What the scenarios do on the composed game's screens: wait for a view, press its buttons, sign a new player up.</summary>
 internal static class Screens
 {
+    /// <summary>
+    /// The scenarios that sign new players up run one after the other: the new-player steps keep
+    /// their choices in statics of the game, which two games in parallel would share.
+    /// </summary>
+    public const string SignUpCollection = "New-player sign-up";
+
     public static string Tail(ComposedGame run) => $"{run.State}: {string.Join(" | ", run.LogLines.TakeLast(6))}";
 
-    /// <summary>Waits until the view is on screen and not animating, then clicks its button.</summary>
+    /// <summary>Waits until the view has come in and is not animating, then clicks its button.</summary>
     public static void Press(ComposedGame run, PanelViewID id, int button)
         => Assert.True(run.Until(() =>
         {
-            if (MainUIController.Instance.GetPanelView(id) is not { } view || view.isPlayingEnterPanelAnimation || view.isPlayingLeavePanelAnimation) return false;
+            if (MainUIController.Instance.GetPanelView(id) is not { isPanelShown: true } view || view.isPlayingEnterPanelAnimation || view.isPlayingLeavePanelAnimation) return false;
             view.ForceClickButton(button);
             return true;
         }), $"{id} never took button {button}: {Tail(run)}");

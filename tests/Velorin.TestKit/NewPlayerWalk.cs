@@ -37,11 +37,11 @@ public static class NewPlayerWalk
             && MainUIController.Instance.GetPanelView(PanelViewID.Loader) is null, "the main page never came in", 30);
     }
 
-    /// <summary>Waits until the view is on screen and not animating, then clicks its button.</summary>
+    /// <summary>Waits until the view has come in and is not animating, then clicks its button.</summary>
     public static void Press(ComposedGame run, PanelViewID id, int button)
         => Wait(run, () =>
         {
-            if (MainUIController.Instance.GetPanelView(id) is not { } view || view.isPlayingEnterPanelAnimation || view.isPlayingLeavePanelAnimation) return false;
+            if (MainUIController.Instance.GetPanelView(id) is not { isPanelShown: true } view || view.isPlayingEnterPanelAnimation || view.isPlayingLeavePanelAnimation) return false;
             view.ForceClickButton(button);
             return true;
         }, $"{id} never took button {button}");

@@ -68,6 +68,13 @@ internal sealed class CarStage : IDisposable
         (EditablePartTypeEnum.frontstay, "stf_0101"), (EditablePartTypeEnum.rearstay, "str_0101"),
         (EditablePartTypeEnum.frontroller, "rr_0101"), (EditablePartTypeEnum.rearroller, "rr_0102"));
 
+    /// <summary>The starter car with the single-shaft motor and gearset of <paramref name="grade"/> (1 … 4): the higher, the faster.</summary>
+    public RaceCarData Paced(int grade) => Record("Marsh Harrier " + grade.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        (EditablePartTypeEnum.body, "sh_0201"), (EditablePartTypeEnum.chassis, "c_0101"), (EditablePartTypeEnum.motor, $"m_0{grade}01"),
+        (EditablePartTypeEnum.gearset, $"gr_0{grade}01"), (EditablePartTypeEnum.wheel, "wh_0201"), (EditablePartTypeEnum.tire, "tr_0101"),
+        (EditablePartTypeEnum.frontstay, "stf_0101"), (EditablePartTypeEnum.rearstay, "str_0101"),
+        (EditablePartTypeEnum.frontroller, "rr_0101"), (EditablePartTypeEnum.rearroller, "rr_0102"));
+
     /// <summary>A car with mid and rear rollers, the mid ones on a mid stay.</summary>
     public RaceCarData MidAndRear() => Record("Copper Finch",
         (EditablePartTypeEnum.body, "sh_0102"), (EditablePartTypeEnum.chassis, "c_0301"), (EditablePartTypeEnum.motor, "m_0302"),

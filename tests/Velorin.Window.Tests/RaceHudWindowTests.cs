@@ -46,7 +46,8 @@ public sealed class RaceHudWindowTests(WindowFixture window) : IDisposable
         {
             cameraController?.UpdateCamera();
             if (!running || hud is null) return;
-            for (int i = 0; i < cars.Count; i++) hud.UpdateCarProgress(i, (cars[i].lap + cars[i].CarProgress) / 3f);
+            // A car's progress is its fraction of the whole race, all laps.
+            for (int i = 0; i < cars.Count; i++) hud.UpdateCarProgress(i, cars[i].CarProgress);
             hud.Speed = cars[0].displaySpeed;
         }
     }
@@ -84,7 +85,8 @@ public sealed class RaceHudWindowTests(WindowFixture window) : IDisposable
                 var builder = EngineObject.Instantiate(Resources.Load<GameObject>(TrackBuilderTemplate.Path)!).GetComponent<TrackBuilder>()!;
                 builder.trackData = track;
                 builder.BuildTrack();
-                var records = new[] { _stage.Starter(), _stage.MidAndRear(), _stage.Starter(), _stage.MidAndRear() };
+                // Motors and gears of four grades: the field spreads clearly over the progress bar.
+                var records = new[] { _stage.Paced(4), _stage.Paced(3), _stage.Paced(2), _stage.Paced(1) };
                 driver = new GameObject("RaceDriver").AddComponent<RaceDriver>();
                 for (int i = 0; i < records.Length; i++)
                 {

@@ -91,6 +91,8 @@ public class RaceSimulationBenchmarks
     [IterationSetup(Target = nameof(RaceEightCars))]
     public void NewRace()
     {
+        // The race before is left first, as the game leaves every race before the next.
+        _manager.ExitRace();
         string? done = null;
         _manager.Load(RaceMode.STORY, 0, _stage, _raceCarData, 0, (ratio, message) =>
         {

@@ -11,6 +11,7 @@ public static class RaceEntryFlowActions
         return registry
             .Register<ActEventMenuAction>()
             .Register<StageMenuAction>()
+            .Register<StoryPanelAction>()
             .Register<RaceCarSelectGroupAction>()
             .Register<RaceCarSelect3DWorldAction>()
             .Register<RaceCarSelectAction>();

@@ -33,7 +33,7 @@ internal sealed partial class RaceStore
         if (kind.IsStage())
         {
             var (counter, cost) = CostOf(kind, stage, activation);
-            if (cost > 0) Counters.Spend(connection, playerId, counter, cost, now);
+            if (cost > 0) SpendOrRaceFree(connection, playerId, counter, cost, now);
         }
         string raceId = NewRaceId();
         connection.Run("""
@@ -42,6 +42,22 @@ internal sealed partial class RaceStore
         var stamina = StateReply(connection, playerId, now)["stamina"];
         connection.Commit();
         return new Dictionary<string, object?> { ["raceId"] = raceId, ["stamina"] = stamina };
+    }
+
+    /// <summary>
+    /// Spends the race's cost; a player short of stamina whose "Stamina" ad-reward action grants a
+    /// free race races on it instead, using it up. Otherwise the shortfall is refused as before.
+    /// </summary>
+    private static void SpendOrRaceFree(GameDatabase.Lease connection, long playerId, string counter, int cost, DateTimeOffset now)
+    {
+        try
+        {
+            Counters.Spend(connection, playerId, counter, cost, now);
+        }
+        catch (ApiException ex) when (ex.ErrorKey == ErrorKeys.NotEnough && counter == "Stamina"
+            && Mediation.MediationStore.TakeFreeUse(connection, playerId, "Stamina"))
+        {
+        }
     }
 
     /// <summary>

@@ -5,8 +5,8 @@ using Zorvik.Localization;
 
 namespace Velorin.Game.Tests.RaceEntry;
 
-/// <summary>One signed-in game for the dialogue tests, which only add panels of their own.</summary>
-public sealed class DialogGame : IDisposable
+/// <summary>One signed-in game for tests that only add panels of their own.</summary>
+public sealed class SignedUpGame : IDisposable
 {
     internal RaceMenuGame Game { get; } = RaceMenuGame.SignedUp();
 
@@ -14,11 +14,11 @@ public sealed class DialogGame : IDisposable
 }
 
 /// <summary>The story dialogue panel built from its template in the signed-in game, on the game's English texts.</summary>
-public sealed class DialogTests : IClassFixture<DialogGame>
+public sealed class DialogTests : IClassFixture<SignedUpGame>
 {
     private readonly RaceMenuGame _g;
 
-    public DialogTests(DialogGame game) => _g = game.Game;
+    public DialogTests(SignedUpGame game) => _g = game.Game;
 
     private static Dictionary<string, object?> Line(string? pos, string? avatar, string? action, string? speak, bool skipClick = false)
     {

@@ -97,6 +97,24 @@ public sealed class RaceMapTests : IDisposable
     }
 
     [Fact]
+    public void A_hard_mode_opened_but_not_yet_visited_plays_its_unlock_and_then_takes_taps()
+    {
+        UnlockEveryFunction();
+        _g.ToRaceMap();
+        var hard = _g.Read(() => _g.Map.mapButtons[MapPanelView.Challenge]);
+        Assert.False(_g.Read(() => hard.button!.interactable));
+        Assert.True(_g.Read(() => _g.Map.hardModeLockImage!.gameObject.activeSelf));
+        Assert.False(_g.Read(() => hard.lockedText!.gameObject.activeSelf));
+
+        _g.Run.Host.Advance(1f + MapPanelView.UnlockSeconds + 0.5f);
+
+        Assert.True(_g.Read(() => hard.button!.interactable));
+        Assert.False(_g.Read(() => _g.Map.hardModeLockImage!.gameObject.activeSelf));
+        // Only the first visit records the hard mode as opened.
+        Assert.False(_g.Read(() => GameLocalSaveManager.IsHardModeUnlocked));
+    }
+
+    [Fact]
     public void Tapping_the_highlighted_mode_changes_nothing()
     {
         _g.ToRaceMap();
@@ -141,6 +159,21 @@ public sealed class RaceMapTests : IDisposable
         Assert.Equal(MapPanelView.Event, Highlight);
         Assert.True(_g.Read(() => MainUIController.Instance.UIFsm!.GetBool("eventMode")));
         Assert.Equal((int)RaceMode.ACTIVITY, _g.Read(() => MainUIController.Instance.UIFsm!.GetInt("raceGroup")));
+    }
+
+    [Theory]
+    [InlineData("a11", "a11")]
+    [InlineData("a5", "a12")]
+    public void The_act_list_focuses_the_act_last_chosen_or_else_the_last_act(string chosen, string focused)
+    {
+        UnlockEveryFunction();
+        _g.ToRaceMap();
+        _g.Do(() => MainUIController.Instance.UIFsm!.SetString("actEventIDSelected", chosen));
+
+        Tap(MapPanelView.Event);
+
+        Assert.True(_g.Until(() => Acts is { isEmpty: false } acts && acts.orderedActIDs.Contains("a11")), _g.Tail);
+        Assert.Equal(focused, _g.Read(() => Acts.orderedActIDs[Acts.FocusedIndex]));
     }
 
     [Fact]

@@ -46,7 +46,7 @@ internal sealed class RaceMenuGame : IDisposable
     public void Press(PanelViewID id, int button)
         => Assert.True(Run.Until(() =>
         {
-            if (MainUIController.Instance.GetPanelView(id) is not { } view || view.isPlayingEnterPanelAnimation || view.isPlayingLeavePanelAnimation) return false;
+            if (MainUIController.Instance.GetPanelView(id) is not { isPanelShown: true } view || view.isPlayingEnterPanelAnimation || view.isPlayingLeavePanelAnimation) return false;
             view.ForceClickButton(button);
             return true;
         }), $"{id} never took button {button}: {Tail}");

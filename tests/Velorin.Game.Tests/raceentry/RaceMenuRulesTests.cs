@@ -44,6 +44,15 @@ public sealed class RaceMenuRulesTests
         Assert.Equal((nextAct, nextStage), (a, s));
     }
 
+    [Theory]
+    [InlineData(true, "GoToStageMenu", true)]
+    [InlineData(true, "Next Act Test", true)]
+    [InlineData(false, "GoToStageMenu", false)]
+    [InlineData(true, "Main", false)]
+    [InlineData(true, null, false)]
+    public void Only_a_won_race_coming_back_through_the_stage_menu_states_moves_the_choice_on(bool won, string? previous, bool jumps)
+        => Assert.Equal(jumps, RaceMenuGroupAction.ShouldAutoJump(won, previous));
+
     [Fact]
     public void Act_ids_are_ordered_by_their_order_and_entries_without_one_are_counted()
     {

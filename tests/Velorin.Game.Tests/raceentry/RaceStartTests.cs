@@ -146,18 +146,20 @@ public sealed class RaceStartTests : IAsyncLifetime
     }
 
     [Fact]
-    public void A_reward_the_server_refuses_takes_the_loader_down_and_starts_nothing()
+    public void An_ad_reward_the_server_does_not_acknowledge_starts_no_race_and_takes_the_loader_down()
     {
         SetClientCounter(StaminaType.Stamina, 0);
         _f.Choose(0, "a0s1");
 
-        _f.Host.Invoke(() => _f.Select.HandleAdRewardReceived("Stamina"));
+        // No verified view waits on the server, so the reported reward is refused.
+        _f.Host.Invoke(() => _f.Select.HandleAdRewardReceived("AnyPlacement"));
+        _f.Game.PumpUntil(() => _f.Machine.ActiveStateName == "RaceLoad", 3);
         _f.Game.Settle();
 
         Assert.Equal("Select", _f.Game.Run(() => _f.Machine.ActiveStateName));
-        Assert.False(_f.Game.Run(() => RaceManager.instance!.FreeRace));
         Assert.False(_f.LoaderUp);
-        Assert.Equal(0, _f.ServerRaces);
+        Assert.Equal(0L, _f.ServerRaces);
+        Assert.False(_f.Game.Run(() => RaceManager.instance!.FreeRace));
     }
 
     [Theory]

@@ -1,4 +1,3 @@
-using Velorin.Engine;
 using Velorin.GameData;
 using Velorin.Services;
 using Velorin.Shell;
@@ -92,18 +91,15 @@ public sealed partial class InGameAction
         changeGroupAction(0, ChangeActionFlag.Default);
     }
 
-    /// <summary>
-    /// Without a path the race flow goes on to the states after the race. A path names the screen
-    /// the result box asked for; this build has no path navigation, so such an exit is logged and
-    /// goes on through the race flow as well.
-    /// </summary>
+    /// <summary>Without a path the race flow goes on to the states after the race; a path leads to the screen the result box asked for.</summary>
     public void Exit(string? customPath)
     {
-        if (!string.IsNullOrEmpty(customPath))
+        if (string.IsNullOrEmpty(customPath))
         {
-            Navigation.ShowMenuPairMiniAction();
-            EngineLog.Warning("The race was left for \"" + customPath + "\", which has no path navigation here; leaving by the race flow.");
+            changeGroupAction(0, ChangeActionFlag.Default);
+            return;
         }
-        changeGroupAction(0, ChangeActionFlag.Default);
+        Navigation.ShowMenuPairMiniAction();
+        Navigation.MoveTo(customPath);
     }
 }

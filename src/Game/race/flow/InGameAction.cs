@@ -100,6 +100,7 @@ public sealed partial class InGameAction : RaceGroupAction
         AdManager.AdClosed -= HandleAdClosed;
         AdManager.AdLoaded -= HandleAdLoaded;
         RaceLoading.ListenFrom3D(false);
+        RaceLoading.ShowBackdrop(true);
         if (raceStatusPanel is not null && _pauseHandler is not null) raceStatusPanel.OnPaused -= _pauseHandler;
         raceStatusPanel = null;
         Navigation.DestroyPanelView(PanelViewID.RaceStatus);

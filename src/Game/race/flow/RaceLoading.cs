@@ -46,10 +46,19 @@ internal static class RaceLoading
         if (MainUIController.InstanceOrNull?.main3DCamera?.GetComponent<Velorin.Engine.AudioListener>() is { } ears) ears.enabled = on;
     }
 
-    /// <summary>Ends a finished load: the 3D camera's ears, the loading panel gone.</summary>
+    /// <summary>Ends a finished load: the 3D camera's ears, the loading panel gone, the menus' backdrop put away so the race is seen.</summary>
     public static void Entered()
     {
         ListenFrom3D(true);
         MainUIController.Instance.DestroyPanelView(PanelViewID.Loading);
+        ShowBackdrop(false);
+    }
+
+    /// <summary>The menus' backdrop canvas (and the title's picture the loading panel brought up) behind the screens.</summary>
+    public static void ShowBackdrop(bool show)
+    {
+        if (MainUIController.InstanceOrNull?.BackgroundController is not { } backdrop) return;
+        if (!show) backdrop.ShowTitlePageAnimation(false);
+        if (backdrop.GetComponent<Velorin.Engine.UI.Canvas>() is { } canvas && canvas) canvas.enabled = show;
     }
 }

@@ -26,23 +26,24 @@ public partial class MoveOnTrack
     public virtual Vector3 InterpConstantSpeed(float st, ref int pointIndex, out float fraction)
     {
         double target = st;
-        double before = 0d;
         double c = 0d;
         int b = -1;
         int last = sizes.Length - 1;
+        var (starts, ends) = SegmentBounds();
         // Every segment is searched, the last one too, so the car runs through it instead of
-        // waiting at the loop's end for the length of that segment.
-        for (int i = 0; i <= last; i++)
+        // waiting at the loop's end for the length of that segment. The segments that end well
+        // before the fraction cannot hold it (their parameter lies beyond 1), so the search starts
+        // at the first one that ends near it: the same segment as a search from the first.
+        for (int i = FirstEndingNear(ends, target); i <= last; i++)
         {
-            double start = before / mag;
-            double end = (before + sizes[i]) / mag;
+            double start = starts[i];
+            double end = ends[i];
             c = (target - start) / (end - start);
             if (c >= 0d && c <= 1d)
             {
                 b = i;
                 break;
             }
-            before += sizes[i];
         }
         if (b < 0) b = last;
 
@@ -50,6 +51,47 @@ public partial class MoveOnTrack
         pointIndex = b;
         fraction = (float)u;
         return CatmullRom(b, fraction);
+    }
+
+    // Segment i spans the fractions starts[i] … ends[i] of the lane, each computed as a search from
+    // the first segment computes it (the running sum of the lengths before it, over the whole).
+    private double[] _starts = [];
+    private double[] _ends = [];
+    private float[]? _boundsOf;
+    private double _boundsMag;
+
+    private (double[] Starts, double[] Ends) SegmentBounds()
+    {
+        if (!ReferenceEquals(_boundsOf, sizes) || _boundsMag != mag)
+        {
+            _starts = new double[sizes.Length];
+            _ends = new double[sizes.Length];
+            double before = 0d;
+            for (int i = 0; i < sizes.Length; i++)
+            {
+                _starts[i] = before / mag;
+                _ends[i] = (before + sizes[i]) / mag;
+                before += sizes[i];
+            }
+            _boundsOf = sizes;
+            _boundsMag = mag;
+        }
+        return (_starts, _ends);
+    }
+
+    /// <summary>The first segment whose end is not clearly before <paramref name="target"/>; the last one when all are.</summary>
+    private static int FirstEndingNear(double[] ends, double target)
+    {
+        // Fractions lie within 0 … 1, where a subtraction errs by far less than this margin.
+        const double margin = 1e-9;
+        int lo = 0, hi = ends.Length;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (ends[mid] < target - margin) lo = mid + 1;
+            else hi = mid;
+        }
+        return Math.Min(lo, Math.Max(0, ends.Length - 1));
     }
 
     /// <summary>The normalised blend from rotation <paramref name="currPt"/> to the next (to rotation 0 after the last).</summary>

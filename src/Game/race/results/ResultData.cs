@@ -5,8 +5,16 @@ namespace Velorin.Race;
 /// <summary>Reads the server's finish result: nested tables, lists and numbers of any width.</summary>
 internal static class ResultData
 {
+    /// <summary>The table under <paramref name="key"/>; the finish handler's counts of changes (whole numbers by name) read as one too.</summary>
     public static Dictionary<string, object?>? Table(Dictionary<string, object?>? data, string key)
-        => data is not null && data.TryGetValue(key, out var v) ? v as Dictionary<string, object?> : null;
+        => data is not null && data.TryGetValue(key, out var v)
+            ? v switch
+            {
+                Dictionary<string, object?> table => table,
+                IDictionary<string, int> counts => counts.ToDictionary(e => e.Key, e => (object?)e.Value),
+                _ => null,
+            }
+            : null;
 
     public static List<Dictionary<string, object?>> Entries(Dictionary<string, object?>? data, string key)
     {

@@ -40,11 +40,19 @@ public partial class RaceCarSelectGroupAction : QDGroupedAction
     [NonSerialized]
     public bool startedRace;
 
-    /// <summary>The car the player is looking at, shared by every state of the group and the car detail.</summary>
+    /// <summary>
+    /// The car the player is looking at, shared by every state of the group and the car detail. It is
+    /// kept per host, as every one-instance value is, so that two games in one process never share it.
+    /// </summary>
     public static string toBeSelectedCarID
     {
-        get => RaceEntryState.Current.toBeSelectedCarID;
-        set => RaceEntryState.Current.toBeSelectedCarID = value ?? "";
+        get => SingletonRegistry.CurrentOrNull?.GetOrCreate(static () => new FocusedCar()).Id ?? "";
+        set => SingletonRegistry.Current.GetOrCreate(static () => new FocusedCar()).Id = value ?? "";
+    }
+
+    private sealed class FocusedCar
+    {
+        public string Id = "";
     }
 
     /// <summary>Entered from outside, the group focuses the flow's car, unless the player comes back from editing one.</summary>

@@ -1,5 +1,6 @@
 using Velorin.Engine;
 using Velorin.Engine.UI;
+using Velorin.Foundation;
 using Velorin.GameData;
 using Velorin.Player;
 using Velorin.Services;
@@ -69,9 +70,10 @@ public sealed class MapPanelView : UIPanelView
     {
         base.OnEnable();
         FlurryTopManager.LogEnterPage("Race Select", "Map");
-        SetHardModeLook(IsHardModeOpen && GameLocalSaveManager.IsHardModeUnlocked);
-        // A newly opened hard mode shows as closed until the mode switch records the first visit; its button works.
-        if (IsHardModeOpen && mapButtons.Length > Challenge && mapButtons[Challenge].button is { } hard) hard.interactable = true;
+        bool open = IsHardModeOpen;
+        SetHardModeLook(open && GameLocalSaveManager.IsHardModeUnlocked);
+        // A newly opened hard mode starts as closed and opens with its animation, until the first visit is recorded.
+        if (open && !GameLocalSaveManager.IsHardModeUnlocked) PlayHardModeUnlock();
         UpdateButton(Pvp, Unlocked("PVP"));
         UpdateButton(Event, Unlocked("EVENT"));
         UpdateButton(TimeAttack, Unlocked("TIME_ATTACK"));
@@ -90,6 +92,42 @@ public sealed class MapPanelView : UIPanelView
         }
         if (hard.thumbnail) hard.thumbnail!.color = open ? Color.white : new Color(0.5f, 0.5f, 0.5f, 1f);
         if (hard.lockedText) hard.lockedText!.gameObject.SetActive(!open && !IsHardModeOpen);
+    }
+
+    /// <summary>How long the hard mode's unlock animation runs once it has started, a second after the map shows.</summary>
+    public const float UnlockSeconds = 2.3f;
+
+    /// <summary>
+    /// The lock shrinks, shakes, swells, turns to the open lock as the thumbnail flashes, and fades
+    /// away; then the button works. One tween drives the whole sequence by its time.
+    /// </summary>
+    private void PlayHardModeUnlock()
+    {
+        if (mapButtons.Length <= Challenge || hardModeLockImage is not { } lockImage) return;
+        var thumbnail = mapButtons[Challenge].thumbnail;
+        var lockRect = lockImage.transform;
+        TweenBridge.value(lockImage.gameObject, t =>
+        {
+            if (!lockImage) return;
+            float scale = t < 0.4f ? 1f - (0.2f * MathF.Sin(t / 0.4f * MathF.PI))
+                : t < 1.2f ? 1f
+                : t < 1.4f ? 1f + (0.3f * MathF.Sin((t - 1.2f) / 0.2f * MathF.PI))
+                : 0.8f;
+            lockRect.localScale = new System.Numerics.Vector3(scale, scale, 1f);
+            float shake = t is >= 0.8f and < 1.2f ? -20f * MathF.Sin((t - 0.8f) / 0.4f * MathF.PI * 8f) * (1.2f - t) / 0.4f : 0f;
+            lockRect.localEulerAngles = new System.Numerics.Vector3(0f, 0f, shake);
+            if (t >= 1.4f && lockImage.sprite != hardModeUnlockedSprite) lockImage.sprite = hardModeUnlockedSprite;
+            float fade = t < 2.1f ? 1f : 1f - ((t - 2.1f) / 0.2f);
+            lockImage.color = new Color(1f, 1f, 1f, Math.Clamp(fade, 0f, 1f));
+            if (thumbnail) thumbnail!.color = t < 1.4f ? new Color(0.5f, 0.5f, 0.5f, 1f) : Color.Lerp(new Color(1.3f, 1.3f, 1.3f, 1f), Color.white, Math.Clamp((t - 1.4f) / 0.9f, 0f, 1f));
+        }, 0f, UnlockSeconds, UnlockSeconds).setDelay(1f).setOnComplete(() =>
+        {
+            if (!this) return;
+            lockImage.color = Color.white;
+            lockRect.localScale = System.Numerics.Vector3.One;
+            lockRect.localEulerAngles = System.Numerics.Vector3.Zero;
+            SetHardModeLook(true);
+        });
     }
 
     /// <summary>Shows hard mode as open, once the player has visited it.</summary>

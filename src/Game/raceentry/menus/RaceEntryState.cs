@@ -1,13 +1,13 @@
-using Velorin.Engine;
 using Velorin.GameData;
+using Zorvik;
 
 namespace Velorin.RaceEntry;
 
 /// <summary>
-/// What the race menu's states and the car selection share while the player chooses, kept per host
-/// so that two games in one process share nothing.
+/// What the race menu's states share while the player chooses, kept per host in its registry so
+/// that two games in one process share nothing.
 /// </summary>
-internal sealed class RaceEntryState : IHostModule
+internal sealed class RaceEntryState
 {
     /// <summary>Act id to act entry of the mode shown now.</summary>
     public Dictionary<string, object?> raceGroupData = new();
@@ -16,12 +16,5 @@ internal sealed class RaceEntryState : IHostModule
 
     public RaceMode currentRaceGroup = RaceMode.STORY;
 
-    /// <summary>The car in focus inside the car-selection group.</summary>
-    public string toBeSelectedCarID = "";
-
-    public static RaceEntryState Current => Host.Current.GetModule<RaceEntryState>();
-
-    public void Attach(Host host)
-    {
-    }
+    public static RaceEntryState Current => SingletonRegistry.Current.GetOrCreate(static () => new RaceEntryState());
 }

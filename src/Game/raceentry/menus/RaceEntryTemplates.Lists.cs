@@ -93,36 +93,18 @@ public static partial class RaceEntryTemplates
     {
         var s = Style;
         var act = rt.gameObject.AddComponent<ActMenuButton>();
-        act.stageCountText = Label("StageCount", rt, 200f, 44f, 140f, -20f, s.bodyFontSize, s.palette.text, TextAnchor.MiddleRight);
+        act.stageCountText = Label("StageCount", rt, 110f, 44f, 195f, -20f, s.bodyFontSize, s.palette.text, TextAnchor.MiddleRight);
         button.txts.Add(act.stageCountText);
         var sprites = Enumerable.Range(0, ResultSpritePaths.ActLabels).Select(i => UISprites.Load(ResultSpritePaths.ActLabel(i))).ToArray();
         var five = Rect("GroupOfFive", rt, 480f, 120f, 0f, -30f).gameObject;
         act.GroupOfFive = five;
-        act.fiveGroupList01 = MarkRow("Row01", five.transform, 5, 40f, 0f, sprites);
-        act.fiveGroupList02 = MarkRow("Row02", five.transform, 5, 40f, -46f, sprites);
+        act.fiveGroupList01 = ActMenuButtonTemplate.Row("Row01", five.transform, 5, 40f, 0f, sprites);
+        act.fiveGroupList02 = ActMenuButtonTemplate.Row("Row02", five.transform, 5, 40f, -46f, sprites);
         var ten = Rect("GroupOfTen", rt, 480f, 120f, 0f, -30f).gameObject;
         ten.SetActive(false);
         act.GroupOfTen = ten;
-        act.tenGroupList01 = MarkRow("Row01", ten.transform, 10, 30f, 0f, sprites);
-        act.tenGroupList02 = MarkRow("Row02", ten.transform, 10, 30f, -38f, sprites);
-    }
-
-    private static ActButtonStageResultLabelList MarkRow(string name, Transform parent, int count, float size, float y, Sprite?[] sprites)
-    {
-        float gap = size * 0.3f;
-        var row = Rect(name, parent, (count * size) + ((count - 1) * gap), size, -90f, y);
-        var list = row.gameObject.AddComponent<ActButtonStageResultLabelList>();
-        for (int i = 0; i < count; i++)
-        {
-            var label = Rect("Mark" + i, row, size, size, (i - ((count - 1) / 2f)) * (size + gap), 0f);
-            var image = Image(label, null, Color.white);
-            image.raycastTarget = false;
-            image.sprite = sprites[0];
-            var switcher = label.gameObject.AddComponent<SpriteSwitcher>();
-            switcher.img = image;
-            switcher.sprites = sprites;
-        }
-        return list;
+        act.tenGroupList01 = ActMenuButtonTemplate.Row("Row01", ten.transform, 10, 30f, 0f, sprites);
+        act.tenGroupList02 = ActMenuButtonTemplate.Row("Row02", ten.transform, 10, 30f, -38f, sprites);
     }
 
     /// <summary>A stage's list button: its name, three stars and the cost.</summary>

@@ -101,7 +101,7 @@ public partial class RaceMenuGroupAction : QDGroupedAction
     /// <summary>Once per visit: picks the mode's act data and, after a won race, moves the choice on.</summary>
     public override void groupSet()
     {
-        isAutoJumpToNextStage = RaceManager.instance is { winRace: true } && Fsm.PreviousStateName is { } previous && AutoJumpStates.Contains(previous);
+        isAutoJumpToNextStage = ShouldAutoJump(RaceManager.instance is { winRace: true }, Fsm.PreviousStateName);
         if (currentRaceGroup is not (RaceMode.STORY or RaceMode.PVP))
         {
             CurrentRaceGroup = RaceMode.ACTIVITY;
@@ -121,6 +121,10 @@ public partial class RaceMenuGroupAction : QDGroupedAction
         }
         base.groupSet();
     }
+
+    /// <summary>The choice moves on only after a won race that came back through one of <see cref="AutoJumpStates"/>.</summary>
+    public static bool ShouldAutoJump(bool wonLastRace, string? previousState)
+        => wonLastRace && previousState is not null && AutoJumpStates.Contains(previousState);
 
     /// <summary>
     /// The choice after a won race: the next stage of the act when it has no record; from the last

@@ -174,10 +174,16 @@ public sealed class StageMenuView : UIPanelView
         onStageSelect?.Invoke(i, stagesRaceIDs[i]);
     }
 
+    /// <summary>The entry whose information is shown; a focus on it again changes nothing.</summary>
+    [NonSerialized]
+    public int shownIndex = -1;
+
     private void HandleOnStageFocused(int index)
     {
         if (stagesRaceIDs.Count == 0 || index < 0) return;
         int i = Real(index);
+        if (i == shownIndex) return;
+        shownIndex = i;
         string stageId = stagesRaceIDs[i];
         var stages = GameDataManager.StageDataManager;
         var stage = (eventMode ? stages?.GetActivityStage(stageId) : stages?.GetStoryStage(stageId)) ?? new Dictionary<string, object?>();
@@ -208,6 +214,8 @@ public sealed class StageMenuView : UIPanelView
 
     private void ShowMiniMap(string trackId)
     {
+        // Neighbouring stages often share a track: its picture stays.
+        if (trackId == shownTrackId && miniMapImage && miniMapImage!.gameObject.activeSelf) return;
         shownTrackId = trackId;
         if (miniMapImage) miniMapImage!.gameObject.SetActive(false);
         ResourcesManager.GetTrackMiniMapSprite(trackId, sprite =>

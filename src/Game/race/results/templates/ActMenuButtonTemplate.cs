@@ -36,7 +36,8 @@ public static class ActMenuButtonTemplate
         return root.gameObject;
     }
 
-    private static ActButtonStageResultLabelList Row(string name, Transform parent, int count, float size, float y, Sprite?[] sprites)
+    /// <summary>A row of <paramref name="count"/> star labels centred in its parent at <paramref name="y"/>.</summary>
+    internal static ActButtonStageResultLabelList Row(string name, Transform parent, int count, float size, float y, Sprite?[] sprites)
     {
         float gap = size * 0.25f;
         var row = Rect(name, parent, (count * size) + ((count - 1) * gap), size, 0f, y);

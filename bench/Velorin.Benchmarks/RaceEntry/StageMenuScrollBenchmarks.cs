@@ -1,0 +1,89 @@
+using System.Globalization;
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using ListScrollerCollections;
+using Velorin.Engine;
+using Velorin.Engine.UI;
+using Velorin.RaceEntry;
+using Velorin.Shell;
+using Zorvik.UI;
+
+namespace Velorin.Benchmarks.RaceEntry;
+
+/// <summary>
+/// 600 headless frames of the stage menu (built from its template in the shipped style) showing an
+/// act with 40 open stages: scrolled (a drag each frame, a release every 30 frames starts a slide,
+/// the next touch catches it, and every focus change refills the track information, the rewards
+/// and the mini map) against the same menu standing still. The target is at most 1.5 times the
+/// standing frame.
+/// </summary>
+[MemoryDiagnoser]
+public class StageMenuScrollBenchmarks
+{
+    private const int Frames = 600;
+    private const int Stages = 40;
+    private HeadlessHost _host = null!;
+    private StageMenuView _menu = null!;
+    private DragDropEventListener _relay = null!;
+    private readonly PointerEventData _drag = new() { delta = new Vector2(0f, 30f) };
+    private readonly PointerEventData _release = new() { delta = Vector2.Zero };
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _host = new HeadlessHost(new HostOptions { LogToConsole = false, BuiltinResourcesFolder = WidgetBenchArt.Builtin });
+        _host.GetModule<InputState>().SetScreenSize(1920, 1080);
+        _host.Invoke(() =>
+        {
+            TemplateRegistry.RegisterAll(typeof(StageMenuView).Assembly);
+            var canvas = UIBuild.RootCanvas("Menus", 0);
+            var template = Resources.Load<GameObject>("Prefabs/UI/PanelView/" + nameof(PanelViewID.StageMenu))
+                ?? throw new InvalidOperationException("The stage menu template did not build.");
+            _menu = EngineObject.Instantiate(template, canvas.transform, false).GetComponent<StageMenuView>()!;
+            _menu.stageListScroller!.canvas = canvas;
+            _menu.SetData(Acts(), false, "a9", "");
+            _relay = DragDropEventListener.Get(_menu.stageListScroller.gameObject);
+        });
+        _host.RunFrames(60);
+        int focused = _menu.FocusedIndex;
+        DraggedAndSliding();
+        if (_menu.FocusedIndex == focused && !_menu.stageListScroller!.ButtonContainer.IsSliding)
+        {
+            throw new InvalidOperationException("The scrolled stage list did not move.");
+        }
+        _host.RunFrames(120);
+    }
+
+    /// <summary>One act of 40 open stages, as the stage data lists them.</summary>
+    private static Dictionary<string, object?> Acts()
+    {
+        var stages = Enumerable.Range(1, Stages).Select(i => (object?)new Dictionary<string, object?>
+        {
+            ["NAME"] = "Stage " + i.ToString(CultureInfo.InvariantCulture),
+            ["STAGE_ID"] = "a9s" + i.ToString(CultureInfo.InvariantCulture),
+            ["STAM"] = 5L,
+            ["RANK"] = (long)(i % 4),
+        }).ToList();
+        return new Dictionary<string, object?>
+        {
+            ["a9"] = new Dictionary<string, object?> { ["STAGES"] = stages, ["STAGE_COUNT"] = (long)Stages, ["END_DATE"] = "9999-12-31T00:00:00Z", ["ORDER"] = 0L },
+        };
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
+
+    [Benchmark(Baseline = true)]
+    public void StandingStill() => _host.RunFrames(Frames);
+
+    [Benchmark]
+    public void DraggedAndSliding()
+    {
+        for (int frame = 0; frame < Frames; frame++)
+        {
+            if (frame % 30 == 29) _relay.OnEndDrag(_release);
+            else _relay.OnDrag(_drag);
+            _host.RunFrames(1);
+        }
+    }
+}
