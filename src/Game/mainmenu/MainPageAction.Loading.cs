@@ -86,9 +86,15 @@ public sealed partial class MainPageAction
         // An empty banner strip (no banners now, or the step was skipped) is not shown at all.
         mainPanel?.SetBannerStripVisible(mainPanel.BannerItemList?.AllItems.Count > 0);
         PlayMenuPairEntry();
-        mainPanel?.PlayViewEnterAnimation(null);
+        mainPanel?.PlayViewEnterAnimation(FollowPendingDeepLink);
         playCarEnterAnim();
         if (background is not null) background.CarBackgroundEnabled = true;
+    }
+
+    // A link that opened the game waits for the first arrival past the tutorial.
+    private static void FollowPendingDeepLink()
+    {
+        if (TutorialDone) Navigation.ProcessDeepLink();
     }
 
     /// <summary>Both bars enter once, the first time the main page shows after the pre-main loading made them.</summary>

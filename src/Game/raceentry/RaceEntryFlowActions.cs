@@ -13,6 +13,7 @@ public static class RaceEntryFlowActions
             .Register<StageMenuAction>()
             .Register<StoryPanelAction>()
             .Register<RaceCarSelectGroupAction>()
-            .Register<RaceCarSelect3DWorldAction>();
+            .Register<RaceCarSelect3DWorldAction>()
+            .Register<RaceCarSelectAction>();
     }
 }

@@ -48,6 +48,8 @@ internal sealed class GarageFixture : IAsyncDisposable
         { "pages": { "Empty": [], "Loader": ["Loader"], "Edit": ["Edit"], "PartSelect": ["PartSelect"], "TypeSelect": ["TypeSelect"] }, "groups": {}, "staticViews": [], "coverViews": ["Loader"] }
         """;
 
+    private string _graph = Graph;
+
     private LoopbackGameServer _server = null!;
 
     private (string PlayerId, string Secret) _credentials;
@@ -75,9 +77,10 @@ internal sealed class GarageFixture : IAsyncDisposable
 
     public string DataFolder => _server.DataFolder;
 
-    public static async Task<GarageFixture> StartAsync()
+    /// <summary>With <paramref name="shop"/> the graph also has a "Shop" state that "SHOP" leads to from anywhere.</summary>
+    public static async Task<GarageFixture> StartAsync(bool shop = false)
     {
-        var fixture = new GarageFixture();
+        var fixture = new GarageFixture { _graph = shop ? Graph.Replace("\"RESTART\": \"Init\" }", "\"RESTART\": \"Init\", \"SHOP\": \"Shop\" }").Replace("\"Init\": {},", "\"Init\": {}, \"Shop\": {},") : Graph };
         await fixture.InitializeAsync();
         return fixture;
     }
@@ -117,7 +120,7 @@ internal sealed class GarageFixture : IAsyncDisposable
         Game.Host.Invoke(() =>
         {
             PageTable.Parse(Pages, "garage pages").ApplyTo(MainUIController.Instance);
-            var graph = new FlowGraphLoader(GarageFlowActions.Register(GameFlowActions.CreateRegistry())).Parse(Graph, "garage graph");
+            var graph = new FlowGraphLoader(GarageFlowActions.Register(GameFlowActions.CreateRegistry())).Parse(_graph, "garage graph");
             Machine = new GameObject("GarageFsm").AddComponent<FlowMachine>();
             Machine.startOnStart = false;
             Machine.graph = graph;

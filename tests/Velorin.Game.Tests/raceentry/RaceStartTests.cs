@@ -118,6 +118,33 @@ public sealed class RaceStartTests : IAsyncLifetime
         Assert.Empty(_f.Game.OpenPopups);
     }
 
+    // The ads stand-in's report of a completed view, as the ad network verifies it.
+    private void WatchStaminaAd()
+    {
+        bool? verified = null;
+        var view = new Dictionary<string, object?> { ["placement"] = "vln_stamina", ["viewId"] = "view-race-1" };
+        _f.Host.Invoke(() => Velorin.Server.ServerCommManager.apiRequest("post", "ads/verify", view, (ok, _) => verified = ok));
+        Assert.True(_f.Game.PumpUntil(() => verified is not null) && verified == true);
+    }
+
+    [Theory]
+    [InlineData("Stamina")]
+    [InlineData("homepagevideo")]
+    public void A_rewarded_ad_the_server_takes_starts_a_free_race_whatever_placement_reported_it(string placement)
+    {
+        SetClientCounter(StaminaType.Stamina, 0);
+        _f.Choose(0, "a0s1");
+        WatchStaminaAd();
+
+        _f.Host.Invoke(() => _f.Select.HandleAdRewardReceived(placement));
+        _f.Game.PumpUntil(() => _f.Machine.ActiveStateName == "RaceLoad", 5);
+        _f.Game.Settle();
+
+        Assert.Equal("RaceLoad", _f.Game.Run(() => _f.Machine.ActiveStateName));
+        Assert.True(_f.Game.Run(() => RaceManager.instance!.FreeRace));
+        Assert.Equal(1, _f.ServerRaces);
+    }
+
     [Fact]
     public void An_ad_reward_the_server_does_not_acknowledge_starts_no_race_and_takes_the_loader_down()
     {

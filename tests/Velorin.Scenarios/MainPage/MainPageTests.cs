@@ -1,4 +1,5 @@
 using System.Globalization;
+using Marrowick;
 using Microsoft.Data.Sqlite;
 using Velorin.GameData;
 using Velorin.MainMenu;
@@ -133,6 +134,32 @@ public sealed class MainPageTests : IDisposable
         }
         Assert.InRange((next - now).TotalHours, 47.9, 48.1);
         Assert.Null(run.Read(() => PopupController.GetCurrentTopPupup()));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_link_that_opened_the_game_is_followed_after_the_arrival_only_past_the_tutorial(bool tutorialDone)
+    {
+        var run = new ComposedGame(DLC_MODE.BUILD_IN, serverUrl: _server.BaseUrl);
+        using (run)
+        {
+            Assert.True(run.Until(ComposedGame.OnTitle, 60), Tail(run));
+            SignUpAndStore(run, tutorialDone);
+            run.Do(() => DeepLinkManager.Instance.OnDeepLinkActivated("velorin://race"));
+            run.Do(() => run.Title.ForceClickButton(0));
+
+            Assert.True(run.Until(() => run.State == "ActEventMenu" || (Panel() is { IsPanelShown: true, IsPlayingEnterPanelAnimation: false }
+                && MainUIController.Instance.GetPanelView(PanelViewID.Loader) is null), 60), "the main page never stood shown: " + Tail(run));
+            if (tutorialDone)
+            {
+                Assert.True(run.Until(() => run.State == "ActEventMenu", 20), "the link was not followed: " + Tail(run));
+                return;
+            }
+            run.Host.RunFrames(30);
+            Assert.Equal("Main", run.State);
+            Assert.NotNull(run.Read(() => DeepLinkManager.Uri));
+        }
     }
 
     [Fact]

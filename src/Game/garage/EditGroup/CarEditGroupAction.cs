@@ -177,9 +177,17 @@ public partial class CarEditGroupAction : QDGroupedAction
         panel.PlayViewLeaveAnimation(() => panel.gameObject.SetActive(false));
     }
 
-    /// <summary>Panel button 0 is the currency shop's, which this build does not have yet; it says so in the log.</summary>
+    public const string CurrencyShopPath = "SHOP/CURRENCY";
+
+    /// <summary>Panel button 0 opens the currency shop; without a shop in the graph the player hears it is not ready and the garage stays.</summary>
     public void HandleOnClickPanelButton(int index)
     {
-        if (index == 0) ZorvikDebug.Log("CarEditGroupAction: the currency shop (SHOP/CURRENCY) is not in this build.");
+        if (index != 0) return;
+        if (!Navigation.LeadsFromHere("SHOP"))
+        {
+            MenuPair.ShowNotReady("SHOP");
+            return;
+        }
+        Navigation.MoveTo(CurrencyShopPath);
     }
 }

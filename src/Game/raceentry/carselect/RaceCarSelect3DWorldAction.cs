@@ -3,6 +3,7 @@ using Velorin.Engine;
 using Velorin.Engine.Flow;
 using Velorin.GameData;
 using Velorin.Player;
+using Velorin.Server;
 using Velorin.Services;
 using Velorin.Shell;
 
@@ -13,7 +14,7 @@ namespace Velorin.RaceEntry;
 /// numbers against the main car, renames it, opens it in the editor, and picks it for the race
 /// (the select sequence lives beside this file). Every visit builds a new world.
 /// </summary>
-public sealed partial class RaceCarSelect3DWorldAction
+public sealed partial class RaceCarSelect3DWorldAction : RaceCarSelectGroupAction
 {
     public const string EditCarNameFunction = "EDIT_CAR_NAME";
 
@@ -47,10 +48,9 @@ public sealed partial class RaceCarSelect3DWorldAction
 
     public override void firstPageEntering()
     {
+        Navigation.menuPair?.MenuShortcut?.HighLightButton((int)MenuBtnIdx.RACE);
         AdManager.RequestAd(StaminaPlacement, false);
-        // Any rewarded ad finished while the screen is open starts a free race.
-        AdManager.AdRewardReceived -= HandleAdRewardReceived;
-        AdManager.AdRewardReceived += HandleAdRewardReceived;
+        ListenToAdRewards(true);
         if (Navigation.GetPanelView(PanelViewID.CarSelect3DWorld) is CarSelect3DWorldPanel panel)
         {
             carSelect3DWorldPanel = panel;
@@ -78,13 +78,16 @@ public sealed partial class RaceCarSelect3DWorldAction
 
     public override void atBeginLeave(string executingEvent)
     {
+        ListenToAdRewards(false);
+        // The counters may have moved while the player was here (an ad watched, a free race used).
+        MediationAPIHandler.GetMediationActions(null);
         if (carSelect3DWorldPanel is { } panel) panel.SetCurtainSprite(panel.CurtainOriginalSprite);
         base.atBeginLeave(executingEvent);
     }
 
     protected override void OnExit()
     {
-        AdManager.AdRewardReceived -= HandleAdRewardReceived;
+        ListenToAdRewards(false);
         EndWorld();
         if (Navigation.Main3DCamera is { } camera) camera.gameObject.SetActive(true);
         onGroupSetComplete = null;
@@ -110,6 +113,9 @@ public sealed partial class RaceCarSelect3DWorldAction
                 break;
         }
     }
+
+    /// <summary>Opens the loader and runs the race start for the focused car before its enter animation.</summary>
+    public void atSelectCar() => AddLoaderAndStartFocusedCar();
 
     public void atEditeCar()
     {

@@ -14,7 +14,7 @@ namespace Velorin.RaceEntry;
 /// race menus made (flow variables), keeps the car in focus across the group's states and owns
 /// the last step before the race: the start request and the move into the race loader.
 /// </summary>
-public class RaceCarSelectGroupAction : QDGroupedAction
+public partial class RaceCarSelectGroupAction : QDGroupedAction
 {
     /// <summary>The state of the car editor's type selection; coming back from it keeps the car being edited.</summary>
     public const string TypeSelectState = "TypeSelect";

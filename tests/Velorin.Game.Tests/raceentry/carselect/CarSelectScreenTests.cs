@@ -1,5 +1,6 @@
 using Velorin.Player;
 using Velorin.RaceEntry;
+using Velorin.Shell;
 
 namespace Velorin.Game.Tests.RaceEntry.CarSelect;
 
@@ -119,6 +120,28 @@ public sealed class CarSelectScreenTests : IAsyncLifetime
         Assert.Matches("^[0-9a-f]{24}$", _stage.Cars.Game.Run(() => _stage.Machine.GetString("raceID")));
         _stage.Cars.Game.Settle();
         Assert.Null(_stage.Cars.Game.Run(() => CarSelect3DWorld.instance));
+    }
+
+    [Fact]
+    public void Entering_highlights_the_race_shortcut_and_leaving_rereads_the_ad_counters()
+    {
+        var bar = new Velorin.Game.Tests.Shell.Navigation.FakeMenuBar();
+        int updates = 0;
+        _stage.Host.Invoke(() =>
+        {
+            MainUIController.Instance.menuPair = new Velorin.Game.Tests.Shell.Navigation.FakeMenuPair();
+            MainUIController.Instance.SetMenuShortcut(bar);
+            _stage.Cars.Player.MediationActionsUpdated += (_, _) => updates++;
+        });
+
+        _stage.Enter(_stage.Cars.MainCar);
+        Assert.Contains("HighLightButton(" + (int)MenuBtnIdx.RACE + ")", bar.calls);
+        int before = updates;
+
+        _stage.Host.Invoke(() => _stage.Action.pageBacked());
+        Assert.True(_stage.Cars.Game.PumpUntil(() => updates > before, 5), "the counters are read again on leaving");
+        _stage.Cars.Game.Settle();
+        Assert.Equal("StageMenu", _stage.ActiveState);
     }
 
     [Fact]

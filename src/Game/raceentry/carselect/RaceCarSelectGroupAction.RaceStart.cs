@@ -12,10 +12,11 @@ using Zorvik.Localization;
 namespace Velorin.RaceEntry;
 
 /// <summary>
-/// The select button of the 3D world car selection: the checks, the stage's cost, the way out of a
-/// shortfall (a free race, a rewarded ad, the refill popup, offers) and the start request.
+/// The race start of the car selections (the 3D world's select button, the carousel's start button):
+/// the checks, the stage's cost, the way out of a shortfall (a free race, a rewarded ad, the refill
+/// popup, offers) and the start request, all for the car in focus.
 /// </summary>
-public sealed partial class RaceCarSelect3DWorldAction : RaceCarSelectGroupAction
+public partial class RaceCarSelectGroupAction
 {
     public const string StageMenuEntry = "StageMenu";
     public const string MainMenuEntry = "MainMenu";
@@ -31,10 +32,11 @@ public sealed partial class RaceCarSelect3DWorldAction : RaceCarSelectGroupActio
     /// <summary>The event that leads into the race.</summary>
     public FlowEvent selectEvent = FlowEvent.None;
 
-    /// <summary>Opens the loader and runs the select sequence before its enter animation.</summary>
-    public void atSelectCar() => addPage(PageEnum.Loader, SelectCar, null, ChangeActionFlag.IgnoreTitle);
+    /// <summary>Opens the loader and runs the race start for the car in focus before its enter animation.</summary>
+    protected void AddLoaderAndStartFocusedCar() => addPage(PageEnum.Loader, StartFocusedCar, null, ChangeActionFlag.IgnoreTitle);
 
-    private void SelectCar()
+    /// <summary>The race start for <see cref="RaceCarSelectGroupAction.toBeSelectedCarID"/>, run behind the loader.</summary>
+    protected void StartFocusedCar()
     {
         var player = PlayerDataManager.Current;
         var parts = player?.GetCarPartIdDict(toBeSelectedCarID);
@@ -133,13 +135,6 @@ public sealed partial class RaceCarSelect3DWorldAction : RaceCarSelectGroupActio
             _ => null,
         };
         if (pattern is not null) ShowOffers(pattern);
-    }
-
-    private void StartFreeRace()
-    {
-        if (RaceManager.instance is { } race) race.FreeRace = true;
-        else EngineLog.Warning("Race start: no race manager to take the free race.");
-        StartRace();
     }
 
     /// <summary>Starts the race with the selected car's factors.</summary>
