@@ -59,13 +59,7 @@ public static class RaceEntryListTemplate
         return list;
     }
 
-    private static RatioSensor2D Sensor(string name, Transform parent, Vector2 size, Vector2 position)
-    {
-        var rt = Rect(name, parent, size.X, size.Y, position.X, position.Y);
-        var sensor = rt.gameObject.AddComponent<RatioSensor2D>();
-        sensor.rectTransform = rt;
-        return sensor;
-    }
+    private static RatioSensor2D Sensor(string name, Transform parent, Vector2 size, Vector2 position) => ListScrollerTemplate.Sensor(name, parent, size, position);
 
     /// <summary>A list button: a tile face that fades with the strip, a gold glow for the highlight and a shadowed name.</summary>
     private static ListScroller_Button Button(string name, Transform container, Vector2 position, Vector2 size, UIStyle style)
@@ -80,32 +74,6 @@ public static class RaceEntryListTemplate
         shadow.effectColor = PaletteColor(style.palette.textDark).WithAlpha(0.6f);
         shadow.effectDistance = new Vector2(2f, -2f);
 
-        var button = rt.gameObject.AddComponent<ListScroller_Button>();
-        button.imgs.Add(face);
-        button.txts.Add(label);
-        button.shadows.Add(shadow);
-        button.shineColor = face.color;
-        button.hiddenImgsColor = face.color.WithAlpha(0f);
-        button.hiddenTxtsColor = label.color.WithAlpha(0f);
-        button.hiddenShadowsColor = shadow.effectColor.WithAlpha(0f);
-        button.atFrontScale = 1.05f;
-        button.atBackScale = 0.85f;
-        button.highlightScale = 1.08f;
-        button.highlightMaxScale = 1.14f;
-        button.highlightTotalChangeTime = 0.3f;
-        button.highlightToMaxChangeTime = 0.15f;
-        button.dehighlightChangeTime = 0.2f;
-
-        var widget = rt.gameObject.AddComponent<Button>();
-        widget.targetGraphic = face;
-        widget.transition = Selectable.Transition.None;
-        widget.onClick.AddPersistentListener(button, static b => b.HandleOnClick());
-        button.btn = widget;
-
-        var highlightGlow = rt.gameObject.AddComponent<ListScroller_Example_CustomImage_1>();
-        highlightGlow.images.Add(glow);
-        highlightGlow.originalImageAplha = 1f;
-        highlightGlow.invisibleImageAplha = 0f;
-        return button;
+        return ListScrollerTemplate.Button(face, label, glow, 1.05f, 0.85f, 1.08f, 1.14f, shadow);
     }
 }

@@ -51,9 +51,10 @@ public static class ListScrollerTemplate
 
     /// <summary>
     /// Makes the object of <paramref name="face"/> a list button: the face and label fade with the
-    /// strip, the glow shows the highlight, a click selects.
+    /// strip, the glow shows the highlight, a click selects. A label's <paramref name="shadow"/>, when
+    /// given, fades with it.
     /// </summary>
-    public static ListScroller_Button Button(Image face, Text label, Image glow, float atFrontScale, float atBackScale, float highlightScale, float highlightMaxScale)
+    public static ListScroller_Button Button(Image face, Text label, Image glow, float atFrontScale, float atBackScale, float highlightScale, float highlightMaxScale, Shadow? shadow = null)
     {
         ArgumentNullException.ThrowIfNull(face);
         ArgumentNullException.ThrowIfNull(label);
@@ -64,6 +65,11 @@ public static class ListScrollerTemplate
         button.shineColor = face.color;
         button.hiddenImgsColor = face.color.WithAlpha(0f);
         button.hiddenTxtsColor = label.color.WithAlpha(0f);
+        if (shadow is not null)
+        {
+            button.shadows.Add(shadow);
+            button.hiddenShadowsColor = shadow.effectColor.WithAlpha(0f);
+        }
         button.atFrontScale = atFrontScale;
         button.atBackScale = atBackScale;
         button.highlightScale = highlightScale;
