@@ -16,6 +16,7 @@ public static class RaceEntryFlowActions
             .Register<RaceCarSelect3DWorldAction>()
             .Register<RaceCarSelectAction>()
             // Ranked races: the race selection group and time attack.
-            .Register<SelectRaceGroupAction>();
+            .Register<SelectRaceGroupAction>()
+            .Register<TimeAttackAction>();
     }
 }
