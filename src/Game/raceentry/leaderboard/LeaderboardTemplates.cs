@@ -67,9 +67,12 @@ public static class LeaderboardTemplates
         cell.playerBG = PaletteColor(s.palette.accentEdge);
         cell.oppBG = PaletteColor(s.palette.backgroundTop);
         cell.bgImage = Image(root, UISpritePaths.Tile, cell.oppBG);
-        cell.bgImage.raycastTarget = true;
-        cell.homeBtn = root.gameObject.AddComponent<Button>();
-        cell.homeBtn.targetGraphic = cell.bgImage;
+        // The row's button is a layer of its own, so the own row can hide it and stay shown.
+        var home = Stretch("Home", root);
+        var homeImage = Image(home, null, new Color(0f, 0f, 0f, 0f));
+        homeImage.raycastTarget = true;
+        cell.homeBtn = home.gameObject.AddComponent<Button>();
+        cell.homeBtn.targetGraphic = homeImage;
         cell.iconImg = Image(Rect("Badge", root, 72f, 72f, -RowWidth / 2f + 56f, 0f), null, Color.white);
         cell.qtyText = Label("Rank", root, 160f, 60f, -RowWidth / 2f + 190f, 0f, s.bodyFontSize, s.palette.star, TextAnchor.MiddleLeft);
         cell.avatarImage = Image(Rect("Avatar", root, 72f, 72f, -RowWidth / 2f + 330f, 0f), UISpritePaths.Tile, PaletteColor(s.palette.panelEdge));
