@@ -22,7 +22,7 @@ public static class LeaderboardTemplates
 
     private const float SheetWidth = 1400f;
 
-    private const float SheetHeight = 900f;
+    private const float SheetHeight = 790f;
 
     [ResourceTemplate(PanelPath)]
     public static GameObject Build()
@@ -30,11 +30,12 @@ public static class LeaderboardTemplates
         var s = Style;
         var view = PanelTemplateKit.Root<PvpRewardPopPanel>(nameof(PanelViewID.PvpReward));
         view.menuBackButtonHandle = true;
-        var sheet = (RectTransform)Panel("Sheet", view.transform, SheetWidth, SheetHeight, 0f, -20f).transform;
-        var heading = Label("Heading", sheet, 900f, 80f, 0f, SheetHeight / 2f - 50f, s.titleFontSize, s.palette.text);
+        // The player bar covers the top of the screen: the sheet stands under it.
+        var sheet = (RectTransform)Panel("Sheet", view.transform, SheetWidth, SheetHeight, 0f, -135f).transform;
+        var heading = Label("Heading", sheet, 900f, 70f, -SheetWidth / 2f + 480f, SheetHeight / 2f - 45f, s.headingFontSize, s.palette.text, TextAnchor.MiddleLeft);
         view.textDict[heading] = "LEADERBOARD";
 
-        var folder = PanelWidgetTemplate.BuildTabs("Boards", sheet, SheetWidth - 60f, 660f, 0f, 20f, "TOP_PLAYERS", "FRIENDS", "TEAMS");
+        var folder = PanelWidgetTemplate.BuildTabs("Boards", sheet, SheetWidth - 60f, 590f, 0f, 15f, "TOP_PLAYERS", "FRIENDS", "TEAMS");
         string[] keys = ["TOP_PLAYERS", "FRIENDS", "TEAMS"];
         for (int i = 0; i < folder.tabs.Count; i++)
         {
@@ -91,10 +92,10 @@ public static class LeaderboardTemplates
 
     private static ItemCellSetter Board(Transform content, string name)
     {
-        var frame = Rect(name + "List", content, RowWidth + 20f, 470f, 0f, 60f);
+        var frame = Rect(name + "List", content, RowWidth + 20f, 400f, 0f, 50f);
         var viewport = Stretch("Viewport", frame);
         viewport.gameObject.AddComponent<RectMask2D>();
-        var rows = Rect("Rows", viewport, RowWidth, 470f);
+        var rows = Rect("Rows", viewport, RowWidth, 400f);
         rows.anchorMin = rows.anchorMax = new Vector2(0.5f, 1f);
         rows.pivot = new Vector2(0.5f, 1f);
         rows.anchoredPosition = Vector2.Zero;
@@ -121,7 +122,7 @@ public static class LeaderboardTemplates
         var own = EngineObject.Instantiate(template, content, false);
         own.name = "OwnRow";
         var rt = (RectTransform)own.transform;
-        rt.anchoredPosition = new Vector2(0f, -240f);
+        rt.anchoredPosition = new Vector2(0f, -210f);
         own.SetActive(false);
         return own.GetComponent<PlayerRecordCell>();
     }

@@ -47,7 +47,8 @@ public sealed class RankedLeaderboard
             _owner.addPage(PageEnum.Loader, () =>
             {
                 ResourcesManager.LoadDrawTicketIcon(_ => { });
-                LoadTop(Hook);
+                // The rows' avatars come from the avatar icons; a board without them still shows its rows.
+                ResourcesManager.LoadAvatarIcon(_ => LoadTop(Hook));
             }, null, ChangeActionFlag.IgnoreTitle);
         }, null, ChangeActionFlag.IgnoreTitle);
 
