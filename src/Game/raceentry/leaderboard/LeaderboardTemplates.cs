@@ -92,10 +92,18 @@ public static class LeaderboardTemplates
 
     private static ItemCellSetter Board(Transform content, string name)
     {
-        var frame = Rect(name + "List", content, RowWidth + 20f, 400f, 0f, 50f);
+        var setter = ScrolledColumn(content, name + "List", RowWidth, 400f, 50f);
+        setter.itemCellPrefab = Resources.Load<GameObject>(RowPath)?.GetComponent<PlayerRecordCell>();
+        return setter;
+    }
+
+    /// <summary>A vertically scrolled, clipped column of cells that grows with its cells; its cell template is the caller's.</summary>
+    public static ItemCellSetter ScrolledColumn(Transform parent, string name, float width, float height, float y)
+    {
+        var frame = Rect(name, parent, width + 20f, height, 0f, y);
         var viewport = Stretch("Viewport", frame);
         viewport.gameObject.AddComponent<RectMask2D>();
-        var rows = Rect("Rows", viewport, RowWidth, 400f);
+        var rows = Rect("Rows", viewport, width, height);
         rows.anchorMin = rows.anchorMax = new Vector2(0.5f, 1f);
         rows.pivot = new Vector2(0.5f, 1f);
         rows.anchoredPosition = Vector2.Zero;
@@ -111,7 +119,6 @@ public static class LeaderboardTemplates
         scroll.horizontal = false;
         var setter = frame.gameObject.AddComponent<ItemCellSetter>();
         setter.itemContainer = rows;
-        setter.itemCellPrefab = Resources.Load<GameObject>(RowPath)?.GetComponent<PlayerRecordCell>();
         return setter;
     }
 
