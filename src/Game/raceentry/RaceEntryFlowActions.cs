@@ -14,6 +14,9 @@ public static class RaceEntryFlowActions
             .Register<StoryPanelAction>()
             .Register<RaceCarSelectGroupAction>()
             .Register<RaceCarSelect3DWorldAction>()
-            .Register<RaceCarSelectAction>();
+            .Register<RaceCarSelectAction>()
+            // Ranked races: the race selection group and time attack.
+            .Register<SelectRaceGroupAction>()
+            .Register<TimeAttackAction>();
     }
 }
