@@ -14,6 +14,8 @@ public static class RaceEntryFlowActions
             .Register<StoryPanelAction>()
             .Register<RaceCarSelectGroupAction>()
             .Register<RaceCarSelect3DWorldAction>()
-            .Register<RaceCarSelectAction>();
+            .Register<RaceCarSelectAction>()
+            .Register<RaceCarDetailAction>()
+            .Register<RaceEntryFromAction>();
     }
 }
