@@ -15,6 +15,8 @@ public static class RaceEntryFlowActions
             .Register<RaceCarSelectGroupAction>()
             .Register<RaceCarSelect3DWorldAction>()
             .Register<RaceCarSelectAction>()
+            .Register<RaceCarDetailAction>()
+            .Register<RaceEntryFromAction>()
             // Ranked races: the race selection group and time attack.
             .Register<SelectRaceGroupAction>()
             .Register<TimeAttackAction>();
