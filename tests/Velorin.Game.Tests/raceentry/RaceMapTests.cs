@@ -145,6 +145,7 @@ public sealed class RaceMapTests : IDisposable
 
     [Theory]
     [InlineData(MapPanelView.Pvp, "No ranked race is running right now.")]
+    [InlineData(MapPanelView.TimeAttack, "No time attack is running right now.")]
     [InlineData(MapPanelView.Challenge, "Challenge mode opens once you have cleared the Pinewood Circuit.")]
     public void A_mode_that_cannot_open_says_so_and_its_answer_restores_the_highlight(int button, string message)
     {
@@ -244,7 +245,6 @@ public sealed class RaceMapTests : IDisposable
     public void A_deep_link_into_a_mode_acts_as_a_tap_and_an_unknown_mode_is_ignored(string mode, int highlight, string? message, string state)
     {
         _g.ToRaceMap();
-        if (mode == "TA") DropTimeAttackEvent();
 
         _g.Do(() => _g.Map.MoveTo(mode));
         _g.Run.Host.Advance(0.5f);
