@@ -114,9 +114,12 @@ public sealed class TimeAttackTests : IDisposable
         var records = run.Read(() => GameLocalSaveManager.GetRaceRecords(EventId));
         Assert.True(records.ContainsKey("bestRecord") && records.ContainsKey("lastRecord"));
 
+        Assert.True(run.Until(() => MainUIController.Instance.GetPanelView(PanelViewID.Loader) is not { isPanelShown: true }, 10), "the loader page stayed over the result box");
+        // The run ends back on the time-attack page, which shows the new best time.
         finger.Tap(CenterOf(run, hud, "NextButton"));
-        Assert.True(run.Until(() => run.State == "Main", 30), Screens.Tail(run));
-        panel = OpenTimeAttack(run);
+        Assert.True(run.Until(() => run.State == "TimeAttack", 30), Screens.Tail(run));
+        panel = Screens.View<TimeAttackPanel>(run, PanelViewID.TimeAttack);
+        Assert.True(run.Until(() => panel.isPanelShown && panel.bestRecord!.timeText!.text == RaceTimeText.Of((int)time), 30), Screens.Tail(run));
         Assert.Equal(RaceTimeText.Of((int)time), run.Read(() => panel.bestRecord!.timeText!.text));
     }
 }
