@@ -111,8 +111,8 @@ public sealed class TimeAttackTests : IDisposable
         Assert.True(run.Until(() => ServerScalar(server, "SELECT ranking_pts FROM ranked_records WHERE event_id = 'ta_pier'") is not null, 30),
             Screens.Tail(run) + " finish: " + ServerScalar(server, "SELECT IFNULL(finish_reply, 'none') FROM races WHERE event_id = 'ta_pier'"));
         Assert.Equal(time, (long)ServerScalar(server, "SELECT ranking_pts FROM ranked_records WHERE event_id = 'ta_pier'")!);
-        var records = run.Read(() => GameLocalSaveManager.GetRaceRecords(EventId));
-        Assert.True(records.ContainsKey("bestRecord") && records.ContainsKey("lastRecord"));
+        // The device keeps the run once the finish's answer has been handled.
+        Assert.True(run.Until(() => GameLocalSaveManager.GetRaceRecords(EventId) is var kept && kept.ContainsKey("bestRecord") && kept.ContainsKey("lastRecord"), 30), Screens.Tail(run));
 
         Assert.True(run.Until(() => MainUIController.Instance.GetPanelView(PanelViewID.Loader) is not { isPanelShown: true }, 10), "the loader page stayed over the result box");
         // The run ends back on the time-attack page, which shows the new best time.
