@@ -8,6 +8,8 @@ using Velorin.Scenarios.Race;
 using Velorin.Server;
 using Velorin.Shell;
 
+using static Velorin.Scenarios.RaceEntry.EntryScreens;
+
 namespace Velorin.Scenarios.RaceEntry;
 
 /// <summary>
@@ -22,11 +24,6 @@ public sealed class RaceFromMenusTests : IDisposable
     private readonly LoopbackGameServer _server = ComposedGame.StartServer();
 
     public void Dispose() => _server.Dispose();
-
-    private static UIPanelView? View(PanelViewID id) => MainUIController.InstanceOrNull?.GetPanelView(id);
-
-    private static bool Still(PanelViewID id) => View(id) is { isPanelShown: true, isPlayingEnterPanelAnimation: false, isPlayingLeavePanelAnimation: false }
-        && View(PanelViewID.Loader) is null;
 
     /// <summary>Waits until <paramref name="ready"/> holds, then taps the middle of the object it found.</summary>
     private static void TapWhen(ComposedGame run, Func<RectTransform?> ready, string what)
@@ -73,13 +70,16 @@ public sealed class RaceFromMenusTests : IDisposable
     }
 
     /// <summary>Runs the started race to its result box and takes the way back, which leads to the stage menu.</summary>
-    private static void RaceToResultAndBack(ComposedGame run)
+    /// <returns>Whether the race was won.</returns>
+    private static bool RaceToResultAndBack(ComposedGame run)
     {
         Assert.True(run.Until(() => run.State == "InGame", 60), Screens.Tail(run));
         var hud = RaceRun.Hud(run);
         RaceRun.DriveToResult(run, hud);
+        bool won = run.Read(() => RaceRun.Manager(run).WinRace);
         RaceRun.LeaveResult(run, hud);
         Assert.True(run.Until(() => run.State == "StageMenu" && Still(PanelViewID.StageMenu), 30), Screens.Tail(run));
+        return won;
     }
 
     [Fact]
@@ -105,8 +105,13 @@ public sealed class RaceFromMenusTests : IDisposable
         Assert.False(string.IsNullOrEmpty(Var(run, "raceID")));
         Assert.Equal(before - CostOf(run, "a0s1"), await ServerStamina(run));
 
-        RaceToResultAndBack(run);
+        bool won = RaceToResultAndBack(run);
+        // A won race came back through "GoToStageMenu", so the menu offers the stage the win opened.
         Assert.Equal("a0", Var(run, "actEventIDSelected"));
+        string offered = won ? "a0s2" : "a0s1";
+        Assert.Equal(offered, Var(run, "stageIDSelected"));
+        Assert.True(run.Until(() => View(PanelViewID.StageMenu) is StageMenuView menu && menu.stagesRaceIDs.ElementAtOrDefault(menu.FocusedIndex) == offered, 10),
+            "the stage menu does not focus " + offered);
     }
 
     [Fact]
