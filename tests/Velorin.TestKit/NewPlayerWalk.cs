@@ -5,7 +5,7 @@ namespace Velorin.TestKit;
 
 /// <summary>
 /// A new player's way from the title to the main page through the screens, as a player takes it:
-/// terms, new game, a name, the avatar the carousel rests on, the first starter pack, confirm, and
+/// terms, new game, a name, the avatar the carousel rests on, the first starter pack (once its cars stand in the room), confirm, and
 /// the main page come in.
 /// </summary>
 public static class NewPlayerWalk
@@ -28,7 +28,7 @@ public static class NewPlayerWalk
         Wait(run, () => run.State == "NewPlayerAvatar", "no avatar step");
         PressCarousel(run, 0);
         Wait(run, () => run.State == "NewPlayerCar", "no car step");
-        Press(run, PanelViewID.FirstCarSelect, 3);
+        PressCarStep(run, FirstCarSelectPanel.SelectButton);
         Wait(run, () => run.State == "NewPlayerConfirm", "no confirm step");
         Press(run, PanelViewID.PlayerConfirmation, 1);
         Wait(run, () => run.State == "Main", "never reached the main page", 30);
@@ -55,6 +55,16 @@ public static class NewPlayerWalk
             widget.Click();
             return true;
         }, $"the avatar carousel never took button {button}");
+
+    /// <summary>Waits until the car step has entered with its cars at rest and the button live, then clicks its internal button.</summary>
+    public static void PressCarStep(ComposedGame run, int button)
+        => Wait(run, () =>
+        {
+            if (MainUIController.Instance.GetPanelView(PanelViewID.FirstCarSelect) is not FirstCarSelectPanel { isPanelShown: true, IsMoving: false, Count: > 0 } view
+                || view.isPlayingEnterPanelAnimation || view.internalButtonAry[button].Btn is not { interactable: true } widget) return false;
+            widget.Click();
+            return true;
+        }, $"the car step never took button {button}");
 
     public static T View<T>(ComposedGame run, PanelViewID id) where T : UIPanelView
     {

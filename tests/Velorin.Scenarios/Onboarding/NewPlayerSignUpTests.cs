@@ -74,11 +74,18 @@ public sealed class NewPlayerSignUpTests : IDisposable
 
             Assert.True(run.Until(() => run.State == "NewPlayerCar"), Tail(run));
             var cars = View<FirstCarSelectPanel>(run, PanelViewID.FirstCarSelect);
-            // The step is live once its action has filled the packs and taken the buttons.
-            Assert.True(run.Until(() => cars.Count >= 2 && cars.OnClickPanelButton is not null), Tail(run));
-            Press(run, PanelViewID.FirstCarSelect, 2);
-            Assert.True(run.Until(() => cars.selectedCarPackIdx == 1), Tail(run));
-            Press(run, PanelViewID.FirstCarSelect, 3);
+            // The step comes in only once every starter car is assembled: on the first frame of its
+            // enter animation each car of the row wears its own pack's body.
+            Assert.True(run.Until(() => cars.isPlayingEnterPanelAnimation || cars.isPanelShown), Tail(run));
+            var worn = run.Read(() => cars.selectableCars.Select(h => h.ModelCar!.GetPartsMeshName(Velorin.Car.PartsID.Body) ?? "").ToList());
+            var packBodies = run.Read(() => NewPlayerGroupAction.StarterPacks()
+                .Select(p => ResourcesManager.GetPartsRes((string)((Dictionary<string, object?>)((Dictionary<string, object?>)p["car"]!)["body"]!)["partId"]!).mesh).ToList());
+            Assert.Equal(3, packBodies.Count);
+            Assert.Equal(packBodies, worn);
+            // The step is live once every starter car stands in the room and the panel has come in.
+            NewPlayerWalk.PressCarStep(run, FirstCarSelectPanel.NextButton);
+            Assert.True(run.Until(() => cars.FocusIndex == 1 && !cars.IsMoving), Tail(run));
+            NewPlayerWalk.PressCarStep(run, FirstCarSelectPanel.SelectButton);
             var secondPack = run.Read(() => NewPlayerGroupAction.StarterPacks()[1]);
             secondBody = (string)((Dictionary<string, object?>)((Dictionary<string, object?>)secondPack["car"]!)["body"]!)["partId"]!;
 
