@@ -80,6 +80,8 @@ public sealed class FirstCarSelectPanelTests : IDisposable
         // The camera looks at the row's front car.
         var toFront = Vector3.Normalize(panel.focusCarPoint!.position - cam.position);
         Assert.True(Vector3.Dot(toFront, cam.forward) > 0.95f, "the camera does not look at the front car");
+        // The row runs to the screen's right, the way the strip of cards runs.
+        Assert.True(Vector3.Dot(cam.right, panel.nextSelectableCarOffsetPoint) > 0f, "the next car stands on the screen's left");
         Assert.Equal(3, panel.carDataCells.Count);
         // Each card names its car by the car's key, in the cars' order.
         Assert.Equal(new[] { "sh_0101", "sh_0102", "sh_0103" }.Select(Zorvik.Localization.ZorvikDynamicLocalizer.Get), panel.carDataCells.Select(c => c.carNameValueText!.text));
@@ -101,6 +103,8 @@ public sealed class FirstCarSelectPanelTests : IDisposable
     [InlineData(new[] { -1 }, 2)]
     [InlineData(new[] { -1, -1 }, 1)]
     [InlineData(new[] { 1, -1, -1 }, 2)]
+    [InlineData(new[] { 1, -1 }, 0)]
+    [InlineData(new[] { -1, -1, -1, -1 }, 2)]
     public void Next_and_previous_move_one_car_wrapping_at_the_ends_and_the_front_car_stands_at_the_front_point(int[] steps, int focus)
     {
         var (panel, cars) = Entered(3);
@@ -133,6 +137,22 @@ public sealed class FirstCarSelectPanelTests : IDisposable
         panel.MoveCars(new Vector3(cells * strip.averageDistanceBetweenItems.X, 0f, 0f));
 
         Assert.Equal(expected, Slots(panel, cars));
+    }
+
+    [Fact]
+    public void A_row_moved_in_many_small_steps_round_and_back_keeps_every_car_within_its_ends()
+    {
+        var (panel, cars) = Entered(3);
+        float cell = panel.carDataCellContainer!.averageDistanceBetweenItems.X;
+
+        // One cell to the left and back to the right, each in 37 steps, then once more.
+        for (int round = 0; round < 2; round++)
+        {
+            for (int i = 0; i < 37; i++) panel.MoveCars(new Vector3(-cell / 37f, 0f, 0f));
+            Assert.Equal([-1f, 0f, 1f], Slots(panel, cars));
+            for (int i = 0; i < 37; i++) panel.MoveCars(new Vector3(cell / 37f, 0f, 0f));
+            Assert.Equal([0f, 1f, -1f], Slots(panel, cars));
+        }
     }
 
     [Fact]

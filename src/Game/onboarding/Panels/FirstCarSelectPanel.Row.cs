@@ -21,8 +21,10 @@ public sealed partial class FirstCarSelectPanel
         float dx = cellMovement.X / spacing * nextSelectableCarOffsetPoint.X;
         int n = selectableCars.Length;
         float d = MathF.Abs(nextSelectableCarOffsetPoint.X);
-        float upper = d * ((n + 1) / 2);
-        float lower = -d * (n / 2);
+        // The moves add up in small steps, so a car arriving at an end is judged with a little slack.
+        float slack = d * 1e-3f;
+        float upper = (d * ((n + 1) / 2)) - slack;
+        float lower = (-d * (n / 2)) - slack;
         foreach (var holder in selectableCars)
         {
             if (!holder) continue;

@@ -52,11 +52,11 @@ public sealed partial class FirstCarSelectPanel : UIPanelView
     // The points live in the room, which the panel's template cannot reach, so it holds their placements.
     public Vector3 focusCarPosition = Vector3.Zero;
 
-    public Vector3 focusCarAngles = new(0f, 30f, 0f);
+    public Vector3 focusCarAngles = new(0f, 210f, 0f);
 
-    public Vector3 camPosition = new(0f, 1.15f, 3.6f);
+    public Vector3 camPosition = new(0f, 1.6f, -5.4f);
 
-    public Vector3 camLookAt = new(0f, -0.15f, 0f);
+    public Vector3 camLookAt = new(0f, -0.4f, 0f);
 
     /// <summary>How far the camera swings per unit of tilt, in the room's space.</summary>
     public Vector3 cameraSwingDelta = new(0.35f, 0f, 0f);

@@ -61,9 +61,9 @@ public static class NewPlayerPanelTemplates
         view.internalButtonAry =
         [
             FadingButton(view, "Select", "SELECT", 760f, -440f, 300f, style.palette.accent),
-            // Each step button sits on the side the car it brings in comes from.
-            FadingButton(view, "Previous", "PREVIOUS", -810f, 80f, 220f, style.palette.secondary),
-            FadingButton(view, "Next", "NEXT", 810f, 80f, 220f, style.palette.secondary),
+            // Beside the card, each step button on the side the car it brings in comes from.
+            FadingButton(view, "Previous", "PREVIOUS", -560f, CardY, 220f, style.palette.secondary),
+            FadingButton(view, "Next", "NEXT", 560f, CardY, 220f, style.palette.secondary),
         ];
         view.buttonList = [Button(view, "Back", "BACK", -760f, -440f, style.palette.secondary)];
         PanelTemplateKit.ScaleInOut(view, 0.2f, heading.gameObject, stripHolder.gameObject);
