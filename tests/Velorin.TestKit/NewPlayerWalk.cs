@@ -18,6 +18,14 @@ public static class NewPlayerWalk
         run.Answer(ResponseEnum.Yes);
         var choice = run.Shown<NewPlayerPopup>();
         run.Do(() => choice.internalButtonAry[0].Btn!.Click());
+        ToConfirm(run, name);
+        Press(run, PanelViewID.PlayerConfirmation, PlayerConfirmationPanel.ConfirmButton);
+        Arrive(run);
+    }
+
+    /// <summary>From the name step to the confirm step: the name, the avatar the carousel rests on and the first starter pack.</summary>
+    public static void ToConfirm(ComposedGame run, string name)
+    {
         var names = View<FirstNameSelectPanel>(run, PanelViewID.FirstNameSelect);
         Wait(run, () => names.dialog!.mShown, "the name dialog never slid in");
         run.Do(() =>
@@ -29,8 +37,13 @@ public static class NewPlayerWalk
         PressCarousel(run, 0);
         Wait(run, () => run.State == "NewPlayerCar", "no car step");
         PressCarStep(run, FirstCarSelectPanel.SelectButton);
-        Wait(run, () => run.State == "NewPlayerConfirm", "no confirm step");
-        Press(run, PanelViewID.PlayerConfirmation, 1);
+        Wait(run, () => run.State == "NewPlayerConfirm" && MainUIController.Instance.GetPanelView(PanelViewID.PlayerConfirmation) is { isPanelShown: true, isPlayingEnterPanelAnimation: false },
+            "no confirm step");
+    }
+
+    /// <summary>Waits for the main page to have come in with the loader gone, as a player sees it.</summary>
+    public static void Arrive(ComposedGame run)
+    {
         Wait(run, () => run.State == "Main", "never reached the main page", 30);
         // A player acts once the page has come in and the loader has gone.
         Wait(run, () => MainUIController.Instance.GetPanelView(PanelViewID.Main) is { isPanelShown: true, isPlayingEnterPanelAnimation: false }

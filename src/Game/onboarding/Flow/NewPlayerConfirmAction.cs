@@ -23,10 +23,14 @@ public sealed class NewPlayerConfirmAction : NewPlayerGroupAction
         if (panel is { } view)
         {
             view.SetStartingState(newPlayerName, CarNameOf(newPlayerPack));
+            view.onConfirm = () => atSignUp(false, false);
+            view.onConfirmByFacebook = () => atSignUp(true, false);
+            view.onConfirmByAppleId = () => atSignUp(false, true);
+            view.OnClickBackButton = pageBacked;
             view.OnClickPanelButton = idx =>
             {
-                if (idx == 0) pageBacked();
-                else if (idx == 1) atSignUp(FacebookManager.IsLoggedIn && FacebookManager.AutoSignupPending, SignInWithAppleState.autoLinkPending);
+                if (idx == PlayerConfirmationPanel.BackButton) pageBacked();
+                else view.Press(idx);
             };
         }
         ResourcesManager.GetAvatarSprite(newPlayerChosenAvatarID, sprite =>

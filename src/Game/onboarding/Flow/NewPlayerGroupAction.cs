@@ -63,6 +63,21 @@ public class NewPlayerGroupAction : QDGroupedAction
     public virtual void signingUpByAppleId(Action<bool> callback)
         => PlayerAPIHandler.SignupByAppleId(newPlayerName, newPlayerChosenAvatarID, PackIdOf(newPlayerPack), Shown(callback));
 
+    /// <summary>
+    /// Signs in with the social-network account behind the loader page; a success leaves the flow
+    /// by "SIGN_IN", a failure takes the loader down and stays (an account the server does not know
+    /// leaves a link pending, which the confirm step signs up with).
+    /// </summary>
+    public void signInByFacebook()
+    {
+        addPage(PageEnum.Loader, null, null, ChangeActionFlag.IgnoreTitle);
+        PlayerAPIHandler.LoginWithFacebook(ok =>
+        {
+            if (ok) changeAction(TitlePanelAction.SignInEvent, null, ChangeActionFlag.Default);
+            else removePage(PageEnum.Loader, null, ChangeActionFlag.IgnoreTitle);
+        });
+    }
+
     public void SendNewPlayerData()
     {
         playerName = newPlayerName;

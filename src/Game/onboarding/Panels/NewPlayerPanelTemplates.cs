@@ -18,6 +18,7 @@ public static class NewPlayerPanelTemplates
         view.dialog = PanelWidgetTemplate.BuildDialog("NameDialog", view.transform, 900f, 220f, 0f, -1400f, 60f);
         var back = Button(view, "Back", "BACK", -760f, -440f, Style.palette.secondary);
         view.loginButton = Button(view, "SignIn", "LOGIN", 760f, -440f, Style.palette.secondary);
+        view.fbLoginButton = Button(view, "SocialSignIn", "FB_LOGIN", 420f, -440f, Style.palette.secondary);
         view.buttonList = [back, view.loginButton];
         PanelTemplateKit.ScaleInOut(view, 0.2f, view.dialog.gameObject);
         return view.gameObject;
@@ -98,7 +99,9 @@ public static class NewPlayerPanelTemplates
         view.dataBox = PanelWidgetTemplate.BuildTextBox("PlayerBox", view.transform, 700f, 220f, 0f, 20f);
         var back = Button(view, "Back", "BACK", -760f, -440f, Style.palette.secondary);
         var confirm = Button(view, "Confirm", "CONFIRM", 760f, -440f, Style.palette.accent);
-        view.buttonList = [back, confirm];
+        var social = Button(view, "ConfirmSocial", "FB_SIGNUP", 420f, -440f, Style.palette.secondary);
+        var apple = Button(view, "ConfirmApple", "SIWA_SIGNUP", 80f, -440f, Style.palette.secondary);
+        view.buttonList = [back, confirm, social, apple];
         PanelTemplateKit.ScaleInOut(view, 0.2f, view.dataBox.gameObject);
         return view.gameObject;
     }
