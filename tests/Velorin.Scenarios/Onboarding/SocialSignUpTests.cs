@@ -22,13 +22,14 @@ public sealed class SocialSignUpTests : IDisposable
 
     private static string Tail(ComposedGame run) => Screens.Tail(run);
 
-    /// <summary>The name of the player the social user is linked to on the server, or null.</summary>
-    private string? LinkedPlayer(string userId)
+    /// <summary>The name of the player the social user (or, by kind, the platform account) is linked to on the server, or null.</summary>
+    private string? LinkedPlayer(string userId, string kind = "social")
     {
         using var db = new SqliteConnection("Data Source=" + Path.Combine(_server.DataFolder, "velorin-server.db"));
         db.Open();
         using var query = db.CreateCommand();
-        query.CommandText = "SELECT p.name FROM identities i JOIN players p ON p.player_id = i.player_id WHERE i.kind = 'social' AND i.external_id = $e";
+        query.CommandText = "SELECT p.name FROM identities i JOIN players p ON p.player_id = i.player_id WHERE i.kind = $k AND i.external_id = $e";
+        query.Parameters.AddWithValue("$k", kind);
         query.Parameters.AddWithValue("$e", userId);
         return query.ExecuteScalar() as string;
     }
@@ -94,6 +95,27 @@ public sealed class SocialSignUpTests : IDisposable
         ContinueOnSheet(other);
         NewPlayerWalk.Arrive(other);
         Assert.Equal("Tamsin Okafor", other.Read(() => PlayerDataManager.Current!.PlayerName));
+    }
+
+    [Fact]
+    public void A_platform_account_the_server_does_not_know_signs_up_through_the_flow_linked_to_it()
+    {
+        const string AppleUser = "A7K2Q9ZP1M";
+        using var run = new ComposedGame(DLC_MODE.BUILD_IN, serverUrl: _server.BaseUrl);
+        run.ToTitle();
+        run.Do(() => MainUIController.Instance.UIFsm!.GetActions("Title").OfType<TitlePanelAction>().Single().signInByApple());
+        Assert.True(run.Until(() => run.State == "NewPlayerName", 30), Tail(run));
+        Assert.True(run.Read(() => SignInWithAppleState.autoLinkPending));
+
+        NewPlayerWalk.ToConfirm(run, "Ilse Marrow");
+        var (confirm, _, apple) = ConfirmButtons(run);
+        Assert.True(confirm);
+        Assert.False(apple);
+        NewPlayerWalk.Press(run, PanelViewID.PlayerConfirmation, PlayerConfirmationPanel.ConfirmButton);
+        NewPlayerWalk.Arrive(run);
+
+        Assert.Equal("Ilse Marrow", LinkedPlayer(AppleUser, "apple"));
+        Assert.Null(LinkedPlayer(SocialUser));
     }
 
     [Fact]
