@@ -6,7 +6,6 @@ using Velorin.Shell;
 namespace Velorin.Scenarios.Onboarding;
 
 /// <summary>A first start signs a new player up through the title, the four new-player steps and the local server, and a restart signs in with what was stored.</summary>
-[Collection(Screens.SignUpCollection)]
 public sealed class NewPlayerSignUpTests : IDisposable
 {
     private readonly string _root = Directory.CreateTempSubdirectory("velorin-new-player").FullName;

@@ -11,7 +11,6 @@ namespace Velorin.Scenarios.Onboarding;
 /// The new-player flow with the social-network stand-in against the local server: a pending link
 /// from the title's social login, the confirm step's social sign-up, and the name step's social sign-in.
 /// </summary>
-[Collection(Screens.SignUpCollection)]
 public sealed class SocialSignUpTests : IDisposable
 {
     private const string SocialUser = "4100027";

@@ -6,19 +6,35 @@ using Velorin.Shell;
 namespace Velorin.Onboarding;
 
 /// <summary>
-/// The group base of the new-player steps (name, avatar, car, confirm): the choices live in
-/// statics so that every step's action reads what the earlier steps stored; the next pass through
-/// the flow overwrites them.
+/// The group base of the new-player steps (name, avatar, car, confirm): the choices are shared by
+/// every step's action through the host's <see cref="NewPlayerChoices"/>, so each step reads what
+/// the earlier steps stored; the next pass through the flow overwrites them.
 /// </summary>
 public class NewPlayerGroupAction : QDGroupedAction
 {
-    public static Dictionary<string, object?> beginningData = new();
+    public static Dictionary<string, object?> beginningData
+    {
+        get => NewPlayerChoices.Current.beginningData;
+        set => NewPlayerChoices.Current.beginningData = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
-    public static string newPlayerName = "";
+    public static string newPlayerName
+    {
+        get => NewPlayerChoices.Current.newPlayerName;
+        set => NewPlayerChoices.Current.newPlayerName = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
-    public static string newPlayerChosenAvatarID = "";
+    public static string newPlayerChosenAvatarID
+    {
+        get => NewPlayerChoices.Current.newPlayerChosenAvatarID;
+        set => NewPlayerChoices.Current.newPlayerChosenAvatarID = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
-    public static Dictionary<string, object?> newPlayerPack = new();
+    public static Dictionary<string, object?> newPlayerPack
+    {
+        get => NewPlayerChoices.Current.newPlayerPack;
+        set => NewPlayerChoices.Current.newPlayerPack = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     /// <summary>Copies of the choices for graph actions that read them.</summary>
     public string playerName = "";
