@@ -1,3 +1,4 @@
+using System.Numerics;
 using Velorin.GameData;
 using Velorin.Onboarding;
 using Velorin.Player;
@@ -92,11 +93,20 @@ public sealed class NewPlayerSignUpTests : IDisposable
             var confirm = View<PlayerConfirmationPanel>(run, PanelViewID.PlayerConfirmation);
             Assert.Equal("NiaBrook", run.Read(() => confirm.dataBox!.txt_title!.text));
             Assert.Equal(NewPlayerGroupAction.CarNameOf(secondPack), run.Read(() => confirm.dataBox!.txt_desc!.text));
+            // The chosen pack's car stands in the room, assembled before the step comes in.
+            Assert.True(run.Until(() => confirm.isPanelShown || confirm.isPlayingEnterPanelAnimation), Tail(run));
+            var chosenCar = run.Read(() => confirm.car);
+            Assert.NotNull(chosenCar);
+            Assert.Equal(run.Read(() => ResourcesManager.GetPartsRes(secondBody).mesh), run.Read(() => chosenCar.ModelCar!.GetPartsMeshName(Velorin.Car.PartsID.Body)));
+            Assert.True(run.Read(() => Vector3.Distance(chosenCar.transform.position, confirm.carPoint!.position) < 0.01f));
             Press(run, PanelViewID.PlayerConfirmation, 1);
 
             // The main page loads its own data behind the loader page, which goes when the chain ends.
             Assert.True(run.Until(() => run.State == "Main" && MainUIController.Instance.GetPanelView(PanelViewID.Loader) is null, 30), Tail(run));
             Assert.Equal(0, run.Read(() => GameLocalSaveManager.LoadTutorialStep()));
+            // Leaving the new-player steps took their cars down.
+            Assert.False(run.Read(() => chosenCar.IsAlive));
+            Assert.All(run.Read(() => cars.selectableCars.Select(h => h.IsAlive).ToList()), Assert.False);
             // A new account has not done the tutorial: the hand-over says so and goes on.
             Assert.False(run.Read(() => MainUIController.Instance.tutorialDone));
             Assert.Contains(run.LogLines, l => l.Contains("first-session tutorial is not built yet", StringComparison.Ordinal));

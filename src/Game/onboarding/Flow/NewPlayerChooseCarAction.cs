@@ -81,9 +81,6 @@ public sealed class NewPlayerChooseCarAction : NewPlayerGroupAction
         base.firstPageEntering();
     }
 
-    /// <summary>The scene's main 3D camera, or the garage room's camera where the room is the 3D scene.</summary>
-    private static Camera? StepCamera() => Navigation.Main3DCamera ?? CarRoomController.Instance?.targetCam;
-
     /// <summary>
     /// Makes a model car and its holder per starter pack, then assembles each from its pack's car
     /// record. <paramref name="dataReady"/> runs once every car has its data, before the
@@ -97,23 +94,19 @@ public sealed class NewPlayerChooseCarAction : NewPlayerGroupAction
         beginningCars = new List<ModelCarUIInterface>();
         carSpecsList = new List<CarSpecs?>();
         carNameKey = new List<string>();
-        if (CarRoomController.Instance is not { } room)
+        if (CarRoomController.Instance is null)
         {
             EngineLog.Warning("The car step has no garage room to stand the starter cars in.");
             dataReady();
             carsSet();
             return;
         }
-        // A showcase car left from an earlier account would stand among the starter cars.
-        room.HideCar();
-        int layer = StepCamera()?.gameObject.layer ?? 0;
         var models = new List<ModelCar>();
         foreach (var _ in startingPacks)
         {
-            var model = room.CreateModelCar();
-            foreach (var t in model.GetComponentsInChildren<Transform>(true)) t.gameObject.layer = layer;
-            models.Add(model);
-            beginningCars.Add(room.CreateModelCarUIInterface(model));
+            var holder = CreateStepCar()!;
+            models.Add(holder.ModelCar!);
+            beginningCars.Add(holder);
         }
         int assembled = 0;
         var records = new List<RaceCarData?>();

@@ -1,3 +1,4 @@
+using Velorin.Car;
 using Velorin.Engine;
 using Velorin.GameData;
 using Velorin.Server;
@@ -92,6 +93,23 @@ public class NewPlayerGroupAction : QDGroupedAction
             if (ok) changeAction(TitlePanelAction.SignInEvent, null, ChangeActionFlag.Default);
             else removePage(PageEnum.Loader, null, ChangeActionFlag.IgnoreTitle);
         });
+    }
+
+    /// <summary>The scene's main 3D camera, or the garage room's camera where the room is the 3D scene.</summary>
+    protected static Camera? StepCamera() => Navigation.Main3DCamera ?? CarRoomController.Instance?.targetCam;
+
+    /// <summary>
+    /// A model car in its holder, every object of it on the step camera's layer; none without a
+    /// garage room. A showcase car left from an earlier account is hidden, so it stands in no step's way.
+    /// </summary>
+    protected static ModelCarUIInterface? CreateStepCar()
+    {
+        if (CarRoomController.Instance is not { } room) return null;
+        room.HideCar();
+        var model = room.CreateModelCar();
+        int layer = StepCamera()?.gameObject.layer ?? 0;
+        foreach (var t in model.GetComponentsInChildren<Transform>(true)) t.gameObject.layer = layer;
+        return room.CreateModelCarUIInterface(model);
     }
 
     public void SendNewPlayerData()

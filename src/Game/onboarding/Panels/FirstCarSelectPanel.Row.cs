@@ -56,23 +56,11 @@ public sealed partial class FirstCarSelectPanel
         }
     }
 
-    /// <summary>The front point and the camera point, made once in the garage room (or the scene root without one).</summary>
+    /// <summary>The front point and the camera point, made once.</summary>
     private void MakePoints()
     {
         if (focusCarPoint is not null && camPoint is not null) return;
-        _points = new GameObject("NewPlayerCarPoints");
-        var room = CarRoomController.Instance?.CustomRoom?.transform;
-        if (room is not null) _points.transform.SetParent(room, false);
-        var front = new GameObject("FocusCarPoint").transform;
-        front.SetParent(_points.transform, false);
-        front.localPosition = focusCarPosition;
-        front.localEulerAngles = focusCarAngles;
-        var cam = new GameObject("CamPoint").transform;
-        cam.SetParent(_points.transform, false);
-        cam.localPosition = camPosition;
-        cam.LookAt(_points.transform.TransformPoint(camLookAt));
-        focusCarPoint = front;
-        camPoint = cam;
+        (_points, focusCarPoint, camPoint) = NewPlayerRoomPoints.Make("NewPlayerCarPoints", focusCarPosition, focusCarAngles, camPosition, camLookAt);
     }
 
     /// <summary>

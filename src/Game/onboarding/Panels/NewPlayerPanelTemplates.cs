@@ -95,8 +95,11 @@ public static class NewPlayerPanelTemplates
     public static GameObject PlayerConfirmation()
     {
         var view = PanelTemplateKit.Root<PlayerConfirmationPanel>(nameof(PanelViewID.PlayerConfirmation));
+        // The step enters once its car is assembled and the avatar is up, not when its page opens.
+        view.isWillPlayEnterPanelAnimation = false;
         Heading(view, "CONFIRM_PLAYER");
-        view.dataBox = PanelWidgetTemplate.BuildTextBox("PlayerBox", view.transform, 700f, 220f, 0f, 20f);
+        // Under the car, which stands in the room above it.
+        view.dataBox = PanelWidgetTemplate.BuildTextBox("PlayerBox", view.transform, 700f, 220f, 0f, CardY);
         var back = Button(view, "Back", "BACK", -760f, -440f, Style.palette.secondary);
         var confirm = Button(view, "Confirm", "CONFIRM", 760f, -440f, Style.palette.accent);
         var social = Button(view, "ConfirmSocial", "FB_SIGNUP", 420f, -440f, Style.palette.secondary);
