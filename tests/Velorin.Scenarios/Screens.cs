@@ -6,12 +6,6 @@ namespace Velorin.Scenarios;
 /// <summary>What the scenarios do on the composed game's screens: wait for a view, press its buttons, sign a new player up.</summary>
 internal static class Screens
 {
-    /// <summary>
-    /// The scenarios that sign new players up run one after the other: the new-player steps keep
-    /// their choices in statics of the game, which two games in parallel would share.
-    /// </summary>
-    public const string SignUpCollection = "New-player sign-up";
-
     public static string Tail(ComposedGame run) => $"{run.State}: {string.Join(" | ", run.LogLines.TakeLast(6))}";
 
     /// <summary>Waits until the view has come in and is not animating, then clicks its button.</summary>
