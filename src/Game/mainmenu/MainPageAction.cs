@@ -59,6 +59,9 @@ public sealed partial class MainPageAction : ZorvikAction
 
     public bool isCarRotAnimRunning = true;
 
+    /// <summary>A screen change has begun from this page since it was entered.</summary>
+    public bool isPageLeaving;
+
     public (string Act, string Stage) quickRaceStage = ("", "");
 
     private static MenuPair? Pair => Navigation.menuPair as MenuPair;
@@ -90,6 +93,7 @@ public sealed partial class MainPageAction : ZorvikAction
         isCarAnimReadyToPlay = false;
         isCarPartsSet = false;
         isLoadingMails = false;
+        isPageLeaving = false;
         base.firstPageEntering();
         var background = Navigation.backgroundController;
         // The title's backdrop animation has no place behind the garage room.
@@ -120,6 +124,9 @@ public sealed partial class MainPageAction : ZorvikAction
             loader = Navigation.GetPanelView(PanelViewID.Loader);
             pageLoading(0, () =>
             {
+                // A change begun meanwhile takes the loader along with the page's other views; a
+                // removal of the loader now would replace that change, and its event would be lost.
+                if (isPageLeaving) return;
                 Navigation.RemoveLoaderPage(null);
                 moveToMainPage();
             }, null);
@@ -176,6 +183,7 @@ public sealed partial class MainPageAction : ZorvikAction
 
     public override void atBeginLeave(string executingEvent)
     {
+        isPageLeaving = true;
         UnsubscribeAds();
         if (InfoBar is { } bar)
         {

@@ -301,4 +301,24 @@ public sealed class MainPageTests : IDisposable
         Assert.All(shown.Skip(landed), p => Assert.True(MathF.Abs(p.Y) < 1e-4f, $"the car left the turntable after landing: {p}"));
         Assert.Equal("Main", run.State);
     }
+    [Fact]
+    public void A_change_to_a_shortcut_sent_while_the_page_loads_leaves_for_its_screen_and_the_page_does_not_come_in_after_it()
+    {
+        using var run = new ComposedGame(DLC_MODE.BUILD_IN, serverUrl: _server.BaseUrl);
+        Assert.True(run.Until(ComposedGame.OnTitle, 60), Tail(run));
+        SignUpAndStore(run, tutorialDone: true);
+        run.Do(() => run.Title.ForceClickButton(0));
+        // As a path or a link would, while the loader page comes in and the chain has not ended.
+        Assert.True(run.Until(() => run.State == "Main", 60), Tail(run));
+        Assert.False(run.Read(() => Page().isCarAnimReadyToPlay), "the chain had ended already");
+
+        run.Do(() => ((MenuPair)MainUIController.Instance.menuPair!).GoToShortcut(MenuBtnIdx.RACE));
+
+        Assert.True(run.Until(() => run.State == "ActEventMenu", 10), "the change was lost: " + Tail(run));
+        run.Host.RunFrames(60);
+        Assert.Equal("ActEventMenu", run.State);
+        Assert.False(run.Read(() => Page().isCarAnimReadyToPlay), "the main page came in after it was left");
+        Assert.Null(run.Read(() => MainUIController.Instance.GetPanelView(PanelViewID.Loader)));
+        Assert.Null(run.Read(() => MainUIController.Instance.GetPanelView(PanelViewID.Main)));
+    }
 }
