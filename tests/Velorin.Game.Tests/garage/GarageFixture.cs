@@ -41,11 +41,13 @@ internal sealed class GarageFixture : IAsyncDisposable
             "PartsSelect": {
               "actions": [ { "type": "PartsSelectAction", "params": { "startingPage": "PartSelect", "stateGroupName": "CarEdit", "groupStatesNames": ["TypeSelect", "PartsSelect", "PartSelect", "PartDetail"], "groupInternalEvents": ["PART_DETAIL"], "selectedCarID": { "var": "selectedCarID" }, "back": "LEAVE" } } ],
               "transitions": { "PART_DETAIL": "PartDetail", "LEAVE": "Other" } },
-            "PartDetail": { "transitions": { "BACK": "PartsSelect" } } } }
+            "PartDetail": {
+              "actions": [ { "type": "PartDetailAction", "params": { "startingPage": "PartDetail", "stateGroupName": "CarEdit", "groupStatesNames": ["TypeSelect", "PartsSelect", "PartSelect", "PartDetail"], "groupInternalEvents": ["BACK"], "selectedCarID": { "var": "selectedCarID" }, "back": "BACK" } } ],
+              "transitions": { "BACK": "PartsSelect" } } } }
         """;
 
     private const string Pages = """
-        { "pages": { "Empty": [], "Loader": ["Loader"], "Edit": ["Edit"], "PartSelect": ["PartSelect"], "TypeSelect": ["TypeSelect"] }, "groups": {}, "staticViews": [], "coverViews": ["Loader"] }
+        { "pages": { "Empty": [], "Loader": ["Loader"], "Edit": ["Edit"], "PartSelect": ["PartSelect"], "TypeSelect": ["TypeSelect"], "PartDetail": ["PartDetail"] }, "groups": {}, "staticViews": [], "coverViews": ["Loader"] }
         """;
 
     private string _graph = Graph;
