@@ -15,6 +15,7 @@ public static class GarageFlowActions
             // The part card: detail, sell and dismantle pages.
             .Register<PartDetailAction>()
             .Register<PartSellAction>()
-            .Register<PartDecomposeAction>();
+            .Register<PartDecomposeAction>()
+            .Register<PartUpgradeAction>();
     }
 }

@@ -14,21 +14,9 @@ public sealed class PartDetailTests : IAsyncLifetime
 
     public async Task DisposeAsync() => await _fx.DisposeAsync();
 
-    private PartDetailPanel? Panel => _fx.Run(() => MainUIController.Instance.GetPanelView(PanelViewID.PartDetail) as PartDetailPanel);
-
     private bool Arrived(string state) => _fx.Game.PumpUntil(() => _fx.Machine.ActiveStateName == state);
 
-    // The list of the slot opens, the part is focused and its card opened, as a hold on its cell does.
-    private PartDetailPanel OpenCard(EditablePartTypeEnum slot, string itemId)
-    {
-        var action = _fx.Enter(_fx.MainCar, slot);
-        _fx.Host.Invoke(() => _fx.Panel!.onPartFocus!(action.partInvsIDs.IndexOf(itemId)));
-        _fx.Game.Settle();
-        _fx.Host.Invoke(action.HandleOnModifyPart);
-        Assert.True(_fx.Game.PumpUntil(() => _fx.Machine.ActiveStateName == "PartDetail" && Panel?.partsDetailsBox?.partData is not null), "the card opens");
-        _fx.Game.Settle();
-        return Panel!;
-    }
+    private PartDetailPanel OpenCard(EditablePartTypeEnum slot, string itemId) => _fx.OpenCard(slot, itemId);
 
     private bool Interactable(PartDetailPanel panel, PartsDetailsBox.MenuBtnIdx button) => _fx.Run(() => panel.partsDetailsBox!.GetButton((int)button)!.interactable);
 
