@@ -16,6 +16,8 @@ public static class GarageFlowActions
             .Register<PartDetailAction>()
             .Register<PartSellAction>()
             .Register<PartDecomposeAction>()
-            .Register<PartUpgradeAction>();
+            .Register<PartUpgradeAction>()
+            .Register<PartModAction>()
+            .Register<PartModdingAnimAction>();
     }
 }

@@ -47,11 +47,16 @@ internal sealed class GarageFixture : IAsyncDisposable
             "PartUpgrade": {
               "actions": [ { "type": "PartUpgradeAction", "params": { "startingPage": "PartUpgrade", "stateGroupName": "CarEdit", "groupStatesNames": ["TypeSelect", "PartsSelect", "PartSelect", "PartDetail", "PartUpgrade", "PartMod", "PartModdingAnim"], "groupInternalEvents": ["CARD"], "selectedCarID": { "var": "selectedCarID" }, "back": "CARD" } } ],
               "transitions": { "CARD": "PartDetail" } },
-            "PartMod": {} } }
+            "PartMod": {
+              "actions": [ { "type": "PartModAction", "params": { "startingPage": "PartMod", "stateGroupName": "CarEdit", "groupStatesNames": ["TypeSelect", "PartsSelect", "PartSelect", "PartDetail", "PartUpgrade", "PartMod", "PartModdingAnim"], "groupInternalEvents": ["ANIM", "CARD"], "selectedCarID": { "var": "selectedCarID" }, "back": "CARD" } } ],
+              "transitions": { "ANIM": "PartModdingAnim", "CARD": "PartDetail" } },
+            "PartModdingAnim": {
+              "actions": [ { "type": "PartModdingAnimAction", "params": { "startingPage": "PartModdingAnim", "stateGroupName": "CarEdit", "groupStatesNames": ["TypeSelect", "PartsSelect", "PartSelect", "PartDetail", "PartUpgrade", "PartMod", "PartModdingAnim"], "groupInternalEvents": ["MOD"], "selectedCarID": { "var": "selectedCarID" }, "back": "MOD" } } ],
+              "transitions": { "MOD": "PartMod" } } } }
         """;
 
     private const string Pages = """
-        { "pages": { "Empty": [], "Loader": ["Loader"], "Edit": ["Edit"], "PartSelect": ["PartSelect"], "TypeSelect": ["TypeSelect"], "PartDetail": ["PartDetail"], "PartUpgrade": ["PartUpgrade"] }, "groups": {}, "staticViews": [], "coverViews": ["Loader"] }
+        { "pages": { "Empty": [], "Loader": ["Loader"], "Edit": ["Edit"], "PartSelect": ["PartSelect"], "TypeSelect": ["TypeSelect"], "PartDetail": ["PartDetail"], "PartUpgrade": ["PartUpgrade"], "PartMod": ["PartMod"], "ModPartConfirmPopPanel": ["ModPartConfirmPopPanel"], "PartElement": ["PartElement"], "PartModdingAnim": ["PartModdingAnim"] }, "groups": {}, "staticViews": [], "coverViews": ["Loader"] }
         """;
 
     private string _graph = Graph;
