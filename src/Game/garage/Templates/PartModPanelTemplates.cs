@@ -13,6 +13,8 @@ public static class PartModPanelTemplates
 {
     private const string Folder = PartCardPanelTemplates.Folder;
 
+    public const string AnimPath = Folder + nameof(PanelViewID.PartModdingAnim);
+
     /// <summary>The part's name, grade and level at the top right, three slot buttons under it, the mod list button.</summary>
     [ResourceTemplate(Folder + nameof(PanelViewID.PartMod))]
     public static GameObject PartMod()
