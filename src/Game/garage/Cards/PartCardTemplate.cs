@@ -17,8 +17,8 @@ public static class PartCardTemplate
 
     private const float RowHeight = 40f;
 
-    /// <summary>Menu button keys by <see cref="PartsDetailsBox.MenuBtnIdx"/>.</summary>
-    private static readonly string[] MenuKeys = ["UPGRADE", "MOD", "SELL", "DECOMPOSE", "SHELL_EDIT"];
+    /// <summary>Menu button keys by <see cref="PartsDetailsBox.MenuBtnIdx"/>, then the lock toggle.</summary>
+    private static readonly string[] MenuKeys = ["UPGRADE", "MOD", "SELL", "DECOMPOSE", "SHELL_EDIT", "LOCK"];
 
     [ResourceTemplate(Path)]
     public static GameObject Build() => Build(null, 0f, 0f, withMenu: true).gameObject;
