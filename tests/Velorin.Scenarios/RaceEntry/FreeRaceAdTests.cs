@@ -21,7 +21,6 @@ namespace Velorin.Scenarios.RaceEntry;
 /// free-race popup offers a video, the player watches it through the ads stand-in, and once the
 /// server has taken the reward the race starts as a free race.
 /// </summary>
-[Collection(Screens.SignUpCollection)]
 public sealed class FreeRaceAdTests : IDisposable
 {
     private readonly LoopbackGameServer _server = ComposedGame.StartServer();

@@ -18,7 +18,6 @@ namespace Velorin.Scenarios.RaceEntry;
 /// starts the race and spends its stamina, the race runs to its result box, and the way back leads
 /// to the stage menu. The main page's quick race takes the same road from the main page.
 /// </summary>
-[Collection(Screens.SignUpCollection)]
 public sealed class RaceFromMenusTests : IDisposable
 {
     private readonly LoopbackGameServer _server = ComposedGame.StartServer();

@@ -16,7 +16,6 @@ namespace Velorin.Scenarios.RankedRaces;
 /// the time attack "ta_pier", joins it for 200 coins on the local server, races a run (5 stamina)
 /// and finds the best and last times kept, on the device and on the server's board.
 /// </summary>
-[Collection(Screens.SignUpCollection)]
 public sealed class TimeAttackTests : IDisposable
 {
     private const string EventId = "ta_pier";
