@@ -16,6 +16,9 @@ public static class RaceEntryFlowActions
             .Register<RaceCarSelect3DWorldAction>()
             .Register<RaceCarSelectAction>()
             .Register<RaceCarDetailAction>()
-            .Register<RaceEntryFromAction>();
+            .Register<RaceEntryFromAction>()
+            // Ranked races: the race selection group and time attack.
+            .Register<SelectRaceGroupAction>()
+            .Register<TimeAttackAction>();
     }
 }
