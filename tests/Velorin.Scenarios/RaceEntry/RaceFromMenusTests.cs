@@ -142,4 +142,30 @@ public sealed class RaceFromMenusTests : IDisposable
 
         RaceToResultAndBack(run);
     }
+
+    [Fact]
+    public void Edit_in_the_car_selection_opens_the_editor_whose_back_returns_to_the_car_selection_and_its_back_to_the_stage_menu()
+    {
+        using var run = SignedUp(_server, "Nell Ardent");
+        string mainCar = run.Read(() => PlayerDataManager.Current!.MainCarId);
+        run.Do(() => MainUIController.Instance.MoveToAction("RACE"));
+        TapWhen(run, () => run.State == "ActEventMenu" && Still(PanelViewID.ActMenu) && Still(PanelViewID.MapMenu) && View(PanelViewID.ActMenu) is ActMenuView { isEmpty: false } acts
+            ? (RectTransform?)acts.GetFocusActButton()?.transform : null, "no act list");
+        TapWhen(run, () => run.State == "StageMenu" && Still(PanelViewID.StageMenu) && View(PanelViewID.StageMenu) is StageMenuView stages
+            ? (RectTransform?)stages.GetFocusStageButton()?.transform : null, "no stage menu");
+        Assert.True(run.Until(() => run.State == "RaceCarSelect3DWorld" && Still(PanelViewID.CarSelect3DWorld) && Named(PanelViewID.CarSelect3DWorld, "Curtain") is null), Screens.Tail(run));
+
+        TapWhen(run, () => Named(PanelViewID.CarSelect3DWorld, "Edit"), "no edit button");
+        Assert.True(run.Until(() => run.State == "TypeSelect"), Screens.Tail(run));
+        Assert.Equal(mainCar, Var(run, "selectedCarID"));
+
+        Assert.True(run.Until(() => Still(PanelViewID.TypeSelect) && !MainUIController.Instance.AnyViewPlayingAnimation()), Screens.Tail(run));
+        // The editor's own way back (its panels carry no back button of their own).
+        run.Do(() => ((Velorin.Garage.TypeSelectAction)MainUIController.Instance.UIFsm!.GetActions("TypeSelect")[0]).pageBacked());
+        Assert.True(run.Until(() => run.State == "RaceCarSelect3DWorld" && CarSelect3DWorld.instance is { currentFocusedWorldObj: not null }, 30), Screens.Tail(run));
+        Assert.Equal(mainCar, run.Read(() => RaceCarSelectGroupAction.toBeSelectedCarID));
+
+        TapWhen(run, () => Named(PanelViewID.CarSelect3DWorld, "Back") is { } back && Named(PanelViewID.CarSelect3DWorld, "Curtain") is null ? back : null, "no back button");
+        Assert.True(run.Until(() => run.State == "StageMenu" && Still(PanelViewID.StageMenu)), Screens.Tail(run));
+    }
 }
