@@ -45,10 +45,8 @@ public sealed class MainPageCarEntryTests : IDisposable
         Assert.All(path.Skip(landed), p => Assert.Equal(Vector3.Zero, p));
     }
 
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void The_car_drops_only_once_both_its_assembly_and_the_chain_are_done_in_either_order(bool assembledFirst)
+    /// <summary>The room's car out on its turntable, then <paramref name="then"/>, all on the host.</summary>
+    private MainPageAction Stand(Action<MainPageAction> then)
     {
         _f.Own();
         var page = new MainPageAction();
@@ -56,8 +54,25 @@ public sealed class MainPageCarEntryTests : IDisposable
         {
             _f.Room.CreateModelCarRoom();
             _f.Room.ShowCar();
-            MainPageAction.PutCarAway();
+            then(page);
         });
+        return page;
+    }
+
+    /// <summary>The page's car put away, assembled and the chain ended, in one go.</summary>
+    private static void EnterAtOnce(MainPageAction page)
+    {
+        MainPageAction.PutCarAway();
+        page.CarAssembled();
+        page.CarReadyToEnter();
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_car_drops_only_once_both_its_assembly_and_the_chain_are_done_in_either_order(bool assembledFirst)
+    {
+        var page = Stand(_ => MainPageAction.PutCarAway());
         Assert.Equal(ModelCarUIInterfaceTemplate.MainPageDropPosition, At());
 
         _f.Host.Invoke(assembledFirst ? page.CarAssembled : page.CarReadyToEnter);
@@ -70,39 +85,18 @@ public sealed class MainPageCarEntryTests : IDisposable
     [Fact]
     public void A_hide_left_running_by_the_screen_before_does_not_carry_the_car_off_after_it_has_landed()
     {
-        _f.Own();
-        var page = new MainPageAction();
-        _f.Host.Invoke(() =>
-        {
-            _f.Room.CreateModelCarRoom();
-            _f.Room.ShowCar();
-            Wrapper.Anim(ModelCarUIInterfaceTemplate.ShowAnim)!.AcceptSetRequestedStateIndex(0, null);
-        });
+        var page = Stand(_ => Wrapper.Anim(ModelCarUIInterfaceTemplate.ShowAnim)!.AcceptSetRequestedStateIndex(0, null));
         _f.Host.RunFrames(3);
         Assert.True(At().Y > 0f, "the hide did not start");
 
-        _f.Host.Invoke(() =>
-        {
-            MainPageAction.PutCarAway();
-            page.CarAssembled();
-            page.CarReadyToEnter();
-        });
+        _f.Host.Invoke(() => EnterAtOnce(page));
         DropsOnce(Track(90));
     }
 
     [Fact]
     public void Leaving_the_page_sends_the_car_back_up_and_the_next_screen_that_looks_at_it_puts_it_back_at_its_place()
     {
-        _f.Own();
-        var page = new MainPageAction();
-        _f.Host.Invoke(() =>
-        {
-            _f.Room.CreateModelCarRoom();
-            _f.Room.ShowCar();
-            MainPageAction.PutCarAway();
-            page.CarAssembled();
-            page.CarReadyToEnter();
-        });
+        Stand(EnterAtOnce);
         DropsOnce(Track(60));
 
         _f.Host.Invoke(() => Wrapper.Anim(ModelCarUIInterfaceTemplate.MainPageEntryAnim)!.AcceptSetRequestedStateIndex(0, null));

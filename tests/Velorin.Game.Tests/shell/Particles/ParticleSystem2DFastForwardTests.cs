@@ -22,9 +22,9 @@ public sealed class ParticleSystem2DFastForwardTests : IDisposable
         var container = UIBuild.Stretched("Particles", root);
         var system = root.gameObject.AddComponent<ParticleSystem2D>();
         system.particlesContainer = container.gameObject;
-        system.startingArea = Sensor(UIBuild.Placed("Start", root, Vector2.Zero, new Vector2(960f, 50f), new Vector2(1920f, 100f)));
-        system.endingArea = Sensor(UIBuild.Placed("End", root, Vector2.Zero, new Vector2(960f, 900f), new Vector2(1920f, 200f)));
-        system.particleTypes = [Template()];
+        system.startingArea = ParticleSystem2DTests.Sensor(UIBuild.Placed("Start", root, Vector2.Zero, new Vector2(960f, 50f), new Vector2(1920f, 100f)));
+        system.endingArea = ParticleSystem2DTests.Sensor(UIBuild.Placed("End", root, Vector2.Zero, new Vector2(960f, 900f), new Vector2(1920f, 200f)));
+        system.particleTypes = [ParticleSystem2DTests.Template()];
         system.timePerParticleStart = 0.1f;
         system.maxParticleNum = max;
         system.lowerExpectedLifeTime = lowerLife;
@@ -40,23 +40,6 @@ public sealed class ParticleSystem2DFastForwardTests : IDisposable
         system.colorByLifeTime = gradient;
         system.random = new Random(seed);
         return system;
-    }
-
-    private static RatioSensor2D Sensor(RectTransform rect)
-    {
-        var sensor = rect.gameObject.AddComponent<RatioSensor2D>();
-        sensor.rectTransform = rect;
-        return sensor;
-    }
-
-    private static Particle2D Template()
-    {
-        using var building = Host.Current.BeginTemplateBuild();
-        var go = new GameObject("Dot", typeof(RectTransform));
-        go.transform.localScale = new Vector3(1f, 1f, 0.5f);
-        var particle = go.AddComponent<Particle2D>();
-        particle.img = go.AddComponent<Image>();
-        return particle;
     }
 
     private static void Close(float expected, float actual, string what) => Assert.True(MathF.Abs(expected - actual) <= 1e-3f * MathF.Max(1f, MathF.Abs(expected)), $"{what}: {expected} against {actual}");
