@@ -104,7 +104,9 @@ public sealed class NewPlayerSignUpTests : IDisposable
             // The main page loads its own data behind the loader page, which goes when the chain ends.
             Assert.True(run.Until(() => run.State == "Main" && MainUIController.Instance.GetPanelView(PanelViewID.Loader) is null, 30), Tail(run));
             Assert.Equal(0, run.Read(() => GameLocalSaveManager.LoadTutorialStep()));
-            // Leaving the new-player steps took their cars down.
+            // Leaving the new-player steps took their panels and cars down.
+            Assert.Null(run.Read(() => MainUIController.Instance.GetPanelView(PanelViewID.PlayerConfirmation)));
+            Assert.False(run.Read(() => confirm.IsAlive), "the confirm panel outlived its step");
             Assert.False(run.Read(() => chosenCar.IsAlive));
             Assert.All(run.Read(() => cars.selectableCars.Select(h => h.IsAlive).ToList()), Assert.False);
             // A new account has not done the tutorial: the hand-over says so and goes on.
