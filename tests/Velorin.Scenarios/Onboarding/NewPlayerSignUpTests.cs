@@ -48,14 +48,7 @@ public sealed class NewPlayerSignUpTests : IDisposable
         string changedAvatar;
         using (var run = new ComposedGame(DLC_MODE.BUILD_IN, data, server.BaseUrl))
         {
-            Assert.True(run.Until(ComposedGame.OnTitle, 60), Tail(run));
-            run.Do(() => run.Title.ForceClickButton(0));
-            run.Shown<SelectionPopup>();
-            run.Answer(ResponseEnum.Yes);
-            var choice = run.Shown<NewPlayerPopup>();
-            run.Do(() => choice.internalButtonAry[0].Btn!.Click());
-
-            Assert.True(run.Until(() => run.State == "NewPlayerName"), Tail(run));
+            NewPlayerWalk.NewGame(run);
             var name = View<FirstNameSelectPanel>(run, PanelViewID.FirstNameSelect);
             Assert.True(run.Until(() => name.dialog!.mShown), "the name dialog never slid in");
             Assert.Equal(FirstNameSelectPanel.DialogMessage, run.Read(() => name.dialog!.txt_msg!.text));
