@@ -6,6 +6,13 @@ namespace Velorin.Scenarios;
 /// <summary>What the scenarios do on the composed game's screens: wait for a view, press its buttons, sign a new player up.</summary>
 internal static class Screens
 {
+    /// <summary>
+    /// A collection for scenarios that each sign a new player up and walk far into the game: run one
+    /// after the other, they keep the shared machine's load down. The new-player choices are per host,
+    /// so nothing of the game keeps them apart any more.
+    /// </summary>
+    public const string SignUpCollection = "New-player sign-up";
+
     public static string Tail(ComposedGame run) => $"{run.State}: {string.Join(" | ", run.LogLines.TakeLast(6))}";
 
     /// <summary>Waits until the view has come in and is not animating, then clicks its button.</summary>

@@ -12,15 +12,22 @@ public static class NewPlayerWalk
 {
     public static void SignUp(ComposedGame run, string name)
     {
+        NewGame(run);
+        ToConfirm(run, name);
+        Press(run, PanelViewID.PlayerConfirmation, PlayerConfirmationPanel.ConfirmButton);
+        Arrive(run);
+    }
+
+    /// <summary>From the title to the name step: start, the terms accepted, a new game chosen.</summary>
+    public static void NewGame(ComposedGame run)
+    {
         run.ToTitle();
         run.Do(() => run.Title.ForceClickButton(0));
         run.Shown<SelectionPopup>();
         run.Answer(ResponseEnum.Yes);
         var choice = run.Shown<NewPlayerPopup>();
         run.Do(() => choice.internalButtonAry[0].Btn!.Click());
-        ToConfirm(run, name);
-        Press(run, PanelViewID.PlayerConfirmation, PlayerConfirmationPanel.ConfirmButton);
-        Arrive(run);
+        Wait(run, () => run.State == "NewPlayerName", "no name step");
     }
 
     /// <summary>From the name step to the confirm step: the name, the avatar the carousel rests on and the first starter pack.</summary>

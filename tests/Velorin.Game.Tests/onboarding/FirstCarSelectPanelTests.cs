@@ -41,12 +41,20 @@ public sealed class FirstCarSelectPanelTests : IDisposable
 
     private InputState Input => _host.GetModule<InputState>();
 
-    /// <summary>The panel with <paramref name="count"/> cars set and entered, resting on the first.</summary>
-    private (FirstCarSelectPanel Panel, ModelCarUIInterface[] Cars) Entered(int count, params CarSpecs?[] specs)
+    private FirstCarSelectPanel NewPanel()
     {
         var panel = EngineObject.Instantiate(Resources.Load<GameObject>("Prefabs/UI/PanelView/" + PanelViewID.FirstCarSelect)!, _stage.ViewRoot).GetComponent<FirstCarSelectPanel>()!;
         _host.RunFrames(1);
-        var cars = Enumerable.Range(0, count).Select(_ => _room.CreateModelCarUIInterface(_room.CreateModelCar())).ToArray();
+        return panel;
+    }
+
+    private ModelCarUIInterface[] Cars(int count) => Enumerable.Range(0, count).Select(_ => _room.CreateModelCarUIInterface(_room.CreateModelCar())).ToArray();
+
+    /// <summary>The panel with <paramref name="count"/> cars set and entered, resting on the first.</summary>
+    private (FirstCarSelectPanel Panel, ModelCarUIInterface[] Cars) Entered(int count, params CarSpecs?[] specs)
+    {
+        var panel = NewPanel();
+        var cars = Cars(count);
         var keys = Enumerable.Range(0, count).Select(i => "sh_010" + (i + 1)).ToList();
         var cardSpecs = Enumerable.Range(0, count).Select(i => i < specs.Length ? specs[i] : new CarSpecs()).ToList();
         panel.SetData(keys, cars, cardSpecs, _room.targetCam);
@@ -181,9 +189,8 @@ public sealed class FirstCarSelectPanelTests : IDisposable
     [Fact]
     public void A_drag_before_the_panel_has_come_in_moves_nothing()
     {
-        var panel = EngineObject.Instantiate(Resources.Load<GameObject>("Prefabs/UI/PanelView/" + PanelViewID.FirstCarSelect)!, _stage.ViewRoot).GetComponent<FirstCarSelectPanel>()!;
-        _host.RunFrames(1);
-        var cars = Enumerable.Range(0, 3).Select(_ => _room.CreateModelCarUIInterface(_room.CreateModelCar())).ToArray();
+        var panel = NewPanel();
+        var cars = Cars(3);
         panel.SetData(["a", "b", "c"], cars, [new CarSpecs(), new CarSpecs(), new CarSpecs()], _room.targetCam);
         var before = Slots(panel, cars);
 
@@ -234,11 +241,10 @@ public sealed class FirstCarSelectPanelTests : IDisposable
     [Fact]
     public void Select_raises_the_pack_in_front_only_while_the_row_rests_and_the_buttons_wait_for_the_enter_animation()
     {
-        var panel = EngineObject.Instantiate(Resources.Load<GameObject>("Prefabs/UI/PanelView/" + PanelViewID.FirstCarSelect)!, _stage.ViewRoot).GetComponent<FirstCarSelectPanel>()!;
-        _host.RunFrames(1);
+        var panel = NewPanel();
         var chosen = new List<int>();
         panel.onSelectCar = chosen.Add;
-        var cars = Enumerable.Range(0, 3).Select(_ => _room.CreateModelCarUIInterface(_room.CreateModelCar())).ToArray();
+        var cars = Cars(3);
         panel.SetData(["a", "b", "c"], cars, [new CarSpecs(), new CarSpecs(), new CarSpecs()], _room.targetCam);
         panel.PlayViewEnterAnimation();
         _host.RunFrames(1);

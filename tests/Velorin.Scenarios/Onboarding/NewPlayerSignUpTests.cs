@@ -48,14 +48,7 @@ public sealed class NewPlayerSignUpTests : IDisposable
         string changedAvatar;
         using (var run = new ComposedGame(DLC_MODE.BUILD_IN, data, server.BaseUrl))
         {
-            Assert.True(run.Until(ComposedGame.OnTitle, 60), Tail(run));
-            run.Do(() => run.Title.ForceClickButton(0));
-            run.Shown<SelectionPopup>();
-            run.Answer(ResponseEnum.Yes);
-            var choice = run.Shown<NewPlayerPopup>();
-            run.Do(() => choice.internalButtonAry[0].Btn!.Click());
-
-            Assert.True(run.Until(() => run.State == "NewPlayerName"), Tail(run));
+            NewPlayerWalk.NewGame(run);
             var name = View<FirstNameSelectPanel>(run, PanelViewID.FirstNameSelect);
             Assert.True(run.Until(() => name.dialog!.mShown), "the name dialog never slid in");
             Assert.Equal(FirstNameSelectPanel.DialogMessage, run.Read(() => name.dialog!.txt_msg!.text));
@@ -104,7 +97,9 @@ public sealed class NewPlayerSignUpTests : IDisposable
             // The main page loads its own data behind the loader page, which goes when the chain ends.
             Assert.True(run.Until(() => run.State == "Main" && MainUIController.Instance.GetPanelView(PanelViewID.Loader) is null, 30), Tail(run));
             Assert.Equal(0, run.Read(() => GameLocalSaveManager.LoadTutorialStep()));
-            // Leaving the new-player steps took their cars down.
+            // Leaving the new-player steps took their panels and cars down.
+            Assert.Null(run.Read(() => MainUIController.Instance.GetPanelView(PanelViewID.PlayerConfirmation)));
+            Assert.False(run.Read(() => confirm.IsAlive), "the confirm panel outlived its step");
             Assert.False(run.Read(() => chosenCar.IsAlive));
             Assert.All(run.Read(() => cars.selectableCars.Select(h => h.IsAlive).ToList()), Assert.False);
             // A new account has not done the tutorial: the hand-over says so and goes on.

@@ -43,17 +43,6 @@ public sealed class SocialSignUpTests : IDisposable
     /// <summary>The name step has come in, as a player waits for it before tapping.</summary>
     private static bool Resting(FirstNameSelectPanel names) => names.dialog!.mShown && names.isPanelShown && !names.isPlayingEnterPanelAnimation;
 
-    private static void NewGame(ComposedGame run)
-    {
-        run.ToTitle();
-        run.Do(() => run.Title.ForceClickButton(0));
-        run.Shown<SelectionPopup>();
-        run.Answer(ResponseEnum.Yes);
-        var choice = run.Shown<NewPlayerPopup>();
-        run.Do(() => choice.internalButtonAry[0].Btn!.Click());
-        Assert.True(run.Until(() => run.State == "NewPlayerName"), Tail(run));
-    }
-
     /// <summary>Which of the confirm step's buttons are up: confirm, social sign-up, platform sign-up.</summary>
     private static (bool Confirm, bool Social, bool Apple) ConfirmButtons(ComposedGame run) => run.Read(() =>
     {
@@ -87,7 +76,7 @@ public sealed class SocialSignUpTests : IDisposable
 
         // Another device: the name step's social sign-in finds the linked account and signs in.
         using var other = new ComposedGame(DLC_MODE.BUILD_IN, serverUrl: _server.BaseUrl);
-        NewGame(other);
+        NewPlayerWalk.NewGame(other);
         var names = Screens.View<FirstNameSelectPanel>(other, PanelViewID.FirstNameSelect);
         Assert.True(other.Until(() => Resting(names) && names.fbLoginButton!.gameObject.activeInHierarchy), Tail(other));
         other.Do(() => names.fbLoginButton!.onClick.Invoke());
@@ -121,7 +110,7 @@ public sealed class SocialSignUpTests : IDisposable
     public void Without_a_pending_link_the_confirm_step_offers_the_social_sign_up_which_links_the_new_account()
     {
         using var run = new ComposedGame(DLC_MODE.BUILD_IN, serverUrl: _server.BaseUrl);
-        NewGame(run);
+        NewPlayerWalk.NewGame(run);
         NewPlayerWalk.ToConfirm(run, "Ruben Hale");
         Assert.Equal((true, true, false), ConfirmButtons(run));
         Assert.Null(LinkedPlayer(SocialUser));
@@ -138,7 +127,7 @@ public sealed class SocialSignUpTests : IDisposable
     public void A_social_sign_in_on_the_name_step_that_finds_no_account_stays_there_with_the_link_pending_and_no_loader()
     {
         using var run = new ComposedGame(DLC_MODE.BUILD_IN, serverUrl: _server.BaseUrl);
-        NewGame(run);
+        NewPlayerWalk.NewGame(run);
         var names = Screens.View<FirstNameSelectPanel>(run, PanelViewID.FirstNameSelect);
         Assert.True(run.Until(() => Resting(names)), Tail(run));
         Assert.False(run.Read(() => FacebookManager.AutoSignupPending));

@@ -46,9 +46,9 @@ public sealed class PlayerConfirmationPanel : UIPanelView
 
     public Vector3 carAngles = new(0f, 210f, 0f);
 
-    public Vector3 camPosition = new(0f, 1.4f, -4.2f);
+    public Vector3 camPosition = new(0f, 1.3f, -4.8f);
 
-    public Vector3 camLookAt = new(0f, -0.3f, 0f);
+    public Vector3 camLookAt = new(0f, -0.25f, 0f);
 
     private GameObject? _points;
 
