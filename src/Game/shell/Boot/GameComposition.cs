@@ -83,6 +83,8 @@ public static class GameComposition
 
         var popups = PopupControllerBuilder.Build();
         Onboarding.StartupPopupTemplates.AddTo(popups);
+        // Ranked races: the rank reward popup.
+        RaceEntry.RankedPopupTemplates.AddTo(popups);
         // The part card's popups: one part as a cell and card, its model preview, the fragment purchase.
         Garage.PartPopupTemplates.AddTo(popups);
 
