@@ -15,7 +15,7 @@ public static class PartCardPanelTemplates
     public static GameObject PartDetail()
     {
         var view = PanelTemplateKit.Root<PartDetailPanel>(nameof(PanelViewID.PartDetail));
-        view.partsDetailsBox = PartCardTemplate.Build(view.transform, 600f, -40f, withMenu: true);
+        view.partsDetailsBox = PartCardTemplate.Build(view.transform, 600f, -110f, withMenu: true);
         PanelTemplateKit.ScaleInOut(view, 0.2f, view.partsDetailsBox.gameObject);
         return view.gameObject;
     }
@@ -36,16 +36,15 @@ public static class PartCardPanelTemplates
         var view = PanelTemplateKit.Root<PartUpgradePanel>(nameof(PanelViewID.PartUpgrade));
         view.pfb_partCell = PartSelectCellTemplate.Build(view.transform);
         var list = Grid(view.transform, -560f, -40f, 4, 700f, out view.cellContainer);
-        var title = Label("Title", view.transform, 760f, 60f, -560f, 360f, s.headingFontSize, s.palette.text);
+        var title = Label("Title", view.transform, 520f, 70f, -690f, 360f, s.headingFontSize, s.palette.text, TextAnchor.MiddleLeft);
         view.textDict[title] = "PART_UPGRADE_TITLE";
-        view.orderButton = GaragePanelTemplates.TextButton(view.transform, "Order", "▲", 80f, 64f, -120f, 360f, s.palette.secondary);
+        view.orderButton = GaragePanelTemplates.TextButton(view.transform, "Order", "▲", 80f, 64f, -270f, 360f, s.palette.secondary);
         view.orderLabel = view.orderButton.GetComponentInChildren<Text>(true);
-        view.sortButton = GaragePanelTemplates.TextButton(view.transform, "Sort", "SORT", 200f, 64f, -280f + 40f, 360f, s.palette.secondary, localize: view);
-        view.sortButton.transform.localPosition = new Vector3(-260f, 360f, 0f);
+        view.sortButton = GaragePanelTemplates.TextButton(view.transform, "Sort", "SORT", 180f, 64f, -410f, 360f, s.palette.secondary, localize: view);
 
-        view.partsDetailsAfter = PartCardTemplate.Build(view.transform, 560f, 90f, withMenu: false);
-        view.partsDetailsAfter.transform.localScale = new Vector3(0.85f, 0.85f, 1f);
-        var info = Panel("UpgradeInfo", view.transform, 560f, 250f, 560f, -360f);
+        view.partsDetailsAfter = PartCardTemplate.Build(view.transform, 560f, 20f, withMenu: false);
+        view.partsDetailsAfter.transform.localScale = new Vector3(0.75f, 0.75f, 1f);
+        var info = Panel("UpgradeInfo", view.transform, 560f, 250f, 560f, -390f);
         var picked = Label("Picked", info.transform, 250f, 50f, -140f, 90f, s.bodyFontSize, s.palette.text, TextAnchor.MiddleLeft);
         var cost = Label("Cost", info.transform, 250f, 50f, 140f, 90f, s.bodyFontSize, s.palette.accent, TextAnchor.MiddleRight);
         view.expValueBar = PartCardTemplate.Bar(info.transform, 500f, 26f, 0f, 40f);

@@ -22,7 +22,7 @@ public static class PartModPanelTemplates
         var s = Style;
         var view = PanelTemplateKit.Root<PartModPanel>(nameof(PanelViewID.PartMod));
         var box = Panel("ModBox", view.transform, 700f, 820f, 560f, -40f);
-        view.txt_name = Label("Name", box.transform, 560f, 60f, -40f, 360f, s.headingFontSize, s.palette.text, TextAnchor.MiddleLeft);
+        view.txt_name = Label("Name", box.transform, 560f, 70f, -40f, 355f, s.headingFontSize, s.palette.text, TextAnchor.MiddleLeft);
         view.img_grade = Image(Rect("Grade", box.transform, 120f, 28f, -260f, 310f), null, Color.white);
         view.levelText = Label("Level", box.transform, 120f, 40f, -100f, 310f, s.bodyFontSize, s.palette.accent);
         view.expBar = PartCardTemplate.Bar(box.transform, 260f, 22f, 170f, 310f);
@@ -68,7 +68,7 @@ public static class PartModPanelTemplates
         var view = PanelTemplateKit.Root<ModPartConfirmPopPanel>(nameof(PanelViewID.ModPartConfirmPopPanel));
         Image(Stretch("Dim", view.transform), null, new Color(0f, 0f, 0f, 0.5f));
         var box = Panel("Box", view.transform, 900f, 720f);
-        var title = Label("Title", box.transform, 820f, 70f, 0f, 300f, s.titleFontSize, s.palette.text);
+        var title = Label("Title", box.transform, 820f, 100f, 0f, 290f, s.titleFontSize, s.palette.text);
         view.textDict[title] = "PART_MOD_CONFIRM_TITLE";
         view.modData = PartCardTemplate.ModDetail(box.transform, 0f, 160f);
         ((RectTransform)view.modData.transform).sizeDelta = new Vector2(820f, 160f);
@@ -79,9 +79,9 @@ public static class PartModPanelTemplates
         row.childControlWidth = row.childForceExpandWidth = false;
         view.materialContainer = cells;
         view.pfb_materialCell = Resources.Load<GameObject>(PartItemCellTemplate.Path)?.GetComponent<PartItemCell>();
-        var coinCaption = Label("CostCaption", box.transform, 200f, 50f, -200f, -170f, s.bodyFontSize, s.palette.textDim, TextAnchor.MiddleRight);
+        var coinCaption = Label("CostCaption", box.transform, 200f, 70f, -150f, -170f, s.bodyFontSize, s.palette.textDim, TextAnchor.MiddleRight);
         coinCaption.text = "◎";
-        var cost = Label("Cost", box.transform, 300f, 50f, 60f, -170f, s.headingFontSize, s.palette.accent, TextAnchor.MiddleLeft);
+        var cost = Label("Cost", box.transform, 300f, 70f, 120f, -170f, s.headingFontSize, s.palette.accent, TextAnchor.MiddleLeft);
         var freeBox = Rect("FreeAmount", box.transform, 400f, 50f, 0f, -220f);
         var free = Label("FreeCount", freeBox, 400f, 50f, 0f, 0f, s.bodyFontSize, s.palette.positive);
         view.FreeModAmountTransform = freeBox.gameObject;
@@ -113,7 +113,7 @@ public static class PartModPanelTemplates
         var s = Style;
         var view = PanelTemplateKit.Root<PartElementPanel>(nameof(PanelViewID.PartElement));
         var box = Panel("Box", view.transform, 1000f, 820f);
-        var title = Label("Title", box.transform, 900f, 60f, 0f, 360f, s.headingFontSize, s.palette.text);
+        var title = Label("Title", box.transform, 900f, 80f, 0f, 350f, s.headingFontSize, s.palette.text);
         view.textDict[title] = "MOD_LIST_TITLE";
         string[] tabs = ["SPD", "STA", "FUN"];
         view.tabButtons = tabs.Select((key, i) => (Button?)GaragePanelTemplates.TextButton(box.transform, "Tab" + key, key, 280f, 64f, -300f + i * 300f, 280f, s.palette.secondary, localize: view)).ToArray();
@@ -166,6 +166,7 @@ public static class PartModPanelTemplates
         view.successLayer = general;
         var titleRect = Rect("SuccessTitle", layer, 900f, 120f, 0f, 360f);
         var titleText = Label("Label", titleRect, 900f, 120f, 0f, 0f, s.titleFontSize, s.palette.star);
+        titleText.raycastTarget = false;
         view.textDict[titleText] = "PART_MOD_SUCCESS";
         anim.successfulTitle = titleRect;
         anim.titleSkine = Image(Rect("Shine", titleRect, 900f, 120f), null, new Color(1f, 1f, 1f, 0f));
