@@ -16,7 +16,6 @@ namespace Velorin.Scenarios.RankedRaces;
 /// the time attack "ta_pier", joins it for 200 coins on the local server, races a run (5 stamina)
 /// and finds the best and last times kept, on the device and on the server's board.
 /// </summary>
-[Collection(Screens.SignUpCollection)]
 public sealed class TimeAttackTests : IDisposable
 {
     private const string EventId = "ta_pier";
@@ -60,6 +59,11 @@ public sealed class TimeAttackTests : IDisposable
         Assert.True(run.Until(() => run.State == "ActEventMenu", 30), Screens.Tail(run));
         Screens.Press(run, PanelViewID.MapMenu, MapPanelView.TimeAttack);
         Assert.True(run.Until(() => run.State == "TimeAttack", 30), Screens.Tail(run));
+        return ShownTimeAttack(run);
+    }
+
+    private static TimeAttackPanel ShownTimeAttack(ComposedGame run)
+    {
         var panel = Screens.View<TimeAttackPanel>(run, PanelViewID.TimeAttack);
         Assert.True(run.Until(() => panel.OnClickPanelButton is not null && panel.isPanelShown && !panel.isPlayingEnterPanelAnimation, 30), Screens.Tail(run));
         return panel;
@@ -115,11 +119,11 @@ public sealed class TimeAttackTests : IDisposable
         Assert.True(run.Until(() => GameLocalSaveManager.GetRaceRecords(EventId) is var kept && kept.ContainsKey("bestRecord") && kept.ContainsKey("lastRecord"), 30), Screens.Tail(run));
 
         Assert.True(run.Until(() => MainUIController.Instance.GetPanelView(PanelViewID.Loader) is not { isPanelShown: true }, 10), "the loader page stayed over the result box");
-        // The run ends back on the time-attack page, which shows the new best time.
+        // The run's end leads back to the time attack page, which shows the kept time.
         finger.Tap(CenterOf(run, hud, "NextButton"));
         Assert.True(run.Until(() => run.State == "TimeAttack", 30), Screens.Tail(run));
-        panel = Screens.View<TimeAttackPanel>(run, PanelViewID.TimeAttack);
-        Assert.True(run.Until(() => panel.isPanelShown && panel.bestRecord!.timeText!.text == RaceTimeText.Of((int)time), 30), Screens.Tail(run));
-        Assert.Equal(RaceTimeText.Of((int)time), run.Read(() => panel.bestRecord!.timeText!.text));
+        panel = ShownTimeAttack(run);
+        // The page shows its records once its load has ended.
+        Assert.True(run.Until(() => panel.bestRecord!.timeText!.text == RaceTimeText.Of((int)time), 30), Screens.Tail(run));
     }
 }

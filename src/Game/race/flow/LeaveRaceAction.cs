@@ -13,17 +13,9 @@ public sealed class LeaveRaceAction : RaceGroupAction
 
     public FlowEvent returnToPvp = FlowEvent.None;
 
-    /// <summary>A time-attack run or test run goes back to its page, when the graph names the way.</summary>
-    public string timeAttackEnterGroupState = "TimeAttack";
-
-    public FlowEvent returnToTimeAttack = FlowEvent.None;
-
     public override void firstPageEntering()
     {
-        string? from = EnteredFrom(groupEntryState ?? raceGroupEntryStateName);
-        var leave = from == pvpEnterGroupState ? returnToPvp
-            : from == timeAttackEnterGroupState && !returnToTimeAttack.IsNone ? returnToTimeAttack
-            : returnToRace;
+        var leave = EnteredFrom(groupEntryState ?? raceGroupEntryStateName) == pvpEnterGroupState ? returnToPvp : returnToRace;
         base.firstPageEntering();
         changeAction(leave, null, Velorin.Shell.ChangeActionFlag.Default);
     }
