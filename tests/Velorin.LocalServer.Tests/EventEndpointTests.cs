@@ -15,7 +15,7 @@ public sealed class EventEndpointTests : IDisposable
     // A content folder with the repository's seed tables and an events table of the test's own.
     private string ContentWith(string eventsJson)
     {
-        foreach (var file in new[] { "server/NewPlayer.json", "gamedata/PartsData.json", "gamedata/BeginningData.json", "gamedata/AvatarData.json", "gamedata/PlayerData.json", "stagedata/PvpData.json",
+        foreach (var file in new[] { "server/NewPlayer.json", "gamedata/PartsData.json", "gamedata/RaceData.json", "gamedata/BeginningData.json", "gamedata/AvatarData.json", "gamedata/PlayerData.json", "stagedata/PvpData.json",
             "stagedata/ActData.json", "stagedata/EventData.json", "server/RaceRewards.json", "server/MediationActions.json" })
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(_content, file))!);
