@@ -11,6 +11,9 @@ public static class GarageFlowActions
         return registry
             .Register<TypeSelectAction>()
             .Register<PartsSelectAction>()
-            .Register<PartSelectAction>();
+            .Register<PartSelectAction>()
+            // Garage car list and car detail.
+            .Register<CarSelect3DWorldAction>()
+            .Register<CarSelectAction>();
     }
 }
