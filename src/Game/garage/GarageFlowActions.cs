@@ -12,8 +12,9 @@ public static class GarageFlowActions
             .Register<TypeSelectAction>()
             .Register<PartsSelectAction>()
             .Register<PartSelectAction>()
-            // Garage car list and car detail.
+            // Garage car list, car detail and shell editor.
             .Register<CarSelect3DWorldAction>()
-            .Register<CarSelectAction>();
+            .Register<CarSelectAction>()
+            .Register<ShellEditAction>();
     }
 }
