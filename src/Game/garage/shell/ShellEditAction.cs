@@ -44,7 +44,9 @@ public sealed partial class ShellEditAction : CarEditGroupAction
     public override void firstPageEntering()
     {
         if (PartModifying is not BodyData && ModifiedCarDetail.GetValueOrDefault("body") is { Length: > 0 } bodyId) PartModifying = Player.GetPartsData(bodyId);
-        if (Body is { } body)
+        // Entering the group clears the card's part; the editor keeps working on this body.
+        var edited = Body;
+        if (edited is { } body)
         {
             stickersDict = ResourcesManager.GetStickerResList(body.resId);
             stickerKeys = stickersDict.Keys.ToList();
@@ -73,6 +75,7 @@ public sealed partial class ShellEditAction : CarEditGroupAction
         }
         CarRoomController.Instance?.CustomModelCarUIInterface?.StartRotate();
         base.firstPageEntering();
+        PartModifying = edited;
     }
 
     /// <summary>The price of another sticker: the amount and the currency it is paid in.</summary>

@@ -21,7 +21,7 @@ internal sealed class CarListStage : IAsyncDisposable
         {
           "name": "UI", "start": "Main",
           "variables": { "selectedCarID": { "type": "string" }, "selectedCar": { "type": "int" }, "mainCarID": { "type": "string" } },
-          "globalTransitions": { "RESTART": "Init", "CUSTOMIZE": "CarSelect3DWorld", "MAIN_PAGE": "Main" },
+          "globalTransitions": { "RESTART": "Init", "CUSTOMIZE": "CarSelect3DWorld", "MAIN_PAGE": "Main", "SHELL_EDIT": "ShellEdit" },
           "states": {
             "Main": {}, "Init": {},
             "CarSelect3DWorld": {
@@ -30,7 +30,10 @@ internal sealed class CarListStage : IAsyncDisposable
             "CarSelect": {
               "actions": [ { "type": "CarSelectAction", "params": { "startingPage": "CarSelect", "stateGroupName": "CarEdit", "groupStatesNames": ["CarSelect", "TypeSelect"], "groupInternalEvents": ["TYPE_SELECT"], "selectedCarID": { "var": "selectedCarID" }, "selectedCar": { "var": "selectedCar" }, "mainCarID": { "var": "mainCarID" }, "back": "CAR_LIST" } } ],
               "transitions": { "TYPE_SELECT": "TypeSelect", "CAR_LIST": "CarSelect3DWorld" } },
-            "TypeSelect": { "transitions": { "CAR_DETAIL": "CarSelect" } }
+            "TypeSelect": { "transitions": { "CAR_DETAIL": "CarSelect" } },
+            "ShellEdit": {
+              "actions": [ { "type": "ShellEditAction", "params": { "startingPage": "ShellEditor", "stateGroupName": "CarEdit", "groupStatesNames": ["CarSelect", "TypeSelect", "ShellEdit"], "groupInternalEvents": ["PART_DETAIL"], "selectedCarID": { "var": "selectedCarID" }, "back": "LEAVE" } } ],
+              "transitions": { "LEAVE": "Main" } }
           }
         }
         """;
@@ -58,11 +61,64 @@ internal sealed class CarListStage : IAsyncDisposable
     /// <summary>The requests the client has sent, as its log lists them.</summary>
     public int Requests => Host.Log.Recent.Count(l => l.Message.StartsWith("apiRequest:", StringComparison.Ordinal));
 
-    public static async Task<CarListStage> StartAsync(bool multiCar = true)
+    public ShellEditAction Shell => (ShellEditAction)Machine.GetActions("ShellEdit")[0];
+
+    public ShellEditPanel ShellPanel => Cars.Game.Run(() => (ShellEditPanel)MainUIController.Instance.GetPanelView(PanelViewID.ShellEditor)!);
+
+    /// <summary>With <paramref name="partResources"/> the packer's part resources and sticker table are installed, as a content check leaves them.</summary>
+    public static async Task<CarListStage> StartAsync(bool multiCar = true, bool partResources = false)
     {
         var stage = new CarListStage(await CarSelectionStage.StartAsync());
+        if (partResources) stage.InstallPartResources();
         stage.Build(multiCar);
         return stage;
+    }
+
+    private void InstallPartResources()
+    {
+        Host.Invoke(() =>
+        {
+            string folder = Path.Combine(Host.Options.DataFolder, DLCManager.ContentFolderName);
+            new Velorin.Packer.ResourcePacker(RepoPaths.Content).InstallParts(folder, new Velorin.Packer.IconPainter(Path.Combine(RepoPaths.Content, "fonts/DejaVuSans-Bold.ttf")));
+            new GameObject("DLCManager").AddComponent<DLCManager>().ProcessDownloadedFile();
+            new GameObject("ResourcesManager").AddComponent<ResourcesManager>();
+            bool? ready = null;
+            ResourcesManager.Initialize(ok => ready = ok);
+            Assert.True(ready, "the part resources initialise");
+        });
+    }
+
+    /// <summary>Opens the shell editor on the main car's body, as the body's card does.</summary>
+    public void EnterShellEditor()
+    {
+        Host.Invoke(() =>
+        {
+            string main = Cars.Player.MainCarId;
+            Machine.SetString("selectedCarID", main);
+            CarEditGroupAction.PartModifying = Cars.Player.GetPartsData(Cars.Player.GetCarPartIdDict(main)!["body"]);
+            Machine.SendEvent("SHELL_EDIT");
+        });
+        Assert.True(Cars.Game.PumpUntil(() => ActiveState == "ShellEdit" && MainUIController.Instance.GetPanelView(PanelViewID.ShellEditor) is { IsPanelShown: true }, 10), "the shell editor shows");
+        Cars.Game.Settle();
+    }
+
+    /// <summary>The player's coins as the server holds them.</summary>
+    public long ServerCoins
+    {
+        get
+        {
+            var database = new Velorin.LocalServer.Data.GameDatabase(new Velorin.LocalServer.LocalServerOptions { DataFolder = Cars.Server.DataFolder }.DatabasePath);
+            using var connection = database.Rent();
+            return (long)connection.Scalar("SELECT coins FROM players")!;
+        }
+    }
+
+    /// <summary>Sets the coins on the server and in the player model.</summary>
+    public void SetCoins(long server, long client)
+    {
+        var database = new Velorin.LocalServer.Data.GameDatabase(new Velorin.LocalServer.LocalServerOptions { DataFolder = Cars.Server.DataFolder }.DatabasePath);
+        using (var connection = database.Rent()) connection.Run("UPDATE players SET coins = $c", ("$c", server));
+        Host.Invoke(() => Cars.Player.UpdateInfo(new Dictionary<string, object?>(Cars.StartInfo) { ["coins"] = client }));
     }
 
     private void Build(bool multiCar)
