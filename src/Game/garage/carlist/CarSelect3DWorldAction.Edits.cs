@@ -29,6 +29,8 @@ public sealed partial class CarSelect3DWorldAction
             if (!ok) return;
             RebuildWorld(() =>
             {
+                // A world that finishes building later focuses the selected car: that is the new one now.
+                if (carsDatas.Count > 0) selectedCarID.Value = carsDatas.Keys.Last();
                 world?.AcceptFocusCarImmediately(carsDatas.Count - 1);
                 panel?.AtWorldAddCar();
             });

@@ -111,11 +111,11 @@ public sealed partial class CarSelect3DWorldAction
             return;
         }
         view.SetCurtainSprite(view.CurtainOriginalSprite);
-        view.ShowOrHideCurtain(true, () =>
-        {
-            EndWorld();
-            CreateWorld();
-            built();
-        });
+        // The curtain covers the swap and the new world's entry takes it down. The swap does not wait
+        // for the curtain's animation: in the composed game its end never came, and the list stayed old.
+        view.ShowOrHideCurtain(true, null);
+        EndWorld();
+        CreateWorld();
+        built();
     }
 }
