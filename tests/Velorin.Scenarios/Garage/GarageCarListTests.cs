@@ -51,10 +51,10 @@ public sealed class GarageCarListTests : IDisposable
 
         // The add-car slot builds a car of the spare parts, which the world then focuses.
         run.Do(() => CarSelect3DWorld.instance!.onAddCar!());
-        Assert.True(run.Until(() => PlayerDataManager.Current!.CarList.Count == 2 && !List(run).addingCar && WorldSettled(), 20), "no new car: " + Screens.Tail(run));
+        Assert.True(run.Until(() => PlayerDataManager.Current!.CarList.Count == 2 && CarSelect3DWorld.instance is { carsIDs.Count: 2 } && WorldSettled(), 20), "no new world: " + Screens.Tail(run));
+        run.Host.RunFrames(30);
         string built = run.Read(() => PlayerDataManager.Current!.CarList.Single(id => id != main));
         Assert.Equal(built, List(run).selectedCarID.Value);
-        Assert.Equal(2, run.Read(() => CarSelect3DWorld.instance!.carsIDs.Count));
         Assert.Equal(2L, OnServer(c => (long)c.Scalar("SELECT COUNT(*) FROM cars WHERE player_id = $p", ("$p", playerId))!));
 
         // Renamed from its card.
@@ -70,7 +70,8 @@ public sealed class GarageCarListTests : IDisposable
         // Deleted after the question; its parts are free again.
         run.Do(() => List(run).handleOnClickCarDetailPanelBtn(CarSelect3DWorldPanel.DeleteButton));
         run.Answer(ResponseEnum.Yes);
-        Assert.True(run.Until(() => PlayerDataManager.Current!.CarList.Count == 1 && WorldSettled(), 20), "not deleted: " + Screens.Tail(run));
+        Assert.True(run.Until(() => PlayerDataManager.Current!.CarList.Count == 1 && CarSelect3DWorld.instance is { carsIDs.Count: 1 } && WorldSettled(), 20), "not deleted: " + Screens.Tail(run));
+        run.Host.RunFrames(30);
         Assert.Null(OnServer(c => c.Scalar("SELECT 1 FROM cars WHERE car_id = $c", ("$c", built))));
         Assert.Equal(0L, OnServer(c => (long)c.Scalar("SELECT COUNT(*) FROM parts WHERE car_id = $c", ("$c", built))!));
 

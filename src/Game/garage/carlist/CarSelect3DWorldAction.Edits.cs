@@ -27,10 +27,10 @@ public sealed partial class CarSelect3DWorldAction
             addingCar = false;
             numOfCar = Player.GetCarList().Count;
             if (!ok) return;
+            // The world focuses the new car, the last of the list, once its cars stand.
+            focusOnBuild = Player.GetCarList().Keys.LastOrDefault();
             RebuildWorld(() =>
             {
-                // A world that finishes building later focuses the selected car: that is the new one now.
-                if (carsDatas.Count > 0) selectedCarID.Value = carsDatas.Keys.Last();
                 world?.AcceptFocusCarImmediately(carsDatas.Count - 1);
                 panel?.AtWorldAddCar();
             });

@@ -8,6 +8,8 @@ namespace Velorin.Garage;
 
 public sealed partial class CarSelect3DWorldAction
 {
+    public const float CurtainSeconds = 0.3f;
+
     /// <summary>Builds the world of the player's cars, with an add-car slot while a car slot is free.</summary>
     public void CreateWorld()
     {
@@ -74,7 +76,20 @@ public sealed partial class CarSelect3DWorldAction
         }
     }
 
-    public void atWorldCreated() => world?.AcceptFocusCarImmediately(selectedCarID.Value);
+    /// <summary>The car a rebuilt world focuses once built, whatever it focused meanwhile (the created car).</summary>
+    [NonSerialized]
+    public string? focusOnBuild;
+
+    public void atWorldCreated()
+    {
+        if (focusOnBuild is { } carId)
+        {
+            focusOnBuild = null;
+            firstSet = true;
+            selectedCarID.Value = carId;
+        }
+        world?.AcceptFocusCarImmediately(selectedCarID.Value);
+    }
 
     private void HandleCarFocused(string carId)
     {
@@ -111,11 +126,14 @@ public sealed partial class CarSelect3DWorldAction
             return;
         }
         view.SetCurtainSprite(view.CurtainOriginalSprite);
-        // The curtain covers the swap and the new world's entry takes it down. The swap does not wait
-        // for the curtain's animation: in the composed game its end never came, and the list stayed old.
+        // The curtain covers the swap and the new world's entry takes it down. The swap waits the
+        // curtain's time rather than its animation's end, which in the composed game never came.
         view.ShowOrHideCurtain(true, null);
-        EndWorld();
-        CreateWorld();
-        built();
+        Foundation.TweenBridge.delayedCall(view.gameObject, CurtainSeconds, () =>
+        {
+            EndWorld();
+            CreateWorld();
+            built();
+        });
     }
 }

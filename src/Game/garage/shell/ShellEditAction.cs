@@ -68,10 +68,14 @@ public sealed partial class ShellEditAction : CarEditGroupAction
             panel.OnStickerPicked = handleOnStickerPicked;
             panel.SetStartingColor(ShellColors.ModelBodyColor());
             var (currency, amount) = StickerPrice();
-            panel.SetStickers(currency, amount, stickersDict);
-            int start = stickerKeys.IndexOf(startingSticker);
-            panel.FocusedSticker(start);
-            panel.EquippedSticker(start);
+            // The cells show the body's icons and the sticker icons of its package.
+            ResourcesManager.CheckgateLoadPartIcons(PartsType.body, () =>
+            {
+                panel.SetStickers(currency, amount, stickersDict);
+                int start = stickerKeys.IndexOf(startingSticker);
+                panel.FocusedSticker(start);
+                panel.EquippedSticker(start);
+            });
         }
         CarRoomController.Instance?.CustomModelCarUIInterface?.StartRotate();
         base.firstPageEntering();

@@ -95,7 +95,8 @@ public static class ShellEditorTemplate
         wheel.circularSliderTouchPlane = ringPlane;
 
         var rotator = Rect("Cursor", root, 10f, 10f);
-        var mark = Rect("Mark", rotator, 34f, 70f, 0f, -(RingInner + RingOuter) / 2f);
+        // The cursor rests pointing up; its turn is counted from there.
+        var mark = Rect("Mark", rotator, 34f, 70f, 0f, (RingInner + RingOuter) / 2f);
         Image(mark, UISpritePaths.Tile, Color.white).raycastTarget = false;
         wheel.cursorRotator = rotator;
 
@@ -153,8 +154,8 @@ public static class ShellEditorTemplate
         var cell = PartSelectCellTemplate.Build(parent);
         var rt = (RectTransform)cell.transform;
         var tag = Rect("Price", rt, PartItemCellTemplate.Size, 36f, 0f, -PartItemCellTemplate.Size / 2f - 20f).gameObject.AddComponent<UIPriceTag>();
-        tag.priceText = Label("Amount", tag.transform, 90f, 34f, 18f, 0f, s.captionFontSize, s.palette.text, TextAnchor.MiddleLeft);
-        tag.currencyImg = Image(Rect("Currency", tag.transform, 30f, 30f, -30f, 0f), null, Color.white);
+        tag.priceText = Label("Amount", tag.transform, 80f, 34f, 28f, 0f, s.captionFontSize, s.palette.text, TextAnchor.MiddleLeft);
+        tag.currencyImg = Image(Rect("Currency", tag.transform, 30f, 30f, -34f, 0f), null, Color.white);
         cell.priceTag = tag;
         return cell;
     }

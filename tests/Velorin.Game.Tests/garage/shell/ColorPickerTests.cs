@@ -67,12 +67,17 @@ public sealed class ColorPickerTests : IDisposable
 
         Assert.Equal(hue, Assert.Single(_hues), 4);
         Assert.Equal(hue, Picker.hsbColor.h, 4);
-        float v = MathF.Atan2(x, y) * 180f / MathF.PI / 360f;
-        float expected = EulerMathWrap(360f * (1f - (v < 0f ? v + 1f : v)));
-        Assert.Equal(expected, EulerMathWrap(_fx.Run(() => Wheel.cursorRotator!.localEulerAngles.Z)), 1);
+        // The cursor's mark points at the touch.
+        var mark = _fx.Run(() =>
+        {
+            var rotator = Wheel.cursorRotator!;
+            var local = rotator.GetChild(0).localPosition;
+            return Vector3.Transform(local, rotator.localRotation);
+        });
+        var towards = Vector2.Normalize(new Vector2(mark.X, mark.Y));
+        Assert.Equal(x / 200f, towards.X, 3);
+        Assert.Equal(y / 200f, towards.Y, 3);
     }
-
-    private static float EulerMathWrap(float degrees) => ((degrees % 360f) + 360f) % 360f;
 
     [Theory]
     [InlineData(0f, 60f)]
