@@ -75,6 +75,8 @@ public sealed class LocalGameServer : IAsyncDisposable, IDisposable
         ConditionalRewards.ConditionalRewardEndpoints.Map(app, database, options);
         // garage
         Garage.CarEndpoints.Map(app, database);
+        // The part card: sell, decompose, upgrade and mod a part.
+        Garage.PartEndpoints.Map(app, database, options);
         // Garage car list and shell editor: new, deleted and main cars, a body's colour and sticker.
         Garage.CarListEndpoints.Map(app, new Garage.CarListStore(database));
         Garage.BodyEditEndpoints.Map(app, new Garage.BodyEditStore(database, Garage.BodyCatalogue.Load(options.ContentFolder)));
