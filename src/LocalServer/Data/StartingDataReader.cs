@@ -113,11 +113,6 @@ internal static class StartingDataReader
         return ReadParts(connection, "SELECT item_id, part_id, part_type, exp, car_id, car_slot, mod_slots, color, sticker FROM parts WHERE player_id = $p ORDER BY position", ("$p", playerId));
     }
 
-    /// <summary>One part's record as the starting data lists it, or null when the player has no such part.</summary>
-    public static Dictionary<string, object?>? ReadPart(GameDatabase.Lease connection, long playerId, string itemId)
-        => ReadParts(connection, "SELECT item_id, part_id, part_type, exp, car_id, car_slot, mod_slots, color, sticker FROM parts WHERE player_id = $p AND item_id = $i", ("$p", playerId), ("$i", itemId))
-            .FirstOrDefault()?.Record;
-
     private static List<OwnedPart> ReadParts(GameDatabase.Lease connection, string sql, params (string Name, object? Value)[] parameters)
     {
         using var row = connection.Command(sql, parameters).ExecuteReader();
