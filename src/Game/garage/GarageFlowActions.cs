@@ -12,6 +12,13 @@ public static class GarageFlowActions
             .Register<TypeSelectAction>()
             .Register<PartsSelectAction>()
             .Register<PartSelectAction>()
+            // The part card: detail, sell and dismantle pages.
+            .Register<PartDetailAction>()
+            .Register<PartSellAction>()
+            .Register<PartDecomposeAction>()
+            .Register<PartUpgradeAction>()
+            .Register<PartModAction>()
+            .Register<PartModdingAnimAction>()
             // Garage car list, car detail and shell editor.
             .Register<CarSelect3DWorldAction>()
             .Register<CarSelectAction>()
