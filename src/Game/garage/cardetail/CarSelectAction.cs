@@ -171,7 +171,9 @@ public sealed class CarSelectAction : CarEditGroupAction
         if (CarAnim is { } anim)
         {
             anim.CurrentStateIndex = 1;
-            anim.AcceptSetRequestedStateIndex(0, Rebuild);
+            anim.AcceptSetRequestedStateIndex(0, null);
+            // The rebuild follows the move's time, not its end report, which a headless room did not send.
+            Foundation.TweenBridge.delayedCall(anim.gameObject, ModelCarUIInterfaceTemplate.ShowSeconds, Rebuild);
         }
         else
         {
