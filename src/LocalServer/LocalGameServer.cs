@@ -77,6 +77,8 @@ public sealed class LocalGameServer : IAsyncDisposable, IDisposable
         Garage.CarEndpoints.Map(app, database);
         // The part card: sell, decompose, upgrade and mod a part.
         Garage.PartEndpoints.Map(app, database, options);
+        // inventory: material sales, fragments into parts, the stock lists.
+        Garage.StockEndpoints.Map(app, database, options);
 
         await app.StartAsync(cancellationToken);
         string address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
