@@ -1,6 +1,7 @@
 using System.Globalization;
 using Velorin.GameData;
 using Zorvik.Animation;
+using Zorvik.UI;
 
 namespace Velorin.Garage;
 
@@ -55,10 +56,22 @@ public static class PartFilterButtons
         for (int i = 0; i < marks.Length; i++) Mark(marks[i], i == chosen);
     }
 
-    /// <summary>Adds the type when absent, removes it when present.</summary>
-    public static void Toggle(List<PartsType> types, PartsType type)
+    /// <summary>A type button pressed: its type joins the list when absent and leaves it when present; the marks follow.</summary>
+    public static void Toggle(List<PartsType> types, ZorvikChanger?[] marks, int idx)
     {
+        var type = ConvertPartTypeSubBtnIdxToPartType(idx);
         if (!types.Remove(type)) types.Add(type);
+        ShowTypes(marks, types);
+    }
+
+    /// <summary>Makes each present button report its index.</summary>
+    public static void Wire(ZorvikButton[] buttons, Action<int> pressed)
+    {
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            int idx = i;
+            if (buttons[i]) buttons[i].onClick += _ => pressed(idx);
+        }
     }
 
     private static void Mark(ZorvikChanger? mark, bool chosen)

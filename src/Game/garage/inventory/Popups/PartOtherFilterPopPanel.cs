@@ -22,11 +22,7 @@ public sealed class PartOtherFilterPopPanel : PopPanel
         if (!_wired)
         {
             _wired = true;
-            for (int i = 0; i < sortButtons.Length; i++)
-            {
-                int idx = i;
-                if (sortButtons[i]) sortButtons[i].onClick += _ => handleOnClickOtherFilterSubBtn(idx);
-            }
+            PartFilterButtons.Wire(sortButtons, handleOnClickOtherFilterSubBtn);
         }
         base.SetInternalBtns();
     }

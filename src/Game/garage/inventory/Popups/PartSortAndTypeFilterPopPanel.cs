@@ -49,16 +49,8 @@ public sealed class PartSortAndTypeFilterPopPanel : PopPanel
         if (!_wired)
         {
             _wired = true;
-            for (int i = 0; i < typeButtons.Length; i++)
-            {
-                int idx = i;
-                if (typeButtons[i]) typeButtons[i].onClick += _ => handleOnClickPartTypeSubBtn(idx);
-            }
-            for (int i = 0; i < sortButtons.Length; i++)
-            {
-                int idx = i;
-                if (sortButtons[i]) sortButtons[i].onClick += _ => handleOnClickOtherFilterSubBtn(idx);
-            }
+            PartFilterButtons.Wire(typeButtons, handleOnClickPartTypeSubBtn);
+            PartFilterButtons.Wire(sortButtons, handleOnClickOtherFilterSubBtn);
             starSlider?.onValueChanged.AddListener(handleOnStartValueChanged);
         }
         base.SetInternalBtns();
@@ -66,8 +58,7 @@ public sealed class PartSortAndTypeFilterPopPanel : PopPanel
 
     public void handleOnClickPartTypeSubBtn(int idx)
     {
-        PartFilterButtons.Toggle(partTypesFilter, PartFilterButtons.ConvertPartTypeSubBtnIdxToPartType(idx));
-        PartFilterButtons.ShowTypes(typeMarks, partTypesFilter);
+        PartFilterButtons.Toggle(partTypesFilter, typeMarks, idx);
         OnClickPartTypeFilterBtn?.Invoke(partTypesFilter);
     }
 

@@ -29,19 +29,14 @@ public sealed class PartTypeFilterPopPanel : PopPanel
         if (!_wired)
         {
             _wired = true;
-            for (int i = 0; i < typeButtons.Length; i++)
-            {
-                int idx = i;
-                if (typeButtons[i]) typeButtons[i].onClick += _ => handleOnClickPartTypeSubBtn(idx);
-            }
+            PartFilterButtons.Wire(typeButtons, handleOnClickPartTypeSubBtn);
         }
         base.SetInternalBtns();
     }
 
     public void handleOnClickPartTypeSubBtn(int idx)
     {
-        PartFilterButtons.Toggle(partTypesFilter, PartFilterButtons.ConvertPartTypeSubBtnIdxToPartType(idx));
-        PartFilterButtons.ShowTypes(typeMarks, partTypesFilter);
+        PartFilterButtons.Toggle(partTypesFilter, typeMarks, idx);
         OnClickPartTypeFilterBtn?.Invoke(partTypesFilter);
     }
 }
