@@ -80,6 +80,8 @@ public sealed class LocalGameServer : IAsyncDisposable, IDisposable
         // Garage car list and shell editor: new, deleted and main cars, a body's colour and sticker.
         Garage.CarListEndpoints.Map(app, new Garage.CarListStore(database));
         Garage.BodyEditEndpoints.Map(app, new Garage.BodyEditStore(database, Garage.BodyCatalogue.Load(options.ContentFolder)));
+        // inventory: material sales, fragments into parts, the stock lists.
+        Garage.StockEndpoints.Map(app, database, options);
 
         await app.StartAsync(cancellationToken);
         string address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
