@@ -96,8 +96,8 @@ internal sealed partial class RaceStore
         if (!rankedEvent.IsRunning(now)) throw new ApiException(StatusCodes.Status400BadRequest, ErrorKeys.Registration, "The event is not running.");
         string stageId = catalog.Find(eventId)?.Entry["eventData"]?["stageId"]?.GetValue<string>() ?? "";
         var stage = stages.Ranked(stageId) ?? throw new ApiException(StatusCodes.Status404NotFound, ErrorKeys.IdNotFound, "The event's stage is not in the stage tables.");
-        if (!RankedStore.SpendRace(connection, eventId, playerId))
-            throw new ApiException(StatusCodes.Status400BadRequest, ErrorKeys.Registration, "The player has no race left in a registration of the event.");
+        if (!RankedStore.SpendRace(connection, eventId, playerId, now, ranked.TicketSeconds))
+            throw new ApiException(StatusCodes.Status400BadRequest, ErrorKeys.Registration, "The player has no race left in a running registration of the event.");
         return (eventId, stage, null);
     }
 
