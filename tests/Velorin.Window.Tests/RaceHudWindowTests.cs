@@ -4,6 +4,7 @@ using Velorin.Engine;
 using Velorin.Engine.Raylib;
 using Velorin.Engine.UI;
 using Velorin.Foundation;
+using Velorin.GameData;
 using Velorin.Packer.Tracks;
 using Velorin.Race;
 using Velorin.Shell;
@@ -56,6 +57,8 @@ public sealed class RaceHudWindowTests(WindowFixture window) : IDisposable
     public void The_race_shows_the_built_track_the_cars_the_hud_the_lane_board_and_the_mini_map()
     {
         string builtin = PackedBuiltin.Under(_root);
+        // The lane board's avatar tiles show the game's icons, from the packages as downloads leave them.
+        _stage.InstallIcons();
         var file = TrackAuthor.Build(TrackSource.Parse(File.ReadAllText(Path.Combine(RepoPaths.Root, "content", TrackPacker.SourceFolder, "meadow.json"))));
         var shots = window.Run(() =>
         {
@@ -155,7 +158,7 @@ public sealed class RaceHudWindowTests(WindowFixture window) : IDisposable
             host.Run(60);
             var midrace = host.CaptureFrame();
 
-            host.Invoke(() => hud!.ShowLaneInfos(Racers(), -1, null));
+            host.Invoke(() => ResourcesManager.LoadAvatarIcon(_ => hud!.ShowLaneInfos(Racers(), -1, null)));
             host.Run(40);
             var lanes = host.CaptureFrame();
 
@@ -183,6 +186,8 @@ public sealed class RaceHudWindowTests(WindowFixture window) : IDisposable
         Assert.True(Pixels.Share(shot, Lights(shot), Red) > 0.05f, "no red lights");
         Assert.True(Pixels.Share(shots.midrace, new Rect(0, 0, shot.width, shot.height), c => Pixels.Near(c, TrackRoad.Grass, 60) && c.g > c.r + 30) > 0.05f, "no ground under the track");
         Assert.True(Pixels.Share(shots.lanes, new Rect(400 * scale, 300 * scale, 1100 * scale, 500 * scale), c => c.b > c.r + 20) > 0.3f, "no lane board");
+        // The second racer's avatar tile (rows count from the bottom) holds its green icon, not the empty frame.
+        Assert.True(Pixels.Share(shots.lanes, new Rect(695 * scale, 585 * scale, 50 * scale, 50 * scale), c => c.g > c.r + 40 && c.g > c.b + 20) > 0.3f, "blank avatar tile");
         Assert.True(Pixels.Share(shots.minimap, new Rect(0, 0, shot.width, shot.height), Green) < 0.5f);
     }
 

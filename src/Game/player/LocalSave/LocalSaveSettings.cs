@@ -17,6 +17,7 @@ public sealed class LocalSaveSettings
         SavePassPhrase = savePassPhrase;
     }
 
+    [System.Text.Json.Serialization.JsonPropertyName("savePassPhrase")]
     public string SavePassPhrase { get; }
 
     /// <summary>Reads the settings from the host's built-in resources folder.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velorin.Engine;
+using Velorin.Engine.UI;
 using Velorin.Race;
 using Velorin.Shell;
 
@@ -171,5 +172,28 @@ public sealed class RaceHudTests : IDisposable
         Assert.Equal(160f, Hud.finishImageTransform!.anchoredPosition.Y, 2);
         _stage.Seconds(0.6f);
         Assert.Equal(0f, Hud.finishImage.color.a, 3);
+    }
+    // A race runs one lap per lane, so the eight-lane track gives the longest list.
+    [Theory]
+    [InlineData(3)]
+    [InlineData(8)]
+    public void Every_lap_row_stays_inside_the_lap_list_box(int laps)
+    {
+        Hud.Setup("STORY", laps, Enumerable.Repeat(1f / laps, laps).ToList(), [1f], Enumerable.Repeat(10f, laps).ToArray());
+        _stage.Host.RunFrames(2);
+        var panel = Bounds((RectTransform)Hud.lapRecord!.recordHolder!.parent!);
+        Assert.Equal(laps, Hud.lapRecord.nodeList.Count);
+        foreach (var node in Hud.lapRecord.nodeList)
+        {
+            var row = Bounds((RectTransform)node.transform);
+            Assert.True(row.min.Y >= panel.min.Y - 0.5f && row.max.Y <= panel.max.Y + 0.5f, $"{node.name} {row} outside {panel}");
+        }
+    }
+
+    private static (Vector3 min, Vector3 max) Bounds(RectTransform rect)
+    {
+        var corners = new Vector3[4];
+        rect.GetWorldCorners(corners);
+        return (Vector3.Min(corners[0], corners[2]), Vector3.Max(corners[0], corners[2]));
     }
 }

@@ -84,7 +84,8 @@ public static partial class RaceStatusTemplate
         var block = Anchored("ProgressBar", root, new Vector2(0f, 1f), 760f, 560f);
         view.progressBarTransform = block;
         Panel("ProgressPanel", block, 720f, 150f, 0f, 185f);
-        var bar = Rect("Bar", block, BarWidth, 28f, 0f, 175f);
+        // The bar sits low in the panel, so the markers above it stay clear of the lap count.
+        var bar = Rect("Bar", block, BarWidth, 28f, 0f, 140f);
         var track = WidgetArt.Image(bar, WidgetSpritePaths.BarTrack, PaletteColor(s.widgets.barTrack));
         var box = bar.gameObject.AddComponent<ProgressBox>();
         box.bgImage = track;
@@ -96,8 +97,8 @@ public static partial class RaceStatusTemplate
             markers[i] = Pinned("CarMarker" + i, bar, i == 0 ? RaceHudSpritePaths.MarkerPlayer : RaceHudSpritePaths.MarkerOpponent, 36f, 48f);
         box.carPoints = [.. markers];
         view.progressBox = box;
-        view.lapText = Label("LapText", block, 200f, 64f, -170f, 222f, s.headingFontSize, s.palette.text, TextAnchor.MiddleLeft);
-        Caption(view, "HUD_LAP", block, "HUD_LAP", 100f, 40f, -290f, 222f, s.captionFontSize, s.palette.textDim, TextAnchor.MiddleLeft);
+        view.lapText = Label("LapText", block, 200f, 64f, -170f, 228f, s.headingFontSize, s.palette.text, TextAnchor.MiddleLeft);
+        Caption(view, "HUD_LAP", block, "HUD_LAP", 100f, 40f, -290f, 228f, s.captionFontSize, s.palette.textDim, TextAnchor.MiddleLeft);
         view.powerupsGroup = PowerUps(block);
         view.lapRecord = LapList(block);
     }

@@ -1,4 +1,5 @@
 using Velorin.Engine;
+using Velorin.Engine.UI;
 
 namespace Velorin.Race;
 
@@ -27,6 +28,23 @@ public sealed class LapRecordBox : Behaviour
             node.gameObject.name = "Lap" + (i + 1).ToString(RaceTimeText.Culture);
             node.Lap = i;
             nodeList.Add(node);
+        }
+        FitRowsToHolder();
+    }
+
+    // Races of many laps would run the rows out of the holder: rows give up height, never below
+    // half of their own, so that every lap stays inside the list's box.
+    private void FitRowsToHolder()
+    {
+        if (recordHolder is not RectTransform holder || nodeList.Count == 0) return;
+        float spacing = holder.GetComponent<VerticalLayoutGroup>()?.spacing ?? 0f;
+        float available = holder.rect.height - (spacing * (nodeList.Count - 1));
+        foreach (var node in nodeList)
+        {
+            if (node.transform is not RectTransform row) continue;
+            float own = nodeTemplate!.transform is RectTransform t ? t.sizeDelta.Y : row.sizeDelta.Y;
+            float height = Math.Clamp(available / nodeList.Count, own * 0.5f, own);
+            row.sizeDelta = new System.Numerics.Vector2(row.sizeDelta.X, height);
         }
     }
 
