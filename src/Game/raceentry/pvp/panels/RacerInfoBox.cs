@@ -28,14 +28,15 @@ public sealed class RacerInfoBox : Behaviour
     public void SetupInfo(Dictionary<string, object?> record)
     {
         ArgumentNullException.ThrowIfNull(record);
-        int rank = Whole(record, "rank") ?? Unranked;
-        int total = Whole(record, "total") ?? Unranked;
+        // Ranks start at 1: a record that carries 0 (the computer opponents' tables do) has none.
+        int rank = Whole(record, "rank") is > 0 and int r ? r : Unranked;
+        int total = Whole(record, "total") is > 0 and int t ? t : Unranked;
         int points = record.RequireInt("rankingPts");
         var pvp = PvpDataManager.Current;
         var badge = pvp?.GetPvpBadge(rank, total, points) ?? PvpDataManager.PVP_Badge.nothing;
         if (badgeIconImg) badgeIconImg!.sprite = UIResourceManager.GetPvpBadgesSprite((int)badge);
         if (badgeNameText)
-            badgeNameText!.text = string.Format(CultureInfo.GetCultureInfo("en-US"), ZorvikDynamicLocalizer.Get("RANK_NO"), points <= 0 ? "-" : rank.ToString(CultureInfo.GetCultureInfo("en-US")));
+            badgeNameText!.text = string.Format(CultureInfo.GetCultureInfo("en-US"), ZorvikDynamicLocalizer.Get("RANK_NO"), points <= 0 || rank == Unranked ? "-" : rank.ToString(CultureInfo.GetCultureInfo("en-US")));
         if (rankingPtsText && pvp is not null) rankingPtsText!.text = pvp.GetPointString(points, rank, total);
         if (rankingPtsSlider)
         {

@@ -21,11 +21,12 @@ public static class PvpGroupLabelTemplate
         var style = Style;
         var view = PanelTemplateKit.Root<PvpGroupLabelPanel>(nameof(PanelViewID.PvpGroupLabel));
 
-        var plate = Panel("TicketPlate", view.transform, 520f, 130f, 0f, 360f).rectTransform!;
+        // Left of the player bar, under the menu bar.
+        var plate = Panel("TicketPlate", view.transform, 560f, 120f, -620f, 360f).rectTransform!;
         var timerTitle = Label("TimerTitle", plate, 240f, 40f, -120f, 30f, style.captionFontSize, style.palette.textDim);
         view.textDict[timerTitle] = "PVP_TICKET_TIME";
         var timer = Label("Timer", plate, 240f, 60f, -120f, -22f, style.headingFontSize, style.palette.accent);
-        var round = Label("Round", plate, 240f, 60f, 130f, 0f, style.bodyFontSize, style.palette.text);
+        var round = Label("Round", plate, 260f, 60f, 140f, 0f, style.bodyFontSize, style.palette.text);
 
         var left = Panel("LeftPlate", view.transform, 560f, 76f, -CarX, 210f).rectTransform!;
         var leftName = Label("LeftName", left, 540f, 70f, 0f, 0f, style.bodyFontSize, style.palette.text);

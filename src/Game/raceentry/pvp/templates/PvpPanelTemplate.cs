@@ -24,13 +24,13 @@ public static class PvpPanelTemplate
         var data = Rect("Data", view.transform, 1800f, PvpPanel.DataHeight, 0f, -150f);
         view.dataLayoutElement = data.gameObject.AddComponent<LayoutElement>();
 
-        var playerTitle = Label("PlayerTitle", data, 560f, 44f, -600f, 150f, style.captionFontSize, style.palette.textDim);
+        var playerTitle = Label("PlayerTitle", data, 560f, 44f, -600f, 170f, style.captionFontSize, style.palette.textDim);
         view.textDict[playerTitle] = "PVP_YOUR_RANK";
         view.playerInfoBox = PvpTemplateKit.Card(view, data, "PlayerCard", 560f, 250f, -600f, 0f, withName: false);
 
         var opponents = Rect("Opponents", data, 1100f, 300f, 300f, 0f);
         view.opponentsHolder = opponents.gameObject;
-        var opponentsTitle = Label("OpponentsTitle", opponents, 1100f, 44f, 0f, 150f, style.captionFontSize, style.palette.textDim);
+        var opponentsTitle = Label("OpponentsTitle", opponents, 1100f, 44f, 0f, 170f, style.captionFontSize, style.palette.textDim);
         view.textDict[opponentsTitle] = "PVP_OPPONENTS";
         var selects = new GameObject("SelectButtons").AddComponent<ZorvikButton>();
         selects.transform.SetParent(opponents, false);
@@ -48,7 +48,7 @@ public static class PvpPanelTemplate
             select.isAutoRunZorvikChangers = false;
             select.isOnDownAndOnExitPlayChangesAndAnims = false;
             selects.btns.Add(select);
-            infos.btns.Add(PvpTemplateKit.Button(view, card.transform, "Info", "PVP_INFO", 200f, 95f, false, 100f, 56f));
+            infos.btns.Add(PvpTemplateKit.Button(view, card.transform, "Info", "PVP_INFO", 195f, 120f, false, 110f, 52f));
             cards[i] = card;
         }
         view.opponentsInfoBoxes = cards;
@@ -66,7 +66,7 @@ public static class PvpPanelTemplate
 
         var bar = Stretch("Buttons", view.transform);
         var ready = PvpTemplateKit.Button(view, bar, "Ready", "", 700f, -465f, true, 380f);
-        var readyLabel = ready.GetComponentInChildren<Text>()!;
+        var readyLabel = ready.GetComponentInChildren<Text>(true)!;
         var boards = PvpTemplateKit.Button(view, bar, "Boards", "PVP_BOARDS", -300f, -465f, false);
         var rulesButton = PvpTemplateKit.Button(view, bar, "RulesButton", "PVP_RULES", 20f, -465f, false);
         var teamRules = PvpTemplateKit.Button(view, bar, "TeamRules", "PVP_TEAM_RULES", 340f, -465f, false);

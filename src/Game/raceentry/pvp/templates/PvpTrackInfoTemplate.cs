@@ -25,14 +25,14 @@ public static class PvpTrackInfoTemplate
         var style = Style;
         var view = PanelTemplateKit.Root<PvpTrackInfoPanel>(nameof(PanelViewID.PvpTrackInfo));
 
-        var card = Panel("TrackCard", view.transform, 1320f, 360f, -200f, -250f).rectTransform!;
-        var map = Rect("MiniMap", card, 320f, 320f, -480f, 0f);
+        var card = Panel("TrackCard", view.transform, 1320f, 340f, -200f, -215f).rectTransform!;
+        var map = Rect("MiniMap", card, 300f, 300f, -480f, 0f);
         Image(map, null, PaletteColor(style.palette.backgroundBottom));
-        FitWidgetTemplate.BuildPhotoFrame("Frame", map, 300f, 300f, 0f, 0f);
+        FitWidgetTemplate.BuildPhotoFrame("Frame", map, 280f, 280f, 0f, 0f);
         var mapInterface = map.gameObject.AddComponent<ZorvikGeneralInterface>();
 
         var name = Label("TrackName", card, 880f, 64f, 170f, 130f, style.headingFontSize, style.palette.text, TextAnchor.MiddleLeft);
-        var type = Label("TrackType", card, 500f, 44f, 0f, 75f, style.captionFontSize, style.palette.textDim, TextAnchor.MiddleLeft);
+        var type = Label("TrackType", card, 500f, 44f, -20f, 75f, style.captionFontSize, style.palette.textDim, TextAnchor.MiddleLeft);
         var win = Label("WinCondition", card, 880f, 50f, 170f, 20f, style.bodyFontSize, style.palette.accent, TextAnchor.MiddleLeft);
         var description = Label("Description", card, 880f, 130f, 170f, -80f, style.captionFontSize, style.palette.text, TextAnchor.UpperLeft);
         var marks = new ZorvikChanger[DifficultyMarks];
@@ -50,7 +50,7 @@ public static class PvpTrackInfoTemplate
         info.changers = marks;
         view.interfaces = [info, mapInterface];
 
-        var side = Rect("Side", view.transform, 420f, 360f, 690f, -250f);
+        var side = Rect("Side", view.transform, 420f, 340f, 690f, -215f);
         var laneRect = Rect("LaneToggle", side, 380f, 80f, 0f, 110f);
         var laneBack = StyledImage(laneRect, UISpritePaths.ButtonSecondary, PaletteColor(style.palette.secondary));
         var toggle = laneRect.gameObject.AddComponent<Toggle>();

@@ -1,4 +1,7 @@
 using Velorin.Car;
+using Velorin.Engine;
+using Velorin.Engine.UI;
+using Velorin.Shell;
 
 namespace Velorin.RaceEntry;
 
@@ -13,6 +16,12 @@ public sealed class PvpWorld : UIWorld<PvpWorld>
 
     public ModelCarUIInterface[] cars = [];
 
+    /// <summary>The world's camera: it draws into a texture that a picture in the menus' backdrop shows.</summary>
+    public Camera? worldCamera;
+
+    /// <summary>The picture in the backdrop, above its stage and under every panel, while the world stands.</summary>
+    public RawImage? picture;
+
     public ModelCarUIInterface? Player => cars.Length > PlayerCar ? cars[PlayerCar] : null;
 
     public ModelCarUIInterface? Opponent => cars.Length > OpponentCar ? cars[OpponentCar] : null;
@@ -26,6 +35,28 @@ public sealed class PvpWorld : UIWorld<PvpWorld>
             return;
         }
         Set();
+    }
+
+    // The window draws the canvases over the camera views, so the cars are shown as a picture in the
+    // backdrop, the way the garage room shows its car: cleared see-through over the screen's background.
+    protected override void Start()
+    {
+        if (worldCamera is not { } camera || MainUIController.InstanceOrNull?.BackgroundController is not { } backdrop) return;
+        var target = new RenderTexture(Math.Max(1, Screen.width), Math.Max(1, Screen.height));
+        camera.backgroundColor = camera.backgroundColor.WithAlpha(0f);
+        camera.targetTexture = target;
+        var stage = backdrop.carBackgroundImage?.transform;
+        var rect = UIBuild.Stretched("PvpWorldView", stage?.parent ?? backdrop.transform);
+        if (stage is not null) rect.SetSiblingIndex(stage.GetSiblingIndex() + 1);
+        picture = rect.gameObject.AddComponent<RawImage>();
+        picture.texture = target;
+        picture.raycastTarget = false;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (picture) Destroy(picture!.gameObject);
+        picture = null;
     }
 
     /// <summary>Puts a show car's first animation to <paramref name="state"/> at once.</summary>

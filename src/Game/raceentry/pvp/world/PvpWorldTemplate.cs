@@ -44,13 +44,15 @@ public static class PvpWorldTemplate
         world.cars = [ShowCar(root.transform, "PlayerCar", 0, 90f), ShowCar(root.transform, "OpponentCar", 1, -90f)];
 
         var cam = Child("PvpCamera", root.transform);
-        cam.localPosition = new Vector3(0f, 3.2f, -6.4f);
+        // Low enough that the cars stand between the name plates and the panels below them.
+        cam.localPosition = new Vector3(0f, 2.8f, -6.6f);
         cam.localRotation = Quaternion.CreateFromYawPitchRoll(0f, 26f * (MathF.PI / 180f), 0f);
         var camera = cam.gameObject.AddComponent<Camera>();
         camera.clearFlags = CameraClearFlags.SolidColor;
         camera.backgroundColor = new Color(0.05f, 0.07f, 0.16f, 1f);
         camera.fieldOfView = 40f;
         camera.depth = 5f;
+        world.worldCamera = camera;
         return root;
     }
 
