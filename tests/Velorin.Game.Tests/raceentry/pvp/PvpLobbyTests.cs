@@ -140,4 +140,27 @@ public sealed class PvpTicketTests : IDisposable
         string first = _g.Read(() => PvpGroupState.Current.OpponentId(0)!);
         Assert.Equal(first, _g.Read(() => MainUIController.Instance.UIFsm!.GetString("opponentIDSelected")));
     }
+
+    [Fact]
+    public void The_boards_open_over_the_lobby_offer_the_ranked_rewards_and_back_bring_the_lobby_again()
+    {
+        var lobby = _g.ToLobby();
+
+        _g.Press(PanelViewID.Pvp, PvpAction.BoardsButton);
+        Assert.True(_g.Until(() => _g.Read(() => MainUIController.Instance.GetPanelView(PanelViewID.PvpReward) is { IsPanelShown: true })
+            && _g.Read(() => MainUIController.Instance.GetPanelView(PanelViewID.Loader)) is null), _g.Tail);
+        Assert.True(_g.Read(() => _g.Label!.DisableCarBtn));
+
+        var board = _g.Read(() => MainUIController.Instance.GetPanelView(PanelViewID.PvpReward)!);
+        _g.Do(() => board.OnClickPanelButton!(0));
+        Assert.True(_g.Until(() => _g.Read(() => PopupController.GetCurrentTopPupup()) is PvpRewardPopup), _g.Tail);
+        Assert.Contains(_g.PopupTexts, t => t == "Your ranked rewards");
+        _g.Game.Run.Answer(ResponseEnum.Ok);
+
+        _g.Do(() => board.OnClickBackButton!());
+        Assert.True(_g.Until(() => _g.Read(() => MainUIController.Instance.GetPanelView(PanelViewID.PvpReward)) is null), _g.Tail);
+        Assert.Equal(("Pvp", false), (_g.State, _g.Read(() => _g.Label!.DisableCarBtn)));
+        Assert.Equal("USE A TICKET", _g.ReadyLabel);
+        Assert.True(_g.Read(() => lobby.IsPanelShown));
+    }
 }
