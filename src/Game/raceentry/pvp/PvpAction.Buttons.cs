@@ -63,18 +63,7 @@ public sealed partial class PvpAction
     }
 
     /// <summary>The label's car buttons: the player's car leads to the car selection, the opponent's opens its player info.</summary>
-    public void handleOnClickCarBtns(int idx)
-    {
-        if (idx == 0)
-        {
-            if (changeCarEvent.IsNone) EngineLog.Warning("The PvP lobby's car change leads nowhere in this graph.");
-            else changeAction(changeCarEvent, null, ChangeActionFlag.Default);
-            return;
-        }
-        if (Shared.OpponentId(opponenetSelectedIdx) is not { } id) return;
-        opponentIDSelected.Value = id;
-        if (PvpGroupState.PopupInfo(id) is { } info) AddPlayerInfoPopup(info, false);
-    }
+    public void handleOnClickCarBtns(int idx) => HandleCarButton(idx, changeCarEvent);
 
     /// <summary>A solo run of the PvP stage on <paramref name="lane"/>.</summary>
     public void handleOnClickTestLaneBtn(int lane) => startTestLane(lane);

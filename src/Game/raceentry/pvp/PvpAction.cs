@@ -100,12 +100,7 @@ public sealed partial class PvpAction : PvpGroupAction
         }
         // A line-up shorter than the one the stored index was chosen in starts on its first opponent.
         if (opponenetSelectedIdx >= opponents.Count) opponenetSelectedIdx = 0;
-        if (EnteredInsideGroup)
-        {
-            PvpWorld.AnimateTo(pvpWorld?.Player, enterAnimIdx);
-            if (opponentSelectedIdxCarShown == opponenetSelectedIdx) PvpWorld.AnimateTo(pvpWorld?.Opponent, enterAnimIdx);
-            else changeOpponentCar(opponenetSelectedIdx, null);
-        }
+        if (EnteredInsideGroup) ShowCarsAgain(opponenetSelectedIdx);
         else
         {
             ShowPlayerCar(null);

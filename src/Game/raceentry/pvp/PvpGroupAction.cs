@@ -191,6 +191,28 @@ public partial class PvpGroupAction : SelectRaceGroupAction
         });
     }
 
+    /// <summary>Coming back inside the group: both cars shown again, the opponent's rebuilt only when another opponent's car is on its stand.</summary>
+    protected void ShowCarsAgain(int opponentIdx)
+    {
+        PvpWorld.AnimateTo(pvpWorld?.Player, enterAnimIdx);
+        if (opponentSelectedIdxCarShown == opponentIdx) PvpWorld.AnimateTo(pvpWorld?.Opponent, enterAnimIdx);
+        else changeOpponentCar(opponentIdx, null);
+    }
+
+    /// <summary>The label's car buttons: the player's car leads to the car selection, the opponent's opens its player info.</summary>
+    protected void HandleCarButton(int idx, FlowEvent changeCarEvent)
+    {
+        if (idx == 0)
+        {
+            if (changeCarEvent.IsNone) Velorin.Engine.EngineLog.Warning("The PvP screen's car change leads nowhere in this graph.");
+            else changeAction(changeCarEvent, null, ChangeActionFlag.Default);
+            return;
+        }
+        if (Shared.OpponentId(opponenetSelectedIdx) is not { } id) return;
+        opponentIDSelected.Value = id;
+        if (PvpGroupState.PopupInfo(id) is { } info) AddPlayerInfoPopup(info, false);
+    }
+
     /// <summary>Puts opponent <paramref name="idx"/>'s car on the opponent show car; a car built after another screen took over is not shown.</summary>
     public void changeOpponentCar(int idx, Action? callback)
     {

@@ -109,9 +109,7 @@ public sealed partial class PvpTrackInfoAction : PvpGroupAction
             return;
         }
         if (Fsm.PreviousStateName == LobbyState) return;
-        PvpWorld.AnimateTo(pvpWorld?.Player, enterAnimIdx);
-        if (opponentSelectedIdxCarShown == opponenetSelectedIdx) PvpWorld.AnimateTo(pvpWorld?.Opponent, enterAnimIdx);
-        else changeOpponentCar(opponenetSelectedIdx, null);
+        ShowCarsAgain(opponenetSelectedIdx);
     }
 
     public void handleOnClickChangeLane(bool isOn) => playerCarIndex.Value = isOn ? 1 : 0;
@@ -122,16 +120,8 @@ public sealed partial class PvpTrackInfoAction : PvpGroupAction
     /// <summary>The label's car buttons: the player's car leads to the car selection, the opponent's opens its player info.</summary>
     public void handleOnClickCarBtns(int idx)
     {
-        if (idx == 0)
-        {
-            if (changeCarEvent.IsNone) EngineLog.Warning("The PvP track info's car change leads nowhere in this graph.");
-            else changeAction(changeCarEvent, null, ChangeActionFlag.Default);
-            return;
-        }
-        opponenetInfoSelectedIdx = opponenetSelectedIdx;
-        if (PvpGroupState.Current.OpponentId(opponenetSelectedIdx) is not { } id) return;
-        opponentIDSelected.Value = id;
-        if (PvpGroupState.PopupInfo(id) is { } info) AddPlayerInfoPopup(info, false);
+        if (idx == 1) opponenetInfoSelectedIdx = opponenetSelectedIdx;
+        HandleCarButton(idx, changeCarEvent);
     }
 
     public override void atBeginLeave(string executingEvent)
