@@ -72,7 +72,10 @@ public sealed class RaceWindowTests(WindowFixture window) : IDisposable
                 return true;
             }), "the avatar carousel took no choice: " + State());
             Assert.True(RunUntil(() => State() == "NewPlayerCar" && MainUIController.Instance.GetPanelView(PanelViewID.FirstCarSelect) is FirstCarSelectPanel { Count: > 0 }), State());
-            Press(PanelViewID.FirstCarSelect, 3);
+            // The car step takes its choice once its cars stand at rest and its select button is live.
+            Assert.True(RunUntil(() => MainUIController.Instance.GetPanelView(PanelViewID.FirstCarSelect) is FirstCarSelectPanel { isPanelShown: true, IsMoving: false, isPlayingEnterPanelAnimation: false } cars
+                && cars.internalButtonAry[FirstCarSelectPanel.SelectButton].Btn is { interactable: true }), "the car step never came to rest: " + State());
+            host.Invoke(() => ((FirstCarSelectPanel)MainUIController.Instance.GetPanelView(PanelViewID.FirstCarSelect)!).SelectFocused());
             Assert.True(RunUntil(() => State() == "NewPlayerConfirm"), State());
             Press(PanelViewID.PlayerConfirmation, 1);
             Assert.True(RunUntil(() => State() == "Main", 60), State());

@@ -29,6 +29,9 @@ public class CarSelectionBenchmarks
         _host.GetModule<InputState>().SetScreenSize(1920, 1080);
         _host.Invoke(() =>
         {
+            // The game's scene has the frame-rate gate the world's transitions start through;
+            // without it every drag frame warns that the gate is missing.
+            new GameObject("FrameHelper").AddComponent<Zorvik.Utility.ZorvikFrameHelper>();
             _world = CarRoomController.AcceptCreateCarSelect3DWorld();
             var cars = Enumerable.Range(0, Count).ToDictionary(i => "car" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), i => new Dictionary<string, string> { ["name"] = "Car" });
             _world.AcceptStartSquareSpiralBasedWorld(null, cars, null, 0);

@@ -9,7 +9,8 @@ namespace Velorin.Benchmarks;
 /// <summary>
 /// 600 headless frames of the race status widgets (a battery, a jump gauge and four bars on a
 /// 1920 × 1080 canvas), once with every widget given a new value each frame and the gauge falling
-/// from fresh peaks, once standing still. The target: updating costs at most 1.5× standing still.
+/// from fresh peaks, once standing still where a second of updates left them. The target:
+/// updating costs at most 1.5× standing still.
 /// </summary>
 [MemoryDiagnoser]
 public class WidgetFrameBenchmarks
@@ -36,6 +37,13 @@ public class WidgetFrameBenchmarks
             _bars = new UIValueBar[4];
             for (int i = 0; i < 4; i++) _bars[i] = ValueBarTemplate.Build("Bar" + i, canvas.transform, 600f, -400f, 300f - (i * 80f));
         });
+        // Both runs start from widgets that show values (fills, pointer, segments): standing still
+        // must draw the same widgets as updating, not the empty ones of a fresh build.
+        for (int i = 0; i < 60; i++)
+        {
+            _host.Invoke(Step);
+            _host.RunFrames(1);
+        }
         _host.RunFrames(2);
     }
 

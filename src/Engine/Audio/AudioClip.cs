@@ -2,10 +2,11 @@ namespace Velorin.Engine;
 
 /// <summary>
 /// A sound held in memory as interleaved float samples (-1..1). Loaded from PCM WAV or Ogg Vorbis
-/// bytes, or made empty and filled with <see cref="SetData"/>. An Ogg Vorbis clip checks its
+/// bytes, or made empty and filled with <see cref="SetData"/>. A clip loaded from bytes checks its
 /// headers when loaded and decodes its samples on first use: a scene loads every built-in sound,
-/// and decoding them all up front costs a start hundreds of milliseconds for sounds never played.
-/// Its length comes from the stream's last page until then, so a playing voice's clock decodes nothing.
+/// and decoding them all up front costs a start for sounds never played. Its length comes from
+/// the headers (a WAV file's data size, an Ogg stream's last page) until then, so a playing
+/// voice's clock decodes nothing.
 /// </summary>
 public sealed class AudioClip : Asset
 {
@@ -28,6 +29,19 @@ public sealed class AudioClip : Asset
         frequency = format.Frequency;
         _declaredFrames = OggDecoder.ReadFrameCount(encoded) is { } frames && frames <= int.MaxValue ? (int)frames : null;
     }
+
+    private AudioClip(string name, byte[] encoded, WavDecoder.WavLayout layout)
+    {
+        this.name = name;
+        _encoded = encoded;
+        _wavLayout = layout;
+        channels = layout.Format.Channels;
+        frequency = layout.Format.Frequency;
+        _declaredFrames = layout.Frames;
+    }
+
+    // Set for a WAV clip whose samples wait in _encoded; an Ogg clip's wait without it.
+    private readonly WavDecoder.WavLayout? _wavLayout;
 
     // The stream's own count of sample frames, which answers the length until the samples are decoded.
     private readonly int? _declaredFrames;
@@ -111,7 +125,12 @@ public sealed class AudioClip : Asset
         ArgumentNullException.ThrowIfNull(bytes);
         try
         {
-            if (WavDecoder.HasSignature(bytes)) return FromWav(bytes, name);
+            if (WavDecoder.HasSignature(bytes))
+            {
+                var layout = WavDecoder.ReadLayout(bytes);
+                // Our own copy of the samples: the caller may reuse its buffer before the clip is first played.
+                return new AudioClip(name, bytes.AsSpan(layout.DataStart, layout.DataSize).ToArray(), layout with { DataStart = 0 });
+            }
             if (OggDecoder.HasSignature(bytes)) return FromOgg(bytes, name);
             EngineLog.Error($"Sound '{name}' is neither WAV nor Ogg Vorbis.");
         }
@@ -126,6 +145,8 @@ public sealed class AudioClip : Asset
     {
         var encoded = _encoded ?? [];
         _encoded = null;
+        // The WAV data was checked when loaded: converting it cannot fail.
+        if (_wavLayout is { } layout) return WavDecoder.Decode(encoded, layout).Samples;
         try
         {
             var ogg = OggDecoder.Decode(encoded);

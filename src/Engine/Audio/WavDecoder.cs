@@ -18,6 +18,20 @@ internal static class WavDecoder
 
     public static DecodedSound Decode(ReadOnlySpan<byte> bytes)
     {
+        var layout = ReadLayout(bytes);
+        return Decode(bytes, layout);
+    }
+
+    /// <summary>The samples of a file whose layout <see cref="ReadLayout"/> read.</summary>
+    public static DecodedSound Decode(ReadOnlySpan<byte> bytes, WavLayout layout)
+        => new(ReadSamples(bytes.Slice(layout.DataStart, layout.DataSize), layout.Format), layout.Format.Channels, layout.Format.Frequency);
+
+    /// <summary>
+    /// Checks the file and finds its format and sample data without converting any sample; throws
+    /// <see cref="InvalidDataException"/> for a malformed or unsupported file, as decoding would.
+    /// </summary>
+    public static WavLayout ReadLayout(ReadOnlySpan<byte> bytes)
+    {
         if (!HasSignature(bytes)) throw new InvalidDataException("Not a RIFF/WAVE file.");
         Format? format = null;
         int position = 12;
@@ -37,7 +51,7 @@ internal static class WavDecoder
                 if (format is null) throw new InvalidDataException("The data chunk comes before the format chunk.");
                 // Writers that stream leave the size unknown (0 or all ones); what is there is the data.
                 int size = declared > (uint)available ? available : (int)declared;
-                return new DecodedSound(ReadSamples(bytes.Slice(bodyStart, size), format.Value), format.Value.Channels, format.Value.Frequency);
+                return new WavLayout(format.Value, bodyStart, size);
             }
             else if (declared > (uint)available)
             {
@@ -51,7 +65,14 @@ internal static class WavDecoder
         throw new InvalidDataException(format is null ? "The file has no format chunk." : "The file has no data chunk.");
     }
 
-    private readonly record struct Format(int Channels, int Frequency, int BitsPerSample, bool IsFloat)
+    /// <summary>Where a checked file's samples are and how they are stored.</summary>
+    internal readonly record struct WavLayout(Format Format, int DataStart, int DataSize)
+    {
+        /// <summary>Whole sample frames in the data (a torn last frame is dropped).</summary>
+        public int Frames => DataSize / Format.BytesPerFrame;
+    }
+
+    internal readonly record struct Format(int Channels, int Frequency, int BitsPerSample, bool IsFloat)
     {
         public int BytesPerFrame => Channels * (BitsPerSample / 8);
     }

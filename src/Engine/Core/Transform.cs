@@ -245,27 +245,27 @@ public class Transform : Component
         ArgumentNullException.ThrowIfNull(order);
         if (!IsAlive) return;
         if (order.Count != _children.Count) throw new ArgumentException("The order must hold every child once.", nameof(order));
-        var seen = s_orderCheck ??= new HashSet<Transform>(ReferenceEqualityComparer.Instance);
-        seen.Clear();
+        // Each check marks the children it has seen with a number no other check used, so a child
+        // named twice is found without a set, whichever threads the hosts run on.
+        int mark = Interlocked.Increment(ref s_orderMark);
         bool changed = false;
         for (int i = 0; i < order.Count; i++)
         {
             var child = order[i];
-            if (child is null || !ReferenceEquals(child._parent, this) || !seen.Add(child))
+            if (child is null || !ReferenceEquals(child._parent, this) || child._orderMark == mark)
             {
-                seen.Clear();
                 throw new ArgumentException("The order must hold every child once.", nameof(order));
             }
+            child._orderMark = mark;
             changed |= !ReferenceEquals(child, _children[i]);
         }
-        seen.Clear();
         if (!changed) return;
         for (int i = 0; i < order.Count; i++) _children[i] = order[i];
         OnChildrenChanged();
     }
 
-    // One check set per thread: hosts on several test threads reorder children at the same time.
-    [ThreadStatic] private static HashSet<Transform>? s_orderCheck;
+    private static int s_orderMark;
+    [NonSerialized] private int _orderMark;
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
 

@@ -26,6 +26,13 @@ public partial class Text : Graphic
     private readonly TextGenerationSettings _settings = new();
     private Font? _subscribedFont;
     private bool _populating;
+    // What the last layout was made for: a change of colour or of a mesh effect alone keeps it
+    // (recolouring its quads) instead of laying the text out again.
+    private bool _layoutStale = true;
+    private bool _keepingLayout;
+    private Rect _layoutRect;
+    private Font? _layoutFont;
+    private int _layoutAtlasVersion;
 
     /// <summary>The string shown; null reads back as empty.</summary>
     public virtual string text
@@ -145,9 +152,42 @@ public partial class Text : Graphic
         return s;
     }
 
+    public override Color color
+    {
+        get => base.color;
+        set
+        {
+            bool was = _keepingLayout;
+            _keepingLayout = true;
+            try
+            {
+                base.color = value;
+            }
+            finally
+            {
+                _keepingLayout = was;
+            }
+        }
+    }
+
+    internal override void SetMeshEffectsDirty()
+    {
+        bool was = _keepingLayout;
+        _keepingLayout = true;
+        try
+        {
+            SetVerticesDirty();
+        }
+        finally
+        {
+            _keepingLayout = was;
+        }
+    }
+
     public override void SetVerticesDirty()
     {
         base.SetVerticesDirty();
+        if (!_keepingLayout) _layoutStale = true;
         if (IsAlive && IsAttached) Lifecycle.HostOf(this)?.GetModule<TextRebuildSystem>().MarkDirty(this);
     }
 
@@ -157,21 +197,42 @@ public partial class Text : Graphic
         vh.Clear();
         MeshBuildCount++;
         Fill(_settings);
+        var rect = GetPixelAdjustedRect();
+        var font = _settings.font;
+        // A fading label changes colour every frame: the glyphs stay where they were laid out, as
+        // long as nothing else changed and the atlas has not moved a glyph since.
+        bool recolour = !_layoutStale && _settings.scaleFactor == BuiltScale && rect == _layoutRect
+            && ReferenceEquals(font, _layoutFont) && font is { IsAlive: true } && font.texture.Version == _layoutAtlasVersion;
         BuiltScale = _settings.scaleFactor;
         _populating = true;
         try
         {
-            _generator.Populate(_text, _settings, GetPixelAdjustedRect());
+            if (recolour)
+            {
+                _generator.Recolor(_text, _settings);
+            }
+            else
+            {
+                LayoutCount++;
+                _generator.Populate(_text, _settings, rect);
+            }
         }
         finally
         {
             _populating = false;
         }
+        _layoutStale = false;
+        _layoutRect = rect;
+        _layoutFont = font;
+        _layoutAtlasVersion = font is { IsAlive: true } ? font.texture.Version : 0;
         foreach (var q in _generator.quads) AddQuad(vh, Rect.MinMax(q.min.X, q.min.Y, q.max.X, q.max.Y), q.color, q.uvMin, q.uvMax);
     }
 
     /// <summary>How many times the mesh was built (it is kept while nothing that shapes it changes).</summary>
     internal int MeshBuildCount { get; private set; }
+
+    /// <summary>How many of those builds laid the text out anew (the others only recoloured it).</summary>
+    internal int LayoutCount { get; private set; }
 
     /// <summary>The canvas scale the present mesh was rasterised for.</summary>
     internal float BuiltScale { get; private set; } = 1f;

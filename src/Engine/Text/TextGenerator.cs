@@ -27,6 +27,9 @@ public sealed partial class TextGenerator
     /// <summary>The glyph quads of the last <see cref="Populate"/>, in reading order.</summary>
     public List<GlyphQuad> quads { get; } = [];
 
+    // The styled character each quad draws, so a colour change can recolour the quads in place.
+    private readonly List<int> _quadChars = [];
+
     /// <summary>The lines drawn by the last <see cref="Populate"/> (after truncation).</summary>
     public List<TextLine> lines { get; } = [];
 
@@ -47,6 +50,7 @@ public sealed partial class TextGenerator
     {
         ArgumentNullException.ThrowIfNull(settings);
         quads.Clear();
+        _quadChars.Clear();
         lines.Clear();
         characters.Clear();
         texture = null;
@@ -63,6 +67,22 @@ public sealed partial class TextGenerator
         BreakLines(wrapWidth);
         PlaceLines(settings, box, size);
         BuildQuads(font, settings, size);
+    }
+
+    /// <summary>
+    /// Gives the quads of the last <see cref="Populate"/> the colours <paramref name="settings"/> gives
+    /// <paramref name="text"/>, the text that was laid out: the base colour and the markup's colours
+    /// over it, as a new layout would set them. Nothing else of the layout depends on colour.
+    /// </summary>
+    internal void Recolor(string? text, TextGenerationSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        Parse(text, settings);
+        for (int q = 0; q < quads.Count && q < _quadChars.Count; q++)
+        {
+            int i = _quadChars[q];
+            if (i < _chars.Count) quads[q] = quads[q] with { color = _chars[i].color };
+        }
     }
 
     /// <summary>The width of the longest line when nothing wraps: the sum of its advances and kerning.</summary>
@@ -295,6 +315,7 @@ public sealed partial class TextGenerator
                         var max = new Vector2(min.X + (glyph.width * unit), line.baseline + (glyph.top * unit));
                         var (uvMin, uvMax) = font.GetUV(glyph);
                         quads.Add(new GlyphQuad(min, max, uvMin, uvMax, _chars[i].color, _chars[i].sourceIndex));
+                        _quadChars.Add(i);
                     }
                 }
                 pen += _advance[i];

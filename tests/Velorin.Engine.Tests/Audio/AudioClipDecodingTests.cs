@@ -117,6 +117,33 @@ public sealed class AudioClipDecodingTests
     }
 
     [Fact]
+    public void A_wav_clip_loaded_from_bytes_converts_its_samples_only_when_first_used()
+    {
+        var bytes = new WavBuilder
+        {
+            Channels = 2,
+            SampleRate = 8000,
+            Data = [.. WavBuilder.Int16(16384, -32768, 0, 32767, -16384, 8192), 7],
+        }.Build();
+        var expected = new float[6];
+        AudioClip.FromWav(bytes, "reference").GetData(expected, 0);
+
+        var clip = AudioClip.Load(bytes, "tone")!;
+        Array.Clear(bytes);
+
+        Assert.False(clip.IsDecoded);
+        Assert.Equal(2, clip.channels);
+        Assert.Equal(8000, clip.frequency);
+        // The torn last frame is dropped from the length as from the samples.
+        Assert.Equal(3, clip.samples);
+        Assert.Equal(3f / 8000f, clip.length, 6);
+        Assert.False(clip.IsDecoded);
+        Assert.Equal(expected, clip.Data.ToArray());
+        Assert.True(clip.IsDecoded);
+        Assert.Equal(3, clip.samples);
+    }
+
+    [Fact]
     public void Ogg_vorbis_is_decoded_through_the_same_loader()
     {
         var bytes = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Audio", "Fixtures", "tone.ogg"));

@@ -112,6 +112,55 @@ public sealed class TextComponentTests : IDisposable
         Assert.Equal(++built, text.MeshBuildCount);
     }
 
+    [Theory]
+    [InlineData("Lap <color=#00ff00ff>2</color> of 3")]
+    [InlineData("Gear ratio set")]
+    public void A_colour_change_recolours_the_laid_out_glyphs_as_a_new_layout_would(string content)
+    {
+        var fading = Label(content);
+        var fresh = Label(content, y: 300);
+        Frame();
+        int layouts = fading.LayoutCount;
+        var colour = new Color(1f, 0.5f, 0.25f, 0.4f);
+
+        fading.color = colour;
+        var frame = Frame();
+
+        Assert.Equal(layouts, fading.LayoutCount);
+        // The same label built with the colour from the start: glyph for glyph the same, 200 px lower.
+        fresh.color = colour;
+        fresh.text = content + " ";
+        fresh.text = content;
+        frame = Frame();
+        var recoloured = frame.VerticesOf(fading);
+        var laidOut = frame.VerticesOf(fresh);
+        Assert.NotEmpty(recoloured);
+        Assert.Equal(laidOut.Select(v => (v.color, v.uv, v.position.X, v.position.Y + 200f)), recoloured.Select(v => (v.color, v.uv, v.position.X, v.position.Y)));
+        // Markup keeps its own colour under the new base alpha.
+        Assert.Equal(content.Contains("<color", StringComparison.Ordinal), recoloured.Any(v => v.color.g == 255 && v.color.r == 0));
+
+        // Anything else that shapes the text lays it out again.
+        fading.fontSize = 22;
+        Frame();
+        Assert.Equal(layouts + 1, fading.LayoutCount);
+    }
+
+    [Fact]
+    public void A_mesh_effect_change_rebuilds_the_mesh_without_laying_the_text_out_again()
+    {
+        var text = Label("Stage 12");
+        var shadow = text.gameObject.AddComponent<Shadow>();
+        Frame();
+        int layouts = text.LayoutCount, builds = text.MeshBuildCount;
+
+        shadow.effectColor = new Color(1f, 0f, 0f, 0.5f);
+        var frame = Frame();
+
+        Assert.Equal(layouts, text.LayoutCount);
+        Assert.Equal(builds + 1, text.MeshBuildCount);
+        Assert.Contains(frame.VerticesOf(text), v => v.color.r == 255 && v.color.g == 0 && v.color.a == 128);
+    }
+
     [Fact]
     public void Preferred_width_is_unwrapped_and_preferred_height_follows_the_present_width()
     {

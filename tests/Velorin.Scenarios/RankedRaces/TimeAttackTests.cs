@@ -16,7 +16,6 @@ namespace Velorin.Scenarios.RankedRaces;
 /// the time attack "ta_pier", joins it for 200 coins on the local server, races a run (5 stamina)
 /// and finds the best and last times kept, on the device and on the server's board.
 /// </summary>
-[Collection(Screens.SignUpCollection)]
 public sealed class TimeAttackTests : IDisposable
 {
     private const string EventId = "ta_pier";
@@ -60,6 +59,11 @@ public sealed class TimeAttackTests : IDisposable
         Assert.True(run.Until(() => run.State == "ActEventMenu", 30), Screens.Tail(run));
         Screens.Press(run, PanelViewID.MapMenu, MapPanelView.TimeAttack);
         Assert.True(run.Until(() => run.State == "TimeAttack", 30), Screens.Tail(run));
+        return ShownTimeAttack(run);
+    }
+
+    private static TimeAttackPanel ShownTimeAttack(ComposedGame run)
+    {
         var panel = Screens.View<TimeAttackPanel>(run, PanelViewID.TimeAttack);
         Assert.True(run.Until(() => panel.OnClickPanelButton is not null && panel.isPanelShown && !panel.isPlayingEnterPanelAnimation, 30), Screens.Tail(run));
         return panel;
@@ -114,9 +118,10 @@ public sealed class TimeAttackTests : IDisposable
         var records = run.Read(() => GameLocalSaveManager.GetRaceRecords(EventId));
         Assert.True(records.ContainsKey("bestRecord") && records.ContainsKey("lastRecord"));
 
+        // The run's end leads back to the time attack page, which shows the kept time.
         finger.Tap(CenterOf(run, hud, "NextButton"));
-        Assert.True(run.Until(() => run.State == "Main", 30), Screens.Tail(run));
-        panel = OpenTimeAttack(run);
+        Assert.True(run.Until(() => run.State == "TimeAttack", 30), Screens.Tail(run));
+        panel = ShownTimeAttack(run);
         Assert.Equal(RaceTimeText.Of((int)time), run.Read(() => panel.bestRecord!.timeText!.text));
     }
 }

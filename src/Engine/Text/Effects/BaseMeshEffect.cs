@@ -14,7 +14,7 @@ public abstract class BaseMeshEffect : Behaviour, IMeshModifier
     /// <summary>Asks the graphic to build its mesh again with the effect's present settings.</summary>
     protected void Refresh()
     {
-        if (graphic is { } g) g.SetVerticesDirty();
+        if (graphic is { } g) g.SetMeshEffectsDirty();
     }
 
     protected override void OnEnable() => Refresh();

@@ -67,6 +67,9 @@ public abstract partial class Graphic : Behaviour
 
     public virtual void SetVerticesDirty() => _verticesDirty = true;
 
+    /// <summary>A mesh effect on the object changed: the mesh is built again, from what the graphic itself made.</summary>
+    internal virtual void SetMeshEffectsDirty() => SetVerticesDirty();
+
     /// <summary>Tells the layout that this graphic's preferred sizes changed.</summary>
     public virtual void SetLayoutDirty()
     {

@@ -7,12 +7,27 @@ namespace ListScrollerCollections;
 /// the result: the draw-order step runs every frame of a drag, yet the order itself changes only
 /// when another button becomes the nearest, and the canvas is told only of real changes.
 /// </summary>
+/// <remarks>
+/// The copy is a linked list with a cursor on the child at the last move's place. The layout's
+/// passes move each child to the place next to the one before (falling places for a looping list,
+/// rising ones for a row), so the cursor steps one child at a time and a pass costs a step per
+/// move instead of a search and a shift of the whole order.
+/// </remarks>
 internal sealed class ListScroller_SiblingOrder
 {
+    private const int None = -1;
+
     // Ids are places in _children, the children as they stood when the ids were given.
     private readonly List<Transform> _children = new();
     private readonly Dictionary<Transform, int> _ids = new(ReferenceEqualityComparer.Instance);
-    private int[] _order = [];
+    private int[] _next = [];
+    private int[] _previous = [];
+    // Whether the child stands before the cursor.
+    private bool[] _beforeCursor = [];
+    private int _head;
+    private int _tail;
+    private int _cursor;
+    private int _cursorIndex;
     private int _count;
     private readonly List<Transform> _result = new();
     private readonly List<int> _resultIds = new();
@@ -25,11 +40,16 @@ internal sealed class ListScroller_SiblingOrder
         _parent = parent;
         int count = parent.childCount;
         _count = count;
-        if (_order.Length < count) _order = new int[count * 2];
+        if (_next.Length < count)
+        {
+            _next = new int[count * 2];
+            _previous = new int[count * 2];
+            _beforeCursor = new bool[count * 2];
+        }
         if (ReferenceEquals(parent, _idsParent) && StandsAsLastResult(parent))
         {
             // The children are as the last pass left them: their ids are known.
-            _resultIds.CopyTo(_order);
+            for (int i = 0; i < count; i++) Link(i, _resultIds[i]);
             return;
         }
         _idsParent = parent;
@@ -42,8 +62,28 @@ internal sealed class ListScroller_SiblingOrder
             var child = parent.GetChild(i);
             _children.Add(child);
             _ids[child] = i;
-            _order[i] = i;
+            Link(i, i);
         }
+    }
+
+    /// <summary>Puts the child of <paramref name="id"/> at <paramref name="index"/> while the list is built in order.</summary>
+    private void Link(int index, int id)
+    {
+        _beforeCursor[id] = false;
+        if (index == 0)
+        {
+            _head = id;
+            _previous[id] = None;
+            _cursor = id;
+            _cursorIndex = 0;
+        }
+        else
+        {
+            _next[_tail] = id;
+            _previous[id] = _tail;
+        }
+        _next[id] = None;
+        _tail = id;
     }
 
     private bool StandsAsLastResult(Transform parent)
@@ -59,19 +99,74 @@ internal sealed class ListScroller_SiblingOrder
     /// <summary>As <see cref="Transform.SetSiblingIndex"/> would move the child (the index clamped to the children).</summary>
     public void Move(Transform child, int index)
     {
-        if (!_ids.TryGetValue(child, out int id)) return;
-        var order = _order.AsSpan(0, _count);
-        int from = order.IndexOf(id);
-        if (from < 0) return;
+        if (_count == 0 || !_ids.TryGetValue(child, out int id) || id >= _count) return;
         int to = Math.Clamp(index, 0, _count - 1);
-        if (from == to) return;
-        // Removing at one place and inserting at the other shifts only what lies between them.
-        if (from < to) order[(from + 1)..(to + 1)].CopyTo(order[from..to]);
-        else order[to..from].CopyTo(order[(to + 1)..(from + 1)]);
-        order[to] = id;
+        StepCursorTo(to);
+        if (id == _cursor) return;
+        // The child leaves its place and goes in at the cursor's: before the cursor child when it
+        // came from behind it, after it when it came from before it (the cursor child then stands
+        // one place lower). Either way it takes the cursor's place, and the cursor moves onto it.
+        bool fromBefore = _beforeCursor[id];
+        Unlink(id);
+        if (fromBefore)
+        {
+            InsertAfter(id, _cursor);
+            _beforeCursor[_cursor] = true;
+        }
+        else
+        {
+            InsertBefore(id, _cursor);
+        }
+        _beforeCursor[id] = false;
+        _cursor = id;
     }
 
     public void MoveLast(Transform child) => Move(child, int.MaxValue);
+
+    private void StepCursorTo(int index)
+    {
+        while (_cursorIndex < index)
+        {
+            _beforeCursor[_cursor] = true;
+            _cursor = _next[_cursor];
+            _cursorIndex++;
+        }
+        while (_cursorIndex > index)
+        {
+            _cursor = _previous[_cursor];
+            _beforeCursor[_cursor] = false;
+            _cursorIndex--;
+        }
+    }
+
+    private void Unlink(int id)
+    {
+        int previous = _previous[id], next = _next[id];
+        if (previous == None) _head = next;
+        else _next[previous] = next;
+        if (next == None) _tail = previous;
+        else _previous[next] = previous;
+    }
+
+    private void InsertBefore(int id, int at)
+    {
+        int previous = _previous[at];
+        _previous[id] = previous;
+        _next[id] = at;
+        _previous[at] = id;
+        if (previous == None) _head = id;
+        else _next[previous] = id;
+    }
+
+    private void InsertAfter(int id, int at)
+    {
+        int next = _next[at];
+        _next[id] = next;
+        _previous[id] = at;
+        _next[at] = id;
+        if (next == None) _tail = id;
+        else _previous[next] = id;
+    }
 
     /// <summary>Brings the real children into the worked-out order in one change; false when nothing moved.</summary>
     public bool Apply()
@@ -81,11 +176,11 @@ internal sealed class ListScroller_SiblingOrder
         _result.Clear();
         _resultIds.Clear();
         bool moved = false;
-        for (int i = 0; i < _count; i++)
+        for (int id = _count == 0 ? None : _head, i = 0; id != None; id = _next[id], i++)
         {
-            var child = _children[_order[i]];
+            var child = _children[id];
             _result.Add(child);
-            _resultIds.Add(_order[i]);
+            _resultIds.Add(id);
             moved |= !ReferenceEquals(parent.GetChild(i), child);
         }
         if (moved) parent.SetChildOrder(_result);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Zorvik.UI;
 
 namespace ListScrollerCollections;
@@ -8,6 +9,7 @@ public class QDListScroller_CustomVisibilityArea : ListScroller_CustomAreaBehavi
     public RatioSensor2D? topArea;
     public RatioSensor2D? bottomArea;
     public bool isBtnGOHiding;
+    private readonly Vector3[] _corners = new Vector3[4];
 
     public float RetrieveVisibilityRatioByHeight(float yPos) => ListScroller_VisibilityChangeArea.RatioByHeight(Top, Bottom, yPos);
 
@@ -24,10 +26,14 @@ public class QDListScroller_CustomVisibilityArea : ListScroller_CustomAreaBehavi
     public override void OverridingAreaUpdate()
     {
         bool vertical = Controller.isVerticalScroll;
+        if (Buttons.Count == 0) return;
+        // The areas stand still while the strip is laid out: each is measured once, not per button.
+        var top = ListScroller_AreaFrame.Of(Top, _corners);
+        var bottom = ListScroller_AreaFrame.Of(Bottom, _corners);
         foreach (var button in Buttons)
         {
             var p = button.transform.position;
-            float ratio = vertical ? RetrieveVisibilityRatioByHeight(p.Y) : RetrieveVisibilityRatioByWidth(p.X);
+            float ratio = ListScroller_VisibilityChangeArea.RatioAlong(top, bottom, vertical ? p.Y : p.X, vertical);
             bool active = ratio > 0f || !isBtnGOHiding;
             // Most buttons keep their state from one update to the next: only changes reach the hierarchy.
             if (ratio > 0f || isBtnGOHiding)

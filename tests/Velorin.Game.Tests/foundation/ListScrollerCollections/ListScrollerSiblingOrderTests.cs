@@ -48,6 +48,46 @@ public sealed class ListScrollerSiblingOrderTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(9, 0, true)]
+    [InlineData(10, 2, true)]
+    [InlineData(200, 2, true)]
+    [InlineData(7, 1, false)]
+    [InlineData(30, 3, false)]
+    public void The_layouts_own_passes_leave_the_order_that_moving_each_child_gives(int buttons, int others, bool looping)
+    {
+        // Children that are no buttons (the list's templates) stand among them and are never moved.
+        var (worked, workedChildren) = Row("w", buttons + others);
+        var (direct, directChildren) = Row("d", buttons + others);
+        var order = new ListScroller_SiblingOrder();
+        for (int pass = 0; pass < 12; pass++)
+        {
+            int nearest = (pass * 7) % buttons;
+            var moves = new List<(int Child, int Index)>();
+            if (looping)
+            {
+                int h = buttons / 2;
+                for (int k = 0; k < h; k++)
+                {
+                    moves.Add((others + (((nearest + k) % buttons) + buttons) % buttons, h - k));
+                    moves.Add((others + (((nearest - k) % buttons) + buttons) % buttons, h - k));
+                }
+            }
+            else
+            {
+                for (int i = 0; i < buttons; i++) moves.Add((others + i, i));
+                int position = 1;
+                for (int i = buttons - 1; i > nearest; i--) moves.Add((others + i, position++));
+            }
+            moves.Add((others + nearest, int.MaxValue));
+            order.Begin(worked);
+            foreach (var (child, index) in moves) order.Move(workedChildren[child], index);
+            order.Apply();
+            foreach (var (child, index) in moves) directChildren[child].SetSiblingIndex(index);
+            Assert.Equal(Names(direct), Names(worked));
+        }
+    }
+
     [Fact]
     public void A_child_added_between_passes_takes_part_in_the_next_one()
     {
