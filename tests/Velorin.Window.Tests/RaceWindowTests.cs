@@ -93,6 +93,8 @@ public sealed class RaceWindowTests(WindowFixture window) : IDisposable
                 fsm.SetString("selectedCarID", car);
                 fsm.SetString("raceID", raceId);
                 fsm.SetString("actEventIDSelected", "a0");
+                // The car selection puts the menu bars away as it hands over to the race.
+                MainUIController.Instance.HideMenuPairMiniAction();
                 fsm.SendEvent("START_STAGE_RACE");
             });
             Assert.True(RunUntil(() => MainUIController.Instance.GetPanelView(PanelViewID.RaceStatus) is RaceStatusPanelView { readyToCountDown: true }, 60), "no countdown: " + State());
@@ -131,6 +133,7 @@ public sealed class RaceWindowTests(WindowFixture window) : IDisposable
                 var fsm = MainUIController.Instance.UIFsm!;
                 fsm.SetString("stageIDSelected", "test_8");
                 fsm.SetInt("raceGroup", (int)RaceMode.TEST_PVP);
+                MainUIController.Instance.HideMenuPairMiniAction();
                 fsm.SendEvent("START_PREPARED_RACE");
             });
             Assert.True(RunUntil(() => MainUIController.Instance.GetPanelView(PanelViewID.RaceStatus) is RaceStatusPanelView { readyToCountDown: true }, 60), "no eight-car countdown: " + State());

@@ -104,6 +104,11 @@ public sealed class RaceFromMenusTests : IDisposable
         Assert.False(string.IsNullOrEmpty(Var(run, "raceID")));
         Assert.Equal(before - CostOf(run, "a0s1"), await ServerStamina(run));
 
+        // The race runs with the menu bars put away, not over the HUD.
+        Assert.True(run.Until(() => View(PanelViewID.RaceStatus) is { isPanelShown: true }, 60), Screens.Tail(run));
+        Assert.False(run.Read(() => MainUIController.Instance.menuPair is { } pair
+            && (pair.MenuShortcut is Behaviour { gameObject.activeInHierarchy: true } || pair.PlayerInfo is Behaviour { gameObject.activeInHierarchy: true })), "menu bars over the race");
+
         bool won = RaceToResultAndBack(run);
         // A won race came back through "GoToStageMenu", so the menu offers the stage the win opened.
         Assert.Equal("a0", Var(run, "actEventIDSelected"));
