@@ -51,7 +51,10 @@ internal static class WindowSignUp
             return true;
         }), "the avatar carousel never took its choice: " + game.State());
         Assert.True(game.RunUntil(() => game.State() == "NewPlayerCar"), "no car step: " + game.State());
-        game.Press(PanelViewID.FirstCarSelect, 3);
+        // The car step takes its choice once its cars stand at rest and its select button is live.
+        Assert.True(game.RunUntil(() => View(PanelViewID.FirstCarSelect) is FirstCarSelectPanel { isPanelShown: true, IsMoving: false, isPlayingEnterPanelAnimation: false } cars
+            && cars.internalButtonAry[FirstCarSelectPanel.SelectButton].Btn is { interactable: true }), "the car step never came to rest: " + game.State());
+        host.Invoke(() => ((FirstCarSelectPanel)View(PanelViewID.FirstCarSelect)!).SelectFocused());
         Assert.True(game.RunUntil(() => game.State() == "NewPlayerConfirm"), "no confirm step: " + game.State());
         game.Press(PanelViewID.PlayerConfirmation, 1);
         Assert.True(game.RunUntil(() => game.State() == "Main", 60), "no main page: " + game.State());
