@@ -77,6 +77,9 @@ public sealed class LocalGameServer : IAsyncDisposable, IDisposable
         Garage.CarEndpoints.Map(app, database);
         // The part card: sell, decompose, upgrade and mod a part.
         Garage.PartEndpoints.Map(app, database, options);
+        // Garage car list and shell editor: new, deleted and main cars, a body's colour and sticker.
+        Garage.CarListEndpoints.Map(app, new Garage.CarListStore(database));
+        Garage.BodyEditEndpoints.Map(app, new Garage.BodyEditStore(database, Garage.BodyCatalogue.Load(options.ContentFolder)));
 
         await app.StartAsync(cancellationToken);
         string address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();

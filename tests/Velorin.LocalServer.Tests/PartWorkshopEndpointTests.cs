@@ -316,4 +316,30 @@ public sealed class PartWorkshopEndpointTests
         Assert.Equal([200, 404], answers.Select(a => a.Status).Order());
         Assert.Equal(3600L, Snap(server, ada).Coins);
     }
+
+    // A new player on a server of its own with the draw seeded, whose chassis slot is modded once: the roll.
+    private static async Task<string> SeededRollAsync(int seed)
+    {
+        using var folder = new TempFolder();
+        await using var server = await LocalGameServer.StartAsync(new LocalServerOptions { DataFolder = folder.Path, ContentFolder = RepoPaths.Content, ModRollSeed = seed });
+        using var http = new HttpClient { BaseAddress = server.BaseUri };
+        using var signUp = await http.PostAsync("player", LocalServerFixture.Json($$"""{"name":"Seed Tester","avatarId":"AV_01","startPack":"pack_speed",{{LocalServerFixture.ClientInfo}}}"""));
+        var data = JsonNode.Parse(await signUp.Content.ReadAsStringAsync())!;
+        var car = data["startingData"]!["cars"]![0]!;
+        using var request = new HttpRequestMessage(HttpMethod.Post, $"player/parts/{(string)car["chassis"]!["itemId"]!}/mod") { Content = LocalServerFixture.Json("""{"slot":0}""") };
+        request.Headers.TryAddWithoutValidation("Authorization", LocalServerFixture.Authorization((string)data["session"]!));
+        using var mod = await http.SendAsync(request);
+        Assert.Equal(200, (int)mod.StatusCode);
+        return JsonNode.Parse(await mod.Content.ReadAsStringAsync())!["part"]!["slot"]![0]!.ToJsonString();
+    }
+
+    [Fact]
+    public async Task A_seeded_draw_rolls_the_same_mod_again()
+    {
+        string first = await SeededRollAsync(7);
+        string second = await SeededRollAsync(7);
+
+        Assert.Equal(first, second);
+        Assert.Contains("\"value\":", first, StringComparison.Ordinal);
+    }
 }

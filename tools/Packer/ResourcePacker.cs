@@ -97,14 +97,12 @@ public sealed class ResourcePacker
         return builder.ToBytes();
     }
 
-    // A body's record names its sticker by the sticker's id, which is also the texture's name: the
-    // car assembler looks the sticker up by exactly that text.
-    private static IEnumerable<string> StickerNames(string bodyId, Dictionary<string, object?> record)
-    {
-        yield return bodyId;
-        if (record.GetValueOrDefault("sticker") is string sticker && sticker.Length > 0) yield return sticker;
-        yield return bodyId + "_stk_plain";
-    }
+    // A body's record lists its stickers by id, which is also the texture's name: the car assembler,
+    // the shell editor and the local server all look a sticker up by exactly that text.
+    internal static IEnumerable<string> StickerNames(string bodyId, Dictionary<string, object?> record)
+        => record.GetValueOrDefault("stickers") is List<object?> list
+            ? list.OfType<string>().Where(s => s.Length > 0)
+            : throw new InvalidDataException($"The body \"{bodyId}\" lists no \"stickers\".");
 
     /// <summary>
     /// Writes the resource table package and the part archive's files into a content folder as a
@@ -172,7 +170,7 @@ public sealed class ResourcePacker
             var icons = parts.Select(p => (p.Id, Png: painter.Paint(IconSize, GradeColours[Math.Clamp(p.Record.OptionalInt("grade", 1) - 1, 0, 4)], Initials(p.Id))));
             // A body's sticker is a decal drawn over the body's icon, so its icon is clear but for its mark.
             var stickers = parts.Where(p => p.Type == PartsType.body)
-                .Select(p => p.Record.GetValueOrDefault("sticker") as string).OfType<string>().Where(id => id.Length > 0).Distinct()
+                .SelectMany(p => StickerNames(p.Id, p.Record)).Where(id => !parts.Any(p => p.Id == id)).Distinct()
                 .Select(id => (Id: id, Png: IconPainter.Ring(IconSize, new Color32(250, 250, 250, 230), 0.6f)));
             packages[type + "icon.unity3d"] = SpriteListPackage(icons.Concat(stickers));
         }

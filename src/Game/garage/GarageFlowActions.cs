@@ -18,6 +18,10 @@ public static class GarageFlowActions
             .Register<PartDecomposeAction>()
             .Register<PartUpgradeAction>()
             .Register<PartModAction>()
-            .Register<PartModdingAnimAction>();
+            .Register<PartModdingAnimAction>()
+            // Garage car list, car detail and shell editor.
+            .Register<CarSelect3DWorldAction>()
+            .Register<CarSelectAction>()
+            .Register<ShellEditAction>();
     }
 }

@@ -182,8 +182,31 @@ internal sealed class GameDatabase
         using var lease = Rent();
         lease.Run("PRAGMA journal_mode = WAL;");
         lease.Run(Schema);
+        AddMissingColumns(lease);
         // The sequence row exists once a row was ever inserted; start it before the first one.
         lease.Run($"INSERT INTO sqlite_sequence (name, seq) SELECT 'players', {FirstPlayerId - 1} WHERE NOT EXISTS (SELECT 1 FROM sqlite_sequence WHERE name = 'players');");
+    }
+
+    // Columns that came after the first databases were written: a database of an older version gains
+    // them, empty, so every part it holds keeps what it had.
+    private static readonly (string Table, string Column, string Definition)[] LaterColumns =
+    [
+        // A body's own colour (0xRRGGBB) and sticker; empty until the player first edits the body.
+        ("parts", "color", "INTEGER"),
+        ("parts", "sticker", "TEXT"),
+    ];
+
+    private static void AddMissingColumns(Lease lease)
+    {
+        foreach (var (table, column, definition) in LaterColumns)
+        {
+            var present = new List<string>();
+            using (var row = lease.Command($"SELECT name FROM pragma_table_info('{table}')").ExecuteReader())
+            {
+                while (row.Read()) present.Add(row.GetString(0));
+            }
+            if (!present.Contains(column)) lease.Run($"ALTER TABLE {table} ADD COLUMN {column} {definition};");
+        }
     }
 
     /// <summary>An open connection for one piece of work; disposing gives it back (and rolls back an open transaction).</summary>

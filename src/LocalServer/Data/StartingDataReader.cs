@@ -114,7 +114,12 @@ internal static class StartingDataReader
 
     private static List<OwnedPart> ReadParts(GameDatabase.Lease connection, long playerId)
     {
-        using var row = connection.Command("SELECT item_id, part_id, part_type, exp, car_id, car_slot, mod_slots FROM parts WHERE player_id = $p ORDER BY position", ("$p", playerId)).ExecuteReader();
+        return ReadParts(connection, "SELECT item_id, part_id, part_type, exp, car_id, car_slot, mod_slots, color, sticker FROM parts WHERE player_id = $p ORDER BY position", ("$p", playerId));
+    }
+
+    private static List<OwnedPart> ReadParts(GameDatabase.Lease connection, string sql, params (string Name, object? Value)[] parameters)
+    {
+        using var row = connection.Command(sql, parameters).ExecuteReader();
         var parts = new List<OwnedPart>();
         while (row.Read())
         {
@@ -129,6 +134,9 @@ internal static class StartingDataReader
                 ["carId"] = carId ?? "",
                 ["slot"] = JsonSerializer.Deserialize<List<Dictionary<string, object?>>>(row.GetString(6))?.Select(NormalizeSlot).ToList() ?? [],
             };
+            // A body the player has edited carries its colour and sticker; an unedited one shows the catalogue's.
+            if (!row.IsDBNull(7)) record["color"] = row.GetInt64(7);
+            if (!row.IsDBNull(8)) record["sticker"] = row.GetString(8);
             parts.Add(new OwnedPart(row.GetString(0), carId, carSlot, record));
         }
         return parts;
@@ -147,6 +155,9 @@ internal static class StartingDataReader
         JsonValueKind.False => false,
         _ => null,
     };
+
+    /// <summary>The player's cars as the starting data lists them.</summary>
+    public static List<object?> ReadCars(GameDatabase.Lease connection, long playerId) => ReadCars(connection, playerId, ReadParts(connection, playerId));
 
     private static List<object?> ReadCars(GameDatabase.Lease connection, long playerId, List<OwnedPart> parts)
     {

@@ -14,6 +14,21 @@ internal sealed record CarBody(IReadOnlyDictionary<string, string?> Slots, strin
     {
         if (!root.TryGetProperty("carId", out var carId) || carId.ValueKind != JsonValueKind.String || carId.GetString() != pathCarId)
             throw ApiException.Invalid("\"carId\" must name the car of the path.");
+        return ReadSlotsAndName(root, emptyNameAllowed: false);
+    }
+
+    /// <summary>
+    /// Reads the body of a new car: "id", "carId" and other unknown keys are ignored; the name may be
+    /// empty but must be printable and at most <see cref="MaxNameLength"/> long.
+    /// </summary>
+    public static CarBody ReadNew(JsonElement root)
+    {
+        var body = ReadSlotsAndName(root, emptyNameAllowed: true);
+        return body with { Name = body.Name ?? "" };
+    }
+
+    private static CarBody ReadSlotsAndName(JsonElement root, bool emptyNameAllowed)
+    {
         var slots = new Dictionary<string, string?>(StringComparer.Ordinal);
         foreach (var (slot, _) in SeedTables.CarSlots)
         {
@@ -29,7 +44,7 @@ internal sealed record CarBody(IReadOnlyDictionary<string, string?> Slots, strin
         if (root.TryGetProperty("name", out var nameValue))
         {
             name = nameValue.ValueKind == JsonValueKind.String ? nameValue.GetString() : throw ApiException.Invalid("\"name\" must be text.");
-            if (!IsValidName(name!)) throw ApiException.Invalid($"\"name\" must be 1 to {MaxNameLength} printable characters.");
+            if (!(emptyNameAllowed && name!.Length == 0) && !IsValidName(name!)) throw ApiException.Invalid($"\"name\" must be 1 to {MaxNameLength} printable characters.");
         }
         return new CarBody(slots, name);
     }

@@ -39,7 +39,7 @@ internal sealed class CarStore(GameDatabase database)
         connection.Commit();
     }
 
-    private static void CheckPart(GameDatabase.Lease connection, long playerId, string carId, string slot, string itemId)
+    internal static void CheckPart(GameDatabase.Lease connection, long playerId, string carId, string slot, string itemId)
     {
         using var row = connection.Command("SELECT part_type, car_id FROM parts WHERE item_id = $i AND player_id = $p", ("$i", itemId), ("$p", playerId)).ExecuteReader();
         if (!row.Read()) throw new ApiException(StatusCodes.Status404NotFound, ErrorKeys.NotFound, $"The player has no part \"{itemId}\".");
@@ -47,9 +47,9 @@ internal sealed class CarStore(GameDatabase database)
         if (!row.IsDBNull(1) && row.GetString(1) != carId) throw ApiException.Invalid($"\"{itemId}\" is on another car.");
     }
 
-    private static bool IsMainCar(GameDatabase.Lease connection, long playerId, string carId)
+    internal static bool IsMainCar(GameDatabase.Lease connection, long playerId, string carId)
         => connection.Scalar("SELECT main_car_id FROM players WHERE player_id = $p", ("$p", playerId)) as string == carId;
 
-    private static bool CoreMissing(IReadOnlyDictionary<string, string?> slots)
+    internal static bool CoreMissing(IReadOnlyDictionary<string, string?> slots)
         => CoreSlots.Any(s => slots[s] is null) || (slots["midroller"] is null && slots["rearroller"] is null);
 }

@@ -12,4 +12,7 @@ internal static class ErrorKeys
     public const string DuplicateId = "SRVERR_DUPID";
     public const string NotEnough = "SRVERR_NSF";
     public const string Registration = "SRVERR_TRNREG";
+
+    // Garage car list: a new car beyond the player's car limit.
+    public const string InventoryLimit = "SRVERR_INVLIMIT";
 }

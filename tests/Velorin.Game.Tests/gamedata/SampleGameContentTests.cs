@@ -320,8 +320,17 @@ public sealed class SampleGameContentTests : IDisposable
         }
         foreach (var (body, stickers) in (Dictionary<string, object?>)table["stickers"]!)
         {
-            foreach (var sticker in ((List<object?>)stickers!).Cast<Dictionary<string, object?>>())
-                Assert.True(File.Exists(_f.ContentPath("Textures/" + sticker["texture"] + ".png")), body);
+            var ids = ((List<object?>)stickers!).Cast<Dictionary<string, object?>>().Select(s => (string)s["texture"]!).ToList();
+            foreach (var sticker in ids)
+            {
+                Assert.True(File.Exists(_f.ContentPath("Textures/" + sticker + ".png")), body);
+                // The shell editor's cells show each sticker's icon over the body's.
+                Assert.Contains(sticker, icons["body"]);
+            }
+            // The sticker a body comes with is one of its own, so the editor finds its starting cell.
+            var record = (Dictionary<string, object?>)((Dictionary<string, object?>)allParts["body"]!)[body]!;
+            Assert.Contains((string)record["sticker"]!, ids);
+            Assert.Equal(((List<object?>)record["stickers"]!).Cast<string>(), ids);
         }
         foreach (var file in Directory.GetFiles(_f.ContentPath("Ref")))
         {

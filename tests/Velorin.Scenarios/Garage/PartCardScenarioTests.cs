@@ -3,6 +3,7 @@ using Velorin.GameData;
 using Velorin.Garage;
 using Velorin.MainMenu;
 using Velorin.Player;
+using Velorin.RaceEntry;
 using Velorin.Shell;
 
 namespace Velorin.Scenarios.Garage;
@@ -50,8 +51,13 @@ public sealed class PartCardScenarioTests : IDisposable
         int coins = run.Read(() => player.GetCurrency(Currency.coins));
         int frames = run.Read(() => player.GetMaterialQty("mat_frame"));
 
-        // The main page's car leads into the garage; the chassis slot opens its parts list.
+        // The main page's car leads into the garage's car list, the main car's detail page and its
+        // slot choice; the chassis slot opens its parts list.
         run.Do(() => View<MainPanelView>(run, PanelViewID.Main).onCarTapped!());
+        Wait(run, () => run.State == "CarSelect3DWorld" && Shown(View<CarSelect3DWorldPanel>(run, PanelViewID.CarSelect3DWorld)), "no car list");
+        run.Do(() => MainUIController.Instance.UIFsm!.GetActions("CarSelect3DWorld").OfType<CarSelect3DWorldAction>().Single().atEditeCar());
+        Wait(run, () => run.State == "CarSelect" && Shown(View<CarDetailPanel>(run, PanelViewID.CarDetail)), "no car detail");
+        run.Do(() => MainUIController.Instance.UIFsm!.GetActions("CarSelect").OfType<CarSelectAction>().Single().handleOnClickCarDetailPanelBtn(CarDetailPanel.ORDER_editBtn));
         Wait(run, () => run.State == "TypeSelect" && View<TypeSelectPanel>(run, PanelViewID.TypeSelect).typeSelecter?.ButtonsData is { Count: > 0 }, "no slot choice");
         run.Host.Advance(1f);
         var typeSelect = run.Read(() => MainUIController.Instance.UIFsm!.GetActions("TypeSelect").OfType<TypeSelectAction>().Single());

@@ -94,9 +94,9 @@ public sealed class MainPageCarTests : IDisposable
         Assert.True(MathF.Abs(turned - 90f) < 2f, string.Create(CultureInfo.InvariantCulture, $"the car turned {turned} degrees for a quarter-screen drag"));
         Assert.Equal("Main", run.State);
 
-        // Once the turn has settled, a tap on the car opens the car edit group.
+        // Once the turn has settled, a tap on the car opens the garage on its car list.
         run.Host.RunFrames(2);
         finger.Tap(start);
-        Assert.True(run.Until(() => run.State == "TypeSelect", 10), "a tap on the car did not open the car edit group: " + Screens.Tail(run));
+        Assert.True(run.Until(() => run.State == "CarSelect3DWorld", 10), "a tap on the car did not open the garage: " + Screens.Tail(run));
     }
 }

@@ -262,7 +262,7 @@ public sealed class MainPageTests : IDisposable
 
         run.Do(() => Panel()!.onCarTapped!());
 
-        Assert.True(run.Until(() => run.State == "TypeSelect", 10), "no garage: " + Tail(run));
+        Assert.True(run.Until(() => run.State == "CarSelect3DWorld", 10), "no garage: " + Tail(run));
         Assert.True(run.Until(() => run.Read(() => ((MenuShortcut)MainUIController.Instance.menuPair!.MenuShortcut!).CurrentIdx) == (int)MenuBtnIdx.CUSTOMIZE, 10), Tail(run));
         Assert.Null(run.Read(() => PopupController.GetCurrentTopPupup()));
     }

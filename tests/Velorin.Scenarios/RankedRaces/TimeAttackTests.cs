@@ -115,13 +115,15 @@ public sealed class TimeAttackTests : IDisposable
         Assert.True(run.Until(() => ServerScalar(server, "SELECT ranking_pts FROM ranked_records WHERE event_id = 'ta_pier'") is not null, 30),
             Screens.Tail(run) + " finish: " + ServerScalar(server, "SELECT IFNULL(finish_reply, 'none') FROM races WHERE event_id = 'ta_pier'"));
         Assert.Equal(time, (long)ServerScalar(server, "SELECT ranking_pts FROM ranked_records WHERE event_id = 'ta_pier'")!);
-        var records = run.Read(() => GameLocalSaveManager.GetRaceRecords(EventId));
-        Assert.True(records.ContainsKey("bestRecord") && records.ContainsKey("lastRecord"));
+        // The device keeps the run once the finish's answer has been handled.
+        Assert.True(run.Until(() => GameLocalSaveManager.GetRaceRecords(EventId) is var kept && kept.ContainsKey("bestRecord") && kept.ContainsKey("lastRecord"), 30), Screens.Tail(run));
 
+        Assert.True(run.Until(() => MainUIController.Instance.GetPanelView(PanelViewID.Loader) is not { isPanelShown: true }, 10), "the loader page stayed over the result box");
         // The run's end leads back to the time attack page, which shows the kept time.
         finger.Tap(CenterOf(run, hud, "NextButton"));
         Assert.True(run.Until(() => run.State == "TimeAttack", 30), Screens.Tail(run));
         panel = ShownTimeAttack(run);
-        Assert.Equal(RaceTimeText.Of((int)time), run.Read(() => panel.bestRecord!.timeText!.text));
+        // The page shows its records once its load has ended.
+        Assert.True(run.Until(() => panel.bestRecord!.timeText!.text == RaceTimeText.Of((int)time), 30), Screens.Tail(run));
     }
 }

@@ -133,15 +133,7 @@ public sealed partial class PartsSelectAction : CarEditGroupAction
             ZorvikDebug.Log("PartsSelectAction: \"" + id + "\" names no owned part; it is not listed.");
             return null;
         }
-        cell.icon = ResourcesManager.GetIcon(part.resId) ?? ResourcesManager.GetIcon(part.partsId);
-        if (part is BodyData body)
-        {
-            cell.color = body.color;
-            cell.iconCover = ResourcesManager.GetIcon(body.sticker);
-        }
-        if (part is WheelData wheel) cell.size = wheel.size.ToString();
-        cell.level = part.level < part.maxLevel ? "Lv." + part.level.ToString(System.Globalization.CultureInfo.InvariantCulture) : L("MAX");
-        cell.rank = UIResourceManager.GetGradeIcon(part.grade);
+        PartCellLook.Fill(cell, part);
         bool inUse = Player.IsPartInUse(id);
         cell.SetInUse(inUse);
         cell.SetNew(!inUse && GameLocalSaveManager.IsNewPart(id));
@@ -153,7 +145,6 @@ public sealed partial class PartsSelectAction : CarEditGroupAction
             unequiptablePartInvsIDs[id] = hint;
         }
         cell.SetUnable(unable);
-        cell.SetModMarks(part);
         return part;
     }
 

@@ -13,7 +13,7 @@ namespace Velorin.RaceEntry;
 /// The car detail's panel: the stats card, the touch plane over the garage car (drag turns it, a
 /// tap picks it) and the buttons (0 select for the race, 1 edit).
 /// </summary>
-public sealed class RaceCarDetailPanel : UIPanelView
+public class RaceCarDetailPanel : UIPanelView
 {
     public const int SelectButton = 0;
     public const int EditButton = 1;

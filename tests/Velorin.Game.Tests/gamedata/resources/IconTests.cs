@@ -25,11 +25,12 @@ public sealed class IconTests : IDisposable
     {
         Assert.True(Load("bodyicon"));
 
-        // Every body has its icon, and every sticker a body names has the decal icon drawn over it.
+        // Every body has its icon, and every sticker a body lists has the decal icon drawn over it
+        // (a body's own texture listed as a sticker shows the body's icon).
         var ids = ResourcesManager.PartsResDict!.Keys.Where(k => k.StartsWith("sh_", StringComparison.Ordinal)).ToList();
         using var parts = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(RepoPaths.Content, "gamedata", "PartsData.json")));
         var stickers = parts.RootElement.GetProperty("body").EnumerateObject()
-            .Select(b => b.Value.TryGetProperty("sticker", out var sticker) ? sticker.GetString() : null).OfType<string>().Distinct().ToList();
+            .SelectMany(b => b.Value.GetProperty("stickers").EnumerateArray().Select(s => s.GetString()!)).Where(s => !ids.Contains(s)).Distinct().ToList();
         Assert.NotEmpty(stickers);
         Assert.Equal(ids.Concat(stickers).Order(), ResourcesManager.PreloadIconDataDict!.Keys.Order());
         Assert.True(ResourcesManager.GetIcon(stickers[0])!.CanDraw);

@@ -26,7 +26,7 @@ public sealed class PartResourcesTests : IDisposable
         Assert.Equal(("sh_0101", "sh_0101", "Lit/Shell", "sh_0101"), (body.id, body.mesh, body.material, body.texture));
         Assert.Equal(Rgb(0xE8, 0xD4, 0x4D), body.color);
         var stickers = ResourcesManager.GetStickerResList("sh_0101");
-        Assert.Equal(["sh_0101", "stk_dots", "sh_0101_stk_plain"], stickers.Keys);
+        Assert.Equal(["sh_0101", "stk_dots", "stk_stars", "sh_0101_stk_plain"], stickers.Keys);
         var dots = ResourcesManager.GetStickerRes("sh_0101", "stk_dots");
         Assert.Equal(("stk_dots", "stk_dots", "sh_0101"), (dots.id, dots.texture, dots.target));
         Assert.Equal(body.color, dots.color);
