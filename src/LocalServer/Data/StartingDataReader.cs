@@ -57,9 +57,13 @@ internal static class StartingDataReader
     public static Dictionary<string, object?>? ReadMainCar(GameDatabase.Lease connection, long playerId)
     {
         if (connection.Scalar("SELECT main_car_id FROM players WHERE player_id = $p", ("$p", playerId)) is not string carId || carId.Length == 0) return null;
-        return ReadCars(connection, playerId, ReadParts(connection, playerId)).OfType<Dictionary<string, object?>>()
-            .FirstOrDefault(car => car["carId"] as string == carId);
+        return ReadCar(connection, playerId, carId);
     }
+
+    /// <summary>One of the player's cars with its parts as the car list gives it, or null when the player has no such car.</summary>
+    public static Dictionary<string, object?>? ReadCar(GameDatabase.Lease connection, long playerId, string carId)
+        => ReadCars(connection, playerId, ReadParts(connection, playerId)).OfType<Dictionary<string, object?>>()
+            .FirstOrDefault(car => car["carId"] as string == carId);
 
     /// <summary>One owned part in the form of the starting data's parts, or null when the player has no such part.</summary>
     public static Dictionary<string, object?>? ReadPart(GameDatabase.Lease connection, long playerId, string itemId)

@@ -29,13 +29,14 @@ internal sealed partial class RaceStore
         string bodyText = body.GetRawText();
         using var connection = database.Rent();
         connection.Begin();
-        string raceEvent, stageId, storedBody, storedReply;
-        using (var row = connection.Command("SELECT mode, event_id, stage_id, finish_body, finish_reply FROM races WHERE race_id = $r AND player_id = $p",
+        string raceEvent, stageId, storedBody, storedReply, carId;
+        using (var row = connection.Command("SELECT mode, event_id, stage_id, finish_body, finish_reply, car_id FROM races WHERE race_id = $r AND player_id = $p",
             ("$r", raceId), ("$p", playerId)).ExecuteReader())
         {
             if (!row.Read() || row.GetString(0) != kind.Key() || (eventId is not null && row.GetString(1) != eventId)) throw NoRace();
             (raceEvent, stageId) = (row.GetString(1), row.GetString(2));
             (storedBody, storedReply) = row.IsDBNull(3) ? ("", "") : (row.GetString(3), row.GetString(4));
+            carId = row.GetString(5);
         }
         if (storedBody.Length > 0)
         {
@@ -53,7 +54,7 @@ internal sealed partial class RaceStore
         Grant(connection, playerId, "exp", "", exp, granted);
         object? ranking = null;
         if (kind.IsStage()) RecordStage(connection, playerId, raceEvent, stageId, finish.Rank, granted);
-        else ranking = RecordRanked(connection, kind, playerId, raceEvent, finish, now);
+        else ranking = RecordRanked(connection, kind, playerId, raceEvent, carId, finish, now);
 
         var reply = StateReply(connection, playerId, now);
         reply["rewards"] = granted;
@@ -122,7 +123,8 @@ internal sealed partial class RaceStore
     }
 
     // PvP: points up for a win and down for a loss (never below 0). Time attack: a won race's time when it is the best.
-    private Dictionary<string, object?>? RecordRanked(GameDatabase.Lease connection, RaceKind kind, long playerId, string eventId, Finish finish, DateTimeOffset now)
+    // The record keeps the car the race was started with: PvP after every race, time attack with a new best time.
+    private Dictionary<string, object?>? RecordRanked(GameDatabase.Lease connection, RaceKind kind, long playerId, string eventId, string carId, Finish finish, DateTimeOffset now)
     {
         var held = RankedStore.ReadRecord(connection, eventId, playerId);
         bool won = finish.Rank > 0;
@@ -131,11 +133,13 @@ internal sealed partial class RaceStore
         if (kind == RaceKind.Pvp)
         {
             RankedStore.SaveRecord(connection, eventId, playerId, Math.Max(0, points + rewards.PvpPoints[won ? 1 : 0]), wins, losses, now);
+            RankedCars.Keep(connection, eventId, playerId, carId);
         }
         else if (won)
         {
             long time = (long)Math.Truncate(finish.Time);
             RankedStore.SaveRecord(connection, eventId, playerId, held is null ? time : Math.Min(points, time), wins, losses, now);
+            if (held is null || time < points) RankedCars.Keep(connection, eventId, playerId, carId);
         }
         else if (held is not null)
         {

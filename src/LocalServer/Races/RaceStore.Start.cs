@@ -103,8 +103,8 @@ internal sealed partial class RaceStore
                 throw new ApiException(StatusCodes.Status400BadRequest, ErrorKeys.Registration, "The player has not joined the time attack.");
             TimeAttackEntry.PayRun(connection, playerId, catalog.Find(eventId), now);
         }
-        else if (!RankedStore.SpendRace(connection, eventId, playerId))
-            throw new ApiException(StatusCodes.Status400BadRequest, ErrorKeys.Registration, "The player has no race left in a registration of the event.");
+        else if (!RankedStore.SpendRace(connection, eventId, playerId, now, ranked.TicketSeconds))
+            throw new ApiException(StatusCodes.Status400BadRequest, ErrorKeys.Registration, "The player has no race left in a running registration of the event.");
         return (eventId, stage, null);
     }
 

@@ -20,6 +20,7 @@ internal static class RankedEndpoints
     {
         var events = RankedEvents.Load(catalog, options.ContentFolder);
         var store = new RankedStore(database);
+        RankedCars.Initialize(database);
 
         app.MapGet("/race/ranked/{eventId}/register", context =>
             ApiReplies.WriteDataAsync(context, store.Ticket(EventOf(context, events), ApiEndpoints.PlayerOf(context))));

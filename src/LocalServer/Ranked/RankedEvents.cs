@@ -14,7 +14,14 @@ internal sealed class RankedEvents
 
     private readonly Dictionary<string, RankedEvent> _events;
 
-    private RankedEvents(Dictionary<string, RankedEvent> events) => _events = events;
+    private RankedEvents(Dictionary<string, RankedEvent> events, int ticketSeconds)
+    {
+        _events = events;
+        TicketSeconds = ticketSeconds;
+    }
+
+    /// <summary>How long a registration lasts from its start, in seconds (the PvP table's default "ticket_time").</summary>
+    public int TicketSeconds { get; }
 
     public enum Kind
     {
@@ -34,10 +41,12 @@ internal sealed class RankedEvents
     /// <summary>Picks the ranked events of the catalogue; a PvP table that is missing or does not fit fails with the reason.</summary>
     public static RankedEvents Load(EventCatalog catalog, string contentFolder)
     {
-        int defaultRound;
+        int defaultRound, ticketSeconds;
         using (var pvpTable = Read(contentFolder, PvpTableFile))
         {
-            defaultRound = pvpTable.RootElement.GetProperty("setting").GetProperty("DEFAULT").GetProperty("ticket_round").GetInt32();
+            var defaults = pvpTable.RootElement.GetProperty("setting").GetProperty("DEFAULT");
+            defaultRound = defaults.GetProperty("ticket_round").GetInt32();
+            ticketSeconds = defaults.GetProperty("ticket_time").GetInt32();
         }
         var events = new Dictionary<string, RankedEvent>(StringComparer.Ordinal);
         foreach (var entry in catalog.All)
@@ -47,7 +56,7 @@ internal sealed class RankedEvents
             int races = kind == Kind.Pvp ? RacesOf(entry) : defaultRound;
             events[entry.EventId] = new RankedEvent(entry.EventId, kind, entry.Start, entry.End, races);
         }
-        return new RankedEvents(events);
+        return new RankedEvents(events, ticketSeconds);
     }
 
     private static int RacesOf(EventCatalog.ServerEvent entry)

@@ -46,10 +46,12 @@ internal sealed class RankedStore(GameDatabase database)
     public static Dictionary<string, object?>? PlayerRecord(GameDatabase.Lease connection, RankedEvents.RankedEvent rankedEvent, long playerId)
         => ReadRecords(connection, rankedEvent, "AND r.player_id = $only", ("$limit", 1), ("$only", playerId)).FirstOrDefault() as Dictionary<string, object?>;
 
-    /// <summary>Uses one race of the player's registration; false when there is none or no race is left.</summary>
-    public static bool SpendRace(GameDatabase.Lease connection, string eventId, long playerId)
-        => connection.Run("UPDATE ranked_tickets SET races_left = races_left - 1 WHERE event_id = $e AND player_id = $p AND races_left > 0",
-            ("$e", eventId), ("$p", playerId)) == 1;
+    /// <summary>Uses one race of the player's registration; false when there is none, no race is left or its time has run out.</summary>
+    public static bool SpendRace(GameDatabase.Lease connection, string eventId, long playerId, DateTimeOffset now, int ticketSeconds)
+        => connection.Run("""
+            UPDATE ranked_tickets SET races_left = races_left - 1
+            WHERE event_id = $e AND player_id = $p AND races_left > 0 AND start_utc > $since
+            """, ("$e", eventId), ("$p", playerId), ("$since", ServerTime.ToText(now.AddSeconds(-ticketSeconds)))) == 1;
 
     /// <summary>The best records of the event, best first.</summary>
     public List<object?> Board(RankedEvents.RankedEvent rankedEvent, int limit)
@@ -74,7 +76,11 @@ internal sealed class RankedStore(GameDatabase database)
     public Dictionary<string, object?> Ticket(RankedEvents.RankedEvent rankedEvent, long playerId)
     {
         using var connection = database.Rent();
-        return ReadTicket(connection, rankedEvent, playerId) ?? throw new ApiException(StatusCodes.Status404NotFound, ErrorKeys.NotFound, NoTicketText);
+        // A round raced out is no registration any more: the lobby offers a new ticket.
+        var ticket = ReadTicket(connection, rankedEvent, playerId);
+        return ticket is not null && ticket["racesLeft"] is long left && left > 0
+            ? ticket
+            : throw new ApiException(StatusCodes.Status404NotFound, ErrorKeys.NotFound, NoTicketText);
     }
 
     /// <summary>
@@ -167,7 +173,7 @@ internal sealed class RankedStore(GameDatabase database)
         {
             ["info"] = info,
             ["friendCode"] = info["friendCode"],
-            ["car"] = StartingDataReader.ReadMainCar(connection, playerId),
+            ["car"] = info["car"] ?? StartingDataReader.ReadMainCar(connection, playerId),
             ["rank"] = rank,
         };
     }
@@ -181,8 +187,10 @@ internal sealed class RankedStore(GameDatabase database)
         string sql = $"""
             SELECT r.player_id, r.ranking_pts, r.wins, r.losses, p.name, p.avatar_id, p.exp, p.friend_code,
                 (SELECT COUNT(*) FROM ranked_records b WHERE b.event_id = $e AND b.ranking_pts {better} r.ranking_pts) + 1,
-                (SELECT COUNT(*) FROM ranked_records t WHERE t.event_id = $e)
+                (SELECT COUNT(*) FROM ranked_records t WHERE t.event_id = $e),
+                c.car
             FROM ranked_records r JOIN players p ON p.player_id = r.player_id
+                LEFT JOIN ranked_cars c ON c.event_id = r.event_id AND c.player_id = r.player_id
             WHERE r.event_id = $e {filter}
             ORDER BY r.ranking_pts {order}, r.updated_utc, r.player_id
             LIMIT $limit
@@ -208,6 +216,8 @@ internal sealed class RankedStore(GameDatabase database)
                     ["avatarId"] = row.GetString(5),
                     ["exp"] = row.GetInt64(6),
                     ["friendCode"] = row.GetString(7),
+                    // The car of the player's last ranked race; null until the player has raced one.
+                    ["car"] = row.IsDBNull(10) ? null : RankedCars.Parse(row.GetString(10)),
                 },
             });
         }

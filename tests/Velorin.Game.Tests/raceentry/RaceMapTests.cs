@@ -150,6 +150,8 @@ public sealed class RaceMapTests : IDisposable
     public void A_mode_that_cannot_open_says_so_and_its_answer_restores_the_highlight(int button, string message)
     {
         _g.ToRaceMap();
+        // The map leads to the PvP lobby while a PvP event runs; without one it says so.
+        if (button == MapPanelView.Pvp) _g.Do(() => PvpDataManager.Current!.pvpEventId = null);
         if (button == MapPanelView.TimeAttack) DropTimeAttackEvent();
 
         Tap(button);

@@ -22,8 +22,20 @@ public class RaceGroupAction : QDGroupedAction
 
     public static RaceMode mode;
 
-    /// <summary>The state at which the running race group was entered, for the leaving state.</summary>
-    public static string? groupEntryState;
+    /// <summary>
+    /// The state at which the running race group was entered, for the leaving state. It is kept per
+    /// host, as every one-instance value is, so that games running side by side never read each other's.
+    /// </summary>
+    public static string? groupEntryState
+    {
+        get => Zorvik.SingletonRegistry.CurrentOrNull?.GetOrCreate(static () => new EntryState()).State;
+        set => Zorvik.SingletonRegistry.Current.GetOrCreate(static () => new EntryState()).State = value;
+    }
+
+    private sealed class EntryState
+    {
+        public string? State;
+    }
 
     public override void groupFirstPageEntering()
     {

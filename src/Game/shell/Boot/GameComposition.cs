@@ -117,6 +117,8 @@ public static class GameComposition
         RaceEntry.RaceEntryFlowActions.Register(registry);
         // The car edit group.
         Garage.GarageFlowActions.Register(registry);
+        // PvP: the lobby, the track info and ranked start, the confirmation and loading states.
+        RaceEntry.PvpFlowActions.Register(registry);
         return registry;
     }
 

@@ -115,4 +115,19 @@ public sealed class RaceFlowRulesTests
 
         Assert.Equal(shows, StoryAction.ShowsDialog(stage, timing, won, "a0s1"));
     }
+
+    [Fact]
+    public void Two_games_side_by_side_keep_their_own_race_group_entry()
+    {
+        using var first = new HeadlessHost(new HostOptions { BuiltinResourcesFolder = RepoPaths.Builtin, LogToConsole = false });
+        using var second = new HeadlessHost(new HostOptions { BuiltinResourcesFolder = RepoPaths.Builtin, LogToConsole = false });
+
+        first.Invoke(() => RaceGroupAction.groupEntryState = "LoadRace");
+        second.Invoke(() => RaceGroupAction.groupEntryState = "StoryBeforeRace");
+
+        string? seenFirst = null, seenSecond = null;
+        first.Invoke(() => seenFirst = RaceGroupAction.groupEntryState);
+        second.Invoke(() => seenSecond = RaceGroupAction.groupEntryState);
+        Assert.Equal(("LoadRace", "StoryBeforeRace"), (seenFirst, seenSecond));
+    }
 }

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Velorin.Engine;
+using Velorin.Engine.UI;
+using Velorin.GameData;
+using Velorin.LocalServer;
+using Velorin.LocalServer.Data;
+using Velorin.Player;
+using Velorin.Race;
+using Velorin.RaceEntry;
+using Velorin.Shell;
+
+namespace Velorin.Scenarios.Pvp;
+
+/// <summary>
+/// A new player opens PvP from the race map, uses a ticket, meets the round's opponents, starts the
+/// ranked race from the track info and races it to its result; the local server keeps the finish
+/// and the player's new rank record, and the race group leads back to the lobby.
+/// </summary>
+[Collection(Screens.SignUpCollection)]
+public sealed class PvpRaceTests : IDisposable
+{
+    private readonly string _root = Directory.CreateTempSubdirectory("velorin-pvp-race").FullName;
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_root, true);
+        }
+        catch (IOException)
+        {
+            // Left for the system's temporary-file cleaning.
+        }
+    }
+
+    private static object? ServerScalar(LoopbackGameServer server, string sql)
+    {
+        var database = new GameDatabase(new LocalServerOptions { DataFolder = server.DataFolder }.DatabasePath);
+        using var lease = database.Rent();
+        return lease.Scalar(sql);
+    }
+
+    private static Vector2 CenterOf(ComposedGame run, Component root, string name) => run.Read(() =>
+    {
+        var rect = root.GetComponentsInChildren<RectTransform>().First(t => t.gameObject.name == name);
+        var corners = new Vector3[4];
+        rect.GetWorldCorners(corners);
+        return new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
+    });
+
+    private static bool Clickable(Component root, string name)
+        => root.GetComponentsInChildren<Button>().FirstOrDefault(b => b.gameObject.name == name) is { } button && button.gameObject.activeInHierarchy && button.IsInteractable();
+
+    private static string ReadyLabel(ComposedGame run) => run.Read(() => (MainUIController.Instance.GetPanelView(PanelViewID.Pvp) as PvpPanel)?.ReadyButtonLable?.text ?? "");
+
+    [Fact]
+    public void A_new_player_races_a_ranked_round_from_the_map_and_the_server_keeps_the_finish_and_the_rank()
+    {
+        using var server = ComposedGame.StartServer();
+        using var run = new ComposedGame(DLC_MODE.BUILD_IN, Path.Combine(_root, "data"), server.BaseUrl);
+        Screens.SignUpNewPlayer(run, "Rhea");
+        // PvP opens up later in a player's career; the scenario unlocks it and skips its hints.
+        run.Do(() =>
+        {
+            GameDataManager.SystemSettingManager!.functionTest = true;
+            GameDataManager.SystemSettingManager.testValue = true;
+            MainUIController.Instance.tutorialDone = true;
+            foreach (var key in new[] { "TIME_ATTACK_MAP", "PVP_MAP", "PVP", "EVENT" }) GameLocalSaveManager.CompleteTutorial(key);
+        });
+        long playerId = (long)ServerScalar(server, "SELECT MAX(player_id) FROM players")!;
+
+        run.Do(() => MainUIController.Instance.MoveToAction("RACE"));
+        Assert.True(run.Until(() => run.State == "ActEventMenu" && MainUIController.Instance.GetPanelView(PanelViewID.MapMenu) is { IsPanelShown: true }), Screens.Tail(run));
+        Screens.Press(run, PanelViewID.MapMenu, MapPanelView.Pvp);
+        Assert.True(run.Until(() => run.State == "Pvp" && ReadyLabel(run) == "USE A TICKET" && PopupController.GetCurrentTopPupup() is null), Screens.Tail(run));
+
+        Screens.Press(run, PanelViewID.Pvp, PvpAction.ReadyButton);
+        Assert.True(run.Until(() => ReadyLabel(run) == "READY"), Screens.Tail(run));
+        var lobby = Screens.View<PvpPanel>(run, PanelViewID.Pvp);
+        var rivals = run.Read(() => lobby.opponentsInfoBoxes.Select(c => c.nameText!.text).ToArray());
+        Assert.Equal(2, rivals.Length);
+        Assert.All(rivals, name => Assert.False(string.IsNullOrEmpty(name)));
+        Assert.Equal(1L, (long)ServerScalar(server, $"SELECT COUNT(*) FROM ranked_tickets WHERE player_id = {playerId}")!);
+
+        Screens.Press(run, PanelViewID.Pvp, PvpAction.ReadyButton);
+        Assert.True(run.Until(() => run.State == "PvpTrackInfo"), Screens.Tail(run));
+        Screens.Press(run, PanelViewID.PvpTrackInfo, 0);
+        Assert.True(run.Until(() => run.State == "InGame", 60), Screens.Tail(run));
+
+        var hud = Screens.View<RaceStatusPanelView>(run, PanelViewID.RaceStatus);
+        Assert.True(run.Until(() => hud.readyToCountDown, 30), Screens.Tail(run));
+        var manager = run.Read(() => RaceManager.Instance!);
+        Assert.Equal(3, run.Read(() => manager.carStatus.Length));
+        Dictionary<string, object?>? record = null;
+        run.Do(() => manager.onEndRace += (_, data) => record = data);
+        run.Host.GetModule<InputState>().SetScreenSize(1920, 1080);
+        var finger = new Finger(run.Host);
+        finger.Down(CenterOf(run, hud, "LaunchHold"));
+        Assert.True(run.Until(() => manager.startRace, 10), Screens.Tail(run));
+        finger.Up();
+        // The oval is long: the rest of the race runs on the race's own clock, as an unwatched race does.
+        Assert.True(run.Read(() => manager.RunUnattended(900 * 50)), Screens.Tail(run));
+        Assert.True(run.Until(() => record is not null, 10), Screens.Tail(run));
+        Assert.True(run.Until(() => Clickable(hud, "NextButton"), 60), Screens.Tail(run));
+        Assert.True(run.Until(() => MainUIController.Instance.GetPanelView(PanelViewID.Loader) is null, 10), "the loader page stayed over the result box");
+        finger.Tap(CenterOf(run, hud, "NextButton"));
+
+        // Back in the lobby with the round's second race ahead.
+        Assert.True(run.Until(() => run.State == "Pvp" && ReadyLabel(run) == "READY", 60), Screens.Tail(run));
+        Assert.True(run.Until(() => run.Read(() => (MainUIController.Instance.GetPanelView(PanelViewID.PvpGroupLabel) as PvpGroupLabelPanel)?.RoundValue) == "ROUND  2/5"), Screens.Tail(run));
+        Assert.NotNull(ServerScalar(server, $"SELECT finish_body FROM races WHERE player_id = {playerId} AND mode = 'pvp'"));
+        Assert.Equal(1L, (long)ServerScalar(server, $"SELECT COUNT(*) FROM ranked_records WHERE player_id = {playerId}")!);
+        Assert.Equal(run.Read(() => PlayerDataManager.Current!.MainCarId),
+            System.Text.Json.JsonDocument.Parse((string)ServerScalar(server, $"SELECT car FROM ranked_cars WHERE player_id = {playerId}")!).RootElement.GetProperty("carId").GetString());
+    }
+}
