@@ -75,6 +75,8 @@ public sealed class LocalGameServer : IAsyncDisposable, IDisposable
         ConditionalRewards.ConditionalRewardEndpoints.Map(app, database, options);
         // garage
         Garage.CarEndpoints.Map(app, database);
+        // The part card: sell, decompose, upgrade and mod a part.
+        Garage.PartEndpoints.Map(app, database, options);
 
         await app.StartAsync(cancellationToken);
         string address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();

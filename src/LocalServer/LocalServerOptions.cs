@@ -24,6 +24,9 @@ public sealed class LocalServerOptions
     /// <summary>Where the server reports failures it answered with "SRVERR_UNKNOWN"; standard error by default.</summary>
     public Action<string> ErrorLog { get; init; } = static line => Console.Error.WriteLine("velorin-server: " + line);
 
+    /// <summary>Seeds the draw of new mods (tests fix it); unset, every start draws differently.</summary>
+    public int? ModRollSeed { get; init; }
+
     internal string ResolvedPackagesFolder => PackagesFolder ?? Path.Combine(DataFolder, "packages");
 
     internal string DatabasePath => Path.Combine(DataFolder, "velorin-server.db");

@@ -251,9 +251,9 @@ public sealed class RaceEndpointTests
         await using var server = await LocalServerFixture.StartAsync();
         var ada = await server.SignUpAsync();
         string auth = Auth(ada);
-        await server.SendAsync(HttpMethod.Post, "race/ranked/ta_pier/register", auth);
-        for (int i = 0; i < 5; i++) await StartAsync(server, auth, "race/ranked/ta_pier/race", "{}");
-        LocalServerFixture.AssertError(400, "SRVERR_TRNREG", await server.SendAsync(HttpMethod.Post, "race/ranked/ta_pier/race", auth, "{}"));
+        await server.SendAsync(HttpMethod.Post, "race/ranked/pvp_clocktower/register", auth);
+        for (int i = 0; i < 5; i++) await StartAsync(server, auth, "race/ranked/pvp_clocktower/race", "{}");
+        LocalServerFixture.AssertError(400, "SRVERR_TRNREG", await server.SendAsync(HttpMethod.Post, "race/ranked/pvp_clocktower/race", auth, "{}"));
     }
 
     [Theory]
@@ -266,6 +266,7 @@ public sealed class RaceEndpointTests
         string auth = Auth(ada);
         await server.SendAsync(HttpMethod.Post, "race/ranked/ta_pier/register", auth);
         string race = await StartAsync(server, auth, "race/ranked/ta_pier/race", "{}");
+        server.Clock.Advance(TimeSpan.FromMinutes(1));
 
         LocalServerFixture.AssertError(400, "SRVERR_INVALID", await server.SendAsync(HttpMethod.Post, "race/ranked/ta_pier/race/" + race, auth,
             RaceLogs.Finish(TimeAttack, 1 - rank, time, 1, ranked: true, cars: 1)));
@@ -275,6 +276,7 @@ public sealed class RaceEndpointTests
         if (rank == 1) Assert.Equal(44999L, (long)finish.Body!["ranking"]!["rankingPts"]!);
         else Assert.Null(finish.Body!["ranking"]);
         string better = await StartAsync(server, auth, "race/ranked/ta_pier/race", "{}");
+        server.Clock.Advance(TimeSpan.FromMinutes(1));
         var best = await server.SendAsync(HttpMethod.Post, "race/ranked/ta_pier/race/" + better, auth, RaceLogs.Finish(TimeAttack, 1, 41234.6, 1, ranked: true, cars: 1));
         Assert.Equal(41234L, (long)best.Body!["ranking"]!["rankingPts"]!);
     }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Marrowick.QJX;
 using Velorin.Engine;
 using Velorin.Engine.Raylib;
+using Velorin.Engine.UI;
 using Velorin.GameData;
 using Velorin.Onboarding;
 using Velorin.RaceEntry;
@@ -11,8 +12,8 @@ namespace Velorin.Window.Tests;
 
 /// <summary>
 /// The race entry in a real window as a new player reaches it against the local server: the race
-/// map (hard mode still locked), the event acts, an event act's stage menu with its countdown and a
-/// story dialogue, kept under artifacts/raceentry-*.png.
+/// map (hard mode still locked), the event acts, an event act's stage menu with its countdown, a
+/// story dialogue and the car selection the stage leads to, kept under artifacts/raceentry-*.png.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class RaceEntryWindowTests(WindowFixture window) : IDisposable
@@ -154,6 +155,16 @@ public sealed class RaceEntryWindowTests(WindowFixture window) : IDisposable
             host.Invoke(() => MainUIController.Instance.frontViewRoot!.GetComponentInChildren<DialogPanel>()!.HandleClick());
             host.Run(40);
             taken["dialogue"] = host.CaptureFrame();
+
+            // The stage chosen on its menu leads into the 3D car world with the main car in focus.
+            host.Invoke(() => EngineObject.Destroy(MainUIController.Instance.frontViewRoot!.GetComponentInChildren<DialogPanel>()!.gameObject));
+            host.Invoke(() => ((StageMenuView)View(PanelViewID.StageMenu)!).ForceStageSelect(0));
+            Assert.True(RunUntil(() => State() == "RaceCarSelect3DWorld" && Still(PanelViewID.CarSelect3DWorld)
+                && CarSelect3DWorld.instance is { currentFocusedWorldObj: not null }
+                && View(PanelViewID.CarSelect3DWorld)!.GetComponentsInChildren<RectTransform>().All(t => t.gameObject.name != "Curtain" || !t.gameObject.activeInHierarchy), 60),
+                "no car selection: " + State());
+            host.Run(60);
+            taken["carselect"] = host.CaptureFrame();
             return taken;
         });
         foreach (var (name, shot) in shots) Save(shot, name);

@@ -113,7 +113,8 @@ public sealed class RaceWindowTests(WindowFixture window) : IDisposable
             host.Run(90);
             taken["result"] = host.CaptureFrame();
             host.Invoke(() => hud.resultBox!.nextBtn!.Click());
-            Assert.True(RunUntil(() => State() == "Main", 30), "the race was not left: " + State());
+            // A story race goes back to the stage menu it was started from.
+            Assert.True(RunUntil(() => State() == "StageMenu", 30), "the race was not left: " + State());
 
             // The eight-car test stage, described as the race entry screens describe a test race.
             host.Invoke(() =>

@@ -14,6 +14,11 @@ public static class RaceEntryFlowActions
             .Register<StoryPanelAction>()
             .Register<RaceCarSelectGroupAction>()
             .Register<RaceCarSelect3DWorldAction>()
-            .Register<RaceCarSelectAction>();
+            .Register<RaceCarSelectAction>()
+            .Register<RaceCarDetailAction>()
+            .Register<RaceEntryFromAction>()
+            // Ranked races: the race selection group and time attack.
+            .Register<SelectRaceGroupAction>()
+            .Register<TimeAttackAction>();
     }
 }

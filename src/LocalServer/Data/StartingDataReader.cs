@@ -18,7 +18,7 @@ internal static class StartingDataReader
             ["info"] = ReadInfo(connection, playerId) ?? throw Wire.ApiException.SessionRefused(),
             ["stamina"] = ReadCounters(connection, playerId, now),
             ["limits"] = ReadLimits(connection, playerId),
-            ["materials"] = ReadStacks(connection, "SELECT mat_id, qty FROM materials WHERE player_id = $p ORDER BY mat_id", playerId, "matId"),
+            ["materials"] = ReadMaterials(connection, playerId),
             ["fragments"] = ReadStacks(connection, "SELECT frag_id, qty FROM fragments WHERE player_id = $p ORDER BY frag_id", playerId, "fragId"),
             ["parts"] = parts.Select(p => (object?)p.Record).ToList(),
             ["cars"] = ReadCars(connection, playerId, parts),
@@ -60,6 +60,14 @@ internal static class StartingDataReader
         return ReadCars(connection, playerId, ReadParts(connection, playerId)).OfType<Dictionary<string, object?>>()
             .FirstOrDefault(car => car["carId"] as string == carId);
     }
+
+    /// <summary>One owned part in the form of the starting data's parts, or null when the player has no such part.</summary>
+    public static Dictionary<string, object?>? ReadPart(GameDatabase.Lease connection, long playerId, string itemId)
+        => ReadParts(connection, playerId).FirstOrDefault(p => p.ItemId == itemId)?.Record;
+
+    /// <summary>The player's whole material stock as the starting data lists it.</summary>
+    public static List<object?> ReadMaterials(GameDatabase.Lease connection, long playerId)
+        => ReadStacks(connection, "SELECT mat_id, qty FROM materials WHERE player_id = $p ORDER BY mat_id", playerId, "matId");
 
     public static string PlayerIdText(long playerId) => playerId.ToString(CultureInfo.InvariantCulture);
 

@@ -44,6 +44,7 @@ internal sealed partial class RaceStore
         }
         var stage = (kind switch { RaceKind.Story => stages.Story(stageId), RaceKind.Activity => stages.Activity(stageId), _ => stages.Ranked(stageId) })!;
         var finish = ReadFinish(kind, body);
+        if (kind == RaceKind.TimeAttack) TimeAttackEntry.CheckRunTime(connection, raceId, finish.Time, now);
         if (RaceJudge.Stars(kind, stage, finish.Log, finish.Time) != finish.Rank) throw ApiException.Invalid("The rank is not what the race's log earns on its stage.");
 
         var granted = new List<object?>();

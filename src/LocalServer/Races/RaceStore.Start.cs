@@ -96,7 +96,14 @@ internal sealed partial class RaceStore
         if (!rankedEvent.IsRunning(now)) throw new ApiException(StatusCodes.Status400BadRequest, ErrorKeys.Registration, "The event is not running.");
         string stageId = catalog.Find(eventId)?.Entry["eventData"]?["stageId"]?.GetValue<string>() ?? "";
         var stage = stages.Ranked(stageId) ?? throw new ApiException(StatusCodes.Status404NotFound, ErrorKeys.IdNotFound, "The event's stage is not in the stage tables.");
-        if (!RankedStore.SpendRace(connection, eventId, playerId))
+        // A time-attack run needs the player joined and costs its stamina; a PvP race uses one of the round.
+        if (rankedEvent.Kind == RankedEvents.Kind.TimeAttack)
+        {
+            if (connection.Scalar("SELECT 1 FROM ranked_tickets WHERE event_id = $e AND player_id = $p", ("$e", eventId), ("$p", playerId)) is null)
+                throw new ApiException(StatusCodes.Status400BadRequest, ErrorKeys.Registration, "The player has not joined the time attack.");
+            TimeAttackEntry.PayRun(connection, playerId, catalog.Find(eventId), now);
+        }
+        else if (!RankedStore.SpendRace(connection, eventId, playerId))
             throw new ApiException(StatusCodes.Status400BadRequest, ErrorKeys.Registration, "The player has no race left in a registration of the event.");
         return (eventId, stage, null);
     }

@@ -25,7 +25,8 @@ internal static class RankedEndpoints
             ApiReplies.WriteDataAsync(context, store.Ticket(EventOf(context, events), ApiEndpoints.PlayerOf(context))));
 
         app.MapPost("/race/ranked/{eventId}/register", context =>
-            ApiReplies.WriteDataAsync(context, store.Register(EventOf(context, events), ApiEndpoints.PlayerOf(context), options.Clock.GetUtcNow())));
+            ApiReplies.WriteDataAsync(context, store.Register(EventOf(context, events), ApiEndpoints.PlayerOf(context), options.Clock.GetUtcNow(),
+                TimeAttackEntry.JoinPriceOf(catalog.Find(context.Request.RouteValues["eventId"] as string ?? "")))));
 
         app.MapGet("/race/ranked/{eventId}/board", context =>
             ApiReplies.WriteDataAsync(context, store.Board(EventOf(context, events), BoardSize)));

@@ -81,11 +81,22 @@ internal sealed class RankedStore(GameDatabase database)
     /// Starts a new round for the player: a PvP round costs one PvP ticket and brings the opponents
     /// nearest in points; it replaces any earlier registration of the event.
     /// </summary>
-    public Dictionary<string, object?> Register(RankedEvents.RankedEvent rankedEvent, long playerId, DateTimeOffset now)
+    public Dictionary<string, object?> Register(RankedEvents.RankedEvent rankedEvent, long playerId, DateTimeOffset now, (string Currency, long Cost)? joinPrice = null)
     {
         if (!rankedEvent.IsRunning(now)) throw new ApiException(StatusCodes.Status400BadRequest, ErrorKeys.Registration, "The event is not running.");
         using var connection = database.Rent();
         connection.Begin();
+        // A time attack is joined once: a joined player gets the registration held, and pays nothing again.
+        if (rankedEvent.Kind == RankedEvents.Kind.TimeAttack)
+        {
+            if (ReadTicket(connection, rankedEvent, playerId) is { } held)
+            {
+                connection.Commit();
+                held["info"] = StartingDataReader.ReadInfo(connection, playerId);
+                return held;
+            }
+            if (joinPrice is { } price) TimeAttackEntry.PayJoin(connection, playerId, price);
+        }
         var opponents = new List<long>();
         if (rankedEvent.Kind == RankedEvents.Kind.Pvp)
         {

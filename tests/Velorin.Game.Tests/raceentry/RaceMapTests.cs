@@ -131,7 +131,6 @@ public sealed class RaceMapTests : IDisposable
 
     [Theory]
     [InlineData(MapPanelView.Pvp, "No ranked race is running right now.")]
-    [InlineData(MapPanelView.TimeAttack, "No time attack is running right now.")]
     [InlineData(MapPanelView.Challenge, "Challenge mode opens once you have cleared the Pinewood Circuit.")]
     public void A_mode_that_cannot_open_says_so_and_its_answer_restores_the_highlight(int button, string message)
     {
@@ -223,19 +222,21 @@ public sealed class RaceMapTests : IDisposable
     }
 
     [Theory]
-    [InlineData("STORY", MapPanelView.Story, null)]
-    [InlineData("TA", MapPanelView.TimeAttack, "No time attack is running right now.")]
-    [InlineData("NOWHERE", MapPanelView.Story, null)]
-    public void A_deep_link_into_a_mode_acts_as_a_tap_and_an_unknown_mode_is_ignored(string mode, int highlight, string? message)
+    [InlineData("STORY", MapPanelView.Story, null, "ActEventMenu")]
+    // The seeded time attack runs, so its link opens the time attack page.
+    [InlineData("TA", MapPanelView.TimeAttack, null, "TimeAttack")]
+    [InlineData("NOWHERE", MapPanelView.Story, null, "ActEventMenu")]
+    public void A_deep_link_into_a_mode_acts_as_a_tap_and_an_unknown_mode_is_ignored(string mode, int highlight, string? message, string state)
     {
         _g.ToRaceMap();
 
         _g.Do(() => _g.Map.MoveTo(mode));
         _g.Run.Host.Advance(0.5f);
 
+        Assert.True(_g.Until(() => _g.Run.State == state), _g.Tail);
+        if (state != "ActEventMenu") return;
         Assert.Equal(highlight, Highlight);
         if (message is null) Assert.Null(_g.Run.Top);
         else Assert.Contains(message, _g.Run.Shown<PopupPanel>().GetComponentsInChildren<Text>(true).Select(t => t.text));
-        Assert.Equal("ActEventMenu", _g.Run.State);
     }
 }

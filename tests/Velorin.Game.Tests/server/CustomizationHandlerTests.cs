@@ -80,4 +80,39 @@ public sealed class CustomizationHandlerTests : IDisposable
         Assert.Equal(0, Bolts());
         Assert.Equal([true, true], results);
     }
+
+    public static TheoryData<string, string, string> PartRequests => new()
+    {
+        { "sell", "player/parts?action=sell", "[\"it 1\",\"it_2\"]" },
+        { "decomp", "player/parts?action=decomp", "[\"it 1\",\"it_2\"]" },
+        { "upgrade", "player/parts/it%201/upgrade", "[\"it_2\"]" },
+        { "mod", "player/parts/it%201/mod", "{\"slot\":2}" },
+        { "free mod", "player/parts/it%201/mod?freeOnly=1", "{\"slot\":2}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PartRequests))]
+    public void Each_part_operation_posts_its_path_and_body_and_a_give_up_reports_false(string operation, string path, string body)
+    {
+        Script(Answer.Json(400, """{"error":"SRVERR_NSF","desc":"no"}"""));
+        var results = new List<bool>();
+        _fx.Host.Invoke(() =>
+        {
+            switch (operation)
+            {
+                case "sell": CustomizationAPIHandler.SellParts(["it 1", "it_2"], results.Add); break;
+                case "decomp": CustomizationAPIHandler.DecomposeParts(["it 1", "it_2"], (ok, gains) => results.Add(ok || gains is not null)); break;
+                case "upgrade": CustomizationAPIHandler.UpgradePart("it 1", ["it_2"], results.Add); break;
+                default: CustomizationAPIHandler.ModPart("it 1", 2, operation == "free mod", results.Add); break;
+            }
+        });
+
+        _fx.Click(_fx.AwaitPopup(), "No");
+        _fx.Settle();
+
+        Assert.Equal([false], results);
+        Assert.Equal([path], _fx.Paths);
+        Assert.Equal("POST", _fx.Sent[0].Method, ignoreCase: true);
+        Assert.Equal(body, _fx.Sent[0].Body);
+    }
 }

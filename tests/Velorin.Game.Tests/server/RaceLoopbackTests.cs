@@ -7,12 +7,14 @@ namespace Velorin.Game.Tests.Server;
 /// <summary>The race handler's starts and finishes against the real local game server on loopback, on the repository's content.</summary>
 public sealed class RaceLoopbackTests : IAsyncLifetime
 {
+    private readonly ManualClock _clock = new(new DateTimeOffset(2026, 6, 1, 9, 0, 0, TimeSpan.Zero));
+
     private LoopbackGameServer _server = null!;
     private EventHandlerFixture _game = null!;
 
     public async Task InitializeAsync()
     {
-        _server = await LoopbackGameServer.StartAsync(new ManualClock(new DateTimeOffset(2026, 6, 1, 9, 0, 0, TimeSpan.Zero)), TimeSpan.FromDays(36500));
+        _server = await LoopbackGameServer.StartAsync(_clock, TimeSpan.FromDays(36500));
         _game = new EventHandlerFixture();
         Assert.True(_game.Run(() => ServerCommManager.SetServerURL(_server.BaseUrl)));
         Dictionary<string, object?>? signedUp = null;
@@ -135,6 +137,8 @@ public sealed class RaceLoopbackTests : IAsyncLifetime
         Assert.True(_game.PumpUntil(() => registered is not null) && registered == true);
         var (taStarted, taRace) = Start(done => RaceAPIHandler.StartTimeAttackRace("ta_pier", null, done));
         Assert.True(taStarted);
+        // The server refuses a run that reports more time than passed since its start.
+        _clock.Advance(TimeSpan.FromMinutes(1));
         var (taFinished, taResult) = Finish(done => RaceAPIHandler.FinishTimeAttackRaces("ta_pier", "ta_s1", taRace, 1, 1, Record(RaceMode.TA, 1, 44999.2f, 1, 800, 1), done));
         Assert.True(taFinished);
         Assert.Equal(("TA", 44999L), (taResult!["mode"], ((Dictionary<string, object?>)taResult["ranking"]!)["rankingPts"]));

@@ -10,6 +10,7 @@ using Velorin.Shell;
 namespace Velorin.Scenarios.MainPage;
 
 /// <summary>A new player's main page stands in front of the garage room, whose car is the main car as the server holds it, and a drag turns it.</summary>
+[Collection(Screens.SignUpCollection)]
 public sealed class MainPageCarTests : IDisposable
 {
     private readonly LoopbackGameServer _server = ComposedGame.StartServer();

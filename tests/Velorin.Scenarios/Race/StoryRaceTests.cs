@@ -36,7 +36,7 @@ public sealed class StoryRaceTests : IDisposable
         }
     }
 
-    private static RaceManager Manager(ComposedGame run) => run.Read(() => RaceManager.Instance!);
+    private static RaceManager Manager(ComposedGame run) => RaceRun.Manager(run);
 
     /// <summary>Starts the stage on the server and hands it to the race group; returns the race id.</summary>
     private static string EnterStage(ComposedGame run)
@@ -61,33 +61,6 @@ public sealed class StoryRaceTests : IDisposable
         return started.Value.Id;
     }
 
-    private static RaceStatusPanelView Hud(ComposedGame run)
-    {
-        Assert.True(run.Until(() => MainUIController.Instance.GetPanelView(PanelViewID.RaceStatus) is RaceStatusPanelView { readyToCountDown: true }, 30), Screens.Tail(run));
-        return run.Read(() => (RaceStatusPanelView)MainUIController.Instance.GetPanelView(PanelViewID.RaceStatus)!);
-    }
-
-    /// <summary>The screen point (y up) at the middle of the named object under <paramref name="root"/>.</summary>
-    private static Vector2 CenterOf(ComposedGame run, Component root, string name) => run.Read(() =>
-    {
-        var rect = root.GetComponentsInChildren<RectTransform>().First(t => t.gameObject.name == name);
-        var corners = new Vector3[4];
-        rect.GetWorldCorners(corners);
-        return new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
-    });
-
-    private static bool Clickable(Component root, string name)
-        => root.GetComponentsInChildren<Button>().FirstOrDefault(b => b.gameObject.name == name) is { } button && button.gameObject.activeInHierarchy && button.IsInteractable();
-
-    private static async Task<JsonNode> GetAsync(LoopbackGameServer server, string session, string path)
-    {
-        using var http = new HttpClient { BaseAddress = server.BaseUri };
-        using var request = new HttpRequestMessage(HttpMethod.Get, path);
-        request.Headers.TryAddWithoutValidation("Authorization", $"MWTK {session}:{Random.Shared.Next(1, int.MaxValue)}");
-        using var answer = await http.SendAsync(request);
-        return JsonNode.Parse(await answer.Content.ReadAsStringAsync())!;
-    }
-
     private static (string? Body, string? Reply) StoredFinish(LoopbackGameServer server, string raceId)
     {
         var database = new GameDatabase(new LocalServerOptions { DataFolder = server.DataFolder }.DatabasePath);
@@ -105,37 +78,26 @@ public sealed class StoryRaceTests : IDisposable
         using var run = new ComposedGame(DLC_MODE.BUILD_IN, Path.Combine(_root, "data"), server.BaseUrl);
         Screens.SignUpNewPlayer(run, "Tilly");
         string session = run.Read(ServerCommManager.GetSessionSecret);
-        var before = await GetAsync(server, session, "player");
+        var before = await RaceRun.GetAsync(server, session, "player");
         // The wallet holds what the server holds (the day's bonus included), so the result box counts the race's coins alone.
         Assert.Equal((long)before["coins"]!, run.Read(() => (long)PlayerDataManager.Current!.GetCurrency(Currency.coins)));
 
         string raceId = EnterStage(run);
-        var hud = Hud(run);
+        var hud = RaceRun.Hud(run);
         var manager = Manager(run);
-        Dictionary<string, object?>? record = null;
-        run.Do(() => manager.onEndRace += (_, data) => record = data);
         Assert.Equal(3, run.Read(() => manager.carStatus.Length));
+        var record = RaceRun.DriveToResult(run, hud);
 
-        // Hold the launch button through the countdown and let go at GO.
-        run.Host.GetModule<InputState>().SetScreenSize(1920, 1080);
-        var finger = new Finger(run.Host);
-        finger.Down(CenterOf(run, hud, "LaunchHold"));
-        Assert.True(run.Until(() => manager.startRace, 10), Screens.Tail(run));
-        finger.Up();
-        Assert.True(run.Read(() => manager.PlayerCar!.IsTurnedOn));
-        Assert.True(run.Until(() => record is not null, 180), Screens.Tail(run) + run.Read(() => $" t={manager.timePass} p={manager.PlayerCar!.CarProgress} paused={manager.Pause} fail={manager.playerFail} goal={manager.PlayerGoal} end={manager.endRace} on={manager.PlayerCar.IsTurnedOn} speed={manager.PlayerCar.displaySpeed}"));
-        Assert.True(run.Until(() => Clickable(hud, "NextButton"), 60), Screens.Tail(run));
-        Assert.True(run.Until(() => MainUIController.Instance.GetPanelView(PanelViewID.Loader) is null, 10), "the loader page stayed over the result box");
-
-        int stars = Convert.ToInt32(record!["stars"]);
+        int stars = Convert.ToInt32(record["stars"]);
         bool won = run.Read(() => manager.WinRace);
-        finger.Tap(CenterOf(run, hud, "NextButton"));
-        Assert.True(run.Until(() => run.State == "Main", 30), Screens.Tail(run));
+        RaceRun.LeaveResult(run, hud);
+        // A race entered from anywhere but the PvP confirmation goes back to the stage menu.
+        Assert.True(run.Until(() => run.State == "StageMenu", 30), Screens.Tail(run));
         Assert.Null(run.Read(() => RaceManager.Instance!.track));
 
         // The server spent the stage's stamina, kept the record and granted the race's coins and experience once.
-        var after = await GetAsync(server, session, "player");
-        var stamina = await GetAsync(server, session, "player/stamina");
+        var after = await RaceRun.GetAsync(server, session, "player");
+        var stamina = await RaceRun.GetAsync(server, session, "player/stamina");
         Assert.Equal(25.0, (double)stamina["Stamina"]!["qty"]!);
         var (body, reply) = StoredFinish(server, raceId);
         Assert.NotNull(body);
@@ -147,7 +109,7 @@ public sealed class StoryRaceTests : IDisposable
         Assert.True(coins > 0 && exp > 0);
         if (won)
         {
-            var progress = await GetAsync(server, session, "player/stage");
+            var progress = await RaceRun.GetAsync(server, session, "player/stage");
             Assert.Equal(stars, (int)progress[Stage]!["rank"]!);
         }
         // What the server read from the log is what the client wrote.
@@ -161,7 +123,7 @@ public sealed class StoryRaceTests : IDisposable
         Assert.True(run.Until(() => again is not null || PopupController.GetCurrentTopPupup() is not null, 30), Screens.Tail(run));
         Assert.NotEqual(true, again);
         Assert.Equal(reply, StoredFinish(server, raceId).Reply);
-        Assert.Equal((long)after["coins"]!, (long)(await GetAsync(server, session, "player"))["coins"]!);
+        Assert.Equal((long)after["coins"]!, (long)(await RaceRun.GetAsync(server, session, "player"))["coins"]!);
     }
 
     [Fact]
@@ -171,7 +133,7 @@ public sealed class StoryRaceTests : IDisposable
         using var run = new ComposedGame(DLC_MODE.BUILD_IN, Path.Combine(_root, "data"), server.BaseUrl);
         Screens.SignUpNewPlayer(run, "Quill");
         string raceId = EnterStage(run);
-        var hud = Hud(run);
+        var hud = RaceRun.Hud(run);
         var manager = Manager(run);
         run.Do(() => MainUIController.Instance.tutorialDone = true);
         run.Do(() => hud.OnClickButton(RaceStatusPanelView.PauseButton));
@@ -179,7 +141,7 @@ public sealed class StoryRaceTests : IDisposable
         var question = run.Shown<PopupPanel>();
         Assert.Equal(run.Read(() => Zorvik.Localization.ZorvikDynamicLocalizer.Get("LEAVE_RACE")), run.Read(() => question.msg));
         run.Answer(ResponseEnum.Yes);
-        Assert.True(run.Until(() => run.State == "Main", 30), Screens.Tail(run));
+        Assert.True(run.Until(() => run.State == "StageMenu", 30), Screens.Tail(run));
         Assert.Null(StoredFinish(server, raceId).Body);
         Assert.False(run.Read(() => manager.RaceReady));
     }

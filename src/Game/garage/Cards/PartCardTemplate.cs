@@ -149,7 +149,7 @@ public static class PartCardTemplate
         return sign;
     }
 
-    private static Slider Bar(Transform parent, float width, float height, float x, float y)
+    internal static Slider Bar(Transform parent, float width, float height, float x, float y)
     {
         var track = Rect("ExpBar", parent, width, height, x, y);
         Image(track, null, PaletteColor(Style.widgets.barTrack));

@@ -16,6 +16,7 @@ public sealed partial class RaceCarSelect3DWorldAction
         EndWorld();
         var w = CarRoomController.AcceptCreateCarSelect3DWorld();
         world = w;
+        CarSelect3DWorldPicture.Show(w, Navigation.backgroundController);
         var panel = carSelect3DWorldPanel;
         if (panel is not null)
         {

@@ -83,6 +83,10 @@ public static class GameComposition
 
         var popups = PopupControllerBuilder.Build();
         Onboarding.StartupPopupTemplates.AddTo(popups);
+        // Ranked races: the rank reward popup.
+        RaceEntry.RankedPopupTemplates.AddTo(popups);
+        // The part card's popups: one part as a cell and card, its model preview, the fragment purchase.
+        Garage.PartPopupTemplates.AddTo(popups);
 
         // The race world: the race manager with its track builder, race camera and model car.
         EngineObject.Instantiate(Resources.Load<GameObject>(Race.RaceWorldTemplate.Path)!);
