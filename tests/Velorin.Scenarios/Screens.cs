@@ -7,8 +7,9 @@ namespace Velorin.Scenarios;
 internal static class Screens
 {
     /// <summary>
-    /// The scenarios that sign new players up run one after the other: the new-player steps keep
-    /// their choices in statics of the game, which two games in parallel would share.
+    /// A collection for scenarios that each sign a new player up and walk far into the game: run one
+    /// after the other, they keep the shared machine's load down. The new-player choices are per host,
+    /// so nothing of the game keeps them apart any more.
     /// </summary>
     public const string SignUpCollection = "New-player sign-up";
 

@@ -5,12 +5,21 @@ namespace Velorin.TestKit;
 
 /// <summary>
 /// A new player's way from the title to the main page through the screens, as a player takes it:
-/// terms, new game, a name, the avatar the carousel rests on, the first starter pack, confirm, and
+/// terms, new game, a name, the avatar the carousel rests on, the first starter pack (once its cars stand in the room), confirm, and
 /// the main page come in.
 /// </summary>
 public static class NewPlayerWalk
 {
     public static void SignUp(ComposedGame run, string name)
+    {
+        NewGame(run);
+        ToConfirm(run, name);
+        Press(run, PanelViewID.PlayerConfirmation, PlayerConfirmationPanel.ConfirmButton);
+        Arrive(run);
+    }
+
+    /// <summary>From the title to the name step: start, the terms accepted, a new game chosen.</summary>
+    public static void NewGame(ComposedGame run)
     {
         run.ToTitle();
         run.Do(() => run.Title.ForceClickButton(0));
@@ -18,6 +27,12 @@ public static class NewPlayerWalk
         run.Answer(ResponseEnum.Yes);
         var choice = run.Shown<NewPlayerPopup>();
         run.Do(() => choice.internalButtonAry[0].Btn!.Click());
+        Wait(run, () => run.State == "NewPlayerName", "no name step");
+    }
+
+    /// <summary>From the name step to the confirm step: the name, the avatar the carousel rests on and the first starter pack.</summary>
+    public static void ToConfirm(ComposedGame run, string name)
+    {
         var names = View<FirstNameSelectPanel>(run, PanelViewID.FirstNameSelect);
         Wait(run, () => names.dialog!.mShown, "the name dialog never slid in");
         run.Do(() =>
@@ -28,9 +43,14 @@ public static class NewPlayerWalk
         Wait(run, () => run.State == "NewPlayerAvatar", "no avatar step");
         PressCarousel(run, 0);
         Wait(run, () => run.State == "NewPlayerCar", "no car step");
-        Press(run, PanelViewID.FirstCarSelect, 3);
-        Wait(run, () => run.State == "NewPlayerConfirm", "no confirm step");
-        Press(run, PanelViewID.PlayerConfirmation, 1);
+        PressCarStep(run, FirstCarSelectPanel.SelectButton);
+        Wait(run, () => run.State == "NewPlayerConfirm" && MainUIController.Instance.GetPanelView(PanelViewID.PlayerConfirmation) is { isPanelShown: true, isPlayingEnterPanelAnimation: false },
+            "no confirm step");
+    }
+
+    /// <summary>Waits for the main page to have come in with the loader gone, as a player sees it.</summary>
+    public static void Arrive(ComposedGame run)
+    {
         Wait(run, () => run.State == "Main", "never reached the main page", 30);
         // A player acts once the page has come in and the loader has gone.
         Wait(run, () => MainUIController.Instance.GetPanelView(PanelViewID.Main) is { isPanelShown: true, isPlayingEnterPanelAnimation: false }
@@ -55,6 +75,16 @@ public static class NewPlayerWalk
             widget.Click();
             return true;
         }, $"the avatar carousel never took button {button}");
+
+    /// <summary>Waits until the car step has entered with its cars at rest and the button live, then clicks its internal button.</summary>
+    public static void PressCarStep(ComposedGame run, int button)
+        => Wait(run, () =>
+        {
+            if (MainUIController.Instance.GetPanelView(PanelViewID.FirstCarSelect) is not FirstCarSelectPanel { isPanelShown: true, IsMoving: false, Count: > 0 } view
+                || view.isPlayingEnterPanelAnimation || view.internalButtonAry[button].Btn is not { interactable: true } widget) return false;
+            widget.Click();
+            return true;
+        }, $"the car step never took button {button}");
 
     public static T View<T>(ComposedGame run, PanelViewID id) where T : UIPanelView
     {

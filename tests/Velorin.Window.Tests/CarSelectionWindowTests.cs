@@ -184,7 +184,9 @@ public sealed class CarSelectionWindowTests(WindowFixture window) : IDisposable
 
         float scale = shot.height / 1080f;
         Assert.True(Pixels.Share(shot, new Rect(carAt.X - (20f * scale), carAt.Y - (20f * scale), 40f * scale, 40f * scale), c => c.b > c.r + 60 && c.b > 150) > 0.3f, "the blue car is not on the turntable");
-        float cardX = (960f + 520f - 190f) * scale, cardY = (540f + 20f + 100f - 30f) * scale;
+        // The graph's middle, from the card's place and size in the template.
+        const float k = RaceCarDetailPanelTemplate.CardScale;
+        float cardX = (960f + RaceCarDetailPanelTemplate.CardX - (190f * k)) * scale, cardY = (540f + 20f + ((100f - 30f) * k)) * scale;
         Assert.True(Pixels.Share(shot, new Rect(cardX - (25f * scale), cardY - (25f * scale), 50f * scale, 50f * scale), c => c.r > c.b + 40) > 0.3f, "the card's graph is not beside the car");
     }
 

@@ -21,7 +21,7 @@ namespace Velorin.Window.Tests;
 /// rear stay asks first) and garage-part-select.png (the second form of the list on the front rollers).
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class GarageEditWindowTests(WindowFixture window) : IDisposable
+public sealed partial class GarageEditWindowTests(WindowFixture window) : IDisposable
 {
     private const string Graph = """
         { "name": "UI", "start": "Main",
@@ -60,7 +60,7 @@ public sealed class GarageEditWindowTests(WindowFixture window) : IDisposable
     }
 
     // The room, the screens' canvas, the server client and the player of the local server, then the scenario.
-    private T Scene<T>(Func<RaylibHost, FlowMachine, T> scenario)
+    private T Scene<T>(Func<RaylibHost, FlowMachine, T> scenario, string graphJson = Graph)
     {
         using var server = LoopbackGameServer.Start();
         var (session, startingData) = SignUp(server);
@@ -111,7 +111,7 @@ public sealed class GarageEditWindowTests(WindowFixture window) : IDisposable
             host.Invoke(() =>
             {
                 PlayerDataManager.Current!.SetStartingData(Velorin.Foundation.MiniJsonTools.JsonToDictionary(startingData)!);
-                var graph = new FlowGraphLoader(GarageFlowActions.Register(GameFlowActions.CreateRegistry())).Parse(Graph, "garage window graph");
+                var graph = new FlowGraphLoader(GarageFlowActions.Register(GameFlowActions.CreateRegistry())).Parse(graphJson, "garage window graph");
                 machine = new GameObject("UIFsm").AddComponent<FlowMachine>();
                 machine.startOnStart = false;
                 machine.graph = graph;

@@ -100,6 +100,11 @@ public sealed class MainPageWindowTests(WindowFixture window) : IDisposable
         });
         foreach (var (name, shot) in shots) Save(shot, name);
 
+        // The rate question's five stars are drawn in the star colour along the bottom of its box.
+        var rate = shots["rate"];
+        float stars = Pixels.Share(rate, new Rect(rate.width * 0.31f, rate.height * 0.24f, rate.width * 0.38f, rate.height * 0.12f), c => Pixels.Near(c, UIPalette.Parse("#FFD84D"), 60));
+        Assert.True(stars > 0.1f, $"the rate question's stars cover {stars:P0} of their row");
+
         // The quick race button stands in the accent colour at the bottom right of every picture.
         var accent = UIPalette.Parse("#FFB627");
         foreach (var (name, shot) in shots.Where(s => s.Key != "rate"))

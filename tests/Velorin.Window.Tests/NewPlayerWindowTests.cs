@@ -62,10 +62,14 @@ public sealed class NewPlayerWindowTests(WindowFixture window) : IDisposable
             Shoot("avatar");
             host.Invoke(() => ((AvatarCarouselPanel)View(PanelViewID.FirstAvatarSelect)!).internalButtonAry[0].Btn!.Click());
 
-            Assert.True(RunUntil(() => State() == "NewPlayerCar" && Resting(PanelViewID.FirstCarSelect)), "no car step: " + State());
-            host.Invoke(() => ((FirstCarSelectPanel)View(PanelViewID.FirstCarSelect)!).SelectNextCar());
+            FirstCarSelectPanel Cars() => (FirstCarSelectPanel)View(PanelViewID.FirstCarSelect)!;
+            Assert.True(RunUntil(() => State() == "NewPlayerCar" && Resting(PanelViewID.FirstCarSelect) && !Cars().IsMoving), "no car step: " + State());
+            host.Invoke(() => Cars().SelectNextCar());
+            Assert.True(RunUntil(() => !Cars().IsMoving && Cars().FocusIndex == 1), "the cars never came to rest on the second");
+            // The starter cars stand in the garage room, whose picture the backdrop shows.
+            Assert.True(host.InvokeRead(() => GameObject.Find("GarageRoomView")?.GetComponent<GarageRoomView>()?.picture?.enabled == true), "the room's picture is off on the car step");
             Shoot("car");
-            host.Invoke(() => View(PanelViewID.FirstCarSelect)!.ForceClickButton(3));
+            host.Invoke(() => Cars().internalButtonAry[FirstCarSelectPanel.SelectButton].AtClick());
 
             Assert.True(RunUntil(() => State() == "NewPlayerConfirm" && Resting(PanelViewID.PlayerConfirmation)), "no confirmation: " + State());
             Shoot("confirm");

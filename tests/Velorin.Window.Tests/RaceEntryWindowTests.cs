@@ -102,7 +102,10 @@ public sealed class RaceEntryWindowTests(WindowFixture window) : IDisposable
                 return true;
             }), "the avatar carousel never took its choice: " + State());
             Assert.True(RunUntil(() => State() == "NewPlayerCar"), "no car step: " + State());
-            Press(PanelViewID.FirstCarSelect, 3);
+            // The car step takes its choice once its cars stand at rest and its select button is live.
+            Assert.True(RunUntil(() => MainUIController.Instance.GetPanelView(PanelViewID.FirstCarSelect) is FirstCarSelectPanel { isPanelShown: true, IsMoving: false, isPlayingEnterPanelAnimation: false } cars
+                && cars.internalButtonAry[FirstCarSelectPanel.SelectButton].Btn is { interactable: true }), "the car step never came to rest: " + State());
+            host.Invoke(() => ((FirstCarSelectPanel)MainUIController.Instance.GetPanelView(PanelViewID.FirstCarSelect)!).SelectFocused());
             Assert.True(RunUntil(() => State() == "NewPlayerConfirm"), "no confirm step: " + State());
             Press(PanelViewID.PlayerConfirmation, 1);
             Assert.True(RunUntil(() => State() == "Main", 60), "no main page: " + State());

@@ -72,7 +72,10 @@ public sealed class RaceWindowTests(WindowFixture window) : IDisposable
                 return true;
             }), "the avatar carousel took no choice: " + State());
             Assert.True(RunUntil(() => State() == "NewPlayerCar" && MainUIController.Instance.GetPanelView(PanelViewID.FirstCarSelect) is FirstCarSelectPanel { Count: > 0 }), State());
-            Press(PanelViewID.FirstCarSelect, 3);
+            // The car step takes its choice once its cars stand at rest and its select button is live.
+            Assert.True(RunUntil(() => MainUIController.Instance.GetPanelView(PanelViewID.FirstCarSelect) is FirstCarSelectPanel { isPanelShown: true, IsMoving: false, isPlayingEnterPanelAnimation: false } cars
+                && cars.internalButtonAry[FirstCarSelectPanel.SelectButton].Btn is { interactable: true }), "the car step never came to rest: " + State());
+            host.Invoke(() => ((FirstCarSelectPanel)MainUIController.Instance.GetPanelView(PanelViewID.FirstCarSelect)!).SelectFocused());
             Assert.True(RunUntil(() => State() == "NewPlayerConfirm"), State());
             Press(PanelViewID.PlayerConfirmation, 1);
             Assert.True(RunUntil(() => State() == "Main", 60), State());
@@ -90,6 +93,8 @@ public sealed class RaceWindowTests(WindowFixture window) : IDisposable
                 fsm.SetString("selectedCarID", car);
                 fsm.SetString("raceID", raceId);
                 fsm.SetString("actEventIDSelected", "a0");
+                // The car selection puts the menu bars away as it hands over to the race.
+                MainUIController.Instance.HideMenuPairMiniAction();
                 fsm.SendEvent("START_STAGE_RACE");
             });
             Assert.True(RunUntil(() => MainUIController.Instance.GetPanelView(PanelViewID.RaceStatus) is RaceStatusPanelView { readyToCountDown: true }, 60), "no countdown: " + State());
@@ -128,6 +133,7 @@ public sealed class RaceWindowTests(WindowFixture window) : IDisposable
                 var fsm = MainUIController.Instance.UIFsm!;
                 fsm.SetString("stageIDSelected", "test_8");
                 fsm.SetInt("raceGroup", (int)RaceMode.TEST_PVP);
+                MainUIController.Instance.HideMenuPairMiniAction();
                 fsm.SendEvent("START_PREPARED_RACE");
             });
             Assert.True(RunUntil(() => MainUIController.Instance.GetPanelView(PanelViewID.RaceStatus) is RaceStatusPanelView { readyToCountDown: true }, 60), "no eight-car countdown: " + State());

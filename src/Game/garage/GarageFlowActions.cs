@@ -11,6 +11,13 @@ public static class GarageFlowActions
         return registry
             .Register<TypeSelectAction>()
             .Register<PartsSelectAction>()
-            .Register<PartSelectAction>();
+            .Register<PartSelectAction>()
+            // The part card: detail, sell and dismantle pages.
+            .Register<PartDetailAction>()
+            .Register<PartSellAction>()
+            .Register<PartDecomposeAction>()
+            .Register<PartUpgradeAction>()
+            .Register<PartModAction>()
+            .Register<PartModdingAnimAction>();
     }
 }

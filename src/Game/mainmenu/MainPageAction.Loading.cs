@@ -82,12 +82,11 @@ public sealed partial class MainPageAction
         background?.SetAvatar(avatarSprite, true);
         Room?.ShowCar();
         StartCarRotation();
-        isCarAnimReadyToPlay = true;
         // An empty banner strip (no banners now, or the step was skipped) is not shown at all.
         mainPanel?.SetBannerStripVisible(mainPanel.BannerItemList?.AllItems.Count > 0);
         PlayMenuPairEntry();
         mainPanel?.PlayViewEnterAnimation(FollowPendingDeepLink);
-        playCarEnterAnim();
+        CarReadyToEnter();
         if (background is not null) background.CarBackgroundEnabled = true;
     }
 
@@ -109,12 +108,19 @@ public sealed partial class MainPageAction
         }
     }
 
+    /// <summary>The other condition of the car's entry: the chain has ended and the page is coming in.</summary>
+    internal void CarReadyToEnter()
+    {
+        isCarAnimReadyToPlay = true;
+        playCarEnterAnim();
+    }
+
     /// <summary>The car's entry plays when both the assembly and the chain are done: from whichever of the two comes last.</summary>
     public void playCarEnterAnim()
     {
-        if (!isCarAnimReadyToPlay || !isCarPartsSet) return;
-        carEntryPlays++;
-        Room?.ShowCar();
+        if (!isCarAnimReadyToPlay || !isCarPartsSet || CarEntryAnim is not { } entry) return;
+        entry.CurrentStateIndex = 0;
+        entry.AcceptSetRequestedStateIndex(1, null);
     }
 
     /// <summary>After the panel's entry (tutorial done): the offers, then the rate prompt. The daily bonus page and the offers are features not in this build, so the rate prompt follows at once.</summary>

@@ -7,6 +7,7 @@ using Velorin.Player;
 using Velorin.Server;
 using Velorin.Services;
 using Velorin.Shell;
+using Zorvik.Animation;
 
 namespace Velorin.MainMenu;
 
@@ -58,10 +59,10 @@ public sealed partial class MainPageAction : ZorvikAction
 
     public bool isCarRotAnimRunning = true;
 
-    public (string Act, string Stage) quickRaceStage = ("", "");
+    /// <summary>A screen change has begun from this page since it was entered.</summary>
+    public bool isPageLeaving;
 
-    /// <summary>How often the car's entry has played since the state was entered; the entry plays once, after the later of assembly and chain.</summary>
-    public int carEntryPlays;
+    public (string Act, string Stage) quickRaceStage = ("", "");
 
     private static MenuPair? Pair => Navigation.menuPair as MenuPair;
 
@@ -92,7 +93,7 @@ public sealed partial class MainPageAction : ZorvikAction
         isCarAnimReadyToPlay = false;
         isCarPartsSet = false;
         isLoadingMails = false;
-        carEntryPlays = 0;
+        isPageLeaving = false;
         base.firstPageEntering();
         var background = Navigation.backgroundController;
         // The title's backdrop animation has no place behind the garage room.
@@ -123,6 +124,9 @@ public sealed partial class MainPageAction : ZorvikAction
             loader = Navigation.GetPanelView(PanelViewID.Loader);
             pageLoading(0, () =>
             {
+                // A change begun meanwhile takes the loader along with the page's other views; a
+                // removal of the loader now would replace that change, and its event would be lost.
+                if (isPageLeaving) return;
                 Navigation.RemoveLoaderPage(null);
                 moveToMainPage();
             }, null);
@@ -145,32 +149,48 @@ public sealed partial class MainPageAction : ZorvikAction
         if (InfoBar is { } bar) bar.OnClickPanelButton += HandleOnClickPlayerInfoPanelButton;
     }
 
-    /// <summary>The garage room's car, hidden until the chain ends: the camera on the preview point, all parts shown, the main car assembled.</summary>
+    /// <summary>The room's car wrapper's entry animation on this page.</summary>
+    private static ZorvikAnimation? CarEntryAnim => Room?.CustomModelCarUIInterface?.Anim(ModelCarUIInterfaceTemplate.MainPageEntryAnim);
+
+    /// <summary>The garage room's car, hidden until the chain ends: away from its place, the camera on the preview point, all parts shown, the main car assembled.</summary>
     private void PrepareCar()
     {
         if (Room is not { } room) return;
+        PutCarAway();
         room.SetCustomCarVisible(true);
         room.PreviewCar();
         room.SelelctAllCarPart();
         if (room.CustomModelCar is { } car && Player is { } player)
         {
-            CarManager.SetupPlayerCar(car, player.MainCarId, _ =>
-            {
-                isCarPartsSet = true;
-                playCarEnterAnim();
-            });
+            CarManager.SetupPlayerCar(car, player.MainCarId, _ => CarAssembled());
         }
         room.SetCustomCarVisible(false);
     }
 
+    /// <summary>The car waits away from its place for its entry; what the screen before left running (a hide, its own entry) must not carry on into this one.</summary>
+    internal static void PutCarAway()
+    {
+        Room?.CustomModelCarUIInterface?.StopAnimations();
+        if (CarEntryAnim is { } entry) entry.CurrentStateIndex = 0;
+    }
+
+    /// <summary>One of the two conditions of the car's entry: its parts are on.</summary>
+    internal void CarAssembled()
+    {
+        isCarPartsSet = true;
+        playCarEnterAnim();
+    }
+
     public override void atBeginLeave(string executingEvent)
     {
+        isPageLeaving = true;
         UnsubscribeAds();
         if (InfoBar is { } bar)
         {
             bar.OnClickPanelButton -= HandleOnClickPlayerInfoPanelButton;
             bar.SetMiniMode(true);
         }
+        CarEntryAnim?.AcceptSetRequestedStateIndex(0, null);
         StopCarRotation();
         base.atBeginLeave(executingEvent);
         if (Navigation.backgroundController is { } background) background.CarBackgroundEnabled = false;

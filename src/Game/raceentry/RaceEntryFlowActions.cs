@@ -17,6 +17,7 @@ public static class RaceEntryFlowActions
             .Register<RaceCarSelectAction>()
             .Register<RaceCarDetailAction>()
             .Register<RaceEntryFromAction>()
+            .Register<RaceReturnSwitch>()
             // Ranked races: the race selection group and time attack.
             .Register<SelectRaceGroupAction>()
             .Register<TimeAttackAction>();

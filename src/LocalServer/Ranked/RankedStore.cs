@@ -174,12 +174,14 @@ internal sealed class RankedStore(GameDatabase database)
 
     private static List<object?> ReadRecords(GameDatabase.Lease connection, RankedEvents.RankedEvent rankedEvent, string filter, params (string Name, object? Value)[] parameters)
     {
-        // PvP ranks by the most points, time attack by the shortest time.
+        // PvP ranks by the most points, time attack by the shortest time. The total is counted once
+        // for the event; a row's rank (one more than the records that are better, so ties share it)
+        // counts along the points index only the records ahead of it.
         (string better, string order) = rankedEvent.Kind == RankedEvents.Kind.Pvp ? (">", "DESC") : ("<", "ASC");
         string sql = $"""
             SELECT r.player_id, r.ranking_pts, r.wins, r.losses, p.name, p.avatar_id, p.exp, p.friend_code,
-                (SELECT COUNT(*) FROM ranked_records b WHERE b.event_id = r.event_id AND b.ranking_pts {better} r.ranking_pts) + 1,
-                (SELECT COUNT(*) FROM ranked_records t WHERE t.event_id = r.event_id)
+                (SELECT COUNT(*) FROM ranked_records b WHERE b.event_id = $e AND b.ranking_pts {better} r.ranking_pts) + 1,
+                (SELECT COUNT(*) FROM ranked_records t WHERE t.event_id = $e)
             FROM ranked_records r JOIN players p ON p.player_id = r.player_id
             WHERE r.event_id = $e {filter}
             ORDER BY r.ranking_pts {order}, r.updated_utc, r.player_id

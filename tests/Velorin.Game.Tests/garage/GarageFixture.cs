@@ -31,21 +31,32 @@ internal sealed class GarageFixture : IAsyncDisposable
           "states": {
             "Main": { "transitions": { "EDIT": "PartsSelect", "CUSTOMIZE": "TypeSelect", "PICK": "PartSelect" } },
             "PartSelect": {
-              "actions": [ { "type": "PartSelectAction", "params": { "startingPage": "PartSelect", "stateGroupName": "CarEdit", "groupStatesNames": ["TypeSelect", "PartsSelect", "PartSelect", "PartDetail"], "groupInternalEvents": ["PART_DETAIL", "TYPE_SELECT", "PART_TYPE"], "selectedCarID": { "var": "selectedCarID" }, "back": "TYPE_SELECT" } } ],
+              "actions": [ { "type": "PartSelectAction", "params": { "startingPage": "PartSelect", "stateGroupName": "CarEdit", "groupStatesNames": ["TypeSelect", "PartsSelect", "PartSelect", "PartDetail", "PartUpgrade", "PartMod", "PartModdingAnim"], "groupInternalEvents": ["PART_DETAIL", "TYPE_SELECT", "PART_TYPE"], "selectedCarID": { "var": "selectedCarID" }, "back": "TYPE_SELECT" } } ],
               "transitions": { "PART_DETAIL": "PartDetail", "TYPE_SELECT": "TypeSelect", "PART_TYPE": "PartSelect", "LEAVE": "Other" } },
             "TypeSelect": {
-              "actions": [ { "type": "TypeSelectAction", "params": { "startingPage": "TypeSelect", "stateGroupName": "CarEdit", "groupStatesNames": ["TypeSelect", "PartsSelect", "PartSelect", "PartDetail"], "groupInternalEvents": ["PARTS"], "selectedCarID": { "var": "selectedCarID" }, "back": "LEAVE" } } ],
+              "actions": [ { "type": "TypeSelectAction", "params": { "startingPage": "TypeSelect", "stateGroupName": "CarEdit", "groupStatesNames": ["TypeSelect", "PartsSelect", "PartSelect", "PartDetail", "PartUpgrade", "PartMod", "PartModdingAnim"], "groupInternalEvents": ["PARTS"], "selectedCarID": { "var": "selectedCarID" }, "back": "LEAVE" } } ],
               "transitions": { "PARTS": "PartsSelect", "LEAVE": "Other" } },
             "Init": {},
             "Other": { "transitions": { "MAIN": "Main" } },
             "PartsSelect": {
-              "actions": [ { "type": "PartsSelectAction", "params": { "startingPage": "PartSelect", "stateGroupName": "CarEdit", "groupStatesNames": ["TypeSelect", "PartsSelect", "PartSelect", "PartDetail"], "groupInternalEvents": ["PART_DETAIL"], "selectedCarID": { "var": "selectedCarID" }, "back": "LEAVE" } } ],
+              "actions": [ { "type": "PartsSelectAction", "params": { "startingPage": "PartSelect", "stateGroupName": "CarEdit", "groupStatesNames": ["TypeSelect", "PartsSelect", "PartSelect", "PartDetail", "PartUpgrade", "PartMod", "PartModdingAnim"], "groupInternalEvents": ["PART_DETAIL"], "selectedCarID": { "var": "selectedCarID" }, "back": "LEAVE" } } ],
               "transitions": { "PART_DETAIL": "PartDetail", "LEAVE": "Other" } },
-            "PartDetail": { "transitions": { "BACK": "PartsSelect" } } } }
+            "PartDetail": {
+              "actions": [ { "type": "PartDetailAction", "params": { "startingPage": "PartDetail", "stateGroupName": "CarEdit", "groupStatesNames": ["TypeSelect", "PartsSelect", "PartSelect", "PartDetail", "PartUpgrade", "PartMod", "PartModdingAnim"], "groupInternalEvents": ["BACK", "UPGRADE", "MOD"], "upgradeEvent": "UPGRADE", "modEvent": "MOD", "selectedCarID": { "var": "selectedCarID" }, "back": "BACK" } } ],
+              "transitions": { "BACK": "PartsSelect", "UPGRADE": "PartUpgrade", "MOD": "PartMod" } },
+            "PartUpgrade": {
+              "actions": [ { "type": "PartUpgradeAction", "params": { "startingPage": "PartUpgrade", "stateGroupName": "CarEdit", "groupStatesNames": ["TypeSelect", "PartsSelect", "PartSelect", "PartDetail", "PartUpgrade", "PartMod", "PartModdingAnim"], "groupInternalEvents": ["CARD"], "selectedCarID": { "var": "selectedCarID" }, "back": "CARD" } } ],
+              "transitions": { "CARD": "PartDetail" } },
+            "PartMod": {
+              "actions": [ { "type": "PartModAction", "params": { "startingPage": "PartMod", "stateGroupName": "CarEdit", "groupStatesNames": ["TypeSelect", "PartsSelect", "PartSelect", "PartDetail", "PartUpgrade", "PartMod", "PartModdingAnim"], "groupInternalEvents": ["ANIM", "CARD"], "selectedCarID": { "var": "selectedCarID" }, "back": "CARD" } } ],
+              "transitions": { "ANIM": "PartModdingAnim", "CARD": "PartDetail" } },
+            "PartModdingAnim": {
+              "actions": [ { "type": "PartModdingAnimAction", "params": { "startingPage": "PartModdingAnim", "stateGroupName": "CarEdit", "groupStatesNames": ["TypeSelect", "PartsSelect", "PartSelect", "PartDetail", "PartUpgrade", "PartMod", "PartModdingAnim"], "groupInternalEvents": ["MOD"], "selectedCarID": { "var": "selectedCarID" }, "back": "MOD" } } ],
+              "transitions": { "MOD": "PartMod" } } } }
         """;
 
     private const string Pages = """
-        { "pages": { "Empty": [], "Loader": ["Loader"], "Edit": ["Edit"], "PartSelect": ["PartSelect"], "TypeSelect": ["TypeSelect"] }, "groups": {}, "staticViews": [], "coverViews": ["Loader"] }
+        { "pages": { "Empty": [], "Loader": ["Loader"], "Edit": ["Edit"], "PartSelect": ["PartSelect"], "TypeSelect": ["TypeSelect"], "PartDetail": ["PartDetail"], "PartUpgrade": ["PartUpgrade"], "PartMod": ["PartMod"], "ModPartConfirmPopPanel": ["ModPartConfirmPopPanel"], "PartElement": ["PartElement"], "PartModdingAnim": ["PartModdingAnim"] }, "groups": {}, "staticViews": [], "coverViews": ["Loader"] }
         """;
 
     private string _graph = Graph;

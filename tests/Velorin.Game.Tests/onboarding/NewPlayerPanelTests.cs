@@ -86,44 +86,6 @@ public sealed class NewPlayerPanelTests : IDisposable
         Assert.False(panel.loginButton.interactable);
     }
 
-    [Fact]
-    public void Next_on_the_last_car_focuses_the_first_and_previous_on_the_first_the_last()
-    {
-        var panel = Panel<FirstCarSelectPanel>(PanelViewID.FirstCarSelect);
-        var chosen = new List<int>();
-        panel.onSelectCar = chosen.Add;
-        panel.SetData(["Pebble Runner", "Quarry Hopper", "Lantern Dart"]);
-
-        panel.SelectPrevCar();
-        Assert.Equal((2, "Lantern Dart"), (panel.selectedCarPackIdx, panel.dataBox!.txt_title!.text));
-        panel.SelectNextCar();
-        Assert.Equal((0, "Pebble Runner"), (panel.selectedCarPackIdx, panel.dataBox.txt_title.text));
-        panel.SelectNextCar();
-        panel.ConfirmSelected();
-
-        Assert.Equal([1], chosen);
-    }
-
-    [Fact]
-    public void The_stats_card_follows_the_car_in_front_and_hides_for_a_pack_without_a_car_record()
-    {
-        var catalogue = new GameObject("PartsDataManager").AddComponent<Velorin.GameData.PartsDataManager>();
-        catalogue.Initialize(PartTables.Json(CatalogueFixture.PartsTable()), PartTables.Json(CatalogueFixture.RaceTable()),
-            PartTables.Json(CatalogueFixture.ModTable(null, null)), PartTables.Json(CatalogueFixture.AbilityTable()));
-        var panel = Panel<FirstCarSelectPanel>(PanelViewID.FirstCarSelect);
-        panel.SetData(["Pebble Runner", "Quarry Hopper"], [new Velorin.Car.CarSpecs(), null]);
-        var card = panel.carDataDisplay!;
-        Assert.True(card.gameObject.activeSelf);
-        Assert.Equal("Pebble Runner", card.carNameValueText!.text);
-        Assert.All(card.carDataValueTextAry, t => Assert.False(string.IsNullOrEmpty(t!.text)));
-
-        panel.SelectNextCar();
-        Assert.False(card.gameObject.activeSelf);
-        panel.SelectNextCar();
-        Assert.True(card.gameObject.activeSelf);
-        Assert.Equal("Pebble Runner", card.carNameValueText.text);
-    }
-
     /// <summary>The avatar panel with three starter avatars, entered and resting on the first.</summary>
     private FirstAvatarSelectPanel AvatarPanel(List<string> chosen)
     {
@@ -172,7 +134,7 @@ public sealed class NewPlayerPanelTests : IDisposable
         avatars.PlayViewEnterAnimation();
         _host.RunFrames(20);
         avatars.internalButtonAry[0].Btn!.Click();
-        cars.ConfirmSelected();
+        cars.SelectFocused();
 
         Assert.False(raised);
     }

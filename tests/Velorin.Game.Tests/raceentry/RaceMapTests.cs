@@ -64,6 +64,20 @@ public sealed class RaceMapTests : IDisposable
 
     private int Highlight => _g.Read(() => _g.Map.CurrentHighlightPoint);
 
+    /// <summary>The time attack opens while its event is held; without one the map says none is running.</summary>
+    private void DropTimeAttackEvent() => _g.Do(() => PvpDataManager.Current!.timeAttackEventId = null);
+
+    [Fact]
+    public void The_time_attack_button_opens_the_time_attack_page_while_its_event_is_held()
+    {
+        _g.ToRaceMap();
+
+        Tap(MapPanelView.TimeAttack);
+
+        Assert.True(_g.Until(() => _g.Run.State == "TimeAttack"), _g.Tail);
+        Assert.True(_g.Until(() => MainUIController.Instance.GetPanelView(PanelViewID.TimeAttack) is TimeAttackPanel { isPanelShown: true }), _g.Tail);
+    }
+
     [Fact]
     public void The_race_shortcut_shows_the_story_acts_beside_the_map_with_story_highlighted()
     {
@@ -131,10 +145,12 @@ public sealed class RaceMapTests : IDisposable
 
     [Theory]
     [InlineData(MapPanelView.Pvp, "No ranked race is running right now.")]
+    [InlineData(MapPanelView.TimeAttack, "No time attack is running right now.")]
     [InlineData(MapPanelView.Challenge, "Challenge mode opens once you have cleared the Pinewood Circuit.")]
     public void A_mode_that_cannot_open_says_so_and_its_answer_restores_the_highlight(int button, string message)
     {
         _g.ToRaceMap();
+        if (button == MapPanelView.TimeAttack) DropTimeAttackEvent();
 
         Tap(button);
         Assert.Contains(message, _g.Run.Shown<PopupPanel>().GetComponentsInChildren<Text>(true).Select(t => t.text));

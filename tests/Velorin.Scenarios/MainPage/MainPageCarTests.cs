@@ -10,7 +10,6 @@ using Velorin.Shell;
 namespace Velorin.Scenarios.MainPage;
 
 /// <summary>A new player's main page stands in front of the garage room, whose car is the main car as the server holds it, and a drag turns it.</summary>
-[Collection(Screens.SignUpCollection)]
 public sealed class MainPageCarTests : IDisposable
 {
     private readonly LoopbackGameServer _server = ComposedGame.StartServer();
@@ -38,14 +37,25 @@ public sealed class MainPageCarTests : IDisposable
         => GameObject.Find("GarageRoomView")?.GetComponent<GarageRoomView>() is { picture: { enabled: true } picture }
             && picture.texture is { } texture && ReferenceEquals(texture, Room().targetCam!.targetTexture) && ReferenceEquals(texture, Room().targetCamUnselect!.targetTexture);
 
+    // The room's cameras have a view in the frame the window draws.
+    private static bool RoomCamerasDraw(ComposedGame run)
+        => run.Host.GetModule<RenderWorld>().BuildFrame().Views.Count(v => ReferenceEquals(v.Camera, Room().targetCam) || ReferenceEquals(v.Camera, Room().targetCamUnselect)) switch
+        {
+            0 => false,
+            2 => true,
+            int n => throw new InvalidOperationException(n + " of the room's two cameras draw"),
+        };
+
     [Fact]
     public void The_new_players_main_page_shows_the_main_car_built_slot_by_slot_from_the_servers_parts_and_a_drag_turns_it()
     {
         using var run = new ComposedGame(DLC_MODE.BUILD_IN, serverUrl: _server.BaseUrl);
         run.ToTitle();
         Assert.False(run.Read(RoomPictureShown), "the title shows the garage room");
+        Assert.False(run.Read(() => RoomCamerasDraw(run)), "the room's cameras draw behind the title, where nothing shows them");
         NewPlayerWalk.SignUp(run, "Wren Alder");
         Assert.True(run.Read(RoomPictureShown), "the main page's backdrop does not show the garage room");
+        Assert.True(run.Read(() => RoomCamerasDraw(run)), "the room's cameras do not draw on the main page");
 
         string mainCar = run.Read(() => PlayerDataManager.Current!.MainCarId);
         var stored = ServerCar(mainCar);

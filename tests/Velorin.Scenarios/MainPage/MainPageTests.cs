@@ -1,6 +1,7 @@
 using System.Globalization;
 using Marrowick;
 using Microsoft.Data.Sqlite;
+using Velorin.Car;
 using Velorin.GameData;
 using Velorin.MainMenu;
 using Velorin.Player;
@@ -264,5 +265,60 @@ public sealed class MainPageTests : IDisposable
         Assert.True(run.Until(() => run.State == "TypeSelect", 10), "no garage: " + Tail(run));
         Assert.True(run.Until(() => run.Read(() => ((MenuShortcut)MainUIController.Instance.menuPair!.MenuShortcut!).CurrentIdx) == (int)MenuBtnIdx.CUSTOMIZE, 10), Tail(run));
         Assert.Null(run.Read(() => PopupController.GetCurrentTopPupup()));
+    }
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_car_drops_onto_the_turntable_once_when_the_load_chain_has_ended_whether_or_not_the_tutorial_is_done(bool tutorialDone)
+    {
+        using var run = new ComposedGame(DLC_MODE.BUILD_IN, serverUrl: _server.BaseUrl);
+        Assert.True(run.Until(ComposedGame.OnTitle, 60), Tail(run));
+        SignUpAndStore(run, tutorialDone);
+        run.Do(() => run.Title.ForceClickButton(0));
+
+        // Every frame on "Main": whether the chain still runs, whether the car is out, and where its wrapper stands.
+        var samples = new List<(bool Loading, bool Out, System.Numerics.Vector3 At)>();
+        int afterChain = 0;
+        bool Sample()
+        {
+            if (MainUIController.InstanceOrNull?.UIFsm?.ActiveStateName != "Main" || CarRoomController.Instance?.CustomModelCarUIInterface is not { } wrapper) return false;
+            bool loading = !Page().isCarAnimReadyToPlay;
+            samples.Add((loading, wrapper.gameObject.activeInHierarchy, wrapper.transform.localPosition));
+            if (!loading) afterChain++;
+            return afterChain >= 150;
+        }
+        Assert.True(run.Until(Sample, 60), "the main page never came in: " + Tail(run));
+
+        float drop = ModelCarUIInterfaceTemplate.MainPageDropPosition.Y;
+        Assert.DoesNotContain(samples, s => s.Loading && s.Out && s.At.Y < drop - 1e-3f);
+        var shown = samples.SkipWhile(s => s.Loading).Where(s => s.Out).Select(s => s.At).ToList();
+        Assert.True(shown.Count > 100, "the car was not out after the chain");
+        Assert.InRange(shown[0].Y, drop * 0.8f, drop + 1e-3f);
+        Assert.All(shown, p => Assert.True(p.X == 0f && p.Z == 0f, $"the car left its axis: {p}"));
+        for (int i = 1; i < shown.Count; i++) Assert.True(shown[i].Y <= shown[i - 1].Y + 1e-5f, $"the car rose again at frame {i}: {shown[i - 1].Y} to {shown[i].Y}");
+        int landed = shown.FindIndex(p => MathF.Abs(p.Y) < 1e-4f);
+        Assert.InRange(landed, 5, (int)((ModelCarUIInterfaceTemplate.MainPageEntrySeconds + 0.2f) / run.Host.FrameSeconds));
+        Assert.All(shown.Skip(landed), p => Assert.True(MathF.Abs(p.Y) < 1e-4f, $"the car left the turntable after landing: {p}"));
+        Assert.Equal("Main", run.State);
+    }
+    [Fact]
+    public void A_change_to_a_shortcut_sent_while_the_page_loads_leaves_for_its_screen_and_the_page_does_not_come_in_after_it()
+    {
+        using var run = new ComposedGame(DLC_MODE.BUILD_IN, serverUrl: _server.BaseUrl);
+        Assert.True(run.Until(ComposedGame.OnTitle, 60), Tail(run));
+        SignUpAndStore(run, tutorialDone: true);
+        run.Do(() => run.Title.ForceClickButton(0));
+        // As a path or a link would, while the loader page comes in and the chain has not ended.
+        Assert.True(run.Until(() => run.State == "Main", 60), Tail(run));
+        Assert.False(run.Read(() => Page().isCarAnimReadyToPlay), "the chain had ended already");
+
+        run.Do(() => ((MenuPair)MainUIController.Instance.menuPair!).GoToShortcut(MenuBtnIdx.RACE));
+
+        Assert.True(run.Until(() => run.State == "ActEventMenu", 10), "the change was lost: " + Tail(run));
+        run.Host.RunFrames(60);
+        Assert.Equal("ActEventMenu", run.State);
+        Assert.False(run.Read(() => Page().isCarAnimReadyToPlay), "the main page came in after it was left");
+        Assert.Null(run.Read(() => MainUIController.Instance.GetPanelView(PanelViewID.Loader)));
+        Assert.Null(run.Read(() => MainUIController.Instance.GetPanelView(PanelViewID.Main)));
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Velorin.GameData;
 using Velorin.Onboarding;
 using Velorin.Player;
@@ -6,7 +7,6 @@ using Velorin.Shell;
 namespace Velorin.Scenarios.Onboarding;
 
 /// <summary>A first start signs a new player up through the title, the four new-player steps and the local server, and a restart signs in with what was stored.</summary>
-[Collection(Screens.SignUpCollection)]
 public sealed class NewPlayerSignUpTests : IDisposable
 {
     private readonly string _root = Directory.CreateTempSubdirectory("velorin-new-player").FullName;
@@ -48,14 +48,7 @@ public sealed class NewPlayerSignUpTests : IDisposable
         string changedAvatar;
         using (var run = new ComposedGame(DLC_MODE.BUILD_IN, data, server.BaseUrl))
         {
-            Assert.True(run.Until(ComposedGame.OnTitle, 60), Tail(run));
-            run.Do(() => run.Title.ForceClickButton(0));
-            run.Shown<SelectionPopup>();
-            run.Answer(ResponseEnum.Yes);
-            var choice = run.Shown<NewPlayerPopup>();
-            run.Do(() => choice.internalButtonAry[0].Btn!.Click());
-
-            Assert.True(run.Until(() => run.State == "NewPlayerName"), Tail(run));
+            NewPlayerWalk.NewGame(run);
             var name = View<FirstNameSelectPanel>(run, PanelViewID.FirstNameSelect);
             Assert.True(run.Until(() => name.dialog!.mShown), "the name dialog never slid in");
             Assert.Equal(FirstNameSelectPanel.DialogMessage, run.Read(() => name.dialog!.txt_msg!.text));
@@ -74,11 +67,18 @@ public sealed class NewPlayerSignUpTests : IDisposable
 
             Assert.True(run.Until(() => run.State == "NewPlayerCar"), Tail(run));
             var cars = View<FirstCarSelectPanel>(run, PanelViewID.FirstCarSelect);
-            // The step is live once its action has filled the packs and taken the buttons.
-            Assert.True(run.Until(() => cars.Count >= 2 && cars.OnClickPanelButton is not null), Tail(run));
-            Press(run, PanelViewID.FirstCarSelect, 2);
-            Assert.True(run.Until(() => cars.selectedCarPackIdx == 1), Tail(run));
-            Press(run, PanelViewID.FirstCarSelect, 3);
+            // The step comes in only once every starter car is assembled: on the first frame of its
+            // enter animation each car of the row wears its own pack's body.
+            Assert.True(run.Until(() => cars.isPlayingEnterPanelAnimation || cars.isPanelShown), Tail(run));
+            var worn = run.Read(() => cars.selectableCars.Select(h => h.ModelCar!.GetPartsMeshName(Velorin.Car.PartsID.Body) ?? "").ToList());
+            var packBodies = run.Read(() => NewPlayerGroupAction.StarterPacks()
+                .Select(p => ResourcesManager.GetPartsRes((string)((Dictionary<string, object?>)((Dictionary<string, object?>)p["car"]!)["body"]!)["partId"]!).mesh).ToList());
+            Assert.Equal(3, packBodies.Count);
+            Assert.Equal(packBodies, worn);
+            // The step is live once every starter car stands in the room and the panel has come in.
+            NewPlayerWalk.PressCarStep(run, FirstCarSelectPanel.NextButton);
+            Assert.True(run.Until(() => cars.FocusIndex == 1 && !cars.IsMoving), Tail(run));
+            NewPlayerWalk.PressCarStep(run, FirstCarSelectPanel.SelectButton);
             var secondPack = run.Read(() => NewPlayerGroupAction.StarterPacks()[1]);
             secondBody = (string)((Dictionary<string, object?>)((Dictionary<string, object?>)secondPack["car"]!)["body"]!)["partId"]!;
 
@@ -86,11 +86,22 @@ public sealed class NewPlayerSignUpTests : IDisposable
             var confirm = View<PlayerConfirmationPanel>(run, PanelViewID.PlayerConfirmation);
             Assert.Equal("NiaBrook", run.Read(() => confirm.dataBox!.txt_title!.text));
             Assert.Equal(NewPlayerGroupAction.CarNameOf(secondPack), run.Read(() => confirm.dataBox!.txt_desc!.text));
+            // The chosen pack's car stands in the room, assembled before the step comes in.
+            Assert.True(run.Until(() => confirm.isPanelShown || confirm.isPlayingEnterPanelAnimation), Tail(run));
+            var chosenCar = run.Read(() => confirm.car);
+            Assert.NotNull(chosenCar);
+            Assert.Equal(run.Read(() => ResourcesManager.GetPartsRes(secondBody).mesh), run.Read(() => chosenCar.ModelCar!.GetPartsMeshName(Velorin.Car.PartsID.Body)));
+            Assert.True(run.Read(() => Vector3.Distance(chosenCar.transform.position, confirm.carPoint!.position) < 0.01f));
             Press(run, PanelViewID.PlayerConfirmation, 1);
 
             // The main page loads its own data behind the loader page, which goes when the chain ends.
             Assert.True(run.Until(() => run.State == "Main" && MainUIController.Instance.GetPanelView(PanelViewID.Loader) is null, 30), Tail(run));
             Assert.Equal(0, run.Read(() => GameLocalSaveManager.LoadTutorialStep()));
+            // Leaving the new-player steps took their panels and cars down.
+            Assert.Null(run.Read(() => MainUIController.Instance.GetPanelView(PanelViewID.PlayerConfirmation)));
+            Assert.False(run.Read(() => confirm.IsAlive), "the confirm panel outlived its step");
+            Assert.False(run.Read(() => chosenCar.IsAlive));
+            Assert.All(run.Read(() => cars.selectableCars.Select(h => h.IsAlive).ToList()), Assert.False);
             // A new account has not done the tutorial: the hand-over says so and goes on.
             Assert.False(run.Read(() => MainUIController.Instance.tutorialDone));
             Assert.Contains(run.LogLines, l => l.Contains("first-session tutorial is not built yet", StringComparison.Ordinal));

@@ -17,7 +17,6 @@ namespace Velorin.Scenarios.Race;
 /// A new player races the first story stage on the local server, entered as the stage menu enters
 /// a race: the flow's race variables set and the stage race event sent after the server's start.
 /// </summary>
-[Collection(Screens.SignUpCollection)]
 public sealed class StoryRaceTests : IDisposable
 {
     private const string Stage = "a0s1";

@@ -12,6 +12,8 @@ using Velorin.Server;
 using Velorin.Services;
 using Velorin.Shell;
 
+using static Velorin.Scenarios.RaceEntry.EntryScreens;
+
 namespace Velorin.Scenarios.RaceEntry;
 
 /// <summary>
@@ -19,7 +21,6 @@ namespace Velorin.Scenarios.RaceEntry;
 /// free-race popup offers a video, the player watches it through the ads stand-in, and once the
 /// server has taken the reward the race starts as a free race.
 /// </summary>
-[Collection(Screens.SignUpCollection)]
 public sealed class FreeRaceAdTests : IDisposable
 {
     private readonly LoopbackGameServer _server = ComposedGame.StartServer();
@@ -45,11 +46,6 @@ public sealed class FreeRaceAdTests : IDisposable
         query.Parameters.AddWithValue("$c", crid);
         return query.ExecuteScalar() as long?;
     }
-
-    private static UIPanelView? View(PanelViewID id) => MainUIController.InstanceOrNull?.GetPanelView(id);
-
-    private static bool Still(PanelViewID id) => View(id) is { isPanelShown: true, isPlayingEnterPanelAnimation: false, isPlayingLeavePanelAnimation: false }
-        && View(PanelViewID.Loader) is null;
 
     [Fact]
     public async Task Out_of_stamina_the_race_button_offers_a_video_and_the_acknowledged_reward_starts_a_free_race()

@@ -8,6 +8,8 @@ using Velorin.Scenarios.Race;
 using Velorin.Server;
 using Velorin.Shell;
 
+using static Velorin.Scenarios.RaceEntry.EntryScreens;
+
 namespace Velorin.Scenarios.RaceEntry;
 
 /// <summary>
@@ -16,17 +18,11 @@ namespace Velorin.Scenarios.RaceEntry;
 /// starts the race and spends its stamina, the race runs to its result box, and the way back leads
 /// to the stage menu. The main page's quick race takes the same road from the main page.
 /// </summary>
-[Collection(Screens.SignUpCollection)]
 public sealed class RaceFromMenusTests : IDisposable
 {
     private readonly LoopbackGameServer _server = ComposedGame.StartServer();
 
     public void Dispose() => _server.Dispose();
-
-    private static UIPanelView? View(PanelViewID id) => MainUIController.InstanceOrNull?.GetPanelView(id);
-
-    private static bool Still(PanelViewID id) => View(id) is { isPanelShown: true, isPlayingEnterPanelAnimation: false, isPlayingLeavePanelAnimation: false }
-        && View(PanelViewID.Loader) is null;
 
     /// <summary>Waits until <paramref name="ready"/> holds, then taps the middle of the object it found.</summary>
     private static void TapWhen(ComposedGame run, Func<RectTransform?> ready, string what)
@@ -73,13 +69,16 @@ public sealed class RaceFromMenusTests : IDisposable
     }
 
     /// <summary>Runs the started race to its result box and takes the way back, which leads to the stage menu.</summary>
-    private static void RaceToResultAndBack(ComposedGame run)
+    /// <returns>Whether the race was won.</returns>
+    private static bool RaceToResultAndBack(ComposedGame run)
     {
         Assert.True(run.Until(() => run.State == "InGame", 60), Screens.Tail(run));
         var hud = RaceRun.Hud(run);
         RaceRun.DriveToResult(run, hud);
+        bool won = run.Read(() => RaceRun.Manager(run).WinRace);
         RaceRun.LeaveResult(run, hud);
         Assert.True(run.Until(() => run.State == "StageMenu" && Still(PanelViewID.StageMenu), 30), Screens.Tail(run));
+        return won;
     }
 
     [Fact]
@@ -105,8 +104,18 @@ public sealed class RaceFromMenusTests : IDisposable
         Assert.False(string.IsNullOrEmpty(Var(run, "raceID")));
         Assert.Equal(before - CostOf(run, "a0s1"), await ServerStamina(run));
 
-        RaceToResultAndBack(run);
+        // The race runs with the menu bars put away, not over the HUD.
+        Assert.True(run.Until(() => View(PanelViewID.RaceStatus) is { isPanelShown: true }, 60), Screens.Tail(run));
+        Assert.False(run.Read(() => MainUIController.Instance.menuPair is { } pair
+            && (pair.MenuShortcut is Behaviour { gameObject.activeInHierarchy: true } || pair.PlayerInfo is Behaviour { gameObject.activeInHierarchy: true })), "menu bars over the race");
+
+        bool won = RaceToResultAndBack(run);
+        // A won race came back through "GoToStageMenu", so the menu offers the stage the win opened.
         Assert.Equal("a0", Var(run, "actEventIDSelected"));
+        string offered = won ? "a0s2" : "a0s1";
+        Assert.Equal(offered, Var(run, "stageIDSelected"));
+        Assert.True(run.Until(() => View(PanelViewID.StageMenu) is StageMenuView menu && menu.stagesRaceIDs.ElementAtOrDefault(menu.FocusedIndex) == offered, 10),
+            "the stage menu does not focus " + offered);
     }
 
     [Fact]
@@ -137,5 +146,31 @@ public sealed class RaceFromMenusTests : IDisposable
         Assert.Equal(before - CostOf(run, stage), await ServerStamina(run));
 
         RaceToResultAndBack(run);
+    }
+
+    [Fact]
+    public void Edit_in_the_car_selection_opens_the_editor_whose_back_returns_to_the_car_selection_and_its_back_to_the_stage_menu()
+    {
+        using var run = SignedUp(_server, "Nell Ardent");
+        string mainCar = run.Read(() => PlayerDataManager.Current!.MainCarId);
+        run.Do(() => MainUIController.Instance.MoveToAction("RACE"));
+        TapWhen(run, () => run.State == "ActEventMenu" && Still(PanelViewID.ActMenu) && Still(PanelViewID.MapMenu) && View(PanelViewID.ActMenu) is ActMenuView { isEmpty: false } acts
+            ? (RectTransform?)acts.GetFocusActButton()?.transform : null, "no act list");
+        TapWhen(run, () => run.State == "StageMenu" && Still(PanelViewID.StageMenu) && View(PanelViewID.StageMenu) is StageMenuView stages
+            ? (RectTransform?)stages.GetFocusStageButton()?.transform : null, "no stage menu");
+        Assert.True(run.Until(() => run.State == "RaceCarSelect3DWorld" && Still(PanelViewID.CarSelect3DWorld) && Named(PanelViewID.CarSelect3DWorld, "Curtain") is null), Screens.Tail(run));
+
+        TapWhen(run, () => Named(PanelViewID.CarSelect3DWorld, "Edit"), "no edit button");
+        Assert.True(run.Until(() => run.State == "TypeSelect"), Screens.Tail(run));
+        Assert.Equal(mainCar, Var(run, "selectedCarID"));
+
+        Assert.True(run.Until(() => Still(PanelViewID.TypeSelect) && !MainUIController.Instance.AnyViewPlayingAnimation()), Screens.Tail(run));
+        // The editor's own way back (its panels carry no back button of their own).
+        run.Do(() => ((Velorin.Garage.TypeSelectAction)MainUIController.Instance.UIFsm!.GetActions("TypeSelect")[0]).pageBacked());
+        Assert.True(run.Until(() => run.State == "RaceCarSelect3DWorld" && CarSelect3DWorld.instance is { currentFocusedWorldObj: not null }, 30), Screens.Tail(run));
+        Assert.Equal(mainCar, run.Read(() => RaceCarSelectGroupAction.toBeSelectedCarID));
+
+        TapWhen(run, () => Named(PanelViewID.CarSelect3DWorld, "Back") is { } back && Named(PanelViewID.CarSelect3DWorld, "Curtain") is null ? back : null, "no back button");
+        Assert.True(run.Until(() => run.State == "StageMenu" && Still(PanelViewID.StageMenu)), Screens.Tail(run));
     }
 }

@@ -10,6 +10,7 @@ internal sealed partial class UISpriteArt
 
     private IEnumerable<(string, SpriteCanvas)> Widgets()
     {
+        yield return (UISpritePaths.RateStar, BigStar(C(P.star)));
         yield return (WidgetSpritePaths.BarTrack, Pill(96, 32, C(W.barTrack), C(P.panelEdge)));
         yield return (WidgetSpritePaths.BarFill, Pill(96, 32, Color.white, Paints.Shade(Color.white, 0.75f)));
         yield return (WidgetSpritePaths.Segment, Plain(32, 32, Color.white));

@@ -87,7 +87,10 @@ public sealed partial class CarRoomController
 
     private void ResetWrapper()
     {
-        if (customModelCarUIInterface is { } wrapper) wrapper.transform.localPosition = Vector3.Zero;
+        if (customModelCarUIInterface is not { } wrapper) return;
+        // A show, hide or entry still running would carry the wrapper off its place again.
+        wrapper.StopAnimations();
+        wrapper.transform.localPosition = Vector3.Zero;
     }
 
     private void ApplyDepth(CameraPointID id)

@@ -48,7 +48,8 @@ public sealed partial class CarRoomController : ZorvikSingleton<CarRoomControlle
     /// <summary>Takes the main camera; the first call also makes the showcase car and stands it on the turntable.</summary>
     public void CreateModelCarRoom()
     {
-        targetCamTransform = Camera.main?.transform ?? targetCam?.transform;
+        // The room's own camera is the scene's main camera; it is off while nothing shows the room, when the lookup would miss it.
+        targetCamTransform = targetCam is { } own && own.gameObject.tag == Camera.MainCameraTag ? own.transform : Camera.main?.transform ?? targetCam?.transform;
         if (customModelCar is not null) return;
         customModelCar = CreateModelCar();
         customModelCarUIInterface = CreateModelCarUIInterface(customModelCar);

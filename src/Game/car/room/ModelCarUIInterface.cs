@@ -49,6 +49,18 @@ public sealed class ModelCarUIInterface : ZorvikObject
         shadow?.SetActive(false);
     }
 
+    /// <summary>The animation at <paramref name="index"/>, or null when the wrapper has none there.</summary>
+    public ZorvikAnimation? Anim(int index) => (uint)index < (uint)anims.Length && anims[index] ? anims[index] : null;
+
+    /// <summary>Ends every move of the wrapper where it stands, so that a screen which places the wrapper is not undone by the last screen's motion.</summary>
+    public void StopAnimations()
+    {
+        foreach (var anim in anims)
+        {
+            if (anim) anim.AcceptStopAllAnimation();
+        }
+    }
+
     public void StartRotate() => rotation?.StartAnimation();
 
     public void StopRotate() => rotation?.StopAnimation();

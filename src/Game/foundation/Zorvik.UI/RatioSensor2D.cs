@@ -95,7 +95,7 @@ public sealed class RatioSensor2D : Behaviour
         return (p - bottomLeft) / (topRight - bottomLeft);
     }
 
-    private Vector3[] FreshWorldCorners()
+    internal Vector3[] FreshWorldCorners()
     {
         var corners = new Vector3[4];
         Rect().GetWorldCorners(corners);

@@ -51,8 +51,8 @@ public sealed partial class PvpDataManager
                 callback(false, null);
                 return;
             }
-            ZorvikDebug.UpdateList("Leaderboard " + ModeWord(eventId), list);
-            ZorvikDebug.Log(MiniJsonTools.ToJson(list));
+            // Other players' rows (friend codes, social ids) stay off the debug console; their count is enough there.
+            ZorvikDebug.Log("Leaderboard " + ModeWord(eventId) + ": " + list.Count.ToString(System.Globalization.CultureInfo.InvariantCulture) + " rows");
             topPlayersLists[eventId] = list;
             lastUpdateLeaderboardTime = Host.Current.Time.UtcNow;
             callback(true, list);
@@ -90,8 +90,7 @@ public sealed partial class PvpDataManager
             {
                 if (ok && reply.GetValueOrDefault("data") is List<object?> list)
                 {
-                    ZorvikDebug.UpdateList("FriendLeaderboard " + ModeWord(eventId), list);
-                    ZorvikDebug.Log(MiniJsonTools.ToJson(list));
+                    ZorvikDebug.Log("FriendLeaderboard " + ModeWord(eventId) + ": " + list.Count.ToString(System.Globalization.CultureInfo.InvariantCulture) + " rows");
                     friendLeaderboardRecord[eventId] = list;
                     lastUpdateFriendLeaderboardTime = Host.Current.Time.UtcNow;
                     callback(true, list);

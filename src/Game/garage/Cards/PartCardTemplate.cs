@@ -17,8 +17,8 @@ public static class PartCardTemplate
 
     private const float RowHeight = 40f;
 
-    /// <summary>Menu button keys by <see cref="PartsDetailsBox.MenuBtnIdx"/>.</summary>
-    private static readonly string[] MenuKeys = ["UPGRADE", "MOD", "SELL", "DECOMPOSE", "SHELL_EDIT"];
+    /// <summary>Menu button keys by <see cref="PartsDetailsBox.MenuBtnIdx"/>, then the lock toggle.</summary>
+    private static readonly string[] MenuKeys = ["UPGRADE", "MOD", "SELL", "DECOMPOSE", "SHELL_EDIT", "LOCK"];
 
     [ResourceTemplate(Path)]
     public static GameObject Build() => Build(null, 0f, 0f, withMenu: true).gameObject;
@@ -117,17 +117,21 @@ public static class PartCardTemplate
     private static Button?[] MenuButtons(RectTransform card, float y, out Image badge)
     {
         var s = Style;
+        // Two rows of three, so that each label has room: upgrade, mod, sell above dismantle, shell editor, lock.
+        const int PerRow = 3;
+        const float RowHeight = 60f;
         var buttons = new Button?[MenuKeys.Length];
-        float width = (Width - 40f) / MenuKeys.Length;
+        float width = (Width - 40f) / PerRow;
         badge = null!;
         for (int i = 0; i < MenuKeys.Length; i++)
         {
-            var rt = Rect("Menu_" + MenuKeys[i], card, width - 8f, 72f, -(Width - 40f) / 2f + width * (i + 0.5f), y);
+            float rowY = y - 14f + (i < PerRow ? RowHeight + 10f : 0f);
+            var rt = Rect("Menu_" + MenuKeys[i], card, width - 8f, RowHeight, -(Width - 40f) / 2f + width * (i % PerRow + 0.5f), rowY);
             var image = StyledImage(rt, UISpritePaths.Button, PaletteColor(i == 0 ? s.palette.accent : s.palette.secondary));
             image.raycastTarget = true;
             var button = rt.gameObject.AddComponent<Button>();
             button.targetGraphic = image;
-            var label = Label("Label", rt, width - 12f, 66f, 0f, 0f, s.captionFontSize - 6, s.palette.textDark);
+            var label = Label("Label", rt, width - 12f, RowHeight - 6f, 0f, 0f, s.captionFontSize - 6, s.palette.textDark);
             label.text = ZorvikDynamicLocalizer.Get(MenuKeys[i]);
             buttons[i] = button;
             if (i == (int)PartsDetailsBox.MenuBtnIdx.Mod)

@@ -45,7 +45,8 @@ public partial class CarEditGroupAction : QDGroupedAction
         set => Shared.partModifying = value;
     }
 
-    public string CarId => selectedCarID.Value ?? "";
+    /// <summary>The edited car; entered without one (the main page's garage way names none), the main car.</summary>
+    public string CarId => selectedCarID.Value is { Length: > 0 } id ? id : PlayerDataManager.Current?.MainCarId ?? "";
 
     protected static PlayerDataManager Player => PlayerDataManager.Current ?? throw new InvalidOperationException("The player model has not been created.");
 

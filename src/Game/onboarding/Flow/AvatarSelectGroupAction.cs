@@ -11,7 +11,12 @@ namespace Velorin.Onboarding;
 /// </summary>
 public class AvatarSelectGroupAction : QDGroupedAction
 {
-    public static Dictionary<string, object?> beginningData = new();
+    /// <summary>Kept per host, as the new-player group keeps its choices.</summary>
+    public static Dictionary<string, object?> beginningData
+    {
+        get => NewPlayerChoices.Current.avatarChangeBeginningData;
+        set => NewPlayerChoices.Current.avatarChangeBeginningData = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     /// <summary>The player's name (a string variable of the graph).</summary>
     public FlowString playerName = new();

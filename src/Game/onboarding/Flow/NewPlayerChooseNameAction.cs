@@ -24,6 +24,7 @@ public sealed class NewPlayerChooseNameAction : NewPlayerGroupAction
                 else if (idx == 1) signIn();
             };
             view.onNameSelected = toSignUp;
+            view.OnClickFBSignInBtn = toSignInByFacebook;
             if (GameLocalSaveManager.GetPlayerCredential() is null) view.DisableLoginBtn();
         }
         base.firstPageEntering();
@@ -38,6 +39,8 @@ public sealed class NewPlayerChooseNameAction : NewPlayerGroupAction
             else removePage(PageEnum.Loader, null, ChangeActionFlag.IgnoreTitle);
         });
     }
+
+    public void toSignInByFacebook() => signInByFacebook();
 
     public void toSignUp(string name)
     {

@@ -1,9 +1,12 @@
+using Velorin.Car;
 using Velorin.Engine;
 using Velorin.Engine.Flow;
 using Velorin.GameData;
 using Velorin.Player;
 using Velorin.Services;
 using Velorin.Shell;
+
+using static Delegate;
 
 namespace Velorin.Onboarding;
 
@@ -16,25 +19,67 @@ public sealed class NewPlayerConfirmAction : NewPlayerGroupAction
 
     public PlayerConfirmationPanel? panel;
 
+    /// <summary>The holder of the chosen pack's model car on this step.</summary>
+    public ModelCarUIInterface? car;
+
     public override void firstPageEntering()
     {
         panel = Navigation.GetPanelView(PanelViewID.PlayerConfirmation) as PlayerConfirmationPanel;
+        car = CreateStepCar();
         SetAvatarAtOnce(0);
         if (panel is { } view)
         {
-            view.SetStartingState(newPlayerName, CarNameOf(newPlayerPack));
+            view.SetStartingState(newPlayerName, CarNameOf(newPlayerPack), car, StepCamera());
+            view.onConfirm = () => atSignUp(false, false);
+            view.onConfirmByFacebook = () => atSignUp(true, false);
+            view.onConfirmByAppleId = () => atSignUp(false, true);
+            view.OnClickBackButton = pageBacked;
             view.OnClickPanelButton = idx =>
             {
-                if (idx == 0) pageBacked();
-                else if (idx == 1) atSignUp(FacebookManager.IsLoggedIn && FacebookManager.AutoSignupPending, SignInWithAppleState.autoLinkPending);
+                if (idx == PlayerConfirmationPanel.BackButton) pageBacked();
+                else view.Press(idx);
             };
         }
-        ResourcesManager.GetAvatarSprite(newPlayerChosenAvatarID, sprite =>
+        panel?.SetAnimsDefaultStates();
+        panel?.PlayAnimation(0, true);
+        // The panel and the avatar come in once the car is assembled and the avatar's picture is up.
+        pageLoading(0, () =>
         {
-            Navigation.backgroundController?.SetAvatar(sprite, true);
+            if (panel is { } v && v) v.PlayViewEnterAnimation();
             Navigation.backgroundController?.avatarEnterAnim?.AcceptSetRequestedStateIndex(1, null);
-        }, false);
+        }, null);
         base.firstPageEntering();
+    }
+
+    /// <summary>0 assembles the chosen pack's car, 1 puts the chosen avatar on the background; then the chain ends.</summary>
+    public override void pageLoading(int loadItemIdx, VoidDelegate? callback, Action<float>? completionRatioCallback)
+    {
+        void Next() => pageLoading(loadItemIdx + 1, callback, completionRatioCallback);
+        switch (loadItemIdx)
+        {
+            case 0:
+                if (car?.ModelCar is { } model && NewPlayerChooseCarAction.RecordOf(newPlayerPack) is { } record) CarManager.SetupRaceCar(model, record, _ => Next());
+                else Next();
+                break;
+            case 1:
+                ResourcesManager.GetAvatarSprite(newPlayerChosenAvatarID, sprite =>
+                {
+                    Navigation.backgroundController?.SetAvatar(sprite, true);
+                    Next();
+                }, false);
+                break;
+            default:
+                SafeCall(callback);
+                break;
+        }
+    }
+
+    /// <summary>Leaving the step takes its car down.</summary>
+    protected override void OnExit()
+    {
+        if (car is { } holder && holder) EngineObject.Destroy(holder.gameObject);
+        car = null;
+        base.OnExit();
     }
 
     public void atSignUp(bool byFacebook, bool byAppleId)

@@ -1,3 +1,4 @@
+using Velorin.Car;
 using Velorin.Engine;
 using Velorin.GameData;
 using Velorin.Server;
@@ -6,19 +7,35 @@ using Velorin.Shell;
 namespace Velorin.Onboarding;
 
 /// <summary>
-/// The group base of the new-player steps (name, avatar, car, confirm): the choices live in
-/// statics so that every step's action reads what the earlier steps stored; the next pass through
-/// the flow overwrites them.
+/// The group base of the new-player steps (name, avatar, car, confirm): the choices are shared by
+/// every step's action through the host's <see cref="NewPlayerChoices"/>, so each step reads what
+/// the earlier steps stored; the next pass through the flow overwrites them.
 /// </summary>
 public class NewPlayerGroupAction : QDGroupedAction
 {
-    public static Dictionary<string, object?> beginningData = new();
+    public static Dictionary<string, object?> beginningData
+    {
+        get => NewPlayerChoices.Current.beginningData;
+        set => NewPlayerChoices.Current.beginningData = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
-    public static string newPlayerName = "";
+    public static string newPlayerName
+    {
+        get => NewPlayerChoices.Current.newPlayerName;
+        set => NewPlayerChoices.Current.newPlayerName = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
-    public static string newPlayerChosenAvatarID = "";
+    public static string newPlayerChosenAvatarID
+    {
+        get => NewPlayerChoices.Current.newPlayerChosenAvatarID;
+        set => NewPlayerChoices.Current.newPlayerChosenAvatarID = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
-    public static Dictionary<string, object?> newPlayerPack = new();
+    public static Dictionary<string, object?> newPlayerPack
+    {
+        get => NewPlayerChoices.Current.newPlayerPack;
+        set => NewPlayerChoices.Current.newPlayerPack = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     /// <summary>Copies of the choices for graph actions that read them.</summary>
     public string playerName = "";
@@ -62,6 +79,38 @@ public class NewPlayerGroupAction : QDGroupedAction
 
     public virtual void signingUpByAppleId(Action<bool> callback)
         => PlayerAPIHandler.SignupByAppleId(newPlayerName, newPlayerChosenAvatarID, PackIdOf(newPlayerPack), Shown(callback));
+
+    /// <summary>
+    /// Signs in with the social-network account behind the loader page; a success leaves the flow
+    /// by "SIGN_IN", a failure takes the loader down and stays (an account the server does not know
+    /// leaves a link pending, which the confirm step signs up with).
+    /// </summary>
+    public void signInByFacebook()
+    {
+        addPage(PageEnum.Loader, null, null, ChangeActionFlag.IgnoreTitle);
+        PlayerAPIHandler.LoginWithFacebook(ok =>
+        {
+            if (ok) changeAction(TitlePanelAction.SignInEvent, null, ChangeActionFlag.Default);
+            else removePage(PageEnum.Loader, null, ChangeActionFlag.IgnoreTitle);
+        });
+    }
+
+    /// <summary>The scene's main 3D camera, or the garage room's camera where the room is the 3D scene.</summary>
+    protected static Camera? StepCamera() => Navigation.Main3DCamera ?? CarRoomController.Instance?.targetCam;
+
+    /// <summary>
+    /// A model car in its holder, every object of it on the step camera's layer; none without a
+    /// garage room. A showcase car left from an earlier account is hidden, so it stands in no step's way.
+    /// </summary>
+    protected static ModelCarUIInterface? CreateStepCar()
+    {
+        if (CarRoomController.Instance is not { } room) return null;
+        room.HideCar();
+        var model = room.CreateModelCar();
+        int layer = StepCamera()?.gameObject.layer ?? 0;
+        foreach (var t in model.GetComponentsInChildren<Transform>(true)) t.gameObject.layer = layer;
+        return room.CreateModelCarUIInterface(model);
+    }
 
     public void SendNewPlayerData()
     {

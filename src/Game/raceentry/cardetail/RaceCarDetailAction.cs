@@ -75,14 +75,19 @@ public sealed class RaceCarDetailAction : RaceCarSelectGroupAction
         if (Room is not { } room) return;
         room.ShowCar();
         room.SelelctAllCarPart();
+        var holder = room.CustomModelCarUIInterface;
         if (Fsm.PreviousStateName == TypeSelectState)
         {
-            // Back from the editor: the edited car is on the turntable already; only the camera moves.
+            // Back from the editor: the edited car is on the turntable already; only the camera moves and the shadow comes back.
             room.LookAtFreely(CameraPointID.WholeCar, 0.5f);
+            if (holder?.CarShadow is { anims.Length: > 1 } shadow) shadow.anims[1].AcceptSetRequestedStateIndex(1, null);
             return;
         }
         room.LookAt(CameraPointID.WholeCar, 0f);
-        if (room.CustomModelCar is { } car) CarManager.SetupPlayerCar(car, carId, _ => { });
+        // The car waits out of sight while it is assembled, then comes in.
+        var entrance = holder is { anims.Length: > 0 } h ? h.anims[0] : null;
+        if (entrance is not null) entrance.CurrentStateIndex = 0;
+        if (room.CustomModelCar is { } car) CarManager.SetupPlayerCar(car, carId, _ => entrance?.AcceptSetRequestedStateIndex(1, null));
     }
 
     public void handleOnClickCarDetailPanelBtn(int idx)

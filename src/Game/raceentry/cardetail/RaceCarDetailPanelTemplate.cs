@@ -15,6 +15,10 @@ public static class RaceCarDetailPanelTemplate
 {
     public const string Path = "Prefabs/UI/PanelView/" + nameof(PanelViewID.RaceCarDetail);
 
+    /// <summary>Where the stats card stands and its size: the car in the middle of the screen stays clear of it.</summary>
+    public const float CardX = 570f;
+    public const float CardScale = 0.8f;
+
     [ResourceTemplate(Path)]
     public static GameObject Build()
     {
@@ -34,7 +38,9 @@ public static class RaceCarDetailPanelTemplate
         var heading = Label("Heading", view.transform, 1200f, 90f, 0f, 470f, style.titleFontSize, style.palette.text);
         view.textDict[heading] = "CAR_DETAIL_TITLE";
 
-        var side = Rect("Side", view.transform, CarDataDisplayTemplate.Width, 700f, 520f, 20f);
+        // The card stands right of the turntable's car, a little smaller than full size so the two never meet.
+        var side = Rect("Side", view.transform, CarDataDisplayTemplate.Width, 700f, CardX, 20f);
+        side.localScale = new System.Numerics.Vector3(CardScale, CardScale, 1f);
         view.carDataDisplay = CarDataDisplayTemplate.Build("CarData", side, 0f, 100f);
         var buttons = Stretch("Buttons", view.transform);
         var select = Button(view, buttons, "Select", "CAR_SELECT_RACE", 680f, -440f, true);

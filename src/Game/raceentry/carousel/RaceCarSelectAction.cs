@@ -2,6 +2,7 @@ using Velorin.Car;
 using Velorin.Engine;
 using Velorin.Engine.Flow;
 using Velorin.Foundation;
+using Velorin.GameData;
 using Velorin.Player;
 using Velorin.Shell;
 using Zorvik.Animation;
@@ -47,6 +48,7 @@ public sealed class RaceCarSelectAction : RaceCarSelectGroupAction
 
     public override void firstPageEntering()
     {
+        raceMode = (RaceMode)raceGroup.Value;
         if (Navigation.GetPanelView(PanelViewID.StageSelectCar) is StageSelectCarPanelView view)
         {
             panel = view;
@@ -95,6 +97,7 @@ public sealed class RaceCarSelectAction : RaceCarSelectGroupAction
 
         view.SetData(list, carsDatas, carsIDs);
         view.AcceptSetCarDataCells();
+        view.AcceptSetCarShadows();
         view.AcceptSetNumberDots();
         view.AcceptSetCarNameLabels();
         view.SelectStartCar(selectedCarNo);
@@ -102,6 +105,7 @@ public sealed class RaceCarSelectAction : RaceCarSelectGroupAction
         view.onTargetCar = SelectCarAt;
         view.onSelectCar = SelectCarAt;
         view.CurrentSelectedCarIndex = list.SelectedCarIdx;
+        view.SetAnimations();
         HidePanel(view);
         AssembleThenShow(view, models);
     }

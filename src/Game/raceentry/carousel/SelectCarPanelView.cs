@@ -4,7 +4,9 @@ using Velorin.Engine.UI;
 using Velorin.Foundation;
 using Velorin.Player;
 using Velorin.Shell;
+using Zorvik.Animation;
 using Zorvik.UI;
+using static Delegate;
 
 namespace Velorin.RaceEntry;
 
@@ -35,12 +37,18 @@ public class SelectCarPanelView : UIPanelView
     public float dragValueToNext = 50f;
     public GameObject? pfb_carDataCell;
     public GameObject? pfb_numberDot;
+    public GameObject? pfb_carShadow;
+
+    /// <summary>The layer of the panel's animations that takes the car in focus and its shadow.</summary>
+    public int carAnimLayerLvl;
+
+    /// <summary>The layer of the panel's animations that takes the card in focus.</summary>
+    public int carDataCellAnimLayerLvl = 1;
     public ZorvikScroller? carDataCellContainer;
     public Transform? numberDotsContainer;
     public List<SelectCarPanel_CarDataDisplay> carDataCell = new();
     public List<Image> numberDots = new();
-
-    private bool _relays;
+    public List<GameObject> carShadows = new();
 
     public int CurrentSelectedCarIndex
     {
@@ -104,6 +112,71 @@ public class SelectCarPanelView : UIPanelView
             numberDots.Add(dot);
         }
         ShowDot(carList?.SelectedCarIdx ?? 0);
+    }
+
+    /// <summary>
+    /// One shadow per car on the backdrop's canvas, moving with the strip, shadow i under car i. The
+    /// shadows go when the panel is disabled.
+    /// </summary>
+    public void AcceptSetCarShadows()
+    {
+        if (pfb_carShadow is null || carDataCellContainer is not { } strip) return;
+        var background = MainUIController.InstanceOrNull?.backgroundController;
+        for (int i = 0; i < carsIDs.Count; i++)
+        {
+            var shadow = Instantiate(pfb_carShadow, transform, false);
+            background?.AcceptAddGOToBackCanvas(shadow);
+            strip.movers.Add(shadow);
+            shadow.transform.position += strip.avarageWorldDistanceBetweenItems * i;
+            carShadows.Add(shadow);
+        }
+    }
+
+    /// <summary>The line animation an object carries, or none.</summary>
+    protected static ZorvikCustomLineAnimation? LineOf(GameObject? go) => go is null ? null : go.GetComponent<ZorvikCustomLineAnimation>();
+
+    private ZorvikAnimation? FocusedHolderAnimation
+        => carList is { } list && (uint)CurrentSelectedCarIndex < (uint)list.Cars.Count && list.Cars[CurrentSelectedCarIndex].Anims is { Length: > 0 } anims ? anims[0] : null;
+
+    private ZorvikCustomLineAnimation? FocusedShadowAnimation
+        => (uint)CurrentSelectedCarIndex < (uint)carShadows.Count ? LineOf(carShadows[CurrentSelectedCarIndex]) : null;
+
+    private ZorvikCustomLineAnimation? FocusedCardAnimation
+        => carDataCellContainer is { } strip && (uint)CurrentSelectedCarIndex < (uint)strip.items.Count ? LineOf(strip.items[CurrentSelectedCarIndex]) : null;
+
+    /// <summary>
+    /// Only the car in focus animates in and out: its holder's first animation and its shadow on the
+    /// car's layer, its card on the card's layer. The panel's animations keep their current state as
+    /// their default.
+    /// </summary>
+    public virtual void SetAnimations()
+    {
+        SetAnimsDefaultStates();
+        if (panelChangeAnimationController is not { } controller) return;
+        var grid = controller.LayeredAnimations;
+        grid[carAnimLayerLvl, 0] = FocusedHolderAnimation;
+        grid[carAnimLayerLvl, 1] = FocusedShadowAnimation;
+        grid[carDataCellAnimLayerLvl, 2] = FocusedCardAnimation;
+    }
+
+    /// <summary>The car in focus now (the player may have moved on since the entry) leaves with the panel, from where it stands.</summary>
+    public override void PlayViewLeaveAnimation(VoidDelegate? callback)
+    {
+        if (panelChangeAnimationController is { } controller)
+        {
+            var grid = controller.LayeredAnimations;
+            grid[carAnimLayerLvl, 0] = Reset(FocusedHolderAnimation);
+            grid[carAnimLayerLvl, 1] = Reset(FocusedShadowAnimation);
+            grid[carDataCellAnimLayerLvl, 2] = Reset(FocusedCardAnimation);
+        }
+        base.PlayViewLeaveAnimation(callback);
+    }
+
+    /// <summary>Takes the animation's set-up again where its object stands now.</summary>
+    protected static ZorvikAnimation? Reset(ZorvikAnimation? animation)
+    {
+        animation?.AcceptReset();
+        return animation;
     }
 
     /// <summary>Puts the carousel on a car without animation.</summary>
@@ -194,11 +267,11 @@ public class SelectCarPanelView : UIPanelView
     protected override void OnEnable()
     {
         base.OnEnable();
-        if (_relays) return;
-        _relays = true;
         foreach (var area in go_carDragPanelAry)
         {
             var relay = DragDropEventListener.Get(area);
+            relay.onDrag -= OnDragCarList;
+            relay.onEndDrag -= OnEndDragCarList;
             relay.onDrag += OnDragCarList;
             relay.onEndDrag += OnEndDragCarList;
         }
@@ -206,6 +279,22 @@ public class SelectCarPanelView : UIPanelView
         btn_prev?.onClick.RemoveAllListeners();
         btn_next?.onClick.AddListener(SelectNextCar);
         btn_prev?.onClick.AddListener(SelectPreviousCar);
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        foreach (var area in go_carDragPanelAry)
+        {
+            if (area is null || !area.IsAlive || area.GetComponent<DragDropEventListener>() is not { } relay) continue;
+            relay.onDrag -= OnDragCarList;
+            relay.onEndDrag -= OnEndDragCarList;
+        }
+        foreach (var shadow in carShadows)
+        {
+            if (shadow is not null && shadow.IsAlive) Destroy(shadow);
+        }
+        carShadows.Clear();
     }
 
     private void ShowDot(int index)

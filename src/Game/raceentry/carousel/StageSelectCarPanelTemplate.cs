@@ -1,6 +1,8 @@
 using Velorin.Engine;
 using Velorin.Engine.UI;
 using Velorin.Shell;
+using System.Numerics;
+using Zorvik.Animation;
 using Zorvik.UI;
 using static Velorin.Shell.UIKitTemplate;
 
@@ -17,6 +19,14 @@ public static class StageSelectCarPanelTemplate
     public const string CardPath = "Prefabs/UI/Cells/CarDataCell";
     public const string DotPath = "Prefabs/UI/Cells/CarNumberDot";
     public const string LabelPath = "Prefabs/UI/Cells/CarNameLabel";
+    public const string ShadowPath = "Prefabs/UI/Cells/CarShadow";
+
+    /// <summary>How far below its place the card (and the name over it) waits while hidden, and how long it slides.</summary>
+    public const float CardHiddenDrop = 700f;
+    public const float SlideSeconds = 0.3f;
+
+    /// <summary>Where a car's shadow lies on the backdrop, under the car above its card.</summary>
+    public const float ShadowY = 170f;
 
     /// <summary>Where the strip's focused card stands on the screen.</summary>
     public const float StripY = -150f;
@@ -56,8 +66,41 @@ public static class StageSelectCarPanelTemplate
         view.pfb_carDataCell = Resources.Load<GameObject>(CardPath);
         view.pfb_numberDot = Resources.Load<GameObject>(DotPath);
         view.pfb_carNameLabel = Resources.Load<GameObject>(LabelPath);
-        PanelTemplateKit.ScaleInOut(view, 0.2f, heading.gameObject, buttons.gameObject);
+        view.pfb_carShadow = Resources.Load<GameObject>(ShadowPath);
+        Animations(view, heading.gameObject, buttons.gameObject);
         return view.gameObject;
+    }
+
+    /// <summary>
+    /// The panel's animations: cells 0 to 2 of layers 0 and 1 are the car in focus (its holder, its
+    /// shadow and its name on the car's layer 0, its card on the card's layer 1), filled once the
+    /// carousel is built; the heading and the buttons scale in after them.
+    /// </summary>
+    private static void Animations(UIPanelView view, GameObject heading, GameObject buttons)
+    {
+        var controller = view.gameObject.AddComponent<ZorvikAnimationController>();
+        var headingIn = PanelTemplateKit.ScaleAnimation(heading, 0.2f);
+        var buttonsIn = PanelTemplateKit.ScaleAnimation(buttons, 0.2f);
+        // The shown state takes the template's pose when the view first animates.
+        headingIn.defaultState = 1;
+        buttonsIn.defaultState = 1;
+        controller.animations = [null, null, null, headingIn, null, null, null, buttonsIn];
+        controller.accumulativeLayerSizes = [0, 4, 8];
+        view.panelChangeAnimationController = controller;
+    }
+
+    /// <summary>A slide between the object's place (state 1, shown) and that place plus <paramref name="hiddenOffset"/> (state 0, hidden).</summary>
+    public static ZorvikCustomLineAnimation Line(GameObject target, Vector3 hiddenOffset)
+    {
+        var line = target.AddComponent<ZorvikCustomLineAnimation>();
+        line.targetDelta = hiddenOffset;
+        line.intervalTime = SlideSeconds;
+        line.customAnimationPath = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
+        // The path runs from the place to the hidden pose: hiding plays it forward, showing backwards.
+        line.stateAry = [ZorvikAnimation.AnimationStates.AtAnimationEnd, ZorvikAnimation.AnimationStates.AtReverseAnimationEnd];
+        line.currentStateIndex = 1;
+        line.requestedStateIndex = 1;
+        return line;
     }
 
     [ResourceTemplate(CardPath)]
@@ -65,7 +108,19 @@ public static class StageSelectCarPanelTemplate
     {
         var root = Rect("CarDataCell", null, CarDataDisplayTemplate.Width, CarDataDisplayTemplate.Height);
         CarDataDisplayTemplate.Build("Card", root, 0f, 0f);
+        Line(root.gameObject, new Vector3(0f, -CardHiddenDrop, 0f));
         return root.gameObject;
+    }
+
+    [ResourceTemplate(ShadowPath)]
+    public static GameObject Shadow()
+    {
+        var rt = Rect("CarShadow", null, 560f, 110f, 0f, ShadowY);
+        var image = Image(rt, UISpritePaths.Spark, new Color(0f, 0f, 0f, 0.45f));
+        image.raycastTarget = false;
+        // The shadow shrinks into the floor as its car leaves.
+        Line(rt.gameObject, new Vector3(0f, -60f, 0f));
+        return rt.gameObject;
     }
 
     [ResourceTemplate(DotPath)]
@@ -82,6 +137,7 @@ public static class StageSelectCarPanelTemplate
         var style = Style;
         // Placed above its card in the strip's holder.
         var label = Label("CarNameLabel", null!, 700f, 60f, 0f, (CarDataDisplayTemplate.Height / 2f) + 50f, style.headingFontSize, style.palette.text);
+        Line(label.gameObject, new Vector3(0f, -CardHiddenDrop, 0f));
         return label.gameObject;
     }
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Velorin.Engine;
 using Velorin.Engine.UI;
+using Zorvik.Animation;
+using static Delegate;
 
 namespace Velorin.RaceEntry;
 
@@ -25,6 +27,23 @@ public sealed class StageSelectCarPanelView : SelectCarPanelView
             label.transform.position += strip.avarageWorldDistanceBetweenItems * i;
             carNameLabelAry.Add(label);
         }
+    }
+
+    private ZorvikCustomLineAnimation? FocusedLabelAnimation
+        => (uint)CurrentSelectedCarIndex < (uint)carNameLabelAry.Count ? LineOf(carNameLabelAry[CurrentSelectedCarIndex].gameObject) : null;
+
+    /// <summary>The name under the card in focus comes and goes with its car.</summary>
+    public override void SetAnimations()
+    {
+        SetAnimsDefaultStates();
+        if (panelChangeAnimationController is { } controller) controller.LayeredAnimations[carAnimLayerLvl, 2] = FocusedLabelAnimation;
+        base.SetAnimations();
+    }
+
+    public override void PlayViewLeaveAnimation(VoidDelegate? callback)
+    {
+        if (panelChangeAnimationController is { } controller) controller.LayeredAnimations[carAnimLayerLvl, 2] = Reset(FocusedLabelAnimation);
+        base.PlayViewLeaveAnimation(callback);
     }
 
     protected override void OnDisable()

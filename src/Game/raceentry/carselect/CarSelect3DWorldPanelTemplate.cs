@@ -19,7 +19,10 @@ public static class CarSelect3DWorldPanelTemplate
     public const string Path = "Prefabs/UI/PanelView/" + nameof(PanelViewID.CarSelect3DWorld);
 
     /// <summary>Where the details area rests shown, and how far right it hides.</summary>
-    public const float DetailsX = 520f;
+    public const float DetailsX = 570f;
+
+    /// <summary>The details are drawn this much smaller, so the focused car in the middle stays clear of them.</summary>
+    public const float DetailsScale = 0.8f;
     public const float DetailsHiddenX = 1500f;
 
     [ResourceTemplate(Path)]
@@ -44,6 +47,7 @@ public static class CarSelect3DWorldPanelTemplate
         view.textDict[heading] = "CAR_SELECT_TITLE";
 
         var details = Rect("Details", view.transform, CarDataDisplayTemplate.Width, CarDataDisplayTemplate.Height, DetailsHiddenX, 60f);
+        details.localScale = new Vector3(DetailsScale, DetailsScale, 1f);
         view.carDataDisplay = CarDataDisplayTemplate.Build("CarData", details, 0f, 0f, editableName: true);
         var detailsInterface = details.gameObject.AddComponent<ZorvikGeneralInterface>();
         detailsInterface.anims = [Slide(details.gameObject, new Vector3(DetailsHiddenX, 60f, 0f), new Vector3(DetailsX, 60f, 0f))];

@@ -22,7 +22,7 @@ public static class LeaderboardTemplates
 
     private const float SheetWidth = 1400f;
 
-    private const float SheetHeight = 900f;
+    private const float SheetHeight = 790f;
 
     [ResourceTemplate(PanelPath)]
     public static GameObject Build()
@@ -30,11 +30,12 @@ public static class LeaderboardTemplates
         var s = Style;
         var view = PanelTemplateKit.Root<PvpRewardPopPanel>(nameof(PanelViewID.PvpReward));
         view.menuBackButtonHandle = true;
-        var sheet = (RectTransform)Panel("Sheet", view.transform, SheetWidth, SheetHeight, 0f, -20f).transform;
-        var heading = Label("Heading", sheet, 900f, 80f, 0f, SheetHeight / 2f - 50f, s.titleFontSize, s.palette.text);
+        // The player bar covers the top of the screen: the sheet stands under it.
+        var sheet = (RectTransform)Panel("Sheet", view.transform, SheetWidth, SheetHeight, 0f, -135f).transform;
+        var heading = Label("Heading", sheet, 900f, 70f, -SheetWidth / 2f + 480f, SheetHeight / 2f - 45f, s.headingFontSize, s.palette.text, TextAnchor.MiddleLeft);
         view.textDict[heading] = "LEADERBOARD";
 
-        var folder = PanelWidgetTemplate.BuildTabs("Boards", sheet, SheetWidth - 60f, 660f, 0f, 20f, "TOP_PLAYERS", "FRIENDS", "TEAMS");
+        var folder = PanelWidgetTemplate.BuildTabs("Boards", sheet, SheetWidth - 60f, 590f, 0f, 15f, "TOP_PLAYERS", "FRIENDS", "TEAMS");
         string[] keys = ["TOP_PLAYERS", "FRIENDS", "TEAMS"];
         for (int i = 0; i < folder.tabs.Count; i++)
         {
@@ -67,9 +68,12 @@ public static class LeaderboardTemplates
         cell.playerBG = PaletteColor(s.palette.accentEdge);
         cell.oppBG = PaletteColor(s.palette.backgroundTop);
         cell.bgImage = Image(root, UISpritePaths.Tile, cell.oppBG);
-        cell.bgImage.raycastTarget = true;
-        cell.homeBtn = root.gameObject.AddComponent<Button>();
-        cell.homeBtn.targetGraphic = cell.bgImage;
+        // The row's button is a layer of its own, so the own row can hide it and stay shown.
+        var home = Stretch("Home", root);
+        var homeImage = Image(home, null, new Color(0f, 0f, 0f, 0f));
+        homeImage.raycastTarget = true;
+        cell.homeBtn = home.gameObject.AddComponent<Button>();
+        cell.homeBtn.targetGraphic = homeImage;
         cell.iconImg = Image(Rect("Badge", root, 72f, 72f, -RowWidth / 2f + 56f, 0f), null, Color.white);
         cell.qtyText = Label("Rank", root, 160f, 60f, -RowWidth / 2f + 190f, 0f, s.bodyFontSize, s.palette.star, TextAnchor.MiddleLeft);
         cell.avatarImage = Image(Rect("Avatar", root, 72f, 72f, -RowWidth / 2f + 330f, 0f), UISpritePaths.Tile, PaletteColor(s.palette.panelEdge));
@@ -88,10 +92,18 @@ public static class LeaderboardTemplates
 
     private static ItemCellSetter Board(Transform content, string name)
     {
-        var frame = Rect(name + "List", content, RowWidth + 20f, 470f, 0f, 60f);
+        var setter = ScrolledColumn(content, name + "List", RowWidth, 400f, 50f);
+        setter.itemCellPrefab = Resources.Load<GameObject>(RowPath)?.GetComponent<PlayerRecordCell>();
+        return setter;
+    }
+
+    /// <summary>A vertically scrolled, clipped column of cells that grows with its cells; its cell template is the caller's.</summary>
+    public static ItemCellSetter ScrolledColumn(Transform parent, string name, float width, float height, float y)
+    {
+        var frame = Rect(name, parent, width + 20f, height, 0f, y);
         var viewport = Stretch("Viewport", frame);
         viewport.gameObject.AddComponent<RectMask2D>();
-        var rows = Rect("Rows", viewport, RowWidth, 470f);
+        var rows = Rect("Rows", viewport, width, height);
         rows.anchorMin = rows.anchorMax = new Vector2(0.5f, 1f);
         rows.pivot = new Vector2(0.5f, 1f);
         rows.anchoredPosition = Vector2.Zero;
@@ -107,7 +119,6 @@ public static class LeaderboardTemplates
         scroll.horizontal = false;
         var setter = frame.gameObject.AddComponent<ItemCellSetter>();
         setter.itemContainer = rows;
-        setter.itemCellPrefab = Resources.Load<GameObject>(RowPath)?.GetComponent<PlayerRecordCell>();
         return setter;
     }
 
@@ -118,7 +129,7 @@ public static class LeaderboardTemplates
         var own = EngineObject.Instantiate(template, content, false);
         own.name = "OwnRow";
         var rt = (RectTransform)own.transform;
-        rt.anchoredPosition = new Vector2(0f, -240f);
+        rt.anchoredPosition = new Vector2(0f, -210f);
         own.SetActive(false);
         return own.GetComponent<PlayerRecordCell>();
     }

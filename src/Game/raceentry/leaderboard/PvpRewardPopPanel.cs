@@ -52,7 +52,12 @@ public sealed class PvpRewardPopPanel : PopPanel
     {
         ArgumentNullException.ThrowIfNull(leaderboardData);
         tabbedFolder?.SetTabVisible(1, false);
-        if (mode == RankedTexts.ModeTa) tabbedFolder?.SetTabVisible(2, false);
+        if (mode == RankedTexts.ModeTa)
+        {
+            tabbedFolder?.SetTabVisible(2, false);
+            // A time attack has no team ranking, so no team rewards either.
+            if (buttonList.Length > 1 && buttonList[1]) buttonList[1].gameObject.SetActive(false);
+        }
         if (friendRecord)
         {
             if (isFriendLeaderboardReady) return;

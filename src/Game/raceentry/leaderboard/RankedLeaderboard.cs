@@ -47,7 +47,8 @@ public sealed class RankedLeaderboard
             _owner.addPage(PageEnum.Loader, () =>
             {
                 ResourcesManager.LoadDrawTicketIcon(_ => { });
-                LoadTop(Hook);
+                // The rows' avatars come from the avatar icons; a board without them still shows its rows.
+                ResourcesManager.LoadAvatarIcon(_ => LoadTop(Hook));
             }, null, ChangeActionFlag.IgnoreTitle);
         }, null, ChangeActionFlag.IgnoreTitle);
 
@@ -85,7 +86,12 @@ public sealed class RankedLeaderboard
         }
     }
 
-    private void LoadTop(VoidDelegate? loaded)
+    private void LoadTop(VoidDelegate? loaded) => Load((pvp, got) => pvp.GetLeaderboard(_eventId, got), false, loaded);
+
+    private void LoadFriends() => Load((pvp, got) => pvp.GetFriendLeaderboard(_eventId, got), true, null);
+
+    /// <summary>The player's rank record, then the board; the loader leaves whatever the answers.</summary>
+    private void Load(Action<PvpDataManager, Action<bool, List<object?>?>> fetch, bool friends, VoidDelegate? loaded)
     {
         var pvp = PvpDataManager.Current;
         if (pvp is null)
@@ -100,36 +106,13 @@ public sealed class RankedLeaderboard
                 CloseLoader();
                 return;
             }
-            pvp.GetLeaderboard(_eventId, (got, list) =>
+            fetch(pvp, (got, list) =>
             {
                 if (got && list is not null)
                 {
-                    Show(list, false);
+                    Show(list, friends);
                     SafeCall(loaded);
                 }
-                CloseLoader();
-            });
-        });
-    }
-
-    private void LoadFriends()
-    {
-        var pvp = PvpDataManager.Current;
-        if (pvp is null)
-        {
-            CloseLoader();
-            return;
-        }
-        pvp.UpdatePlayerRecord(_eventId, ok =>
-        {
-            if (!ok)
-            {
-                CloseLoader();
-                return;
-            }
-            pvp.GetFriendLeaderboard(_eventId, (got, list) =>
-            {
-                if (got && list is not null) Show(list, true);
                 CloseLoader();
             });
         });

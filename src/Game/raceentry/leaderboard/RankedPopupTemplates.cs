@@ -42,25 +42,7 @@ public static class RankedPopupTemplates
             ((RectTransform)own.transform).anchoredPosition = new System.Numerics.Vector2(0f, Height / 2f - 200f);
             popup.playerReward = own.GetComponent<RankRewardCell>();
         }
-        var frame = Rect("Tiers", panel, CellWidth + 20f, 470f, 0f, -70f);
-        var viewport = Stretch("Viewport", frame);
-        viewport.gameObject.AddComponent<RectMask2D>();
-        var rows = Rect("Rows", viewport, CellWidth, 470f);
-        rows.anchorMin = rows.anchorMax = new System.Numerics.Vector2(0.5f, 1f);
-        rows.pivot = new System.Numerics.Vector2(0.5f, 1f);
-        rows.anchoredPosition = System.Numerics.Vector2.Zero;
-        var column = rows.gameObject.AddComponent<VerticalLayoutGroup>();
-        column.spacing = 8f;
-        column.childAlignment = TextAnchor.UpperCenter;
-        column.childControlWidth = column.childControlHeight = false;
-        column.childForceExpandWidth = column.childForceExpandHeight = false;
-        rows.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
-        var scroll = frame.gameObject.AddComponent<ScrollRect>();
-        scroll.content = rows;
-        scroll.viewport = viewport;
-        scroll.horizontal = false;
-        var setter = frame.gameObject.AddComponent<ItemCellSetter>();
-        setter.itemContainer = rows;
+        var setter = LeaderboardTemplates.ScrolledColumn(panel, "Tiers", CellWidth, 470f, -70f);
         setter.itemCellPrefab = template?.GetComponent<RankRewardCell>();
         popup.rankRewardSetter = setter;
         OneButton(popup, panel);

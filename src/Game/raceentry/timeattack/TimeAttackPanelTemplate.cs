@@ -25,9 +25,9 @@ public static class TimeAttackPanelTemplate
 
     private const float ColumnWidth = 860f;
 
-    public static readonly Vector2 CollapsedRecords = new(ColumnWidth, 110f);
+    public static readonly Vector2 CollapsedRecords = new(ColumnWidth, 100f);
 
-    public static readonly Vector2 ExpandedRecords = new(ColumnWidth, 220f);
+    public static readonly Vector2 ExpandedRecords = new(ColumnWidth, 200f);
 
     [ResourceTemplate(Path)]
     public static GameObject Build()
@@ -37,10 +37,11 @@ public static class TimeAttackPanelTemplate
         view.menuBackButtonHandle = true;
         var column = Rect("Column", view.transform, ColumnWidth, 1040f, ColumnX, 0f);
 
-        var heading = Label("Heading", column, ColumnWidth, 80f, 0f, 470f, s.titleFontSize, s.palette.text);
+        // The player bar covers the top of the screen: the page starts under it.
+        var timerBox = Panel("Timer", column, ColumnWidth, 64f, 0f, 268f);
+        var heading = Label("Heading", timerBox.transform, 400f, 60f, -ColumnWidth / 2f + 220f, 0f, s.headingFontSize, s.palette.text, TextAnchor.MiddleLeft);
         view.textDict[heading] = "TIME_ATTACK";
-        var timerBox = Panel("Timer", column, ColumnWidth, 64f, 0f, 395f);
-        var timerText = Label("TimerText", timerBox.transform, ColumnWidth - 40f, 56f, 0f, 0f, s.bodyFontSize, s.palette.accent);
+        var timerText = Label("TimerText", timerBox.transform, 420f, 56f, ColumnWidth / 2f - 230f, 0f, s.bodyFontSize, s.palette.accent, TextAnchor.MiddleRight);
         view.raceTimer = timerBox.gameObject.AddComponent<UITimer>();
         view.raceTimer.targetText = timerText;
         view.raceTimer.timerLocalizedFormat = "TA_ENDS_IN";
@@ -48,7 +49,7 @@ public static class TimeAttackPanelTemplate
         view.trackHolder = TrackBox(column, s);
         var records = Records(view, column, s);
 
-        var start = Button(view, column, "Start", null, 420f, 120f, ColumnWidth / 2f - 210f, -455f, true);
+        var start = Button(view, column, "Start", null, 420f, 110f, ColumnWidth / 2f - 210f, -460f, true);
         var face = start.gameObject.AddComponent<ZorvikGeneralInterface>();
         var startLabel = Label("StartLabel", start.transform, 400f, 56f, 0f, 22f, s.headingFontSize, s.palette.textDark);
         var priceIcon = Image(Rect("PriceIcon", start.transform, 44f, 44f, -40f, -30f), null, Color.white);
@@ -58,10 +59,10 @@ public static class TimeAttackPanelTemplate
         view.interfaces = [face];
         view.valueAry = [startLabel];
 
-        var carInfo = Button(view, column, "CarInfo", "TA_CAR_INFO", 200f, 96f, -60f, -455f, false);
-        var rules = Button(view, column, "Rules", "TA_RULES", 200f, 96f, -300f, -455f, false);
+        var carInfo = Button(view, column, "CarInfo", "TA_CAR_INFO", 200f, 96f, -100f, -460f, false);
+        var rules = Button(view, column, "Rules", "TA_RULES", 200f, 96f, -320f, -460f, false);
         view.rulesHolder = rules.gameObject;
-        var board = Button(view, column, "Leaderboard", "LEADERBOARD", 440f, 90f, -210f, -340f, false);
+        var board = Button(view, column, "Leaderboard", "LEADERBOARD", 420f, 80f, -220f, -350f, false);
         view.buttonList = [start, carInfo, rules, board, records.Toggle, records.BestCar, records.LastCar];
 
         var back = Button(view, view.transform, "Back", "BACK", 220f, 90f, -820f, -460f, false);
@@ -72,11 +73,11 @@ public static class TimeAttackPanelTemplate
 
     private static UITrackInfoBox TrackBox(Transform column, UIStyle s)
     {
-        var panel = Panel("TrackBox", column, ColumnWidth, 330f, 0f, 185f);
+        var panel = Panel("TrackBox", column, ColumnWidth, 300f, 0f, 80f);
         var box = panel.gameObject.AddComponent<UITrackInfoBox>();
-        var frame = Rect("MiniMap", panel.transform, 260f, 260f, -ColumnWidth / 2f + 160f, 0f);
+        var frame = Rect("MiniMap", panel.transform, 250f, 250f, -ColumnWidth / 2f + 155f, 0f);
         Image(frame, UISpritePaths.Tile, PaletteColor(s.palette.backgroundBottom));
-        var picture = Image(Rect("Picture", frame, 240f, 240f), null, Color.white);
+        var picture = Image(Rect("Picture", frame, 230f, 230f), null, Color.white);
         picture.preserveAspect = true;
         picture.enabled = false;
         var photo = frame.gameObject.AddComponent<ZorvikPhotoFrame>();
@@ -87,15 +88,16 @@ public static class TimeAttackPanelTemplate
         var data = panel.gameObject.AddComponent<ZorvikGeneralInterface>();
         data.txts =
         [
-            Label("TrackName", panel.transform, 520f, 60f, textX, 120f, s.headingFontSize, s.palette.text, TextAnchor.MiddleLeft),
-            Label("TrackType", panel.transform, 520f, 40f, textX, 72f, s.captionFontSize, s.palette.textDim, TextAnchor.MiddleLeft),
-            Label("Goal", panel.transform, 520f, 50f, textX, 20f, s.bodyFontSize, s.palette.accent, TextAnchor.MiddleLeft),
-            Label("Description", panel.transform, 520f, 90f, textX, -55f, s.captionFontSize, s.palette.text, TextAnchor.MiddleLeft),
+            Label("TrackName", panel.transform, 520f, 56f, textX, 108f, s.headingFontSize, s.palette.text, TextAnchor.MiddleLeft),
+            Label("TrackType", panel.transform, 520f, 36f, textX, 66f, s.captionFontSize, s.palette.textDim, TextAnchor.MiddleLeft),
+            Label("Goal", panel.transform, 520f, 48f, textX, 22f, s.bodyFontSize, s.palette.accent, TextAnchor.MiddleLeft),
+            Label("Description", panel.transform, 520f, 80f, textX, -42f, s.captionFontSize, s.palette.text, TextAnchor.MiddleLeft),
         ];
         var marks = new List<ZorvikChanger>();
         for (int i = 0; i < DifficultyMarks; i++)
         {
-            var mark = Image(Rect("Difficulty" + i, panel.transform, 40f, 40f, textX - 240f + 52f * i, -130f), UISpritePaths.Tile, PaletteColor(s.palette.backgroundBottom));
+            // Flat marks: a tint over a painted sprite would darken the lit colour.
+            var mark = Image(Rect("Difficulty" + i, panel.transform, 36f, 36f, textX - 240f + 50f * i, -112f), null, PaletteColor(s.palette.backgroundBottom));
             marks.Add(StateButtonTemplate.ColorLook(mark.gameObject, PaletteColor(s.palette.backgroundBottom), PaletteColor(s.palette.star)));
         }
         data.changers = [.. marks];
@@ -108,22 +110,21 @@ public static class TimeAttackPanelTemplate
     private static RecordButtons Records(TimeAttackPanel view, Transform column, UIStyle s)
     {
         var list = (RectTransform)Panel("RecordList", column, CollapsedRecords.X, CollapsedRecords.Y, 0f, 0f).transform;
-        list.anchorMin = list.anchorMax = new Vector2(0.5f, 1f);
         list.pivot = new Vector2(0.5f, 1f);
-        list.anchoredPosition = new Vector2(0f, -530f);
+        list.anchoredPosition = new Vector2(0f, -85f);
         list.gameObject.AddComponent<RectMask2D>();
         view.allRecordTransform = list;
         view.showAllRecordSize = ExpandedRecords;
         view.hideAllRecordSize = CollapsedRecords;
-        view.bestRecord = Row(list, "Best", "TA_BEST_TIME", -55f, s);
-        view.lastRecord = Row(list, "Last", "TA_LAST_TIME", -165f, s);
+        view.bestRecord = Row(list, "Best", "TA_BEST_TIME", -50f, s);
+        view.lastRecord = Row(list, "Last", "TA_LAST_TIME", -150f, s);
         view.lastRecord.gameObject.SetActive(false);
         foreach (var label in list.GetComponentsInChildren<Text>(true).Where(t => t.gameObject.name.EndsWith("Label", StringComparison.Ordinal)))
             view.textDict[label] = label.text;
-        var toggle = Button(view, list, "Toggle", null, 90f, 80f, ColumnWidth / 2f - 60f, -55f, false);
+        var toggle = TopButton(view, list, "Toggle", null, 90f, ColumnWidth / 2f - 60f, -50f);
         Label("Arrow", toggle.transform, 80f, 70f, 0f, 0f, s.headingFontSize, s.palette.text).text = "▼";
-        var bestCar = Button(view, list, "BestCar", "TA_CAR", 150f, 70f, ColumnWidth / 2f - 200f, -55f, false);
-        var lastCar = Button(view, list, "LastCar", "TA_CAR", 150f, 70f, ColumnWidth / 2f - 200f, -165f, false);
+        var bestCar = TopButton(view, list, "BestCar", "TA_CAR", 150f, ColumnWidth / 2f - 200f, -50f);
+        var lastCar = TopButton(view, list, "LastCar", "TA_CAR", 150f, ColumnWidth / 2f - 200f, -150f);
         bestCar.gameObject.SetActive(false);
         lastCar.gameObject.SetActive(false);
         return new RecordButtons(toggle, bestCar, lastCar);
@@ -137,9 +138,19 @@ public static class TimeAttackPanelTemplate
         var label = Label(name + "Label", row, 300f, 60f, -ColumnWidth / 2f + 180f, 0f, s.bodyFontSize, s.palette.textDim, TextAnchor.MiddleLeft);
         label.text = key;
         var node = row.gameObject.AddComponent<LapRecordNode>();
-        node.timeText = Label(name + "Time", row, 300f, 70f, 20f, 0f, s.headingFontSize, s.palette.text, TextAnchor.MiddleRight);
+        node.timeText = Label(name + "Time", row, 300f, 70f, -40f, 0f, s.headingFontSize, s.palette.text, TextAnchor.MiddleRight);
         node.timeText.text = RaceTimeText.NoTime;
         return node;
+    }
+
+    /// <summary>A button held at the top of the record list, so that it stays by its row while the list grows.</summary>
+    private static Button TopButton(UIPanelView view, RectTransform list, string name, string? key, float width, float x, float y)
+    {
+        var button = Button(view, list, name, key, width, 70f, x, y, false);
+        var rt = (RectTransform)button.transform;
+        rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 1f);
+        rt.anchoredPosition = new Vector2(x, y);
+        return button;
     }
 
     private static Button Button(UIPanelView view, Transform parent, string name, string? key, float width, float height, float x, float y, bool primary)

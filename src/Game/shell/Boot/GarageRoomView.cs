@@ -8,7 +8,9 @@ namespace Velorin.Shell;
 /// Puts the garage room's picture into the backdrop, above the car stage and under every panel:
 /// the window draws canvases over the camera views, so the room's two cameras draw into one
 /// texture (cleared see-through) that a picture in the backdrop shows. The picture is on while
-/// the showcase car is, so the title and the other pages keep their own backdrop.
+/// the showcase car is, or a screen stands cars of its own in the room, so the title and the other
+/// pages keep their own backdrop; while it is off the two cameras are off too, since nothing would
+/// show what they draw.
 /// </summary>
 public sealed class GarageRoomView : Behaviour
 {
@@ -46,7 +48,17 @@ public sealed class GarageRoomView : Behaviour
     private void Refresh()
     {
         if (picture is null) return;
-        bool shown = room is { IsAlive: true } r && r.CustomModelCarUIInterface is { IsAlive: true } car && car.gameObject.activeInHierarchy;
+        bool shown = room is { IsAlive: true } r && (r.IsRoomInUse || (r.CustomModelCarUIInterface is { IsAlive: true } car && car.gameObject.activeInHierarchy));
         if (picture.enabled != shown) picture.enabled = shown;
+        if (room is { IsAlive: true } owner)
+        {
+            Switch(owner.targetCam, shown);
+            Switch(owner.targetCamUnselect, shown);
+        }
+    }
+
+    private static void Switch(Camera? camera, bool on)
+    {
+        if (camera && camera!.enabled != on) camera.enabled = on;
     }
 }

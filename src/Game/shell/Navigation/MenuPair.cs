@@ -53,9 +53,56 @@ public sealed partial class MenuPair : IMenuPair
         }
     }
 
-    public void ShowMenuPair(VoidDelegate? callback) => Play(0, callback);
+    /// <summary>Brings both bars back: each is activated and plays its enter animation; the callback runs once both are in.</summary>
+    public void ShowMenuPair(VoidDelegate? callback)
+    {
+        var views = Views();
+        var done = new Countdown(views.Count, () => SafeCall(callback));
+        foreach (var view in views)
+        {
+            view.gameObject.SetActive(true);
+            view.PlayViewEnterAnimation(done.Check);
+        }
+    }
 
-    public void HideMenuPair(VoidDelegate? callback) => Play(1, callback);
+    /// <summary>Puts both bars away: both play their leave animations; once both are out the callback runs and both are deactivated.</summary>
+    public void HideMenuPair(VoidDelegate? callback)
+    {
+        var views = Views();
+        var done = new Countdown(views.Count, () =>
+        {
+            SafeCall(callback);
+            foreach (var view in views)
+            {
+                if (view) view.gameObject.SetActive(false);
+            }
+        });
+        foreach (var view in views) view.PlayViewLeaveAnimation(done.Check);
+    }
+
+    // The bar first, then the player bar; a bar not made (or already destroyed) is left out.
+    private List<UIPanelView> Views()
+        => new object?[] { MenuShortcut, PlayerInfo }.OfType<UIPanelView>().Where(v => v).ToList();
+
+    /// <summary>Runs the action when the last of the expected completions arrives, or at once when none is expected.</summary>
+    private sealed class Countdown
+    {
+        private readonly Action _onAll;
+        private int _left;
+
+        public Countdown(int expected, Action onAll)
+        {
+            _onAll = onAll;
+            _left = expected;
+            if (expected == 0) onAll();
+        }
+
+        public void Check()
+        {
+            if (_left <= 0) return;
+            if (--_left == 0) _onAll();
+        }
+    }
 
     /// <summary>The main page is shown: no shortcut counts as chosen.</summary>
     public void AtMainPage() => currentMenuBtnIdxSelected = MenuBtnIdx.NONE;

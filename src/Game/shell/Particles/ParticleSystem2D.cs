@@ -14,7 +14,7 @@ namespace Velorin.Shell;
 /// displacements per step, so the motion follows the frame rate; births and lives follow the
 /// system's clock, which never resets.
 /// </summary>
-public sealed class ParticleSystem2D : Behaviour
+public sealed partial class ParticleSystem2D : Behaviour
 {
     /// <summary>Clock seconds a fast-forward step counts for.</summary>
     public const float FastForwardStep = 0.0333f;
@@ -41,7 +41,7 @@ public sealed class ParticleSystem2D : Behaviour
     public RatioSensor2D? endingArea;
     public GameObject? particlesContainer;
 
-    private readonly Random random = new();
+    internal Random random = new();
     private Routine? stepping;
 
     public float TimePerParticleStart => timePerParticleStart;
@@ -70,8 +70,18 @@ public sealed class ParticleSystem2D : Behaviour
     public void AcceptStart(int framesToJump) => Begin(framesToJump);
 
     /// <summary>Runs that many steps at once, each counting <see cref="FastForwardStep"/> seconds of clock.</summary>
+    /// <summary>
+    /// Runs <paramref name="framesToJump"/> steps of <see cref="FastForwardStep"/> at once. From an
+    /// empty system the steps run on plain records and only the particles alive at the end are made,
+    /// which is what the steps would leave; otherwise they run on the live particles.
+    /// </summary>
     public void FastForward(int framesToJump)
     {
+        if (particles.Count == 0 && particleTypes.Count > 0 && particleTypes[0] is { } template && startingArea is not null)
+        {
+            FastForwardRecords(template, framesToJump);
+            return;
+        }
         for (int i = 0; i < framesToJump; i++)
         {
             Step();

@@ -29,6 +29,9 @@ public static class UISpritePaths
     public const string Streak = Root + "Particles/Streak";
 
     public const string TitleStar = Root + "Title/Star";
+
+    /// <summary>A star of the rate question, drawn in its own colour.</summary>
+    public const string RateStar = Root + "Popups/RateStar";
     public const string TitleFlashBar = Root + "Title/FlashBar";
     public const string TitleCar = Root + "Title/Car";
     public const string TitleCarMask = Root + "Title/CarMask";

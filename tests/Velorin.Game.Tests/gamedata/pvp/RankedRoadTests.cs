@@ -104,7 +104,9 @@ public sealed class RankedRoadTests : IDisposable
         Assert.True(okC);
         Assert.NotSame(listA, refetched);
         Assert.Equal(2, _r.Requests("get", PvpBoard));
-        Assert.Contains(_r.Console.lines, l => l.Contains("\"rankingPts\":900", StringComparison.Ordinal));
+        // The console hears how many rows came, never the other players' rows themselves.
+        Assert.Contains(_r.Console.lines, l => l.Contains("Leaderboard ", StringComparison.Ordinal) && l.Contains(" rows", StringComparison.Ordinal));
+        Assert.DoesNotContain(_r.Console.lines, l => l.Contains("\"rankingPts\":900", StringComparison.Ordinal));
     }
 
     [Fact]

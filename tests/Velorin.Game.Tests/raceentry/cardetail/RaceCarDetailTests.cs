@@ -1,3 +1,4 @@
+using Velorin.Engine;
 using Velorin.Game.Tests.RaceEntry.CarSelect;
 using Velorin.RaceEntry;
 using Velorin.Shell;
@@ -90,6 +91,35 @@ public sealed class RaceCarDetailTests : IAsyncLifetime
         Assert.True(_stage.Cars.Game.PumpUntil(() => _stage.ActiveState == "RaceCarSelect3DWorld", 5));
         _stage.Cars.Game.Settle();
         Assert.Equal(CarSelectionStage.SecondCar, Run(() => RaceCarSelectGroupAction.toBeSelectedCarID));
+    }
+
+    [Fact]
+    public void Entered_from_the_car_world_the_turntable_car_is_assembled_and_then_comes_in()
+    {
+        Zorvik.Animation.ZorvikCustomLineAnimation entrance = null!;
+        _stage.Host.Invoke(() =>
+        {
+            EngineObject.Instantiate(Resources.Load<GameObject>(Velorin.Car.GarageRoomTemplate.Path)!);
+        });
+        _stage.Host.RunFrames(1);
+        _stage.Host.Invoke(() =>
+        {
+            var room = Velorin.Car.CarRoomController.Instance!;
+            room.CreateModelCarRoom();
+            var holder = room.CustomModelCarUIInterface!;
+            entrance = holder.gameObject.AddComponent<Zorvik.Animation.ZorvikCustomLineAnimation>();
+            entrance.targetDelta = new System.Numerics.Vector3(0f, -5f, 0f);
+            entrance.intervalTime = 0.1f;
+            entrance.stateAry = [Zorvik.Animation.ZorvikAnimation.AnimationStates.AtAnimationEnd, Zorvik.Animation.ZorvikAnimation.AnimationStates.AtReverseAnimationEnd];
+            entrance.currentStateIndex = 0;
+            entrance.requestedStateIndex = 0;
+            holder.anims = [entrance];
+        });
+
+        OpenDetail("StageMenu", _stage.Cars.MainCar);
+
+        Assert.True(_stage.Cars.Game.PumpUntil(() => entrance.currentStateIndex == 1, 10), "the car never came in");
+        Assert.NotNull(Run(() => Velorin.Car.CarRoomController.Instance!.CustomModelCar!.GetPart(Velorin.Car.PartsID.Body)));
     }
 
     [Theory]

@@ -37,16 +37,20 @@ internal sealed class RankedScreenFixture : IAsyncDisposable
 
     public FlowMachine Machine { get; private set; } = null!;
 
-    public static async Task<RankedScreenFixture> StartAsync(string graph, Action<LoopbackGameServer>? prepare = null)
+    /// <summary>The local server's clock.</summary>
+    public ManualClock Clock { get; private set; } = null!;
+
+    /// <summary>The game with the test's graph; <paramref name="pvpTable"/> may change the ranked stage table the client holds.</summary>
+    public static async Task<RankedScreenFixture> StartAsync(string graph, Action<Dictionary<string, object?>>? pvpTable = null)
     {
-        var server = await LoopbackGameServer.StartAsync(new ManualClock(Start), TimeSpan.FromDays(36500));
-        prepare?.Invoke(server);
-        var fixture = new RankedScreenFixture(server, new EventHandlerFixture());
-        fixture.Build(graph);
+        var clock = new ManualClock(Start);
+        var server = await LoopbackGameServer.StartAsync(clock, TimeSpan.FromDays(36500));
+        var fixture = new RankedScreenFixture(server, new EventHandlerFixture()) { Clock = clock };
+        fixture.Build(graph, pvpTable);
         return fixture;
     }
 
-    private void Build(string graph)
+    private void Build(string graph, Action<Dictionary<string, object?>>? pvpTable)
     {
         var signedUp = Game.SignUpOn(Server, "Mira Vale");
         Host.Invoke(() =>
@@ -59,7 +63,9 @@ internal sealed class RankedScreenFixture : IAsyncDisposable
             string Table(string name) => File.ReadAllText(Path.Combine(RepoPaths.Content, name));
             new GameObject("PartsDataManager").AddComponent<PartsDataManager>()
                 .Initialize(Table("gamedata/PartsData.json"), Table("gamedata/RaceData.json"), Table("gamedata/ModData.json"), Table("gamedata/CarAbility.json"));
-            Game.Pvp.Initialize((Dictionary<string, object?>)Velorin.Foundation.MiniJsonTools.Deserialize(Table("stagedata/PvpData.json"))!, null);
+            var table = (Dictionary<string, object?>)Velorin.Foundation.MiniJsonTools.Deserialize(Table("stagedata/PvpData.json"))!;
+            pvpTable?.Invoke(table);
+            Game.Pvp.Initialize(table, null);
             new GameObject("Saves").AddComponent<GameLocalSaveManager>();
             new GameObject("RaceManager").AddComponent<RaceManager>();
         });

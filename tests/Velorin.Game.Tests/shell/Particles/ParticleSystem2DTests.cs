@@ -31,14 +31,14 @@ public sealed class ParticleSystem2DTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private static RatioSensor2D Sensor(RectTransform rect)
+    internal static RatioSensor2D Sensor(RectTransform rect)
     {
         var sensor = rect.gameObject.AddComponent<RatioSensor2D>();
         sensor.rectTransform = rect;
         return sensor;
     }
 
-    private static Particle2D Template()
+    internal static Particle2D Template()
     {
         using var building = Host.Current.BeginTemplateBuild();
         var go = new GameObject("Dot", typeof(RectTransform));

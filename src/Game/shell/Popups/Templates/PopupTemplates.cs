@@ -149,7 +149,7 @@ public static class PopupTemplates
         var starButtons = new Button[5];
         for (int i = 0; i < 5; i++)
         {
-            var image = Image(Rect($"Star{i}", stars, 110f, 110f, (i - 2) * 140f, 0f), UISpritePaths.Tile, PaletteColor(Style.palette.star));
+            var image = Image(Rect($"Star{i}", stars, 110f, 110f, (i - 2) * 140f, 0f), UISpritePaths.RateStar, Color.white);
             starButtons[i] = image.gameObject.AddComponent<Button>();
         }
         popup.buttonList = starButtons;

@@ -1,0 +1,39 @@
+using Velorin.GameData;
+using Velorin.Shell;
+
+namespace Velorin.Garage;
+
+public sealed partial class PartModAction
+{
+    /// <summary>The list of every mod the part's type can get, by slot kind; the dim background or back closes it.</summary>
+    public void PopPartElementPanel()
+    {
+        addPage(PageEnum.PartElement, () =>
+        {
+            partElement = Navigation.GetPanelView(PanelViewID.PartElement) as PartElementPanel;
+            if (partElement is not { } panel || PartModifying is not { } part) return;
+            panel.OnSwitchTab = tab => SwitchTab(panel, part.type, tab);
+            panel.SetData(part.type, PartsDataManager.Current?.AllModDataDict ?? new Dictionary<string, object?>());
+            panel.OnClickBackButton = ClosePartElement;
+            if (Navigation.GetPanelView(PanelViewID.PopPanelDimBackground) is { } dim) dim.OnClickPanelButton = _ => ClosePartElement();
+            panel.SelectTab(0);
+        }, null, ChangeActionFlag.IgnoreTitle);
+    }
+
+    private void ClosePartElement() => removePage(PageEnum.PartElement, null, ChangeActionFlag.IgnoreTitle);
+
+    private static void SwitchTab(PartElementPanel panel, PartsType type, int tab)
+    {
+        string? suffix = tab switch
+        {
+            0 => "_SPD_MOD_DESC",
+            1 => "_STA_MOD_DESC",
+            2 => "_FUN_MOD_DESC",
+            _ => null,
+        };
+        if (suffix is not null) panel.Desc = L(type + suffix);
+    }
+
+    /// <summary>A material cell of the confirmation: its detail popup comes with the materials tab (the inventory), which is not built; the id is kept for it.</summary>
+    public void HandleOnClickMaterialCell(string matId) => materialId = matId;
+}

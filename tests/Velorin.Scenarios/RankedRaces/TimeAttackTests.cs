@@ -1,0 +1,127 @@
+using System.Numerics;
+using Velorin.Engine;
+using Velorin.Engine.UI;
+using Velorin.GameData;
+using Velorin.LocalServer;
+using Velorin.LocalServer.Data;
+using Velorin.Player;
+using Velorin.Race;
+using Velorin.RaceEntry;
+using Velorin.Shell;
+
+namespace Velorin.Scenarios.RankedRaces;
+
+/// <summary>
+/// A new player (time attack opened by the fixture) goes from the main page to the race map, opens
+/// the time attack "ta_pier", joins it for 200 coins on the local server, races a run (5 stamina)
+/// and finds the best and last times kept, on the device and on the server's board.
+/// </summary>
+public sealed class TimeAttackTests : IDisposable
+{
+    private const string EventId = "ta_pier";
+
+    private readonly string _root = Directory.CreateTempSubdirectory("velorin-time-attack").FullName;
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_root, true);
+        }
+        catch (IOException)
+        {
+            // Left for the system's temporary-file cleaning.
+        }
+    }
+
+    private static object? ServerScalar(LoopbackGameServer server, string sql)
+    {
+        var database = new GameDatabase(new LocalServerOptions { DataFolder = server.DataFolder }.DatabasePath);
+        using var lease = database.Rent();
+        return lease.Scalar(sql);
+    }
+
+    private static Vector2 CenterOf(ComposedGame run, Component root, string name) => run.Read(() =>
+    {
+        var rect = root.GetComponentsInChildren<RectTransform>().First(t => t.gameObject.name == name);
+        var corners = new Vector3[4];
+        rect.GetWorldCorners(corners);
+        return new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
+    });
+
+    private static bool Clickable(Component root, string name)
+        => root.GetComponentsInChildren<Button>().FirstOrDefault(b => b.gameObject.name == name) is { } button && button.gameObject.activeInHierarchy && button.IsInteractable();
+
+    /// <summary>From the main page through the race map's time-attack button to the loaded page.</summary>
+    private static TimeAttackPanel OpenTimeAttack(ComposedGame run)
+    {
+        run.Do(() => MainUIController.Instance.UIFsm!.SendEvent("RACE"));
+        Assert.True(run.Until(() => run.State == "ActEventMenu", 30), Screens.Tail(run));
+        Screens.Press(run, PanelViewID.MapMenu, MapPanelView.TimeAttack);
+        Assert.True(run.Until(() => run.State == "TimeAttack", 30), Screens.Tail(run));
+        return ShownTimeAttack(run);
+    }
+
+    private static TimeAttackPanel ShownTimeAttack(ComposedGame run)
+    {
+        var panel = Screens.View<TimeAttackPanel>(run, PanelViewID.TimeAttack);
+        Assert.True(run.Until(() => panel.OnClickPanelButton is not null && panel.isPanelShown && !panel.isPlayingEnterPanelAnimation, 30), Screens.Tail(run));
+        return panel;
+    }
+
+    private static string StartLabel(ComposedGame run, TimeAttackPanel panel) => run.Read(() => panel.interfaces[0].txts[0].text);
+
+    [Fact]
+    public void A_new_player_joins_the_time_attack_races_a_run_and_keeps_the_best_time()
+    {
+        var clock = new ManualClock(DateTimeOffset.UtcNow);
+        using var server = ComposedGame.StartServer(clock);
+        using var run = new ComposedGame(DLC_MODE.BUILD_IN, Path.Combine(_root, "data"), server.BaseUrl);
+        Screens.SignUpNewPlayer(run, "Tamsin");
+        run.Do(() => PlayerDataManager.Current!.AddStageRecord("a1s4", 3));
+        long coins = (long)ServerScalar(server, "SELECT coins FROM players")!;
+
+        var panel = OpenTimeAttack(run);
+        Assert.Equal(run.Read(() => Zorvik.Localization.ZorvikDynamicLocalizer.Get("JOIN_TA")), StartLabel(run, panel));
+        Screens.Press(run, PanelViewID.TimeAttack, TimeAttackPanel.StartButton);
+        Assert.True(run.Until(() => run.Read(() => PvpDataManager.Current!.HasTimeAttackTicketRecord) && MainUIController.Instance.GetPanelView(PanelViewID.Loader) is null, 30), Screens.Tail(run));
+        Assert.Equal(coins - 200, (long)ServerScalar(server, "SELECT coins FROM players")!);
+        Assert.Equal(run.Read(() => Zorvik.Localization.ZorvikDynamicLocalizer.Get("START_TA")), StartLabel(run, panel));
+
+        Screens.Press(run, PanelViewID.TimeAttack, TimeAttackPanel.StartButton);
+        Assert.True(run.Until(() => run.State == "InGame", 60), Screens.Tail(run));
+        Assert.Equal(1L, (long)ServerScalar(server, "SELECT COUNT(*) FROM races WHERE mode = 'TA' OR event_id = 'ta_pier'")!);
+        var manager = run.Read(() => RaceManager.Instance!);
+        Assert.Equal(RaceMode.TA, run.Read(() => manager.RaceMode));
+        Dictionary<string, object?>? record = null;
+        run.Do(() => manager.onEndRace += (_, data) => record = data);
+        Assert.True(run.Until(() => MainUIController.Instance.GetPanelView(PanelViewID.RaceStatus) is RaceStatusPanelView { readyToCountDown: true }, 30), Screens.Tail(run));
+        var hud = run.Read(() => (RaceStatusPanelView)MainUIController.Instance.GetPanelView(PanelViewID.RaceStatus)!);
+        // The server counts the run's time on its own clock.
+        clock.Advance(TimeSpan.FromMinutes(5));
+
+        run.Host.GetModule<InputState>().SetScreenSize(1920, 1080);
+        var finger = new Finger(run.Host);
+        finger.Down(CenterOf(run, hud, "LaunchHold"));
+        Assert.True(run.Until(() => manager.startRace, 10), Screens.Tail(run));
+        finger.Up();
+        Assert.True(run.Until(() => record is not null, 180), Screens.Tail(run));
+        Assert.True(run.Until(() => Clickable(hud, "NextButton"), 60), Screens.Tail(run));
+        bool won = run.Read(() => manager.WinRace);
+        long time = Convert.ToInt64(record!["time"], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(won, $"the starter car's run took {time} ms, over the stage's 45 s");
+
+        // The server spent the run's stamina and holds the time on its board; the device keeps best and last.
+        Assert.True(run.Until(() => ServerScalar(server, "SELECT ranking_pts FROM ranked_records WHERE event_id = 'ta_pier'") is not null, 30),
+            Screens.Tail(run) + " finish: " + ServerScalar(server, "SELECT IFNULL(finish_reply, 'none') FROM races WHERE event_id = 'ta_pier'"));
+        Assert.Equal(time, (long)ServerScalar(server, "SELECT ranking_pts FROM ranked_records WHERE event_id = 'ta_pier'")!);
+        var records = run.Read(() => GameLocalSaveManager.GetRaceRecords(EventId));
+        Assert.True(records.ContainsKey("bestRecord") && records.ContainsKey("lastRecord"));
+
+        // The run's end leads back to the time attack page, which shows the kept time.
+        finger.Tap(CenterOf(run, hud, "NextButton"));
+        Assert.True(run.Until(() => run.State == "TimeAttack", 30), Screens.Tail(run));
+        panel = ShownTimeAttack(run);
+        Assert.Equal(RaceTimeText.Of((int)time), run.Read(() => panel.bestRecord!.timeText!.text));
+    }
+}
