@@ -116,6 +116,7 @@ public sealed class RaceFromMenusTests : IDisposable
         Assert.Equal(offered, Var(run, "stageIDSelected"));
         Assert.True(run.Until(() => View(PanelViewID.StageMenu) is StageMenuView menu && menu.stagesRaceIDs.ElementAtOrDefault(menu.FocusedIndex) == offered, 10),
             "the stage menu does not focus " + offered);
+        Assert.True(run.Until(() => View(PanelViewID.Loader) is not { isPanelShown: true }, 10), "a loader stays over the stage menu");
     }
 
     [Fact]
