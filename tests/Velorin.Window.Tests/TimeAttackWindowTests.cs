@@ -11,7 +11,7 @@ namespace Velorin.Window.Tests;
 
 /// <summary>
 /// The time-attack page in a real window as a signed-in player reaches it from the race map, joined,
-/// with two local times and the record list expanded (artifacts/timeattack-panel.png), and its
+/// with two local times and the record list expanded (artifacts/pvp-timeattack.png), and its
 /// leaderboard with the player's own row (artifacts/pvp-leaderboard.png).
 /// </summary>
 [Collection(WindowCollection.Name)]
@@ -92,7 +92,7 @@ public sealed class TimeAttackWindowTests(WindowFixture window) : IDisposable
             Press(PanelViewID.TimeAttack, TimeAttackPanel.RecordsButton);
             Assert.True(game.RunUntil(() => ((TimeAttackPanel)View(PanelViewID.TimeAttack)!).showAllRecords), "the record list never opened");
             host.Run(40);
-            taken["timeattack-panel"] = host.CaptureFrame();
+            taken["pvp-timeattack"] = host.CaptureFrame();
 
             Press(PanelViewID.TimeAttack, TimeAttackPanel.LeaderboardButton);
             Assert.True(game.RunUntil(() => Still(PanelViewID.PvpReward) && View(PanelViewID.Loader) is null
@@ -105,7 +105,7 @@ public sealed class TimeAttackWindowTests(WindowFixture window) : IDisposable
 
         // The start button stands in the accent colour at the bottom right of the page.
         var accent = UIPalette.Parse("#FFB627");
-        var page = shots["timeattack-panel"];
+        var page = shots["pvp-timeattack"];
         float start = Pixels.Share(page, new Rect(page.width * 0.76f, page.height * 0.03f, page.width * 0.18f, page.height * 0.08f), c => Pixels.Near(c, accent, 60));
         Assert.True(start > 0.3f, $"the start button covers {start:P0}");
         // The leaderboard sheet covers the middle of the screen in the panel colour.
