@@ -58,6 +58,7 @@ public sealed partial class PartModAction : CarEditGroupAction
         if (Panel is not { } panel || PartModifying is not { } part) return;
         panel.SetStartingState(part);
         panel.OnModPartBtnClicked = HandleSlotPressed;
+        GarageBackKey.Hand(panel, pageBacked);
         if (panel.buttonList.Length > 0 && panel.buttonList[0]) panel.OnClickPanelButton = index =>
         {
             if (index == 0) PopPartElementPanel();

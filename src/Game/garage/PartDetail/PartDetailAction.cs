@@ -40,6 +40,7 @@ public sealed partial class PartDetailAction : CarEditGroupAction
             panel.SetStartingState(part);
             panel.AcceptSet();
             panel.onMenuBtnsClicked = HandleMenu;
+            GarageBackKey.Hand(panel, pageBacked);
             panel.LockPart(GameLocalSaveManager.IsPartLocked(part.id));
             if (GameLocalSaveManager.IsPartLocked(part.id) || Player.IsPartInUse(part.id)) panel.LockSellAndDecom(true);
             panel.ShowOrHideShellEditBtn(Shared.editablePartType == EditablePartTypeEnum.body);

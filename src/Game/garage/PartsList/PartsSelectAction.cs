@@ -45,6 +45,7 @@ public sealed partial class PartsSelectAction : CarEditGroupAction
             panel.onPartDoubleTap = HandleOnDoubleTapPart;
             panel.onPartHold = HandleOnHoldPart;
             panel.onClickSort = HandleOnClickSort;
+            GarageBackKey.Hand(panel, pageBacked);
         }
         RefreshHints();
         ReloadPartData(Shared.partsType);

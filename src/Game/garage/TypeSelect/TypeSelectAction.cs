@@ -37,6 +37,7 @@ public sealed class TypeSelectAction : CarEditGroupAction
     {
         typeSelectPanel = Navigation.GetPanelView(PanelViewID.TypeSelect) as TypeSelectPanel;
         if (typeSelectPanel is not { } panel) return;
+        GarageBackKey.Hand(panel, pageBacked);
         typeDisplayAreaCenterPixelPos = panel.DisplayAreaCenter();
         var slots = PartsDataManager.GetEditablePartTypes();
         CarRoomController.RetrieveUneditablePartType(ModifiedCarDetail, out var hints);

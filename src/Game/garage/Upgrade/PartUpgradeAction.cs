@@ -46,6 +46,7 @@ public sealed partial class PartUpgradeAction : CarEditGroupAction
             panel.OnPartsSelected = handleOnPartsSelected;
             panel.onClickSort = HandleOnClickSort;
             panel.OnPartHeld = HandleOnPartHeld;
+            GarageBackKey.Hand(panel, pageBacked);
             setUpgradePanelStartingStates();
         }
         base.firstPageEntering();

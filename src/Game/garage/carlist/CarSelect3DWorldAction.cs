@@ -70,6 +70,7 @@ public sealed partial class CarSelect3DWorldAction : QDGroupedAction
         {
             panel = view;
             view.SetEditMode();
+            GarageBackKey.Hand(view, pageBacked);
             view.SetCurtainSprite(Navigation.backgroundController?.LastMainBGSprite);
         }
         else
