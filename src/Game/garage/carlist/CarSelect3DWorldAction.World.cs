@@ -16,26 +16,7 @@ public sealed partial class CarSelect3DWorldAction
         firstSet = true;
         var w = CarRoomController.AcceptCreateCarSelect3DWorld();
         world = w;
-        if (panel is { } view)
-        {
-            view.onDrag = w.HandleOnDrag;
-            view.onEndDrag = w.HandleOnEndDrag;
-            view.onScaled = w.HandleScaled;
-            view.onScaleEnd = w.HandleScaleEnd;
-            view.onRotated = w.HandleRotated;
-            view.onRotateEnd = w.HandleRotateEnd;
-            view.onTapped = w.HandleTapped;
-            if (GameDataManager.SystemSettingManager?.CheckFunctionUnlock(EditCarNameFunction) == true) view.OnCarNameEdited = atCarNameEdited;
-            else
-            {
-                view.OnCarNameEdited = null;
-                view.DisableCarNameEdit();
-            }
-            view.OnClickInternalPanelButton = handleOnClickCarDetailPanelBtn;
-            w.onScalingStarted = view.HandleOnWorldScalingStarted;
-            w.onScalingCompleted = view.HandleOnWorldScalingCompleted;
-            w.onMoving = view.HandleOnWorldMoving;
-        }
+        CarWorldPanelWiring.Connect(w, panel, atCarNameEdited, handleOnClickCarDetailPanelBtn);
         w.onCarFocused = HandleCarFocused;
         w.onCarSelected = HandleCarSelected;
         w.onAddCarSlotFocused = HandleAddCarSlotFocused;

@@ -17,8 +17,6 @@ namespace Velorin.Garage;
 /// </summary>
 public sealed partial class CarSelect3DWorldAction : QDGroupedAction
 {
-    public const string EditCarNameFunction = "EDIT_CAR_NAME";
-
     public const string CarOffersPattern = "^OFFER_TR_.+_CAR$";
 
     /// <summary>The 0-based place, in the car list, of the car chosen in the world.</summary>

@@ -17,27 +17,7 @@ public sealed partial class RaceCarSelect3DWorldAction
         var w = CarRoomController.AcceptCreateCarSelect3DWorld();
         world = w;
         CarSelect3DWorldPicture.Show(w, Navigation.backgroundController);
-        var panel = carSelect3DWorldPanel;
-        if (panel is not null)
-        {
-            panel.onDrag = w.HandleOnDrag;
-            panel.onEndDrag = w.HandleOnEndDrag;
-            panel.onScaled = w.HandleScaled;
-            panel.onScaleEnd = w.HandleScaleEnd;
-            panel.onRotated = w.HandleRotated;
-            panel.onRotateEnd = w.HandleRotateEnd;
-            panel.onTapped = w.HandleTapped;
-            if (GameDataManager.SystemSettingManager?.CheckFunctionUnlock(EditCarNameFunction) == true) panel.OnCarNameEdited = atCarNameEdited;
-            else
-            {
-                panel.OnCarNameEdited = null;
-                panel.DisableCarNameEdit();
-            }
-            panel.OnClickInternalPanelButton = handleOnClickCarDetailPanelBtn;
-            w.onScalingStarted = panel.HandleOnWorldScalingStarted;
-            w.onScalingCompleted = panel.HandleOnWorldScalingCompleted;
-            w.onMoving = panel.HandleOnWorldMoving;
-        }
+        CarWorldPanelWiring.Connect(w, carSelect3DWorldPanel, atCarNameEdited, handleOnClickCarDetailPanelBtn);
         w.onCarFocused = HandleCarFocused;
         w.onCarSelected = HandleCarSelected;
         w.onAddCarSlotFocused = HandleAddCarSlotFocused;
@@ -56,7 +36,7 @@ public sealed partial class RaceCarSelect3DWorldAction
                 if (world == w) w.AcceptStartSquareSpiralBasedWorld(emblem, carsDatas, atWorldCreated, 0);
             }, false);
         }
-        panel?.PlayViewEnterAnimation(null);
+        carSelect3DWorldPanel?.PlayViewEnterAnimation(null);
     }
 
     /// <summary>Focuses the car the group looks at; one no longer in the list gives way to the main car.</summary>

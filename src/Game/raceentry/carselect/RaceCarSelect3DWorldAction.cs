@@ -16,8 +16,6 @@ namespace Velorin.RaceEntry;
 /// </summary>
 public sealed partial class RaceCarSelect3DWorldAction : RaceCarSelectGroupAction
 {
-    public const string EditCarNameFunction = "EDIT_CAR_NAME";
-
     /// <summary>The 0-based place, in the car list, of the car last tapped while focused.</summary>
     public FlowInt selectedCar = FlowInt.Variable("selectedCar");
 

@@ -24,18 +24,7 @@ public static class RaceEntryListTemplate
         catcher.color = PaletteColor(style.palette.panel).WithAlpha(0.01f);
         var list = rt.gameObject.AddComponent<QDListScroller>();
         list.isVerticalScroll = true;
-        var container = UIBuild.Stretched("ButtonContainer", rt).gameObject.AddComponent<ListScroller_ButtonContainer>();
-        container.perButtonMovingTime = 0.3f;
-        container.focusAfterDraggingWaitTime = 0.2f;
-        container.frictionAfterDragging = 2f;
-        container.draggingSpeedLimit = 0.2f;
-        container.slidingSpeedLimit = 3f;
-        container.shortDragTime = 0.12f;
-        container.shortDragMaxFrameNum = 4;
-        container.slideMinDistance = 60f;
-        container.dragMinSpeed = 2f;
-        container.speedModification = 1f;
-        list.buttonContainer = container;
+        var container = ListScrollerTemplate.Container(list);
         // Entry 1 below entry 0: list indices grow downward.
         var first = Button("Template0", container.transform, Vector2.Zero, buttonSize, style);
         decorate((RectTransform)first.transform, first);
