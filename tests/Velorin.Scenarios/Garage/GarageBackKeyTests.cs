@@ -25,6 +25,13 @@ public sealed class GarageBackKeyTests : IDisposable
     }
 
     [Fact]
+    public void The_car_list_draws_its_world_into_the_backdrop()
+    {
+        using var run = ToCarList("Tamsin Reeve");
+        Assert.True(run.Until(() => GameObject.FindObjectsOfType<Velorin.RaceEntry.CarSelect3DWorldPicture>().Length == 1, 10), "the car list's world has no picture in the backdrop");
+    }
+
+    [Fact]
     public void The_car_lists_back_button_leads_home()
     {
         using var run = ToCarList("Wren Halloway");

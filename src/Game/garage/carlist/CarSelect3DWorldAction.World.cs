@@ -16,6 +16,8 @@ public sealed partial class CarSelect3DWorldAction
         firstSet = true;
         var w = CarRoomController.AcceptCreateCarSelect3DWorld();
         world = w;
+        // The backdrop covers the camera views, so the world is drawn into a picture inside it.
+        CarSelect3DWorldPicture.Show(w, Navigation.backgroundController);
         CarWorldPanelWiring.Connect(w, panel, atCarNameEdited, handleOnClickCarDetailPanelBtn);
         w.onCarFocused = HandleCarFocused;
         w.onCarSelected = HandleCarSelected;
