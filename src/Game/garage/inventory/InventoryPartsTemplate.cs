@@ -16,7 +16,7 @@ public static class InventoryPartsTemplate
     public const int Columns = 8;
 
     private const float CellSpacing = 14f;
-    private const float ListHeight = 760f;
+    private const float ListHeight = 700f;
     private const float CellStep = PartItemCellTemplate.Size + CellSpacing;
 
     [ResourceTemplate(InventoryGroupTemplate.Folder + nameof(PanelViewID.InventoryPart))]
@@ -27,7 +27,7 @@ public static class InventoryPartsTemplate
         view.isWillPlayEnterPanelAnimation = false;
 
         float width = Columns * CellStep + CellSpacing;
-        var frame = Panel("PartsFrame", view.transform, width, ListHeight, -180f, -40f);
+        var frame = Panel("PartsFrame", view.transform, width, ListHeight, -180f, -80f);
         var viewport = Stretch("Viewport", frame.transform);
         viewport.gameObject.AddComponent<RectMask2D>();
         var content = Rect("Cells", viewport, width - 2f * CellSpacing, ListHeight);
