@@ -21,16 +21,19 @@ public class InventoryPartsBenchmarks
     private InventoryPartsPanel _panel = null!;
     private List<PartsData> _parts = new();
     private bool _flip;
+    private readonly string _root = Directory.CreateTempSubdirectory("velorin-bench-inventory").FullName;
 
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost(new HostOptions { LogToConsole = false, BuiltinResourcesFolder = WidgetBenchArt.Builtin });
+        _host = new HeadlessHost(new HostOptions { DataFolder = _root, LogToConsole = false, BuiltinResourcesFolder = WidgetBenchArt.Builtin });
         _host.GetModule<InputState>().SetScreenSize(1920, 1080);
         _host.Invoke(() =>
         {
             string tables = Path.Combine(RepoPaths.Root, "content", "gamedata");
             string Read(string name) => File.ReadAllText(Path.Combine(tables, name + ".json"));
+            // The cells read the new-part and lock marks from the local save.
+            new GameObject("GameManager").AddComponent<Velorin.Player.GameLocalSaveManager>();
             var catalogue = new GameObject("GameDataManager").AddComponent<PartsDataManager>();
             catalogue.Initialize(Read("PartsData"), Read("RaceData"), Read("ModData"), Read("CarAbility"));
             _parts = OwnedParts(catalogue);
@@ -48,7 +51,11 @@ public class InventoryPartsBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _host.Dispose();
+    public void Cleanup()
+    {
+        _host.Dispose();
+        Directory.Delete(_root, true);
+    }
 
     [Benchmark(Baseline = true)]
     public int PlainSort()
