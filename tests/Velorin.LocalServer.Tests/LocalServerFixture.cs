@@ -81,6 +81,19 @@ internal sealed class LocalServerFixture : IAsyncDisposable
         if (descContains is not null) Assert.Contains(descContains, desc, StringComparison.Ordinal);
     }
 
+    /// <summary>
+    /// Removes the seeded sample racers with their cars and records, for tests that count the
+    /// records and opponents of their own players only. They come back on a restart.
+    /// </summary>
+    public void RemoveSampleRacers()
+    {
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(DataFolder, "velorin-server.db")};Pooling=false");
+        connection.Open();
+        using var delete = connection.CreateCommand();
+        delete.CommandText = "PRAGMA foreign_keys = ON; DELETE FROM players WHERE player_id IN (SELECT player_id FROM sample_racers);";
+        Assert.True(delete.ExecuteNonQuery() > 0);
+    }
+
     public async ValueTask DisposeAsync()
     {
         Http.Dispose();
