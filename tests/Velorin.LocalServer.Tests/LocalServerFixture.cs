@@ -85,14 +85,7 @@ internal sealed class LocalServerFixture : IAsyncDisposable
     /// Removes the seeded sample racers with their cars and records, for tests that count the
     /// records and opponents of their own players only. They come back on a restart.
     /// </summary>
-    public void RemoveSampleRacers()
-    {
-        using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(DataFolder, "velorin-server.db")};Pooling=false");
-        connection.Open();
-        using var delete = connection.CreateCommand();
-        delete.CommandText = "PRAGMA foreign_keys = ON; DELETE FROM players WHERE player_id IN (SELECT player_id FROM sample_racers);";
-        Assert.True(delete.ExecuteNonQuery() > 0);
-    }
+    public void RemoveSampleRacers() => _loopback.RemoveSampleRacers();
 
     public async ValueTask DisposeAsync()
     {
