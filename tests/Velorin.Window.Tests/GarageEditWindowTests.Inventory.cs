@@ -5,6 +5,7 @@ using Velorin.GameData;
 using Velorin.Garage;
 using Velorin.Player;
 using Velorin.Shell;
+using static Velorin.Window.Tests.GarageWindowScene;
 
 namespace Velorin.Window.Tests;
 
@@ -27,7 +28,7 @@ public sealed partial class GarageEditWindowTests
     [Fact]
     public void The_parts_inventory_its_filter_popup_and_a_held_parts_card_draw_over_the_room()
     {
-        var shots = Scene((host, machine) =>
+        var shots = _scene.Run(InventoryGraph, (host, machine) =>
         {
             host.Invoke(() =>
             {
@@ -70,7 +71,7 @@ public sealed partial class GarageEditWindowTests
             bool cardShown = false;
             host.Invoke(() => cardShown = PopupController.GetCurrentTopPupup() is PartPreviewPopup { isPanelShown: true });
             return (parts, filter, card, cells, selected, filterShown, cardShown, errors: Errors(host));
-        }, InventoryGraph);
+        });
 
         Save(shots.parts, "garage-inventory-parts.png");
         Save(shots.filter, "garage-inventory-filter.png");
