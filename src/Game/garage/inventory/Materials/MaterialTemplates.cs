@@ -261,13 +261,17 @@ public static class MaterialTemplates
     }
 
     /// <summary>The "X" that closes a popup (an internal button answering the default answer).</summary>
-    internal static ZorvikButton CloseButton(Transform parent, float x, float y)
+    internal static ZorvikButton CloseButton(Transform parent, float x, float y) => LabelledButton(parent, "Close", "X", 80f, 80f, x, y, false, null);
+
+    /// <summary>A styled internal button with a label; with <paramref name="localize"/> the label is a key of that view's texts.</summary>
+    internal static ZorvikButton LabelledButton(Transform parent, string name, string text, float width, float height, float x, float y, bool primary, UIPanelView? localize)
     {
         var s = Style;
-        var rt = Rect("Close", parent, 80f, 80f, x, y);
-        var image = StyledImage(rt, UISpritePaths.ButtonSecondary, PaletteColor(s.palette.secondary));
-        var label = Label("Label", rt, 70f, 70f, 0f, 0f, s.headingFontSize, s.palette.text);
-        label.text = "X";
+        var rt = Rect(name, parent, width, height, x, y);
+        var image = StyledImage(rt, primary ? UISpritePaths.Button : UISpritePaths.ButtonSecondary, PaletteColor(primary ? s.palette.accent : s.palette.secondary));
+        var label = Label("Label", rt, width - 16f, height - 8f, 0f, 0f, height < 70f ? s.captionFontSize : s.headingFontSize, primary ? s.palette.textDark : s.palette.text);
+        label.text = text;
+        if (localize is not null) localize.textDict[label] = text;
         return StateButtonTemplate.Build(rt.gameObject, StateButtonTemplate.ColorLook(rt.gameObject, image.color, image.color * 0.8f));
     }
 }
