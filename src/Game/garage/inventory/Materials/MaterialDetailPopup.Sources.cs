@@ -80,8 +80,9 @@ public sealed partial class MaterialDetailPopup
     public void HandleOnClickStage(int idx, ButtonCell cell)
     {
         if (idx < 0 || idx >= stageList.Count) return;
-        MainUIController.InstanceOrNull?.MoveTo(StagePath(stageList[idx]));
+        string path = StagePath(stageList[idx]);
         OnPopupResponded(ResponseEnum.Default);
+        MainUIController.InstanceOrNull?.MoveTo(path);
     }
 
     private void AddStages(DividedItemCellSetter setter, IReadOnlyList<string> ids, bool story)
