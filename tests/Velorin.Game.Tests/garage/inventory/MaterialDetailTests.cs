@@ -177,17 +177,18 @@ public sealed class MaterialDetailTests : IAsyncLifetime
             ["stages"] = new List<object?> { new Dictionary<string, object?> { ["stageId"] = "a1s1" }, new Dictionary<string, object?> { ["stageId"] = "a1s2" } },
         }));
         _stage.MarkTutorialDone();
+        // Bolts drop in a0s2 (hidden), a1s1 (open) and a1s2 (locked until a1s1 is won).
         var popup = Open("mat_bolt");
         var rows = StageRows(popup);
-        var locked = rows[2];
+        var (open, locked) = (rows[2], rows[3]);
 
-        Assert.Equal(("A1 - A1S1", "A1 - A1S2"), _stage.Run(() => (rows[1].Label, locked.Label)));
-        Assert.Equal((true, false), _stage.Run(() => (rows[1].button!.interactable, locked.button!.interactable)));
+        Assert.Equal(("A1 - A1S1", "A1 - A1S2"), _stage.Run(() => (open.Label, locked.Label)));
+        Assert.Equal((true, false), _stage.Run(() => (open.button!.interactable, locked.button!.interactable)));
         Assert.Equal(MaterialDetailPopup.LockedAlpha, _stage.Run(() => locked.color.a));
         _stage.Run(() => locked.button!.Click());
         Assert.Contains(popup, _stage.Popups);
 
-        _stage.Run(() => rows[1].button!.Click());
+        _stage.Run(() => open.button!.Click());
         _stage.Settle();
         Assert.DoesNotContain(_stage.Popups, p => p is MaterialDetailPopup);
     }
