@@ -61,6 +61,10 @@ internal sealed class GarageFixture : IAsyncDisposable
 
     private string _graph = Graph;
 
+    private string _pages = Pages;
+
+    private Func<FlowActionRegistry, FlowActionRegistry> _actions = GarageFlowActions.Register;
+
     private LoopbackGameServer _server = null!;
 
     private (string PlayerId, string Secret) _credentials;
@@ -92,6 +96,14 @@ internal sealed class GarageFixture : IAsyncDisposable
     public static async Task<GarageFixture> StartAsync(bool shop = false)
     {
         var fixture = new GarageFixture { _graph = shop ? Graph.Replace("\"RESTART\": \"Init\" }", "\"RESTART\": \"Init\", \"SHOP\": \"Shop\" }").Replace("\"Init\": {},", "\"Init\": {}, \"Shop\": {},") : Graph };
+        await fixture.InitializeAsync();
+        return fixture;
+    }
+
+    /// <summary>The same player on a graph and page table of the test's own, with the flow actions <paramref name="actions"/> registers.</summary>
+    public static async Task<GarageFixture> StartAsync(string graph, string pages, Func<FlowActionRegistry, FlowActionRegistry> actions)
+    {
+        var fixture = new GarageFixture { _graph = graph, _pages = pages, _actions = actions };
         await fixture.InitializeAsync();
         return fixture;
     }
@@ -130,8 +142,8 @@ internal sealed class GarageFixture : IAsyncDisposable
         TemplateRegistry.RegisterAll(typeof(PartsSelectPanel).Assembly);
         Game.Host.Invoke(() =>
         {
-            PageTable.Parse(Pages, "garage pages").ApplyTo(MainUIController.Instance);
-            var graph = new FlowGraphLoader(GarageFlowActions.Register(GameFlowActions.CreateRegistry())).Parse(_graph, "garage graph");
+            PageTable.Parse(_pages, "garage pages").ApplyTo(MainUIController.Instance);
+            var graph = new FlowGraphLoader(_actions(GameFlowActions.CreateRegistry())).Parse(_graph, "garage graph");
             Machine = new GameObject("GarageFsm").AddComponent<FlowMachine>();
             Machine.startOnStart = false;
             Machine.graph = graph;
