@@ -48,7 +48,7 @@ public static class MaterialTemplates
         var view = PanelTemplateKit.Root<MaterialPanelView>(nameof(PanelViewID.MaterialList));
         view.pfb_materialCell = StackCell(view.transform);
         var frame = Panel("StackFrame", view.transform, 8 * PartItemCellTemplate.Size + 9 * CellSpacing, 760f, 0f, -60f);
-        var heading = Label("Heading", view.transform, 900f, 70f, 0f, 380f, s.titleFontSize, s.palette.text);
+        var heading = Label("Heading", view.transform, 900f, 100f, 0f, 390f, s.titleFontSize, s.palette.text);
         view.textDict[heading] = "MATERIAL_LIST";
         var content = Rect("Stacks", frame.transform, 8 * PartItemCellTemplate.Size + 7 * CellSpacing, 740f);
         var grid = content.gameObject.AddComponent<GridLayoutGroup>();
@@ -84,7 +84,7 @@ public static class MaterialTemplates
         ((RectTransform)popup.matItemCell.transform).anchoredPosition = new Vector2(left - 180f, 180f);
         var ownedCaption = Label("OwnedCaption", panel, 300f, 50f, left + 110f, 220f, s.captionFontSize, s.palette.textDim, TextAnchor.MiddleLeft);
         popup.textDict[ownedCaption] = "OWNED";
-        var owned = Label("Owned", panel, 300f, 70f, left + 110f, 160f, s.titleFontSize, s.palette.text, TextAnchor.MiddleLeft);
+        var owned = Label("Owned", panel, 300f, 90f, left + 110f, 160f, s.titleFontSize, s.palette.text, TextAnchor.MiddleLeft);
         popup.valueSlider = PartCardTemplate.Bar(panel, 480f, 28f, left, 20f);
         popup.valueSlider.name = "ValueSlider";
         popup.valueSlider.interactable = true;
@@ -93,9 +93,9 @@ public static class MaterialTemplates
         popup.valueInput = field.gameObject.AddComponent<InputField>();
         popup.valueInput.contentType = InputField.ContentType.IntegerNumber;
         popup.valueInput.textComponent = Label("Text", field.transform, 180f, 60f, 0f, 0f, s.bodyFontSize, s.palette.text);
-        var priceCaption = Label("PriceCaption", panel, 200f, 50f, left + 60f, -70f, s.captionFontSize, s.palette.textDim, TextAnchor.MiddleRight);
+        var priceCaption = Label("PriceCaption", panel, 200f, 50f, left + 40f, -70f, s.captionFontSize, s.palette.textDim, TextAnchor.MiddleRight);
         popup.textDict[priceCaption] = "SELL_PRICE";
-        var price = Label("Price", panel, 200f, 70f, left + 190f, -70f, s.headingFontSize, s.palette.coin, TextAnchor.MiddleLeft);
+        var price = Label("Price", panel, 200f, 80f, left + 260f, -70f, s.headingFontSize, s.palette.coin, TextAnchor.MiddleLeft);
         popup.quantityTexts = [owned, price, name];
         var sell = GaragePanelTemplates.TextButton(panel, "Sell", "SELL", 320f, 96f, left, -PopupHeight / 2f + 90f, s.palette.accent, popup);
         popup.buttonList = [sell];
