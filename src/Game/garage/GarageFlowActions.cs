@@ -26,6 +26,8 @@ public static class GarageFlowActions
             // Inventory materials and fragments: the edit group's material list and the two tabs.
             .Register<MaterialDetailAction>()
             .Register<InventoryMaterialAction>()
-            .Register<InventoryFragmentAction>();
+            .Register<InventoryFragmentAction>()
+            // Inventory: the parts tab.
+            .Register<InventoryPartsAction>();
     }
 }

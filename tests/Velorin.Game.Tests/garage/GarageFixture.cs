@@ -65,6 +65,8 @@ internal sealed class GarageFixture : IAsyncDisposable
 
     private Func<FlowActionRegistry, FlowActionRegistry> _actions = GarageFlowActions.Register;
 
+    private string? _english;
+
     private LoopbackGameServer _server = null!;
 
     private (string PlayerId, string Secret) _credentials;
@@ -100,10 +102,13 @@ internal sealed class GarageFixture : IAsyncDisposable
         return fixture;
     }
 
-    /// <summary>The same player on a graph and page table of the test's own, with the flow actions <paramref name="actions"/> registers.</summary>
-    public static async Task<GarageFixture> StartAsync(string graph, string pages, Func<FlowActionRegistry, FlowActionRegistry> actions)
+    /// <summary>
+    /// The same player on a graph and page table of the test's own, with the flow actions
+    /// <paramref name="actions"/> registers and the English lines <paramref name="english"/> ("KEY@text" lines).
+    /// </summary>
+    public static async Task<GarageFixture> StartAsync(string graph, string pages, Func<FlowActionRegistry, FlowActionRegistry> actions, string? english = null)
     {
-        var fixture = new GarageFixture { _graph = graph, _pages = pages, _actions = actions };
+        var fixture = new GarageFixture { _graph = graph, _pages = pages, _actions = actions, _english = english };
         await fixture.InitializeAsync();
         return fixture;
     }
@@ -119,7 +124,7 @@ internal sealed class GarageFixture : IAsyncDisposable
         var login = await Post(http, "sessions", new JsonObject { ["playerId"] = (string)signUp["playerId"]!, ["secret"] = (string)signUp["secret"]!, ["platform"] = "android", ["packageId"] = "com.marrowick.duvuvu.velorin", ["version"] = "1.0.0" });
 
         _relay = new HttpClient();
-        Game = new EventHandlerFixture(Relay);
+        Game = new EventHandlerFixture(Relay, moreEnglish: _english);
         Game.Client.sessionSecret = (string)login["sessionId"]!;
         Game.Host.Invoke(() =>
         {

@@ -37,6 +37,7 @@ public class InventoryGroupAction : QDGroupedAction
                 return;
             }
             panel.ChangeSelectedTab(0);
+            panel.PlayViewEnterAnimation(null);
             ConnectGroupPanel();
         }, null, ChangeActionFlag.IgnoreTitle);
         base.groupFirstPageEntering();

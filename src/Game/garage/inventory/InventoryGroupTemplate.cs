@@ -28,6 +28,8 @@ public static class InventoryGroupTemplate
         var s = Style;
         var view = PanelTemplateKit.Root<InventoryGroupPanel>(nameof(PanelViewID.InventoryGroup));
         view.menuBackButtonHandle = true;
+        // The group plays the entry itself once it has chosen the first tab.
+        view.isWillPlayEnterPanelAnimation = false;
         var bar = Rect("Bar", view.transform, 1840f, TabHeight + 16f, 0f, BarY);
 
         var tabRow = Rect("Tabs", bar, TabKeys.Length * (TabWidth + 12f), TabHeight, -920f + TabKeys.Length * (TabWidth + 12f) / 2f, 0f);
