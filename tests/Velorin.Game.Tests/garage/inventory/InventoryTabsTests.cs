@@ -190,6 +190,16 @@ public sealed class InventoryTabsTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_fragment_of_a_part_the_catalogue_lacks_gets_no_visible_cell()
+    {
+        Enter("INVENTORY", "Fragments");
+
+        _fx.Host.Invoke(() => Fragments.SetData(new Dictionary<string, int> { ["zz_0999"] = 30, ["m_0101"] = 7 }));
+
+        Assert.Equal([("zz_0999", false), ("m_0101", true)], Cells().Select(c => (c.Id, c.Shown)).ToArray());
+    }
+
+    [Fact]
     public void Without_the_material_icons_the_materials_tab_stays_empty()
     {
         Enter("MATERIALS", "Materials");

@@ -39,8 +39,7 @@ public sealed class InventoryFragmentPanel : UIPanelView
         // Buildable first; the order within each group is left as it comes (a stable sort).
         fragmentsIDs = fragmentsDatas.Keys.OrderBy(id => Buildable(catalogue, id, fragmentsDatas[id]) ? 0 : 1).ToList();
         if (fragmentCellSetter is not { } setter || !setter) return;
-        scrollRectItemListener?.Reset();
-        if (scrollRectItemListener) scrollRectItemListener!.enabled = false;
+        ListVisibility.Begin(scrollRectItemListener);
         setter.SetItems(fragmentsIDs.Count, (i, item) =>
         {
             string id = fragmentsIDs[i];
@@ -48,18 +47,10 @@ public sealed class InventoryFragmentPanel : UIPanelView
             if (catalogue is null || !catalogue.HasPartsDict(id)) return false;
             CreateNewFragmentCell(id, fragmentsDatas[id], cell);
             cell.SetupButtonListener(i, (_, _) => OnCreatePart?.Invoke(id));
-            if (cell.GetComponent<ScrollRectItem>() is { } row)
-            {
-                row.HideContent();
-                scrollRectItemListener?.AddItem(row);
-            }
+            ListVisibility.Register(scrollRectItemListener, cell);
             return true;
         }, null);
-        if (scrollRectItemListener)
-        {
-            scrollRectItemListener!.enabled = true;
-            scrollRectItemListener.EnableItems();
-        }
+        ListVisibility.End(scrollRectItemListener);
     }
 
     /// <summary>Draws the part the fragments build (first level) with the count.</summary>

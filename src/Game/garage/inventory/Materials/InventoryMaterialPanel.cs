@@ -25,8 +25,7 @@ public sealed class InventoryMaterialPanel : UIPanelView
         OnClickMaterialCell = handleOnClickMaterialCell;
         materialsIDs = materialData.Keys.ToList();
         if (materialCellSetter is not { } setter || !setter) return;
-        scrollRectItemListener?.Reset();
-        if (scrollRectItemListener) scrollRectItemListener!.enabled = false;
+        ListVisibility.Begin(scrollRectItemListener);
         var catalogue = PartsDataManager.Current;
         setter.SetItems(materialsIDs.Count, (i, item) =>
         {
@@ -38,17 +37,9 @@ public sealed class InventoryMaterialPanel : UIPanelView
             cell.rank = UIResourceManager.GetGradeIcon(record?.GetValueOrDefault("grade") is { } grade ? Convert.ToInt32(grade, CultureInfo.InvariantCulture) : 1);
             cell.Text = materialsDatas[id].ToString(CultureInfo.GetCultureInfo("en-US"));
             cell.SetupButtonListener(i, (_, _) => OnClickMaterialCell?.Invoke(id, () => { }));
-            if (cell.GetComponent<ScrollRectItem>() is { } row)
-            {
-                row.HideContent();
-                scrollRectItemListener?.AddItem(row);
-            }
+            ListVisibility.Register(scrollRectItemListener, cell);
             return true;
         }, null);
-        if (scrollRectItemListener)
-        {
-            scrollRectItemListener!.enabled = true;
-            scrollRectItemListener.EnableItems();
-        }
+        ListVisibility.End(scrollRectItemListener);
     }
 }

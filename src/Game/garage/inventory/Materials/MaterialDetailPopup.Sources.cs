@@ -44,17 +44,12 @@ public sealed partial class MaterialDetailPopup
         {
             stages.ClearItem();
             ClearDividers(stages);
-            dropScrollListener?.Reset();
-            if (dropScrollListener) dropScrollListener!.enabled = false;
+            ListVisibility.Begin(dropScrollListener);
             Divider(stages, "STORY");
             AddStages(stages, acts, story: true);
             Divider(stages, "EVENT");
             AddStages(stages, events, story: false);
-            if (dropScrollListener)
-            {
-                dropScrollListener!.enabled = true;
-                dropScrollListener.EnableItems();
-            }
+            ListVisibility.End(dropScrollListener);
         }
         AddDecomSource(parts);
     }
@@ -64,14 +59,9 @@ public sealed partial class MaterialDetailPopup
     {
         ArgumentNullException.ThrowIfNull(parts);
         if (decomSourceCellSetter is not { } setter || !setter) return;
-        decomScrollListener?.Reset();
-        if (decomScrollListener) decomScrollListener!.enabled = false;
+        ListVisibility.Begin(decomScrollListener);
         setter.SetItems(parts.Count, (i, cell) => FillPartCell((PartItemCell)cell, parts[i]), null);
-        if (decomScrollListener)
-        {
-            decomScrollListener!.enabled = true;
-            decomScrollListener.EnableItems();
-        }
+        ListVisibility.End(decomScrollListener);
         // The popup opens on the stage list.
         tabbedFolder?.GetContent(1)?.SetActive(false);
     }
@@ -95,7 +85,7 @@ public sealed partial class MaterialDetailPopup
             stageList.Add(id);
             var row = (StageSourceCell)cell;
             string prefix = PrefixOf(id);
-            Register(dropScrollListener, row);
+            ListVisibility.Register(dropScrollListener, row);
             if (prefix == (story ? HiddenActPrefix : HiddenEventPrefix)) return false;
             row.Label = story ? L(prefix) + " - " + L(id) : L(id);
             bool open = player?.IsStageUnlock(id) ?? false;
@@ -113,13 +103,13 @@ public sealed partial class MaterialDetailPopup
         => setter.AddDivider((_, cell) =>
         {
             ((StageSourceCell)cell).Label = L(key);
-            Register(dropScrollListener, cell);
+            ListVisibility.Register(dropScrollListener, cell);
             return true;
         });
 
     private bool FillPartCell(PartItemCell cell, string partId)
     {
-        Register(decomScrollListener, cell);
+        ListVisibility.Register(decomScrollListener, cell);
         var catalogue = PartsDataManager.Current;
         if (catalogue is null || !catalogue.HasPartsDict(partId)) return false;
         var record = catalogue.GetPartsDict(partId);
@@ -135,14 +125,6 @@ public sealed partial class MaterialDetailPopup
             if (record.GetValueOrDefault("sticker") is string sticker && cell.iconCoverImg is { } cover && cover) UIResourceManager.SetPartIcon(sticker, cover, PartsType.body, true);
         }
         return true;
-    }
-
-    // The list listener fills only the rows in view; every row starts hidden and is registered in list order.
-    private static void Register(ScrollRectItemListener? listener, ItemCell cell)
-    {
-        if (cell.GetComponent<ScrollRectItem>() is not { } item) return;
-        item.HideContent();
-        if (listener) listener!.AddItem(item);
     }
 
     private static void ClearDividers(DividedItemCellSetter setter)
