@@ -1,94 +1,85 @@
+using Velorin.Car;
 using Velorin.Engine.Flow;
 using Velorin.Engine.Raylib;
+using Velorin.GameData;
 using Velorin.Garage;
+using Velorin.Player;
 using Velorin.Shell;
+using static Velorin.Window.Tests.GarageWindowScene;
 
 namespace Velorin.Window.Tests;
 
 /// <summary>
-/// The inventory's materials and fragments in a real window, for a new player of the local server:
-/// artifacts/garage-inventory-materials.png (the materials tab under the group's tab row),
-/// garage-material-detail.png (the bolts' popup with its stage sources), garage-material-list.png
-/// (the edit group's material stacks) and garage-inventory-fragments.png (the fragments tab).
+/// The inventory in a real window over the garage room: artifacts/garage-inventory-parts.png (the
+/// parts tab with two spares selected), garage-inventory-filter.png (the filter popup over its dim
+/// layer) and garage-part-card.png (a held spare previewed on its details card).
 /// </summary>
 public sealed partial class GarageEditWindowTests
 {
-    private static string InventoryTab(string name, string type, string page) => $$"""
-        "{{name}}": {
-          "actions": [ { "type": "{{type}}", "params": { "startingPage": "{{page}}", "stateGroupName": "Inventory", "groupStatesNames": ["InventoryMaterial", "InventoryFragment"], "groupInternalEvents": ["INVENTORY_PARTS", "INVENTORY_MATERIALS", "INVENTORY_FRAGMENTS"], "back": "LEAVE", "isHasTitle": false } } ],
-          "transitions": { "INVENTORY_PARTS": "Other", "INVENTORY_MATERIALS": "InventoryMaterial", "INVENTORY_FRAGMENTS": "InventoryFragment", "LEAVE": "Other" } }
+    private const string InventoryGraph = """
+        { "name": "UI", "start": "Main",
+          "states": {
+            "Main": { "transitions": { "INVENTORY": "InventoryParts" } },
+            "InventoryParts": {
+              "actions": [ { "type": "InventoryPartsAction", "params": { "startingPage": "InventoryPart", "stateGroupName": "Inventory", "groupStatesNames": ["InventoryParts"], "groupInternalEvents": ["INVENTORY_PARTS"], "back": "LEAVE" } } ],
+              "transitions": { "INVENTORY_PARTS": "InventoryParts", "LEAVE": "Main" } } } }
         """;
 
-    private static readonly string InventoryGraph = """
-        { "name": "UI", "start": "Main",
-          "variables": { "selectedCarID": { "type": "string" } },
-          "states": {
-            "Main": { "transitions": { "INVENTORY_MATERIALS": "InventoryMaterial", "MATERIALS": "MaterialList" } },
-            "MaterialList": {
-              "actions": [ { "type": "MaterialDetailAction", "params": { "startingPage": "Material", "stateGroupName": "CarEdit", "groupStatesNames": ["MaterialList"], "groupInternalEvents": ["LEAVE"], "selectedCarID": { "var": "selectedCarID" }, "back": "LEAVE" } } ],
-              "transitions": { "LEAVE": "Other" } },
-            "Other": {},
-        """ + InventoryTab("InventoryMaterial", "InventoryMaterialAction", "InventoryMaterial") + "," + InventoryTab("InventoryFragment", "InventoryFragmentAction", "InventoryFragment") + "} }";
-
-    private static void Go(RaylibHost host, string eventName) => host.Invoke(() =>
-    {
-        MainUIController.Instance.tutorialDone = true;
-        MaterialTemplates.AddTo(PopupController.instance!);
-        PartPopupTemplates.AddTo(PopupController.instance!);
-        MainUIController.Instance.MoveToAction(eventName);
-    });
-
     [Fact]
-    public void The_materials_tab_a_material_popup_and_the_fragments_tab_draw_in_the_shared_style()
+    public void The_parts_inventory_its_filter_popup_and_a_held_parts_card_draw_over_the_room()
     {
-        var shots = Scene((host, machine) =>
+        var shots = _scene.Run(InventoryGraph, (host, machine) =>
         {
-            Go(host, "INVENTORY_MATERIALS");
-            host.Run(10);
-            // Entered straight on a tab (the game enters on the parts tab), the row is told which tab shows.
-            host.Invoke(() => InventoryGroupAction.inventoryGroupPanel?.ChangeSelectedTab(1));
-            host.Run(110);
-            var materials = host.CaptureFrame();
-            int cells = 0;
             host.Invoke(() =>
             {
-                var panel = (InventoryMaterialPanel)MainUIController.Instance.GetPanelView(PanelViewID.InventoryMaterial)!;
-                cells = panel.materialCellSetter!.Count;
-                machine.GetActions("InventoryMaterial").OfType<InventoryMaterialAction>().Single().AddMaterialDetailPopPanel("mat_bolt", () => { });
+                LightingController.SetMainMenu();
+                PartPopupTemplates.AddTo(PopupController.instance!);
+                MainUIController.Instance.MoveToAction("INVENTORY");
             });
+            host.Run(150);
+            int cells = 0, selected = 0;
+            host.Invoke(() =>
+            {
+                var panel = (InventoryPartsPanel)MainUIController.Instance.GetPanelView(PanelViewID.InventoryPart)!;
+                cells = panel.DisplayOrder.Count;
+                foreach (int i in panel.DisplayOrder.Where(i => string.IsNullOrEmpty(panel.playerPartDataList[i].carId)).Take(2).ToList())
+                    panel.Cell(i)!.Button!.Click();
+                selected = machine.GetActions("InventoryParts").OfType<InventoryPartsAction>().Single().partsIDsSelected.Count;
+            });
+            host.Run(40);
+            var parts = host.CaptureFrame();
+
+            host.Invoke(() => machine.GetActions("InventoryParts").OfType<InventoryPartsAction>().Single().handleOnClickFilterBtns(1));
             host.Run(90);
-            var detail = host.CaptureFrame();
-            host.Invoke(() => machine.GetActions("InventoryMaterial").OfType<InventoryMaterialAction>().Single().materialDetail!.BackButtonClose());
-            host.Run(30);
-            host.Invoke(() => InventoryGroupAction.inventoryGroupPanel!.handleOnClickTabInternalBtn(2));
-            host.Run(120);
-            string? state = null;
-            host.Invoke(() => state = machine.ActiveStateName);
-            return (materials, detail, fragments: host.CaptureFrame(), cells, state, errors: Errors(host));
-        }, InventoryGraph);
-        Save(shots.materials, "garage-inventory-materials.png");
-        Save(shots.detail, "garage-material-detail.png");
-        Save(shots.fragments, "garage-inventory-fragments.png");
+            var filter = host.CaptureFrame();
+            bool filterShown = false;
+            host.Invoke(() =>
+            {
+                filterShown = MainUIController.Instance.GetPanelView(PanelViewID.PartSortAndTypeFilterPopPanel) is { IsPanelShown: true };
+                ((PopPanelDimBackgroundPanel)MainUIController.Instance.GetPanelView(PanelViewID.PopPanelDimBackground)!).OnClickDimBackground!();
+            });
+            host.Run(60);
 
-        Assert.Equal(5, shots.cells);
-        Assert.Equal("InventoryFragment", shots.state);
+            host.Invoke(() =>
+            {
+                var panel = (InventoryPartsPanel)MainUIController.Instance.GetPanelView(PanelViewID.InventoryPart)!;
+                int chassis = panel.DisplayOrder.First(i => panel.playerPartDataList[i].type == PartsType.chassis && string.IsNullOrEmpty(panel.playerPartDataList[i].carId));
+                panel.HandleOnPartHeld(chassis, panel.Cell(chassis)!);
+            });
+            host.Run(120);
+            var card = host.CaptureFrame();
+            bool cardShown = false;
+            host.Invoke(() => cardShown = PopupController.GetCurrentTopPupup() is PartPreviewPopup { isPanelShown: true });
+            return (parts, filter, card, cells, selected, filterShown, cardShown, errors: Errors(host));
+        });
+
+        Save(shots.parts, "garage-inventory-parts.png");
+        Save(shots.filter, "garage-inventory-filter.png");
+        Save(shots.card, "garage-part-card.png");
+        Assert.True(shots.cells > 5, "the inventory lists the new player's parts");
+        Assert.Equal(2, shots.selected);
+        Assert.True(shots.filterShown, "the filter popup opened");
+        Assert.True(shots.cardShown, "the held part's card opened");
         Assert.Empty(shots.errors);
-    }
-
-    [Fact]
-    public void The_material_list_draws_the_stacks_of_the_held_materials()
-    {
-        var shot = Scene((host, machine) =>
-        {
-            Go(host, "MATERIALS");
-            host.Run(120);
-            int stacks = 0;
-            host.Invoke(() => stacks = ((MaterialPanelView)MainUIController.Instance.GetPanelView(PanelViewID.MaterialList)!).materialCellsDict.Count);
-            return (picture: host.CaptureFrame(), stacks, errors: Errors(host));
-        }, InventoryGraph);
-        Save(shot.picture, "garage-material-list.png");
-
-        Assert.Equal(5, shot.stacks);
-        Assert.Empty(shot.errors);
     }
 }

@@ -18,7 +18,7 @@ public static class InventoryGroupTemplate
     /// <summary>The tabs' labels in tab order: parts first, then materials and fragments.</summary>
     public static readonly string[] TabKeys = ["INVENTORY_PARTS", "INVENTORY_MATERIALS", "INVENTORY_FRAGMENTS"];
 
-    private const float BarY = 395f;
+    private const float BarY = 360f;
     private const float TabWidth = 300f;
     private const float TabHeight = 84f;
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Velorin.GameData;
 using Velorin.Player;
 using Velorin.Shell;
@@ -43,20 +42,7 @@ public sealed partial class InventoryPartsPanel
     public void HandleOnPartHeld(int idx, PartItemCell cell)
     {
         if (idx < 0 || idx >= playerPartDataList.Count) return;
-        var part = playerPartDataList[idx];
-        if (GameLocalSaveManager.IsNewPart(part.id))
-        {
-            (cell as PartSelectCell)?.SetNew(false);
-            GameLocalSaveManager.RemoveNewParts(part.id);
-            GameLocalSaveManager.SaveLastNewParts();
-        }
-        PopupController.AddPopup(new Dictionary<string, object?>
-        {
-            ["TYPE"] = nameof(PopupTypeEnum.PartPreview),
-            [PartDataPopup.PartDataKey] = part,
-            ["TITLE"] = string.Format(CultureInfo.GetCultureInfo("en-US"), L("BUILD_FRAGMENT_TITLE"), L(part.type.ToString())),
-            ["OK"] = L("OK"),
-        }, PopupActionEnum.Queue);
+        PartPreviewPopup.QueueForHeldPart(playerPartDataList[idx], cell as PartSelectCell);
     }
 
     private static void Message(string key) => PopupController.AddMessagePopup(" ", L(key), L("OK"), PopupActionEnum.Queue);

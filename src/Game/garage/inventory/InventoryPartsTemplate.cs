@@ -16,7 +16,7 @@ public static class InventoryPartsTemplate
     public const int Columns = 8;
 
     private const float CellSpacing = 14f;
-    private const float ListHeight = 760f;
+    private const float ListHeight = 700f;
     private const float CellStep = PartItemCellTemplate.Size + CellSpacing;
 
     [ResourceTemplate(InventoryGroupTemplate.Folder + nameof(PanelViewID.InventoryPart))]
@@ -26,24 +26,10 @@ public static class InventoryPartsTemplate
         // The tab shows itself once its parts are listed behind the loader.
         view.isWillPlayEnterPanelAnimation = false;
 
-        float width = Columns * CellStep + CellSpacing;
-        var frame = Panel("PartsFrame", view.transform, width, ListHeight, -180f, -40f);
-        var viewport = Stretch("Viewport", frame.transform);
-        viewport.gameObject.AddComponent<RectMask2D>();
-        var content = Rect("Cells", viewport, width - 2f * CellSpacing, ListHeight);
-        content.anchorMin = content.anchorMax = new Vector2(0.5f, 1f);
-        content.pivot = new Vector2(0.5f, 1f);
-        content.anchoredPosition = new Vector2(0f, -CellSpacing);
-        var grid = content.gameObject.AddComponent<GridLayoutGroup>();
-        grid.cellSize = new Vector2(PartItemCellTemplate.Size, PartItemCellTemplate.Size);
-        grid.spacing = new Vector2(CellSpacing, CellSpacing);
-        var fitter = content.gameObject.AddComponent<ContentSizeFitter>();
-        fitter.verticalFit = ContentSizeFitter.FitMode.PreferredSize;
-        var scroll = frame.gameObject.AddComponent<ScrollRect>();
-        scroll.content = content;
-        scroll.viewport = viewport;
-        scroll.horizontal = false;
-
+        var frame = PartCardPanelTemplates.Grid(view.transform, -180f, -80f, Columns, ListHeight, out var content);
+        var grid = content.GetComponent<GridLayoutGroup>()!;
+        var scroll = frame.GetComponent<ScrollRect>()!;
+        var viewport = scroll.viewport!;
         var cells = frame.gameObject.AddComponent<ItemCellSetter>();
         cells.itemCellPrefab = PartSelectCellTemplate.Build(view.transform);
         cells.itemContainer = content;

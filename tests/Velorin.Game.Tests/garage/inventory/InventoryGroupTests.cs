@@ -152,5 +152,14 @@ public sealed class InventoryGroupTests : IAsyncLifetime
         Assert.NotNull(Panel);
     }
 
+    [Fact]
+    public void The_filter_popups_dim_layer_lets_the_inventory_show_through()
+    {
+        var dim = _fx.Run(() => EngineObject.Instantiate(Resources.Load<GameObject>(InventoryGroupTemplate.Folder + nameof(PanelViewID.PopPanelDimBackground))!, _fx.Game.ViewRoot).GetComponentInChildren<Image>()!);
+
+        float alpha = _fx.Run(() => dim.color.a);
+        Assert.InRange(alpha, 0.3f, 0.9f);
+    }
+
     private UIPanelView? Popup => _fx.Run(() => MainUIController.Instance.GetPanelView(PanelViewID.PartSortAndTypeFilterPopPanel));
 }
