@@ -2,6 +2,7 @@ using Velorin.Engine.Flow;
 using Velorin.Engine.Raylib;
 using Velorin.Garage;
 using Velorin.Shell;
+using static Velorin.Window.Tests.GarageWindowScene;
 
 namespace Velorin.Window.Tests;
 
@@ -41,7 +42,7 @@ public sealed partial class GarageEditWindowTests
     [Fact]
     public void The_materials_tab_a_material_popup_and_the_fragments_tab_draw_in_the_shared_style()
     {
-        var shots = Scene((host, machine) =>
+        var shots = _scene.Run(StockGraph, (host, machine) =>
         {
             Go(host, "INVENTORY_MATERIALS");
             host.Run(10);
@@ -65,7 +66,7 @@ public sealed partial class GarageEditWindowTests
             string? state = null;
             host.Invoke(() => state = machine.ActiveStateName);
             return (materials, detail, fragments: host.CaptureFrame(), cells, state, errors: Errors(host));
-        }, StockGraph);
+        });
         Save(shots.materials, "garage-inventory-materials.png");
         Save(shots.detail, "garage-material-detail.png");
         Save(shots.fragments, "garage-inventory-fragments.png");
@@ -78,14 +79,14 @@ public sealed partial class GarageEditWindowTests
     [Fact]
     public void The_material_list_draws_the_stacks_of_the_held_materials()
     {
-        var shot = Scene((host, machine) =>
+        var shot = _scene.Run(StockGraph, (host, machine) =>
         {
             Go(host, "MATERIALS");
             host.Run(120);
             int stacks = 0;
             host.Invoke(() => stacks = ((MaterialPanelView)MainUIController.Instance.GetPanelView(PanelViewID.MaterialList)!).materialCellsDict.Count);
             return (picture: host.CaptureFrame(), stacks, errors: Errors(host));
-        }, StockGraph);
+        });
         Save(shot.picture, "garage-material-list.png");
 
         Assert.Equal(5, shot.stacks);
