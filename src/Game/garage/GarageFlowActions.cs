@@ -22,6 +22,8 @@ public static class GarageFlowActions
             // Garage car list, car detail and shell editor.
             .Register<CarSelect3DWorldAction>()
             .Register<CarSelectAction>()
-            .Register<ShellEditAction>();
+            .Register<ShellEditAction>()
+            .Register<ShellColorEditorAction>()
+            .Register<ShellStickerEditorAction>();
     }
 }
