@@ -33,7 +33,7 @@ public static class ShellMiniGroupTemplates
         view.colorWheel = ShellEditorTemplate.Wheel(area, 0f, 110f);
         (view.intensitySlider, _) = ShellEditorTemplate.TrackSlider(view, area, "Intensity", "SHELL_SATURATION", -200f, shaded: true);
         (view.brightnessSlider, _) = ShellEditorTemplate.TrackSlider(view, area, "Brightness", "SHELL_BRIGHTNESS", -290f, shaded: true);
-        view.resetButton = GaragePanelTemplates.TextButton(area, "Reset", "SHELL_RESET_COLOR", 200f, 64f, 0f, 300f, s.palette.secondary, localize: view);
+        view.resetButton = GaragePanelTemplates.TextButton(area, "Reset", "SHELL_RESET_COLOR", 200f, 64f, -240f, 300f, s.palette.secondary, localize: view);
         PanelTemplateKit.ScaleInOut(view, 0.2f, heading.gameObject, buttons.gameObject, area.gameObject);
         return view.gameObject;
     }
@@ -95,13 +95,14 @@ public static class ShellMiniGroupTemplates
         var s = Style;
         var rt = Rect("StickerCell", parent, CellSize, CellSize + 40f);
         var cell = rt.gameObject.AddComponent<SelectableCell>();
-        var frame = Image(Rect("Frame", rt, CellSize, CellSize, 0f, 20f), UISpritePaths.Button, Color.white);
+        var frame = Image(Rect("Frame", rt, CellSize, CellSize, 0f, 20f), UISpritePaths.Tile, PaletteColor(s.palette.panelEdge));
         frame.raycastTarget = true;
         var focus = frame.gameObject.AddComponent<ZorvikImageColorChanger>();
         focus.img = frame;
         focus.colorStateAry = [PaletteColor(s.palette.panelEdge), PaletteColor(s.palette.accent), PaletteColor(s.palette.positive)];
-        var body = Image(Rect("Body", rt, CellSize - 24f, CellSize - 24f, 0f, 20f), null, Color.white);
-        var sticker = Image(Rect("Sticker", rt, CellSize - 24f, CellSize - 24f, 0f, 20f), null, Color.white);
+        // The frame shows as a rim around the icons.
+        var body = Image(Rect("Body", rt, CellSize - 16f, CellSize - 16f, 0f, 20f), null, Color.white);
+        var sticker = Image(Rect("Sticker", rt, CellSize - 16f, CellSize - 16f, 0f, 20f), null, Color.white);
         body.raycastTarget = sticker.raycastTarget = false;
         cell.thumbnailImgs = [body, sticker];
 
@@ -111,6 +112,7 @@ public static class ShellMiniGroupTemplates
         var mark = rt.gameObject.AddComponent<ZorvikGOEnableChanger>();
         mark.gameObjectAry = [markRect.gameObject];
         mark.enableStateAry = [false, false, true];
+        markRect.gameObject.SetActive(false);
 
         var amount = Label("Amount", rt, 100f, 36f, 24f, -CellSize / 2f, s.captionFontSize, s.palette.text, TextAnchor.MiddleLeft);
         var currencyImage = Image(Rect("Currency", rt, 32f, 32f, -34f, -CellSize / 2f), null, Color.white);

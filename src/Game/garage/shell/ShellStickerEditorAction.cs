@@ -23,8 +23,13 @@ public sealed class ShellStickerEditorAction : ShellEditorMiniGroupAction
             panel.OnClickPanelButton = idx => changeGroupAction(idx, ChangeActionFlag.Default);
             panel.onStickerPicked = atStickerPicked;
             panel.OnClickBackButton = pageBacked;
-            panel.SetData(state.stickersDict, state.startingSticker, state.newColor);
-            panel.FocusedSticker = state.newSticker;
+            // The cells show the body's icon and the sticker icons of its package.
+            ResourcesManager.CheckgateLoadPartIcons(PartsType.body, () =>
+            {
+                if (!panel) return;
+                panel.SetData(state.stickersDict, state.startingSticker, state.newColor);
+                panel.FocusedSticker = state.newSticker;
+            });
         }
         else
         {

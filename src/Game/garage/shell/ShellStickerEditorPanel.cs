@@ -65,6 +65,8 @@ public sealed class ShellStickerEditorPanel : UIPanelView
                 FocusedSticker = picked;
                 onStickerPicked?.Invoke(picked);
             };
+            SetChanger(cell, 0, Plain);
+            SetChanger(cell, 1, MarkOff);
             cell.CurrentState = SelectableCell.State.Default;
         }
     }
