@@ -74,7 +74,7 @@ public static class ShellMiniGroupTemplates
         var heading = Label("Heading", view.transform, 1200f, 90f, 0f, 470f, s.titleFontSize, s.palette.text);
         view.textDict[heading] = title;
         var buttons = Stretch("Buttons", view.transform);
-        var other = GaragePanelTemplates.TextButton(buttons, otherName, otherKey, 300f, 90f, AreaX, 400f, s.palette.secondary, localize: view);
+        var other = GaragePanelTemplates.TextButton(buttons, otherName, otherKey, 300f, 90f, AreaX, 418f, s.palette.secondary, localize: view);
         view.buttonList = [other];
         var back = GaragePanelTemplates.TextButton(buttons, "Back", "BACK", 200f, 90f, -800f, -440f, s.palette.secondary, localize: view);
         back.onClick.AddPersistentListener(view, v => v.HandleOnGlobalBackButtonClick(false));
@@ -95,14 +95,14 @@ public static class ShellMiniGroupTemplates
         var s = Style;
         var rt = Rect("StickerCell", parent, CellSize, CellSize + 40f);
         var cell = rt.gameObject.AddComponent<SelectableCell>();
-        var frame = Image(Rect("Frame", rt, CellSize, CellSize, 0f, 20f), UISpritePaths.Tile, PaletteColor(s.palette.panelEdge));
+        var frame = Image(Rect("Frame", rt, CellSize, CellSize, 0f, 20f), null, PaletteColor(s.palette.panelEdge));
         frame.raycastTarget = true;
         var focus = frame.gameObject.AddComponent<ZorvikImageColorChanger>();
         focus.img = frame;
         focus.colorStateAry = [PaletteColor(s.palette.panelEdge), PaletteColor(s.palette.accent), PaletteColor(s.palette.positive)];
         // The frame shows as a rim around the icons.
-        var body = Image(Rect("Body", rt, CellSize - 16f, CellSize - 16f, 0f, 20f), null, Color.white);
-        var sticker = Image(Rect("Sticker", rt, CellSize - 16f, CellSize - 16f, 0f, 20f), null, Color.white);
+        var body = Image(Rect("Body", rt, CellSize - 20f, CellSize - 20f, 0f, 20f), null, Color.white);
+        var sticker = Image(Rect("Sticker", rt, CellSize - 20f, CellSize - 20f, 0f, 20f), null, Color.white);
         body.raycastTarget = sticker.raycastTarget = false;
         cell.thumbnailImgs = [body, sticker];
 
@@ -114,7 +114,7 @@ public static class ShellMiniGroupTemplates
         mark.enableStateAry = [false, false, true];
         markRect.gameObject.SetActive(false);
 
-        var amount = Label("Amount", rt, 100f, 36f, 24f, -CellSize / 2f, s.captionFontSize, s.palette.text, TextAnchor.MiddleLeft);
+        var amount = Label("Amount", rt, 100f, 36f, 42f, -CellSize / 2f, s.captionFontSize, s.palette.text, TextAnchor.MiddleLeft);
         var currencyImage = Image(Rect("Currency", rt, 32f, 32f, -34f, -CellSize / 2f), null, Color.white);
         currencyImage.raycastTarget = false;
         var currency = currencyImage.gameObject.AddComponent<CurrencyIconChanger>();

@@ -56,7 +56,13 @@ public sealed class ShellStickerEditorPanel : UIPanelView
                 cell.ThumbnailImgs[0].sprite = ResourcesManager.GetIcon(sticker.target);
                 cell.ThumbnailImgs[0].color = shellColor;
             }
-            if (cell.ThumbnailImgs.Length > 1) cell.ThumbnailImgs[1].sprite = ResourcesManager.GetIcon(id);
+            if (cell.ThumbnailImgs.Length > 1)
+            {
+                // A body's own look shares the body's id, whose icon is the body's: no cover over the tinted body.
+                var cover = cell.ThumbnailImgs[1];
+                cover.sprite = id == sticker.target ? null : ResourcesManager.GetIcon(id);
+                cover.enabled = cover.sprite is not null;
+            }
             if (cell.Txts.Length > 0) cell.Txts[0].text = amount.ToString(CultureInfo.InvariantCulture);
             if (cell.Changers.Length > 3) cell.Changers[3].CurrentStateIndex = (int)currency;
             string picked = id;

@@ -268,4 +268,34 @@ public sealed class ShellEditorTests
         var expected = ShellColors.To8Bit(painted);
         Assert.Equal((expected.r, expected.g, expected.b), (body.r, body.g, body.b));
     }
+
+    [Fact]
+    public async Task Moving_between_the_mini_groups_pages_keeps_the_picks_and_leaving_it_puts_the_stored_look_back()
+    {
+        await using var editor = await Editor.OpenAsync(miniGroup: true);
+        var stage = editor.Stage;
+        editor.PickColor(new Color(0f, 0f, 1f, 1f));
+        editor.PickSticker("stk_stars");
+
+        // To the colour page and back: the picked sticker stays in edit and in focus.
+        stage.Host.Invoke(() => editor.StickerPanel!.ForceClickButton(0));
+        Assert.True(stage.Cars.Game.PumpUntil(() => stage.ActiveState == "ShellColorEditor", 10), "the colour page shows");
+        stage.Cars.Game.Settle();
+        editor.PickSticker("stk_stars");
+        Assert.Equal("stk_stars", editor.NewSticker);
+        Assert.Equal("stk_stars", stage.Cars.Game.Run(() => editor.StickerPanel!.FocusedSticker));
+        Assert.Equal("stk_dots", stage.Cars.Game.Run(() => editor.StickerPanel!.EquippedSticker));
+        Assert.Equal(new Color(0f, 0f, 1f, 1f), editor.NewColor);
+
+        // Back without saving: nothing sent, the stored colour and sticker on the car, the group panel gone.
+        editor.Back();
+        Answer(stage, "No");
+        Assert.True(stage.Cars.Game.PumpUntil(() => stage.ActiveState == "Main" && stage.ModelSticker == "stk_dots", 10), "left with the stored look");
+        stage.Cars.Game.Settle();
+        Assert.Equal(0, Edits(stage));
+        var stored = ShellColors.To8Bit(StoredBody(stage).color);
+        var onCar = ShellColors.To8Bit(stage.Cars.Game.Run(ShellColors.ModelBodyColor));
+        Assert.Equal((stored.r, stored.g, stored.b), (onCar.r, onCar.g, onCar.b));
+        Assert.Null(stage.Cars.Game.Run(() => MainUIController.Instance.GetPanelView(PanelViewID.ShellEditorMiniGroup)));
+    }
 }
