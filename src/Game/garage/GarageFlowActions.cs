@@ -24,6 +24,12 @@ public static class GarageFlowActions
             .Register<CarSelectAction>()
             .Register<ShellEditAction>()
             .Register<ShellColorEditorAction>()
-            .Register<ShellStickerEditorAction>();
+            .Register<ShellStickerEditorAction>()
+            // Inventory materials and fragments: the edit group's material list and the two tabs.
+            .Register<MaterialDetailAction>()
+            .Register<InventoryMaterialAction>()
+            .Register<InventoryFragmentAction>()
+            // Inventory: the parts tab.
+            .Register<InventoryPartsAction>();
     }
 }

@@ -175,8 +175,8 @@ public sealed class SampleGameContentTests : IDisposable
         GameDataManager.LoadGameData(_ => { });
         _f.Stage.Initialize((ok, _) => Assert.True(ok));
         var events = MiniJsonTools.JsonToList(File.ReadAllText(Path.Combine(RepoContent.Folder, "events/Events.json")))!.Cast<Dictionary<string, object?>>().ToList();
-        // The story never ends; the other events run until 2099.
-        Assert.All(events, e => Assert.StartsWith((string)e["type"]! == "story" ? "9999" : "2099", (string)e["endDate"]!));
+        // The story and the time attack never end; the other events run until 2099.
+        Assert.All(events, e => Assert.StartsWith((string)e["type"]! is "story" or "ta" ? "9999" : "2099", (string)e["endDate"]!));
         Assert.Equal(2, events.Count(e => (string)e["type"]! == "race"));
         Assert.Single(events, e => (string)e["type"]! == "pvp");
         Assert.Single(events, e => (string)e["type"]! == "ta");
