@@ -23,6 +23,8 @@ public static class GarageFlowActions
             .Register<CarSelect3DWorldAction>()
             .Register<CarSelectAction>()
             .Register<ShellEditAction>()
+            .Register<ShellColorEditorAction>()
+            .Register<ShellStickerEditorAction>()
             // Inventory materials and fragments: the edit group's material list and the two tabs.
             .Register<MaterialDetailAction>()
             .Register<InventoryMaterialAction>()

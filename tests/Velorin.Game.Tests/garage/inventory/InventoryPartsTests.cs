@@ -86,15 +86,15 @@ public sealed class InventoryPartsTests : IAsyncLifetime
     {
         var database = new GameDatabase(new LocalServerOptions { DataFolder = _fx.DataFolder }.DatabasePath);
         using var connection = database.Rent();
-        return (long)(connection.Scalar("SELECT COALESCE(SUM(qty), 0) FROM materials") ?? 0L);
+        return (long)(connection.Scalar("SELECT COALESCE(SUM(qty), 0) FROM materials WHERE player_id NOT IN (SELECT player_id FROM sample_racers)") ?? 0L);
     }
 
     private (long Coins, string[] Parts) ServerState()
     {
         var database = new GameDatabase(new LocalServerOptions { DataFolder = _fx.DataFolder }.DatabasePath);
         using var connection = database.Rent();
-        long coins = (long)connection.Scalar("SELECT coins FROM players")!;
-        using var rows = connection.Command("SELECT part_id FROM parts ORDER BY part_id").ExecuteReader();
+        long coins = (long)connection.Scalar("SELECT coins FROM players WHERE player_id NOT IN (SELECT player_id FROM sample_racers)")!;
+        using var rows = connection.Command("SELECT part_id FROM parts WHERE player_id NOT IN (SELECT player_id FROM sample_racers) ORDER BY part_id").ExecuteReader();
         var parts = new List<string>();
         while (rows.Read()) parts.Add(rows.GetString(0));
         return (coins, parts.ToArray());
