@@ -88,7 +88,7 @@ public sealed partial class InventoryPartsPanel : UIPanelView
             if (Cell(i) is not { } cell) continue;
             cell.SetSelected(false);
             bool shown = filter.Shows(playerPartDataList[i]);
-            cell.gameObject.SetActive(shown);
+            if (cell.gameObject.activeSelf != shown) cell.gameObject.SetActive(shown);
             if (shown) activeItemIdxList.Add(i);
         }
         SortItems(filter);
@@ -100,25 +100,33 @@ public sealed partial class InventoryPartsPanel : UIPanelView
     private static PartsFilterSettings Filter(int starFilter, OtherFilterEnum otherFilter, IEnumerable<PartsType> types, bool reversed)
         => new() { starFilterValue = starFilter, otherFilter = otherFilter, partsTypeFilter = [.. types ?? []], isPartOrderReversed = reversed };
 
-    // The shown cells in the filter's order; each gets its place among the siblings and its content
+    // The shown cells in the filter's order; they take the first places among the container's
+    // children in one reorder (the hidden ones keep theirs after them), and each cell's content
     // starts hidden until the visibility listener finds it in view. The layout is off meanwhile.
     private void SortItems(PartsFilterSettings filter)
     {
-        scrollRectItemListener?.Reset();
+        var listener = scrollRectItemListener;
+        listener?.Reset();
         if (gridLayoutGroup) gridLayoutGroup!.enabled = false;
         activeItemIdxList = filter.Arrange(playerPartDataList, GameLocalSaveManager.IsNewPart);
-        for (int p = 0; p < activeItemIdxList.Count; p++)
+        var shown = new List<Transform>(activeItemIdxList.Count);
+        foreach (int idx in activeItemIdxList)
         {
-            if (Cell(activeItemIdxList[p]) is not { } cell) continue;
-            cell.transform.SetSiblingIndex(p);
-            var item = cell.GetComponent<ScrollRectItem>();
-            if (item is null) continue;
+            if (Cell(idx) is not { } cell) continue;
+            shown.Add(cell.transform);
+            if (cell.GetComponent<ScrollRectItem>() is not { } item) continue;
             item.HideContent();
-            scrollRectItemListener?.AddItem(item);
+            listener?.scrollRectItemList.Add(item);
+        }
+        if (partCellSetter?.ItemContainer is { } container)
+        {
+            var placed = new HashSet<Transform>(shown);
+            shown.AddRange(container.Children.Where(child => !placed.Contains(child)));
+            container.SetChildOrder(shown);
         }
         if (gridLayoutGroup) gridLayoutGroup!.enabled = true;
-        scrollRectItemListener?.UpdateIndexs();
-        scrollRectItemListener?.EnableItems();
+        listener?.UpdateIndexs();
+        listener?.EnableItems();
     }
 
     /// <summary>The indices of the parts shown, in display order.</summary>

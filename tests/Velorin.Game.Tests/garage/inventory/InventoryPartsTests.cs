@@ -82,19 +82,22 @@ public sealed class InventoryPartsTests : IAsyncLifetime
         _fx.Game.Settle();
     }
 
+    // The server also holds its sample racers; only this player's rows count.
+    private long PlayerId => long.Parse(_fx.Run(() => _fx.Player.PlayerId), System.Globalization.CultureInfo.InvariantCulture);
+
     private long ServerMaterials()
     {
         var database = new GameDatabase(new LocalServerOptions { DataFolder = _fx.DataFolder }.DatabasePath);
         using var connection = database.Rent();
-        return (long)(connection.Scalar("SELECT COALESCE(SUM(qty), 0) FROM materials WHERE player_id NOT IN (SELECT player_id FROM sample_racers)") ?? 0L);
+        return (long)(connection.Scalar("SELECT COALESCE(SUM(qty), 0) FROM materials WHERE player_id = $p", ("$p", PlayerId)) ?? 0L);
     }
 
     private (long Coins, string[] Parts) ServerState()
     {
         var database = new GameDatabase(new LocalServerOptions { DataFolder = _fx.DataFolder }.DatabasePath);
         using var connection = database.Rent();
-        long coins = (long)connection.Scalar("SELECT coins FROM players WHERE player_id NOT IN (SELECT player_id FROM sample_racers)")!;
-        using var rows = connection.Command("SELECT part_id FROM parts WHERE player_id NOT IN (SELECT player_id FROM sample_racers) ORDER BY part_id").ExecuteReader();
+        long coins = (long)connection.Scalar("SELECT coins FROM players WHERE player_id = $p", ("$p", PlayerId))!;
+        using var rows = connection.Command("SELECT part_id FROM parts WHERE player_id = $p ORDER BY part_id", ("$p", PlayerId)).ExecuteReader();
         var parts = new List<string>();
         while (rows.Read()) parts.Add(rows.GetString(0));
         return (coins, parts.ToArray());
