@@ -5,6 +5,7 @@ using Velorin.GameData;
 using Velorin.Garage;
 using Velorin.Player;
 using Velorin.Shell;
+using static Velorin.Window.Tests.GarageWindowScene;
 
 namespace Velorin.Window.Tests;
 
@@ -38,7 +39,7 @@ public sealed partial class GarageEditWindowTests
     [Fact]
     public void The_chassis_card_its_upgrade_with_two_spares_and_its_mod_confirmation_draw_over_the_room()
     {
-        var shots = Scene((host, machine) =>
+        var shots = _scene.Run(CardGraph, (host, machine) =>
         {
             host.Invoke(LightingController.SetMainMenu);
             Enter(host, machine, "EDIT", EditablePartTypeEnum.chassis);
@@ -82,7 +83,7 @@ public sealed partial class GarageEditWindowTests
             string? modState = null;
             host.Invoke(() => modState = machine.ActiveStateName + (MainUIController.Instance.GetPanelView(PanelViewID.ModPartConfirmPopPanel) is null ? "" : "+confirm"));
             return (detail, upgrade, mod: host.CaptureFrame(), states: (detailState, upgradeState, modState), errors: Errors(host));
-        }, CardGraph);
+        });
         Save(shots.detail, "garage-part-detail.png");
         Save(shots.upgrade, "garage-part-upgrade.png");
         Save(shots.mod, "garage-part-mod.png");

@@ -1,16 +1,11 @@
-using System.Net.Http.Json;
-using System.Text.Json.Nodes;
 using Velorin.Car;
-using Velorin.Engine;
 using Velorin.Engine.Flow;
 using Velorin.Engine.Raylib;
-using Velorin.Engine.UI;
 using Velorin.GameData;
-using Velorin.Foundation;
 using Velorin.Garage;
 using Velorin.Player;
-using Velorin.Server;
 using Velorin.Shell;
+using static Velorin.Window.Tests.GarageWindowScene;
 
 namespace Velorin.Window.Tests;
 
@@ -40,88 +35,9 @@ public sealed partial class GarageEditWindowTests(WindowFixture window) : IDispo
               "transitions": { "TYPE_SELECT": "TypeSelect", "PART_DETAIL": "TypeSelect" } } } }
         """;
 
-    private readonly CarStage _stage = new();
-    private readonly string _root = Directory.CreateTempSubdirectory("velorin-window-garage").FullName;
+    private readonly GarageWindowScene _scene = new(window, "Window Rider");
 
-    public void Dispose()
-    {
-        _stage.Dispose();
-        Directory.Delete(_root, true);
-    }
-
-    private static void Save(Texture2D shot, string name) => File.WriteAllBytes(Path.Combine(RepoPaths.Artifacts, name), shot.EncodeToPNG());
-
-    private static (string Session, string StartingData) SignUp(LoopbackGameServer server)
-    {
-        using var http = new HttpClient { BaseAddress = server.BaseUri };
-        using var response = http.PostAsJsonAsync("player", new JsonObject { ["name"] = "Window Rider", ["avatarId"] = "AV_01", ["startPack"] = "pack_speed", ["platform"] = "android", ["packageId"] = "com.marrowick.duvuvu.velorin", ["version"] = "1.0.0" }).GetAwaiter().GetResult();
-        var body = (JsonObject)JsonNode.Parse(response.Content.ReadAsStringAsync().GetAwaiter().GetResult())!;
-        return ((string)body["session"]!, body["startingData"]!.ToJsonString());
-    }
-
-    // The room, the screens' canvas, the server client and the player of the local server, then the scenario.
-    private T Scene<T>(Func<RaylibHost, FlowMachine, T> scenario, string graphJson = Graph)
-    {
-        using var server = LoopbackGameServer.Start();
-        var (session, startingData) = SignUp(server);
-        string builtin = PackedBuiltin.Under(_root);
-        // The part icon packages as a content download leaves them.
-        var painter = new Velorin.Packer.IconPainter(Path.Combine(RepoPaths.Content, "fonts/DejaVuSans-Bold.ttf"));
-        foreach (var (name, bytes) in new Velorin.Packer.ResourcePacker(RepoPaths.Content).BuildIconPackages(painter))
-            File.WriteAllBytes(Path.Combine(_stage.DataFolder, DLCManager.ContentFolderName, name), bytes);
-        return window.Run(() =>
-        {
-            using var host = new RaylibHost(new HostOptions { DataFolder = _stage.DataFolder, BuiltinResourcesFolder = builtin, LogToConsole = false },
-                new RaylibWindowOptions { TargetFps = 60, Audio = false, Background = CarStage.Sky });
-            FlowMachine machine = null!;
-            host.Invoke(() =>
-            {
-                _stage.Build(floor: false);
-                EngineObject.DestroyImmediate(_stage.Camera!.gameObject);
-                EngineObject.DestroyImmediate(GameObject.Find("Sun"));
-                EngineObject.Instantiate(Resources.Load<GameObject>(GarageRoomTemplate.Path)!);
-                CarRoomController.Instance!.CreateModelCarRoom();
-                new GameObject("Localization").AddComponent<LocalizeBase>();
-                new GameObject("Localizer").AddComponent<DynamicLocalizer>();
-                TemplateRegistry.RegisterAll(typeof(PartsSelectPanel).Assembly);
-                UIResourceManagerBuilder.Build();
-                var canvas = UIBuild.RootCanvas("FrontCanvas", 10);
-                var root = UIKitTemplate.Stretch("FrontViewRoot", canvas.transform);
-                var navObject = new GameObject("MainUIController");
-                navObject.SetActive(false);
-                var nav = navObject.AddComponent<MainUIController>();
-                nav.frontUICanvas = canvas;
-                nav.frontViewRoot = root;
-                navObject.SetActive(true);
-                PopupControllerBuilder.Build();
-                PageTable.Load(Path.Combine(RepoPaths.Root, "content", "flows", "UI" + PageTable.FileSuffix)).ApplyTo(nav);
-                var client = new GameObject("ServerComm").AddComponent<ServerCommManager>();
-                ServerCommManager.SetServerURL(server.BaseUrl);
-                client.sessionSecret = session;
-                var managers = new GameObject("GameDataManager");
-                managers.AddComponent<PlayerDataManager>();
-                managers.AddComponent<GameDataManager>();
-                var timers = new GameObject("Timers");
-                timers.AddComponent<StaminaTimer>();
-                timers.AddComponent<PVCTicketTimer>();
-                timers.AddComponent<EventKeyTimer>();
-                timers.AddComponent<LuckyDrawTicketTimer>();
-            });
-            host.Run(2);
-            host.Invoke(() =>
-            {
-                PlayerDataManager.Current!.SetStartingData(Velorin.Foundation.MiniJsonTools.JsonToDictionary(startingData)!);
-                var graph = new FlowGraphLoader(GarageFlowActions.Register(GameFlowActions.CreateRegistry())).Parse(graphJson, "garage window graph");
-                machine = new GameObject("UIFsm").AddComponent<FlowMachine>();
-                machine.startOnStart = false;
-                machine.graph = graph;
-                MainUIController.Instance.uiFsm = machine;
-                machine.StartMachine();
-            });
-            host.Run(2);
-            return scenario(host, machine);
-        });
-    }
+    public void Dispose() => _scene.Dispose();
 
     private static void Enter(RaylibHost host, FlowMachine machine, string eventName, EditablePartTypeEnum slot) => host.Invoke(() =>
     {
@@ -131,12 +47,10 @@ public sealed partial class GarageEditWindowTests(WindowFixture window) : IDispo
         MainUIController.Instance.MoveToAction(eventName);
     });
 
-    private static List<string> Errors(RaylibHost host) => host.Log.Recent.Where(l => l.Level >= LogLevel.Error).Select(l => l.Message).ToList();
-
     [Fact]
     public void The_slot_carousel_the_chassis_list_and_its_question_draw_over_the_room()
     {
-        var shots = Scene((host, machine) =>
+        var shots = _scene.Run(Graph, (host, machine) =>
         {
             Enter(host, machine, "CUSTOMIZE", EditablePartTypeEnum.chassis);
             host.Run(120);
@@ -168,7 +82,7 @@ public sealed partial class GarageEditWindowTests(WindowFixture window) : IDispo
     [Fact]
     public void The_part_select_page_shows_the_front_rollers_with_the_equipped_one_on_the_card()
     {
-        var shot = Scene((host, machine) =>
+        var shot = _scene.Run(Graph, (host, machine) =>
         {
             host.Invoke(LightingController.SetMainMenu);
             Enter(host, machine, "PICK", EditablePartTypeEnum.frontroller);

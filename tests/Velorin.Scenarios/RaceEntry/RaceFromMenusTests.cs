@@ -166,8 +166,10 @@ public sealed class RaceFromMenusTests : IDisposable
         Assert.Equal(mainCar, Var(run, "selectedCarID"));
 
         Assert.True(run.Until(() => Still(PanelViewID.TypeSelect) && !MainUIController.Instance.AnyViewPlayingAnimation()), Screens.Tail(run));
-        // The editor's own way back (its panels carry no back button of their own).
-        run.Do(() => ((Velorin.Garage.TypeSelectAction)MainUIController.Instance.UIFsm!.GetActions("TypeSelect")[0]).pageBacked());
+        // The menu bar's back key (answered once the first-session tutorial is over) leaves the
+        // editor by the editor's own way back, past the group's edit panel over it.
+        run.Do(() => MainUIController.Instance.tutorialDone = true);
+        run.Do(() => MainUIController.Instance.HandleOnClickBackButton());
         Assert.True(run.Until(() => run.State == "RaceCarSelect3DWorld" && CarSelect3DWorld.instance is { currentFocusedWorldObj: not null }, 30), Screens.Tail(run));
         Assert.Equal(mainCar, run.Read(() => RaceCarSelectGroupAction.toBeSelectedCarID));
 

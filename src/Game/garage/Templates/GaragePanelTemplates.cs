@@ -17,6 +17,8 @@ public static class GaragePanelTemplates
     {
         var s = Style;
         var view = PanelTemplateKit.Root<EditPanel>(nameof(PanelViewID.Edit));
+        // The group's screens stand under this panel and lead back by their own states: it must not take the back key.
+        view.isInternalView = false;
         var box = Panel("InventoryBox", view.transform, 300f, 70f, 720f, 340f);
         var caption = Label("Caption", box.transform, 140f, 60f, -70f, 0f, s.captionFontSize, s.palette.textDim, TextAnchor.MiddleLeft);
         view.textDict[caption] = "INVENTORY";
