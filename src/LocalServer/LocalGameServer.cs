@@ -65,7 +65,7 @@ public sealed class LocalGameServer : IAsyncDisposable, IDisposable
         Players.PlayerProfileEndpoints.Map(app, database, accounts, tokens, options);
         EventEndpoints.Map(app, database, events, options);
         Teams.TeamEndpoints.Map(app, database, options);
-        Ranked.RankedEndpoints.Map(app, database, events, options);
+        Ranked.RankedEndpoints.Map(app, database, events, seed, options);
         Social.FriendEndpoints.Map(app, database);
         Races.RaceEndpoints.Map(app, database, events, options);
         Ads.AdVerificationEndpoints.Map(app, database, Ads.RewardedPlacements.Load(options.ContentFolder), options);

@@ -17,7 +17,7 @@ public sealed class EventEndpointTests : IDisposable
     {
         foreach (var file in new[] { "server/NewPlayer.json", "gamedata/PartsData.json", "gamedata/BeginningData.json", "gamedata/AvatarData.json", "gamedata/PlayerData.json", "stagedata/PvpData.json",
             "stagedata/ActData.json", "stagedata/EventData.json", "server/RaceRewards.json", "server/MediationActions.json",
-            "gamedata/RaceData.json", "gamedata/ModData.json", "server/PartWorkshop.json" })
+            "gamedata/RaceData.json", "gamedata/ModData.json", "server/PartWorkshop.json", "server/SampleRacers.json" })
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(_content, file))!);
             File.Copy(Path.Combine(RepoPaths.Content, file), Path.Combine(_content, file), true);

@@ -81,6 +81,12 @@ internal sealed class LocalServerFixture : IAsyncDisposable
         if (descContains is not null) Assert.Contains(descContains, desc, StringComparison.Ordinal);
     }
 
+    /// <summary>
+    /// Removes the seeded sample racers with their cars and records, for tests that count the
+    /// records and opponents of their own players only. They come back on a restart.
+    /// </summary>
+    public void RemoveSampleRacers() => _loopback.RemoveSampleRacers();
+
     public async ValueTask DisposeAsync()
     {
         Http.Dispose();

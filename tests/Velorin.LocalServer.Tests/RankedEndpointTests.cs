@@ -24,6 +24,8 @@ public sealed class RankedEndpointTests
     public async Task The_board_ranks_the_events_records_with_shared_ranks_for_equal_points()
     {
         await using var server = await LocalServerFixture.StartAsync();
+        // The test counts its own players' records only.
+        server.RemoveSampleRacers();
         var ada = await server.SignUpAsync();
         var bo = await server.SignUpAsync("Bo Lantern");
         var cy = await server.SignUpAsync("Cy Tinker");
@@ -55,6 +57,8 @@ public sealed class RankedEndpointTests
     public async Task Rank_records_are_given_for_player_ids_and_friend_codes_and_only_for_players_with_a_record()
     {
         await using var server = await LocalServerFixture.StartAsync();
+        // The test counts its own players' records only.
+        server.RemoveSampleRacers();
         var ada = await server.SignUpAsync();
         var bo = await server.SignUpAsync("Bo Lantern");
         var cy = await server.SignUpAsync("Cy Tinker");
@@ -103,6 +107,8 @@ public sealed class RankedEndpointTests
     public async Task A_pvp_registration_spends_a_ticket_and_brings_the_opponents_nearest_in_points()
     {
         await using var server = await LocalServerFixture.StartAsync();
+        // The test counts its own players' records only.
+        server.RemoveSampleRacers();
         var ada = await server.SignUpAsync();
         var bo = await server.SignUpAsync("Bo Lantern");
         var cy = await server.SignUpAsync("Cy Tinker");
@@ -157,7 +163,8 @@ public sealed class RankedEndpointTests
         server.Clock.Advance(TimeSpan.FromSeconds(1));
         var again = await server.SendAsync(HttpMethod.Post, path, Auth(ada));
         Assert.Equal(200, again.Status);
-        Assert.Empty(again.Body!["opponents"]!.AsArray());
+        // A lone player without points meets the sample racers nearest to none.
+        Assert.Equal(["Pip Lanternfield", "Rosa Gearwhistle"], again.Body!["opponents"]!.AsArray().Select(o => (string)o!["info"]!["name"]!).ToArray());
     }
 
     [Fact]

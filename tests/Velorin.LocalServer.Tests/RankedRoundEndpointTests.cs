@@ -37,6 +37,8 @@ public sealed class RankedRoundEndpointTests
     public async Task The_round_and_the_board_carry_the_car_an_opponent_raced_with_not_the_one_it_has_now()
     {
         await using var server = await LocalServerFixture.StartAsync();
+        // The test counts its own players' records only.
+        server.RemoveSampleRacers();
         var ada = await server.SignUpAsync();
         var bo = await server.SignUpAsync("Bo Lantern");
         Assert.Equal(200, (await server.SendAsync(HttpMethod.Post, Register, Auth(bo))).Status);
@@ -67,6 +69,8 @@ public sealed class RankedRoundEndpointTests
     public async Task A_record_raced_before_cars_were_kept_falls_back_to_the_main_car_and_its_board_row_has_no_car()
     {
         await using var server = await LocalServerFixture.StartAsync();
+        // The test counts its own players' records only.
+        server.RemoveSampleRacers();
         var ada = await server.SignUpAsync();
         var bo = await server.SignUpAsync("Bo Lantern");
         var database = new GameDatabase(new LocalServerOptions { DataFolder = server.DataFolder }.DatabasePath);

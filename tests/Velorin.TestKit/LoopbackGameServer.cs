@@ -58,6 +58,19 @@ public sealed class LoopbackGameServer : IAsyncDisposable, IDisposable
         SessionIdleTimeout = _idleTimeout,
     };
 
+    /// <summary>
+    /// Removes the sample racers the server seeded, with their cars and records, for a test that
+    /// counts its own players' records and opponents only. A restart seeds them again.
+    /// </summary>
+    public void RemoveSampleRacers()
+    {
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(DataFolder, "velorin-server.db")};Pooling=false");
+        connection.Open();
+        using var delete = connection.CreateCommand();
+        delete.CommandText = "PRAGMA foreign_keys = ON; DELETE FROM players WHERE player_id IN (SELECT player_id FROM sample_racers);";
+        if (delete.ExecuteNonQuery() == 0) throw new InvalidOperationException("The server seeded no sample racers to remove.");
+    }
+
     /// <summary>Stops the server and starts a new one on the same folders.</summary>
     public async Task RestartAsync()
     {

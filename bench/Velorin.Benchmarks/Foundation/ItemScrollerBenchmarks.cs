@@ -11,18 +11,15 @@ namespace Velorin.Benchmarks.Foundation;
 /// every frame, against the same row standing still. The target is at most 1.5 times the standing frame.
 /// </summary>
 [MemoryDiagnoser]
-public class ItemScrollerBenchmarks
+public class ItemScrollerBenchmarks : FrameComparisonBenchmark
 {
-    private const int Frames = 600;
     private const int Count = 200;
-    private HeadlessHost _host = null!;
     private ZorvikScroller _scroller = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost();
-        _host.GetModule<InputState>().SetScreenSize(1920, 1080);
+        StartHost();
         var canvas = new GameObject("Canvas", typeof(RectTransform)).AddComponent<Canvas>();
         var row = new GameObject("Row", typeof(RectTransform));
         row.transform.SetParent(canvas.transform, false);
@@ -35,14 +32,8 @@ public class ItemScrollerBenchmarks
         _scroller.isBounded = true;
         _scroller.boundType = ZorvikScroller.BoundTypeEnum.Loop;
         _scroller.AcceptSet();
-        _host.RunFrames(60);
+        Host.RunFrames(60);
     }
-
-    [GlobalCleanup]
-    public void Cleanup() => _host.Dispose();
-
-    [Benchmark(Baseline = true)]
-    public void StandingStill() => _host.RunFrames(Frames);
 
     [Benchmark]
     public void MovedEveryFrame()
@@ -51,7 +42,7 @@ public class ItemScrollerBenchmarks
         for (int frame = 0; frame < Frames; frame++)
         {
             _scroller.AcceptMoveInLocalSpace(step);
-            _host.RunFrames(1);
+            Host.RunFrames(1);
         }
     }
 

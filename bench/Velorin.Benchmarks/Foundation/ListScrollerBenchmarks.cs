@@ -17,15 +17,11 @@ namespace Velorin.Benchmarks.Foundation;
 /// (most of the 200), so the canvas redraws only what shows.
 /// </summary>
 [MemoryDiagnoser]
-public class ListScrollerBenchmarks
+public class ListScrollerBenchmarks : FrameComparisonBenchmark
 {
-    private const int Frames = 600;
     private const int Entries = 200;
-    private HeadlessHost _host = null!;
     private ListScroller _list = null!;
-    private DragDropEventListener _relay = null!;
-    private readonly PointerEventData _drag = new() { delta = new Vector2(0f, 30f) };
-    private readonly PointerEventData _release = new() { delta = Vector2.Zero };
+    private ListDrag _drag = null!;
 
     [Params(false, true)]
     public bool HidingFadedButtons { get; set; }
@@ -33,8 +29,7 @@ public class ListScrollerBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost();
-        _host.GetModule<InputState>().SetScreenSize(1920, 1080);
+        StartHost();
         var canvas = new GameObject("Canvas", typeof(RectTransform)).AddComponent<Canvas>();
         // The list covers the screen from its origin, so its children's positions read as screen points.
         var listRect = Box("List", canvas.transform, new Vector2(960f, 540f), new Vector2(1920f, 1080f));
@@ -80,33 +75,19 @@ public class ListScrollerBenchmarks
         }
         var entries = Enumerable.Range(0, Entries).Select(i => new ListScroller_ButtonData("Entry" + i.ToString(CultureInfo.InvariantCulture))).ToList();
         _list.AcceptCreateButtons(entries, true, 0, true);
-        _relay = DragDropEventListener.Get(_list.gameObject);
-        _host.RunFrames(60);
+        _drag = new ListDrag(Host, _list);
+        Host.RunFrames(60);
         float before = _list.GetButton(0).transform.position.Y;
         DraggedAndSliding();
         if (MathF.Abs(_list.GetButton(0).transform.position.Y - before) < 1f && _list.ButtonContainer.IsSliding is false && _list.CurrentFocusButtonIndex == 0)
         {
             throw new InvalidOperationException("The dragged list did not move.");
         }
-        _host.RunFrames(120);
+        Host.RunFrames(120);
     }
-
-    [GlobalCleanup]
-    public void Cleanup() => _host.Dispose();
-
-    [Benchmark(Baseline = true)]
-    public void StandingStill() => _host.RunFrames(Frames);
 
     [Benchmark]
-    public void DraggedAndSliding()
-    {
-        for (int frame = 0; frame < Frames; frame++)
-        {
-            if (frame % 30 == 29) _relay.OnEndDrag(_release);
-            else _relay.OnDrag(_drag);
-            _host.RunFrames(1);
-        }
-    }
+    public void DraggedAndSliding() => _drag.Run(Frames);
 
     internal static RectTransform Box(string name, Transform parent, Vector2 center, Vector2 size)
     {

@@ -13,11 +13,9 @@ namespace Velorin.Benchmarks.RaceEntry;
 /// standing still. The target is at most 1.5 times the standing frame.
 /// </summary>
 [MemoryDiagnoser]
-public class CarSelectionBenchmarks
+public class CarSelectionBenchmarks : FrameComparisonBenchmark
 {
-    private const int Frames = 600;
     private const int Count = 200;
-    private HeadlessHost _host = null!;
     private CarSelect3DWorld _world = null!;
     private CarSelectList _list = null!;
 
@@ -25,9 +23,8 @@ public class CarSelectionBenchmarks
     public void Setup()
     {
         TemplateRegistry.RegisterAll(typeof(CarSelect3DWorld).Assembly);
-        _host = new HeadlessHost(new HostOptions { BuiltinResourcesFolder = RepoPaths.Builtin, LogToConsole = false });
-        _host.GetModule<InputState>().SetScreenSize(1920, 1080);
-        _host.Invoke(() =>
+        StartHost(new HostOptions { BuiltinResourcesFolder = RepoPaths.Builtin, LogToConsole = false });
+        Host.Invoke(() =>
         {
             // The game's scene has the frame-rate gate the world's transitions start through;
             // without it every drag frame warns that the gate is missing.
@@ -42,19 +39,13 @@ public class CarSelectionBenchmarks
             _list.targetCamObject = new GameObject("Camera");
             _list.SelectCar(0);
         });
-        _host.RunFrames(60);
+        Host.RunFrames(60);
     }
-
-    [GlobalCleanup]
-    public void Cleanup() => _host.Dispose();
-
-    [Benchmark(Baseline = true)]
-    public void StandingStill() => _host.RunFrames(Frames);
 
     [Benchmark]
     public void WorldDraggedEveryFrame()
     {
-        var input = _host.GetModule<InputState>();
+        var input = Host.GetModule<InputState>();
         input.SetPointerPosition(new Vector2(960f, 540f));
         input.SetMouseButton(0, true);
         for (int frame = 0; frame < Frames; frame++)
@@ -63,11 +54,11 @@ public class CarSelectionBenchmarks
             float x = 960f + (MathF.Sin(frame * 0.05f) * 400f);
             input.SetPointerPosition(new Vector2(x, 540f));
             _world.HandleOnDrag(new Vector2(20f, 0f));
-            _host.RunFrames(1);
+            Host.RunFrames(1);
         }
         input.SetMouseButton(0, false);
         _world.HandleOnEndDrag(Vector2.Zero);
-        _host.RunFrames(1);
+        Host.RunFrames(1);
     }
 
     [Benchmark]
@@ -77,7 +68,7 @@ public class CarSelectionBenchmarks
         {
             float step = frame % 200 < 100 ? 1.5f : -1.5f;
             _list.FreeMove(step);
-            _host.RunFrames(1);
+            Host.RunFrames(1);
         }
     }
 }

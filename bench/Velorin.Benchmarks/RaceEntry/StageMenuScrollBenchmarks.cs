@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using ListScrollerCollections;
+using Velorin.Benchmarks.Foundation;
 using Velorin.Engine;
 using Velorin.Engine.UI;
 using Velorin.RaceEntry;
@@ -18,22 +19,17 @@ namespace Velorin.Benchmarks.RaceEntry;
 /// standing frame.
 /// </summary>
 [MemoryDiagnoser]
-public class StageMenuScrollBenchmarks
+public class StageMenuScrollBenchmarks : FrameComparisonBenchmark
 {
-    private const int Frames = 600;
     private const int Stages = 40;
-    private HeadlessHost _host = null!;
     private StageMenuView _menu = null!;
-    private DragDropEventListener _relay = null!;
-    private readonly PointerEventData _drag = new() { delta = new Vector2(0f, 30f) };
-    private readonly PointerEventData _release = new() { delta = Vector2.Zero };
+    private ListDrag _drag = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost(new HostOptions { LogToConsole = false, BuiltinResourcesFolder = WidgetBenchArt.Builtin });
-        _host.GetModule<InputState>().SetScreenSize(1920, 1080);
-        _host.Invoke(() =>
+        StartHost(new HostOptions { LogToConsole = false, BuiltinResourcesFolder = WidgetBenchArt.Builtin });
+        Host.Invoke(() =>
         {
             TemplateRegistry.RegisterAll(typeof(StageMenuView).Assembly);
             var canvas = UIBuild.RootCanvas("Menus", 0);
@@ -42,16 +38,16 @@ public class StageMenuScrollBenchmarks
             _menu = EngineObject.Instantiate(template, canvas.transform, false).GetComponent<StageMenuView>()!;
             _menu.stageListScroller!.canvas = canvas;
             _menu.SetData(Acts(), false, "a9", "");
-            _relay = DragDropEventListener.Get(_menu.stageListScroller.gameObject);
+            _drag = new ListDrag(Host, _menu.stageListScroller);
         });
-        _host.RunFrames(60);
+        Host.RunFrames(60);
         int focused = _menu.FocusedIndex;
         DraggedAndSliding();
         if (_menu.FocusedIndex == focused && !_menu.stageListScroller!.ButtonContainer.IsSliding)
         {
             throw new InvalidOperationException("The scrolled stage list did not move.");
         }
-        _host.RunFrames(120);
+        Host.RunFrames(120);
     }
 
     /// <summary>One act of 40 open stages, as the stage data lists them.</summary>
@@ -70,20 +66,6 @@ public class StageMenuScrollBenchmarks
         };
     }
 
-    [GlobalCleanup]
-    public void Cleanup() => _host.Dispose();
-
-    [Benchmark(Baseline = true)]
-    public void StandingStill() => _host.RunFrames(Frames);
-
     [Benchmark]
-    public void DraggedAndSliding()
-    {
-        for (int frame = 0; frame < Frames; frame++)
-        {
-            if (frame % 30 == 29) _relay.OnEndDrag(_release);
-            else _relay.OnDrag(_drag);
-            _host.RunFrames(1);
-        }
-    }
+    public void DraggedAndSliding() => _drag.Run(Frames);
 }

@@ -89,12 +89,35 @@ public class Transform : Component
             if (_worldDirty)
             {
                 RefreshLocal();
-                var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+                var local = ComposeLocal(_localScale, _localRotation, _localPosition);
                 _localToWorld = _parent is null ? local : local * _parent.localToWorldMatrix;
                 _worldDirty = false;
             }
             return _localToWorld;
         }
+    }
+
+    /// <summary>
+    /// Scale, then rotation, then translation, written out: the same matrix as the product of the
+    /// three, since the products it leaves out only add zeros, without two full multiplications for
+    /// every transform that moved.
+    /// </summary>
+    internal static Matrix4x4 ComposeLocal(Vector3 scale, Quaternion rotation, Vector3 translation)
+    {
+        var m = Matrix4x4.CreateFromQuaternion(rotation);
+        m.M11 *= scale.X;
+        m.M12 *= scale.X;
+        m.M13 *= scale.X;
+        m.M21 *= scale.Y;
+        m.M22 *= scale.Y;
+        m.M23 *= scale.Y;
+        m.M31 *= scale.Z;
+        m.M32 *= scale.Z;
+        m.M33 *= scale.Z;
+        m.M41 = translation.X;
+        m.M42 = translation.Y;
+        m.M43 = translation.Z;
+        return m;
     }
 
     public Matrix4x4 worldToLocalMatrix => Matrix4x4.Invert(localToWorldMatrix, out var inverse) ? inverse : Matrix4x4.Identity;

@@ -34,6 +34,9 @@ public sealed class InputState : IHostModule
     private readonly HashSet<KeyCode> _keysDown = new();
     private readonly HashSet<KeyCode> _keysUp = new();
     private Touch[] _touches = [];
+    // The one touch the mouse gives, kept in one array: a held touch is written every frame, and
+    // callers only ever see copies of it.
+    private readonly Touch[] _mouseTouch = new Touch[1];
     private Rect? _safeArea;
     private Host? _host;
     private ScreenSize? _screen;
@@ -232,7 +235,8 @@ public sealed class InputState : IHostModule
         else phase = mousePositionDelta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
         var delta = phase == TouchPhase.Began ? Vector2.Zero : mousePositionDelta;
         float dt = _host?.Time.UnscaledDeltaTime ?? 0f;
-        _touches = [new Touch(0, mousePosition, delta, phase, dt)];
+        _mouseTouch[0] = new Touch(0, mousePosition, delta, phase, dt);
+        _touches = _mouseTouch;
     }
 
     private void UpdateTilt()

@@ -16,11 +16,12 @@ internal static class RankedEndpoints
 
     private const int MaxIdLength = 64;
 
-    public static void Map(WebApplication app, GameDatabase database, EventCatalog catalog, LocalServerOptions options)
+    public static void Map(WebApplication app, GameDatabase database, EventCatalog catalog, SeedTables seed, LocalServerOptions options)
     {
         var events = RankedEvents.Load(catalog, options.ContentFolder);
         var store = new RankedStore(database);
         RankedCars.Initialize(database);
+        SampleRacerSeeding.Seed(database, SampleRacerTable.Load(options.ContentFolder, seed), events, seed, options.Clock.GetUtcNow());
 
         app.MapGet("/race/ranked/{eventId}/register", context =>
             ApiReplies.WriteDataAsync(context, store.Ticket(EventOf(context, events), ApiEndpoints.PlayerOf(context))));

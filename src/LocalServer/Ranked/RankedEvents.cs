@@ -38,6 +38,9 @@ internal sealed class RankedEvents
 
     public RankedEvent? Find(string eventId) => _events.GetValueOrDefault(eventId);
 
+    /// <summary>Every ranked event of the catalogue, in no set order.</summary>
+    public IEnumerable<RankedEvent> All => _events.Values;
+
     /// <summary>Picks the ranked events of the catalogue; a PvP table that is missing or does not fit fails with the reason.</summary>
     public static RankedEvents Load(EventCatalog catalog, string contentFolder)
     {

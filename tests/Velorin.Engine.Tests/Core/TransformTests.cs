@@ -111,4 +111,28 @@ public sealed class TransformTests : IDisposable
         Assert.Same(midProbe, root.GetComponentInChildren<Probe>(includeInactive: true));
         Assert.Same(midProbe, GameObject.FindObjectOfType<Probe>(includeInactive: true));
     }
+    [Theory]
+    [InlineData(1f, 1f, 1f, 0f, 0f, 0f, 0f, 0f, 0f)]
+    [InlineData(1.3f, 0.8f, 1f, 0f, 0f, 0f, 960.5f, -540.25f, 0f)]
+    [InlineData(2f, -1f, 0.5f, 30f, 45f, 60f, 1f, 2f, 3f)]
+    [InlineData(0f, 3f, 1e-3f, 350f, 10f, 270f, -7.5f, 1e6f, 0.125f)]
+    [InlineData(0.7f, 0.7f, 0.7f, 0f, 180f, 0f, 0.1f, 0.2f, 0.3f)]
+    public void The_local_matrix_is_the_product_of_scale_rotation_and_translation(float sx, float sy, float sz, float ex, float ey, float ez, float px, float py, float pz)
+    {
+        var parent = new GameObject("p").transform;
+        parent.localPosition = new Vector3(5f, -3f, 2f);
+        parent.localEulerAngles = new Vector3(10f, 20f, 30f);
+        parent.localScale = new Vector3(1.5f, 0.5f, 2f);
+        var t = new GameObject("t").transform;
+        t.SetParent(parent, false);
+        t.localScale = new Vector3(sx, sy, sz);
+        t.localEulerAngles = new Vector3(ex, ey, ez);
+        t.localPosition = new Vector3(px, py, pz);
+
+        var local = Matrix4x4.CreateScale(t.localScale) * Matrix4x4.CreateFromQuaternion(t.localRotation) * Matrix4x4.CreateTranslation(t.localPosition);
+        var parentLocal = Matrix4x4.CreateScale(parent.localScale) * Matrix4x4.CreateFromQuaternion(parent.localRotation) * Matrix4x4.CreateTranslation(parent.localPosition);
+        // Exactly, not nearly: every layout step reads positions back from these matrices.
+        Assert.Equal(local * parentLocal, t.localToWorldMatrix);
+        Assert.Equal(parentLocal, parent.localToWorldMatrix);
+    }
 }

@@ -59,6 +59,28 @@ public sealed class InputStateTests : IDisposable
     }
 
     [Fact]
+    public void Touches_taken_in_one_frame_keep_their_values_while_the_touch_moves_on()
+    {
+        _input.SetPointerPosition(new Vector2(100, 500));
+        _input.SetMouseButton(0, true);
+        _host.RunFrames(1);
+        var taken = _input.touches;
+        var read = _input.GetTouch(0);
+
+        _input.SetPointerPosition(new Vector2(160, 440));
+        _host.RunFrames(1);
+        Assert.Equal(TouchPhase.Began, taken[0].phase);
+        Assert.Equal(new Vector2(100, 100), taken[0].position);
+        Assert.Equal(read, taken[0]);
+        Assert.Equal(TouchPhase.Moved, _input.GetTouch(0).phase);
+        Assert.Equal(new Vector2(160, 160), _input.GetTouch(0).position);
+
+        // A caller writing into its copy changes nothing the input reports.
+        _input.touches[0] = default;
+        Assert.Equal(new Vector2(160, 160), _input.GetTouch(0).position);
+    }
+
+    [Fact]
     public void A_press_and_release_fed_within_one_frame_are_seen_in_two_frames()
     {
         _input.SetMouseButton(0, true);

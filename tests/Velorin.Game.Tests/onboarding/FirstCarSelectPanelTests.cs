@@ -261,4 +261,45 @@ public sealed class FirstCarSelectPanelTests : IDisposable
         Assert.Equal([2], chosen);
         Assert.Equal(2, panel.selectedCarPackIdx);
     }
+    [Fact]
+    public void The_car_in_front_drops_in_and_its_card_slides_up_with_the_panel_and_after_a_step_the_new_front_car_leaves_with_it()
+    {
+        var panel = NewPanel();
+        var cars = Cars(3);
+        panel.SetData(["a", "b", "c"], cars, [new CarSpecs(), new CarSpecs(), new CarSpecs()], _room.targetCam);
+        var strip = panel.carDataCellContainer!;
+        var grid = panel.panelChangeAnimationController!.LayeredAnimations;
+        var carCell = ((int)panel.carAnimPos.X, (int)panel.carAnimPos.Y);
+        var cardCell = ((int)panel.carDataDisplayAnimPos.X, (int)panel.carDataDisplayAnimPos.Y);
+        Assert.Same(cars[0].Anim(FirstCarSelectPanel.CarEntryAnim), grid[carCell.Item1, carCell.Item2]);
+        Assert.Same(strip.items[0].GetComponent<Zorvik.Animation.ZorvikCustomLineAnimation>(), grid[cardCell.Item1, cardCell.Item2]);
+        var placed = cars.Select(c => c.transform.position).ToArray();
+        float cardPlace = strip.items[0].transform.position.Y;
+
+        panel.PlayViewEnterAnimation();
+        _host.RunFrames(3);
+
+        // On its way in only the front car is above its place and its card below; the others wait where they stand.
+        Assert.True(cars[0].transform.position.Y > placed[0].Y + 0.1f, "the front car does not drop in");
+        Assert.True(strip.items[0].transform.position.Y < cardPlace - 1f, "the front card does not slide in");
+        Assert.Equal(placed[1], cars[1].transform.position);
+        Assert.Equal(placed[2], cars[2].transform.position);
+        Rest(panel);
+        Assert.True(Vector3.Distance(placed[0], cars[0].transform.position) < Near, "the front car did not land on its place");
+        Assert.Equal(cardPlace, strip.items[0].transform.position.Y, 2);
+
+        panel.SelectNextCar();
+        Rest(panel);
+        var front = cars[1].transform.position;
+        panel.PlayViewLeaveAnimation();
+        _host.RunFrames(10);
+
+        grid = panel.panelChangeAnimationController!.LayeredAnimations;
+        Assert.Same(cars[1].Anim(FirstCarSelectPanel.CarEntryAnim), grid[carCell.Item1, carCell.Item2]);
+        Assert.Same(strip.items[strip.GetClosestItemIdx()].GetComponent<Zorvik.Animation.ZorvikCustomLineAnimation>(), grid[cardCell.Item1, cardCell.Item2]);
+        // The car now in front goes up from where it stood; the first car stays in its new place.
+        Assert.True(cars[1].transform.position.Y > front.Y + 0.1f, "the new front car does not leave with the panel");
+        Assert.Equal(0f, cars[1].transform.position.X - front.X, 3);
+        Assert.Equal(-1f, Slots(panel, cars)[0]);
+    }
 }

@@ -138,4 +138,39 @@ public sealed class NewPlayerPanelTests : IDisposable
 
         Assert.False(raised);
     }
+    /// <summary>The server client aimed at one of the configured servers: the mainland production server, the other production server, or none.</summary>
+    private static void UseServer(string server)
+    {
+        if (server == "none") return;
+        new GameObject("ServerCommManager").AddComponent<Velorin.Server.ServerCommManager>();
+        string url = server == "mainland" ? Velorin.Server.ServerCommManager.PRODUCTION_SERVER_CN_URL : Velorin.Server.ServerCommManager.PRODUCTION_SERVER_URL;
+        Assert.False(string.IsNullOrEmpty(url));
+        Assert.True(Velorin.Server.ServerCommManager.SetServerURL(url));
+    }
+
+    [Theory]
+    [InlineData("mainland", false)]
+    [InlineData("other", true)]
+    [InlineData("none", true)]
+    public void The_social_sign_in_and_sign_up_buttons_show_except_on_the_mainland_server(string server, bool shown)
+    {
+        UseServer(server);
+        // The confirm panel asks the local save store for a stored platform-account access.
+        new GameObject("GameManager").AddComponent<Velorin.Player.GameLocalSaveManager>();
+
+        var name = Panel<FirstNameSelectPanel>(PanelViewID.FirstNameSelect);
+        var confirm = Panel<PlayerConfirmationPanel>(PanelViewID.PlayerConfirmation);
+        confirm.SetStartingState("Nia", "Swift");
+        var title = Panel<TitlePanelView>(PanelViewID.Title);
+        title.ReportSet();
+        _host.RunFrames(1);
+
+        Assert.Equal(shown, name.fbLoginButton!.gameObject.activeSelf);
+        Assert.Equal(shown, confirm.buttonList[PlayerConfirmationPanel.SocialButton].gameObject.activeSelf);
+        Assert.Equal(shown, title.facebookGO!.activeSelf);
+        // Whatever the server, the plain ways stay and the platform-account sign-up never shows.
+        Assert.True(name.loginButton!.gameObject.activeSelf);
+        Assert.True(confirm.buttonList[PlayerConfirmationPanel.ConfirmButton].gameObject.activeSelf);
+        Assert.False(confirm.buttonList[PlayerConfirmationPanel.AppleButton].gameObject.activeSelf);
+    }
 }

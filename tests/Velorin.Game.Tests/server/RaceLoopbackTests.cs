@@ -15,6 +15,8 @@ public sealed class RaceLoopbackTests : IAsyncLifetime
     public async Task InitializeAsync()
     {
         _server = await LoopbackGameServer.StartAsync(_clock, TimeSpan.FromDays(36500));
+        // The ranked round here has no opponents, so no parts catalogue is needed to read their cars.
+        _server.RemoveSampleRacers();
         _game = new EventHandlerFixture();
         Assert.True(_game.Run(() => ServerCommManager.SetServerURL(_server.BaseUrl)));
         Dictionary<string, object?>? signedUp = null;

@@ -77,9 +77,9 @@ public sealed class PvpRaceTests : IDisposable
         Screens.Press(run, PanelViewID.Pvp, PvpAction.ReadyButton);
         Assert.True(run.Until(() => ReadyLabel(run) == "READY"), Screens.Tail(run));
         var lobby = Screens.View<PvpPanel>(run, PanelViewID.Pvp);
+        // A lone new player meets the server's sample racers nearest to no points.
         var rivals = run.Read(() => lobby.opponentsInfoBoxes.Select(c => c.nameText!.text).ToArray());
-        Assert.Equal(2, rivals.Length);
-        Assert.All(rivals, name => Assert.False(string.IsNullOrEmpty(name)));
+        Assert.Equal(["Pip Lanternfield", "Rosa Gearwhistle"], rivals.Order().ToArray());
         Assert.Equal(1L, (long)ServerScalar(server, $"SELECT COUNT(*) FROM ranked_tickets WHERE player_id = {playerId}")!);
 
         Screens.Press(run, PanelViewID.Pvp, PvpAction.ReadyButton);
@@ -112,5 +112,23 @@ public sealed class PvpRaceTests : IDisposable
         Assert.Equal(1L, (long)ServerScalar(server, $"SELECT COUNT(*) FROM ranked_records WHERE player_id = {playerId}")!);
         Assert.Equal(run.Read(() => PlayerDataManager.Current!.MainCarId),
             System.Text.Json.JsonDocument.Parse((string)ServerScalar(server, $"SELECT car FROM ranked_cars WHERE player_id = {playerId}")!).RootElement.GetProperty("carId").GetString());
+
+        // The new rank: the client holds the server's rank among the sample racers.
+        long points = (long)ServerScalar(server, $"SELECT ranking_pts FROM ranked_records WHERE player_id = {playerId}")!;
+        long rank = (long)ServerScalar(server, $"SELECT COUNT(*) + 1 FROM ranked_records WHERE event_id = 'pvp_clocktower' AND ranking_pts > {points}")!;
+        Assert.True(run.Until(() => run.Read(() => PvpDataManager.Current!.GetPlayerRaceRecord("pvp_clocktower")?.GetValueOrDefault("rank")) as long? == rank, 30), Screens.Tail(run));
+
+        // The board lists the sample racers and the player's own row at that rank.
+        Screens.Press(run, PanelViewID.Pvp, PvpAction.BoardsButton);
+        Assert.True(run.Until(() => MainUIController.Instance.GetPanelView(PanelViewID.PvpReward) is PvpRewardPopPanel { isLeaderboardReady: true }, 30), Screens.Tail(run));
+        var board = Screens.View<PvpRewardPopPanel>(run, PanelViewID.PvpReward);
+        var names = run.Read(() => board.topPlayerSetter!.ItemList!.Cast<PlayerRecordCell>().Where(c => c.gameObject.activeSelf).Select(c => c.PlayerName).ToArray());
+        Assert.Equal(7, names.Length);
+        Assert.Contains("Ilse Copperfen", names);
+        Assert.Contains("Rhea", names);
+        var own = run.Read(() => board.playerRecord[0]!);
+        // A round lost to the last point reads as no rank yet, as a board shows a player without points.
+        string rankText = points == 0 ? "No rank yet" : run.Read(() => RankedTexts.RankNo((int)rank));
+        Assert.Equal(("Rhea", rankText), run.Read(() => (own.PlayerName, own.Text)));
     }
 }

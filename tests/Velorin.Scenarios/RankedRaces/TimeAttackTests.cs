@@ -79,13 +79,13 @@ public sealed class TimeAttackTests : IDisposable
         using var run = new ComposedGame(DLC_MODE.BUILD_IN, Path.Combine(_root, "data"), server.BaseUrl);
         Screens.SignUpNewPlayer(run, "Tamsin");
         run.Do(() => PlayerDataManager.Current!.AddStageRecord("a1s4", 3));
-        long coins = (long)ServerScalar(server, "SELECT coins FROM players")!;
+        long coins = (long)ServerScalar(server, "SELECT coins FROM players WHERE player_id NOT IN (SELECT player_id FROM sample_racers)")!;
 
         var panel = OpenTimeAttack(run);
         Assert.Equal(run.Read(() => Zorvik.Localization.ZorvikDynamicLocalizer.Get("JOIN_TA")), StartLabel(run, panel));
         Screens.Press(run, PanelViewID.TimeAttack, TimeAttackPanel.StartButton);
         Assert.True(run.Until(() => run.Read(() => PvpDataManager.Current!.HasTimeAttackTicketRecord) && MainUIController.Instance.GetPanelView(PanelViewID.Loader) is null, 30), Screens.Tail(run));
-        Assert.Equal(coins - 200, (long)ServerScalar(server, "SELECT coins FROM players")!);
+        Assert.Equal(coins - 200, (long)ServerScalar(server, "SELECT coins FROM players WHERE player_id NOT IN (SELECT player_id FROM sample_racers)")!);
         Assert.Equal(run.Read(() => Zorvik.Localization.ZorvikDynamicLocalizer.Get("START_TA")), StartLabel(run, panel));
 
         Screens.Press(run, PanelViewID.TimeAttack, TimeAttackPanel.StartButton);
@@ -112,9 +112,9 @@ public sealed class TimeAttackTests : IDisposable
         Assert.True(won, $"the starter car's run took {time} ms, over the stage's 45 s");
 
         // The server spent the run's stamina and holds the time on its board; the device keeps best and last.
-        Assert.True(run.Until(() => ServerScalar(server, "SELECT ranking_pts FROM ranked_records WHERE event_id = 'ta_pier'") is not null, 30),
+        Assert.True(run.Until(() => ServerScalar(server, "SELECT ranking_pts FROM ranked_records WHERE event_id = 'ta_pier' AND player_id NOT IN (SELECT player_id FROM sample_racers)") is not null, 30),
             Screens.Tail(run) + " finish: " + ServerScalar(server, "SELECT IFNULL(finish_reply, 'none') FROM races WHERE event_id = 'ta_pier'"));
-        Assert.Equal(time, (long)ServerScalar(server, "SELECT ranking_pts FROM ranked_records WHERE event_id = 'ta_pier'")!);
+        Assert.Equal(time, (long)ServerScalar(server, "SELECT ranking_pts FROM ranked_records WHERE event_id = 'ta_pier' AND player_id NOT IN (SELECT player_id FROM sample_racers)")!);
         // The device keeps the run once the finish's answer has been handled.
         Assert.True(run.Until(() => GameLocalSaveManager.GetRaceRecords(EventId) is var kept && kept.ContainsKey("bestRecord") && kept.ContainsKey("lastRecord"), 30), Screens.Tail(run));
 

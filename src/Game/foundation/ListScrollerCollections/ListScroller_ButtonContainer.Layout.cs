@@ -81,7 +81,8 @@ public sealed partial class ListScroller_ButtonContainer
         var frame = ListScroller_AreaFrame.Of(area, _corners);
         for (int i = 0; i < buttons.Count; i++)
         {
-            var shown = buttons[i].transform.position;
+            var t = buttons[i].transform;
+            var shown = t.position;
             var l = buttonsLogicalPos[i];
             float k = emulating3DMinPixelRatio;
             if (shown.X >= low.X && shown.X <= high.X && shown.Y >= low.Y && shown.Y <= high.Y)
@@ -89,7 +90,10 @@ public sealed partial class ListScroller_ButtonContainer
                 float ratio = frame.PivotRatio(new Vector2(shown.X, shown.Y)).Y;
                 k = emulating3DMinPixelRatio + ((emulating3DMaxPixelRatio - emulating3DMinPixelRatio) * ratio);
             }
-            buttons[i].transform.localPosition = Vector3.Transform(new Vector3(h.X + (k * (l.X - h.X)), h.Y + (k * (l.Y - h.Y)), h.Z), toLocal);
+            var local = Vector3.Transform(new Vector3(h.X + (k * (l.X - h.X)), h.Y + (k * (l.Y - h.Y)), h.Z), toLocal);
+            // A move lays the strip out twice, and the second pass puts the buttons outside the
+            // spread area where the first one did: those keep their place untouched.
+            if (t.localPosition != local) t.localPosition = local;
         }
     }
 

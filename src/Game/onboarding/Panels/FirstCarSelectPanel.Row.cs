@@ -56,6 +56,29 @@ public sealed partial class FirstCarSelectPanel
         }
     }
 
+    /// <summary>
+    /// Puts the car in front and the card closest to the centre into their cells of the panel's
+    /// layered animation: the car's move keeps where the car stands now as its place, the card's
+    /// slide is set up again where the card stands.
+    /// </summary>
+    private void PlaceFocusedAnimations()
+    {
+        if (panelChangeAnimationController is not { } controller) return;
+        int focus = FocusIndex;
+        var carMove = (uint)focus < (uint)selectableCars.Length && selectableCars[focus] is { } holder && holder ? holder.Anim(CarEntryAnim) : null;
+        if (carMove is ZorvikTransformDynamic move) move.SetDefaultStateAsCurrent();
+        ZorvikAnimation? cardSlide = null;
+        if (carDataCellContainer is { items.Count: > 0 } strip)
+        {
+            int closest = strip.GetClosestItemIdx();
+            if ((uint)closest < (uint)strip.items.Count && strip.items[closest] is { } cell) cardSlide = cell.GetComponent<ZorvikCustomLineAnimation>();
+        }
+        cardSlide?.AcceptReset();
+        var grid = controller.LayeredAnimations;
+        grid[(int)carAnimPos.X, (int)carAnimPos.Y] = carMove;
+        grid[(int)carDataDisplayAnimPos.X, (int)carDataDisplayAnimPos.Y] = cardSlide;
+    }
+
     /// <summary>The front point and the camera point, made once.</summary>
     private void MakePoints()
     {

@@ -61,6 +61,18 @@ public sealed partial class FirstCarSelectPanel : UIPanelView
     /// <summary>How far the camera swings per unit of tilt, in the room's space.</summary>
     public Vector3 cameraSwingDelta = new(0.35f, 0f, 0f);
 
+    /// <summary>
+    /// Cells (layer, cell) of the panel's layered enter and leave animation: the car in front takes
+    /// part through its holder's second move (it drops onto its place), the card closest to the
+    /// centre through its slide.
+    /// </summary>
+    public Vector2 carAnimPos = new(0f, 1f);
+
+    public Vector2 carDataDisplayAnimPos = new(1f, 0f);
+
+    /// <summary>The holder's move that brings the car in front onto its place.</summary>
+    public const int CarEntryAnim = 1;
+
     public float dragSpeedMultiply = 3f;
 
     public bool isMoving;
@@ -126,6 +138,7 @@ public sealed partial class FirstCarSelectPanel : UIPanelView
         ReportSet();
         BuildCells();
         carDataCellContainer?.AcceptResetItemsVisualPos();
+        PlaceFocusedAnimations();
         foreach (var holder in selectableCars)
         {
             if (holder.Swinger is not { } swinger || holder.ModelCar is not { } car) continue;
@@ -248,6 +261,8 @@ public sealed partial class FirstCarSelectPanel : UIPanelView
 
     public override void PlayViewLeaveAnimation(VoidDelegate? callback)
     {
+        // The player may have moved on since the entry: the car in front now leaves with the panel.
+        PlaceFocusedAnimations();
         if (internalButtonAry.Length > 0 && internalButtonAry[SelectButton]?.Btn is { } select) select.interactable = false;
         base.PlayViewLeaveAnimation(callback);
     }

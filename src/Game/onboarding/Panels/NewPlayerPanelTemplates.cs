@@ -67,8 +67,26 @@ public static class NewPlayerPanelTemplates
             FadingButton(view, "Next", "NEXT", 560f, CardY, 220f, style.palette.secondary),
         ];
         view.buttonList = [Button(view, "Back", "BACK", -760f, -440f, style.palette.secondary)];
-        PanelTemplateKit.ScaleInOut(view, 0.2f, heading.gameObject, stripHolder.gameObject);
+        CarStepAnimations(view, heading.gameObject);
         return view.gameObject;
+    }
+
+    /// <summary>
+    /// The car step's layered animation: the heading scales in with the car in front (layer 0, cells
+    /// 0 and 1), then the card in front slides up (layer 1, cell 0). The car's and the card's cells
+    /// are filled by the panel once it has its cars.
+    /// </summary>
+    private static void CarStepAnimations(FirstCarSelectPanel view, GameObject heading)
+    {
+        var controller = view.gameObject.AddComponent<Zorvik.Animation.ZorvikAnimationController>();
+        var headingIn = PanelTemplateKit.ScaleAnimation(heading, 0.2f);
+        // The shown state takes the template's pose when the view first animates.
+        headingIn.defaultState = 1;
+        controller.animations = [headingIn, null, null];
+        controller.accumulativeLayerSizes = [0, 2, 3];
+        view.carAnimPos = new System.Numerics.Vector2(0f, 1f);
+        view.carDataDisplayAnimPos = new System.Numerics.Vector2(1f, 0f);
+        view.panelChangeAnimationController = controller;
     }
 
     /// <summary>Where the stats card of the car in front stands, under the cars.</summary>

@@ -27,6 +27,8 @@ internal sealed class RankedRoadFixture : IDisposable
     public RankedRoadFixture()
     {
         Server = LoopbackGameServer.Start();
+        // The boards and rounds here hold the test's own players only.
+        Server.RemoveSampleRacers();
         F.UseEnglish(English.Replace("KEY@EN\n", "", StringComparison.Ordinal));
         F.UsePopups();
         F.UseServer(Server.BaseUrl);

@@ -109,7 +109,7 @@ internal sealed class CarListStage : IAsyncDisposable
         {
             var database = new Velorin.LocalServer.Data.GameDatabase(new Velorin.LocalServer.LocalServerOptions { DataFolder = Cars.Server.DataFolder }.DatabasePath);
             using var connection = database.Rent();
-            return (long)connection.Scalar("SELECT coins FROM players")!;
+            return (long)connection.Scalar("SELECT coins FROM players WHERE player_id NOT IN (SELECT player_id FROM sample_racers)")!;
         }
     }
 
@@ -117,7 +117,7 @@ internal sealed class CarListStage : IAsyncDisposable
     public void SetCoins(long server, long client)
     {
         var database = new Velorin.LocalServer.Data.GameDatabase(new Velorin.LocalServer.LocalServerOptions { DataFolder = Cars.Server.DataFolder }.DatabasePath);
-        using (var connection = database.Rent()) connection.Run("UPDATE players SET coins = $c", ("$c", server));
+        using (var connection = database.Rent()) connection.Run("UPDATE players SET coins = $c WHERE player_id NOT IN (SELECT player_id FROM sample_racers)", ("$c", server));
         Host.Invoke(() => Cars.Player.UpdateInfo(new Dictionary<string, object?>(Cars.StartInfo) { ["coins"] = client }));
     }
 

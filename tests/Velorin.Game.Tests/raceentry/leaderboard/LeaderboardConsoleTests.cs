@@ -20,18 +20,21 @@ public sealed class LeaderboardConsoleTests : IAsyncLifetime
     [Fact]
     public void The_board_reaches_the_game_but_no_friend_code_of_its_rows_reaches_the_console()
     {
-        string ownCode = (string)_f.ServerScalar("SELECT friend_code FROM players")!;
-        _f.ServerScalar("INSERT INTO ranked_records (event_id, player_id, ranking_pts, wins, losses, updated_utc) SELECT 'ta_pier', player_id, 41000, 1, 0, '2026-06-01T09:00:00Z' FROM players");
+        string ownCode = (string)_f.ServerScalar("SELECT friend_code FROM players WHERE player_id NOT IN (SELECT player_id FROM sample_racers)")!;
+        _f.ServerScalar("INSERT INTO ranked_records (event_id, player_id, ranking_pts, wins, losses, updated_utc) SELECT 'ta_pier', player_id, 41000, 1, 0, '2026-06-01T09:00:00Z' FROM players WHERE player_id NOT IN (SELECT player_id FROM sample_racers)");
         List<object?>? board = null;
 
         _f.Host.Invoke(() => PvpDataManager.Current!.GetLeaderboard("ta_pier", (ok, list) => board = ok ? list : []));
         Assert.True(_f.Game.PumpUntil(() => board is not null));
 
-        var row = Assert.IsType<Dictionary<string, object?>>(Assert.Single(board!));
-        Assert.Equal(ownCode, ((Dictionary<string, object?>)row["info"]!)["friendCode"]);
+        // The own row among the sample racers' rows; no row's friend code reaches the console.
+        var rows = board!.Cast<Dictionary<string, object?>>().ToList();
+        var codes = rows.Select(r => (string)((Dictionary<string, object?>)r["info"]!)["friendCode"]!).ToList();
+        Assert.Contains(ownCode, codes);
+        Assert.True(codes.Count > 1);
         var console = _f.Game.Run(() => ZorvikDebug.Instance!.lines.ToList());
-        Assert.DoesNotContain(console, line => line.Contains(ownCode, StringComparison.Ordinal));
+        Assert.All(codes, code => Assert.DoesNotContain(console, line => line.Contains(code, StringComparison.Ordinal)));
         var watched = _f.Game.Run(() => Velorin.Foundation.MiniJsonTools.ToJson(_f.Game.Watches.DictionaryCollection));
-        Assert.DoesNotContain(ownCode, watched, StringComparison.Ordinal);
+        Assert.All(codes, code => Assert.DoesNotContain(code, watched, StringComparison.Ordinal));
     }
 }

@@ -43,8 +43,10 @@ public sealed class PvpTrackInfoTests : IDisposable
         var racers = _g.Read(() => RaceManager.Instance!.RacerInfoList.ToList());
         Assert.Equal(3, racers.Count);
         Assert.Single(racers, r => r.ContainsKey("player"));
-        // A lone player's round: both others are the stage's computer opponents with their cars.
-        Assert.All(racers.Where(r => !r.ContainsKey("player")), r => Assert.True(r.ContainsKey("car") && r.ContainsKey("id")));
+        // A lone player's round: both others are the sample racers nearest in points, with their recorded cars.
+        var others = racers.Where(r => !r.ContainsKey("player")).ToList();
+        Assert.Equal(["Pip Lanternfield", "Rosa Gearwhistle"], others.Select(r => (string)r["name"]!).Order().ToArray());
+        Assert.All(others, r => Assert.IsType<Dictionary<string, object?>>(r["car"]));
         Assert.Equal((int)Velorin.GameData.RaceMode.PVP, _g.Read(() => MainUIController.Instance.UIFsm!.GetInt("raceGroup")));
         Assert.Equal(_g.ServerScalar("SELECT race_id FROM races"), _g.Read(() => MainUIController.Instance.UIFsm!.GetString("raceID")));
     }

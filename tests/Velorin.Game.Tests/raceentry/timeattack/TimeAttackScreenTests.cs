@@ -64,7 +64,7 @@ public sealed class TimeAttackScreenTests : IAsyncLifetime
         _f.Game.Settle();
     }
 
-    private long ServerCoins => (long)_f.ServerScalar("SELECT coins FROM players")!;
+    private long ServerCoins => (long)_f.ServerScalar("SELECT coins FROM players WHERE player_id NOT IN (SELECT player_id FROM sample_racers)")!;
 
     private string[] PopupTexts() => _f.Game.OpenPopups.SelectMany(Server.EventHandlerFixture.Texts).ToArray();
 
