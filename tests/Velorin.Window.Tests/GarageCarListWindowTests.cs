@@ -1,3 +1,4 @@
+using Velorin.Engine;
 using Velorin.Engine.Flow;
 using Velorin.Engine.Raylib;
 using Velorin.Garage;
@@ -11,8 +12,8 @@ namespace Velorin.Window.Tests;
 /// <summary>
 /// The garage's car list, car detail and shell editor in a real window over the garage room, for a
 /// new player of the local server: artifacts/garage-car-list.png (the main car in the 3D world with
-/// the add-car slot behind it), garage-car-detail.png and garage-shell-editor.png (the colour
-/// picker on a repainted body) and garage-shell-sticker.png (the sticker list with its marks).
+/// the add-car slot behind it), garage-car-detail.png and garage-shell-editor.png (the single-page
+/// shell editor's colour picker on a repainted body, put behind the editor view for this window).
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class GarageCarListWindowTests(WindowFixture window) : IDisposable
@@ -60,6 +61,7 @@ public sealed class GarageCarListWindowTests(WindowFixture window) : IDisposable
             {
                 detailState = machine.ActiveStateName;
                 CarEditGroupAction.PartModifying = PlayerDataManager.Current!.GetPartsData(CarEditGroupAction.ModifiedCarDetail["body"]);
+                host.GetModule<BuiltinResources>().RegisterTemplate(ShellMiniGroupTemplates.ColorPath, ShellEditorTemplate.Build);
                 MainUIController.Instance.MoveToAction("SHELL_EDIT");
             });
             host.Run(120);
@@ -74,20 +76,12 @@ public sealed class GarageCarListWindowTests(WindowFixture window) : IDisposable
             host.Run(60);
             var colour = host.CaptureFrame();
             string? shellState = null;
-            host.Invoke(() =>
-            {
-                shellState = machine.ActiveStateName;
-                panel.ChangeMode();
-            });
-            host.Run(60);
-            host.Invoke(() => panel.Cell(2)?.InvokeClickButton());
-            host.Run(90);
-            return (list, detail, colour, sticker: host.CaptureFrame(), listState, slots, detailState, shellState, errors: Errors(host));
+            host.Invoke(() => shellState = machine.ActiveStateName);
+            return (list, detail, colour, listState, slots, detailState, shellState, errors: Errors(host));
         });
         Save(shots.list, "garage-car-list.png");
         Save(shots.detail, "garage-car-detail.png");
         Save(shots.colour, "garage-shell-editor.png");
-        Save(shots.sticker, "garage-shell-sticker.png");
 
         Assert.Equal("CarSelect3DWorld", shots.listState);
         Assert.Equal(1, shots.slots);

@@ -168,10 +168,10 @@ public sealed class ResourcePacker
         {
             var parts = AllParts().Where(p => p.Type == type).ToList();
             var icons = parts.Select(p => (p.Id, Png: painter.Paint(IconSize, GradeColours[Math.Clamp(p.Record.OptionalInt("grade", 1) - 1, 0, 4)], Initials(p.Id))));
-            // A body's sticker is a decal drawn over the body's icon, so its icon is clear but for its mark.
+            // A body's sticker is a decal drawn over the body's icon, so its icon is clear but for its own pattern.
             var stickers = parts.Where(p => p.Type == PartsType.body)
                 .SelectMany(p => StickerNames(p.Id, p.Record)).Where(id => !parts.Any(p => p.Id == id)).Distinct()
-                .Select(id => (Id: id, Png: IconPainter.Ring(IconSize, new Color32(250, 250, 250, 230), 0.6f)));
+                .Select(id => (Id: id, Png: ShellPainter.Icon(id, IconSize)));
             packages[type + "icon.unity3d"] = SpriteListPackage(icons.Concat(stickers));
         }
         var avatars = Table("gamedata/AvatarData.json").Keys.Select((id, i) => (id, GradeColours[i % GradeColours.Length], Initials(id.ToUpperInvariant() + "_NAME")));

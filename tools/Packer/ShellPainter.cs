@@ -23,6 +23,26 @@ public static class ShellPainter
     /// <summary>The pattern alone, white on a clear ground (the decal colour tints it): a decal to lay over a shell.</summary>
     public static Texture2D Decal(string pattern) => Paint32(pattern, clearGround: true);
 
+    /// <summary>
+    /// A sticker's icon: its pattern over the whole square in ink on a clear ground, so it reads over
+    /// the body's icon that the editor tints with the shell colour.
+    /// </summary>
+    public static byte[] Icon(string pattern, int size)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(size, 1);
+        var texture = new Texture2D(size, size);
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                bool ink = Inked(pattern ?? "", (x + 0.5f) / size, (y + 0.5f) / size);
+                texture.SetPixel(x, y, ink ? Ink : default);
+            }
+        }
+        texture.Apply();
+        return texture.EncodeToPNG();
+    }
+
     private static Texture2D Paint32(string pattern, bool clearGround)
     {
         var texture = new Texture2D(Size, Size);

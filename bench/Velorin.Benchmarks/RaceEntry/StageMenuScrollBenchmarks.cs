@@ -1,10 +1,8 @@
 using System.Globalization;
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using ListScrollerCollections;
 using Velorin.Benchmarks.Foundation;
 using Velorin.Engine;
-using Velorin.Engine.UI;
 using Velorin.RaceEntry;
 using Velorin.Shell;
 using Zorvik.UI;

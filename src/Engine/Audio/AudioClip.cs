@@ -6,7 +6,8 @@ namespace Velorin.Engine;
 /// headers when loaded and decodes its samples on first use: a scene loads every built-in sound,
 /// and decoding them all up front costs a start for sounds never played. Its length comes from
 /// the headers (a WAV file's data size, an Ogg stream's last page) until then, so a playing
-/// voice's clock decodes nothing.
+/// voice's clock decodes nothing. A clip loaded from a file reads only the file's first bytes when
+/// loaded (enough to check the headers) and the rest on first use.
 /// </summary>
 public sealed class AudioClip : Asset
 {
@@ -30,6 +31,25 @@ public sealed class AudioClip : Asset
         _declaredFrames = OggDecoder.ReadFrameCount(encoded) is { } frames && frames <= int.MaxValue ? (int)frames : null;
     }
 
+    private AudioClip(string name, string file, OggFormat format)
+    {
+        this.name = name;
+        _file = file;
+        channels = format.Channels;
+        frequency = format.Frequency;
+        _framesUnread = true;
+    }
+
+    private AudioClip(string name, string file, WavDecoder.WavLayout layout)
+    {
+        this.name = name;
+        _file = file;
+        _wavLayout = layout;
+        channels = layout.Format.Channels;
+        frequency = layout.Format.Frequency;
+        _declaredFrames = layout.Frames;
+    }
+
     private AudioClip(string name, byte[] encoded, WavDecoder.WavLayout layout)
     {
         this.name = name;
@@ -44,13 +64,34 @@ public sealed class AudioClip : Asset
     private readonly WavDecoder.WavLayout? _wavLayout;
 
     // The stream's own count of sample frames, which answers the length until the samples are decoded.
-    private readonly int? _declaredFrames;
+    private int? _declaredFrames;
+
+    // The file whose bytes wait on disk until the samples are first used; its Ogg frame count is
+    // read from its last page when the length is first asked.
+    private readonly string? _file;
+    private bool _framesUnread;
+
+    /// <summary>How much of a file a load reads to check its headers.</summary>
+    internal const int HeadBytes = 4096;
+
+    private int? DeclaredFrames
+    {
+        get
+        {
+            if (_framesUnread)
+            {
+                _framesUnread = false;
+                _declaredFrames = ReadTailFrames();
+            }
+            return _declaredFrames;
+        }
+    }
 
     /// <summary>Whether the samples are in memory; an Ogg clip decodes them on first use.</summary>
     internal bool IsDecoded => _data is not null;
 
     /// <summary>Samples per channel (sample frames).</summary>
-    public int samples => _data is null && _declaredFrames is { } frames ? frames : Samples.Length / channels;
+    public int samples => _data is null && DeclaredFrames is { } frames ? frames : Samples.Length / channels;
 
     public int channels { get; }
 
@@ -141,12 +182,90 @@ public sealed class AudioClip : Asset
         return null;
     }
 
+    /// <summary>
+    /// The clip of a sound file: the first bytes are read and the headers checked now, the rest of
+    /// the file on first use. Null (with the reason logged) when it cannot be read, is neither WAV
+    /// nor Ogg Vorbis, or its headers are broken.
+    /// </summary>
+    public static AudioClip? LoadFile(string file, string name)
+    {
+        ArgumentNullException.ThrowIfNull(file);
+        ArgumentNullException.ThrowIfNull(name);
+        try
+        {
+            byte[] head;
+            long length;
+            using (var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1))
+            {
+                length = stream.Length;
+                head = new byte[(int)Math.Min(length, HeadBytes)];
+                stream.ReadExactly(head);
+            }
+            // A small file is in hand whole.
+            if (head.Length == length) return Load(head, name);
+            if (WavDecoder.HasSignature(head))
+            {
+                // Chunks before the samples that outgrow the head: the file is read whole.
+                return WavDecoder.ReadLayout(head, length) is { } layout ? new AudioClip(name, file, layout) : Load(File.ReadAllBytes(file), name);
+            }
+            if (OggDecoder.HasSignature(head)) return new AudioClip(name, file, OggDecoder.ReadFormat(head));
+            EngineLog.Error($"Sound '{name}' is neither WAV nor Ogg Vorbis.");
+        }
+        catch (Exception ex) when (ex is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error($"Sound '{name}' could not be read: {ex.Message}");
+        }
+        return null;
+    }
+
+    /// <summary>The frame count on the file's last page; null when the file no longer reads or no page says.</summary>
+    private int? ReadTailFrames()
+    {
+        try
+        {
+            using var stream = new FileStream(_file!, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+            // The last page starts within a page's greatest size of the end.
+            var tail = new byte[(int)Math.Min(stream.Length, 65_307 + 27)];
+            stream.Seek(-tail.Length, SeekOrigin.End);
+            stream.ReadExactly(tail);
+            return OggDecoder.ReadFrameCount(tail) is { } frames && frames <= int.MaxValue ? (int)frames : null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The whole file of a clip loaded from one; null (logged) when it no longer reads.</summary>
+    private byte[]? ReadFile()
+    {
+        if (_file is null) return null;
+        try
+        {
+            return File.ReadAllBytes(_file);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error($"Sound '{name}' could not be read: {ex.Message}; it stays silent.");
+            return null;
+        }
+    }
+
     private float[] DecodeEncoded()
     {
-        var encoded = _encoded ?? [];
+        var encoded = _encoded ?? ReadFile();
         _encoded = null;
-        // The WAV data was checked when loaded: converting it cannot fail.
-        if (_wavLayout is { } layout) return WavDecoder.Decode(encoded, layout).Samples;
+        if (encoded is null) return [];
+        if (_wavLayout is { } layout)
+        {
+            // The data was checked when loaded; a file read only now may have been cut since.
+            if (encoded.Length < layout.DataStart + layout.DataSize)
+            {
+                EngineLog.Error($"Sound '{name}' is shorter than when it was loaded; it stays silent.");
+                return [];
+            }
+            return WavDecoder.Decode(encoded, layout).Samples;
+        }
         try
         {
             var ogg = OggDecoder.Decode(encoded);

@@ -31,36 +31,48 @@ internal static class WavDecoder
     /// <see cref="InvalidDataException"/> for a malformed or unsupported file, as decoding would.
     /// </summary>
     public static WavLayout ReadLayout(ReadOnlySpan<byte> bytes)
+        => ReadLayout(bytes, bytes.Length) ?? throw new InvalidDataException("The file has no data chunk.");
+
+    /// <summary>
+    /// The layout of a file of <paramref name="length"/> bytes from its first bytes
+    /// (<paramref name="head"/>), checked as <see cref="ReadLayout(ReadOnlySpan{byte})"/> checks a
+    /// whole file; null when the head ends before the data chunk starts, so more of the file is needed.
+    /// </summary>
+    internal static WavLayout? ReadLayout(ReadOnlySpan<byte> head, long length)
     {
-        if (!HasSignature(bytes)) throw new InvalidDataException("Not a RIFF/WAVE file.");
+        if (!HasSignature(head)) throw new InvalidDataException("Not a RIFF/WAVE file.");
         Format? format = null;
-        int position = 12;
-        while (position + 8 <= bytes.Length)
+        long position = 12;
+        while (position + 8 <= length)
         {
-            var id = bytes.Slice(position, 4);
-            uint declared = BinaryPrimitives.ReadUInt32LittleEndian(bytes.Slice(position + 4, 4));
-            int bodyStart = position + 8;
-            int available = bytes.Length - bodyStart;
+            if (position + 8 > head.Length) return null;
+            int at = (int)position;
+            var id = head.Slice(at, 4);
+            uint declared = BinaryPrimitives.ReadUInt32LittleEndian(head.Slice(at + 4, 4));
+            long bodyStart = position + 8;
+            long available = length - bodyStart;
             if (id.SequenceEqual("fmt "u8))
             {
-                if (declared > (uint)available) throw new InvalidDataException("The format chunk runs past the end of the file.");
-                format = ReadFormat(bytes.Slice(bodyStart, (int)declared));
+                if (declared > available) throw new InvalidDataException("The format chunk runs past the end of the file.");
+                if (bodyStart + declared > head.Length) return null;
+                format = ReadFormat(head.Slice((int)bodyStart, (int)declared));
             }
             else if (id.SequenceEqual("data"u8))
             {
                 if (format is null) throw new InvalidDataException("The data chunk comes before the format chunk.");
                 // Writers that stream leave the size unknown (0 or all ones); what is there is the data.
-                int size = declared > (uint)available ? available : (int)declared;
-                return new WavLayout(format.Value, bodyStart, size);
+                long size = declared > available ? available : declared;
+                if (bodyStart + size > int.MaxValue) throw new InvalidDataException("The file is too large.");
+                return new WavLayout(format.Value, (int)bodyStart, (int)size);
             }
-            else if (declared > (uint)available)
+            else if (declared > available)
             {
                 break;
             }
             // Chunks are padded to an even length.
-            long next = (long)bodyStart + declared + (declared & 1);
-            if (next > bytes.Length) break;
-            position = (int)next;
+            long next = bodyStart + declared + (declared & 1);
+            if (next > length) break;
+            position = next;
         }
         throw new InvalidDataException(format is null ? "The file has no format chunk." : "The file has no data chunk.");
     }

@@ -100,6 +100,9 @@ public sealed partial class BuiltinResources
         }
     }
 
+    /// <summary>The file a resource path names (its extension may be left out), without reading it; null when there is none.</summary>
+    public string? FindFile(string path) => FindResourceFile(path);
+
     private string? FindResourceFile(string path) => ResolveFile(path, out var full) ? ResourcePath.FindFile(full) : null;
 
     private bool ResolveFile(string path, out string full)

@@ -11,4 +11,7 @@ public static class Resources
     public static string? LoadText(string path) => Module.LoadText(path);
 
     public static byte[]? LoadBytes(string path) => Module.LoadBytes(path);
+
+    /// <summary>The file of a built-in resource, for readers that take only what they need of it; null when there is none.</summary>
+    public static string? FindFile(string path) => Module.FindFile(path);
 }

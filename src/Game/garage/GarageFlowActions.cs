@@ -22,6 +22,14 @@ public static class GarageFlowActions
             // Garage car list, car detail and shell editor.
             .Register<CarSelect3DWorldAction>()
             .Register<CarSelectAction>()
-            .Register<ShellEditAction>();
+            .Register<ShellEditAction>()
+            .Register<ShellColorEditorAction>()
+            .Register<ShellStickerEditorAction>()
+            // Inventory materials and fragments: the edit group's material list and the two tabs.
+            .Register<MaterialDetailAction>()
+            .Register<InventoryMaterialAction>()
+            .Register<InventoryFragmentAction>()
+            // Inventory: the parts tab.
+            .Register<InventoryPartsAction>();
     }
 }

@@ -12,9 +12,6 @@ namespace Velorin.LocalServer.Garage;
 /// </summary>
 internal sealed class StockStore(GameDatabase database, StockCatalog catalog)
 {
-    /// <summary>The refusal when the part type's inventory is at its limit.</summary>
-    public const string InventoryLimit = "SRVERR_INVLIMIT";
-
     private static readonly string[] ModSlotTypes = ["spd", "sta", "fun"];
 
     /// <summary>Takes each listed quantity off its stack and pays its price; gives the new profile.</summary>
@@ -50,7 +47,7 @@ internal sealed class StockStore(GameDatabase database, StockCatalog catalog)
             throw new ApiException(StatusCodes.Status400BadRequest, ErrorKeys.NotEnough, $"{part.Frag} fragments are needed; {held} are held.");
         long owned = (long)connection.Scalar("SELECT COUNT(*) FROM parts WHERE player_id = $p AND part_type = $t", ("$p", playerId), ("$t", part.Type))!;
         long limit = connection.Scalar("SELECT value FROM limits WHERE player_id = $p AND name = $t", ("$p", playerId), ("$t", part.Type)) is long l ? l : 0;
-        if (owned >= limit) throw new ApiException(StatusCodes.Status400BadRequest, InventoryLimit, $"The \"{part.Type}\" inventory is full.");
+        if (owned >= limit) throw new ApiException(StatusCodes.Status400BadRequest, ErrorKeys.InventoryLimit, $"The \"{part.Type}\" inventory is full.");
 
         long left = held - part.Frag;
         if (left == 0) connection.Run("DELETE FROM fragments WHERE player_id = $p AND frag_id = $f", ("$p", playerId), ("$f", partId));

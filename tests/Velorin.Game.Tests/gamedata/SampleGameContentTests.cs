@@ -175,8 +175,8 @@ public sealed class SampleGameContentTests : IDisposable
         GameDataManager.LoadGameData(_ => { });
         _f.Stage.Initialize((ok, _) => Assert.True(ok));
         var events = MiniJsonTools.JsonToList(File.ReadAllText(Path.Combine(RepoContent.Folder, "events/Events.json")))!.Cast<Dictionary<string, object?>>().ToList();
-        // The story never ends; the other events run until 2099.
-        Assert.All(events, e => Assert.StartsWith((string)e["type"]! == "story" ? "9999" : "2099", (string)e["endDate"]!));
+        // The story and the time attack never end; the other events run until 2099.
+        Assert.All(events, e => Assert.StartsWith((string)e["type"]! is "story" or "ta" ? "9999" : "2099", (string)e["endDate"]!));
         Assert.Equal(2, events.Count(e => (string)e["type"]! == "race"));
         Assert.Single(events, e => (string)e["type"]! == "pvp");
         Assert.Single(events, e => (string)e["type"]! == "ta");
@@ -300,6 +300,7 @@ public sealed class SampleGameContentTests : IDisposable
         var partsRes = (Dictionary<string, object?>)table["parts"]!;
         var allParts = MiniJsonTools.JsonToDictionary(File.ReadAllText(Path.Combine(RepoContent.Folder, "gamedata/PartsData.json")))!;
         var icons = new Dictionary<string, HashSet<string>>();
+        var bodyIcons = new Dictionary<string, string>();
         foreach (var (type, ids) in allParts)
         {
             using var package = AssetPackage.Open(_f.ContentPath(type + "icon.unity3d"));
@@ -310,6 +311,10 @@ public sealed class SampleGameContentTests : IDisposable
             Assert.Equal(keys.Count, values.Count);
             Assert.All(values, v => Assert.NotNull(Texture2D.FromImageBytes(package.ReadBytes(v)!)));
             icons[type] = keys.ToHashSet();
+            if (type == "body")
+            {
+                for (int i = 0; i < keys.Count; i++) bodyIcons[keys[i]] = Convert.ToBase64String(package.ReadBytes(values[i])!);
+            }
             foreach (var (id, _) in (Dictionary<string, object?>)ids!)
             {
                 Assert.True(partsRes.ContainsKey(id), id);
@@ -327,6 +332,8 @@ public sealed class SampleGameContentTests : IDisposable
                 // The shell editor's cells show each sticker's icon over the body's.
                 Assert.Contains(sticker, icons["body"]);
             }
+            // Each of a body's stickers has an icon of its own.
+            Assert.Equal(ids.Count, ids.Select(id => bodyIcons[id]).Distinct().Count());
             // The sticker a body comes with is one of its own, so the editor finds its starting cell.
             var record = (Dictionary<string, object?>)((Dictionary<string, object?>)allParts["body"]!)[body]!;
             Assert.Contains((string)record["sticker"]!, ids);

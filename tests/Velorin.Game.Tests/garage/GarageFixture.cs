@@ -61,6 +61,12 @@ internal sealed class GarageFixture : IAsyncDisposable
 
     private string _graph = Graph;
 
+    private string _pages = Pages;
+
+    private Func<FlowActionRegistry, FlowActionRegistry> _actions = GarageFlowActions.Register;
+
+    private string? _english;
+
     private LoopbackGameServer _server = null!;
 
     private (string PlayerId, string Secret) _credentials;
@@ -96,6 +102,17 @@ internal sealed class GarageFixture : IAsyncDisposable
         return fixture;
     }
 
+    /// <summary>
+    /// The same player on a graph and page table of the test's own, with the flow actions
+    /// <paramref name="actions"/> registers and the English lines <paramref name="english"/> ("KEY@text" lines).
+    /// </summary>
+    public static async Task<GarageFixture> StartAsync(string graph, string pages, Func<FlowActionRegistry, FlowActionRegistry> actions, string? english = null)
+    {
+        var fixture = new GarageFixture { _graph = graph, _pages = pages, _actions = actions, _english = english };
+        await fixture.InitializeAsync();
+        return fixture;
+    }
+
     private async Task InitializeAsync()
     {
         _server = await LoopbackGameServer.StartAsync(new ManualClock(new DateTimeOffset(2026, 6, 1, 9, 0, 0, TimeSpan.Zero)), TimeSpan.FromDays(36500));
@@ -107,7 +124,7 @@ internal sealed class GarageFixture : IAsyncDisposable
         var login = await Post(http, "sessions", new JsonObject { ["playerId"] = (string)signUp["playerId"]!, ["secret"] = (string)signUp["secret"]!, ["platform"] = "android", ["packageId"] = "com.marrowick.duvuvu.velorin", ["version"] = "1.0.0" });
 
         _relay = new HttpClient();
-        Game = new EventHandlerFixture(Relay);
+        Game = new EventHandlerFixture(Relay, moreEnglish: _english);
         Game.Client.sessionSecret = (string)login["sessionId"]!;
         Game.Host.Invoke(() =>
         {
@@ -130,8 +147,8 @@ internal sealed class GarageFixture : IAsyncDisposable
         TemplateRegistry.RegisterAll(typeof(PartsSelectPanel).Assembly);
         Game.Host.Invoke(() =>
         {
-            PageTable.Parse(Pages, "garage pages").ApplyTo(MainUIController.Instance);
-            var graph = new FlowGraphLoader(GarageFlowActions.Register(GameFlowActions.CreateRegistry())).Parse(_graph, "garage graph");
+            PageTable.Parse(_pages, "garage pages").ApplyTo(MainUIController.Instance);
+            var graph = new FlowGraphLoader(_actions(GameFlowActions.CreateRegistry())).Parse(_graph, "garage graph");
             Machine = new GameObject("GarageFsm").AddComponent<FlowMachine>();
             Machine.startOnStart = false;
             Machine.graph = graph;

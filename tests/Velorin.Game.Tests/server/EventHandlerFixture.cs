@@ -26,10 +26,10 @@ internal sealed class EventHandlerFixture : IDisposable
 
     private readonly TempFolder _root = new();
 
-    public EventHandlerFixture(Func<SentRequest, Answer>? script = null, string? banners = null)
+    public EventHandlerFixture(Func<SentRequest, Answer>? script = null, string? banners = null, string? moreEnglish = null)
     {
         TemplateRegistry.RegisterAll(typeof(PopupController).Assembly);
-        var builtin = new TestBuiltin(_root.File("builtin")).WithRepositorySettings().WithServerSettings(ServerUrl).WithEnglish(English);
+        var builtin = new TestBuiltin(_root.File("builtin")).WithRepositorySettings().WithServerSettings(ServerUrl).WithEnglish(English + moreEnglish);
         if (banners is not null) builtin.Write("BuiltInBanners.json", banners);
 
         Host = TestHosts.Headless(builtin.Folder, _root.File("data"), new TestDevice());

@@ -118,6 +118,7 @@ public sealed class TimeAttackTests : IDisposable
         // The device keeps the run once the finish's answer has been handled.
         Assert.True(run.Until(() => GameLocalSaveManager.GetRaceRecords(EventId) is var kept && kept.ContainsKey("bestRecord") && kept.ContainsKey("lastRecord"), 30), Screens.Tail(run));
 
+        // The player taps on as soon as the result box is up, while the loader may still be leaving.
         Assert.True(run.Until(() => MainUIController.Instance.GetPanelView(PanelViewID.Loader) is not { isPanelShown: true }, 10), "the loader page stayed over the result box");
         // The run's end leads back to the time attack page, which shows the kept time.
         finger.Tap(CenterOf(run, hud, "NextButton"));
@@ -125,5 +126,9 @@ public sealed class TimeAttackTests : IDisposable
         panel = ShownTimeAttack(run);
         // The page shows its records once its load has ended.
         Assert.True(run.Until(() => panel.bestRecord!.timeText!.text == RaceTimeText.Of((int)time), 30), Screens.Tail(run));
+        // Nothing of the race's loaders stays over the page once it has loaded.
+        run.Host.RunFrames(120);
+        Assert.Null(run.Read(() => MainUIController.Instance.GetPanelView(PanelViewID.Loader)));
+        Assert.DoesNotContain(PanelViewID.Loader, run.Read(() => MainUIController.Instance.ViewSequence.ToList()));
     }
 }

@@ -7,8 +7,8 @@ public abstract partial class Graphic
 
     /// <summary>
     /// Named properties kept for effects that animate a graphic's look (a float such as "_Focus",
-    /// colours, vectors). The canvas draws with the mesh colours and the texture alone; the window
-    /// backend does not read these. A graphic without an assigned material gets one of its own on
+    /// colours, vectors). The canvas draws with the mesh colours and the texture alone, except for
+    /// the shadings of <see cref="UIShaders"/>, which read their properties here. A graphic without an assigned material gets one of its own on
     /// first read, which its clones copy rather than share.
     /// </summary>
     public virtual Material material
@@ -28,6 +28,9 @@ public abstract partial class Graphic
             _ownsMaterial = false;
         }
     }
+
+    /// <summary>The material set or made so far, without making one.</summary>
+    internal Material? assignedMaterial => _material is { IsAlive: true } m ? m : null;
 
     private void CloneMaterial(Graphic source)
     {

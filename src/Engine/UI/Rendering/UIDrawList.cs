@@ -30,6 +30,8 @@ public sealed class UIDrawList
     private readonly List<int> _indices = new();
     private readonly List<UIDrawCommand> _commands = new();
     private readonly List<Graphic> _graphics = new();
+    private readonly List<UIVertex> _shadedVertices = new();
+    private readonly List<int> _shadedIndices = new();
 
     public int screenWidth { get; private set; }
 
@@ -69,6 +71,11 @@ public sealed class UIDrawList
         var mesh = g.GetMesh();
         var verts = mesh.Vertices;
         var tris = mesh.Indices;
+        if (UIMaterialShading.TryShade(g, verts, tris, _shadedVertices, _shadedIndices))
+        {
+            verts = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_shadedVertices);
+            tris = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_shadedIndices);
+        }
         if (verts.Length == 0 || tris.Length == 0) return;
 
         var matrix = g.rectTransform!.localToWorldMatrix;

@@ -14,9 +14,26 @@ public static class StreamingAssets
     /// Reads the whole file. With a sink, reports the read's progress once per frame from the frame
     /// after the call until it is done; fails with the read's error text.
     /// </summary>
-    public static async Task<byte[]> LoadAsync(string path, IProgress<float>? progress)
+    public static Task<byte[]> LoadAsync(string path, IProgress<float>? progress)
     {
+        // The load's own awaits resume through the host's dispatcher whoever calls: a caller outside
+        // a frame (a test thread) has a context of its own, which would run them whenever it gets
+        // round to it, and the host would not wait for that.
         var host = Host.Current;
+        var callers = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(host.SyncContext);
+        try
+        {
+            return LoadOnMainThreadAsync(host, path, progress);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(callers);
+        }
+    }
+
+    private static async Task<byte[]> LoadOnMainThreadAsync(Host host, string path, IProgress<float>? progress)
+    {
         var read = new FileRead(Resolve(path), path);
         if (progress is not null)
         {

@@ -127,7 +127,8 @@ public sealed partial class PvpDataManager
                 float thousandths = MathF.Round((float)rank / total * 100000f, MidpointRounding.ToEven);
                 return (thousandths / 1000f).ToString(CultureInfo.InvariantCulture) + "%";
             case RankRangeRow:
-                return string.Format(CultureInfo.InvariantCulture, "NO. {0}-{1})", lo, hi);
+                // The range alone, without the closing parenthesis of a bracket never opened.
+                return string.Format(CultureInfo.InvariantCulture, "NO. {0}-{1}", lo, hi);
             case RankRow:
                 return GetPVPBadgeName(badge);
             default:

@@ -1,4 +1,5 @@
 using Velorin.GameData;
+using Velorin.Player;
 using Velorin.Shell;
 
 namespace Velorin.Garage;
@@ -34,6 +35,26 @@ public sealed partial class PartModAction
         if (suffix is not null) panel.Desc = L(type + suffix);
     }
 
-    /// <summary>A material cell of the confirmation: its detail popup comes with the materials tab (the inventory), which is not built; the id is kept for it.</summary>
-    public void HandleOnClickMaterialCell(string matId) => materialId = matId;
+    /// <summary>The material detail popup opened from a material cell of the confirmation.</summary>
+    public MaterialDetailPopup? materialDetail;
+
+    /// <summary>A material cell of the confirmation opens the material's detail popup, where it can be sold.</summary>
+    public void HandleOnClickMaterialCell(string matId)
+    {
+        materialId = matId;
+        materialDetail = MaterialSale.Open(matId, HandleOnSellMat);
+    }
+
+    /// <summary>Sells from the popup; the confirmation then shows the new owned numbers and what they allow.</summary>
+    public void HandleOnSellMat(int qty)
+    {
+        if ((PlayerDataManager.Current?.GetMaterialQty(materialId) ?? 0) <= 0) return;
+        MaterialSale.Sell(materialDetail, materialId, qty, () =>
+        {
+            if (modPartConfirmPopPanel && PartModifying is { modSlots: { } slots } part && targetSlot >= 0 && targetSlot < slots.Length)
+            {
+                modPartConfirmPopPanel!.SetupPanelData(part, slots[targetSlot]);
+            }
+        });
+    }
 }

@@ -30,6 +30,29 @@ public class PartPreviewPopup : AdvancePopup
     /// <summary>Whether the model preview was started (no "HIDE_PART").</summary>
     public bool IsPreviewing { get; private set; }
 
+    /// <summary>
+    /// The preview of a part held in a garage list: a part marked new loses the mark (on its cell
+    /// too, when given) and the popup is queued with the part's type as its title.
+    /// </summary>
+    public static void QueueForHeldPart(PartsData part, PartSelectCell? cell)
+    {
+        ArgumentNullException.ThrowIfNull(part);
+        if (Player.GameLocalSaveManager.IsNewPart(part.id))
+        {
+            cell?.SetNew(false);
+            Player.GameLocalSaveManager.RemoveNewParts(part.id);
+            Player.GameLocalSaveManager.SaveLastNewParts();
+        }
+        static string L(string key) => Zorvik.Localization.ZorvikDynamicLocalizer.Get(key);
+        PopupController.AddPopup(new Dictionary<string, object?>
+        {
+            ["TYPE"] = nameof(PopupTypeEnum.PartPreview),
+            [PartDataPopup.PartDataKey] = part,
+            ["TITLE"] = string.Format(System.Globalization.CultureInfo.GetCultureInfo("en-US"), L("BUILD_FRAGMENT_TITLE"), L(part.type.ToString())),
+            ["OK"] = L("OK"),
+        }, PopupActionEnum.Queue);
+    }
+
     public override void setPopupData(Dictionary<string, object?> data)
     {
         ArgumentNullException.ThrowIfNull(data);

@@ -64,7 +64,7 @@ public static class PartCardPanelTemplates
     }
 
     // A framed, scrolling grid of part cells, <paramref name="columns"/> wide.
-    private static Image Grid(Transform parent, float x, float y, int columns, float height, out RectTransform cells)
+    internal static Image Grid(Transform parent, float x, float y, int columns, float height, out RectTransform cells)
     {
         float width = columns * PartItemCellTemplate.Size + (columns + 1) * CellSpacing;
         var frame = Panel("ListFrame", parent, width, height, x, y);

@@ -77,20 +77,7 @@ public sealed partial class PartUpgradeAction : CarEditGroupAction
     public void HandleOnPartHeld(PartSelectCell cell)
     {
         ArgumentNullException.ThrowIfNull(cell);
-        if (cell.PartsData is not { } part) return;
-        if (GameLocalSaveManager.IsNewPart(part.id))
-        {
-            cell.SetNew(false);
-            GameLocalSaveManager.RemoveNewParts(part.id);
-            GameLocalSaveManager.SaveLastNewParts();
-        }
-        PopupController.AddPopup(new Dictionary<string, object?>
-        {
-            ["TYPE"] = nameof(PopupTypeEnum.PartPreview),
-            [PartDataPopup.PartDataKey] = part,
-            ["TITLE"] = string.Format(CultureInfo.GetCultureInfo("en-US"), L("BUILD_FRAGMENT_TITLE"), L(part.type.ToString())),
-            ["OK"] = L("OK"),
-        }, PopupActionEnum.Queue);
+        if (cell.PartsData is { } part) PartPreviewPopup.QueueForHeldPart(part, cell);
     }
 
     /// <summary>The Upgrade button: short of coins the currency question follows and nothing is sent; else the confirmation.</summary>

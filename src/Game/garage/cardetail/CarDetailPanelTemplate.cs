@@ -21,23 +21,10 @@ public static class CarDetailPanelTemplate
     {
         var style = Style;
         var view = PanelTemplateKit.Root<CarDetailPanel>(nameof(PanelViewID.CarDetail));
-        view.menuBackButtonHandle = true;
-
-        var plane = Stretch("TouchPlane", view.transform);
-        var planeImage = plane.gameObject.AddComponent<Image>();
-        planeImage.color = new Color(0f, 0f, 0f, 0f);
-        planeImage.raycastTarget = true;
-        var touch = plane.gameObject.AddComponent<ZorvikTouchPlane>();
-        touch.isNormalizeDragVector = false;
-        touch.touchAreas = [plane.gameObject];
-        view.touchPlane = touch;
-
-        var heading = Label("Heading", view.transform, 1200f, 90f, 0f, 470f, style.titleFontSize, style.palette.text);
-        view.textDict[heading] = "CAR_DETAIL_TITLE";
-
-        var side = Rect("Side", view.transform, CarDataDisplayTemplate.Width, 700f, 520f, 40f);
-        view.carDataDisplay = CarDataDisplayTemplate.Build("CarData", side, 0f, 100f);
-        var buttons = Stretch("Buttons", view.transform);
+        var frame = RaceCarDetailPanelTemplate.BuildFrame(view, 520f, 40f, 1f);
+        view.touchPlane = frame.TouchPlane;
+        view.carDataDisplay = frame.CarData;
+        var buttons = frame.Buttons;
         var edit = GaragePanelTemplates.TextButton(buttons, "EditParts", "CAR_DETAIL_EDIT", 280f, 90f, 680f, -440f, style.palette.accent, localize: view);
         var inventory = GaragePanelTemplates.TextButton(buttons, "Inventory", "INVENTORY", 280f, 90f, 380f, -440f, style.palette.secondary, localize: view);
         var delete = GaragePanelTemplates.TextButton(buttons, "Delete", "DELETE", 200f, 90f, 0f, -440f, style.palette.secondary, localize: view);
@@ -48,7 +35,7 @@ public static class CarDetailPanelTemplate
         back.onClick.AddPersistentListener(view, v => v.HandleOnGlobalBackButtonClick(false));
         view.buttonList = [edit, inventory, delete, revert, main];
 
-        PanelTemplateKit.ScaleInOut(view, 0.2f, heading.gameObject, side.gameObject, buttons.gameObject);
+        PanelTemplateKit.ScaleInOut(view, 0.2f, frame.Heading.gameObject, frame.Side.gameObject, buttons.gameObject);
         return view.gameObject;
     }
 }

@@ -127,6 +127,8 @@ public sealed partial class ShellEditAction : CarEditGroupAction
 
     protected override void OnExit()
     {
+        // The flow names the leaving event only while the change runs, so the state hears it here.
+        atBeginLeave(getExecutedEventName());
         if (CarRoomController.Instance is { } room)
         {
             room.CustomModelCarUIInterface?.StopRotate();

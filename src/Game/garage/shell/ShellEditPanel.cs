@@ -135,7 +135,8 @@ public sealed class ShellEditPanel : UIPanelView
         {
             if (item is not PartSelectCell cell) return false;
             cell.icon = ResourcesManager.GetIcon(stickers[i].target);
-            cell.iconCover = ResourcesManager.GetIcon(stickers[i].id);
+            // A body's own look shares the body's id, whose icon is the body's: no cover over the tinted body.
+            cell.iconCover = stickers[i].id == stickers[i].target ? null : ResourcesManager.GetIcon(stickers[i].id);
             cell.SetPrice(currencyType, amount);
             cell.SetHighligh(false, false);
             cell.SetupButtonListener(i, (idx, _) => OnStickerPicked?.Invoke(idx), null, null);

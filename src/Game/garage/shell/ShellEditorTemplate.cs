@@ -11,14 +11,16 @@ namespace Velorin.Garage;
 /// <summary>
 /// The single-page shell editor in the shared style: the showcase car stays on the left; on the
 /// right either the colour picker (hue ring with its stick, intensity and brightness sliders) or
-/// the sticker grid, swapped by the mode button; Undo and Save beneath.
+/// the sticker grid, swapped by the mode button; Undo and Save beneath. The game's "ShellEditor"
+/// view is the mini group's colour page; a host that edits shells on one page puts this template
+/// behind that view instead.
 /// </summary>
 public static class ShellEditorTemplate
 {
-    public const string Path = "Prefabs/UI/PanelView/" + nameof(PanelViewID.ShellEditor);
+    public const string Path = "Prefabs/UI/ShellEditor/SinglePage";
 
-    private const float AreaWidth = 720f;
-    private const float AreaHeight = 700f;
+    internal const float AreaWidth = 720f;
+    internal const float AreaHeight = 700f;
     private const float RingOuter = 230f;
     private const float RingInner = 165f;
     private const float CellSpacing = 14f;
@@ -76,7 +78,7 @@ public static class ShellEditorTemplate
         return picker;
     }
 
-    private static ShellEditor_ColorWheel Wheel(Transform parent, float x, float y)
+    internal static ShellEditor_ColorWheel Wheel(Transform parent, float x, float y)
     {
         var root = Rect("ColorWheel", parent, RingOuter * 2f, RingOuter * 2f, x, y);
         var ring = Image(root, null, Color.white);
@@ -112,7 +114,7 @@ public static class ShellEditorTemplate
         return wheel;
     }
 
-    private static (Slider, UIGradient) TrackSlider(UIPanelView view, Transform parent, string name, string key, float y)
+    internal static (Slider, UIGradient) TrackSlider(UIPanelView view, Transform parent, string name, string key, float y, bool shaded = false)
     {
         var s = Style;
         var caption = Label(name + "Caption", parent, 200f, 50f, -240f, y, s.captionFontSize, s.palette.textDim, TextAnchor.MiddleLeft);
@@ -120,7 +122,10 @@ public static class ShellEditorTemplate
         var track = Rect(name, parent, 420f, 40f, 90f, y);
         var trackImage = Image(track, null, Color.white);
         trackImage.raycastTarget = true;
+        // A shaded track draws the ends its material is given; otherwise a gradient effect colours it.
+        if (shaded) trackImage.material.shader = UIShaders.TwoColorTrack;
         var gradient = track.gameObject.AddComponent<UIGradient>();
+        gradient.enabled = !shaded;
         var handleArea = Stretch("HandleArea", track);
         var handle = Rect("Handle", handleArea, 28f, 60f);
         Image(handle, UISpritePaths.Button, Color.white).raycastTarget = false;
@@ -161,7 +166,7 @@ public static class ShellEditorTemplate
     }
 
     // Hue around the ring as the wheel reads it: red at the bottom, cyan at the top, the hue falling clockwise from the bottom.
-    private static Texture2D HueRing(int size)
+    internal static Texture2D HueRing(int size)
     {
         var texture = new Texture2D(size, size);
         float outer = size / 2f, inner = outer * RingInner / RingOuter;

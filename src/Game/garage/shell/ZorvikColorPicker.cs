@@ -11,8 +11,8 @@ namespace Velorin.Garage;
 /// </summary>
 public sealed class ZorvikColorPicker : Behaviour
 {
-    public const string LeftColorProperty = "_leftColor";
-    public const string RightColorProperty = "_rightColor";
+    public const string LeftColorProperty = ShellTracks.LeftColorProperty;
+    public const string RightColorProperty = ShellTracks.RightColorProperty;
 
     public Action<Color>? OnColorPicked;
     public RectTransform? cacheTransform;
@@ -98,10 +98,6 @@ public sealed class ZorvikColorPicker : Behaviour
             gradient?.SetColors(left.ToColor(), right.ToColor());
             return;
         }
-        if (slider?.targetGraphic?.material is not { } material) return;
-        material.SetVector(LeftColorProperty, ToVector(left.ToColor()));
-        material.SetVector(RightColorProperty, ToVector(right.ToColor()));
+        ShellTracks.Paint(slider, left.ToColor(), right.ToColor());
     }
-
-    private static System.Numerics.Vector4 ToVector(Color c) => new(c.r, c.g, c.b, c.a);
 }

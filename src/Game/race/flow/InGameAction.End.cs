@@ -22,7 +22,9 @@ public sealed partial class InGameAction
         int stars = Convert.ToInt32(data.GetValueOrDefault("stars") ?? 0, CultureInfo.InvariantCulture);
         int place = Convert.ToInt32(data.GetValueOrDefault("pos") ?? 0, CultureInfo.InvariantCulture);
         var raceMode = Manager?.RaceMode ?? mode;
-        Navigation.AddLoaderPage(null, null);
+        // The loader is one of this action's pages, so leaving the race takes it along even when the
+        // player taps on while its removal is still playing (a newer change replaces a pending one).
+        addPage(PageEnum.Loader, null, null, ChangeActionFlag.IgnoreTitle);
         string stage = stageIDSelected.Value;
         switch (raceMode)
         {
@@ -39,7 +41,7 @@ public sealed partial class InGameAction
                     else
                     {
                         // Before the first tutorial is over a failed report starts the game again.
-                        Navigation.RemoveLoaderPage(null);
+                        removePage(PageEnum.Loader, null, ChangeActionFlag.IgnoreTitle);
                         Host.Current.Scenes.LoadScene(PreInit.InitSceneName);
                     }
                 });
@@ -88,7 +90,7 @@ public sealed partial class InGameAction
     private void Show(Dictionary<string, object?> reply, int stars, bool adReady)
     {
         Manager?.ShowResultBox(reply, stars, adReady);
-        Navigation.RemoveLoaderPage(null);
+        removePage(PageEnum.Loader, null, ChangeActionFlag.IgnoreTitle);
     }
 
     /// <summary>A report the server refused leaves the race without a result box, as lost.</summary>
@@ -96,7 +98,7 @@ public sealed partial class InGameAction
     {
         winRace.Value = false;
         RaceManager.StaticExitRace(false);
-        Navigation.RemoveLoaderPage(null);
+        removePage(PageEnum.Loader, null, ChangeActionFlag.IgnoreTitle);
     }
 
     /// <summary>The index of the stage after the selected one in its act, or −1 after the act's last stage or for an unknown act.</summary>

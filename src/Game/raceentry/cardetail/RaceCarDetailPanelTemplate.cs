@@ -19,11 +19,19 @@ public static class RaceCarDetailPanelTemplate
     public const float CardX = 570f;
     public const float CardScale = 0.8f;
 
-    [ResourceTemplate(Path)]
-    public static GameObject Build()
+    /// <summary>What the car detail screens share: the touch plane over the car, the heading and the stats card, and the buttons' parent.</summary>
+    public readonly record struct DetailFrame(ZorvikTouchPlane TouchPlane, Text Heading, RectTransform Side, SelectCarPanel_CarDataDisplay CarData, RectTransform Buttons);
+
+    /// <summary>
+    /// The car detail's frame on <paramref name="view"/>: a touch plane over the screen (its drags
+    /// in pixels), the heading, and the stats card standing at (<paramref name="cardX"/>,
+    /// <paramref name="cardY"/>) in <paramref name="cardScale"/>, then an empty parent for the
+    /// screen's own buttons.
+    /// </summary>
+    public static DetailFrame BuildFrame(UIPanelView view, float cardX, float cardY, float cardScale)
     {
+        ArgumentNullException.ThrowIfNull(view);
         var style = Style;
-        var view = PanelTemplateKit.Root<RaceCarDetailPanel>(nameof(PanelViewID.RaceCarDetail));
         view.menuBackButtonHandle = true;
 
         var plane = Stretch("TouchPlane", view.transform);
@@ -33,23 +41,31 @@ public static class RaceCarDetailPanelTemplate
         var touch = plane.gameObject.AddComponent<ZorvikTouchPlane>();
         touch.isNormalizeDragVector = false;
         touch.touchAreas = [plane.gameObject];
-        view.touchPlane = touch;
 
         var heading = Label("Heading", view.transform, 1200f, 90f, 0f, 470f, style.titleFontSize, style.palette.text);
         view.textDict[heading] = "CAR_DETAIL_TITLE";
 
+        var side = Rect("Side", view.transform, CarDataDisplayTemplate.Width, 700f, cardX, cardY);
+        side.localScale = new System.Numerics.Vector3(cardScale, cardScale, 1f);
+        var card = CarDataDisplayTemplate.Build("CarData", side, 0f, 100f);
+        return new DetailFrame(touch, heading, side, card, Stretch("Buttons", view.transform));
+    }
+
+    [ResourceTemplate(Path)]
+    public static GameObject Build()
+    {
+        var view = PanelTemplateKit.Root<RaceCarDetailPanel>(nameof(PanelViewID.RaceCarDetail));
         // The card stands right of the turntable's car, a little smaller than full size so the two never meet.
-        var side = Rect("Side", view.transform, CarDataDisplayTemplate.Width, 700f, CardX, 20f);
-        side.localScale = new System.Numerics.Vector3(CardScale, CardScale, 1f);
-        view.carDataDisplay = CarDataDisplayTemplate.Build("CarData", side, 0f, 100f);
-        var buttons = Stretch("Buttons", view.transform);
-        var select = Button(view, buttons, "Select", "CAR_SELECT_RACE", 680f, -440f, true);
-        var edit = Button(view, buttons, "Edit", "CAR_SELECT_EDIT", 340f, -440f, false);
-        var back = Button(view, buttons, "Back", "BACK", -760f, -440f, false);
+        var frame = BuildFrame(view, CardX, 20f, CardScale);
+        view.touchPlane = frame.TouchPlane;
+        view.carDataDisplay = frame.CarData;
+        var select = Button(view, frame.Buttons, "Select", "CAR_SELECT_RACE", 680f, -440f, true);
+        var edit = Button(view, frame.Buttons, "Edit", "CAR_SELECT_EDIT", 340f, -440f, false);
+        var back = Button(view, frame.Buttons, "Back", "BACK", -760f, -440f, false);
         back.onClick.AddPersistentListener(view, v => v.HandleOnGlobalBackButtonClick(false));
         view.buttonList = [select, edit];
 
-        PanelTemplateKit.ScaleInOut(view, 0.2f, heading.gameObject, side.gameObject, buttons.gameObject);
+        PanelTemplateKit.ScaleInOut(view, 0.2f, frame.Heading.gameObject, frame.Side.gameObject, frame.Buttons.gameObject);
         return view.gameObject;
     }
 

@@ -262,7 +262,10 @@ public sealed class CarSelect3DWorldPanel : UIPanelView
 
     private void TurnToggle(float degrees)
     {
-        if (DetailsToggle is { } toggle) toggle.transform.localEulerAngles = new Vector3(0f, 0f, degrees);
+        if (DetailsToggle is not { } toggle) return;
+        toggle.transform.localEulerAngles = new Vector3(0f, 0f, degrees);
+        // The button turns; its caption turns back so it always reads upright.
+        if (toggle.GetComponentInChildren<Text>(true) is { } label) label.transform.localEulerAngles = new Vector3(0f, 0f, -degrees);
     }
 
     private void HideHint() => newCarHints?.AcceptSetRequestedStateIndex(0, null);

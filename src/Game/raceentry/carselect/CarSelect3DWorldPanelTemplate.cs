@@ -61,12 +61,13 @@ public static class CarSelect3DWorldPanelTemplate
         var edit = Button(view, bar, "Edit", "CAR_SELECT_EDIT", 180f, -440f, false);
         var makeMain = Button(view, bar, "MakeMain", "CAR_SELECT_MAKE_MAIN", -180f, -440f, false);
         var delete = Button(view, bar, "Delete", "CAR_SELECT_DELETE", -520f, -440f, false);
-        var toggle = Button(view, view.transform, "DetailsToggle", "CAR_SELECT_DETAILS", DetailsX - 420f, 300f, false, 90f);
+        var toggle = Button(view, view.transform, "DetailsToggle", "CAR_SELECT_DETAILS", DetailsX - 420f, 300f, false, 150f);
         var select = Button(view, bar, "Select", "CAR_SELECT_RACE", 660f, -440f, true);
         view.internalButtonAry = [edit, makeMain, delete, toggle, select];
         view.buttonList = [edit.Btn!, makeMain.Btn!, delete.Btn!, toggle.Btn!];
 
-        var back = Button(view, bar, "Back", "BACK", -760f, -440f, false);
+        // Narrower than the others and at the edge, clear of Delete.
+        var back = Button(view, bar, "Back", "BACK", -800f, -440f, false, 200f);
         back.Btn!.onClick.AddPersistentListener(view, v => v.HandleOnGlobalBackButtonClick(false));
 
         var curtainRect = Stretch("Curtain", view.transform);

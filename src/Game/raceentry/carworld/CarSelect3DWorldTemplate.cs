@@ -20,14 +20,24 @@ public static class CarSelect3DWorldTemplate
     /// <summary>Grid spacing between columns and rows, in world units (a showcase car is about 1.4 long).</summary>
     public static readonly Vector2 GridSpacing = new(2.6f, 3.2f);
 
-    /// <summary>Distances of the zoom rest positions along the arm, nearest first; the middle one is the default.</summary>
-    public static readonly float[] RestDistances = [4.5f, 7f, 10f];
+    /// <summary>
+    /// Distances of the zoom rest positions along the arm, nearest first; the middle one is the
+    /// default, far enough that the focused car's neighbours in front of it stand on the first screen.
+    /// </summary>
+    public static readonly float[] RestDistances = [5f, 9.5f, 12.5f];
 
-    public const float NearBorder = 3.5f;
-    public const float FarBorder = 12f;
+    public const float NearBorder = 4f;
+    public const float FarBorder = 14.5f;
 
     /// <summary>The camera looks down on the frame at this pitch, in degrees.</summary>
     public const float Pitch = 38f;
+
+    /// <summary>
+    /// The camera stands this far right of the frame: the focused car stands left of the screen's
+    /// middle, so its right-hand neighbour (the first add-car slot) shows beside it, clear of the
+    /// car's details card on the right.
+    /// </summary>
+    public const float ViewShift = 1.8f;
 
     [ResourceTemplate(Path)]
     public static GameObject Build()
@@ -59,6 +69,7 @@ public static class CarSelect3DWorldTemplate
         world.carSelectFramePoint = world.carSelectFrame.transform;
 
         var arm = Child("CameraArm", pair);
+        arm.localPosition = new Vector3(ViewShift, 0f, 0f);
         // Local x of the arm points from the frame up and back towards the camera.
         float pitch = Pitch * (MathF.PI / 180f);
         var outward = new Vector3(0f, MathF.Sin(pitch), -MathF.Cos(pitch));

@@ -24,7 +24,7 @@ public static class CarNotRaceablePopPanelTemplate
         var view = PanelTemplateKit.Root<PopPanelDimBackgroundPanel>(nameof(PanelViewID.PopPanelDimBackground));
         var dim = Stretch("Dim", view.transform);
         var shade = PaletteColor(Style.palette.backgroundBottom);
-        shade.a = DimAlpha;
+        shade.a = DimAlpha / 255f;
         var image = dim.gameObject.AddComponent<Image>();
         image.color = shade;
         image.raycastTarget = true;

@@ -191,7 +191,8 @@ public sealed partial class TimeAttackAction : SelectRaceGroupAction
         if (timeAttackView is { } view)
         {
             view.OnClickPanelButton = HandleOnClickInternalPanelButton;
-            if (RaceEntryValues.TryDate(taEventData?.GetValueOrDefault("endDate"), out var end)) view.SetRaceTimer(end.UtcDateTime);
+            // An event that never ends (the year 9999, as the act lists read it) shows no countdown.
+            if (StageTexts.EndOf(taEventData?.GetValueOrDefault("endDate")) is { } end) view.SetRaceTimer(end.UtcDateTime);
             else view.SetRaceTimer(DateTime.MinValue);
             view.SetTrackData(taRaceData!, trackMiniMapSpr);
             view.SetTimeRecords(timeRecords);

@@ -26,15 +26,18 @@ public static class AudioLibrary
         }
     }
 
-    /// <summary>The clip of a built-in sound file; null (logged) when it is missing or unreadable.</summary>
+    /// <summary>
+    /// The clip of a built-in sound file; null (logged) when it is missing or unreadable. Only the
+    /// file's headers are read here: a start loads every sound, and most are not played soon.
+    /// </summary>
     public static AudioClip? Load(string path)
     {
-        var bytes = Resources.LoadBytes(path);
-        if (bytes is null)
+        var file = Resources.FindFile(path);
+        if (file is null)
         {
             EngineLog.Warning($"Built-in sound '{path}' is missing.");
             return null;
         }
-        return AudioClip.Load(bytes, path[(path.LastIndexOf('/') + 1)..]);
+        return AudioClip.LoadFile(file, path[(path.LastIndexOf('/') + 1)..]);
     }
 }

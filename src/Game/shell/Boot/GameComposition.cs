@@ -87,6 +87,8 @@ public static class GameComposition
         RaceEntry.RankedPopupTemplates.AddTo(popups);
         // The part card's popups: one part as a cell and card, its model preview, the fragment purchase.
         Garage.PartPopupTemplates.AddTo(popups);
+        // Inventory materials and fragments: the material detail popup.
+        Garage.MaterialTemplates.AddTo(popups);
 
         // The race world: the race manager with its track builder, race camera and model car.
         EngineObject.Instantiate(Resources.Load<GameObject>(Race.RaceWorldTemplate.Path)!);

@@ -27,6 +27,8 @@ public sealed class UIStyle
 
     public UIWidgetStyle widgets = new();
 
+    private bool _checked;
+
     /// <summary>
     /// Nine-slice border of the drawn panel and button sprites: the corner and the outline stay
     /// unscaled when a panel stretches.
@@ -38,7 +40,10 @@ public sealed class UIStyle
     {
         var style = Resources.Load<UIStyle>(ResourcePath)
             ?? throw new InvalidOperationException($"The style asset \"{ResourcePath}\" is missing or does not read.");
+        // The host keeps one asset; every template asks for it, and its colours need reading once.
+        if (style._checked) return style;
         style.Check();
+        style._checked = true;
         return style;
     }
 

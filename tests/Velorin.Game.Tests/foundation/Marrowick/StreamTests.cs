@@ -117,6 +117,43 @@ public sealed class StreamTests
         Assert.Equal([9], await load!);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_load_started_outside_a_frame_under_another_context_completes_in_the_host_frames(bool withProgress)
+    {
+        using var folder = new TempFolder();
+        File.WriteAllBytes(folder.File("a.png"), [4, 5]);
+        using var host = new HeadlessHost(new HostOptions { StreamingAssetsFolder = folder.Path, LogToConsole = false });
+        var previous = SynchronizationContext.Current;
+        var held = new HeldContext();
+        Task<byte[]> load;
+        // A caller's context that runs its posted work only when it gets round to it (a busy test
+        // runner's): the load must not wait for it.
+        SynchronizationContext.SetSynchronizationContext(held);
+        try
+        {
+            load = StreamingAssets.LoadAsync("a.png", withProgress ? new InlineProgress(_ => { }) : null);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+
+        Assert.True(host.RunUntil(() => load.IsCompleted, 30), "the load waited for the caller's context");
+        Assert.Equal([4, 5], await load);
+        Assert.Equal(0, held.Posted);
+    }
+
+    private sealed class HeldContext : SynchronizationContext
+    {
+        public int Posted;
+
+        public override void Post(SendOrPostCallback d, object? state) => Interlocked.Increment(ref Posted);
+
+        public override void Send(SendOrPostCallback d, object? state) => throw new InvalidOperationException("Nothing may wait on this context.");
+    }
+
     private sealed class InlineProgress(Action<float> report) : IProgress<float>
     {
         public void Report(float value) => report(value);

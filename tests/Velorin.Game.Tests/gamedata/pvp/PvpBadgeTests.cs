@@ -140,7 +140,7 @@ public sealed class PvpBadgeTests : IDisposable
         { Row("points", 100, 300, "p11_20"), 150, 1, 10, "50/200", 0.25f },
         { Row("percent", 10, 0, "p11_20"), 40, 5, 1000, "0.5%", 0.005f },
         { Row("percent", 100, 0, "p11_20"), 40, 1, 3, "33.333%", 1f / 3f },
-        { Row("rankrange", 11, 21, "p11_20"), 40, 12, 1000, "NO. 11-21)", 1f },
+        { Row("rankrange", 11, 21, "p11_20"), 40, 12, 1000, "NO. 11-21", 1f },
         { Row("rank", 7, 12, "p11_20"), 40, 12, 1000, "Rank 7", 1f },
     };
 

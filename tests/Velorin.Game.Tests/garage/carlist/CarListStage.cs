@@ -21,7 +21,7 @@ internal sealed class CarListStage : IAsyncDisposable
         {
           "name": "UI", "start": "Main",
           "variables": { "selectedCarID": { "type": "string" }, "selectedCar": { "type": "int" }, "mainCarID": { "type": "string" } },
-          "globalTransitions": { "RESTART": "Init", "CUSTOMIZE": "CarSelect3DWorld", "MAIN_PAGE": "Main", "SHELL_EDIT": "ShellEdit" },
+          "globalTransitions": { "RESTART": "Init", "CUSTOMIZE": "CarSelect3DWorld", "MAIN_PAGE": "Main", "SHELL_EDIT": "ShellEdit", "SHELL_MINI_GROUP": "ShellColorEditor" },
           "states": {
             "Main": {}, "Init": {},
             "CarSelect3DWorld": {
@@ -33,7 +33,13 @@ internal sealed class CarListStage : IAsyncDisposable
             "TypeSelect": { "transitions": { "CAR_DETAIL": "CarSelect" } },
             "ShellEdit": {
               "actions": [ { "type": "ShellEditAction", "params": { "startingPage": "ShellEditor", "stateGroupName": "CarEdit", "groupStatesNames": ["CarSelect", "TypeSelect", "ShellEdit"], "groupInternalEvents": ["PART_DETAIL"], "selectedCarID": { "var": "selectedCarID" }, "back": "LEAVE" } } ],
-              "transitions": { "LEAVE": "Main" } }
+              "transitions": { "LEAVE": "Main" } },
+            "ShellColorEditor": {
+              "actions": [ { "type": "ShellColorEditorAction", "params": { "startingPage": "ShellEditor", "stateGroupName": "CarEdit", "groupStatesNames": ["CarSelect", "TypeSelect", "ShellColorEditor", "ShellStickerEditor"], "groupInternalEvents": ["SHELL_STICKER"], "shellEditorMiniGroupStatesNames": ["ShellColorEditor", "ShellStickerEditor"], "shellEditorMiniGroupInternalEvents": ["SHELL_STICKER", "SHELL_COLOR"], "selectedCarID": { "var": "selectedCarID" }, "back": "LEAVE" } } ],
+              "transitions": { "SHELL_STICKER": "ShellStickerEditor", "LEAVE": "Main" } },
+            "ShellStickerEditor": {
+              "actions": [ { "type": "ShellStickerEditorAction", "params": { "startingPage": "ShellStickerEditor", "stateGroupName": "CarEdit", "groupStatesNames": ["CarSelect", "TypeSelect", "ShellColorEditor", "ShellStickerEditor"], "groupInternalEvents": ["SHELL_COLOR"], "shellEditorMiniGroupStatesNames": ["ShellColorEditor", "ShellStickerEditor"], "shellEditorMiniGroupInternalEvents": ["SHELL_STICKER", "SHELL_COLOR"], "selectedCarID": { "var": "selectedCarID" }, "back": "LEAVE" } } ],
+              "transitions": { "SHELL_COLOR": "ShellColorEditor", "LEAVE": "Main" } }
           }
         }
         """;
@@ -88,19 +94,27 @@ internal sealed class CarListStage : IAsyncDisposable
         });
     }
 
-    /// <summary>Opens the shell editor on the main car's body, as the body's card does.</summary>
-    public void EnterShellEditor()
+    /// <summary>
+    /// Opens the shell editor on the main car's body, as the body's card does: the mini group on its
+    /// colour page, or the single page (which this host then puts behind the "ShellEditor" view).
+    /// </summary>
+    public void EnterShellEditor(bool miniGroup = false)
     {
+        if (!miniGroup) Host.GetModule<BuiltinResources>().RegisterTemplate(ShellMiniGroupTemplates.ColorPath, ShellEditorTemplate.Build);
         Host.Invoke(() =>
         {
             string main = Cars.Player.MainCarId;
             Machine.SetString("selectedCarID", main);
             CarEditGroupAction.PartModifying = Cars.Player.GetPartsData(Cars.Player.GetCarPartIdDict(main)!["body"]);
-            Machine.SendEvent("SHELL_EDIT");
+            Machine.SendEvent(miniGroup ? "SHELL_MINI_GROUP" : "SHELL_EDIT");
         });
-        Assert.True(Cars.Game.PumpUntil(() => ActiveState == "ShellEdit" && MainUIController.Instance.GetPanelView(PanelViewID.ShellEditor) is { IsPanelShown: true }, 10), "the shell editor shows");
+        string state = miniGroup ? "ShellColorEditor" : "ShellEdit";
+        Assert.True(Cars.Game.PumpUntil(() => ActiveState == state && MainUIController.Instance.GetPanelView(PanelViewID.ShellEditor) is { IsPanelShown: true }, 10), "the shell editor shows");
         Cars.Game.Settle();
     }
+
+    /// <summary>The sticker the showcase car's body wears: its material is named after the sticker's texture.</summary>
+    public string ModelSticker => Cars.Game.Run(() => CarRoomController.Instance?.CustomModelCar?.GetPart(PartsID.Body).PartsMaterial?.name ?? "");
 
     /// <summary>The player's coins as the server holds them.</summary>
     public long ServerCoins
@@ -111,6 +125,14 @@ internal sealed class CarListStage : IAsyncDisposable
             using var connection = database.Rent();
             return (long)connection.Scalar("SELECT coins FROM players WHERE player_id NOT IN (SELECT player_id FROM sample_racers)")!;
         }
+    }
+
+    /// <summary>A part's colour as the server stores it (0xRRGGBB).</summary>
+    public long ServerPartColor(string partId)
+    {
+        var database = new Velorin.LocalServer.Data.GameDatabase(new Velorin.LocalServer.LocalServerOptions { DataFolder = Cars.Server.DataFolder }.DatabasePath);
+        using var connection = database.Rent();
+        return (long)connection.Scalar("SELECT color FROM parts WHERE item_id = $id", ("$id", partId))!;
     }
 
     /// <summary>Sets the coins on the server and in the player model.</summary>

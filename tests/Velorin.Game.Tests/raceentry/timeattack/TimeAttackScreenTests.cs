@@ -92,6 +92,16 @@ public sealed class TimeAttackScreenTests : IAsyncLifetime
     }
 
     [Fact]
+    public void An_event_that_never_ends_shows_no_countdown()
+    {
+        // The server's time attack ends in the year 9999.
+        Enter();
+
+        Assert.StartsWith("9999", _f.Game.Run(() => Convert.ToString(Action.taEventData!["endDate"], System.Globalization.CultureInfo.InvariantCulture))!);
+        Assert.Equal((false, ""), _f.Game.Run(() => (Panel.raceTimer!.gameObject.activeSelf, Panel.raceTimer.TimerText)));
+    }
+
+    [Fact]
     public void Joining_spends_the_coins_on_the_server_and_turns_the_button_into_the_run_with_its_stamina()
     {
         Enter();

@@ -38,6 +38,8 @@ public sealed class StyleAssetTests
         using var host = new HeadlessHost(new HostOptions { BuiltinResourcesFolder = content.File("builtin"), LogToConsole = false });
         var ex = Assert.Throws<InvalidOperationException>(() => UIStyle.Load());
         Assert.Contains("panel", ex.Message, StringComparison.Ordinal);
+        // The host keeps the asset it read: a later load refuses it again rather than handing it out.
+        Assert.Throws<InvalidOperationException>(() => UIStyle.Load());
     }
 
     [Fact]

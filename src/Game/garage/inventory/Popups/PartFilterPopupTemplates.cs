@@ -31,8 +31,9 @@ public static class PartFilterPopupTemplates
         var (view, box) = Box<PartSortAndTypeFilterPopPanel>(nameof(PanelViewID.PartSortAndTypeFilterPopPanel), 820f);
         Heading(view, box, "PART_TYPE_FILTER", 330f);
         (view.typeButtons, view.typeMarks) = TypeRow(view, box, 200f);
-        Heading(view, box, "RARE", 40f);
-        view.starSlider = GradeSlider(box, -30f, out view.starText);
+        // The grade heading sits clear of the second row of type buttons.
+        Heading(view, box, "RARE", 0f);
+        view.starSlider = GradeSlider(box, -60f, out view.starText);
         Heading(view, box, "SELECT_SORT_TYPE", -170f);
         (view.sortButtons, view.sortMarks) = SortRow(view, box, -270f);
         return view.gameObject;

@@ -28,11 +28,13 @@ public static class PvpGroupLabelTemplate
         var timer = Label("Timer", plate, 240f, 60f, -120f, -22f, style.headingFontSize, style.palette.accent);
         var round = Label("Round", plate, 260f, 60f, 140f, 0f, style.bodyFontSize, style.palette.text);
 
-        var left = Panel("LeftPlate", view.transform, 560f, 76f, -CarX, 210f).rectTransform!;
+        // High enough that the show cars' roofs below stay clear of the name plates.
+        const float PlateY = 234f;
+        var left = Panel("LeftPlate", view.transform, 560f, 76f, -CarX, PlateY).rectTransform!;
         var leftName = Label("LeftName", left, 540f, 70f, 0f, 0f, style.bodyFontSize, style.palette.text);
-        var right = Panel("RightPlate", view.transform, 560f, 76f, CarX, 210f).rectTransform!;
+        var right = Panel("RightPlate", view.transform, 560f, 76f, CarX, PlateY).rectTransform!;
         var rightName = Label("RightName", right, 540f, 70f, 0f, 0f, style.bodyFontSize, style.palette.text);
-        var vs = Label("Versus", view.transform, 200f, 100f, 0f, 210f, style.titleFontSize, style.palette.negative);
+        var vs = Label("Versus", view.transform, 200f, 100f, 0f, PlateY, style.titleFontSize, style.palette.negative);
         view.textDict[vs] = "PVP_VS";
         view.valueAry = [leftName, rightName, timer, round];
 

@@ -87,14 +87,22 @@ internal static class PvpTemplateKit
         float textX = 80f;
         float textWidth = width - 210f;
         if (withName)
-            card.nameText = Label("Name", panel, textWidth, 56f, textX, height / 2f - 50f, style.headingFontSize - 8, style.palette.text, TextAnchor.MiddleLeft);
-        var racesLabel = Label("RacesLabel", panel, textWidth / 2f, 40f, textX - textWidth / 4f, height / 2f - 110f, style.captionFontSize, style.palette.textDim, TextAnchor.MiddleLeft);
+        {
+            // From the badge to the card's right edge; a long name shrinks to fit on its one line.
+            float nameLeft = -width / 2f + 145f, nameRight = width / 2f - 20f;
+            card.nameText = Label("Name", panel, nameRight - nameLeft, 56f, (nameLeft + nameRight) / 2f, height / 2f - 45f, style.headingFontSize - 8, style.palette.text, TextAnchor.MiddleLeft);
+            card.nameText.resizeTextForBestFit = true;
+            card.nameText.resizeTextMinSize = style.captionFontSize - 4;
+            card.nameText.resizeTextMaxSize = style.headingFontSize - 8;
+        }
+        var racesLabel = Label("RacesLabel", panel, textWidth / 2f, 40f, textX - textWidth / 4f, height / 2f - 100f, style.captionFontSize, style.palette.textDim, TextAnchor.MiddleLeft);
         view.textDict[racesLabel] = "PVP_RACES";
-        card.raceCountText = Label("Races", panel, textWidth / 2f, 44f, textX - textWidth / 4f, height / 2f - 150f, style.bodyFontSize, style.palette.text, TextAnchor.MiddleLeft);
-        var winsLabel = Label("WinsLabel", panel, textWidth / 2f, 40f, textX + textWidth / 4f, height / 2f - 110f, style.captionFontSize, style.palette.textDim, TextAnchor.MiddleLeft);
+        card.raceCountText = Label("Races", panel, textWidth / 2f, 44f, textX - textWidth / 4f, height / 2f - 140f, style.bodyFontSize, style.palette.text, TextAnchor.MiddleLeft);
+        var winsLabel = Label("WinsLabel", panel, textWidth / 2f, 40f, textX + textWidth / 4f, height / 2f - 100f, style.captionFontSize, style.palette.textDim, TextAnchor.MiddleLeft);
         view.textDict[winsLabel] = "PVP_WINS";
-        card.winText = Label("Wins", panel, textWidth / 2f, 44f, textX + textWidth / 4f, height / 2f - 150f, style.bodyFontSize, style.palette.text, TextAnchor.MiddleLeft);
-        card.rankingPtsText = Label("Points", panel, width - 40f, 40f, 0f, -height / 2f + 70f, style.captionFontSize, style.palette.text);
+        card.winText = Label("Wins", panel, textWidth / 2f, 44f, textX + textWidth / 4f, height / 2f - 140f, style.bodyFontSize, style.palette.text, TextAnchor.MiddleLeft);
+        // The points line sits between the values above and the bar below, touching neither.
+        card.rankingPtsText = Label("Points", panel, width - 40f, 36f, 0f, -height / 2f + 64f, style.captionFontSize, style.palette.text);
         card.rankingPtsSlider = Bar("PointsBar", panel, width - 60f, 22f, 0f, -height / 2f + 34f, style.palette.accent);
         return card;
     }

@@ -28,6 +28,9 @@ public static class PvpWorldTemplate
 
     public static readonly Vector3 Origin = new(0f, -200f, 0f);
 
+    /// <summary>The show cars' size in the shown poses: small enough that a roof stays clear of its name plate.</summary>
+    public static readonly Vector3 ShownScale = new(0.85f);
+
     [ResourceTemplate(Path)]
     public static GameObject Build()
     {
@@ -82,7 +85,7 @@ public static class PvpWorldTemplate
         anim.isStateRotLocal = [.. Enumerable.Repeat(true, PoseCount)];
         anim.stateTargetRots = [.. Enumerable.Repeat(Vector3.Zero, PoseCount)];
         anim.isStateScaleAnim = [.. Enumerable.Repeat(true, PoseCount)];
-        anim.stateTargetScales = [Vector3.Zero, Vector3.One, Vector3.One, Vector3.One];
+        anim.stateTargetScales = [Vector3.Zero, ShownScale, ShownScale, ShownScale];
         holder.anims = [anim];
         holder.transform.localScale = Vector3.Zero;
         return holder;

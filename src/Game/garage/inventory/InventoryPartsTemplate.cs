@@ -1,0 +1,73 @@
+using System.Numerics;
+using Velorin.Engine;
+using Velorin.Engine.UI;
+using Velorin.Shell;
+using Zorvik.UI;
+using static Velorin.Shell.UIKitTemplate;
+
+namespace Velorin.Garage;
+
+/// <summary>
+/// The parts tab's page in the shared style: a scrolling grid of part cells under the group's tab
+/// bar, with Sell and Dismantle on the right (dimmed while nothing is selected).
+/// </summary>
+public static class InventoryPartsTemplate
+{
+    public const int Columns = 8;
+
+    private const float CellSpacing = 14f;
+    private const float ListHeight = 700f;
+    private const float CellStep = PartItemCellTemplate.Size + CellSpacing;
+
+    [ResourceTemplate(InventoryGroupTemplate.Folder + nameof(PanelViewID.InventoryPart))]
+    public static GameObject Build()
+    {
+        var view = PanelTemplateKit.Root<InventoryPartsPanel>(nameof(PanelViewID.InventoryPart));
+        // The tab shows itself once its parts are listed behind the loader.
+        view.isWillPlayEnterPanelAnimation = false;
+
+        var frame = PartCardPanelTemplates.Grid(view.transform, -180f, -80f, Columns, ListHeight, out var content);
+        var grid = content.GetComponent<GridLayoutGroup>()!;
+        var scroll = frame.GetComponent<ScrollRect>()!;
+        var viewport = scroll.viewport!;
+        var cells = frame.gameObject.AddComponent<ItemCellSetter>();
+        cells.itemCellPrefab = PartSelectCellTemplate.Build(view.transform);
+        cells.itemContainer = content;
+        var listener = frame.gameObject.AddComponent<ScrollRectItemListener>();
+        listener.targetScrollRect = scroll;
+        listener.contentHolder = content;
+        listener.cacheRectTransform = viewport;
+        listener.itemHeight = CellStep;
+        listener.constraintCount = Columns;
+
+        view.gridLayoutGroup = grid;
+        view.partCellSetter = cells;
+        view.scrollRectItemListener = listener;
+        view.gridFrame = frame.gameObject;
+
+        var bar = Rect("Actions", view.transform, 320f, 260f, 770f, -250f);
+        Image(bar, null, new Color(0f, 0f, 0f, 0f));
+        var actions = bar.gameObject.AddComponent<ZorvikButton>();
+        actions.btns = [Action(view, bar, "Sell", "SELL", 65f), Action(view, bar, "Dismantle", "DECOMPOSE", -65f)];
+        view.internalButtonAry = [actions];
+
+        PanelTemplateKit.ScaleInOut(view, 0.2f, frame.gameObject, bar.gameObject);
+        return view.gameObject;
+    }
+
+    // An action button: state 1 enabled in the accent colour, state 0 dimmed.
+    private static ZorvikButton Action(UIPanelView view, RectTransform bar, string name, string key, float y)
+    {
+        var s = Style;
+        var rt = Rect(name, bar, 300f, 100f, 0f, y);
+        var image = StyledImage(rt, UISpritePaths.Button, PaletteColor(s.palette.accent));
+        image.raycastTarget = true;
+        var enabled = PaletteColor(s.palette.accent);
+        var look = StateButtonTemplate.ColorLook(rt.gameObject, new Color(enabled.r, enabled.g, enabled.b, 0.35f), enabled);
+        var label = Label("Label", rt, 280f, 90f, 0f, 0f, s.headingFontSize, s.palette.textDark);
+        view.textDict[label] = key;
+        var button = StateButtonTemplate.Build(rt.gameObject, look);
+        button.isAutoRunZorvikChangers = false;
+        return button;
+    }
+}
