@@ -96,7 +96,7 @@ internal sealed class GarageWindowScene(WindowFixture window, string playerName)
         nav.frontUICanvas = canvas;
         nav.frontViewRoot = root;
         navObject.SetActive(true);
-        PopupControllerBuilder.Build();
+        PartPopupTemplates.AddTo(PopupControllerBuilder.Build());
         PageTable.Load(Path.Combine(RepoPaths.Root, "content", "flows", "UI" + PageTable.FileSuffix)).ApplyTo(nav);
         var client = new GameObject("ServerComm").AddComponent<ServerCommManager>();
         ServerCommManager.SetServerURL(server.BaseUrl);

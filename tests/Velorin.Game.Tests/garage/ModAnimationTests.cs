@@ -1,5 +1,6 @@
 using Velorin.Car;
 using Velorin.Engine;
+using Velorin.Engine.UI;
 using Velorin.GameData;
 using Velorin.Garage;
 
@@ -34,6 +35,28 @@ public sealed class ModAnimationTests : IDisposable
     }
 
     private static readonly ModSlotData NewMod = new() { type = ModSlotType.spd, subType = "mod_chassis_spd_stiff", count = 1, value = 0.5f };
+
+    [Fact]
+    public void The_deco_bars_play_beside_the_part_not_over_it()
+    {
+        var panel = Panel(2f);
+        _host.Invoke(() => panel.modSuccessAnimation!.PlayBackgroundDecoAnimation());
+        _host.RunFrames(1);
+
+        // The animation sets the bars' local positions; each pair must still stand at its own side of the part.
+        float Edge(RectTransform t, int corner)
+        {
+            var corners = new System.Numerics.Vector3[4];
+            _host.Invoke(() => t.GetWorldCorners(corners));
+            return corners[corner].X;
+        }
+        float Left(RectTransform t) => Edge(t, 2);
+        float Right(RectTransform t) => Edge(t, 0);
+        var anim = panel.modSuccessAnimation!;
+        var part = anim.partRawImage!.rectTransform!;
+        Assert.All(new[] { anim.leftDecoBarIndicatorWhite!, anim.leftDecoBarIndicatorBlack! }, bar => Assert.True(Left(bar) <= Right(part), "a left bar stands over the part"));
+        Assert.All(new[] { anim.rightDecoBarIndicatorWhite!, anim.rightDecoBarIndicatorBlack! }, bar => Assert.True(Right(bar) >= Left(part), "a right bar stands over the part"));
+    }
 
     [Theory]
     [InlineData(2f, 1.9f, 2.1f)]

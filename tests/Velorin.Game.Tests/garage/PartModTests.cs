@@ -124,6 +124,34 @@ public sealed class PartModTests : IAsyncLifetime
         Assert.True(_fx.Game.PumpUntil(() => _fx.Machine.ActiveStateName == "PartMod"), "back on the mod page");
     }
 
+    [Fact]
+    public void A_slot_modded_once_asks_the_next_cost_row()
+    {
+        var panel = OpenMod();
+        string chassis = _fx.Owned("c_0101");
+        _fx.Host.Invoke(() =>
+        {
+            _fx.Player.UpdatePart(ModdedSlotZero(chassis, count: 1));
+            CarEditGroupAction.PartModifying = _fx.Player.GetPartsData(chassis);
+        });
+        Assert.Equal(1, _fx.Run(() => CarEditGroupAction.PartModifying!.modSlots![0].count));
+
+        var confirm = Confirm(panel);
+
+        // Row "2" of the cost table for grade 1, not the first mod's 200.
+        Assert.Equal("400", _fx.Run(() => confirm.valueAry[ModPartConfirmPopPanel.CostText].text));
+    }
+
+    // The owned record with slot 0 modded the given number of times.
+    private Dictionary<string, object?> ModdedSlotZero(string itemId, int count) => _fx.Run(() =>
+    {
+        var record = _fx.Player.GetPlayerPart(itemId)!;
+        var slots = (List<object?>)record["slot"]!;
+        var slot = new Dictionary<string, object?>((Dictionary<string, object?>)slots[0]!) { ["count"] = (long)count };
+        record["slot"] = new List<object?>(slots) { [0] = slot };
+        return record;
+    });
+
     private void FinishTutorial()
     {
         var database = new GameDatabase(new LocalServerOptions { DataFolder = _fx.DataFolder }.DatabasePath);

@@ -75,6 +75,28 @@ public sealed class PartPopupTests : IDisposable
         Assert.True(popup.rotate_part);
     }
 
+    [Fact]
+    public void The_preview_popup_shows_the_model_in_its_own_picture_and_gives_the_preview_camera_back_when_it_leaves()
+    {
+        var camera = Run(() =>
+        {
+            var display = new GameObject("PartPreview").AddComponent<Velorin.Car.PartDisplay>();
+            display.targetCam = new GameObject("PreviewCamera").AddComponent<Camera>();
+            return display.targetCam;
+        });
+        var popup = Open<PartPreviewPopup>(new() { ["TYPE"] = "PartPreview", ["PART_DATA"] = Motor(2), ["OK"] = "OK" });
+
+        // The window draws the canvases over the camera views: a camera drawing to the screen would stand behind the popup.
+        Assert.True(popup.IsPreviewing);
+        Assert.NotNull(Run(() => popup.partRenderTexture));
+        Assert.Same(Run(() => popup.partRenderTexture), Run(() => camera.targetTexture));
+        Assert.Same(Run(() => popup.partRenderTexture), Run(() => popup.GetComponentsInChildren<RawImage>(true).Single().texture));
+
+        Run(() => popup.OnPopupResponded(ResponseEnum.Ok));
+        _fx.Settle();
+        Assert.Null(Run(() => camera.targetTexture));
+    }
+
     [Theory]
     [InlineData(25, 5, 5)]
     [InlineData(4, 5, 0)]

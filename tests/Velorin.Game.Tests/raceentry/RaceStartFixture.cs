@@ -17,7 +17,7 @@ namespace Velorin.Game.Tests.RaceEntry;
 /// sequence's action sits in a state of its own that is never entered, so that the test drives
 /// only the start and not the rest of the screen.
 /// </summary>
-internal sealed class RaceStartFixture : IAsyncDisposable
+internal sealed class RaceStartFixture : RaceEntryStage
 {
     private const string Graph = """
         {
@@ -42,20 +42,9 @@ internal sealed class RaceStartFixture : IAsyncDisposable
         """;
 
     private RaceStartFixture(LoopbackGameServer server, EventHandlerFixture game)
+        : base(server, game)
     {
-        Server = server;
-        Game = game;
     }
-
-    public LoopbackGameServer Server { get; }
-
-    public EventHandlerFixture Game { get; }
-
-    public HeadlessHost Host => Game.Host;
-
-    public PlayerDataManager Player => Game.Player;
-
-    public FlowMachine Machine { get; private set; } = null!;
 
     public RaceCarSelect3DWorldAction Select => (RaceCarSelect3DWorldAction)Machine.GetActions("Holder")[0];
 
@@ -65,7 +54,7 @@ internal sealed class RaceStartFixture : IAsyncDisposable
 
     public static async Task<RaceStartFixture> StartAsync(bool tutorialDone = true)
     {
-        var server = await LoopbackGameServer.StartAsync(new ManualClock(new DateTimeOffset(2026, 6, 1, 9, 0, 0, TimeSpan.Zero)), TimeSpan.FromDays(36500));
+        var server = await RaceEntryPlayer.StartServerAsync();
         var fixture = new RaceStartFixture(server, new EventHandlerFixture());
         fixture.Build(tutorialDone);
         return fixture;
@@ -73,56 +62,18 @@ internal sealed class RaceStartFixture : IAsyncDisposable
 
     private void Build(bool tutorialDone)
     {
-        Assert.True(Game.Run(() => ServerCommManager.SetServerURL(Server.BaseUrl)));
-        Dictionary<string, object?>? signedUp = null;
+        var signedUp = Game.SignUpOn(Server, "Mira Vale");
         Host.Invoke(() =>
         {
-            var body = ServerCommManager.getClientInfo().ToDictionary(e => e.Key, e => (object?)e.Value);
-            body["name"] = "Mira Vale";
-            body["avatarId"] = "AV_01";
-            body["startPack"] = "pack_speed";
-            ServerCommManager.apiRequest("post", "player", body, (ok, reply) => signedUp = ok ? (Dictionary<string, object?>)reply["data"]! : []);
-        });
-        Assert.True(Game.PumpUntil(() => signedUp is not null));
-        Game.Client.sessionSecret = (string)signedUp!["session"]!;
-        Host.Invoke(() =>
-        {
-            var timers = new GameObject("Timers");
-            timers.AddComponent<StaminaTimer>();
-            timers.AddComponent<PVCTicketTimer>();
-            timers.AddComponent<EventKeyTimer>();
-            timers.AddComponent<LuckyDrawTicketTimer>();
-            string Table(string name) => File.ReadAllText(Path.Combine(RepoPaths.Content, "gamedata", name));
-            new GameObject("PartsDataManager").AddComponent<PartsDataManager>()
-                .Initialize(Table("PartsData.json"), Table("RaceData.json"), Table("ModData.json"), Table("CarAbility.json"));
+            RaceEntryPlayer.AddTimers();
+            RaceEntryPlayer.AddPartsCatalogue();
             new GameObject("RaceManager").AddComponent<RaceManager>();
         });
-        Host.RunFrames(1);
-        var starting = (Dictionary<string, object?>)signedUp["startingData"]!;
-        ((Dictionary<string, object?>)starting["info"]!)["tutorialDone"] = tutorialDone;
-        Host.Invoke(() => Player.SetStartingData(starting));
-        bool? loaded = null;
-        Host.Invoke(() => EventAPIHandler.LoadAllEvents(ok => loaded = ok));
-        Assert.True(Game.PumpUntil(() => loaded is not null) && loaded == true, "the events load");
-
-        Host.Invoke(() =>
-        {
-            var nav = MainUIController.Instance;
-            PageTable.Parse(File.ReadAllText(Path.Combine(RepoPaths.Content, "flows", "UI.pages.jsonc")), "UI pages").ApplyTo(nav);
-            var registry = GameFlowActions.CreateRegistry().Register<RaceCarSelectGroupAction>().Register<RaceCarSelect3DWorldAction>();
-            var graph = new FlowGraphLoader(registry).Parse(Graph, "race start graph");
-            Machine = new GameObject("RaceStartFsm").AddComponent<FlowMachine>();
-            Machine.startOnStart = false;
-            Machine.graph = graph;
-            nav.uiFsm = Machine;
-            Machine.StartMachine();
-        });
-        Host.RunFrames(1);
+        StartPlaying(signedUp, tutorialDone);
+        StartMachine(Graph, GameFlowActions.CreateRegistry().Register<RaceCarSelectGroupAction>().Register<RaceCarSelect3DWorldAction>(), "RaceStartFsm");
     }
 
     public int Stamina(StaminaType type) => Game.Run(() => Player.GetStamina(type));
-
-    public string MainCar => Game.Run(() => Player.MainCarId);
 
     /// <summary>Enters the car selection with a story or activity stage chosen, as the stage menu hands it over.</summary>
     public void Choose(int raceGroup, string stageId, string entry = RaceCarSelect3DWorldAction.StageMenuEntry, string? car = null)
@@ -151,23 +102,9 @@ internal sealed class RaceStartFixture : IAsyncDisposable
 
     public bool LoaderUp => Game.Run(() => MainUIController.Instance.GetPanelView(PanelViewID.Loader) is not null);
 
-    /// <summary>A value the local server stored, read from its database.</summary>
-    public object? ServerScalar(string sql, params (string Name, object? Value)[] args)
-    {
-        var database = new Velorin.LocalServer.Data.GameDatabase(Server.Options().DatabasePath);
-        using var connection = database.Rent();
-        return connection.Scalar(sql, args);
-    }
-
     /// <summary>The races the server started for anyone.</summary>
     public long ServerRaces => (long)ServerScalar("SELECT COUNT(*) FROM races")!;
 
     /// <summary>The value of a conditional-reward trigger the server holds, or null.</summary>
     public long? Trigger(string crid) => ServerScalar("SELECT value FROM conditional_rewards WHERE crid = $c", ("$c", crid)) as long?;
-
-    public async ValueTask DisposeAsync()
-    {
-        Game.Dispose();
-        await Server.DisposeAsync();
-    }
 }

@@ -93,16 +93,16 @@ public sealed class EventLoopbackTests : IAsyncLifetime
     }
 
     [Fact]
-    public void After_the_events_end_by_the_servers_clock_only_the_story_is_left_and_no_time_attack()
+    public void After_the_events_end_by_the_servers_clock_only_the_never_ending_story_and_time_attack_are_left()
     {
         _clock.Now = new DateTimeOffset(2100, 1, 1, 0, 0, 0, TimeSpan.Zero);
 
         Assert.True(Load(EventAPIHandler.LoadAllEvents));
         Assert.True(Load(EventAPIHandler.LoadTimeAttackEvents));
 
-        // The story events never end; every other event has.
+        // The story events and the time attack never end (the year 9999); every other event has.
         Assert.Equal(["story_main", "story_hard"], _game.Run(() => _game.Stage.GetCurrentEventIds()));
-        Assert.Null(_game.Run(() => _game.Pvp.timeAttackEventId));
+        Assert.Equal("ta_pier", _game.Run(() => _game.Pvp.timeAttackEventId));
         // The story's progress is still asked for.
         Assert.True(Load(EventAPIHandler.LoadCurrentEventsProgress));
     }

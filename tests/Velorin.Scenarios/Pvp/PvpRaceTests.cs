@@ -1,12 +1,7 @@
-using System.Numerics;
-using Velorin.Engine;
-using Velorin.Engine.UI;
 using Velorin.GameData;
-using Velorin.LocalServer;
-using Velorin.LocalServer.Data;
 using Velorin.Player;
-using Velorin.Race;
 using Velorin.RaceEntry;
+using Velorin.Scenarios.Race;
 using Velorin.Shell;
 
 namespace Velorin.Scenarios.Pvp;
@@ -19,37 +14,11 @@ namespace Velorin.Scenarios.Pvp;
 [Collection(Screens.SignUpCollection)]
 public sealed class PvpRaceTests : IDisposable
 {
-    private readonly string _root = Directory.CreateTempSubdirectory("velorin-pvp-race").FullName;
+    private readonly TempFolder _root = new("velorin-pvp-race");
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_root, true);
-        }
-        catch (IOException)
-        {
-            // Left for the system's temporary-file cleaning.
-        }
-    }
+    public void Dispose() => _root.Dispose();
 
-    private static object? ServerScalar(LoopbackGameServer server, string sql)
-    {
-        var database = new GameDatabase(new LocalServerOptions { DataFolder = server.DataFolder }.DatabasePath);
-        using var lease = database.Rent();
-        return lease.Scalar(sql);
-    }
-
-    private static Vector2 CenterOf(ComposedGame run, Component root, string name) => run.Read(() =>
-    {
-        var rect = root.GetComponentsInChildren<RectTransform>().First(t => t.gameObject.name == name);
-        var corners = new Vector3[4];
-        rect.GetWorldCorners(corners);
-        return new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
-    });
-
-    private static bool Clickable(Component root, string name)
-        => root.GetComponentsInChildren<Button>().FirstOrDefault(b => b.gameObject.name == name) is { } button && button.gameObject.activeInHierarchy && button.IsInteractable();
+    private static object? ServerScalar(LoopbackGameServer server, string sql) => RaceRun.ServerScalar(server, sql);
 
     private static string ReadyLabel(ComposedGame run) => run.Read(() => (MainUIController.Instance.GetPanelView(PanelViewID.Pvp) as PvpPanel)?.ReadyButtonLable?.text ?? "");
 
@@ -57,7 +26,7 @@ public sealed class PvpRaceTests : IDisposable
     public void A_new_player_races_a_ranked_round_from_the_map_and_the_server_keeps_the_finish_and_the_rank()
     {
         using var server = ComposedGame.StartServer();
-        using var run = new ComposedGame(DLC_MODE.BUILD_IN, Path.Combine(_root, "data"), server.BaseUrl);
+        using var run = new ComposedGame(DLC_MODE.BUILD_IN, _root.File("data"), server.BaseUrl);
         Screens.SignUpNewPlayer(run, "Rhea");
         // PvP opens up later in a player's career; the scenario unlocks it and skips its hints.
         run.Do(() =>
@@ -87,23 +56,16 @@ public sealed class PvpRaceTests : IDisposable
         Screens.Press(run, PanelViewID.PvpTrackInfo, 0);
         Assert.True(run.Until(() => run.State == "InGame", 60), Screens.Tail(run));
 
-        var hud = Screens.View<RaceStatusPanelView>(run, PanelViewID.RaceStatus);
-        Assert.True(run.Until(() => hud.readyToCountDown, 30), Screens.Tail(run));
-        var manager = run.Read(() => RaceManager.Instance!);
+        var hud = RaceRun.Hud(run);
+        var manager = RaceRun.Manager(run);
         Assert.Equal(3, run.Read(() => manager.carStatus.Length));
-        Dictionary<string, object?>? record = null;
-        run.Do(() => manager.onEndRace += (_, data) => record = data);
-        run.Host.GetModule<InputState>().SetScreenSize(1920, 1080);
-        var finger = new Finger(run.Host);
-        finger.Down(CenterOf(run, hud, "LaunchHold"));
-        Assert.True(run.Until(() => manager.startRace, 10), Screens.Tail(run));
-        finger.Up();
+        var ended = RaceRun.Launch(run, hud);
         // The oval is long: the rest of the race runs on the race's own clock, as an unwatched race does.
         Assert.True(run.Read(() => manager.RunUnattended(900 * 50)), Screens.Tail(run));
-        Assert.True(run.Until(() => record is not null, 10), Screens.Tail(run));
-        Assert.True(run.Until(() => Clickable(hud, "NextButton"), 60), Screens.Tail(run));
+        Assert.True(run.Until(() => ended() is not null, 10), Screens.Tail(run));
+        Assert.True(run.Until(() => RaceRun.Clickable(hud, "NextButton"), 60), Screens.Tail(run));
         Assert.True(run.Until(() => MainUIController.Instance.GetPanelView(PanelViewID.Loader) is null, 10), "the loader page stayed over the result box");
-        finger.Tap(CenterOf(run, hud, "NextButton"));
+        RaceRun.LeaveResult(run, hud);
 
         // Back in the lobby with the round's second race ahead.
         Assert.True(run.Until(() => run.State == "Pvp" && ReadyLabel(run) == "READY", 60), Screens.Tail(run));

@@ -45,10 +45,10 @@ internal static class RaceRun
     }
 
     /// <summary>
-    /// Races on screen: holds the launch button through the countdown, lets go at GO, and waits for
-    /// the race's end record and the result box's next button with the loader gone. Returns the record.
+    /// Starts the race on screen: holds the launch button through the countdown and lets go at GO.
+    /// Returns a reader of the race's end record (null until the race has ended).
     /// </summary>
-    public static Dictionary<string, object?> DriveToResult(ComposedGame run, RaceStatusPanelView hud)
+    public static Func<Dictionary<string, object?>?> Launch(ComposedGame run, RaceStatusPanelView hud)
     {
         var manager = Manager(run);
         Dictionary<string, object?>? record = null;
@@ -58,11 +58,30 @@ internal static class RaceRun
         finger.Down(CenterOf(run, hud, "LaunchHold"));
         Assert.True(run.Until(() => manager.startRace, 10), Screens.Tail(run));
         finger.Up();
+        return () => record;
+    }
+
+    /// <summary>
+    /// Races on screen (<see cref="Launch"/>) and waits for the race's end record and the result box's
+    /// next button, and, unless <paramref name="waitForLoader"/> is false, for the loader to be gone. Returns the record.
+    /// </summary>
+    public static Dictionary<string, object?> DriveToResult(ComposedGame run, RaceStatusPanelView hud, bool waitForLoader = true)
+    {
+        var manager = Manager(run);
+        var ended = Launch(run, hud);
         Assert.True(run.Read(() => manager.PlayerCar!.IsTurnedOn));
-        Assert.True(run.Until(() => record is not null, 180), Screens.Tail(run) + run.Read(() => $" t={manager.timePass} p={manager.PlayerCar!.CarProgress} paused={manager.Pause} fail={manager.playerFail} goal={manager.PlayerGoal} end={manager.endRace} on={manager.PlayerCar.IsTurnedOn} speed={manager.PlayerCar.displaySpeed}"));
+        Assert.True(run.Until(() => ended() is not null, 180), Screens.Tail(run) + run.Read(() => $" t={manager.timePass} p={manager.PlayerCar!.CarProgress} paused={manager.Pause} fail={manager.playerFail} goal={manager.PlayerGoal} end={manager.endRace} on={manager.PlayerCar.IsTurnedOn} speed={manager.PlayerCar.displaySpeed}"));
         Assert.True(run.Until(() => Clickable(hud, "NextButton"), 60), Screens.Tail(run));
-        Assert.True(run.Until(() => MainUIController.Instance.GetPanelView(PanelViewID.Loader) is null, 10), "the loader page stayed over the result box");
-        return record!;
+        if (waitForLoader) Assert.True(run.Until(() => MainUIController.Instance.GetPanelView(PanelViewID.Loader) is null, 10), "the loader page stayed over the result box");
+        return ended()!;
+    }
+
+    /// <summary>A value the local server stored, read from its database.</summary>
+    public static object? ServerScalar(LoopbackGameServer server, string sql)
+    {
+        var database = new Velorin.LocalServer.Data.GameDatabase(new Velorin.LocalServer.LocalServerOptions { DataFolder = server.DataFolder }.DatabasePath);
+        using var lease = database.Rent();
+        return lease.Scalar(sql);
     }
 
     /// <summary>Taps the result box's next button.</summary>

@@ -1,12 +1,9 @@
-using System.Numerics;
 using Velorin.Engine;
-using Velorin.Engine.UI;
 using Velorin.GameData;
-using Velorin.LocalServer;
-using Velorin.LocalServer.Data;
 using Velorin.Player;
 using Velorin.Race;
 using Velorin.RaceEntry;
+using Velorin.Scenarios.Race;
 using Velorin.Shell;
 
 namespace Velorin.Scenarios.RankedRaces;
@@ -20,37 +17,11 @@ public sealed class TimeAttackTests : IDisposable
 {
     private const string EventId = "ta_pier";
 
-    private readonly string _root = Directory.CreateTempSubdirectory("velorin-time-attack").FullName;
+    private readonly TempFolder _root = new("velorin-time-attack");
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_root, true);
-        }
-        catch (IOException)
-        {
-            // Left for the system's temporary-file cleaning.
-        }
-    }
+    public void Dispose() => _root.Dispose();
 
-    private static object? ServerScalar(LoopbackGameServer server, string sql)
-    {
-        var database = new GameDatabase(new LocalServerOptions { DataFolder = server.DataFolder }.DatabasePath);
-        using var lease = database.Rent();
-        return lease.Scalar(sql);
-    }
-
-    private static Vector2 CenterOf(ComposedGame run, Component root, string name) => run.Read(() =>
-    {
-        var rect = root.GetComponentsInChildren<RectTransform>().First(t => t.gameObject.name == name);
-        var corners = new Vector3[4];
-        rect.GetWorldCorners(corners);
-        return new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
-    });
-
-    private static bool Clickable(Component root, string name)
-        => root.GetComponentsInChildren<Button>().FirstOrDefault(b => b.gameObject.name == name) is { } button && button.gameObject.activeInHierarchy && button.IsInteractable();
+    private static object? ServerScalar(LoopbackGameServer server, string sql) => RaceRun.ServerScalar(server, sql);
 
     /// <summary>From the main page through the race map's time-attack button to the loaded page.</summary>
     private static TimeAttackPanel OpenTimeAttack(ComposedGame run)
@@ -76,7 +47,7 @@ public sealed class TimeAttackTests : IDisposable
     {
         var clock = new ManualClock(DateTimeOffset.UtcNow);
         using var server = ComposedGame.StartServer(clock);
-        using var run = new ComposedGame(DLC_MODE.BUILD_IN, Path.Combine(_root, "data"), server.BaseUrl);
+        using var run = new ComposedGame(DLC_MODE.BUILD_IN, _root.File("data"), server.BaseUrl);
         Screens.SignUpNewPlayer(run, "Tamsin");
         run.Do(() => PlayerDataManager.Current!.AddStageRecord("a1s4", 3));
         long coins = (long)ServerScalar(server, "SELECT coins FROM players WHERE player_id NOT IN (SELECT player_id FROM sample_racers)")!;
@@ -91,24 +62,16 @@ public sealed class TimeAttackTests : IDisposable
         Screens.Press(run, PanelViewID.TimeAttack, TimeAttackPanel.StartButton);
         Assert.True(run.Until(() => run.State == "InGame", 60), Screens.Tail(run));
         Assert.Equal(1L, (long)ServerScalar(server, "SELECT COUNT(*) FROM races WHERE mode = 'TA' OR event_id = 'ta_pier'")!);
-        var manager = run.Read(() => RaceManager.Instance!);
+        var manager = RaceRun.Manager(run);
         Assert.Equal(RaceMode.TA, run.Read(() => manager.RaceMode));
-        Dictionary<string, object?>? record = null;
-        run.Do(() => manager.onEndRace += (_, data) => record = data);
-        Assert.True(run.Until(() => MainUIController.Instance.GetPanelView(PanelViewID.RaceStatus) is RaceStatusPanelView { readyToCountDown: true }, 30), Screens.Tail(run));
-        var hud = run.Read(() => (RaceStatusPanelView)MainUIController.Instance.GetPanelView(PanelViewID.RaceStatus)!);
+        var hud = RaceRun.Hud(run);
         // The server counts the run's time on its own clock.
         clock.Advance(TimeSpan.FromMinutes(5));
 
-        run.Host.GetModule<InputState>().SetScreenSize(1920, 1080);
-        var finger = new Finger(run.Host);
-        finger.Down(CenterOf(run, hud, "LaunchHold"));
-        Assert.True(run.Until(() => manager.startRace, 10), Screens.Tail(run));
-        finger.Up();
-        Assert.True(run.Until(() => record is not null, 180), Screens.Tail(run));
-        Assert.True(run.Until(() => Clickable(hud, "NextButton"), 60), Screens.Tail(run));
+        // The player taps on as soon as the result box is up, while the loader may still be leaving.
+        var record = RaceRun.DriveToResult(run, hud, waitForLoader: false);
         bool won = run.Read(() => manager.WinRace);
-        long time = Convert.ToInt64(record!["time"], System.Globalization.CultureInfo.InvariantCulture);
+        long time = Convert.ToInt64(record["time"], System.Globalization.CultureInfo.InvariantCulture);
         Assert.True(won, $"the starter car's run took {time} ms, over the stage's 45 s");
 
         // The server spent the run's stamina and holds the time on its board; the device keeps best and last.
@@ -118,10 +81,9 @@ public sealed class TimeAttackTests : IDisposable
         // The device keeps the run once the finish's answer has been handled.
         Assert.True(run.Until(() => GameLocalSaveManager.GetRaceRecords(EventId) is var kept && kept.ContainsKey("bestRecord") && kept.ContainsKey("lastRecord"), 30), Screens.Tail(run));
 
-        // The player taps on as soon as the result box is up, while the loader may still be leaving.
         Assert.True(run.Until(() => MainUIController.Instance.GetPanelView(PanelViewID.Loader) is not { isPanelShown: true }, 10), "the loader page stayed over the result box");
         // The run's end leads back to the time attack page, which shows the kept time.
-        finger.Tap(CenterOf(run, hud, "NextButton"));
+        RaceRun.LeaveResult(run, hud);
         Assert.True(run.Until(() => run.State == "TimeAttack", 30), Screens.Tail(run));
         panel = ShownTimeAttack(run);
         // The page shows its records once its load has ended.

@@ -41,13 +41,17 @@ public static class PartPopupTemplates
         return popup.gameObject;
     }
 
-    /// <summary>The card on the right; the left half stays open for the part's model, which the preview camera draws over it.</summary>
+    /// <summary>The card on the right; the part's model, drawn by the preview camera into a texture, on the left.</summary>
     [ResourceTemplate(Folder + nameof(PopupTypeEnum.PartPreview))]
     public static GameObject PartPreview()
     {
         var (popup, panel) = Frame<PartPreviewPopup>(PopupTypeEnum.PartPreview, Width, Height);
         Layout(popup, panel);
         popup.detailsBox = Card(panel);
+        popup.partRenderTexture = new RenderTexture(512, 512);
+        var model = Rect("Model", panel, 520f, 520f, -260f, 20f).gameObject.AddComponent<RawImage>();
+        model.texture = popup.partRenderTexture;
+        model.raycastTarget = false;
         return popup.gameObject;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velorin.Car;
+using Velorin.Engine;
 using Velorin.GameData;
 using Velorin.Shell;
 using static Delegate;
@@ -19,6 +20,12 @@ public class PartPreviewPopup : AdvancePopup
     public PartsDetailsBox? detailsBox;
 
     public bool rotate_part;
+
+    /// <summary>
+    /// Where the popup shows the preview camera's picture. The window draws every canvas over the
+    /// camera views, so a camera drawing to the screen would stand behind the popup's own panel.
+    /// </summary>
+    public RenderTexture? partRenderTexture;
 
     /// <summary>Whether the model preview was started (no "HIDE_PART").</summary>
     public bool IsPreviewing { get; private set; }
@@ -68,6 +75,7 @@ public class PartPreviewPopup : AdvancePopup
         ArgumentNullException.ThrowIfNull(partData);
         IsPreviewing = true;
         SetSwingerShown(false);
+        if (partRenderTexture is not null) PartDisplay.ChangePartCameraDisplayMode(PartCameraMode.DisplayAsRenderTexture, partRenderTexture);
         void Loaded(Parts3DRes res)
         {
             if (partData is BodyData body) res.color = body.color;
@@ -83,6 +91,7 @@ public class PartPreviewPopup : AdvancePopup
         if (IsPreviewing)
         {
             PartDisplay.HideParts();
+            if (partRenderTexture is not null) PartDisplay.ChangePartCameraDisplayMode(PartCameraMode.DisplayAsCamera, null);
             SetSwingerShown(true);
             IsPreviewing = false;
         }

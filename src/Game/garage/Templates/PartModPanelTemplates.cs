@@ -142,10 +142,15 @@ public static class PartModPanelTemplates
         var view = PanelTemplateKit.Root<PartModdingAnimPanel>(nameof(PanelViewID.PartModdingAnim));
         var anim = view.gameObject.AddComponent<ModSuccessAnimation>();
         view.modSuccessAnimation = anim;
-        anim.leftDecoBarIndicatorWhite = Bar(view.transform, "LeftWhite", -600f, Color.white);
-        anim.leftDecoBarIndicatorBlack = Bar(view.transform, "LeftBlack", -640f, new Color(0.1f, 0.1f, 0.1f, 1f));
-        anim.rightDecoBarIndicatorWhite = Bar(view.transform, "RightWhite", 600f, Color.white);
-        anim.rightDecoBarIndicatorBlack = Bar(view.transform, "RightBlack", 640f, new Color(0.1f, 0.1f, 0.1f, 1f));
+        // The part stands alone: the room behind the page is dimmed away.
+        Image(Stretch("Backdrop", view.transform), null, new Color(0.03f, 0.04f, 0.09f, 0.92f)).raycastTarget = false;
+        // The animation places the bars by their local positions, so each pair stands in a column at its side.
+        var left = Rect("LeftDeco", view.transform, 80f, 300f, -620f, 60f);
+        var right = Rect("RightDeco", view.transform, 80f, 300f, 620f, 60f);
+        anim.leftDecoBarIndicatorWhite = Bar(left, "LeftWhite", 20f, Color.white);
+        anim.leftDecoBarIndicatorBlack = Bar(left, "LeftBlack", -20f, new Color(0.1f, 0.1f, 0.1f, 1f));
+        anim.rightDecoBarIndicatorWhite = Bar(right, "RightWhite", -20f, Color.white);
+        anim.rightDecoBarIndicatorBlack = Bar(right, "RightBlack", 20f, new Color(0.1f, 0.1f, 0.1f, 1f));
         var glow = Image(Rect("Glow", view.transform, 700f, 700f, 0f, 60f), UISpritePaths.Spark, PaletteColor(s.palette.star));
         glow.raycastTarget = false;
         anim.glowFx = glow.rectTransform;

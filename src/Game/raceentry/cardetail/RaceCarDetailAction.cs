@@ -71,6 +71,9 @@ public sealed class RaceCarDetailAction : RaceCarSelectGroupAction
             panel.onCarTapped = atSelectCar;
             panel.OnClickPanelButton = handleOnClickCarDetailPanelBtn;
             panel.PlayViewEnterAnimation(null);
+            // The controller's state index goes back to 0 at once while the enter plays on: the
+            // car's layer, which the garage screen fills, starts from its first state every time.
+            panel.PlayAnimation(0, true);
         }
         if (Room is not { } room) return;
         room.ShowCar();

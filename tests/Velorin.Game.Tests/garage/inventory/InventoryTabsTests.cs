@@ -106,6 +106,9 @@ public sealed class InventoryTabsTests : IAsyncLifetime
 
         var got = AwaitPopup();
         Assert.Equal(PopupTypeEnum.Items, got.popupType);
+        // The new body's cell: no text, painted 0x6FA8DC and opaque.
+        var built = _fx.Run(() => got.GetComponentsInChildren<PartItemCell>(false).Single());
+        Assert.Equal(("", 111, 168, 220, 255), _fx.Run(() => (built.Text, (int)MathF.Round(built.color.r * 255), (int)MathF.Round(built.color.g * 255), (int)MathF.Round(built.color.b * 255), (int)MathF.Round(built.color.a * 255))));
         Assert.Equal(("sh_0102", "<color=#ff0000>2</color>/10", true), Cells()[0]);
         Assert.Equal(2, _fx.Run(() => _fx.Player.GetFragmentsCount("sh_0102")));
         Assert.Equal(bodies + 1, _fx.Run(() => _fx.Player.GetPartsList(PartsType.body).Count));

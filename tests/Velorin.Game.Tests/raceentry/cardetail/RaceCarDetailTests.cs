@@ -94,6 +94,20 @@ public sealed class RaceCarDetailTests : IAsyncLifetime
     }
 
     [Fact]
+    public void The_panel_still_comes_in_whole_when_its_animations_go_back_to_state_zero_after_the_enter_starts()
+    {
+        OpenDetail("StageMenu", _stage.Cars.MainCar);
+
+        // Shown, at the controller's shown state, the card at its full size, the buttons taking presses.
+        var (shown, state, scale, interactable) = Run(() => (Panel.isPanelShown, Panel.panelChangeAnimationController!.CurrentStateIndex,
+            Panel.carDataDisplay!.transform.parent!.localScale.X, Panel.buttonList[RaceCarDetailPanel.SelectButton].IsInteractable()));
+        Assert.True(shown);
+        Assert.Equal(1, state);
+        Assert.Equal(RaceCarDetailPanelTemplate.CardScale, scale, 3);
+        Assert.True(interactable);
+    }
+
+    [Fact]
     public void Entered_from_the_car_world_the_turntable_car_is_assembled_and_then_comes_in()
     {
         Zorvik.Animation.ZorvikCustomLineAnimation entrance = null!;

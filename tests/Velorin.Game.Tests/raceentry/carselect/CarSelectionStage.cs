@@ -12,25 +12,16 @@ namespace Velorin.Game.Tests.RaceEntry.CarSelect;
 /// game's content and a second car beside the start pack's ("Dusk Arrow", with no parts yet), on
 /// the headless game of the server handlers.
 /// </summary>
-internal sealed class CarSelectionStage : IAsyncDisposable
+internal sealed class CarSelectionStage : RaceEntryStage
 {
     public const string SecondCar = "car_dusk";
 
     static CarSelectionStage() => TemplateRegistry.RegisterAll(typeof(CarSelect3DWorld).Assembly);
 
     private CarSelectionStage(LoopbackGameServer server, EventHandlerFixture game)
+        : base(server, game)
     {
-        Server = server;
-        Game = game;
     }
-
-    public LoopbackGameServer Server { get; }
-
-    public EventHandlerFixture Game { get; }
-
-    public HeadlessHost Host => Game.Host;
-
-    public PlayerDataManager Player => Game.Player;
 
     /// <summary>The profile the server signed the player up with.</summary>
     public Dictionary<string, object?> StartInfo { get; private set; } = new();
@@ -39,12 +30,10 @@ internal sealed class CarSelectionStage : IAsyncDisposable
     public void Tutorial(bool done)
         => Host.Invoke(() => Player.UpdateInfo(new Dictionary<string, object?>(StartInfo) { ["tutorialDone"] = done }));
 
-    public string MainCar => Game.Run(() => Player.MainCarId);
-
     /// <summary>Several cars are open to the player; the renaming only when <paramref name="renaming"/>.</summary>
     public static async Task<CarSelectionStage> StartAsync(bool renaming = true)
     {
-        var server = await LoopbackGameServer.StartAsync(new ManualClock(new DateTimeOffset(2026, 6, 1, 9, 0, 0, TimeSpan.Zero)), TimeSpan.FromDays(36500));
+        var server = await RaceEntryPlayer.StartServerAsync();
         var stage = new CarSelectionStage(server, new EventHandlerFixture());
         stage.SignUp(renaming);
         return stage;
@@ -52,34 +41,17 @@ internal sealed class CarSelectionStage : IAsyncDisposable
 
     private void SignUp(bool renaming)
     {
-        Assert.True(Game.Run(() => ServerCommManager.SetServerURL(Server.BaseUrl)));
-        Dictionary<string, object?>? signedUp = null;
+        var signedUp = Game.SignUpOn(Server, "Tomas Reed");
         Host.Invoke(() =>
         {
-            var body = ServerCommManager.getClientInfo().ToDictionary(e => e.Key, e => (object?)e.Value);
-            body["name"] = "Tomas Reed";
-            body["avatarId"] = "AV_01";
-            body["startPack"] = "pack_speed";
-            ServerCommManager.apiRequest("post", "player", body, (ok, reply) => signedUp = ok ? (Dictionary<string, object?>)reply["data"]! : []);
-        });
-        Assert.True(Game.PumpUntil(() => signedUp is not null));
-        Game.Client.sessionSecret = (string)signedUp!["session"]!;
-        Host.Invoke(() =>
-        {
-            var timers = new GameObject("Timers");
-            timers.AddComponent<StaminaTimer>();
-            timers.AddComponent<PVCTicketTimer>();
-            timers.AddComponent<EventKeyTimer>();
-            timers.AddComponent<LuckyDrawTicketTimer>();
+            RaceEntryPlayer.AddTimers();
             new GameObject("Saves").AddComponent<GameLocalSaveManager>();
             var settings = new GameObject("SystemSettings").AddComponent<SystemSettingManager>();
             string renameLock = renaming ? "true" : "false";
             settings.Initialize("{\"FunctionLock\": {\"MULTI_CAR\": {\"unlock\": true}, \"EDIT_CAR_NAME\": {\"unlock\": " + renameLock + "}}}");
             GameDataManager.instance!._settingManager = settings;
             new GameObject("RaceManager").AddComponent<Velorin.Race.RaceManager>();
-            string Table(string name) => File.ReadAllText(Path.Combine(RepoPaths.Content, "gamedata", name));
-            new GameObject("PartsDataManager").AddComponent<PartsDataManager>()
-                .Initialize(Table("PartsData.json"), Table("RaceData.json"), Table("ModData.json"), Table("CarAbility.json"));
+            RaceEntryPlayer.AddPartsCatalogue();
             var starting = (Dictionary<string, object?>)signedUp["startingData"]!;
             StartInfo = new Dictionary<string, object?>((Dictionary<string, object?>)starting["info"]!);
             Player.SetStartingData(starting);
@@ -87,18 +59,10 @@ internal sealed class CarSelectionStage : IAsyncDisposable
             Player.UpdateCarData(SecondCar, new Dictionary<string, string> { ["name"] = "Dusk Arrow" });
         });
         Host.RunFrames(1);
-        bool? loaded = null;
-        Host.Invoke(() => EventAPIHandler.LoadAllEvents(ok => loaded = ok));
-        Assert.True(Game.PumpUntil(() => loaded is not null) && loaded == true, "the events load");
+        RaceEntryPlayer.LoadEvents(Game);
     }
 
     /// <summary>A live instance of a template under the view root.</summary>
     public T Build<T>(string path) where T : Component
         => Game.Run(() => EngineObject.Instantiate(Resources.Load<GameObject>(path)!, Game.ViewRoot, false).GetComponent<T>()!);
-
-    public async ValueTask DisposeAsync()
-    {
-        Game.Dispose();
-        await Server.DisposeAsync();
-    }
 }
