@@ -11,11 +11,14 @@ namespace Velorin.Scenarios.RankedRaces;
 /// <summary>
 /// A new player (time attack opened by the fixture) goes from the main page to the race map, opens
 /// the time attack "ta_pier", joins it for 200 coins on the local server, races a run (5 stamina)
-/// and finds the best and last times kept, on the device and on the server's board.
+/// and finds the best and last times kept, on the device and on the server's board; a test run
+/// against a recorded car comes back to the page and the server hears nothing of it.
 /// </summary>
 public sealed class TimeAttackTests : IDisposable
 {
     private const string EventId = "ta_pier";
+
+    private const string OwnPlayer = "player_id NOT IN (SELECT player_id FROM sample_racers)";
 
     private readonly TempFolder _root = new("velorin-time-attack");
 
@@ -92,5 +95,43 @@ public sealed class TimeAttackTests : IDisposable
         run.Host.RunFrames(120);
         Assert.Null(run.Read(() => MainUIController.Instance.GetPanelView(PanelViewID.Loader)));
         Assert.DoesNotContain(PanelViewID.Loader, run.Read(() => MainUIController.Instance.ViewSequence.ToList()));
+    }
+
+    [Fact]
+    public void A_test_run_races_the_recorded_car_and_is_not_reported()
+    {
+        var clock = new ManualClock(DateTimeOffset.UtcNow);
+        using var server = ComposedGame.StartServer(clock);
+        using var run = new ComposedGame(DLC_MODE.BUILD_IN, _root.File("data"), server.BaseUrl);
+        Screens.SignUpNewPlayer(run, "Odile");
+        run.Do(() => PlayerDataManager.Current!.AddStageRecord("a1s4", 3));
+
+        OpenTimeAttack(run);
+        Screens.Press(run, PanelViewID.TimeAttack, TimeAttackPanel.StartButton);
+        Assert.True(run.Until(() => run.Read(() => PvpDataManager.Current!.HasTimeAttackTicketRecord) && MainUIController.Instance.GetPanelView(PanelViewID.Loader) is null, 30), Screens.Tail(run));
+        long races = (long)ServerScalar(server, "SELECT COUNT(*) FROM races")!;
+        long coins = (long)ServerScalar(server, $"SELECT coins FROM players WHERE {OwnPlayer}")!;
+
+        // The target is a recorded car: here the player's own, as a board row carries it.
+        run.Do(() =>
+        {
+            var player = PlayerDataManager.Current!;
+            var target = new Dictionary<string, object?>(player.BasicData ?? new Dictionary<string, object?>()) { ["car"] = player.GetCar(player.MainCarId), ["player"] = true };
+            ((TimeAttackAction)MainUIController.Instance.UIFsm!.GetActions("TimeAttack")[0]).startTestRace(target);
+        });
+        Assert.True(run.Until(() => run.State == "InGame", 60), Screens.Tail(run));
+        var manager = RaceRun.Manager(run);
+        Assert.Equal(RaceMode.TEST_TA, run.Read(() => manager.RaceMode));
+
+        var hud = RaceRun.Hud(run);
+        RaceRun.DriveToResult(run, hud);
+        RaceRun.LeaveResult(run, hud);
+        Assert.True(run.Until(() => run.State == "TimeAttack", 30), Screens.Tail(run));
+
+        // No race was started or finished on the server, nothing was charged and no time kept.
+        Assert.Equal(races, (long)ServerScalar(server, "SELECT COUNT(*) FROM races")!);
+        Assert.Equal(coins, (long)ServerScalar(server, $"SELECT coins FROM players WHERE {OwnPlayer}")!);
+        Assert.Null(ServerScalar(server, $"SELECT ranking_pts FROM ranked_records WHERE event_id = '{EventId}' AND {OwnPlayer}"));
+        Assert.False(run.Read(() => GameLocalSaveManager.GetRaceRecords(EventId).ContainsKey("bestRecord")));
     }
 }
