@@ -2,14 +2,18 @@ using Velorin.GameData;
 using Velorin.Player;
 using Velorin.RaceEntry;
 using Velorin.Scenarios.Race;
+using Velorin.Engine.UI;
 using Velorin.Shell;
+
+using static Velorin.Scenarios.RaceEntry.EntryScreens;
 
 namespace Velorin.Scenarios.Pvp;
 
 /// <summary>
 /// A new player opens PvP from the race map, uses a ticket, meets the round's opponents, starts the
 /// ranked race from the track info and races it to its result; the local server keeps the finish
-/// and the player's new rank record, and the race group leads back to the lobby.
+/// and the player's new rank record, and the race group leads back to the lobby. The lobby's car
+/// button picks the car in the 3D car world, which hands it back to the lobby.
 /// </summary>
 [Collection(Screens.SignUpCollection)]
 public sealed class PvpRaceTests : IDisposable
@@ -92,5 +96,38 @@ public sealed class PvpRaceTests : IDisposable
         // A round lost to the last point reads as no rank yet, as a board shows a player without points.
         string rankText = points == 0 ? "No rank yet" : run.Read(() => RankedTexts.RankNo((int)rank));
         Assert.Equal(("Rhea", rankText), run.Read(() => (own.PlayerName, own.Text)));
+    }
+
+    [Fact]
+    public void The_lobbys_car_button_picks_the_car_in_the_car_world_and_comes_back_to_the_lobby()
+    {
+        using var server = ComposedGame.StartServer();
+        using var run = new ComposedGame(DLC_MODE.BUILD_IN, _root.File("data"), server.BaseUrl);
+        Screens.SignUpNewPlayer(run, "Ines");
+        run.Do(() =>
+        {
+            GameDataManager.SystemSettingManager!.functionTest = true;
+            GameDataManager.SystemSettingManager.testValue = true;
+            MainUIController.Instance.tutorialDone = true;
+            foreach (var key in new[] { "TIME_ATTACK_MAP", "PVP_MAP", "PVP", "EVENT" }) GameLocalSaveManager.CompleteTutorial(key);
+        });
+        run.Do(() => MainUIController.Instance.MoveToAction("RACE"));
+        Assert.True(run.Until(() => run.State == "ActEventMenu" && MainUIController.Instance.GetPanelView(PanelViewID.MapMenu) is { IsPanelShown: true }), Screens.Tail(run));
+        Screens.Press(run, PanelViewID.MapMenu, MapPanelView.Pvp);
+        Assert.True(run.Until(() => run.State == "Pvp" && ReadyLabel(run) == "USE A TICKET" && PopupController.GetCurrentTopPupup() is null), Screens.Tail(run));
+        long races = (long)ServerScalar(server, "SELECT COUNT(*) FROM races")!;
+        string mainCar = run.Read(() => PlayerDataManager.Current!.MainCarId);
+
+        // The player's car on the lobby's label leads to the car world as a car picker.
+        run.Do(() => MainUIController.Instance.UIFsm!.GetActions("Pvp").OfType<PvpAction>().Single().handleOnClickCarBtns(0));
+        Assert.True(run.Until(() => run.State == "RaceCarSelect3DWorld" && CarSelect3DWorld.instance is { currentFocusedWorldObj: not null }, 30), Screens.Tail(run));
+        Assert.Equal("Pvp", run.Read(() => MainUIController.Instance.UIFsm!.GetString("raceEntryAction")));
+        TapWhen(run, () => Named(PanelViewID.CarSelect3DWorld, "Select") is { } select && Named(PanelViewID.CarSelect3DWorld, "Curtain") is null
+            && select.GetComponent<Button>() is { } button && button.IsInteractable() ? select : null, "the car world's select button never came in");
+
+        // The picked car goes back to the lobby, which starts no race.
+        Assert.True(run.Until(() => run.State == "Pvp" && ReadyLabel(run) == "USE A TICKET", 30), Screens.Tail(run));
+        Assert.Equal(mainCar, run.Read(() => MainUIController.Instance.UIFsm!.GetString("selectedCarID")));
+        Assert.Equal(races, (long)ServerScalar(server, "SELECT COUNT(*) FROM races")!);
     }
 }

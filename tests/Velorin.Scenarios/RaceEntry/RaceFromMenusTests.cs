@@ -24,18 +24,6 @@ public sealed class RaceFromMenusTests : IDisposable
 
     public void Dispose() => _server.Dispose();
 
-    /// <summary>Waits until <paramref name="ready"/> holds, then taps the middle of the object it found.</summary>
-    private static void TapWhen(ComposedGame run, Func<RectTransform?> ready, string what)
-    {
-        RectTransform? target = null;
-        Assert.True(run.Until(() => (target = ready()) is not null, 30), $"{what}: {Screens.Tail(run)}");
-        new Finger(run.Host).Tap(run.Read(() => RaceRun.CenterOf(target!)));
-    }
-
-    /// <summary>The named object under a shown, settled view.</summary>
-    private static RectTransform? Named(PanelViewID id, string name)
-        => Still(id) ? View(id)!.GetComponentsInChildren<RectTransform>().FirstOrDefault(t => t.gameObject.name == name && t.gameObject.activeInHierarchy) : null;
-
     private static RectTransform? Shortcut(MenuBtnIdx button)
         => MainUIController.InstanceOrNull is { } nav && nav.menuPair?.MenuShortcut is MenuShortcut { isPanelShown: true } bar && View(PanelViewID.Loader) is null
             && !nav.AnyViewPlayingAnimation()
