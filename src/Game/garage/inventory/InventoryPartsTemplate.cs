@@ -15,9 +15,7 @@ public static class InventoryPartsTemplate
 {
     public const int Columns = 8;
 
-    private const float CellSpacing = 14f;
     private const float ListHeight = 700f;
-    private const float CellStep = PartItemCellTemplate.Size + CellSpacing;
 
     [ResourceTemplate(InventoryGroupTemplate.Folder + nameof(PanelViewID.InventoryPart))]
     public static GameObject Build()
@@ -27,22 +25,23 @@ public static class InventoryPartsTemplate
         view.isWillPlayEnterPanelAnimation = false;
 
         var frame = PartCardPanelTemplates.Grid(view.transform, -180f, -80f, Columns, ListHeight, out var content);
-        var grid = content.GetComponent<GridLayoutGroup>()!;
-        var scroll = frame.GetComponent<ScrollRect>()!;
-        var viewport = scroll.viewport!;
+        // The recycled grid places its cells and sizes the content itself; the shared grid's layout
+        // only lends it the cell size and spacing.
+        var layout = content.GetComponent<GridLayoutGroup>()!;
+        layout.enabled = false;
+        if (content.GetComponent<ContentSizeFitter>() is { } fitter) fitter.enabled = false;
         var cells = frame.gameObject.AddComponent<ItemCellSetter>();
         cells.itemCellPrefab = PartSelectCellTemplate.Build(view.transform);
         cells.itemContainer = content;
-        var listener = frame.gameObject.AddComponent<ScrollRectItemListener>();
-        listener.targetScrollRect = scroll;
-        listener.contentHolder = content;
-        listener.cacheRectTransform = viewport;
-        listener.itemHeight = CellStep;
-        listener.constraintCount = Columns;
+        var grid = frame.gameObject.AddComponent<InventoryPartsGrid>();
+        grid.scrollRect = frame.GetComponent<ScrollRect>()!;
+        grid.cellSetter = cells;
+        grid.columns = Columns;
+        grid.cellSize = layout.cellSize;
+        grid.spacing = layout.spacing;
+        grid.viewportHeight = ListHeight;
 
-        view.gridLayoutGroup = grid;
-        view.partCellSetter = cells;
-        view.scrollRectItemListener = listener;
+        view.partGrid = grid;
         view.gridFrame = frame.gameObject;
 
         var bar = Rect("Actions", view.transform, 320f, 260f, 770f, -250f);
