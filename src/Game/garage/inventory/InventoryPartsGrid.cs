@@ -28,6 +28,9 @@ public sealed class InventoryPartsGrid : Behaviour
 
     public Vector2 spacing;
 
+    /// <summary>Room above the first row and below the last, so that the cells' rims stay inside the mask.</summary>
+    public float padding;
+
     /// <summary>Rows kept bound below the viewport's last partly shown row.</summary>
     public int marginRows = 1;
 
@@ -61,8 +64,8 @@ public sealed class InventoryPartsGrid : Behaviour
 
     public int Rows(int count) => (count + columns - 1) / columns;
 
-    /// <summary>The content's height for <paramref name="count"/> entries: the rows and the gaps between them.</summary>
-    public float ContentHeight(int count) => count == 0 ? 0f : Rows(count) * PitchY - spacing.Y;
+    /// <summary>The content's height for <paramref name="count"/> entries: the rows, the gaps between them and the padding.</summary>
+    public float ContentHeight(int count) => count == 0 ? 0f : 2f * padding + Rows(count) * PitchY - spacing.Y;
 
     /// <summary>The cell showing display position <paramref name="position"/>; null while it is outside the window.</summary>
     public PartSelectCell? CellAt(int position)
@@ -124,7 +127,7 @@ public sealed class InventoryPartsGrid : Behaviour
     private int FirstRowInView()
     {
         float offset = Content is { } content ? content.anchoredPosition.Y : 0f;
-        int row = (int)MathF.Floor(MathF.Max(0f, offset) / PitchY);
+        int row = (int)MathF.Floor(MathF.Max(0f, offset - padding) / PitchY);
         int lastStart = Math.Max(0, Rows(_count) - _bound.Length / columns);
         return Math.Clamp(row, 0, lastStart);
     }
@@ -132,7 +135,7 @@ public sealed class InventoryPartsGrid : Behaviour
     private void Place(PartSelectCell cell, int position)
     {
         int row = position / columns, column = position % columns;
-        cell.rectTransform.anchoredPosition = new Vector2(column * PitchX + cellSize.X / 2f, -(row * PitchY + cellSize.Y / 2f));
+        cell.rectTransform.anchoredPosition = new Vector2(column * PitchX + cellSize.X / 2f, -(padding + row * PitchY + cellSize.Y / 2f));
     }
 
     // New cells are anchored to the content's top left corner and start hidden and unbound; the pool

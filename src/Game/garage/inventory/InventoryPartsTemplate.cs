@@ -30,6 +30,8 @@ public static class InventoryPartsTemplate
         var layout = content.GetComponent<GridLayoutGroup>()!;
         layout.enabled = false;
         if (content.GetComponent<ContentSizeFitter>() is { } fitter) fitter.enabled = false;
+        // The grid's padding keeps the first row off the viewport's edge.
+        content.anchoredPosition = Vector2.Zero;
         var cells = frame.gameObject.AddComponent<ItemCellSetter>();
         cells.itemCellPrefab = PartSelectCellTemplate.Build(view.transform);
         cells.itemContainer = content;
@@ -39,6 +41,7 @@ public static class InventoryPartsTemplate
         grid.columns = Columns;
         grid.cellSize = layout.cellSize;
         grid.spacing = layout.spacing;
+        grid.padding = layout.spacing.Y;
         grid.viewportHeight = ListHeight;
 
         view.partGrid = grid;

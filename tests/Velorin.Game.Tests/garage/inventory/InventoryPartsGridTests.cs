@@ -52,7 +52,7 @@ public sealed class InventoryPartsGridTests : IDisposable
 
     private void ScrollToRow(int row)
     {
-        _fx.Host.Invoke(() => _panel.gridFrame!.GetComponent<ScrollRect>()!.content!.anchoredPosition = new Vector2(0f, row * Grid.PitchY));
+        _fx.Host.Invoke(() => _panel.gridFrame!.GetComponent<ScrollRect>()!.content!.anchoredPosition = new Vector2(0f, Grid.padding + row * Grid.PitchY));
         _fx.Host.RunFrames(2);
     }
 
@@ -71,7 +71,7 @@ public sealed class InventoryPartsGridTests : IDisposable
                 bound++;
                 Assert.Same(_panel.playerPartDataList[order[p]], cell.PartsData);
                 Assert.Same(cell, _panel.Cell(order[p]));
-                var expected = new Vector2(p % InventoryPartsTemplate.Columns * Grid.PitchX + Grid.cellSize.X / 2f, -(p / InventoryPartsTemplate.Columns * Grid.PitchY + Grid.cellSize.Y / 2f));
+                var expected = new Vector2(p % InventoryPartsTemplate.Columns * Grid.PitchX + Grid.cellSize.X / 2f, -(Grid.padding + p / InventoryPartsTemplate.Columns * Grid.PitchY + Grid.cellSize.Y / 2f));
                 Assert.Equal(expected, cell.rectTransform.anchoredPosition);
             }
             Assert.Equal(bound, ActiveCells.Length);
@@ -167,7 +167,7 @@ public sealed class InventoryPartsGridTests : IDisposable
 
         Assert.Equal(5, ActiveCells.Length);
         AssertBoundInOrder();
-        Assert.Equal(_fx.Run(() => Grid.cellSize.Y), _fx.Run(() => _panel.gridFrame!.GetComponent<ScrollRect>()!.content!.rect.height));
+        Assert.Equal(_fx.Run(() => Grid.cellSize.Y + 2f * Grid.padding), _fx.Run(() => _panel.gridFrame!.GetComponent<ScrollRect>()!.content!.rect.height));
 
         // A longer list had scrolled far; the short one is shown from its top.
         Show(Motors(300));
