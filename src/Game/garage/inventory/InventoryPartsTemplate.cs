@@ -33,7 +33,7 @@ public static class InventoryPartsTemplate
         // The grid's padding keeps the first row off the viewport's edge.
         content.anchoredPosition = Vector2.Zero;
         var cells = frame.gameObject.AddComponent<ItemCellSetter>();
-        cells.itemCellPrefab = PartSelectCellTemplate.Build(view.transform);
+        cells.itemCellPrefab = Cell(view.transform);
         cells.itemContainer = content;
         var grid = frame.gameObject.AddComponent<InventoryPartsGrid>();
         grid.scrollRect = frame.GetComponent<ScrollRect>()!;
@@ -55,6 +55,21 @@ public static class InventoryPartsTemplate
 
         PanelTemplateKit.ScaleInOut(view, 0.2f, frame.gameObject, bar.gameObject);
         return view.gameObject;
+    }
+
+    // The part cell without the layers this tab never shows (the pop-in effects, the shade, the
+    // unable mark, the type badge and the quantity), since every copy of each costs on opening.
+    private static PartSelectCell Cell(Transform parent)
+    {
+        var cell = PartSelectCellTemplate.Build(parent);
+        Component?[] unused = [cell.partsBackwardFx1, cell.partsBackwardFx2, cell.partsFrontFx1Image, cell.frontColorMask, cell.shadeImage, cell.typeImg, cell.qtyText];
+        foreach (var layer in unused)
+        {
+            if (layer) EngineObject.DestroyImmediate(layer!.gameObject);
+        }
+        if (cell.unableSign) EngineObject.DestroyImmediate(cell.unableSign);
+        if (cell.GetComponent<ScrollRectItem>() is { } item) EngineObject.DestroyImmediate(item);
+        return cell;
     }
 
     // An action button: state 1 enabled in the accent colour, state 0 dimmed.
