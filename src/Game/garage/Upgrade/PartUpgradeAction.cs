@@ -111,10 +111,6 @@ public sealed partial class PartUpgradeAction : CarEditGroupAction
 
     // The upgrade's own loader has left: the banner would pass under it before.
     private bool _loaderLeft;
-
-    /// <summary>The level-up banner is due; it plays once the question and the loader are off the screen, whatever the server's speed.</summary>
-    public bool LevelUpWaiting => upgradePanel is { LevelUpPending: true };
-
     public void atUpgrade(List<string> usedPartsIDs)
     {
         ArgumentNullException.ThrowIfNull(usedPartsIDs);

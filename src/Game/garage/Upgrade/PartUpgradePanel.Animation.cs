@@ -13,9 +13,6 @@ public sealed partial class PartUpgradePanel
 
     private Routine? _levelUpWait;
 
-    /// <summary>A level-up banner waits for the screen to clear.</summary>
-    public bool LevelUpPending => _levelUpWait is { IsRunning: true };
-
     /// <summary>
     /// Plays the level-up banner (and <paramref name="started"/> with it) on the first frame that
     /// <paramref name="clear"/> holds: the local server answers within a frame, while the question
