@@ -132,7 +132,7 @@ public sealed partial class GarageEditWindowTests
         Save(shots.confirm, "garage-mod-confirm.png");
 
         Assert.True(shots.seen.popup, "the preview popup never came in");
-        Assert.True(shots.seen.banner, "the level-up banner never showed in full");
+        Assert.True(shots.seen.banner, "the level-up banner never showed in full on a screen clear of the question and the loader");
         Assert.True(shots.seen.midway, "the mod bar was never seen half full");
         Assert.Equal(1, shots.level.Before);
         Assert.True(shots.level.After > 1, "the upgrade did not raise the level");
@@ -158,16 +158,19 @@ public sealed partial class GarageEditWindowTests
                 host.Invoke(() => PopupController.GetCurrentTopPupup()?.OnPopupResponded(ResponseEnum.Yes));
                 host.Run(60);
 
-                // Both spares fed (as the step tutorials do, without the question, whose leave would
-                // still cover the page while the local server answers): the banner passes over the page.
+                // Both spares fed as a player does: the Upgrade button, then Yes on the question. The
+                // banner waits for the question and the loader to leave, then passes over the page.
                 int before = Read(host, () => CarEditGroupAction.PartModifying!.level);
                 host.Invoke(() =>
                 {
                     var panel = Page<PartUpgradePanel>(PanelViewID.PartUpgrade);
                     foreach (var cell in spares) panel.atPartFocused(panel.cells.IndexOf(cell), cell);
-                    machine.GetActions("PartUpgrade").OfType<PartUpgradeAction>().Single().ForceUpgrade(panel.partsIDsSelected.ToList());
+                    panel.upgradeButton!.Click();
                 });
-                bool bannerIn = RunUntil(host, () => Page<PartUpgradePanel>(PanelViewID.PartUpgrade).levelUpImage is { } b && b.gameObject.activeSelf && b.color.a > 0.99f, 240);
+                bool asked = RunUntil(host, () => PopupController.GetCurrentTopPupup() is { isPanelShown: true, isPlayingEnterPanelAnimation: false }, 180);
+                host.Invoke(() => PopupController.GetCurrentTopPupup()!.OnPopupResponded(ResponseEnum.Yes));
+                bool bannerIn = asked && RunUntil(host, () => Page<PartUpgradePanel>(PanelViewID.PartUpgrade).levelUpImage is { } b && b.gameObject.activeSelf && b.color.a > 0.99f, 300);
+                bool clear = bannerIn && Read(host, () => PopupController.GetCurrentTopPupup() is null && MainUIController.Instance.GetPanelView(PanelViewID.Loader) is null);
                 // A frame later: the refill's old cells and card rows go at the end of the frame that replaced them.
                 host.Run(2);
                 var levelUp = host.CaptureFrame();
@@ -210,7 +213,7 @@ public sealed partial class GarageEditWindowTests
                     var paidButton = confirm.internalButtonAry[ModPartConfirmPopPanel.PaidButton];
                     return (confirm.materialCells.Select(c => c.Text).ToList(), paidButton.gameObject.activeInHierarchy && paidButton.Btn!.interactable);
                 });
-                return (popup, levelUp, anim, host.CaptureFrame(), (popupIn, bannerIn, midway), (before, after), counts, paid, Errors(host));
+                return (popup, levelUp, anim, host.CaptureFrame(), (popupIn, bannerIn && clear, midway), (before, after), counts, paid, Errors(host));
             });
     }
 }

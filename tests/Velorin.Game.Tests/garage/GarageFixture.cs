@@ -1,5 +1,6 @@
 using System.Net.Http.Json;
 using System.Text.Json.Nodes;
+using Marrowick.QJX;
 using Velorin.Engine;
 using Velorin.Engine.Flow;
 using Velorin.Game.Tests.Server;
@@ -9,6 +10,7 @@ using Velorin.LocalServer;
 using Velorin.LocalServer.Data;
 using Velorin.Player;
 using Velorin.Server;
+using Velorin.Services;
 using Velorin.Shell;
 
 namespace Velorin.Game.Tests.Garage;
@@ -94,12 +96,41 @@ internal sealed class GarageFixture : IAsyncDisposable
 
     public string DataFolder => _server.DataFolder;
 
-    /// <summary>With <paramref name="shop"/> the graph also has a "Shop" state that "SHOP" leads to from anywhere.</summary>
-    public static async Task<GarageFixture> StartAsync(bool shop = false)
+    /// <summary>
+    /// With <paramref name="shop"/> the graph also has a "Shop" state that "SHOP" leads to from anywhere.
+    /// With <paramref name="ads"/> the ad facade runs on the desktop's ads stand-in, started for the
+    /// player after login: its videos are at hand <see cref="AdReadySeconds"/> host seconds after the
+    /// start and after each show, and each view it plays to the end is verified by the local server.
+    /// </summary>
+    public static async Task<GarageFixture> StartAsync(bool shop = false, bool ads = false)
     {
-        var fixture = new GarageFixture { _graph = shop ? Graph.Replace("\"RESTART\": \"Init\" }", "\"RESTART\": \"Init\", \"SHOP\": \"Shop\" }").Replace("\"Init\": {},", "\"Init\": {}, \"Shop\": {},") : Graph };
+        var fixture = new GarageFixture { _graph = shop ? Graph.Replace("\"RESTART\": \"Init\" }", "\"RESTART\": \"Init\", \"SHOP\": \"Shop\" }").Replace("\"Init\": {},", "\"Init\": {}, \"Shop\": {},") : Graph, _ads = ads };
         await fixture.InitializeAsync();
         return fixture;
+    }
+
+    private bool _ads;
+
+    /// <summary>Long enough for a test to open the mod page and its confirmation before the first video is at hand.</summary>
+    public const float AdReadySeconds = 20f;
+
+    /// <summary>The ads stand-in the facade drives (with <c>ads</c> only).</summary>
+    public LocalAdsSdk Ads => Game.Run(() => (LocalAdsSdk)MediationAPI.Sdk);
+
+    // The ad facade on the stand-in, with the placement table the game ships, started for the player.
+    private void StartAds()
+    {
+        string target = Path.Combine(Host.Options.BuiltinResourcesFolder, MediationSettings.ResourcePath + ".json");
+        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+        File.Copy(Path.Combine(RepoPaths.Builtin, MediationSettings.ResourcePath + ".json"), target, overwrite: true);
+        Game.Host.Invoke(() =>
+        {
+            MediationAPI.Sdk = new LocalAdsSdk(Host, new ServiceStandInSettings { adReadySeconds = AdReadySeconds });
+            new GameObject("Ads").AddComponent<AdManager>();
+        });
+        Game.Host.RunFrames(1);
+        Game.Host.Invoke(() => AdManager.Initialize(Game.Player.PlayerId, null));
+        Game.Host.RunFrames(1);
     }
 
     /// <summary>
@@ -143,6 +174,7 @@ internal sealed class GarageFixture : IAsyncDisposable
         var start = Velorin.Foundation.MiniJsonTools.JsonToDictionary(login["startingData"]!.ToJsonString());
         Game.Host.Invoke(() => Game.Player.SetStartingData(start!));
         MainCar = Game.Run(() => Game.Player.MainCarId);
+        if (_ads) StartAds();
 
         TemplateRegistry.RegisterAll(typeof(PartsSelectPanel).Assembly);
         Game.Host.Invoke(() =>

@@ -1,5 +1,7 @@
 using Velorin.GameData;
 using Velorin.Garage;
+using Velorin.LocalServer;
+using Velorin.LocalServer.Data;
 using Velorin.Shell;
 
 namespace Velorin.Game.Tests.Garage;
@@ -24,4 +26,38 @@ internal static class PartCardSteps
     /// <summary>From the card, a menu button's page.</summary>
     public static void PressMenu(this GarageFixture fx, PartsDetailsBox.MenuBtnIdx button)
         => fx.Host.Invoke(() => fx.View<PartDetailPanel>(PanelViewID.PartDetail)!.ForceMenuBtnsClicked((int)button));
+
+    /// <summary>The main car's chassis "c_0101" on the mod page, from its card.</summary>
+    public static PartModPanel OpenChassisMod(this GarageFixture fx)
+    {
+        fx.OpenCard(EditablePartTypeEnum.chassis, fx.Owned("c_0101"));
+        fx.PressMenu(PartsDetailsBox.MenuBtnIdx.Mod);
+        Assert.True(fx.Game.PumpUntil(() => fx.View<PartModPanel>(PanelViewID.PartMod)?.partData is not null), "the mod page opens");
+        fx.Game.Settle();
+        return fx.View<PartModPanel>(PanelViewID.PartMod)!;
+    }
+
+    /// <summary>A slot's button on the mod page, and its confirmation once it stands.</summary>
+    public static ModPartConfirmPopPanel ConfirmSlot(this GarageFixture fx, PartModPanel panel, int slot)
+    {
+        fx.Host.Invoke(() => panel.ForceModSlot(slot));
+        Assert.True(fx.Game.PumpUntil(() => fx.View<ModPartConfirmPopPanel>(PanelViewID.ModPartConfirmPopPanel)?.materialCells.Count > 0), "the confirmation opens");
+        fx.Game.Settle();
+        return fx.View<ModPartConfirmPopPanel>(PanelViewID.ModPartConfirmPopPanel)!;
+    }
+
+    public static bool Interactable(this GarageFixture fx, ModPartConfirmPopPanel panel, int button) => fx.Run(() => panel.internalButtonAry[button].Btn!.interactable);
+
+    public static bool Shown(this GarageFixture fx, ModPartConfirmPopPanel panel, int button) => fx.Run(() => panel.internalButtonAry[button].gameObject.activeSelf);
+
+    /// <summary>The player has done the tutorial, on the server and in the model.</summary>
+    public static void FinishTutorial(this GarageFixture fx)
+    {
+        var database = new GameDatabase(new LocalServerOptions { DataFolder = fx.DataFolder }.DatabasePath);
+        using var connection = database.Rent();
+        long playerId = long.Parse(fx.Run(() => fx.Player.PlayerId), System.Globalization.CultureInfo.InvariantCulture);
+        connection.Run("UPDATE players SET tutorial_done = 1 WHERE player_id = $p", ("$p", playerId));
+        var info = StartingDataReader.ReadInfo(connection, playerId)!;
+        fx.Host.Invoke(() => fx.Player.UpdateInfo(info));
+    }
 }

@@ -1,7 +1,5 @@
 using Velorin.GameData;
 using Velorin.Garage;
-using Velorin.LocalServer;
-using Velorin.LocalServer.Data;
 using Velorin.Shell;
 
 namespace Velorin.Game.Tests.Garage;
@@ -19,26 +17,13 @@ public sealed class PartModTests : IAsyncLifetime
 
     public async Task DisposeAsync() => await _fx.DisposeAsync();
 
-    private PartModPanel OpenMod()
-    {
-        _fx.OpenCard(EditablePartTypeEnum.chassis, _fx.Owned("c_0101"));
-        _fx.PressMenu(PartsDetailsBox.MenuBtnIdx.Mod);
-        Assert.True(_fx.Game.PumpUntil(() => _fx.View<PartModPanel>(PanelViewID.PartMod)?.partData is not null), "the mod page opens");
-        _fx.Game.Settle();
-        return _fx.View<PartModPanel>(PanelViewID.PartMod)!;
-    }
+    private PartModPanel OpenMod() => _fx.OpenChassisMod();
 
-    private ModPartConfirmPopPanel Confirm(PartModPanel panel)
-    {
-        _fx.Host.Invoke(() => panel.ForceModSlot(0));
-        Assert.True(_fx.Game.PumpUntil(() => _fx.View<ModPartConfirmPopPanel>(PanelViewID.ModPartConfirmPopPanel)?.materialCells.Count > 0), "the confirmation opens");
-        _fx.Game.Settle();
-        return _fx.View<ModPartConfirmPopPanel>(PanelViewID.ModPartConfirmPopPanel)!;
-    }
+    private ModPartConfirmPopPanel Confirm(PartModPanel panel) => _fx.ConfirmSlot(panel, 0);
 
-    private bool Interactable(ModPartConfirmPopPanel panel, int button) => _fx.Run(() => panel.internalButtonAry[button].Btn!.interactable);
+    private bool Interactable(ModPartConfirmPopPanel panel, int button) => _fx.Interactable(panel, button);
 
-    private bool Shown(ModPartConfirmPopPanel panel, int button) => _fx.Run(() => panel.internalButtonAry[button].gameObject.activeSelf);
+    private bool Shown(ModPartConfirmPopPanel panel, int button) => _fx.Shown(panel, button);
 
     [Fact]
     public void A_part_with_one_slot_shows_one_slot_button_and_two_empty_layers()
@@ -152,13 +137,5 @@ public sealed class PartModTests : IAsyncLifetime
         return record;
     });
 
-    private void FinishTutorial()
-    {
-        var database = new GameDatabase(new LocalServerOptions { DataFolder = _fx.DataFolder }.DatabasePath);
-        using var connection = database.Rent();
-        long playerId = long.Parse(_fx.Run(() => _fx.Player.PlayerId), System.Globalization.CultureInfo.InvariantCulture);
-        connection.Run("UPDATE players SET tutorial_done = 1 WHERE player_id = $p", ("$p", playerId));
-        var info = StartingDataReader.ReadInfo(connection, playerId)!;
-        _fx.Host.Invoke(() => _fx.Player.UpdateInfo(info));
-    }
+    private void FinishTutorial() => _fx.FinishTutorial();
 }

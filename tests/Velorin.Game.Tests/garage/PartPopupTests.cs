@@ -142,12 +142,12 @@ public sealed class PartPopupTests : IDisposable
         Assert.Equal(batches, popup.BuyQty);
     }
 
-    private NumberPopPanel Picker(int value, int max, int price)
+    private NumberPopPanel Picker(int value, int max, int price, Sprite? thumbnail = null)
     {
         return Run(() =>
         {
             var panel = EngineObject.Instantiate(Resources.Load<GameObject>(PartPopupTemplates.NumberPopPanelPath)!, _fx.ViewRoot).GetComponent<NumberPopPanel>()!;
-            panel.SetData(null, value, max, price);
+            panel.SetData(thumbnail, value, max, price);
             panel.Set();
             return panel;
         });
@@ -196,5 +196,21 @@ public sealed class PartPopupTests : IDisposable
         _fx.Host.RunFrames(1);
 
         Assert.Equal([(true, 4)], answers);
+    }
+
+    [Fact]
+    public void The_picker_shows_a_thumbnail_and_a_price_only_when_it_is_given_them()
+    {
+        var plain = Picker(52, 52, 0);
+        var (plainThumb, plainPrice) = Run(() => (plain.interfaces[0].imgs[0].enabled, plain.valueAry[1].gameObject.activeSelf));
+
+        var thumbnail = Run(() => Sprite.Create(new Texture2D(4, 4)));
+        var priced = Picker(2, 9, 5, thumbnail);
+        var (pricedThumb, pricedPrice) = Run(() => (priced.interfaces[0].imgs[0].enabled && priced.interfaces[0].imgs[0].sprite == thumbnail, priced.valueAry[1].gameObject.activeSelf));
+
+        // The material list gives neither: no blank tile and no lone 0.
+        Assert.Equal((false, false), (plainThumb, plainPrice));
+        Assert.Equal((true, true), (pricedThumb, pricedPrice));
+        Assert.Equal("10", Run(() => priced.valueAry[1].text));
     }
 }

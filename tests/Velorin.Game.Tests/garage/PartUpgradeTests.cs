@@ -85,6 +85,41 @@ public sealed class PartUpgradeTests : IAsyncLifetime
     }
 
     [Fact]
+    public void The_level_up_banner_plays_once_the_question_and_the_loader_have_left_and_the_upgrade_is_sent_once()
+    {
+        var panel = OpenUpgrade();
+        Pick(panel, "c_0301");
+        Pick(panel, "c_0202");
+        _fx.Host.Invoke(() => panel.upgradeButton!.Click());
+        var question = _fx.Game.AwaitPopup();
+        int sent = _fx.Game.Sent.Count;
+
+        _fx.Game.Click(question, "Yes");
+
+        // Frame by frame on the manual clock: the banner stays away while the question or the loader is on the screen.
+        var banner = _fx.Run(() => panel.levelUpImage!);
+        bool shownUnderCover = false, seenInFull = false;
+        int coveredFrames = 0;
+        for (int frame = 0; frame < 240 && !seenInFull; frame++)
+        {
+            _fx.Host.RunFrames(1);
+            var (covered, shown, alpha) = _fx.Run(() => (question || MainUIController.Instance.GetPanelView(PanelViewID.Loader) is not null, banner.gameObject.activeSelf, banner.color.a));
+            if (covered) coveredFrames++;
+            if (covered && shown) shownUnderCover = true;
+            if (shown && alpha > 0.99f) seenInFull = true;
+        }
+
+        Assert.True(seenInFull, "the banner never showed in full");
+        Assert.False(shownUnderCover, "the banner played while the question or the loader was still on the screen");
+        Assert.True(coveredFrames > 1, "the question left at once: nothing was waited for");
+        Assert.Equal(2, _fx.Run(() => CarEditGroupAction.PartModifying!.level));
+        Assert.Single(_fx.Game.Sent.Skip(sent), s => s.Url.AbsolutePath.EndsWith("/upgrade", StringComparison.Ordinal));
+        // It rises away and hides after its hold.
+        _fx.Game.Settle();
+        Assert.False(_fx.Run(() => banner.gameObject.activeSelf));
+    }
+
+    [Fact]
     public void Short_of_coins_the_upgrade_asks_about_the_shop_and_sends_nothing()
     {
         var panel = OpenUpgrade();

@@ -50,10 +50,15 @@ public class NumberPopPanel : PopPanel
     public override void Set()
     {
         Wire();
-        if (thumbnail is not null && interfaces.Length > 0 && interfaces[0] is { } general && general && general.imgs.Length > 0 && general.imgs[0] is { } image && image)
-            image.sprite = thumbnail;
+        // Without a thumbnail the image would be a blank tile, and without a unit price the price a lone 0.
+        if (interfaces.Length > 0 && interfaces[0] is { } general && general && general.imgs.Length > 0 && general.imgs[0] is { } image && image)
+        {
+            image.enabled = thumbnail is not null;
+            if (thumbnail is not null) image.sprite = thumbnail;
+        }
         SetText(0, maxValue);
         SetText(1, currentValue * pricePerUnit);
+        if (valueAry.Length > 1 && valueAry[1] is { } price && price) price.gameObject.SetActive(pricePerUnit > 0);
         base.Set();
     }
 

@@ -81,17 +81,21 @@ public static class PartPopupTemplates
     {
         var s = Style;
         var view = PanelTemplateKit.Root<NumberPopPanel>(nameof(PanelViewID.NumberPopPanel));
-        var box = Panel("Box", view.transform, 760f, 520f);
-        var thumb = Image(Rect("Thumbnail", box.transform, 120f, 120f, -280f, 150f), null, Color.white);
+        var box = Panel("Box", view.transform, 760f, 560f);
+        var thumb = Image(Rect("Thumbnail", box.transform, 120f, 120f, -280f, 170f), null, Color.white);
+        thumb.enabled = false;
         var general = thumb.gameObject.AddComponent<ZorvikGeneralInterface>();
         general.imgs = [thumb];
         view.interfaces = [general];
-        var max = Label("Max", box.transform, 300f, 60f, 180f, 150f, s.bodyFontSize, s.palette.textDim, TextAnchor.MiddleRight);
-        var price = Label("Price", box.transform, 300f, 60f, 0f, -100f, s.headingFontSize, s.palette.accent);
+        // The most that may be chosen, under its caption.
+        var maxCaption = Label("MaxCaption", box.transform, 200f, 60f, 130f, 170f, s.bodyFontSize, s.palette.textDim, TextAnchor.MiddleRight);
+        view.textDict[maxCaption] = "MAX";
+        var max = Label("Max", box.transform, 120f, 60f, 300f, 170f, s.headingFontSize, s.palette.text, TextAnchor.MiddleLeft);
+        var price = Label("Price", box.transform, 300f, 60f, 0f, -140f, s.headingFontSize, s.palette.accent);
         view.valueAry = [max, price];
-        view.valueSlider = Picker(box.transform, 0f, 20f, 420f, out view.valueInput);
-        view.arrowButtons = [Arrow(box.transform, "Minus", "-", -300f, 20f), Arrow(box.transform, "Plus", "+", 300f, 20f)];
-        var ok = Rect("Ok", box.transform, 280f, 90f, 0f, -200f);
+        view.valueSlider = Picker(box.transform, 0f, 40f, 420f, out view.valueInput);
+        view.arrowButtons = [Arrow(box.transform, "Minus", "-", -300f, 40f), Arrow(box.transform, "Plus", "+", 300f, 40f)];
+        var ok = Rect("Ok", box.transform, 280f, 90f, 0f, -215f);
         var okImage = StyledImage(ok, UISpritePaths.Button, PaletteColor(s.palette.accent));
         var okLabel = Label("Label", ok, 260f, 80f, 0f, 0f, s.bodyFontSize, s.palette.text);
         view.textDict[okLabel] = "OK";

@@ -97,7 +97,7 @@ public sealed partial class PartUpgradeAction : CarEditGroupAction
             return;
         }
         string text = string.Format(CultureInfo.GetCultureInfo("en-US"), L("PART_UPGRADE_CONFIRM_MSG"), total) + "\n" + L(target.type + "_desc1");
-        PopupController.AddConfirmPopup("", text, L("YES"), L("NO"), PopupActionEnum.Queue, response =>
+        _confirmation = PopupController.AddConfirmPopup("", text, L("YES"), L("NO"), PopupActionEnum.Queue, response =>
         {
             if (response == ResponseEnum.Yes) addPage(PageEnum.Loader, () => atUpgrade(usedPartsIDs), null, ChangeActionFlag.IgnoreTitle);
         });
@@ -106,6 +106,11 @@ public sealed partial class PartUpgradeAction : CarEditGroupAction
     /// <summary>Upgrades at once, without the coin check or the confirmation (the step tutorials do so).</summary>
     public void ForceUpgrade(List<string> usedPartsIDs) => atUpgrade(usedPartsIDs);
 
+    // The question of the last upgrade; the level-up banner waits until it has left the screen.
+    private PopupPanel? _confirmation;
+
+    // The upgrade's own loader has left: the banner would pass under it before.
+    private bool _loaderLeft;
     public void atUpgrade(List<string> usedPartsIDs)
     {
         ArgumentNullException.ThrowIfNull(usedPartsIDs);
@@ -125,15 +130,16 @@ public sealed partial class PartUpgradeAction : CarEditGroupAction
             }
             var upgraded = Player.GetPartsData(target.id);
             PartModifying = upgraded;
+            _loaderLeft = false;
             if (upgraded is not null && upgraded.level > lastLevel)
             {
-                AudioManager.PlaySFX(SFXEnum.PART_LEVELUP);
-                upgradePanel?.ShowLevelUpAnimation();
+                var question = _confirmation;
+                upgradePanel?.ShowLevelUpAnimationWhen(() => _loaderLeft && (question is null || !question), () => AudioManager.PlaySFX(SFXEnum.PART_LEVELUP));
             }
             RemoveFodderFromCar(usedPartsIDs);
             setUpgradePanelStartingStates();
             FlurryTopManager.LogSuccessUpgrade(target.type, target.partsId, lastLevel, upgraded?.level ?? lastLevel);
-            removePage(PageEnum.Loader, null, ChangeActionFlag.IgnoreTitle);
+            removePage(PageEnum.Loader, () => _loaderLeft = true, ChangeActionFlag.IgnoreTitle);
             if (OfferPatterns.TryGetValue(Shared.partsType, out var pattern)) _ = RaceEntryOffers.ShowOffers(this, pattern);
         });
     }

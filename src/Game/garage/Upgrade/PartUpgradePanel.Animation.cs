@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Velorin.Engine;
 using Velorin.Foundation;
@@ -9,6 +10,27 @@ public sealed partial class PartUpgradePanel
     public const float BannerMoveSeconds = 0.1f;
     public const float BannerHoldSeconds = 0.3f;
     public const float BannerRise = 170f;
+
+    private Routine? _levelUpWait;
+
+    /// <summary>
+    /// Plays the level-up banner (and <paramref name="started"/> with it) on the first frame that
+    /// <paramref name="clear"/> holds: the local server answers within a frame, while the question
+    /// and the loader are still leaving, and a banner under them would pass unseen.
+    /// </summary>
+    public void ShowLevelUpAnimationWhen(Func<bool> clear, Action? started = null)
+    {
+        ArgumentNullException.ThrowIfNull(clear);
+        if (_levelUpWait is { IsRunning: true } waiting) StopRoutine(waiting);
+        _levelUpWait = StartRoutine(WaitThenShowLevelUp(clear, started));
+    }
+
+    private IEnumerator WaitThenShowLevelUp(Func<bool> clear, Action? started)
+    {
+        while (!clear()) yield return null;
+        started?.Invoke();
+        ShowLevelUpAnimation();
+    }
 
     /// <summary>The level-up banner rises in from below while it fades in, holds, then rises on and fades out.</summary>
     public void ShowLevelUpAnimation()

@@ -47,7 +47,16 @@ public class InventoryGroupAction : QDGroupedAction
     public override void firstPageEntering()
     {
         base.firstPageEntering();
+        LeaveBackKeyToGroup();
         ConnectGroupPanel();
+    }
+
+    // A view takes the menu bar's back key unless told otherwise, and the tab's view stands above
+    // the group page: it would swallow the key, so that back did nothing on any tab. The tab's
+    // view (named as its page) leaves the key to the group panel, which leads out of the group.
+    private void LeaveBackKeyToGroup()
+    {
+        if (Enum.TryParse<PanelViewID>(startingPage.ToString(), out var tab) && Navigation.GetPanelView(tab) is { } view) view.isInternalView = false;
     }
 
     public override void atBeginLeave(string executingEvent)
