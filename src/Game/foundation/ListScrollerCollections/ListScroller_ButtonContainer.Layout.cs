@@ -68,11 +68,13 @@ public sealed partial class ListScroller_ButtonContainer
     public void ReportButtonsRealPos()
     {
         var list = Controller;
+        EnsureLazySlots();
         // The buttons are children of this container: one inverse for the whole pass.
         var toLocal = transform.worldToLocalMatrix;
+        var toWorld = transform.localToWorldMatrix;
         if (!list.isEmulating3D || list.highlightArea is not { } area)
         {
-            for (int i = 0; i < buttons.Count; i++) buttons[i].transform.localPosition = Vector3.Transform(buttonsLogicalPos[i], toLocal);
+            for (int i = 0; i < buttons.Count; i++) Place(i, Vector3.Transform(buttonsLogicalPos[i], toLocal), toWorld);
             return;
         }
         var h = area.transform.position;
@@ -81,8 +83,7 @@ public sealed partial class ListScroller_ButtonContainer
         var frame = ListScroller_AreaFrame.Of(area, _corners);
         for (int i = 0; i < buttons.Count; i++)
         {
-            var t = buttons[i].transform;
-            var shown = t.position;
+            var shown = Shown(i);
             var l = buttonsLogicalPos[i];
             float k = emulating3DMinPixelRatio;
             if (shown.X >= low.X && shown.X <= high.X && shown.Y >= low.Y && shown.Y <= high.Y)
@@ -90,10 +91,9 @@ public sealed partial class ListScroller_ButtonContainer
                 float ratio = frame.PivotRatio(new Vector2(shown.X, shown.Y)).Y;
                 k = emulating3DMinPixelRatio + ((emulating3DMaxPixelRatio - emulating3DMinPixelRatio) * ratio);
             }
-            var local = Vector3.Transform(new Vector3(h.X + (k * (l.X - h.X)), h.Y + (k * (l.Y - h.Y)), h.Z), toLocal);
             // A move lays the strip out twice, and the second pass puts the buttons outside the
             // spread area where the first one did: those keep their place untouched.
-            if (t.localPosition != local) t.localPosition = local;
+            Place(i, Vector3.Transform(new Vector3(h.X + (k * (l.X - h.X)), h.Y + (k * (l.Y - h.Y)), h.Z), toLocal), toWorld);
         }
     }
 
@@ -121,15 +121,17 @@ public sealed partial class ListScroller_ButtonContainer
         if (Controller.highlightArea is not { } area) return;
         bool vertical = IsVertical;
         var frame = ListScroller_AreaFrame.Of(area, _corners);
-        foreach (var button in buttons)
+        EnsureLazySlots();
+        for (int i = 0; i < buttons.Count; i++)
         {
-            var shown = button.transform.position;
+            var button = buttons[i];
+            var shown = Shown(i);
             var r = frame.PivotRatio(new Vector2(shown.X, shown.Y));
             float range = button.atFrontScale - button.atBackScale;
             float scale;
             if (vertical) scale = r.Y < 0f ? button.atBackScale : button.atBackScale + (MathF.Min(r.Y, 1f) * range);
             else scale = r.X <= 0f ? button.originalScale : button.atBackScale + (MathF.Min(r.X, 1f) * range);
-            button.CurrentRequestedScale = scale;
+            RequestScale(i, scale);
         }
     }
 
@@ -183,10 +185,11 @@ public sealed partial class ListScroller_ButtonContainer
         bool vertical = IsVertical;
         var top = ListScroller_AreaFrame.Of(topArea, _corners);
         var bottom = ListScroller_AreaFrame.Of(bottomArea, _corners);
-        foreach (var button in buttons)
+        EnsureLazySlots();
+        for (int i = 0; i < buttons.Count; i++)
         {
-            var shown = button.transform.position;
-            button.AcceptSetVisibilityRatio(ListScroller_VisibilityChangeArea.RatioAlong(top, bottom, vertical ? shown.Y : shown.X, vertical));
+            var shown = Shown(i);
+            SetVisibility(i, ListScroller_VisibilityChangeArea.RatioAlong(top, bottom, vertical ? shown.Y : shown.X, vertical));
         }
     }
 
@@ -196,9 +199,10 @@ public sealed partial class ListScroller_ButtonContainer
         float target = Axis(buttonToSelect_templatePos);
         int best = 0;
         float bestDistance = float.MaxValue;
+        EnsureLazySlots();
         for (int i = 0; i < buttons.Count; i++)
         {
-            float d = MathF.Abs(Axis(buttons[i].transform.position) - target);
+            float d = MathF.Abs(Axis(Shown(i)) - target);
             if (d < bestDistance)
             {
                 bestDistance = d;
