@@ -13,7 +13,7 @@ public sealed partial class ListScroller_Button
         }
         set
         {
-            isLayoutDisturbed = true;
+            isColorDisturbed = true;
             imgsColor = value;
             foreach (var image in imgs) image.color = value;
         }
@@ -28,7 +28,7 @@ public sealed partial class ListScroller_Button
         }
         set
         {
-            isLayoutDisturbed = true;
+            isColorDisturbed = true;
             txtsColor = value;
             foreach (var text in txts) text.color = value;
         }
@@ -43,7 +43,7 @@ public sealed partial class ListScroller_Button
         }
         set
         {
-            isLayoutDisturbed = true;
+            isColorDisturbed = true;
             shadowsColor = value;
             foreach (var shadow in shadows) shadow.effectColor = value;
         }

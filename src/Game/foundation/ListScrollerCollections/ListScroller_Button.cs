@@ -57,8 +57,11 @@ public sealed partial class ListScroller_Button : Behaviour
     /// <summary>The container that made this button; it may keep the button's latest place until the button is seen.</summary>
     [NonSerialized] internal ListScroller_ButtonContainer? owner;
 
-    /// <summary>Colours or scale were written from outside the container's layout since it last placed the button.</summary>
-    [NonSerialized] internal bool isLayoutDisturbed;
+    /// <summary>Colours, or the scale, were written from outside the container's layout since its fade (scale) step last reached the button.</summary>
+    [NonSerialized] internal bool isColorDisturbed;
+    [NonSerialized] internal bool isScaleDisturbed;
+
+    internal bool IsLayoutDisturbed => isColorDisturbed || isScaleDisturbed;
 
     public GameObjectDelegate? onClick;
     public GameObjectDelegate? onHighlighted;
@@ -155,7 +158,7 @@ public sealed partial class ListScroller_Button : Behaviour
         }
         set
         {
-            isLayoutDisturbed = true;
+            isScaleDisturbed = true;
             currentScale = value;
             // The strip asks every frame; a scale it already has is not applied again.
             if (transform.localScale != value) transform.localScale = value;

@@ -25,6 +25,21 @@ public sealed partial class ListScroller_ButtonContainer
     internal void LayoutUpdate(LayoutOccasion occasion)
     {
         onButtonsRequestUpdate?.Invoke(false);
+        WorkOutDormancy();
+        _inLayoutUpdate = true;
+        try
+        {
+            RunSteps(occasion);
+        }
+        finally
+        {
+            _inLayoutUpdate = false;
+        }
+        onButtonsRequestUpdate?.Invoke(true);
+    }
+
+    private void RunSteps(LayoutOccasion occasion)
+    {
         switch (occasion)
         {
             case LayoutOccasion.Move:
@@ -57,8 +72,10 @@ public sealed partial class ListScroller_ButtonContainer
                 ReportButtonsLayers();
                 break;
         }
-        onButtonsRequestUpdate?.Invoke(true);
     }
+
+    /// <summary>The steps run inside a layout update, which has worked out the sleeping buttons already.</summary>
+    private bool _inLayoutUpdate;
 
     /// <summary>
     /// Puts each button at its logical position, or, with 3D emulation, at a multiple of its offset
@@ -68,7 +85,7 @@ public sealed partial class ListScroller_ButtonContainer
     public void ReportButtonsRealPos()
     {
         var list = Controller;
-        EnsureLazySlots();
+        if (!_inLayoutUpdate) WorkOutDormancy();
         // The buttons are children of this container: one inverse for the whole pass.
         var toLocal = transform.worldToLocalMatrix;
         var toWorld = transform.localToWorldMatrix;
@@ -121,7 +138,7 @@ public sealed partial class ListScroller_ButtonContainer
         if (Controller.highlightArea is not { } area) return;
         bool vertical = IsVertical;
         var frame = ListScroller_AreaFrame.Of(area, _corners);
-        EnsureLazySlots();
+        if (!_inLayoutUpdate) WorkOutDormancy();
         for (int i = 0; i < buttons.Count; i++)
         {
             var button = buttons[i];
@@ -159,20 +176,21 @@ public sealed partial class ListScroller_ButtonContainer
             int h = n / 2;
             for (int k = 0; k < h; k++)
             {
-                _siblings.Move(buttons[Wrap(c + k, n)].transform, h - k);
-                _siblings.Move(buttons[Wrap(c - k, n)].transform, h - k);
+                int up = Wrap(c + k, n), down = Wrap(c - k, n);
+                _siblings.Move(up, buttons[up].transform, h - k);
+                _siblings.Move(down, buttons[down].transform, h - k);
             }
         }
         else
         {
-            for (int i = 0; i < n; i++) _siblings.Move(buttons[i].transform, i);
+            for (int i = 0; i < n; i++) _siblings.Move(i, buttons[i].transform, i);
             if (n - c >= 3)
             {
                 int position = 1;
-                for (int i = n - 1; i > c; i--) _siblings.Move(buttons[i].transform, position++);
+                for (int i = n - 1; i > c; i--) _siblings.Move(i, buttons[i].transform, position++);
             }
         }
-        _siblings.MoveLast(nearest.transform);
+        _siblings.Move(c, nearest.transform, int.MaxValue);
         _layersSettled = !_siblings.Apply();
         _layeredNearest = c;
         _layeredChildCount = transform.childCount;
@@ -185,7 +203,7 @@ public sealed partial class ListScroller_ButtonContainer
         bool vertical = IsVertical;
         var top = ListScroller_AreaFrame.Of(topArea, _corners);
         var bottom = ListScroller_AreaFrame.Of(bottomArea, _corners);
-        EnsureLazySlots();
+        if (!_inLayoutUpdate) WorkOutDormancy();
         for (int i = 0; i < buttons.Count; i++)
         {
             var shown = Shown(i);

@@ -29,6 +29,9 @@ public sealed partial class ListScroller_ButtonContainer
     /// <summary>Per button: at a fade ratio of 0 nothing of it is drawn (every graphic it has fades to no alpha).</summary>
     private bool[] _fadesOutCompletely = Array.Empty<bool>();
 
+    /// <summary>Per button: it sleeps through the present pass (worked out as the pass starts; a wake clears it).</summary>
+    private bool[] _dormant = Array.Empty<bool>();
+
     /// <summary>Where the button is displayed: its transform's world position, or the place it will take when it wakes.</summary>
     internal Vector3 RetrieveDisplayedPosition(int listIndex)
         => _positionPending.Length > listIndex && _positionPending[listIndex] ? _pendingShown[listIndex] : buttons[listIndex].transform.position;
@@ -55,13 +58,14 @@ public sealed partial class ListScroller_ButtonContainer
         _positionPending = new bool[n];
         _scalePending = new bool[n];
         _fadesOutCompletely = new bool[n];
+        _dormant = new bool[n];
     }
 
     /// <summary>A slot whose button was replaced (a fresh clone) owes nothing to the new one.</summary>
     private void ResetLazySlot(int i)
     {
         EnsureLazySlots();
-        _positionPending[i] = _scalePending[i] = false;
+        _positionPending[i] = _scalePending[i] = _dormant[i] = false;
         _fadesOutCompletely[i] = FadesOutCompletely(buttons[i]);
     }
 
@@ -83,13 +87,20 @@ public sealed partial class ListScroller_ButtonContainer
     /// highlighted (the shine would show) and made only of graphics that fade. Anything written to
     /// its colours or scale from outside the layout wakes it for the next pass.
     /// </summary>
-    private bool IsDormant(int i)
+    private bool WorkOutDormant(int i)
     {
         if (!isLazyLayoutOn || i >= _fadesOutCompletely.Length) return false;
         var button = buttons[i];
-        if (button.isLayoutDisturbed) return false;
+        if (button.IsLayoutDisturbed) return false;
         if (!button.gameObject.activeSelf) return true;
         return !button.isVisible && !button.isHighlight && _fadesOutCompletely[i];
+    }
+
+    /// <summary>Works out which buttons sleep through the pass that starts.</summary>
+    private void WorkOutDormancy()
+    {
+        EnsureLazySlots();
+        for (int i = 0; i < buttons.Count; i++) _dormant[i] = WorkOutDormant(i);
     }
 
     /// <summary>Where the button stands before a step moves it (its pending place while it sleeps).</summary>
@@ -98,7 +109,7 @@ public sealed partial class ListScroller_ButtonContainer
     /// <summary>The positions step's write: kept in the container while the button sleeps.</summary>
     private void Place(int i, Vector3 local, in Matrix4x4 toWorld)
     {
-        if (IsDormant(i))
+        if (_dormant[i])
         {
             _pendingLocal[i] = local;
             _pendingShown[i] = Vector3.Transform(local, toWorld);
@@ -114,7 +125,7 @@ public sealed partial class ListScroller_ButtonContainer
     private void RequestScale(int i, float scale)
     {
         var button = buttons[i];
-        if (IsDormant(i))
+        if (_dormant[i])
         {
             button.currentRequestedScale = scale;
             _scalePending[i] = true;
@@ -122,25 +133,27 @@ public sealed partial class ListScroller_ButtonContainer
         }
         Realize(i);
         button.CurrentRequestedScale = scale;
-        button.isLayoutDisturbed = false;
+        button.isScaleDisturbed = false;
     }
 
     /// <summary>The visibility step's write: a sleeping button whose ratio stays the same is left alone.</summary>
     private void SetVisibility(int i, float ratio)
     {
         var button = buttons[i];
-        if (IsDormant(i) && ratio == button.currentVisiblityRatio) return;
+        if (_dormant[i] && ratio == button.currentVisiblityRatio) return;
+        _dormant[i] = false;
         Realize(i);
         button.AcceptSetVisibilityRatio(ratio);
-        button.isLayoutDisturbed = false;
+        button.isColorDisturbed = false;
     }
 
     private void Realize(int i)
     {
         if (i >= _positionPending.Length) return;
+        _dormant[i] = false;
         var button = buttons[i];
         // What the layout owed is its own write: it leaves an outside change noticed, and notices none.
-        bool disturbed = button.isLayoutDisturbed;
+        bool disturbed = button.isScaleDisturbed;
         if (_positionPending[i])
         {
             _positionPending[i] = false;
@@ -151,7 +164,7 @@ public sealed partial class ListScroller_ButtonContainer
             _scalePending[i] = false;
             button.CurrentRequestedScale = button.currentRequestedScale;
         }
-        button.isLayoutDisturbed = disturbed;
+        button.isScaleDisturbed = disturbed;
     }
 
     private bool IsOwnButton(ListScroller_Button button)

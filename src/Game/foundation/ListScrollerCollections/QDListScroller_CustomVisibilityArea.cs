@@ -31,9 +31,11 @@ public class QDListScroller_CustomVisibilityArea : ListScroller_CustomAreaBehavi
         var top = ListScroller_AreaFrame.Of(Top, _corners);
         var bottom = ListScroller_AreaFrame.Of(Bottom, _corners);
         var container = Controller.ButtonContainer;
-        foreach (var button in Buttons)
+        var buttons = Buttons;
+        for (int i = 0; i < buttons.Count; i++)
         {
-            var p = container.RetrieveDisplayedPosition(button);
+            var button = buttons[i];
+            var p = container.RetrieveDisplayedPosition(i);
             float ratio = ListScroller_VisibilityChangeArea.RatioAlong(top, bottom, vertical ? p.Y : p.X, vertical);
             bool active = ratio > 0f || !isBtnGOHiding;
             // Most buttons keep their state from one update to the next: only changes reach the hierarchy.
