@@ -126,6 +126,8 @@ public sealed partial class ListScroller_ButtonContainer
         {
             var old = buttons[i];
             if (!old.isClone || old.clonedFrom is not { } real) continue;
+            // The copy starts where the real button stands: that has to be its latest place.
+            RealizeButton(real);
             var go = Instantiate(real.gameObject, transform, false);
             var fresh = go.GetComponent<ListScroller_Button>()!;
             fresh.listIndex = i;

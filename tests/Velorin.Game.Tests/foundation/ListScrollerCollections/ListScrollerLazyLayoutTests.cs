@@ -186,6 +186,25 @@ public sealed class ListScrollerLazyLayoutTests : IDisposable
     }
 
     [Fact]
+    public void Fresh_clones_of_sleeping_buttons_start_from_their_latest_place()
+    {
+        var (lazy, full) = Twins(4, hiding: false);
+        Assert.True(lazy.Container.IsHasCloneButtons);
+        for (int i = 0; i < 9; i++)
+        {
+            lazy.Drag(-45f);
+            full.Drag(-45f);
+            _host.RunFrames(1);
+        }
+
+        lazy.List.AcceptCreateNewClones();
+        full.List.AcceptCreateNewClones();
+        Compare(lazy, full);
+
+        RunTwins(lazy, full);
+    }
+
+    [Fact]
     public void A_button_read_through_the_list_takes_its_place_at_once()
     {
         var (lazy, full) = Twins(20, hiding: false);
@@ -213,18 +232,25 @@ public sealed class ListScrollerLazyLayoutTests : IDisposable
         screens.isPlayBtnChangeSFX = reference.isPlayBtnChangeSFX = true;
         var ticks = new List<(int, float)>();
         var referenceTicks = new List<(int, float)>();
+        int focuses = 0, silentFocuses = 0;
+        float lastTick = screens.lastMadeSoundTime;
 
         RunTwins(lazy, full, (_, _) =>
         {
             ticks.Add((screens.lastButtonMadeSoundIndex, screens.lastMadeSoundTime));
             referenceTicks.Add((reference.lastButtonMadeSoundIndex, reference.lastMadeSoundTime));
+            int focused = lazy.Named("focused").Length;
+            // A focus in a frame that left the tick alone was the silent arrival on the button that just ticked.
+            if (focused > focuses && screens.lastMadeSoundTime == lastTick) silentFocuses++;
+            focuses = focused;
+            lastTick = screens.lastMadeSoundTime;
         });
 
         Assert.Equal(referenceTicks, ticks);
         Assert.Equal(full.Named("closest"), lazy.Named("closest"));
+        Assert.Equal(full.Named("focused"), lazy.Named("focused"));
         Assert.True(lazy.Named("closest").Length >= 10);
-        // The snap after the fling ends on the button that ticked as it arrived: its focus stays silent.
-        Assert.Contains(ticks.Zip(ticks.Skip(1)), p => p.First == p.Second);
+        Assert.True(silentFocuses > 0);
     }
 
     [Fact]
