@@ -28,16 +28,22 @@ public sealed class Scene
 
     internal void AddRoot(GameObject go)
     {
-        if (!_roots.Contains(go)) _roots.Add(go);
+        if (_roots.Contains(go)) return;
+        _roots.Add(go);
+        HierarchyStamp.Bump();
     }
 
-    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+    internal void RemoveRoot(GameObject go)
+    {
+        if (_roots.Remove(go)) HierarchyStamp.Bump();
+    }
 
     internal int RootIndexOf(GameObject go) => _roots.IndexOf(go);
 
     internal void MoveRoot(GameObject go, int index)
     {
         if (!_roots.Remove(go)) return;
+        HierarchyStamp.Bump();
         _roots.Insert(Math.Clamp(index, 0, _roots.Count), go);
     }
 

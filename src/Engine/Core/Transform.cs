@@ -221,6 +221,7 @@ public class Transform : Component
             _localPosition = newParent is null ? worldPos : Vector3.Transform(worldPos, newParent.worldToLocalMatrix);
         }
         MarkWorldDirty();
+        HierarchyStamp.Bump();
         ParentChangeKeptWorld = worldPositionStays;
         Lifecycle.OnParentChanged(gameObject, oldParent);
         OnParentChanged();
@@ -248,6 +249,7 @@ public class Transform : Component
     public void SetSiblingIndex(int index)
     {
         if (!IsAlive) return;
+        HierarchyStamp.Bump();
         if (_parent is null)
         {
             gameObject.sceneRef?.MoveRoot(gameObject, index);
@@ -284,6 +286,7 @@ public class Transform : Component
         }
         if (!changed) return;
         for (int i = 0; i < order.Count; i++) _children[i] = order[i];
+        HierarchyStamp.Bump();
         OnChildrenChanged();
     }
 
@@ -318,6 +321,7 @@ public class Transform : Component
     /// <summary>Detaches every child (used when the whole subtree is destroyed).</summary>
     internal void DetachFromParentForDestroy()
     {
+        HierarchyStamp.Bump();
         if (_parent is not null)
         {
             _parent._children.Remove(this);
@@ -332,6 +336,7 @@ public class Transform : Component
     {
         child._parent = this;
         _children.Add(child);
+        HierarchyStamp.Bump();
         child.MarkWorldDirty();
         child.OnAttachedRaw();
     }
@@ -358,6 +363,7 @@ public class Transform : Component
         }
         old._children.Clear();
         old._parent = null;
+        HierarchyStamp.Bump();
     }
 
     internal void MarkWorldDirty()

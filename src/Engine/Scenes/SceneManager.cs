@@ -33,6 +33,7 @@ public sealed partial class SceneManager
         foreach (var root in old.Roots.ToArray()) EngineObject.DestroyImmediate(root);
         old.isLoaded = false;
         _loaded.Remove(old);
+        HierarchyStamp.Bump();
     }
 
     internal Scene CreateScene(string name) => new(_host, name);

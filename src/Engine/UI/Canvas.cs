@@ -25,6 +25,7 @@ public sealed class Canvas : Behaviour
         set
         {
             _renderMode = value;
+            HierarchyStamp.Bump();
             Refresh();
         }
     }
@@ -36,6 +37,7 @@ public sealed class Canvas : Behaviour
         set
         {
             _worldCamera = value;
+            HierarchyStamp.Bump();
             Refresh();
         }
     }
@@ -53,14 +55,24 @@ public sealed class Canvas : Behaviour
     public int sortingOrder
     {
         get => _sortingOrder;
-        set => _sortingOrder = value;
+        set
+        {
+            if (_sortingOrder == value) return;
+            _sortingOrder = value;
+            HierarchyStamp.Bump();
+        }
     }
 
     /// <summary>For a nested canvas: draw by its own sorting order instead of inside its parent.</summary>
     public bool overrideSorting
     {
         get => _overrideSorting;
-        set => _overrideSorting = value;
+        set
+        {
+            if (_overrideSorting == value) return;
+            _overrideSorting = value;
+            HierarchyStamp.Bump();
+        }
     }
 
     /// <summary>Sprite pixels per UI unit at a scale of one (set by the scaler).</summary>
