@@ -90,6 +90,7 @@ public sealed class Canvas : Behaviour
         {
             if (value <= 0f || value == _scaleFactor) return;
             _scaleFactor = value;
+            TextsRescale();
             Refresh();
         }
     }
@@ -152,10 +153,19 @@ public sealed class Canvas : Behaviour
     protected override void OnEnable()
     {
         UIHost.SystemOf(this)?.Register(this);
+        TextsRescale();
         Refresh();
     }
 
-    protected override void OnDisable() => UIHost.SystemOf(this)?.Unregister(this);
+    protected override void OnDisable()
+    {
+        UIHost.SystemOf(this)?.Unregister(this);
+        TextsRescale();
+    }
+
+    // A text rasterises for its nearest canvas's scale: a new scale, or a canvas coming or going
+    // above texts, has the next rebuild pass look at every text.
+    private void TextsRescale() => Lifecycle.HostOf(this)?.GetModule<TextRebuildSystem>().VisitAllNextPass();
 
     private void Refresh()
     {
