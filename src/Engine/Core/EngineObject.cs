@@ -24,7 +24,7 @@ public abstract class EngineObject
     internal void MarkDead()
     {
         IsAlive = false;
-        HierarchyStamp.Bump();
+        HierarchyStamp.Bump(this);
     }
 
     /// <summary>The alive test: a null or destroyed object is false.</summary>

@@ -63,7 +63,7 @@ public sealed class GameObject : EngineObject
     internal void SetActiveSelfRaw(bool value)
     {
         _activeSelf = value;
-        HierarchyStamp.Bump();
+        HierarchyStamp.Bump(this);
     }
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(typeof(T), () => new T());
@@ -88,7 +88,7 @@ public sealed class GameObject : EngineObject
         }
         component.Attach(this);
         _components.Add(component);
-        HierarchyStamp.Bump();
+        HierarchyStamp.Bump(this);
         Lifecycle.OnComponentAdded(this, component);
         return component;
     }
@@ -102,7 +102,7 @@ public sealed class GameObject : EngineObject
         _components[_components.IndexOf(old)] = replacement;
         _transform = replacement;
         old.MarkDead();
-        HierarchyStamp.Bump();
+        HierarchyStamp.Bump(this);
     }
 
     internal void AddClonedComponent(Component component)
@@ -114,12 +114,12 @@ public sealed class GameObject : EngineObject
         }
         component.Attach(this);
         _components.Add(component);
-        HierarchyStamp.Bump();
+        HierarchyStamp.Bump(this);
     }
 
     internal void RemoveComponentInternal(Component component)
     {
-        if (_components.Remove(component)) HierarchyStamp.Bump();
+        if (_components.Remove(component)) HierarchyStamp.Bump(this);
     }
 
     public T? GetComponent<T>() where T : class

@@ -30,12 +30,12 @@ public sealed class Scene
     {
         if (_roots.Contains(go)) return;
         _roots.Add(go);
-        HierarchyStamp.Bump();
+        HierarchyStamp.Bump(Host);
     }
 
     internal void RemoveRoot(GameObject go)
     {
-        if (_roots.Remove(go)) HierarchyStamp.Bump();
+        if (_roots.Remove(go)) HierarchyStamp.Bump(Host);
     }
 
     internal int RootIndexOf(GameObject go) => _roots.IndexOf(go);
@@ -43,7 +43,7 @@ public sealed class Scene
     internal void MoveRoot(GameObject go, int index)
     {
         if (!_roots.Remove(go)) return;
-        HierarchyStamp.Bump();
+        HierarchyStamp.Bump(Host);
         _roots.Insert(Math.Clamp(index, 0, _roots.Count), go);
     }
 

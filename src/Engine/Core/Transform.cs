@@ -221,9 +221,11 @@ public class Transform : Component
             _localPosition = newParent is null ? worldPos : Vector3.Transform(worldPos, newParent.worldToLocalMatrix);
         }
         MarkWorldDirty();
-        HierarchyStamp.Bump();
+        HierarchyStamp.Bump(gameObject);
         ParentChangeKeptWorld = worldPositionStays;
         Lifecycle.OnParentChanged(gameObject, oldParent);
+        // The move may have taken the object into another scene's host.
+        HierarchyStamp.Bump(gameObject);
         OnParentChanged();
         oldParent?.OnChildrenChanged();
         newParent?.OnChildrenChanged();
@@ -249,7 +251,7 @@ public class Transform : Component
     public void SetSiblingIndex(int index)
     {
         if (!IsAlive) return;
-        HierarchyStamp.Bump();
+        HierarchyStamp.Bump(gameObject);
         if (_parent is null)
         {
             gameObject.sceneRef?.MoveRoot(gameObject, index);
@@ -286,7 +288,7 @@ public class Transform : Component
         }
         if (!changed) return;
         for (int i = 0; i < order.Count; i++) _children[i] = order[i];
-        HierarchyStamp.Bump();
+        HierarchyStamp.Bump(gameObject);
         OnChildrenChanged();
     }
 
@@ -321,7 +323,7 @@ public class Transform : Component
     /// <summary>Detaches every child (used when the whole subtree is destroyed).</summary>
     internal void DetachFromParentForDestroy()
     {
-        HierarchyStamp.Bump();
+        HierarchyStamp.Bump(gameObject);
         if (_parent is not null)
         {
             _parent._children.Remove(this);
@@ -336,7 +338,7 @@ public class Transform : Component
     {
         child._parent = this;
         _children.Add(child);
-        HierarchyStamp.Bump();
+        HierarchyStamp.Bump(gameObject);
         child.MarkWorldDirty();
         child.OnAttachedRaw();
     }
@@ -363,7 +365,7 @@ public class Transform : Component
         }
         old._children.Clear();
         old._parent = null;
-        HierarchyStamp.Bump();
+        HierarchyStamp.Bump(gameObject);
     }
 
     internal void MarkWorldDirty()

@@ -25,7 +25,7 @@ public sealed class Canvas : Behaviour
         set
         {
             _renderMode = value;
-            HierarchyStamp.Bump();
+            HierarchyStamp.Bump(this);
             Refresh();
         }
     }
@@ -37,7 +37,7 @@ public sealed class Canvas : Behaviour
         set
         {
             _worldCamera = value;
-            HierarchyStamp.Bump();
+            HierarchyStamp.Bump(this);
             Refresh();
         }
     }
@@ -59,7 +59,7 @@ public sealed class Canvas : Behaviour
         {
             if (_sortingOrder == value) return;
             _sortingOrder = value;
-            HierarchyStamp.Bump();
+            HierarchyStamp.Bump(this);
         }
     }
 
@@ -71,7 +71,7 @@ public sealed class Canvas : Behaviour
         {
             if (_overrideSorting == value) return;
             _overrideSorting = value;
-            HierarchyStamp.Bump();
+            HierarchyStamp.Bump(this);
         }
     }
 

@@ -39,7 +39,7 @@ internal sealed class CanvasDrawOrder
     /// <summary>The draw roots in draw order, walked again first if the hierarchy changed since.</summary>
     public IReadOnlyList<DrawRootSpan> Current(IReadOnlyList<Canvas> canvases, Host? host)
     {
-        int stamp = HierarchyStamp.Value;
+        int stamp = host is null ? _stamp + 1 : HierarchyStamp.Of(host);
         if (_valid && stamp == _stamp) return _spans;
         Walk(canvases, host);
         _stamp = stamp;
