@@ -55,6 +55,9 @@ public sealed class UIDrawList
     /// <summary>The graphics drawn, in draw order.</summary>
     public IReadOnlyList<Graphic> Graphics => _graphics;
 
+    /// <summary>How many graphics this list placed anew; the others copied what they placed before.</summary>
+    internal int PlacedCount { get; private set; }
+
     /// <summary>Every graphic places its vertices anew in the next list, as a list built from scratch does.</summary>
     internal void ForgetVertices() => _id = NewId();
 
@@ -63,6 +66,7 @@ public sealed class UIDrawList
         screenWidth = width;
         screenHeight = height;
         frame = frameNumber;
+        PlacedCount = 0;
         _vertices.Clear();
         _indices.Clear();
         _commands.Clear();
@@ -135,6 +139,7 @@ public sealed class UIDrawList
     /// <summary>Places mesh vertices on the screen with their tint and group alpha; returns their screen bounds (y up).</summary>
     private Rect Place(ReadOnlySpan<UIVertex> verts, in Matrix4x4 matrix, ScreenMapper mapper, Color tint, float alpha, List<UIDrawVertex> into)
     {
+        PlacedCount++;
         into.Clear();
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         foreach (var v in verts)
