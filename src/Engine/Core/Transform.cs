@@ -221,8 +221,11 @@ public class Transform : Component
             _localPosition = newParent is null ? worldPos : Vector3.Transform(worldPos, newParent.worldToLocalMatrix);
         }
         MarkWorldDirty();
+        HierarchyStamp.Bump(gameObject);
         ParentChangeKeptWorld = worldPositionStays;
         Lifecycle.OnParentChanged(gameObject, oldParent);
+        // The move may have taken the object into another scene's host.
+        HierarchyStamp.Bump(gameObject);
         OnParentChanged();
         oldParent?.OnChildrenChanged();
         newParent?.OnChildrenChanged();
@@ -248,6 +251,7 @@ public class Transform : Component
     public void SetSiblingIndex(int index)
     {
         if (!IsAlive) return;
+        HierarchyStamp.Bump(gameObject);
         if (_parent is null)
         {
             gameObject.sceneRef?.MoveRoot(gameObject, index);
@@ -284,6 +288,7 @@ public class Transform : Component
         }
         if (!changed) return;
         for (int i = 0; i < order.Count; i++) _children[i] = order[i];
+        HierarchyStamp.Bump(gameObject);
         OnChildrenChanged();
     }
 
@@ -318,6 +323,7 @@ public class Transform : Component
     /// <summary>Detaches every child (used when the whole subtree is destroyed).</summary>
     internal void DetachFromParentForDestroy()
     {
+        HierarchyStamp.Bump(gameObject);
         if (_parent is not null)
         {
             _parent._children.Remove(this);
@@ -332,6 +338,7 @@ public class Transform : Component
     {
         child._parent = this;
         _children.Add(child);
+        HierarchyStamp.Bump(gameObject);
         child.MarkWorldDirty();
         child.OnAttachedRaw();
     }
@@ -358,6 +365,7 @@ public class Transform : Component
         }
         old._children.Clear();
         old._parent = null;
+        HierarchyStamp.Bump(gameObject);
     }
 
     internal void MarkWorldDirty()
