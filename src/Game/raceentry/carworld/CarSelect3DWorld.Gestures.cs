@@ -15,18 +15,20 @@ public sealed partial class CarSelect3DWorld
 
     private float RayLength => 10f * (worldCamera?.transform.position.Y ?? 0f);
 
-    private Vector3 PointerScreenPoint(Vector2? tapPosition)
+    /// <summary>The tap's position, else the first of <paramref name="touches"/> touches, else the mouse.</summary>
+    private static Vector3 PointerScreenPoint(Vector2? tapPosition, int touches)
     {
         if (tapPosition is { } p) return new Vector3(p, 0f);
-        return Input.touchCount > 0 ? new Vector3(Input.GetTouch(0).position, 0f) : Input.mousePosition;
+        return touches > 0 ? new Vector3(Input.GetTouch(0).position, 0f) : Input.mousePosition;
     }
 
     public void HandleTapped(object? sender, EventArgs e, TapGesture? gesture)
     {
-        if (isFocusing || isDragging || isScaling || isScalingCoolDown || TouchCount > 1) return;
+        int touches = TouchCount;
+        if (isFocusing || isDragging || isScaling || isScalingCoolDown || touches > 1) return;
         if (PopupController.IsShowingPopup) return;
         if (worldCamera is null) return;
-        var ray = worldCamera.ScreenPointToRay(PointerScreenPoint(gesture?.ScreenPosition));
+        var ray = worldCamera.ScreenPointToRay(PointerScreenPoint(gesture?.ScreenPosition, touches));
         if (!Physics.Raycast(ray, out var hit, RayLength, Physics.AllLayers) || hit.collider is null) return;
         var obj = hit.collider.GetComponentInParent<CarSelect3DWorld_WorldObject>();
         switch (obj)
@@ -55,17 +57,22 @@ public sealed partial class CarSelect3DWorld
 
     public void HandleOnDrag(Vector2 delta)
     {
-        if (isScaling || isScalingCoolDown || TouchCount > 1) return;
+        if (isScaling || isScalingCoolDown) return;
+        // Read once: every drag frame asks for the touches, then for the pointer they leave.
+        int touches = TouchCount;
+        if (touches > 1) return;
         AtMoving();
         isDragging = true;
         if (dragAnalyser is null) dragAnalyser = new DragAnalyser(delta, 10);
         else dragAnalyser.AddFrameDelta(delta);
-        ApplyDragFrame(true);
+        ApplyDragFrame(true, touches);
     }
 
     public void HandleOnEndDrag(Vector2 delta)
     {
-        if (isScalingCoolDown || TouchCount > 1) return;
+        if (isScalingCoolDown) return;
+        int touches = TouchCount;
+        if (touches > 1) return;
         isDragging = false;
         CarSelect3DWorld_WorldObject? target = null;
         if (dragAnalyser is { } analyser)
@@ -74,7 +81,7 @@ public sealed partial class CarSelect3DWorld
             if (flick) target = FlickTarget(analyser.TotalDelta);
         }
         dragAnalyser = null;
-        ApplyDragFrame(false);
+        ApplyDragFrame(false, touches);
         isLastFramePressed = false;
         target ??= RetrieveClosestFocusable();
         if (!isFocusing && target is not null) StartFocus(target);
@@ -100,10 +107,10 @@ public sealed partial class CarSelect3DWorld
     }
 
     /// <summary>Keeps the grid under the finger: the pair moves against the finger's travel on the drag plane.</summary>
-    private void ApplyDragFrame(bool remember)
+    private void ApplyDragFrame(bool remember, int touches)
     {
         if (worldCamera is null || dragPlane is null || carSelectFrame is null) return;
-        var ray = worldCamera.ScreenPointToRay(PointerScreenPoint(null));
+        var ray = worldCamera.ScreenPointToRay(PointerScreenPoint(null, touches));
         if (!dragPlane.Raycast(ray, out var hit, RayLength)) return;
         if (isLastFramePressed)
         {
