@@ -267,8 +267,8 @@ public class Transform : Component
             _localPosition = newParent is null ? worldPos : Vector3.Transform(worldPos, newParent.worldToLocalMatrix);
             _localLinearDirty = true;
         }
-        MarkWorldDirty();
         RotationChanged();
+        MarkWorldDirty();
         ParentChangeKeptWorld = worldPositionStays;
         Lifecycle.OnParentChanged(gameObject, oldParent);
         OnParentChanged();
@@ -382,8 +382,8 @@ public class Transform : Component
         child._parent = this;
         _children.Add(child);
         child.MarkWorldDirty();
-        child.RotationChanged();
         child.OnAttachedRaw();
+        child.RotationChanged();
     }
 
     internal void CopyLocalsFrom(Transform source)
