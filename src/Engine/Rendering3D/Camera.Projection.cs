@@ -19,10 +19,19 @@ public sealed partial class Camera
         {
             var texture = targetTexture;
             if (texture is not null) return new Vector2(texture.width, texture.height);
-            var (w, h) = ScreenSize.Of(HostOrCurrent);
-            return new Vector2(w, h);
+            // The host's screen module is kept, as the input keeps it: a dragged view asks every frame.
+            var host = HostOrCurrent;
+            if (_screen is null || !ReferenceEquals(host, _screenHost))
+            {
+                _screen = host?.FindModule<ScreenSize>();
+                _screenHost = host;
+            }
+            return _screen is null ? new Vector2(ScreenSize.DefaultWidth, ScreenSize.DefaultHeight) : new Vector2(_screen.width, _screen.height);
         }
     }
+
+    [NonSerialized] private Host? _screenHost;
+    [NonSerialized] private ScreenSize? _screen;
 
     /// <summary>The viewport in pixels of the target.</summary>
     public Rect pixelRect
@@ -113,6 +122,10 @@ public sealed partial class Camera
     [NonSerialized] private float _scaleY;
     [NonSerialized] private float _scaleYFieldOfView = float.NaN;
 
+    // The rotation the last ray was cast with, and its matrix.
+    [NonSerialized] private Quaternion _rayRotation = Quaternion.Identity;
+    [NonSerialized] private Matrix4x4 _rayRotationMatrix = Matrix4x4.Identity;
+
     public Vector3 WorldToViewportPoint(Vector3 worldPoint)
     {
         var cameraPoint = Vector3.Transform(worldPoint, worldToCameraMatrix);
@@ -172,8 +185,14 @@ public sealed partial class Camera
         var rotation = t.rotation;
         var position = t.position;
         // Rotation, then translation: the product of the two matrices, whose translation row is
-        // the position and whose rotation rows the translation leaves as they are.
-        var toWorld = Matrix4x4.CreateFromQuaternion(rotation);
+        // the position and whose rotation rows the translation leaves as they are. A dragged view
+        // slides without turning, so the rotation's matrix is kept while the rotation stays.
+        if (rotation != _rayRotation)
+        {
+            _rayRotationMatrix = Matrix4x4.CreateFromQuaternion(rotation);
+            _rayRotation = rotation;
+        }
+        var toWorld = _rayRotationMatrix;
         toWorld.M41 = position.X;
         toWorld.M42 = position.Y;
         toWorld.M43 = position.Z;

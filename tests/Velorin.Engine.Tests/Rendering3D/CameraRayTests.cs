@@ -75,4 +75,19 @@ public sealed class CameraRayTests : IDisposable
         AssertSame(fresh.ScreenPointToRay(new Vector3(x, y, 0f)), camera.ScreenPointToRay(new Vector3(x, y, 0f)));
         AssertSame(Converted(camera, x, y), camera.ScreenPointToRay(new Vector3(x, y, 0f)));
     }
+
+    [Fact]
+    public void A_resized_screen_moves_the_ray_of_a_pixel()
+    {
+        var input = _host.GetModule<InputState>();
+        input.SetScreenSize(1920, 1080);
+        var camera = new GameObject("cam").AddComponent<Camera>();
+        var middle = camera.ScreenPointToRay(new Vector3(960f, 540f, 0f));
+        Assert.Equal(Vector3.UnitZ, middle.direction);
+
+        input.SetScreenSize(1280, 720);
+        Assert.Equal(Vector3.UnitZ, camera.ScreenPointToRay(new Vector3(640f, 360f, 0f)).direction);
+        Assert.NotEqual(Vector3.UnitZ, camera.ScreenPointToRay(new Vector3(960f, 540f, 0f)).direction);
+        AssertSame(Converted(camera, 100f, 50f), camera.ScreenPointToRay(new Vector3(100f, 50f, 0f)));
+    }
 }

@@ -11,8 +11,10 @@ public sealed partial class CarSelect3DWorld
     /// <summary>The neighbour cell of each flick sector, relative to the focused cell.</summary>
     private static readonly (int Column, int Row)[] SectorNeighbours = [(-1, -1), (0, -1), (1, -1), (1, 0), (1, 1), (0, 1), (-1, 1), (-1, 0)];
 
-    /// <summary>The host's input, looked up once per gesture call for both its touches and its pointer.</summary>
-    private static InputState Pointers => Host.Current.GetModule<InputState>();
+    private InputState? _pointers;
+
+    /// <summary>The input of the host the world lives in, looked up on the first gesture; drags ask it every frame.</summary>
+    private InputState Pointers => _pointers ??= Host.Current.GetModule<InputState>();
 
     private float RayLength => 10f * (worldCamera?.transform.position.Y ?? 0f);
 
