@@ -32,7 +32,8 @@ internal sealed class ListScroller_SiblingOrder
     // Ids by the caller's numbers, plus one (0 is none).
     private int[] _idByKey = [];
     private readonly List<Transform> _result = new();
-    private readonly List<int> _resultIds = new();
+    // The links hold the order the last pass applied (a pass begun and never applied leaves them moved).
+    private bool _settledLinks;
     private Transform? _parent;
     private Transform? _idsParent;
 
@@ -41,6 +42,8 @@ internal sealed class ListScroller_SiblingOrder
     {
         _parent = parent;
         int count = parent.childCount;
+        bool settled = _settledLinks && count == _count;
+        _settledLinks = false;
         _count = count;
         if (_next.Length < count)
         {
@@ -48,17 +51,18 @@ internal sealed class ListScroller_SiblingOrder
             _previous = new int[count * 2];
             _beforeCursor = new bool[count * 2];
         }
-        if (ReferenceEquals(parent, _idsParent) && StandsAsLastResult(parent))
+        if (settled && ReferenceEquals(parent, _idsParent) && StandsAsLinked(parent))
         {
-            // The children are as the last pass left them: their ids are known.
-            for (int i = 0; i < count; i++) Link(i, _resultIds[i]);
+            // The children are as the last pass left them, which is what the links still hold:
+            // only the cursor goes back to the front.
+            Array.Clear(_beforeCursor, 0, count);
+            _cursor = _head;
+            _cursorIndex = 0;
             return;
         }
         _idsParent = parent;
         _children.Clear();
         _ids.Clear();
-        _result.Clear();
-        _resultIds.Clear();
         for (int i = 0; i < count; i++)
         {
             var child = parent.GetChild(i);
@@ -88,12 +92,14 @@ internal sealed class ListScroller_SiblingOrder
         _tail = id;
     }
 
-    private bool StandsAsLastResult(Transform parent)
+    /// <summary>Whether the children stand in the order the links hold, the one the last pass applied.</summary>
+    private bool StandsAsLinked(Transform parent)
     {
-        if (_result.Count == 0 || parent.childCount != _result.Count) return false;
-        for (int i = 0; i < _result.Count; i++)
+        var children = parent.Children;
+        int id = _head;
+        for (int i = 0; i < children.Count; i++, id = _next[id])
         {
-            if (!ReferenceEquals(parent.GetChild(i), _result[i])) return false;
+            if (!ReferenceEquals(children[i], _children[id])) return false;
         }
         return true;
     }
@@ -198,17 +204,19 @@ internal sealed class ListScroller_SiblingOrder
     {
         if (_parent is not { } parent) return false;
         _parent = null;
-        _result.Clear();
-        _resultIds.Clear();
-        bool moved = false;
-        for (int id = _count == 0 ? None : _head, i = 0; id != None; id = _next[id], i++)
+        _settledLinks = true;
+        var children = parent.Children;
+        int id = _count == 0 ? None : _head;
+        int i = 0;
+        while (id != None && ReferenceEquals(children[i], _children[id]))
         {
-            var child = _children[id];
-            _result.Add(child);
-            _resultIds.Add(id);
-            moved |= !ReferenceEquals(parent.GetChild(i), child);
+            id = _next[id];
+            i++;
         }
-        if (moved) parent.SetChildOrder(_result);
-        return moved;
+        if (id == None) return false;
+        _result.Clear();
+        for (id = _head; id != None; id = _next[id]) _result.Add(_children[id]);
+        parent.SetChildOrder(_result);
+        return true;
     }
 }

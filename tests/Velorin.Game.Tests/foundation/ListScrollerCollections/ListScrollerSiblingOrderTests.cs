@@ -103,4 +103,32 @@ public sealed class ListScrollerSiblingOrderTests : IDisposable
         Assert.True(order.Apply());
         Assert.Equal(["4", "3", "0", "1", "2"], Names(parent));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_pass_starts_from_the_children_as_they_stand_after_an_outside_move_or_an_unapplied_pass(bool unapplied)
+    {
+        var (parent, children) = Row("p", 6);
+        var order = new ListScroller_SiblingOrder();
+        order.Begin(parent);
+        order.Move(children[5], 0);
+        Assert.True(order.Apply());
+        if (unapplied)
+        {
+            // A pass worked out and dropped leaves the children untouched.
+            order.Begin(parent);
+            order.Move(children[0], 0);
+        }
+        else
+        {
+            children[2].SetSiblingIndex(5);
+        }
+        string[] before = Names(parent);
+        order.Begin(parent);
+        order.Move(children[1], 0);
+        Assert.True(order.Apply());
+        var expected = before.Where(n => n != "1").Prepend("1").ToArray();
+        Assert.Equal(expected, Names(parent));
+    }
 }
