@@ -168,32 +168,41 @@ public sealed partial class ListScroller_ButtonContainer
         if (remembered is not null && !ReferenceEquals(remembered, nearest)) onButtonClosestChanged?.Invoke(RetrieveRealButtonIndex(nearest));
 
         // A pass that moved nothing left an order the same pass would keep: while the nearest button
-        // and the children stay the same, the next pass is skipped.
+        // and the children stay the same, the next pass is skipped. Moving child by child runs every pass.
         if (_layersSettled && c == _layeredNearest && transform.childCount == _layeredChildCount) return;
-        _siblings.Begin(transform);
+        if (!isOrderingChildByChild) _siblings.Begin(transform);
         if (IsLooping)
         {
             int h = n / 2;
             for (int k = 0; k < h; k++)
             {
                 int up = Wrap(c + k, n), down = Wrap(c - k, n);
-                _siblings.Move(up, buttons[up].transform, h - k);
-                _siblings.Move(down, buttons[down].transform, h - k);
+                MoveSibling(up, buttons[up].transform, h - k);
+                MoveSibling(down, buttons[down].transform, h - k);
             }
         }
         else
         {
-            for (int i = 0; i < n; i++) _siblings.Move(i, buttons[i].transform, i);
+            for (int i = 0; i < n; i++) MoveSibling(i, buttons[i].transform, i);
             if (n - c >= 3)
             {
                 int position = 1;
-                for (int i = n - 1; i > c; i--) _siblings.Move(i, buttons[i].transform, position++);
+                for (int i = n - 1; i > c; i--) MoveSibling(i, buttons[i].transform, position++);
             }
         }
-        _siblings.Move(c, nearest.transform, int.MaxValue);
-        _layersSettled = !_siblings.Apply();
+        MoveSibling(c, nearest.transform, int.MaxValue);
+        _layersSettled = !isOrderingChildByChild && !_siblings.Apply();
         _layeredNearest = c;
         _layeredChildCount = transform.childCount;
+    }
+
+    /// <summary>Moves the children one at a time, as the draw order is defined, for reference layouts in tests.</summary>
+    internal bool isOrderingChildByChild;
+
+    private void MoveSibling(int listIndex, Transform child, int index)
+    {
+        if (isOrderingChildByChild) child.SetSiblingIndex(index);
+        else _siblings.Move(listIndex, child, index);
     }
 
     /// <summary>Fades each button by where it is drawn within the two end areas.</summary>

@@ -37,12 +37,13 @@ public sealed class ListScrollerLazyLayoutTests : IDisposable
         },
     };
 
-    /// <summary>A lazy list and its fully laid-out twin, made and settled in the same frames.</summary>
+    /// <summary>A lazy list and its fully laid-out twin, which moves its children one at a time, made and settled in the same frames.</summary>
     private (ListStage Lazy, ListStage Full) Twins(int entries, bool hiding, bool emulate3D = true)
     {
         var lazy = Stage(hiding, emulate3D);
         var full = Stage(hiding, emulate3D);
         full.Container.isLazyLayoutOn = false;
+        full.Container.isOrderingChildByChild = true;
         lazy.Create(entries);
         full.Create(entries);
         _host.RunFrames(90);

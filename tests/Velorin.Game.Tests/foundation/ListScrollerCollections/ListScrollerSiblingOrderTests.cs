@@ -49,20 +49,31 @@ public sealed class ListScrollerSiblingOrderTests : IDisposable
     }
 
     [Theory]
-    [InlineData(9, 0, true)]
-    [InlineData(10, 2, true)]
-    [InlineData(200, 2, true)]
-    [InlineData(7, 1, false)]
-    [InlineData(30, 3, false)]
-    public void The_layouts_own_passes_leave_the_order_that_moving_each_child_gives(int buttons, int others, bool looping)
+    [InlineData(9, 0, true, 7)]
+    [InlineData(10, 2, true, 7)]
+    [InlineData(200, 2, true, 7)]
+    [InlineData(7, 1, false, 7)]
+    [InlineData(30, 3, false, 7)]
+    [InlineData(200, 2, true, 1)]
+    [InlineData(201, 2, true, -1)]
+    [InlineData(11, 0, true, 1)]
+    [InlineData(2, 1, true, 1)]
+    [InlineData(3, 2, true, -1)]
+    [InlineData(1, 2, true, 1)]
+    [InlineData(40, 2, false, 1)]
+    [InlineData(41, 1, false, -1)]
+    [InlineData(2, 2, false, 1)]
+    public void The_layouts_own_passes_leave_the_order_that_moving_each_child_gives(int buttons, int others, bool looping, int step)
     {
-        // Children that are no buttons (the list's templates) stand among them and are never moved.
+        // Children that are no buttons (the list's templates) stand among them and are never moved;
+        // each nearest button is kept for three passes, as a drag keeps it for a few frames, so the
+        // templates' drift between passes at the same nearest button is covered too.
         var (worked, workedChildren) = Row("w", buttons + others);
         var (direct, directChildren) = Row("d", buttons + others);
         var order = new ListScroller_SiblingOrder();
-        for (int pass = 0; pass < 12; pass++)
+        for (int pass = 0; pass < 36; pass++)
         {
-            int nearest = (pass * 7) % buttons;
+            int nearest = ((((pass / 3) * step) % buttons) + buttons) % buttons;
             var moves = new List<(int Child, int Index)>();
             if (looping)
             {
@@ -82,9 +93,11 @@ public sealed class ListScrollerSiblingOrderTests : IDisposable
             moves.Add((others + nearest, int.MaxValue));
             order.Begin(worked);
             foreach (var (child, index) in moves) order.Move(workedChildren[child], index);
-            order.Apply();
+            string[] was = Names(worked);
+            bool moved = order.Apply();
             foreach (var (child, index) in moves) directChildren[child].SetSiblingIndex(index);
             Assert.Equal(Names(direct), Names(worked));
+            Assert.Equal(!was.SequenceEqual(Names(worked)), moved);
         }
     }
 
