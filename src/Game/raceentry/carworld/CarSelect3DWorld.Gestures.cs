@@ -27,8 +27,9 @@ public sealed partial class CarSelect3DWorld
 
     public void HandleTapped(object? sender, EventArgs e, TapGesture? gesture)
     {
+        if (isFocusing || isDragging || isScaling || isScalingCoolDown) return;
         var input = Pointers;
-        if (isFocusing || isDragging || isScaling || isScalingCoolDown || input.touchCount > 1) return;
+        if (input.touchCount > 1) return;
         if (PopupController.IsShowingPopup) return;
         if (worldCamera is null) return;
         var ray = worldCamera.ScreenPointToRay(PointerScreenPoint(gesture?.ScreenPosition, input));
