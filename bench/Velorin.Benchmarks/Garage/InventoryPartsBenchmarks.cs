@@ -9,9 +9,12 @@ namespace Velorin.Benchmarks.Garage;
 
 /// <summary>
 /// The inventory's parts tab holding 1,000 owned parts, built from its template in the shipped
-/// style: opening it (one cell per part, filtered and sorted), and filtering and sorting the open
-/// tab again (chassis and motors by level, reversed), against sorting the same 1,000 parts in a
-/// plain list with the catalogue comparison in the same order. Target: within 1.5× of the sort.
+/// style, against sorting the same 1,000 parts in a plain list with the catalogue comparison in the
+/// same order. Target: within 1.5× of the sort. Open is the tap's whole work past the icon loads:
+/// the owned records made into part data as the player model does, the tab's panel made from its
+/// template with its recycled grid's cells, the list arranged and the visible cells bound (the
+/// panel is destroyed again). Reload lists the parts again on the open tab, as after a sale;
+/// FilterAndSort changes the filter of the open tab (chassis and motors by level, reversed).
 /// </summary>
 [MemoryDiagnoser]
 public class InventoryPartsBenchmarks
@@ -19,6 +22,10 @@ public class InventoryPartsBenchmarks
     private const int Parts = 1000;
     private HeadlessHost _host = null!;
     private InventoryPartsPanel _panel = null!;
+    private GameObject _template = null!;
+    private Transform _canvas = null!;
+    private PartsDataManager _catalogue = null!;
+    private List<Dictionary<string, object?>> _records = new();
     private List<PartsData> _parts = new();
     private bool _flip;
     private readonly string _root = Directory.CreateTempSubdirectory("velorin-bench-inventory").FullName;
@@ -34,18 +41,21 @@ public class InventoryPartsBenchmarks
             string Read(string name) => File.ReadAllText(Path.Combine(tables, name + ".json"));
             // The cells read the new-part and lock marks from the local save.
             new GameObject("GameManager").AddComponent<Velorin.Player.GameLocalSaveManager>();
-            var catalogue = new GameObject("GameDataManager").AddComponent<PartsDataManager>();
-            catalogue.Initialize(Read("PartsData"), Read("RaceData"), Read("ModData"), Read("CarAbility"));
-            _parts = OwnedParts(catalogue);
+            _catalogue = new GameObject("GameDataManager").AddComponent<PartsDataManager>();
+            _catalogue.Initialize(Read("PartsData"), Read("RaceData"), Read("ModData"), Read("CarAbility"));
+            _records = OwnedRecords(_catalogue);
+            _parts = PartsOf(_records);
             TemplateRegistry.RegisterAll(typeof(InventoryPartsPanel).Assembly);
-            var canvas = UIBuild.RootCanvas("Inventory", 0);
-            var template = Resources.Load<GameObject>(InventoryGroupTemplate.Folder + nameof(PanelViewID.InventoryPart))
+            _canvas = UIBuild.RootCanvas("Inventory", 0).transform;
+            _template = Resources.Load<GameObject>(InventoryGroupTemplate.Folder + nameof(PanelViewID.InventoryPart))
                 ?? throw new InvalidOperationException("The parts tab template did not build.");
-            _panel = EngineObject.Instantiate(template, canvas.transform, false).GetComponent<InventoryPartsPanel>()!;
+            _panel = NewPanel();
         });
         _host.RunFrames(2);
-        Open();
+        if (Open() != Parts) throw new InvalidOperationException("The opened tab does not show every part.");
+        Reload();
         if (_panel.DisplayOrder.Count != Parts) throw new InvalidOperationException("The open tab does not show every part.");
+        if (_panel.partGrid!.PoolSize is 0 or >= Parts) throw new InvalidOperationException("The grid does not hold just the cells in view.");
         FilterAndSort();
         if (_panel.DisplayOrder.Count is 0 or Parts) throw new InvalidOperationException("The filter did not narrow the tab.");
     }
@@ -68,6 +78,20 @@ public class InventoryPartsBenchmarks
     [Benchmark]
     public int Open()
     {
+        int shown = 0;
+        _host.Invoke(() =>
+        {
+            var panel = NewPanel();
+            panel.SetData(PartsOf(_records), PartFilterButtons.AllGrades, OtherFilterEnum.type, [], false);
+            shown = panel.DisplayOrder.Count;
+            EngineObject.DestroyImmediate(panel.gameObject);
+        });
+        return shown;
+    }
+
+    [Benchmark]
+    public int Reload()
+    {
         _host.Invoke(() => _panel.SetData(_parts, PartFilterButtons.AllGrades, OtherFilterEnum.type, [], false));
         return _panel.DisplayOrder.Count;
     }
@@ -82,12 +106,19 @@ public class InventoryPartsBenchmarks
         return _panel.DisplayOrder.Count;
     }
 
-    // Owned parts of every kind but batteries, levels spread out, none mounted.
-    private static List<PartsData> OwnedParts(PartsDataManager catalogue)
+    private InventoryPartsPanel NewPanel()
+        => EngineObject.Instantiate(_template, _canvas, false).GetComponent<InventoryPartsPanel>()!;
+
+    // The player model makes a part's data from its owned record on every read.
+    private List<PartsData> PartsOf(List<Dictionary<string, object?>> records)
+        => records.Select(r => _catalogue.CreatePartsData(r, false) ?? throw new InvalidOperationException("A part did not become a record: " + r["partId"])).ToList();
+
+    // Owned part records of every kind but batteries, levels spread out, none mounted.
+    private static List<Dictionary<string, object?>> OwnedRecords(PartsDataManager catalogue)
     {
         var ids = catalogue.AllPartsListDict!.Where(p => p.Key != PartsType.battery).SelectMany(p => p.Value).ToList();
         var random = new Random(11);
-        var parts = new List<PartsData>(Parts);
+        var records = new List<Dictionary<string, object?>>(Parts);
         for (int i = 0; i < Parts; i++)
         {
             string partId = ids[i % ids.Count];
@@ -102,8 +133,8 @@ public class InventoryPartsBenchmarks
                 ["slot"] = new List<object?>(),
             };
             record["sum"] = PartsDataManager.GetPartSum(record);
-            parts.Add(catalogue.CreatePartsData(record, false) ?? throw new InvalidOperationException("A part did not become a record: " + partId));
+            records.Add(record);
         }
-        return parts;
+        return records;
     }
 }

@@ -40,6 +40,7 @@ public abstract class Behaviour : Component
         {
             if (_enabled == value || !IsAlive) return;
             _enabled = value;
+            HierarchyStamp.Bump(this);
             Lifecycle.OnEnabledChanged(this);
         }
     }

@@ -21,7 +21,11 @@ public abstract class EngineObject
     /// <summary>True once Destroy was called, even if it has not taken effect yet.</summary>
     public bool IsDestroyRequested { get; internal set; }
 
-    internal void MarkDead() => IsAlive = false;
+    internal void MarkDead()
+    {
+        IsAlive = false;
+        HierarchyStamp.Bump(this);
+    }
 
     /// <summary>The alive test: a null or destroyed object is false.</summary>
     public static implicit operator bool(EngineObject? obj) => obj is not null && obj.IsAlive;

@@ -60,7 +60,11 @@ public sealed class GameObject : EngineObject
         if (IsAlive) _transform.OnActiveSelfChanged();
     }
 
-    internal void SetActiveSelfRaw(bool value) => _activeSelf = value;
+    internal void SetActiveSelfRaw(bool value)
+    {
+        _activeSelf = value;
+        HierarchyStamp.Bump(this);
+    }
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(typeof(T), () => new T());
 
@@ -84,6 +88,7 @@ public sealed class GameObject : EngineObject
         }
         component.Attach(this);
         _components.Add(component);
+        HierarchyStamp.Bump(this);
         Lifecycle.OnComponentAdded(this, component);
         return component;
     }
@@ -97,6 +102,7 @@ public sealed class GameObject : EngineObject
         _components[_components.IndexOf(old)] = replacement;
         _transform = replacement;
         old.MarkDead();
+        HierarchyStamp.Bump(this);
     }
 
     internal void AddClonedComponent(Component component)
@@ -108,9 +114,13 @@ public sealed class GameObject : EngineObject
         }
         component.Attach(this);
         _components.Add(component);
+        HierarchyStamp.Bump(this);
     }
 
-    internal void RemoveComponentInternal(Component component) => _components.Remove(component);
+    internal void RemoveComponentInternal(Component component)
+    {
+        if (_components.Remove(component)) HierarchyStamp.Bump(this);
+    }
 
     public T? GetComponent<T>() where T : class
     {

@@ -41,6 +41,7 @@ internal static class Lifecycle
         bool desired = ComputeActive(go);
         if (desired == go.activeInHierarchyCache) return;
         go.activeInHierarchyCache = desired;
+        HierarchyStamp.Bump(go);
         changed.Add(go);
         var t = go.transform;
         for (int i = 0; i < t.childCount; i++) CollectChanges(t.GetChild(i).gameObject, changed);
@@ -189,6 +190,7 @@ internal static class Lifecycle
         {
             if (!obj.activeInHierarchyCache) continue;
             obj.activeInHierarchyCache = false;
+            HierarchyStamp.Bump(obj);
         }
         foreach (var obj in subtree) DeactivateComponents(obj);
         foreach (var obj in subtree)

@@ -28,16 +28,22 @@ public sealed class Scene
 
     internal void AddRoot(GameObject go)
     {
-        if (!_roots.Contains(go)) _roots.Add(go);
+        if (_roots.Contains(go)) return;
+        _roots.Add(go);
+        HierarchyStamp.Bump(Host);
     }
 
-    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+    internal void RemoveRoot(GameObject go)
+    {
+        if (_roots.Remove(go)) HierarchyStamp.Bump(Host);
+    }
 
     internal int RootIndexOf(GameObject go) => _roots.IndexOf(go);
 
     internal void MoveRoot(GameObject go, int index)
     {
         if (!_roots.Remove(go)) return;
+        HierarchyStamp.Bump(Host);
         _roots.Insert(Math.Clamp(index, 0, _roots.Count), go);
     }
 

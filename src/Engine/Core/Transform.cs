@@ -17,6 +17,17 @@ public class Transform : Component
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private bool _worldDirty = true;
 
+    // A moving object mostly only translates: its rotation and scale part, its world rotation and
+    // the inverse of its world matrix are kept until what they derive from changes, so a dragged
+    // camera rig rebuilds only translations and matrix products each frame.
+    private Matrix4x4 _localLinear = Matrix4x4.Identity;
+    private bool _localLinearDirty = true;
+    private Quaternion _worldRotation = Quaternion.Identity;
+    private bool _worldRotationDirty = true;
+    private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
+    private bool _worldToLocalFresh;
+    private bool _worldToLocalInvertible;
+
     public Transform? parent
     {
         get => _parent;
@@ -61,6 +72,8 @@ public class Transform : Component
         {
             if (!IsAlive) return;
             _localRotation = Quaternion.Normalize(value);
+            _localLinearDirty = true;
+            RotationChanged();
             LocalChanged();
         }
     }
@@ -72,6 +85,7 @@ public class Transform : Component
         {
             if (!IsAlive) return;
             _localScale = value;
+            _localLinearDirty = true;
             LocalChanged();
         }
     }
@@ -89,9 +103,19 @@ public class Transform : Component
             if (_worldDirty)
             {
                 RefreshLocal();
-                var local = ComposeLocal(_localScale, _localRotation, _localPosition);
+                if (_localLinearDirty)
+                {
+                    _localLinear = ComposeLocal(_localScale, _localRotation, Vector3.Zero);
+                    _localLinearDirty = false;
+                }
+                // The same matrix ComposeLocal builds: it only writes the translation row.
+                var local = _localLinear;
+                local.M41 = _localPosition.X;
+                local.M42 = _localPosition.Y;
+                local.M43 = _localPosition.Z;
                 _localToWorld = _parent is null ? local : local * _parent.localToWorldMatrix;
                 _worldDirty = false;
+                _worldToLocalFresh = false;
             }
             return _localToWorld;
         }
@@ -120,7 +144,20 @@ public class Transform : Component
         return m;
     }
 
-    public Matrix4x4 worldToLocalMatrix => Matrix4x4.Invert(localToWorldMatrix, out var inverse) ? inverse : Matrix4x4.Identity;
+    public Matrix4x4 worldToLocalMatrix => TryGetWorldToLocal(out var inverse) ? inverse : Matrix4x4.Identity;
+
+    /// <summary>The inverse of the world matrix; false when the world matrix has none.</summary>
+    internal bool TryGetWorldToLocal(out Matrix4x4 inverse)
+    {
+        var toWorld = localToWorldMatrix;
+        if (!_worldToLocalFresh)
+        {
+            _worldToLocalInvertible = Matrix4x4.Invert(toWorld, out _worldToLocal);
+            _worldToLocalFresh = true;
+        }
+        inverse = _worldToLocal;
+        return _worldToLocalInvertible;
+    }
 
     public Vector3 position
     {
@@ -130,7 +167,16 @@ public class Transform : Component
 
     public Quaternion rotation
     {
-        get => _parent is null ? _localRotation : Quaternion.Normalize(_parent.rotation * _localRotation);
+        get
+        {
+            if (_parent is null) return _localRotation;
+            if (_worldRotationDirty)
+            {
+                _worldRotation = Quaternion.Normalize(_parent.rotation * _localRotation);
+                _worldRotationDirty = false;
+            }
+            return _worldRotation;
+        }
         set => localRotation = _parent is null ? value : Quaternion.Inverse(_parent.rotation) * value;
     }
 
@@ -219,10 +265,15 @@ public class Transform : Component
             var parentScale = newParent?.lossyScale ?? Vector3.One;
             _localScale = new Vector3(Div(worldScale.X, parentScale.X), Div(worldScale.Y, parentScale.Y), Div(worldScale.Z, parentScale.Z));
             _localPosition = newParent is null ? worldPos : Vector3.Transform(worldPos, newParent.worldToLocalMatrix);
+            _localLinearDirty = true;
         }
+        RotationChanged();
         MarkWorldDirty();
+        HierarchyStamp.Bump(gameObject);
         ParentChangeKeptWorld = worldPositionStays;
         Lifecycle.OnParentChanged(gameObject, oldParent);
+        // The move may have taken the object into another scene's host.
+        HierarchyStamp.Bump(gameObject);
         OnParentChanged();
         oldParent?.OnChildrenChanged();
         newParent?.OnChildrenChanged();
@@ -248,6 +299,7 @@ public class Transform : Component
     public void SetSiblingIndex(int index)
     {
         if (!IsAlive) return;
+        HierarchyStamp.Bump(gameObject);
         if (_parent is null)
         {
             gameObject.sceneRef?.MoveRoot(gameObject, index);
@@ -284,6 +336,7 @@ public class Transform : Component
         }
         if (!changed) return;
         for (int i = 0; i < order.Count; i++) _children[i] = order[i];
+        HierarchyStamp.Bump(gameObject);
         OnChildrenChanged();
     }
 
@@ -318,11 +371,13 @@ public class Transform : Component
     /// <summary>Detaches every child (used when the whole subtree is destroyed).</summary>
     internal void DetachFromParentForDestroy()
     {
+        HierarchyStamp.Bump(gameObject);
         if (_parent is not null)
         {
             _parent._children.Remove(this);
             _parent.OnChildrenChanged();
             _parent = null;
+            RotationChanged();
         }
         else gameObject.sceneRef?.RemoveRoot(gameObject);
     }
@@ -332,8 +387,10 @@ public class Transform : Component
     {
         child._parent = this;
         _children.Add(child);
+        HierarchyStamp.Bump(gameObject);
         child.MarkWorldDirty();
         child.OnAttachedRaw();
+        child.RotationChanged();
     }
 
     internal void CopyLocalsFrom(Transform source)
@@ -342,7 +399,9 @@ public class Transform : Component
         _localPosition = source._localPosition;
         _localRotation = source._localRotation;
         _localScale = source._localScale;
+        _localLinearDirty = true;
         MarkWorldDirty();
+        RotationChanged();
     }
 
     /// <summary>Moves parent, children and local values from the transform this one replaces.</summary>
@@ -355,9 +414,11 @@ public class Transform : Component
         {
             child._parent = this;
             _children.Add(child);
+            child.RotationChanged();
         }
         old._children.Clear();
         old._parent = null;
+        HierarchyStamp.Bump(gameObject);
     }
 
     internal void MarkWorldDirty()
@@ -365,6 +426,24 @@ public class Transform : Component
         if (_worldDirty) return;
         _worldDirty = true;
         foreach (var child in _children) child.MarkWorldDirty();
+    }
+
+    /// <summary>
+    /// The world rotation of this transform and its subtree must be derived again. It walks the
+    /// subtree even when this one is already stale, since a root never keeps a derived rotation;
+    /// below, a stale transform's subtree is stale as well.
+    /// </summary>
+    private void RotationChanged()
+    {
+        _worldRotationDirty = true;
+        foreach (var child in _children) child.MarkRotationDirty();
+    }
+
+    private void MarkRotationDirty()
+    {
+        if (_worldRotationDirty) return;
+        _worldRotationDirty = true;
+        foreach (var child in _children) child.MarkRotationDirty();
     }
 
     private void LocalChanged()

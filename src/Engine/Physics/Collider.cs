@@ -39,8 +39,8 @@ public abstract class Collider : Behaviour
     {
         distance = 0f;
         normal = Vector3.Zero;
-        var toWorld = transform.localToWorldMatrix;
-        if (!Matrix4x4.Invert(toWorld, out var toLocal)) return false;
+        // The transform keeps the inverse while the collider stands still, as a drag plane does.
+        if (!transform.TryGetWorldToLocal(out var toLocal)) return false;
         var origin = Vector3.Transform(ray.origin, toLocal);
         // The local direction keeps the world length per unit, so the slab parameter is the world distance.
         var direction = Vector3.TransformNormal(ray.direction, toLocal);
@@ -48,31 +48,52 @@ public abstract class Collider : Behaviour
         if (!Bounds.Slab(origin, direction, localCenter - half, localCenter + half, out float enter, out float exit)) return false;
         if (enter < 0f || exit < enter) return false;
         var localHit = origin + (direction * enter) - localCenter;
-        var localNormal = FaceNormal(localHit, half, direction);
-        var n = Vector3.TransformNormal(localNormal, Matrix4x4.Transpose(toLocal));
+        var n = WorldFaceNormal(toLocal, FaceAxis(localHit, half, direction), direction);
         float length = n.Length();
         normal = length > 0f ? n / length : -ray.direction;
         distance = enter;
         return true;
     }
 
-    /// <summary>The axis of the face a local hit point lies on, facing against the ray.</summary>
-    private static Vector3 FaceNormal(Vector3 p, Vector3 half, Vector3 direction)
+    /// <summary>The axis (0 x, 1 y, 2 z) of the face a local hit point lies on; ties keep the lower axis.</summary>
+    private static int FaceAxis(Vector3 p, Vector3 half, Vector3 direction)
     {
         int axis = 0;
         float best = float.NegativeInfinity;
-        for (int a = 0; a < 3; a++)
+        float x = Closeness(p.X, half.X, direction.X);
+        if (x > best) best = x;
+        float y = Closeness(p.Y, half.Y, direction.Y);
+        if (y > best)
         {
-            float closeness = half[a] > 0f ? MathF.Abs(p[a]) / half[a] : (direction[a] != 0f ? 1f : 0f);
-            if (closeness > best)
-            {
-                best = closeness;
-                axis = a;
-            }
+            best = y;
+            axis = 1;
         }
-        var n = Vector3.Zero;
-        n[axis] = direction[axis] > 0f ? -1f : 1f;
-        return n;
+        if (Closeness(p.Z, half.Z, direction.Z) > best) axis = 2;
+        return axis;
+    }
+
+    private static float Closeness(float p, float half, float direction)
+        => half > 0f ? MathF.Abs(p) / half : (direction != 0f ? 1f : 0f);
+
+    /// <summary>
+    /// The local face normal (the axis, facing against the ray) carried to world space by the
+    /// transpose of the inverse: a unit axis picks that column of the inverse, signed.
+    /// </summary>
+    private static Vector3 WorldFaceNormal(Matrix4x4 toLocal, int axis, Vector3 direction)
+    {
+        var column = axis switch
+        {
+            0 => new Vector3(toLocal.M11, toLocal.M21, toLocal.M31),
+            1 => new Vector3(toLocal.M12, toLocal.M22, toLocal.M32),
+            _ => new Vector3(toLocal.M13, toLocal.M23, toLocal.M33),
+        };
+        float along = axis switch
+        {
+            0 => direction.X,
+            1 => direction.Y,
+            _ => direction.Z,
+        };
+        return along > 0f ? -column : column;
     }
 
     /// <summary>The world box around a local box.</summary>

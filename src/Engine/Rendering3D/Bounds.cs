@@ -81,22 +81,21 @@ public struct Bounds : IEquatable<Bounds>
     {
         enter = float.NegativeInfinity;
         exit = float.PositiveInfinity;
-        for (int axis = 0; axis < 3; axis++)
-        {
-            float o = origin[axis], d = direction[axis];
-            if (MathF.Abs(d) < 1e-12f)
-            {
-                if (o < lo[axis] || o > hi[axis]) return false;
-                continue;
-            }
-            float t1 = (lo[axis] - o) / d;
-            float t2 = (hi[axis] - o) / d;
-            if (t1 > t2) (t1, t2) = (t2, t1);
-            enter = MathF.Max(enter, t1);
-            exit = MathF.Min(exit, t2);
-            if (enter > exit) return false;
-        }
-        return true;
+        // Written out per axis: the ray casts of a dragged view run it every frame.
+        return SlabAxis(origin.X, direction.X, lo.X, hi.X, ref enter, ref exit)
+            && SlabAxis(origin.Y, direction.Y, lo.Y, hi.Y, ref enter, ref exit)
+            && SlabAxis(origin.Z, direction.Z, lo.Z, hi.Z, ref enter, ref exit);
+    }
+
+    private static bool SlabAxis(float o, float d, float lo, float hi, ref float enter, ref float exit)
+    {
+        if (MathF.Abs(d) < 1e-12f) return !(o < lo || o > hi);
+        float t1 = (lo - o) / d;
+        float t2 = (hi - o) / d;
+        if (t1 > t2) (t1, t2) = (t2, t1);
+        enter = MathF.Max(enter, t1);
+        exit = MathF.Min(exit, t2);
+        return !(enter > exit);
     }
 
     /// <summary>The axis-aligned box around this box carried through <paramref name="matrix"/>.</summary>

@@ -19,10 +19,19 @@ public sealed partial class Camera
         {
             var texture = targetTexture;
             if (texture is not null) return new Vector2(texture.width, texture.height);
-            var (w, h) = ScreenSize.Of(HostOrCurrent);
-            return new Vector2(w, h);
+            // The host's screen module is kept, as the input keeps it: a dragged view asks every frame.
+            var host = HostOrCurrent;
+            if (_screen is null || !ReferenceEquals(host, _screenHost))
+            {
+                _screen = host?.FindModule<ScreenSize>();
+                _screenHost = host;
+            }
+            return _screen is null ? new Vector2(ScreenSize.DefaultWidth, ScreenSize.DefaultHeight) : new Vector2(_screen.width, _screen.height);
         }
     }
+
+    [NonSerialized] private Host? _screenHost;
+    [NonSerialized] private ScreenSize? _screen;
 
     /// <summary>The viewport in pixels of the target.</summary>
     public Rect pixelRect
@@ -76,20 +85,15 @@ public sealed partial class Camera
             float depthRange = f - n;
             if (MathF.Abs(depthRange) < 1e-6f) depthRange = 1e-6f;
             var m = new Matrix4x4();
+            (m.M11, m.M22) = ProjectionScale(aspect);
             if (_orthographic)
             {
-                float halfHeight = MathF.Abs(_orthographicSize) < 1e-6f ? 1e-6f : _orthographicSize;
-                m.M11 = 1f / (halfHeight * aspect);
-                m.M22 = 1f / halfHeight;
                 m.M33 = 2f / depthRange;
                 m.M43 = -(f + n) / depthRange;
                 m.M44 = 1f;
             }
             else
             {
-                float scaleY = 1f / MathF.Tan(_fieldOfView * 0.5f * EulerMath.Deg2Rad);
-                m.M11 = scaleY / aspect;
-                m.M22 = scaleY;
                 m.M33 = (f + n) / depthRange;
                 m.M34 = 1f;
                 m.M43 = -2f * f * n / depthRange;
@@ -97,6 +101,30 @@ public sealed partial class Camera
             return m;
         }
     }
+
+    /// <summary>The projection's x and y scale (its M11 and M22) for a viewport of this aspect.</summary>
+    private (float X, float Y) ProjectionScale(float viewAspect)
+    {
+        if (_orthographic)
+        {
+            float halfHeight = MathF.Abs(_orthographicSize) < 1e-6f ? 1e-6f : _orthographicSize;
+            return (1f / (halfHeight * viewAspect), 1f / halfHeight);
+        }
+        if (_scaleYFieldOfView != _fieldOfView)
+        {
+            _scaleY = 1f / MathF.Tan(_fieldOfView * 0.5f * EulerMath.Deg2Rad);
+            _scaleYFieldOfView = _fieldOfView;
+        }
+        return (_scaleY / viewAspect, _scaleY);
+    }
+
+    // The perspective's y scale and the field of view it was taken for (NaN: none yet).
+    [NonSerialized] private float _scaleY;
+    [NonSerialized] private float _scaleYFieldOfView = float.NaN;
+
+    // The rotation the last ray was cast with, and its matrix.
+    [NonSerialized] private Quaternion _rayRotation = Quaternion.Identity;
+    [NonSerialized] private Matrix4x4 _rayRotationMatrix = Matrix4x4.Identity;
 
     public Vector3 WorldToViewportPoint(Vector3 worldPoint)
     {
@@ -128,15 +156,50 @@ public sealed partial class Camera
     }
 
     /// <summary>The ray from the near plane through a viewport point (x, y; z is ignored).</summary>
-    public Ray ViewportPointToRay(Vector3 viewportPoint)
-    {
-        var start = ViewportToWorldPoint(new Vector3(viewportPoint.X, viewportPoint.Y, _nearClipPlane));
-        var direction = _orthographic ? transform.forward : start - transform.position;
-        return new Ray(start, direction);
-    }
+    public Ray ViewportPointToRay(Vector3 viewportPoint) => RayThrough(viewportPoint.X, viewportPoint.Y, pixelRect);
 
     /// <summary>The ray from the near plane through a screen pixel (x, y; z is ignored).</summary>
-    public Ray ScreenPointToRay(Vector3 screenPoint) => ViewportPointToRay(ScreenToViewportPoint(screenPoint));
+    public Ray ScreenPointToRay(Vector3 screenPoint)
+    {
+        var r = pixelRect;
+        float x = r.width != 0f ? (screenPoint.X - r.x) / r.width : 0f;
+        float y = r.height != 0f ? (screenPoint.Y - r.y) / r.height : 0f;
+        return RayThrough(x, y, r);
+    }
+
+    /// <summary>
+    /// The ray through a viewport point, worked out as the viewport-to-world conversion does but
+    /// with the viewport, the projection's scale and the camera's placement each taken once: a
+    /// dragged view casts one every frame.
+    /// </summary>
+    private Ray RayThrough(float viewportX, float viewportY, Rect pixels)
+    {
+        var (scaleX, scaleY) = ProjectionScale(pixels.height > 0f ? pixels.width / pixels.height : 1f);
+        float ndcX = (viewportX * 2f) - 1f;
+        float ndcY = (viewportY * 2f) - 1f;
+        float z = _nearClipPlane;
+        var local = _orthographic
+            ? new Vector3(ndcX / scaleX, ndcY / scaleY, z)
+            : new Vector3(ndcX * z / scaleX, ndcY * z / scaleY, z);
+        var t = transform;
+        var rotation = t.rotation;
+        var position = t.position;
+        // Rotation, then translation: the product of the two matrices, whose translation row is
+        // the position and whose rotation rows the translation leaves as they are. A dragged view
+        // slides without turning, so the rotation's matrix is kept while the rotation stays.
+        if (rotation != _rayRotation)
+        {
+            _rayRotationMatrix = Matrix4x4.CreateFromQuaternion(rotation);
+            _rayRotation = rotation;
+        }
+        var toWorld = _rayRotationMatrix;
+        toWorld.M41 = position.X;
+        toWorld.M42 = position.Y;
+        toWorld.M43 = position.Z;
+        var start = Vector3.Transform(local, toWorld);
+        var direction = _orthographic ? Vector3.Transform(Vector3.UnitZ, rotation) : start - position;
+        return new Ray(start, direction);
+    }
 
     private Vector3 ViewportToCameraPoint(Vector3 viewportPoint)
     {

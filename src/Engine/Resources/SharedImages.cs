@@ -6,7 +6,8 @@ namespace Velorin.Engine;
 /// Decoded built-in pictures shared by every host in the process. Each host builds a new scene and
 /// would decode the same PNG files again; what is shared is only the immutable decoded pixels,
 /// keyed by path and checked against the file's bytes, and every caller gets its own texture over
-/// them, which copies them before its first change, so no host sees another's changes.
+/// them, which copies them before its first change, so no host sees another's changes. Files
+/// are known by their full path and checked by their length and last write time.
 /// </summary>
 public static class SharedImages
 {
@@ -25,9 +26,7 @@ public static class SharedImages
         {
             // Comparing the bytes costs a fraction of hashing them, and the same file is the usual case.
             if (!image.Bytes.AsSpan().SequenceEqual(bytes)) continue;
-            var copy = Texture2D.Borrowing(image.Width, image.Height, image.Pixels);
-            copy.Apply();
-            return copy;
+            return Copy(image);
         }
         var texture = Texture2D.FromImageBytes(bytes);
         if (texture is null) return null;
@@ -36,8 +35,61 @@ public static class SharedImages
         return texture;
     }
 
+    /// <summary>
+    /// A new texture of the image file at <paramref name="file"/>; null when it is absent or not an
+    /// image. While the file keeps the length and last write time it had when it was decoded, it
+    /// is neither read nor decoded again: that check is a look at the file's entry, where reading
+    /// and comparing its bytes costs a start a few per cent. A file written so recently that another
+    /// write could still keep its time is compared by its bytes until it has settled.
+    /// </summary>
+    /// <exception cref="IOException">The file could not be read.</exception>
+    /// <exception cref="UnauthorizedAccessException">The file may not be read.</exception>
+    public static Texture2D? DecodeFile(string file)
+    {
+        ArgumentNullException.ThrowIfNull(file);
+        var info = new FileInfo(Path.GetFullPath(file));
+        if (!info.Exists) return null;
+        var stamp = new FileStamp(info.Length, info.LastWriteTimeUtc);
+        var held = ByFile.GetValueOrDefault(info.FullName);
+        if (held is not null && held.Stamp == stamp && held.Settled) return Copy(held.Image);
+        var bytes = File.ReadAllBytes(info.FullName);
+        DecodedImage image;
+        if (held is not null && held.Image.Bytes.AsSpan().SequenceEqual(bytes))
+        {
+            image = held.Image;
+        }
+        else
+        {
+            var texture = Texture2D.FromImageBytes(bytes);
+            if (texture is null) return null;
+            image = new DecodedImage(bytes, texture.width, texture.height, texture.LendPixels());
+            ByFile[info.FullName] = new FileImage(image, stamp, Settled(stamp));
+            return texture;
+        }
+        ByFile[info.FullName] = new FileImage(image, stamp, Settled(stamp));
+        return Copy(image);
+    }
+
+    // File times may be as coarse as two seconds; a file older than that keeps its time only if unchanged.
+    private static readonly TimeSpan SettleTime = TimeSpan.FromSeconds(2);
+
+    private static readonly ConcurrentDictionary<string, FileImage> ByFile = new(StringComparer.Ordinal);
+
+    private static bool Settled(FileStamp stamp) => DateTime.UtcNow - stamp.Written > SettleTime;
+
+    private static Texture2D Copy(DecodedImage image)
+    {
+        var copy = Texture2D.Borrowing(image.Width, image.Height, image.Pixels);
+        copy.Apply();
+        return copy;
+    }
+
     /// <summary>How many decoded pictures are held, for tests.</summary>
-    internal static int Count => Decoded.Values.Sum(v => v.Length);
+    internal static int Count => Decoded.Values.Sum(v => v.Length) + ByFile.Count;
 
     private sealed record DecodedImage(byte[] Bytes, int Width, int Height, Color32[] Pixels);
+
+    private readonly record struct FileStamp(long Length, DateTime Written);
+
+    private sealed record FileImage(DecodedImage Image, FileStamp Stamp, bool Settled);
 }

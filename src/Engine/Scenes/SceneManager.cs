@@ -24,6 +24,9 @@ public sealed partial class SceneManager
 
     public IReadOnlyList<Scene> LoadedScenes => _loaded;
 
+    /// <summary>The host's <see cref="HierarchyStamp"/>.</summary>
+    internal int hierarchyVersion;
+
     /// <summary>Unloads the active scene (destroying its objects) and makes <paramref name="next"/> active.</summary>
     internal void ReplaceActiveScene(Scene next)
     {
@@ -33,6 +36,7 @@ public sealed partial class SceneManager
         foreach (var root in old.Roots.ToArray()) EngineObject.DestroyImmediate(root);
         old.isLoaded = false;
         _loaded.Remove(old);
+        HierarchyStamp.Bump(_host);
     }
 
     internal Scene CreateScene(string name) => new(_host, name);

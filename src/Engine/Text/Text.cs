@@ -308,6 +308,7 @@ public partial class Text : Graphic
     {
         Subscribe();
         Lifecycle.HostOf(this)?.GetModule<TextRebuildSystem>().Register(this);
+        WatchRect(rectTransform);
         base.OnEnable();
     }
 
@@ -315,6 +316,28 @@ public partial class Text : Graphic
     {
         Unsubscribe();
         Lifecycle.HostOf(this)?.GetModule<TextRebuildSystem>().Unregister(this);
+        WatchRect(null);
         base.OnDisable();
+    }
+
+    [NonSerialized] private RectTransform? _watchedRect;
+
+    // While enabled, the text hears from its rect transform when its rectangle may have changed, so
+    // the rebuild pass looks at it without looking at every text.
+    private void WatchRect(RectTransform? rect)
+    {
+        if (_watchedRect is not null) _watchedRect.textsWatching--;
+        _watchedRect = rect;
+        if (rect is not null) rect.textsWatching++;
+    }
+
+    /// <summary>Marks the enabled texts on the rectangle's object for the next rebuild pass.</summary>
+    internal static void RectMayHaveChanged(RectTransform rect)
+    {
+        if (!rect.IsAttached) return;
+        foreach (var c in rect.gameObject.ComponentList)
+        {
+            if (c is Text { IsAlive: true } text && ReferenceEquals(text._watchedRect, rect)) Lifecycle.HostOf(text)?.GetModule<TextRebuildSystem>().MarkDirty(text);
+        }
     }
 }

@@ -3,8 +3,11 @@ namespace Velorin.Engine.UI;
 /// <summary>
 /// Builds the meshes of a host's texts after the layout pass and before the draw list. A text that asks
 /// for new glyphs can grow its font's atlas, which moves the glyphs of texts built before it; building
-/// all texts here, again while any was marked stale, means the draw list never holds stale UVs. A text
-/// whose canvas scale changed is rebuilt so its glyphs are rasterised for the new scale.
+/// every text that may need it here, again while any was marked stale, means the draw list never holds
+/// stale UVs. The texts looked at are those marked: made stale, or whose rectangle may have changed
+/// (their rect transform tells them). A text whose canvas scale changed is rebuilt so its glyphs are
+/// rasterised for the new scale; as a scale change or a canvas coming or going can reach any text,
+/// those make the next pass look at every live text.
 /// </summary>
 internal sealed class TextRebuildSystem : IHostModule
 {
@@ -14,6 +17,7 @@ internal sealed class TextRebuildSystem : IHostModule
     private readonly HashSet<Text> _live = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<Text> _dirty = new(ReferenceEqualityComparer.Instance);
     private readonly List<Text> _batch = [];
+    private bool _visitAll;
 
     public void Attach(Host host)
     {
@@ -31,14 +35,24 @@ internal sealed class TextRebuildSystem : IHostModule
 
     public void MarkDirty(Text text) => _dirty.Add(text);
 
+    /// <summary>The next pass looks at every live text: a canvas's scale changed, or a canvas came or went.</summary>
+    public void VisitAllNextPass() => _visitAll = true;
+
+    /// <summary>How many texts the last pass looked at, over all its rounds.</summary>
+    internal int VisitedLastPass { get; private set; }
+
     public void RebuildMeshes()
     {
-        // Every live text once (clean ones only compare their rectangle), then those the first round made stale.
+        // The marked texts once (clean ones only compare their rectangle and scale), then those the
+        // first round made stale.
         _batch.Clear();
-        _batch.AddRange(_live);
+        _batch.AddRange(_visitAll ? _live : _dirty);
+        _visitAll = false;
+        VisitedLastPass = 0;
         for (int round = 0; round < MaxRounds && _batch.Count > 0; round++)
         {
             _dirty.Clear();
+            VisitedLastPass += _batch.Count;
             foreach (var text in _batch)
             {
                 if (!text.IsAlive || !text.isActiveAndEnabled || text.rectTransform is null) continue;
@@ -49,6 +63,6 @@ internal sealed class TextRebuildSystem : IHostModule
             _batch.Clear();
             _batch.AddRange(_dirty);
         }
-        _dirty.Clear();
+        // Texts still stale after the last round stay marked for the next pass.
     }
 }

@@ -25,6 +25,7 @@ public sealed class Canvas : Behaviour
         set
         {
             _renderMode = value;
+            HierarchyStamp.Bump(this);
             Refresh();
         }
     }
@@ -36,6 +37,7 @@ public sealed class Canvas : Behaviour
         set
         {
             _worldCamera = value;
+            HierarchyStamp.Bump(this);
             Refresh();
         }
     }
@@ -53,14 +55,24 @@ public sealed class Canvas : Behaviour
     public int sortingOrder
     {
         get => _sortingOrder;
-        set => _sortingOrder = value;
+        set
+        {
+            if (_sortingOrder == value) return;
+            _sortingOrder = value;
+            HierarchyStamp.Bump(this);
+        }
     }
 
     /// <summary>For a nested canvas: draw by its own sorting order instead of inside its parent.</summary>
     public bool overrideSorting
     {
         get => _overrideSorting;
-        set => _overrideSorting = value;
+        set
+        {
+            if (_overrideSorting == value) return;
+            _overrideSorting = value;
+            HierarchyStamp.Bump(this);
+        }
     }
 
     /// <summary>Sprite pixels per UI unit at a scale of one (set by the scaler).</summary>
@@ -78,6 +90,7 @@ public sealed class Canvas : Behaviour
         {
             if (value <= 0f || value == _scaleFactor) return;
             _scaleFactor = value;
+            TextsRescale();
             Refresh();
         }
     }
@@ -140,10 +153,19 @@ public sealed class Canvas : Behaviour
     protected override void OnEnable()
     {
         UIHost.SystemOf(this)?.Register(this);
+        TextsRescale();
         Refresh();
     }
 
-    protected override void OnDisable() => UIHost.SystemOf(this)?.Unregister(this);
+    protected override void OnDisable()
+    {
+        UIHost.SystemOf(this)?.Unregister(this);
+        TextsRescale();
+    }
+
+    // A text rasterises for its nearest canvas's scale: a new scale, or a canvas coming or going
+    // above texts, has the next rebuild pass look at every text.
+    private void TextsRescale() => Lifecycle.HostOf(this)?.GetModule<TextRebuildSystem>().VisitAllNextPass();
 
     private void Refresh()
     {

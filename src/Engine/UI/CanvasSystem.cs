@@ -11,8 +11,7 @@ namespace Velorin.Engine.UI;
 public sealed class CanvasSystem : IHostModule
 {
     private readonly List<Canvas> _canvases = new();
-    private readonly List<Canvas> _roots = new();
-    private readonly List<GraphicEntry> _entries = new();
+    private readonly CanvasDrawOrder _order = new();
     private readonly UIDrawList _drawList = new();
     private Host? _host;
     private InputState? _input;
@@ -40,10 +39,25 @@ public sealed class CanvasSystem : IHostModule
 
     internal void Register(Canvas canvas)
     {
-        if (!_canvases.Contains(canvas)) _canvases.Add(canvas);
+        if (_canvases.Contains(canvas)) return;
+        _canvases.Add(canvas);
+        _order.Forget();
     }
 
-    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+    internal void Unregister(Canvas canvas)
+    {
+        if (_canvases.Remove(canvas)) _order.Forget();
+    }
+
+    /// <summary>How many times the draw order was walked from scratch (it is kept while the hierarchy stands).</summary>
+    internal int DrawOrderWalks => _order.Walks;
+
+    /// <summary>Forgets the kept draw order and every graphic's drawn vertices, so the next list is built from scratch.</summary>
+    internal void ForgetDrawCaches()
+    {
+        _order.Forget();
+        _drawList.ForgetVertices();
+    }
 
     /// <summary>Fits the root canvases to the screen, then lays out what is dirty.</summary>
     public void UpdateCanvases()
@@ -72,14 +86,12 @@ public sealed class CanvasSystem : IHostModule
         _builtFrame = _host?.Time.FrameCount ?? 0;
         int width = _input?.screenWidth ?? 0, height = _input?.screenHeight ?? 0;
         _drawList.Begin(width, height, _builtFrame);
-        CanvasWalker.CollectDrawRoots(_canvases, _roots, _host);
         int depth = 0;
-        foreach (var root in _roots)
+        foreach (var span in _order.Current(_canvases, _host))
         {
-            _entries.Clear();
-            CanvasWalker.Walk(root, _entries);
-            var mapper = ScreenMapper.For(root);
-            foreach (var entry in _entries) _drawList.Add(entry, mapper, ref depth);
+            _order.Evaluate(span);
+            int end = span.FirstSlot + span.SlotCount;
+            for (int slot = span.FirstSlot; slot < end; slot++) _drawList.Add(_order.Entry(slot), span.Mapper, ref depth);
         }
         return _drawList;
     }
@@ -93,16 +105,17 @@ public sealed class CanvasSystem : IHostModule
     {
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
-        CanvasWalker.CollectDrawRoots(_canvases, _roots, _host);
         int index = 0;
-        foreach (var root in _roots)
+        foreach (var span in _order.Current(_canvases, _host))
         {
-            _entries.Clear();
-            CanvasWalker.Walk(root, _entries);
-            var mapper = ScreenMapper.For(root);
-            foreach (var entry in _entries)
+            var mapper = span.Mapper;
+            var root = span.Root;
+            _order.Evaluate(span);
+            int end = span.FirstSlot + span.SlotCount;
+            for (int slot = span.FirstSlot; slot < end; slot++)
             {
                 index++;
+                var entry = _order.Entry(slot);
                 var g = entry.Graphic;
                 if (!g.raycastTarget || !entry.BlocksRaycasts) continue;
                 if (entry.Clipped && !entry.Clip.Contains(screenPoint)) continue;

@@ -32,8 +32,17 @@ public sealed partial class RectTransform
     {
         if (_layoutDirty) return;
         _layoutDirty = true;
+        RectMayChange();
         MarkWorldDirty();
         MarkChildrenDirty();
+    }
+
+    /// <summary>Enabled texts on the object; they hear when the rectangle may change.</summary>
+    [NonSerialized] internal int textsWatching;
+
+    private void RectMayChange()
+    {
+        if (textsWatching > 0) Text.RectMayHaveChanged(this);
     }
 
     private void MarkChildrenDirty()
@@ -76,6 +85,7 @@ public sealed partial class RectTransform
             // The world placement was kept: the anchored position follows the new local position.
             _layoutDirty = false;
             UpdateCache();
+            RectMayChange();
             var local = LocalPositionRaw;
             _anchoredPosition = new Vector2(local.X, local.Y) - _anchorReference;
             _appliedPosition = new Vector2(local.X, local.Y);
@@ -106,6 +116,7 @@ public sealed partial class RectTransform
         base.TakeOver(old);
         _layoutDirty = false;
         UpdateCache();
+        RectMayChange();
         var local = LocalPositionRaw;
         _anchoredPosition = new Vector2(local.X, local.Y) - _anchorReference;
         _appliedPosition = new Vector2(local.X, local.Y);

@@ -12,7 +12,8 @@ public static class ServerLog
 {
     public static void Console(string text) => ZorvikDebug.Log(SecretRedactor.MaskText(text));
 
-    public static void Watch(string name, IDictionary dictionary) => ZorvikDebug.UpdateDictionary(name, SecretRedactor.MaskDictionary(dictionary));
+    /// <summary>Files the reply for the console's watch view as it came; it is masked whenever the view is read.</summary>
+    public static void Watch(string name, IDictionary dictionary) => ZorvikDebug.UpdateDictionary(name, new MaskedDictionaryView(dictionary));
 
     public static void Platform(string text) => EngineLog.Info(SecretRedactor.MaskText(text));
 

@@ -2,8 +2,12 @@ using Velorin.Engine;
 
 namespace Velorin.Engine.Tests.Resources;
 
-public sealed class SharedImagesTests
+public sealed class SharedImagesTests : IDisposable
 {
+    private readonly string _folder = Directory.CreateTempSubdirectory("velorin-shared-images").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, true);
+
     private static byte[] Png(Color32 corner)
     {
         var texture = new Texture2D(3, 2);
@@ -74,5 +78,78 @@ public sealed class SharedImagesTests
             Assert.Equal(new Color32(255, 0, 0, 255), other.GetPixel32(0, 0));
             Assert.Equal(new Color32(0, 0, 255, 128), other.GetPixel32(2, 1));
         }
+    }
+
+    private static readonly Color32 Red = new(255, 0, 0, 255);
+    private static readonly Color32 Green = new(0, 255, 0, 255);
+
+    private string TempPng() => Path.Combine(_folder, "picture.png");
+
+    private static void Write(string file, Color32 corner, DateTime written)
+    {
+        File.WriteAllBytes(file, Png(corner));
+        File.SetLastWriteTimeUtc(file, written);
+    }
+
+    [Fact]
+    public void A_file_read_again_unchanged_shares_its_pixels_and_a_changed_one_is_decoded_anew()
+    {
+        var file = TempPng();
+        var anHourAgo = DateTime.UtcNow.AddHours(-1);
+        Write(file, Red, anHourAgo);
+        var first = SharedImages.DecodeFile(file)!;
+        var again = SharedImages.DecodeFile(file)!;
+
+        Assert.NotSame(first, again);
+        Assert.Equal(first.Pixels.ToArray(), again.Pixels.ToArray());
+
+        // Same length, written later: noticed.
+        Assert.Equal(Png(Red).Length, Png(Green).Length);
+        Write(file, Green, anHourAgo.AddMinutes(30));
+        Assert.Equal(Green, SharedImages.DecodeFile(file)!.GetPixel32(0, 0));
+        Assert.Equal(Red, first.GetPixel32(0, 0));
+    }
+
+    [Fact]
+    public void A_file_is_taken_as_unchanged_while_its_length_and_time_are_and_it_is_not_read()
+    {
+        var file = TempPng();
+        var anHourAgo = DateTime.UtcNow.AddHours(-1);
+        Write(file, Red, anHourAgo);
+        SharedImages.DecodeFile(file);
+
+        // Other bytes under the old length and time are not looked at.
+        File.WriteAllBytes(file, new byte[new FileInfo(file).Length]);
+        File.SetLastWriteTimeUtc(file, anHourAgo);
+
+        Assert.Equal(Red, SharedImages.DecodeFile(file)!.GetPixel32(0, 0));
+    }
+
+    [Fact]
+    public void A_file_written_just_now_and_rewritten_within_its_time_is_compared_by_its_bytes()
+    {
+        var file = TempPng();
+        var now = DateTime.UtcNow;
+        Write(file, Red, now);
+        Assert.Equal(Red, SharedImages.DecodeFile(file)!.GetPixel32(0, 0));
+
+        Write(file, Green, now);
+
+        Assert.Equal(Green, SharedImages.DecodeFile(file)!.GetPixel32(0, 0));
+    }
+
+    [Fact]
+    public void A_missing_file_or_one_broken_after_its_first_read_gives_nothing()
+    {
+        var file = TempPng();
+        Assert.Null(SharedImages.DecodeFile(file));
+        Write(file, Red, DateTime.UtcNow.AddHours(-1));
+        Assert.NotNull(SharedImages.DecodeFile(file));
+
+        File.WriteAllBytes(file, [1, 2, 3, 4]);
+
+        Assert.Null(SharedImages.DecodeFile(file));
+        File.Delete(file);
+        Assert.Null(SharedImages.DecodeFile(file));
     }
 }

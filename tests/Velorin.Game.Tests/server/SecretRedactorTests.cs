@@ -1,3 +1,4 @@
+using System.Collections;
 using Velorin.Foundation;
 using Velorin.Server;
 
@@ -49,6 +50,24 @@ public sealed class SecretRedactorTests
         Assert.Equal("hunter2", reply["secret"]);
         Assert.True(fixture.Host.Log.Contains("HandleLogin:{\"playerId\":\"9\",\"secret\":\"***\",\"sessionId\":\"***\"}"));
         Assert.False(fixture.Host.Log.Contains("hunter2"));
+    }
+
+    [Fact]
+    public void A_watched_reply_is_masked_whenever_it_is_read_and_shows_its_current_content()
+    {
+        var reply = new Dictionary<string, object?> { ["playerId"] = "9", ["data"] = new Dictionary<string, object?> { ["token"] = "t-1" } };
+        IDictionary view = new MaskedDictionaryView(reply);
+
+        Assert.Equal("""{"playerId":"9","data":{"token":"***"}}""", MiniJsonTools.ToJson(view));
+        reply["sessionId"] = "s-77";
+        Assert.Equal(3, view.Count);
+        Assert.Equal("***", view["sessionId"]);
+        Assert.True(view.Contains("playerId"));
+        Assert.Equal("""{"token":"***"}""", MiniJsonTools.ToJson(view["data"]));
+        Assert.DoesNotContain("s-77", MiniJsonTools.ToJson(SecretRedactor.MaskDictionary(view)));
+        Assert.Equal("t-1", ((Dictionary<string, object?>)reply["data"]!)["token"]);
+        Assert.Throws<NotSupportedException>(() => view["secret"] = "x");
+        Assert.Throws<NotSupportedException>(view.Clear);
     }
 
     [Theory]

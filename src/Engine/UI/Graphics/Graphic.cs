@@ -131,8 +131,15 @@ public abstract partial class Graphic : Behaviour
         {
             if (c is IMeshModifier modifier && c.IsAlive && c is not Behaviour { isActiveAndEnabled: false }) modifier.ModifyMesh(_mesh);
         }
+        meshVersion++;
         return _mesh;
     }
+
+    /// <summary>Moves each time the mesh is built, so the draw list knows when its placed copy is stale.</summary>
+    internal int meshVersion { get; private set; }
+
+    /// <summary>The mesh as the draw list last placed it on the screen; kept for the next frame.</summary>
+    [NonSerialized] internal PlacedVertices? placedVertices;
 
     protected override void Awake() => UIHost.EnsureRectTransform(this);
 

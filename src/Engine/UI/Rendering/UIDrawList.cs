@@ -32,6 +32,12 @@ public sealed class UIDrawList
     private readonly List<Graphic> _graphics = new();
     private readonly List<UIVertex> _shadedVertices = new();
     private readonly List<int> _shadedIndices = new();
+    private readonly List<UIDrawVertex> _placed = new();
+    private int _id = NewId();
+
+    private static int s_ids;
+
+    private static int NewId() => Interlocked.Increment(ref s_ids);
 
     public int screenWidth { get; private set; }
 
@@ -49,11 +55,18 @@ public sealed class UIDrawList
     /// <summary>The graphics drawn, in draw order.</summary>
     public IReadOnlyList<Graphic> Graphics => _graphics;
 
+    /// <summary>How many graphics this list placed anew; the others copied what they placed before.</summary>
+    internal int PlacedCount { get; private set; }
+
+    /// <summary>Every graphic places its vertices anew in the next list, as a list built from scratch does.</summary>
+    internal void ForgetVertices() => _id = NewId();
+
     internal void Begin(int width, int height, int frameNumber)
     {
         screenWidth = width;
         screenHeight = height;
         frame = frameNumber;
+        PlacedCount = 0;
         _vertices.Clear();
         _indices.Clear();
         _commands.Clear();
@@ -71,34 +84,40 @@ public sealed class UIDrawList
         var mesh = g.GetMesh();
         var verts = mesh.Vertices;
         var tris = mesh.Indices;
-        if (UIMaterialShading.TryShade(g, verts, tris, _shadedVertices, _shadedIndices))
+        bool shaded = UIMaterialShading.TryShade(g, verts, tris, _shadedVertices, _shadedIndices);
+        if (shaded)
         {
-            verts = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_shadedVertices);
-            tris = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_shadedIndices);
+            verts = CollectionsMarshal.AsSpan(_shadedVertices);
+            tris = CollectionsMarshal.AsSpan(_shadedIndices);
         }
         if (verts.Length == 0 || tris.Length == 0) return;
 
         var matrix = g.rectTransform!.localToWorldMatrix;
+        // An overlay graphic's placement depends only on what the kept copy records; a camera can
+        // move unseen, and a shading reads material properties, so those are placed every time.
+        List<UIDrawVertex> placed;
+        Rect bounds;
+        if (mapper.Camera is null && !shaded)
+        {
+            var kept = g.placedVertices ??= new PlacedVertices();
+            if (!kept.Matches(_id, g.meshVersion, matrix, tint, entry.Alpha, screenHeight))
+            {
+                kept.Bounds = Place(verts, matrix, mapper, tint, entry.Alpha, kept.Vertices);
+                kept.Keep(_id, g.meshVersion, matrix, tint, entry.Alpha, screenHeight);
+            }
+            placed = kept.Vertices;
+            bounds = kept.Bounds;
+        }
+        else
+        {
+            bounds = Place(verts, matrix, mapper, tint, entry.Alpha, _placed);
+            placed = _placed;
+        }
+        // Wholly outside its mask: nothing to draw.
+        if (entry.Clipped && !entry.Clip.Overlaps(bounds)) return;
+
         int vertexStart = _vertices.Count;
-        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-        foreach (var v in verts)
-        {
-            var s = mapper.ToScreen(Vector3.Transform(v.position, matrix));
-            minX = Math.Min(minX, s.X);
-            maxX = Math.Max(maxX, s.X);
-            minY = Math.Min(minY, s.Y);
-            maxY = Math.Max(maxY, s.Y);
-            var color = v.color;
-            if (tint != Color.white) color = Tinted(color, tint);
-            if (entry.Alpha < 1f) color.a = (byte)MathF.Round(color.a * entry.Alpha);
-            _vertices.Add(new UIDrawVertex(new Vector2(s.X, screenHeight - s.Y), color, v.uv0));
-        }
-        if (entry.Clipped && !entry.Clip.Overlaps(Rect.MinMax(minX, minY, maxX, maxY)))
-        {
-            // Wholly outside its mask: nothing to draw.
-            _vertices.RemoveRange(vertexStart, _vertices.Count - vertexStart);
-            return;
-        }
+        _vertices.AddRange(CollectionsMarshal.AsSpan(placed));
         int indexStart = _indices.Count;
         foreach (int i in tris) _indices.Add(vertexStart + i);
 
@@ -115,6 +134,27 @@ public sealed class UIDrawList
         }
         g.depth = depth++;
         _graphics.Add(g);
+    }
+
+    /// <summary>Places mesh vertices on the screen with their tint and group alpha; returns their screen bounds (y up).</summary>
+    private Rect Place(ReadOnlySpan<UIVertex> verts, in Matrix4x4 matrix, ScreenMapper mapper, Color tint, float alpha, List<UIDrawVertex> into)
+    {
+        PlacedCount++;
+        into.Clear();
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (var v in verts)
+        {
+            var s = mapper.ToScreen(Vector3.Transform(v.position, matrix));
+            minX = Math.Min(minX, s.X);
+            maxX = Math.Max(maxX, s.X);
+            minY = Math.Min(minY, s.Y);
+            maxY = Math.Max(maxY, s.Y);
+            var color = v.color;
+            if (tint != Color.white) color = Tinted(color, tint);
+            if (alpha < 1f) color.a = (byte)MathF.Round(color.a * alpha);
+            into.Add(new UIDrawVertex(new Vector2(s.X, screenHeight - s.Y), color, v.uv0));
+        }
+        return Rect.MinMax(minX, minY, maxX, maxY);
     }
 
     private static Color32 Tinted(Color32 c, Color tint) => new(

@@ -14,7 +14,7 @@ public sealed class EditPanel_ListScroller_ButtonVisibilityArea : QDListScroller
         if (!Controller.isVerticalScroll) return;
         foreach (var button in Buttons)
         {
-            float r = RetrieveVisibilityRatioByHeight(button.transform.position.Y);
+            float r = RetrieveVisibilityRatioByHeight(Controller.ButtonContainer.RetrieveDisplayedPosition(button).Y);
             float a;
             if (r <= 0f)
             {

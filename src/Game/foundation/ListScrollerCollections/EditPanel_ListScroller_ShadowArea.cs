@@ -29,7 +29,7 @@ public sealed class EditPanel_ListScroller_ShadowArea : ListScroller_CustomAreaB
     {
         foreach (var button in Buttons)
         {
-            float r = Math.Clamp(RetrieveVisibilityRatioByHeight(button.transform.position.Y), 0f, 1f);
+            float r = Math.Clamp(RetrieveVisibilityRatioByHeight(Controller.ButtonContainer.RetrieveDisplayedPosition(button).Y), 0f, 1f);
             var tint = new Color(Channel(originalColor.r, shadowColor.r, r), Channel(originalColor.g, shadowColor.g, r), Channel(originalColor.b, shadowColor.b, r));
             button.ImgsColor = tint.WithAlpha(button.ImgsColor.a);
         }

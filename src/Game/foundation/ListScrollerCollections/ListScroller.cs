@@ -163,6 +163,7 @@ public class ListScroller : ZorvikObject
     /// <summary>A new list of the real buttons.</summary>
     public List<ListScroller_Button> GetButtons()
     {
+        ButtonContainer.RealizeAllButtons();
         var all = ButtonContainer.Buttons;
         int n = Math.Min(EntryCount, all.Count);
         return all.GetRange(0, n);
@@ -171,7 +172,11 @@ public class ListScroller : ZorvikObject
     public ListScroller_Button GetButton(int idx) => ButtonContainer.GetButton(idx);
 
     /// <summary>The container's own list, clones included.</summary>
-    public List<ListScroller_Button> GetButtonsAndClones() => ButtonContainer.Buttons;
+    public List<ListScroller_Button> GetButtonsAndClones()
+    {
+        ButtonContainer.RealizeAllButtons();
+        return ButtonContainer.Buttons;
+    }
 
     public virtual void HandleButtonSelected(int buttonIndex) => onButtonSelected?.Invoke(buttonIndex);
 

@@ -13,6 +13,7 @@ public sealed partial class ListScroller_Button
         }
         set
         {
+            isColorDisturbed = true;
             imgsColor = value;
             foreach (var image in imgs) image.color = value;
         }
@@ -27,6 +28,7 @@ public sealed partial class ListScroller_Button
         }
         set
         {
+            isColorDisturbed = true;
             txtsColor = value;
             foreach (var text in txts) text.color = value;
         }
@@ -41,6 +43,7 @@ public sealed partial class ListScroller_Button
         }
         set
         {
+            isColorDisturbed = true;
             shadowsColor = value;
             foreach (var shadow in shadows) shadow.effectColor = value;
         }

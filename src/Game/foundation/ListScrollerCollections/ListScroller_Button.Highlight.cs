@@ -11,6 +11,8 @@ public sealed partial class ListScroller_Button
     public void Highlight(bool isBecomingHighlighted)
     {
         if (!IsEntryInteractable || isHighlight == isBecomingHighlighted) return;
+        // Both animations start from the scale the strip gave the button.
+        owner?.RealizeButton(this);
         isHighlight = isBecomingHighlighted;
         // A hidden button (switched off by a hiding area) runs no routines: it takes the end state at once.
         if (!gameObject.activeInHierarchy)

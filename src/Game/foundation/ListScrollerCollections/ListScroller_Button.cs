@@ -54,6 +54,15 @@ public sealed partial class ListScroller_Button : Behaviour
     /// <summary>The container's own index of this button, kept so that events need no search.</summary>
     [NonSerialized] internal int listIndex = -1;
 
+    /// <summary>The container that made this button; it may keep the button's latest place until the button is seen.</summary>
+    [NonSerialized] internal ListScroller_ButtonContainer? owner;
+
+    /// <summary>Colours, or the scale, were written from outside the container's layout since its fade (scale) step last reached the button.</summary>
+    [NonSerialized] internal bool isColorDisturbed;
+    [NonSerialized] internal bool isScaleDisturbed;
+
+    internal bool IsLayoutDisturbed => isColorDisturbed || isScaleDisturbed;
+
     public GameObjectDelegate? onClick;
     public GameObjectDelegate? onHighlighted;
     public VoidDelegate? onChange_CurrentHighlightRatio;
@@ -143,11 +152,13 @@ public sealed partial class ListScroller_Button : Behaviour
     {
         get
         {
+            owner?.RealizeButton(this);
             if (currentScale.LengthSquared() < ZeroSquared) currentScale = transform.localScale;
             return currentScale;
         }
         set
         {
+            isScaleDisturbed = true;
             currentScale = value;
             // The strip asks every frame; a scale it already has is not applied again.
             if (transform.localScale != value) transform.localScale = value;
@@ -172,6 +183,9 @@ public sealed partial class ListScroller_Button : Behaviour
         if (buttonData.spr is not null && imgs.Count > 0) imgs[0].sprite = buttonData.spr;
         gameObject.name = buttonData.text;
     }
+
+    /// <summary>A button switched on again takes the place and scale the strip gave it meanwhile.</summary>
+    protected override void OnEnable() => owner?.RealizeButton(this);
 
     /// <summary>A routine cut off by deactivation must not leave the scale held.</summary>
     protected override void OnDisable() => isForceScaling = false;

@@ -34,6 +34,7 @@ public sealed partial class ListScroller_ButtonContainer
         }
         buttons = new List<ListScroller_Button>();
         buttonsLogicalPos = new List<Vector3>();
+        ResetLazySlots(0);
         currentFocusButton = requestedFocusButton = currentHighlightedButton = currentClosestButton = null;
     }
 
@@ -66,6 +67,7 @@ public sealed partial class ListScroller_ButtonContainer
         buttons = new List<ListScroller_Button>(n);
         buttonsLogicalPos = new List<Vector3>(n);
         _layersSettled = false;
+        ResetLazySlots(n);
         if (n == 0) return;
 
         for (int i = 0; i < n; i++)
@@ -73,6 +75,7 @@ public sealed partial class ListScroller_ButtonContainer
             var go = Instantiate(template.gameObject, transform, false);
             var button = go.GetComponent<ListScroller_Button>()!;
             button.listIndex = i;
+            button.owner = this;
             buttons.Add(button);
             if (data[i] is ListScroller_CloneButtonData clone) button.AcceptCreateAsClone(buttons[data.IndexOf(clone.cloneOf)]);
             else button.AcceptCreation(data[i]);
@@ -110,6 +113,7 @@ public sealed partial class ListScroller_ButtonContainer
         }
 
         foreach (var button in buttons) button.gameObject.SetActive(true);
+        MeasureFadingOut();
         currentFocusButton = buttons[0];
         LayoutUpdate(LayoutOccasion.Show);
     }
@@ -122,11 +126,15 @@ public sealed partial class ListScroller_ButtonContainer
         {
             var old = buttons[i];
             if (!old.isClone || old.clonedFrom is not { } real) continue;
+            // The copy starts where the real button stands: that has to be its latest place.
+            RealizeButton(real);
             var go = Instantiate(real.gameObject, transform, false);
             var fresh = go.GetComponent<ListScroller_Button>()!;
             fresh.listIndex = i;
+            fresh.owner = this;
             fresh.AcceptCreateAsClone(real);
             buttons[i] = fresh;
+            ResetLazySlot(i);
             Subscribe(fresh);
             old.gameObject.SetActive(false);
             Destroy(old.gameObject);
@@ -135,7 +143,15 @@ public sealed partial class ListScroller_ButtonContainer
         LayoutUpdate(LayoutOccasion.FreshClones);
     }
 
-    public void AcceptResetItemsPos() => ReportButtonsRealPos();
+    /// <summary>Puts every button, seen or not, at its place on its transform.</summary>
+    public void AcceptResetItemsPos()
+    {
+        bool lazy = isLazyLayoutOn;
+        isLazyLayoutOn = false;
+        RealizeAllButtons();
+        ReportButtonsRealPos();
+        isLazyLayoutOn = lazy;
+    }
 
     private void Subscribe(ListScroller_Button button)
     {

@@ -109,8 +109,8 @@ public sealed partial class ListScroller_ButtonContainer
         if (!IsLooping)
         {
             float a = TemplateButton is { } template ? Axis(template.transform.position) : Axis(buttonToSelect_templatePos);
-            float top = Axis(buttons[topButtonIndex].transform.position);
-            float bottom = Axis(buttons[bottomButtonIndex].transform.position);
+            float top = Axis(RetrieveDisplayedPosition(topButtonIndex));
+            float bottom = Axis(RetrieveDisplayedPosition(bottomButtonIndex));
             if ((v < 0f && top <= a) || (v > 0f && bottom >= a))
             {
                 isSliding = false;

@@ -40,11 +40,11 @@ public sealed partial class ListScroller_ButtonContainer
         ArgumentNullException.ThrowIfNull(realButton);
         float target = Axis(buttonToSelect_templatePos);
         var best = realButton;
-        float bestDistance = MathF.Abs(Axis(realButton.transform.position) - target);
+        float bestDistance = MathF.Abs(Axis(RetrieveDisplayedPosition(realButton)) - target);
         foreach (var button in buttons)
         {
             if (!button.isClone || !ReferenceEquals(button.clonedFrom, realButton)) continue;
-            float d = MathF.Abs(Axis(button.transform.position) - target);
+            float d = MathF.Abs(Axis(RetrieveDisplayedPosition(button)) - target);
             if (d < bestDistance)
             {
                 bestDistance = d;
@@ -145,10 +145,10 @@ public sealed partial class ListScroller_ButtonContainer
         int n = buttons.Count;
         int i = tapped.listIndex;
         var best = tapped;
-        float bestDistance = MathF.Abs(Axis(tapped.transform.position) - axisPoint);
+        float bestDistance = MathF.Abs(Axis(RetrieveDisplayedPosition(tapped)) - axisPoint);
         foreach (var candidate in new[] { buttons[Wrap(i + 1, n)], buttons[Wrap(i - 1, n)] })
         {
-            float d = MathF.Abs(Axis(candidate.transform.position) - axisPoint);
+            float d = MathF.Abs(Axis(RetrieveDisplayedPosition(candidate)) - axisPoint);
             if (d < bestDistance)
             {
                 bestDistance = d;

@@ -25,6 +25,21 @@ public sealed partial class ListScroller_ButtonContainer
     internal void LayoutUpdate(LayoutOccasion occasion)
     {
         onButtonsRequestUpdate?.Invoke(false);
+        WorkOutDormancy();
+        _inLayoutUpdate = true;
+        try
+        {
+            RunSteps(occasion);
+        }
+        finally
+        {
+            _inLayoutUpdate = false;
+        }
+        onButtonsRequestUpdate?.Invoke(true);
+    }
+
+    private void RunSteps(LayoutOccasion occasion)
+    {
         switch (occasion)
         {
             case LayoutOccasion.Move:
@@ -57,8 +72,10 @@ public sealed partial class ListScroller_ButtonContainer
                 ReportButtonsLayers();
                 break;
         }
-        onButtonsRequestUpdate?.Invoke(true);
     }
+
+    /// <summary>The steps run inside a layout update, which has worked out the sleeping buttons already.</summary>
+    private bool _inLayoutUpdate;
 
     /// <summary>
     /// Puts each button at its logical position, or, with 3D emulation, at a multiple of its offset
@@ -68,11 +85,13 @@ public sealed partial class ListScroller_ButtonContainer
     public void ReportButtonsRealPos()
     {
         var list = Controller;
+        if (!_inLayoutUpdate) WorkOutDormancy();
         // The buttons are children of this container: one inverse for the whole pass.
         var toLocal = transform.worldToLocalMatrix;
+        var toWorld = transform.localToWorldMatrix;
         if (!list.isEmulating3D || list.highlightArea is not { } area)
         {
-            for (int i = 0; i < buttons.Count; i++) buttons[i].transform.localPosition = Vector3.Transform(buttonsLogicalPos[i], toLocal);
+            for (int i = 0; i < buttons.Count; i++) Place(i, Vector3.Transform(buttonsLogicalPos[i], toLocal), toWorld);
             return;
         }
         var h = area.transform.position;
@@ -81,8 +100,7 @@ public sealed partial class ListScroller_ButtonContainer
         var frame = ListScroller_AreaFrame.Of(area, _corners);
         for (int i = 0; i < buttons.Count; i++)
         {
-            var t = buttons[i].transform;
-            var shown = t.position;
+            var shown = Shown(i);
             var l = buttonsLogicalPos[i];
             float k = emulating3DMinPixelRatio;
             if (shown.X >= low.X && shown.X <= high.X && shown.Y >= low.Y && shown.Y <= high.Y)
@@ -90,10 +108,9 @@ public sealed partial class ListScroller_ButtonContainer
                 float ratio = frame.PivotRatio(new Vector2(shown.X, shown.Y)).Y;
                 k = emulating3DMinPixelRatio + ((emulating3DMaxPixelRatio - emulating3DMinPixelRatio) * ratio);
             }
-            var local = Vector3.Transform(new Vector3(h.X + (k * (l.X - h.X)), h.Y + (k * (l.Y - h.Y)), h.Z), toLocal);
             // A move lays the strip out twice, and the second pass puts the buttons outside the
             // spread area where the first one did: those keep their place untouched.
-            if (t.localPosition != local) t.localPosition = local;
+            Place(i, Vector3.Transform(new Vector3(h.X + (k * (l.X - h.X)), h.Y + (k * (l.Y - h.Y)), h.Z), toLocal), toWorld);
         }
     }
 
@@ -121,15 +138,17 @@ public sealed partial class ListScroller_ButtonContainer
         if (Controller.highlightArea is not { } area) return;
         bool vertical = IsVertical;
         var frame = ListScroller_AreaFrame.Of(area, _corners);
-        foreach (var button in buttons)
+        if (!_inLayoutUpdate) WorkOutDormancy();
+        for (int i = 0; i < buttons.Count; i++)
         {
-            var shown = button.transform.position;
+            var button = buttons[i];
+            var shown = Shown(i);
             var r = frame.PivotRatio(new Vector2(shown.X, shown.Y));
             float range = button.atFrontScale - button.atBackScale;
             float scale;
             if (vertical) scale = r.Y < 0f ? button.atBackScale : button.atBackScale + (MathF.Min(r.Y, 1f) * range);
             else scale = r.X <= 0f ? button.originalScale : button.atBackScale + (MathF.Min(r.X, 1f) * range);
-            button.CurrentRequestedScale = scale;
+            RequestScale(i, scale);
         }
     }
 
@@ -157,20 +176,21 @@ public sealed partial class ListScroller_ButtonContainer
             int h = n / 2;
             for (int k = 0; k < h; k++)
             {
-                _siblings.Move(buttons[Wrap(c + k, n)].transform, h - k);
-                _siblings.Move(buttons[Wrap(c - k, n)].transform, h - k);
+                int up = Wrap(c + k, n), down = Wrap(c - k, n);
+                _siblings.Move(up, buttons[up].transform, h - k);
+                _siblings.Move(down, buttons[down].transform, h - k);
             }
         }
         else
         {
-            for (int i = 0; i < n; i++) _siblings.Move(buttons[i].transform, i);
+            for (int i = 0; i < n; i++) _siblings.Move(i, buttons[i].transform, i);
             if (n - c >= 3)
             {
                 int position = 1;
-                for (int i = n - 1; i > c; i--) _siblings.Move(buttons[i].transform, position++);
+                for (int i = n - 1; i > c; i--) _siblings.Move(i, buttons[i].transform, position++);
             }
         }
-        _siblings.MoveLast(nearest.transform);
+        _siblings.Move(c, nearest.transform, int.MaxValue);
         _layersSettled = !_siblings.Apply();
         _layeredNearest = c;
         _layeredChildCount = transform.childCount;
@@ -183,10 +203,11 @@ public sealed partial class ListScroller_ButtonContainer
         bool vertical = IsVertical;
         var top = ListScroller_AreaFrame.Of(topArea, _corners);
         var bottom = ListScroller_AreaFrame.Of(bottomArea, _corners);
-        foreach (var button in buttons)
+        if (!_inLayoutUpdate) WorkOutDormancy();
+        for (int i = 0; i < buttons.Count; i++)
         {
-            var shown = button.transform.position;
-            button.AcceptSetVisibilityRatio(ListScroller_VisibilityChangeArea.RatioAlong(top, bottom, vertical ? shown.Y : shown.X, vertical));
+            var shown = Shown(i);
+            SetVisibility(i, ListScroller_VisibilityChangeArea.RatioAlong(top, bottom, vertical ? shown.Y : shown.X, vertical));
         }
     }
 
@@ -196,9 +217,10 @@ public sealed partial class ListScroller_ButtonContainer
         float target = Axis(buttonToSelect_templatePos);
         int best = 0;
         float bestDistance = float.MaxValue;
+        EnsureLazySlots();
         for (int i = 0; i < buttons.Count; i++)
         {
-            float d = MathF.Abs(Axis(buttons[i].transform.position) - target);
+            float d = MathF.Abs(Axis(Shown(i)) - target);
             if (d < bestDistance)
             {
                 bestDistance = d;

@@ -188,7 +188,13 @@ public sealed partial class ListScroller_ButtonContainer : Behaviour
         SetNormalization();
     }
 
-    public ListScroller_Button GetButton(int idx) => buttons[idx];
+    /// <summary>The button at a list index, with the latest place the strip gave it.</summary>
+    public ListScroller_Button GetButton(int idx)
+    {
+        var button = buttons[idx];
+        Realize(idx);
+        return button;
+    }
 
     /// <summary>The data index: the list index of a real button, that of its real button for a clone.</summary>
     public int RetrieveRealButtonIndex(ListScroller_Button button)

@@ -29,6 +29,8 @@ internal sealed class ListScroller_SiblingOrder
     private int _cursor;
     private int _cursorIndex;
     private int _count;
+    // Ids by the caller's numbers, plus one (0 is none).
+    private int[] _idByKey = [];
     private readonly List<Transform> _result = new();
     private readonly List<int> _resultIds = new();
     private Transform? _parent;
@@ -99,7 +101,30 @@ internal sealed class ListScroller_SiblingOrder
     /// <summary>As <see cref="Transform.SetSiblingIndex"/> would move the child (the index clamped to the children).</summary>
     public void Move(Transform child, int index)
     {
-        if (_count == 0 || !_ids.TryGetValue(child, out int id) || id >= _count) return;
+        if (_count == 0 || !_ids.TryGetValue(child, out int id)) return;
+        MoveId(id, index);
+    }
+
+    /// <summary>
+    /// The same for a child the caller knows by a small number of its own (a list index): its id
+    /// is remembered under that number, so a pass needs no lookup by child.
+    /// </summary>
+    public void Move(int key, Transform child, int index)
+    {
+        if (_count == 0) return;
+        if (_idByKey.Length <= key) Array.Resize(ref _idByKey, Math.Max(key + 1, _idByKey.Length * 2));
+        int id = _idByKey[key] - 1;
+        if (id < 0 || id >= _children.Count || !ReferenceEquals(_children[id], child))
+        {
+            if (!_ids.TryGetValue(child, out id)) return;
+            _idByKey[key] = id + 1;
+        }
+        MoveId(id, index);
+    }
+
+    private void MoveId(int id, int index)
+    {
+        if (id >= _count) return;
         int to = Math.Clamp(index, 0, _count - 1);
         StepCursorTo(to);
         if (id == _cursor) return;

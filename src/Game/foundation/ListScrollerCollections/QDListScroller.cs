@@ -39,11 +39,18 @@ public sealed class QDListScroller : ListScroller
     {
         listScrollerCustomVisibilityArea?.StopBtnGOHiding();
         if (buttonContainer is null) return;
+        // Every button is laid out in full until the optimisations start again, and starts from its place.
+        buttonContainer.isLazyLayoutOn = false;
+        buttonContainer.RealizeAllButtons();
         foreach (var button in buttonContainer.Buttons) button.gameObject.SetActive(true);
     }
 
     /// <summary>Hiding resumes at the next layout update (after an enter animation).</summary>
-    public void StartAllOptimizations() => listScrollerCustomVisibilityArea?.StartBtnGOHiding();
+    public void StartAllOptimizations()
+    {
+        listScrollerCustomVisibilityArea?.StartBtnGOHiding();
+        if (buttonContainer is not null) buttonContainer.isLazyLayoutOn = true;
+    }
 
     public void HandleOnButtonClosestChanged(int buttonIndex) => Tick(buttonIndex);
 

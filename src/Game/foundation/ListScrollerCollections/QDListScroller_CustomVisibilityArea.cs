@@ -30,9 +30,12 @@ public class QDListScroller_CustomVisibilityArea : ListScroller_CustomAreaBehavi
         // The areas stand still while the strip is laid out: each is measured once, not per button.
         var top = ListScroller_AreaFrame.Of(Top, _corners);
         var bottom = ListScroller_AreaFrame.Of(Bottom, _corners);
-        foreach (var button in Buttons)
+        var container = Controller.ButtonContainer;
+        var buttons = Buttons;
+        for (int i = 0; i < buttons.Count; i++)
         {
-            var p = button.transform.position;
+            var button = buttons[i];
+            var p = container.RetrieveDisplayedPosition(i);
             float ratio = ListScroller_VisibilityChangeArea.RatioAlong(top, bottom, vertical ? p.Y : p.X, vertical);
             bool active = ratio > 0f || !isBtnGOHiding;
             // Most buttons keep their state from one update to the next: only changes reach the hierarchy.

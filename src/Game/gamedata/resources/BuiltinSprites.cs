@@ -5,7 +5,7 @@ namespace Velorin.GameData;
 
 /// <summary>
 /// Reads a built-in sprite from its PNG file under the built-in resources. The shell's sprite table
-/// caches what it reads (the decoded pixels are shared between hosts); data code that needs a built-in picture (emblem frames) reads it here.
+/// caches what it reads (the decoded pixels are shared between hosts, and a file is read again only once it changed); data code that needs a built-in picture (emblem frames) reads it here.
 /// </summary>
 public static class BuiltinSprites
 {
@@ -13,13 +13,22 @@ public static class BuiltinSprites
     public static Sprite? Read(string path, Vector4 border)
     {
         ArgumentNullException.ThrowIfNull(path);
-        var bytes = Resources.LoadBytes(path + ".png");
-        if (bytes is null)
+        var file = Resources.FindFile(path + ".png");
+        Texture2D? texture = null;
+        try
+        {
+            if (file is not null) texture = SharedImages.DecodeFile(file);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error($"Built-in resource '{path}.png' could not be read: {ex.Message}");
+            file = null;
+        }
+        if (file is null || (texture is null && !File.Exists(file)))
         {
             EngineLog.Warning($"Built-in sprite '{path}' is missing.");
             return null;
         }
-        var texture = SharedImages.Decode(path, bytes);
         if (texture is null)
         {
             EngineLog.Error($"Built-in sprite '{path}' is not a PNG image.");

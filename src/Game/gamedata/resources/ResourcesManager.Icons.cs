@@ -4,13 +4,15 @@ namespace Velorin.GameData;
 
 public sealed partial class ResourcesManager
 {
-    private Dictionary<string, Sprite> _preloadIconDataDict = new(StringComparer.Ordinal);
+    /// <summary>The icon table: where each icon id's sprite is, made when the icon is first asked for.</summary>
+    private Dictionary<string, IconSlot> _preloadIconDataDict = new(StringComparer.Ordinal);
     private Dictionary<string, IconPackage> _preloadIconListDict = new(StringComparer.Ordinal);
 
     /// <summary>The callbacks waiting for each package that is loading, by package name.</summary>
     private readonly Dictionary<string, Action<bool>> loadIconCallbackDictionary = new(StringComparer.Ordinal);
 
-    public static IReadOnlyDictionary<string, Sprite>? PreloadIconDataDict => Current?._preloadIconDataDict;
+    /// <summary>The icon table by icon id; a sprite is made when its value is read.</summary>
+    public static IReadOnlyDictionary<string, Sprite>? PreloadIconDataDict => Current is { } manager ? new IconTable(manager._preloadIconDataDict) : null;
 
     public static IReadOnlyDictionary<string, IconPackage>? PreloadIconListDict => Current?._preloadIconListDict;
 
@@ -55,7 +57,8 @@ public sealed partial class ResourcesManager
         IconPackage icons;
         try
         {
-            icons = IconPackage.Open(package);
+            // Only the icons shown are decoded: a screen asks for a few of a package's icons.
+            icons = IconPackage.Open(package, decodeAll: false);
         }
         catch (InvalidDataException ex)
         {
@@ -63,12 +66,12 @@ public sealed partial class ResourcesManager
             package.Dispose();
             return false;
         }
-        var list = icons.LoadSpriteList();
-        for (int i = 0; i < list.keys.Count; i++)
+        // An id listed twice in a package is its first image's, as a keyed list reads.
+        var keys = icons.Keys;
+        var filed = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < keys.Count; i++)
         {
-            string key = list.keys[i];
-            _preloadIconDataDict.Remove(key);
-            if (list.Get(key) is { } sprite) _preloadIconDataDict.Add(key, sprite);
+            if (filed.Add(keys[i])) _preloadIconDataDict[keys[i]] = new IconSlot(icons, i);
         }
         _preloadIconListDict[assetName] = icons;
         return true;
@@ -80,7 +83,7 @@ public sealed partial class ResourcesManager
         ArgumentNullException.ThrowIfNull(assetName);
         var manager = Current;
         if (manager is null || !manager._preloadIconListDict.TryGetValue(assetName, out var icons)) return;
-        foreach (var key in icons.LoadSpriteList().keys) manager._preloadIconDataDict.Remove(key);
+        foreach (var key in icons.Keys) manager._preloadIconDataDict.Remove(key);
         icons.Unload(true);
         manager._preloadIconListDict.Remove(assetName);
     }
@@ -116,7 +119,7 @@ public sealed partial class ResourcesManager
     public static Sprite? GetIcon(string iconId)
     {
         ArgumentNullException.ThrowIfNull(iconId);
-        return Current?._preloadIconDataDict.GetValueOrDefault(iconId);
+        return Current is { } manager && manager._preloadIconDataDict.TryGetValue(iconId, out var slot) ? slot.Sprite : null;
     }
 
     /// <summary>The same as <see cref="GetIcon(string)"/>, answered at once.</summary>

@@ -25,11 +25,7 @@ public static class PartPopupTemplates
     public static void AddTo(PopupController controller)
     {
         ArgumentNullException.ThrowIfNull(controller);
-        foreach (var kind in Kinds)
-        {
-            if (controller.popupTypeDict.ContainsKey(kind)) continue;
-            if (Resources.Load<GameObject>(PopupTemplates.PathOf(kind))?.GetComponent<PopupPanel>() is { } template) controller.popupTypeDict.Add(kind, template);
-        }
+        foreach (var kind in Kinds) controller.RegisterTemplate(kind, PopupTemplates.PathOf(kind));
     }
 
     /// <summary>The cell on the left, the card on the right, No and Yes (or OK) below.</summary>

@@ -1,3 +1,4 @@
+using Velorin.Engine;
 using Velorin.GameData;
 using Velorin.Player;
 using Velorin.Shell;
@@ -35,7 +36,21 @@ public sealed partial class InventoryPartsPanel
             Message("PARTS_LOCKED");
             return;
         }
-        if (partSelectedDelegate is { } toggle) partCell.SetSelected(toggle(part.id));
+        if (partSelectedDelegate is not { } toggle) return;
+        bool selected = toggle(part.id);
+        if (selected) _selectedIds.Add(part.id);
+        else _selectedIds.Remove(part.id);
+        partCell.SetSelected(selected);
+    }
+
+    // A recycled cell may still show what its last part had and this one lacks: a body's tint and
+    // sticker, a wheel's size, mod marks.
+    private static void ClearLook(PartSelectCell cell)
+    {
+        cell.color = Color.white;
+        cell.iconCover = null;
+        cell.size = "";
+        for (int i = 0; i < cell.modHighlights.Length; i++) cell.SetMod(i, PartSelectCell.NoSlotMark);
     }
 
     /// <summary>Holding a part clears its new mark and previews it.</summary>

@@ -9,8 +9,9 @@ using static Delegate;
 namespace Velorin.Garage;
 
 /// <summary>
-/// The parts tab's grid: one cell per owned part, shown or hidden by the filter and ordered by the
-/// sort without being rebuilt; only the cells in view get their contents. A tap selects a part
+/// The parts tab's grid: the owned parts that pass the filter, in the sort's order, shown through a
+/// recycled grid that holds only the cells in view and binds them to parts as the player scrolls; a
+/// filter or order change only arranges the list again and rebinds those cells. A tap selects a part
 /// that is free to sell, a hold previews it. Internal button group 0 holds Sell (0) and Dismantle (1).
 /// </summary>
 public sealed partial class InventoryPartsPanel : UIPanelView
@@ -28,14 +29,16 @@ public sealed partial class InventoryPartsPanel : UIPanelView
 
     public List<PartsData> playerPartDataList = new();
 
-    public GridLayoutGroup? gridLayoutGroup;
+    /// <summary>Shows the parts of <see cref="activeItemIdxList"/> in that order, binding only the cells in view.</summary>
+    public InventoryPartsGrid? partGrid;
 
-    public ItemCellSetter? partCellSetter;
-
-    public ScrollRectItemListener? scrollRectItemListener;
-
-    /// <summary>The cells that pass the filter, in display order.</summary>
+    /// <summary>The indices of the parts that pass the filter, in display order.</summary>
     public List<int> activeItemIdxList = new();
+
+    // Selection marks by part item id, so that a cell bound again (scrolled away and back) shows its part's mark.
+    private readonly HashSet<string> _selectedIds = [];
+
+    private InventoryPartsGrid.BindDelegate? _bindCell;
 
     /// <summary>The grid's frame, hidden first when the panel leaves.</summary>
     public GameObject? gridFrame;
@@ -49,8 +52,8 @@ public sealed partial class InventoryPartsPanel : UIPanelView
 
     public ZorvikButton? DismantleButton => ActionButton(1);
 
-    /// <summary>The cell of list element <paramref name="idx"/>.</summary>
-    public PartSelectCell? Cell(int idx) => partCellSetter is { } setter && idx >= 0 && idx < setter.Count ? setter.GetItem(idx) as PartSelectCell : null;
+    /// <summary>The cell showing list element <paramref name="idx"/>; null while it is filtered out or scrolled out of view.</summary>
+    public PartSelectCell? Cell(int idx) => partGrid is { } grid ? grid.CellAt(activeItemIdxList.IndexOf(idx)) : null;
 
     public void SetDelegate(Func<string, bool> selectedDelegate, VoidDelegate resetDelegate)
     {
@@ -58,40 +61,22 @@ public sealed partial class InventoryPartsPanel : UIPanelView
         onResetSelected = resetDelegate;
     }
 
-    /// <summary>Builds one cell per part (cell i for element i), filters and sorts them, and disables Sell and Dismantle.</summary>
+    /// <summary>Shows the list (the filter's parts in the sort's order, element i is part i of the list) with nothing selected, and disables Sell and Dismantle.</summary>
     public void SetData(List<PartsData> partDataList, int starFilter, OtherFilterEnum otherFilter, IEnumerable<PartsType> partsTypesFilter, bool isPartsOrderReverse)
     {
         ArgumentNullException.ThrowIfNull(partDataList);
         playerPartDataList = partDataList;
-        var filter = Filter(starFilter, otherFilter, partsTypesFilter, isPartsOrderReverse);
-        activeItemIdxList = new List<int>();
-        partCellSetter?.SetItems(partDataList.Count, (i, cell) =>
-        {
-            var partCell = (PartSelectCell)cell;
-            CreateNewPartCell(partDataList[i], partCell);
-            partCell.SetupButtonListener(i, HandleOnPartPicked, static (_, _) => { }, HandleOnPartHeld);
-            bool shown = filter.Shows(partDataList[i]);
-            if (shown) activeItemIdxList.Add(i);
-            return shown;
-        }, () => SortItems(filter));
+        _selectedIds.Clear();
+        SortItems(Filter(starFilter, otherFilter, partsTypesFilter, isPartsOrderReverse));
         SetEnableSellBtn(false, false);
         SetEnableDismantleBtn(false, false);
     }
 
-    /// <summary>Filters and sorts the existing cells again (nothing is rebuilt), dropping every selection.</summary>
+    /// <summary>Filters and sorts the list again on the same cells, dropping every selection.</summary>
     public void ShowPartsUnderFilter(int starFilter, OtherFilterEnum otherFilter, IEnumerable<PartsType> partsTypeFilter, bool isPartOrderReversed)
     {
-        var filter = Filter(starFilter, otherFilter, partsTypeFilter, isPartOrderReversed);
-        activeItemIdxList = new List<int>();
-        for (int i = 0; i < playerPartDataList.Count; i++)
-        {
-            if (Cell(i) is not { } cell) continue;
-            cell.SetSelected(false);
-            bool shown = filter.Shows(playerPartDataList[i]);
-            if (cell.gameObject.activeSelf != shown) cell.gameObject.SetActive(shown);
-            if (shown) activeItemIdxList.Add(i);
-        }
-        SortItems(filter);
+        _selectedIds.Clear();
+        SortItems(Filter(starFilter, otherFilter, partsTypeFilter, isPartOrderReversed));
         SetEnableSellBtn(false, false);
         SetEnableDismantleBtn(false, false);
         SafeCall(onResetSelected);
@@ -100,33 +85,22 @@ public sealed partial class InventoryPartsPanel : UIPanelView
     private static PartsFilterSettings Filter(int starFilter, OtherFilterEnum otherFilter, IEnumerable<PartsType> types, bool reversed)
         => new() { starFilterValue = starFilter, otherFilter = otherFilter, partsTypeFilter = [.. types ?? []], isPartOrderReversed = reversed };
 
-    // The shown cells in the filter's order; they take the first places among the container's
-    // children in one reorder (the hidden ones keep theirs after them), and each cell's content
-    // starts hidden until the visibility listener finds it in view. The layout is off meanwhile.
+    // The shown parts in the filter's order; the grid binds the cells in view to them.
     private void SortItems(PartsFilterSettings filter)
     {
-        var listener = scrollRectItemListener;
-        listener?.Reset();
-        if (gridLayoutGroup) gridLayoutGroup!.enabled = false;
         activeItemIdxList = filter.Arrange(playerPartDataList, GameLocalSaveManager.IsNewPart);
-        var shown = new List<Transform>(activeItemIdxList.Count);
-        foreach (int idx in activeItemIdxList)
-        {
-            if (Cell(idx) is not { } cell) continue;
-            shown.Add(cell.transform);
-            if (cell.GetComponent<ScrollRectItem>() is not { } item) continue;
-            item.HideContent();
-            listener?.scrollRectItemList.Add(item);
-        }
-        if (partCellSetter?.ItemContainer is { } container)
-        {
-            var placed = new HashSet<Transform>(shown);
-            shown.AddRange(container.Children.Where(child => !placed.Contains(child)));
-            container.SetChildOrder(shown);
-        }
-        if (gridLayoutGroup) gridLayoutGroup!.enabled = true;
-        listener?.UpdateIndexs();
-        listener?.EnableItems();
+        _bindCell ??= BindCell;
+        partGrid?.SetCount(activeItemIdxList.Count, _bindCell);
+    }
+
+    private void BindCell(int position, PartSelectCell cell)
+    {
+        int idx = activeItemIdxList[position];
+        var part = playerPartDataList[idx];
+        ClearLook(cell);
+        CreateNewPartCell(part, cell);
+        cell.SetSelected(_selectedIds.Contains(part.id));
+        cell.SetupButtonListener(idx, HandleOnPartPicked, static (_, _) => { }, HandleOnPartHeld);
     }
 
     /// <summary>The indices of the parts shown, in display order.</summary>

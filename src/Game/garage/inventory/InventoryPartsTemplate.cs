@@ -15,9 +15,7 @@ public static class InventoryPartsTemplate
 {
     public const int Columns = 8;
 
-    private const float CellSpacing = 14f;
     private const float ListHeight = 700f;
-    private const float CellStep = PartItemCellTemplate.Size + CellSpacing;
 
     [ResourceTemplate(InventoryGroupTemplate.Folder + nameof(PanelViewID.InventoryPart))]
     public static GameObject Build()
@@ -27,22 +25,26 @@ public static class InventoryPartsTemplate
         view.isWillPlayEnterPanelAnimation = false;
 
         var frame = PartCardPanelTemplates.Grid(view.transform, -180f, -80f, Columns, ListHeight, out var content);
-        var grid = content.GetComponent<GridLayoutGroup>()!;
-        var scroll = frame.GetComponent<ScrollRect>()!;
-        var viewport = scroll.viewport!;
+        // The recycled grid places its cells and sizes the content itself; the shared grid's layout
+        // only lends it the cell size and spacing.
+        var layout = content.GetComponent<GridLayoutGroup>()!;
+        layout.enabled = false;
+        if (content.GetComponent<ContentSizeFitter>() is { } fitter) fitter.enabled = false;
+        // The grid's padding keeps the first row off the viewport's edge.
+        content.anchoredPosition = Vector2.Zero;
         var cells = frame.gameObject.AddComponent<ItemCellSetter>();
-        cells.itemCellPrefab = PartSelectCellTemplate.Build(view.transform);
+        cells.itemCellPrefab = Cell(view.transform);
         cells.itemContainer = content;
-        var listener = frame.gameObject.AddComponent<ScrollRectItemListener>();
-        listener.targetScrollRect = scroll;
-        listener.contentHolder = content;
-        listener.cacheRectTransform = viewport;
-        listener.itemHeight = CellStep;
-        listener.constraintCount = Columns;
+        var grid = frame.gameObject.AddComponent<InventoryPartsGrid>();
+        grid.scrollRect = frame.GetComponent<ScrollRect>()!;
+        grid.cellSetter = cells;
+        grid.columns = Columns;
+        grid.cellSize = layout.cellSize;
+        grid.spacing = layout.spacing;
+        grid.padding = layout.spacing.Y;
+        grid.viewportHeight = ListHeight;
 
-        view.gridLayoutGroup = grid;
-        view.partCellSetter = cells;
-        view.scrollRectItemListener = listener;
+        view.partGrid = grid;
         view.gridFrame = frame.gameObject;
 
         var bar = Rect("Actions", view.transform, 320f, 260f, 770f, -250f);
@@ -53,6 +55,21 @@ public static class InventoryPartsTemplate
 
         PanelTemplateKit.ScaleInOut(view, 0.2f, frame.gameObject, bar.gameObject);
         return view.gameObject;
+    }
+
+    // The part cell without the layers this tab never shows (the pop-in effects, the shade, the
+    // unable mark, the type badge and the quantity), since every copy of each costs on opening.
+    private static PartSelectCell Cell(Transform parent)
+    {
+        var cell = PartSelectCellTemplate.Build(parent);
+        Component?[] unused = [cell.partsBackwardFx1, cell.partsBackwardFx2, cell.partsFrontFx1Image, cell.frontColorMask, cell.shadeImage, cell.typeImg, cell.qtyText];
+        foreach (var layer in unused)
+        {
+            if (layer) EngineObject.DestroyImmediate(layer!.gameObject);
+        }
+        if (cell.unableSign) EngineObject.DestroyImmediate(cell.unableSign);
+        if (cell.GetComponent<ScrollRectItem>() is { } item) EngineObject.DestroyImmediate(item);
+        return cell;
     }
 
     // An action button: state 1 enabled in the accent colour, state 0 dimmed.

@@ -15,11 +15,7 @@ public static class StartupPopupTemplates
     public static void AddTo(PopupController controller)
     {
         ArgumentNullException.ThrowIfNull(controller);
-        foreach (var kind in Kinds)
-        {
-            if (controller.popupTypeDict.ContainsKey(kind)) continue;
-            if (Resources.Load<GameObject>(PopupTemplates.PathOf(kind))?.GetComponent<PopupPanel>() is { } template) controller.popupTypeDict.Add(kind, template);
-        }
+        foreach (var kind in Kinds) controller.RegisterTemplate(kind, PopupTemplates.PathOf(kind));
     }
 
     /// <summary>Title, message, and two choices: new game (internal 0, slot 2) and log in (internal 1, slot 3).</summary>

@@ -82,7 +82,8 @@ public sealed partial class RaceManager : ZorvikSingleton<RaceManager>
     /// </summary>
     public int raceGeneration;
 
-    public static RaceManager? Instance => instance;
+    /// <summary>The race controller, its race world built on first use where the game registered how.</summary>
+    public static RaceManager? Instance => instance ?? BuiltOnFirstUse<RaceManager>.Build();
 
     public bool PlayerGoal => playerGoal;
 

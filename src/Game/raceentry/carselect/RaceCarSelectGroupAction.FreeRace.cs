@@ -61,7 +61,7 @@ public partial class RaceCarSelectGroupAction
 
     private void StartFreeRace()
     {
-        if (RaceManager.instance is { } race) race.FreeRace = true;
+        if (RaceManager.Instance is { } race) race.FreeRace = true;
         else EngineLog.Warning("Race start: no race manager to take the free race.");
         StartRace();
     }

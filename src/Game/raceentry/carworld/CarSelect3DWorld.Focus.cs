@@ -54,7 +54,14 @@ public sealed partial class CarSelect3DWorld
     public void MoveCameraSelectionFramePair(Vector3 delta)
     {
         if (screenPair is null) return;
-        if (carSelectFrame is not null) lastSelectFramePos = carSelectFrame.CacheTransform.position;
+        MovePair(delta, carSelectFrame?.CacheTransform.position ?? lastSelectFramePos);
+    }
+
+    /// <summary>Moves the pair, the frame's position before the move given (a drag frame has just read it).</summary>
+    private void MovePair(Vector3 delta, Vector3 framePosition)
+    {
+        if (screenPair is null) return;
+        lastSelectFramePos = framePosition;
         screenPair.position += delta;
     }
 

@@ -11,22 +11,27 @@ public sealed partial class CarSelect3DWorld
     /// <summary>The neighbour cell of each flick sector, relative to the focused cell.</summary>
     private static readonly (int Column, int Row)[] SectorNeighbours = [(-1, -1), (0, -1), (1, -1), (1, 0), (1, 1), (0, 1), (-1, 1), (-1, 0)];
 
-    private static int TouchCount => Input.touchCount;
+    private InputState? _pointers;
+
+    /// <summary>The input of the host the world lives in, looked up on the first gesture; drags ask it every frame.</summary>
+    private InputState Pointers => _pointers ??= Host.Current.GetModule<InputState>();
 
     private float RayLength => 10f * (worldCamera?.transform.position.Y ?? 0f);
 
-    private Vector3 PointerScreenPoint(Vector2? tapPosition)
+    /// <summary>The tap's position, else the first touch, else the mouse.</summary>
+    private static Vector3 PointerScreenPoint(Vector2? tapPosition, InputState input)
     {
         if (tapPosition is { } p) return new Vector3(p, 0f);
-        return Input.touchCount > 0 ? new Vector3(Input.GetTouch(0).position, 0f) : Input.mousePosition;
+        return new Vector3(input.touchCount > 0 ? input.GetTouch(0).position : input.mousePosition, 0f);
     }
 
     public void HandleTapped(object? sender, EventArgs e, TapGesture? gesture)
     {
-        if (isFocusing || isDragging || isScaling || isScalingCoolDown || TouchCount > 1) return;
+        var input = Pointers;
+        if (isFocusing || isDragging || isScaling || isScalingCoolDown || input.touchCount > 1) return;
         if (PopupController.IsShowingPopup) return;
         if (worldCamera is null) return;
-        var ray = worldCamera.ScreenPointToRay(PointerScreenPoint(gesture?.ScreenPosition));
+        var ray = worldCamera.ScreenPointToRay(PointerScreenPoint(gesture?.ScreenPosition, input));
         if (!Physics.Raycast(ray, out var hit, RayLength, Physics.AllLayers) || hit.collider is null) return;
         var obj = hit.collider.GetComponentInParent<CarSelect3DWorld_WorldObject>();
         switch (obj)
@@ -55,17 +60,21 @@ public sealed partial class CarSelect3DWorld
 
     public void HandleOnDrag(Vector2 delta)
     {
-        if (isScaling || isScalingCoolDown || TouchCount > 1) return;
+        if (isScaling || isScalingCoolDown) return;
+        var input = Pointers;
+        if (input.touchCount > 1) return;
         AtMoving();
         isDragging = true;
         if (dragAnalyser is null) dragAnalyser = new DragAnalyser(delta, 10);
         else dragAnalyser.AddFrameDelta(delta);
-        ApplyDragFrame(true);
+        ApplyDragFrame(true, input);
     }
 
     public void HandleOnEndDrag(Vector2 delta)
     {
-        if (isScalingCoolDown || TouchCount > 1) return;
+        if (isScalingCoolDown) return;
+        var input = Pointers;
+        if (input.touchCount > 1) return;
         isDragging = false;
         CarSelect3DWorld_WorldObject? target = null;
         if (dragAnalyser is { } analyser)
@@ -74,7 +83,7 @@ public sealed partial class CarSelect3DWorld
             if (flick) target = FlickTarget(analyser.TotalDelta);
         }
         dragAnalyser = null;
-        ApplyDragFrame(false);
+        ApplyDragFrame(false, input);
         isLastFramePressed = false;
         target ??= RetrieveClosestFocusable();
         if (!isFocusing && target is not null) StartFocus(target);
@@ -100,15 +109,15 @@ public sealed partial class CarSelect3DWorld
     }
 
     /// <summary>Keeps the grid under the finger: the pair moves against the finger's travel on the drag plane.</summary>
-    private void ApplyDragFrame(bool remember)
+    private void ApplyDragFrame(bool remember, InputState input)
     {
         if (worldCamera is null || dragPlane is null || carSelectFrame is null) return;
-        var ray = worldCamera.ScreenPointToRay(PointerScreenPoint(null));
+        var ray = worldCamera.ScreenPointToRay(PointerScreenPoint(null, input));
         if (!dragPlane.Raycast(ray, out var hit, RayLength)) return;
         if (isLastFramePressed)
         {
-            var frameTravel = carSelectFrame.CacheTransform.position - lastSelectFramePos;
-            MoveCameraSelectionFramePair(-((hit.point - lastPressedPoint) - frameTravel));
+            var framePosition = carSelectFrame.CacheTransform.position;
+            MovePair(-((hit.point - lastPressedPoint) - (framePosition - lastSelectFramePos)), framePosition);
         }
         lastPressedPoint = hit.point;
         if (remember) isLastFramePressed = true;

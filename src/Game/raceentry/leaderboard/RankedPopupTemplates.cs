@@ -22,9 +22,7 @@ public static class RankedPopupTemplates
     public static void AddTo(PopupController controller)
     {
         ArgumentNullException.ThrowIfNull(controller);
-        if (controller.popupTypeDict.ContainsKey(PopupTypeEnum.PvpReward)) return;
-        if (Resources.Load<GameObject>(PopupTemplates.PathOf(PopupTypeEnum.PvpReward))?.GetComponent<PopupPanel>() is { } template)
-            controller.popupTypeDict.Add(PopupTypeEnum.PvpReward, template);
+        controller.RegisterTemplate(PopupTypeEnum.PvpReward, PopupTemplates.PathOf(PopupTypeEnum.PvpReward));
     }
 
     /// <summary>The title, the player's tier on top, the scrolled tier list and OK.</summary>

@@ -11,7 +11,8 @@ namespace Velorin.Shell;
 /// The one place the game is put together, shared by the desktop program and the whole-game
 /// tests: it registers the boot scene and the scene "Init" on a host and starts the boot. The
 /// scene "Init" holds the composition root with its managers, the backdrop, the UI canvas with the
-/// navigation controller and the popup service, the race world, the garage room, and the UI state
+/// navigation controller and the popup service (its popup templates built on first use), the race
+/// world (built when the race manager is first asked for), the garage room, and the UI state
 /// machine of content/flows.
 /// </summary>
 public static class GameComposition
@@ -90,8 +91,9 @@ public static class GameComposition
         // Inventory materials and fragments: the material detail popup.
         Garage.MaterialTemplates.AddTo(popups);
 
-        // The race world: the race manager with its track builder, race camera and model car.
-        EngineObject.Instantiate(Resources.Load<GameObject>(Race.RaceWorldTemplate.Path)!);
+        // The race world: the race manager with its track builder, race camera and model car, built
+        // when the race manager is first asked for, since the start and the title need none of it.
+        Zorvik.BuiltOnFirstUse<Race.RaceManager>.Register(() => EngineObject.Instantiate(Resources.Load<GameObject>(Race.RaceWorldTemplate.Path)!).GetComponent<Race.RaceManager>());
 
         // The garage room: the showcase car the start-up assembles, the main page turns and the
         // car edit and car selection screens build on.

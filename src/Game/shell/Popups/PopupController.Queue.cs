@@ -20,7 +20,7 @@ public sealed partial class PopupController
         {
             throw new ArgumentException($"Popup data names the kind \"{typeName}\", which is no popup kind.", nameof(popupData));
         }
-        if (!popupTypeDict.TryGetValue(type, out var template) || !template) return null;
+        if (TemplateOf(type) is not { } template) return null;
 
         var popup = Place(template);
         popup.popupType = type;

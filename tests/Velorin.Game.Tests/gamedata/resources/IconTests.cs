@@ -125,6 +125,33 @@ public sealed class IconTests : IDisposable
     }
 
     [Fact]
+    public void Only_the_icons_asked_for_are_decoded_and_one_whose_pixels_do_not_decode_is_missing_alone()
+    {
+        // The second image's header reads, its pixels are cut off: opening the package checks
+        // headers only, so the package loads and only asking for that icon meets the fault.
+        var cut = ResourcesFixture.Png(9, 8, 8)[..^20];
+        var builder = new AssetPackageBuilder { MainEntry = "SpriteDataList" };
+        builder.Add("icons/good.png", ResourcesFixture.Png(77), "png");
+        builder.Add("icons/cut.png", cut, "png");
+        builder.AddText("SpriteDataList", """{"keys":["good","cut"],"values":["icons/good.png","icons/cut.png"]}""", "spritelist");
+        _f.WriteContent("halficon.unity3d", builder.ToBytes());
+
+        Assert.True(Load("halficon"));
+        Assert.False(_f.Logged("does not decode"));
+        Assert.Equal(["cut", "good"], ResourcesManager.PreloadIconDataDict!.Keys.Order(StringComparer.Ordinal));
+
+        var good = ResourcesManager.GetIcon("good")!;
+        Assert.Equal(77, good.texture.GetPixel32(0, 0).r);
+        Assert.Same(good, ResourcesManager.PreloadIconDataDict!["good"]);
+        Assert.False(_f.Logged("does not decode"));
+
+        Assert.Null(ResourcesManager.GetIcon("cut"));
+        Assert.False(ResourcesManager.PreloadIconDataDict!.ContainsKey("cut") && ResourcesManager.PreloadIconDataDict.TryGetValue("cut", out _));
+        Assert.True(_f.Logged("'icons/cut.png' does not decode."));
+        Assert.Same(good, ResourcesManager.GetIcon("good"));
+    }
+
+    [Fact]
     public void Two_packages_with_one_icon_id_the_last_loaded_supplies_it_and_unloading_either_removes_it()
     {
         _f.WriteContent("firsticon.unity3d", ResourcesFixture.IconPackage(("shared", 10), ("only_first", 20)));

@@ -52,10 +52,11 @@ public sealed class ParticleSystem2DFastForwardTests : IDisposable
     }
 
     [Theory]
-    [InlineData(3f, 5f, 100, 1.5f)] // particles die of age on the way
-    [InlineData(1000f, 1000f, 12, 1f)] // the cap drops the oldest
-    [InlineData(1000f, 1000f, 500, 6f)] // particles rise into the ending area, fade and go there
-    public void A_fast_forward_leaves_what_its_steps_one_by_one_leave(float lowerLife, float upperLife, int max, float rise)
+    [InlineData(3f, 5f, 100, 1.5f, true)] // particles die of age on the way
+    [InlineData(1000f, 1000f, 12, 1f, true)] // the cap drops the oldest
+    [InlineData(1000f, 1000f, 500, 6f, true)] // particles rise into the ending area, fade and go there
+    [InlineData(1000f, 1000f, 500, 6f, false)] // they cross the ending area unfaded and still go at its top
+    public void A_fast_forward_leaves_what_its_steps_one_by_one_leave(float lowerLife, float upperLife, int max, float rise, bool fade)
     {
         const int frames = 300;
         ParticleSystem2D stepped = null!, jumped = null!;
@@ -63,6 +64,7 @@ public sealed class ParticleSystem2DFastForwardTests : IDisposable
         {
             stepped = System("Stepped", lowerLife, upperLife, max, rise, 42);
             jumped = System("Jumped", lowerLife, upperLife, max, rise, 42);
+            stepped.isFadingEndArea = jumped.isFadingEndArea = fade;
             Canvas.ForceUpdateCanvases();
         });
         _host.RunFrames(1);
@@ -95,6 +97,7 @@ public sealed class ParticleSystem2DFastForwardTests : IDisposable
                 Close(a.transform.localScale, b.transform.localScale, $"particle {i} scale");
                 Close(a.ImgColor.a, b.ImgColor.a, $"particle {i} alpha");
                 Close(a.ImgColor.g, b.ImgColor.g, $"particle {i} green");
+                Close(a.ImgColor.b, b.ImgColor.b, $"particle {i} blue");
                 Assert.True(b.gameObject.activeInHierarchy && ReferenceEquals(b.transform.parent, jumped.particlesContainer!.transform));
             }
         });

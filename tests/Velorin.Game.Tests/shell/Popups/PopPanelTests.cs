@@ -74,7 +74,7 @@ public sealed class PopPanelTests : IDisposable
             Assert.NotNull(popup);
             Assert.Equal(kind, popup.popupType);
             Assert.NotNull(popup.GetComponent<Canvas>());
-            Assert.Same(popup, PopupController.PopupTypeDict![kind]);
+            Assert.Same(popup, PopupController.instance!.TemplateOf(kind));
         }
         Assert.NotNull(PopupController.instance!.pfb_popupDimBackgroundPanel);
     }

@@ -21,11 +21,7 @@ public static class MaterialTemplates
     public static void AddTo(PopupController controller)
     {
         ArgumentNullException.ThrowIfNull(controller);
-        if (controller.popupTypeDict.ContainsKey(PopupTypeEnum.MaterialDetail)) return;
-        if (Resources.Load<GameObject>(PopupTemplates.PathOf(PopupTypeEnum.MaterialDetail))?.GetComponent<PopupPanel>() is { } template)
-        {
-            controller.popupTypeDict.Add(PopupTypeEnum.MaterialDetail, template);
-        }
+        controller.RegisterTemplate(PopupTypeEnum.MaterialDetail, PopupTemplates.PathOf(PopupTypeEnum.MaterialDetail));
     }
 
     /// <summary>The materials tab: a scrolled grid of material cells under the inventory's tab row.</summary>

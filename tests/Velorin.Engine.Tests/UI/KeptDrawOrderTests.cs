@@ -1,0 +1,216 @@
+using System.Globalization;
+using System.Numerics;
+using Velorin.Engine.UI;
+using static Velorin.Engine.Tests.UI.UIKit;
+
+namespace Velorin.Engine.Tests.UI;
+
+/// <summary>
+/// The draw order and placed vertices kept between frames: after each kind of change the next frame's
+/// draw list and pointer ray casts must be exactly what a build from scratch gives.
+/// </summary>
+public sealed class KeptDrawOrderTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly CanvasSystem _system;
+    private readonly Screen _screen;
+
+    public KeptDrawOrderTests()
+    {
+        _host.GetModule<InputState>().SetScreenSize(1280, 720);
+        _system = _host.GetModule<CanvasSystem>();
+        _screen = new Screen();
+        _host.RunFrames(1);
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    /// <summary>Two overlay canvases with a group, a rect mask, a graphic mask, a popup canvas, a text and a camera.</summary>
+    private sealed class Screen
+    {
+        public readonly Canvas Back = Canvas("Back", 0);
+        public readonly Canvas Front = Canvas("Front", 5);
+        public readonly RectTransform Panel;
+        public readonly CanvasGroup Group;
+        public readonly Image A, B, BChild, Inner, MaskImage, MaskChild, F, Dim;
+        public readonly RectTransform Viewport;
+        public readonly RectMask2D RectMask;
+        public readonly Mask Mask;
+        public readonly Canvas Popup;
+        public readonly Velorin.Engine.UI.Text Label;
+        public readonly OrthoCamera Camera = new() { pixelWidth = 1280, pixelHeight = 720 };
+
+        public Screen()
+        {
+            Panel = Box("panel", Back.transform, 100, 100, 400, 300);
+            Group = Panel.gameObject.AddComponent<CanvasGroup>();
+            A = Image("a", Panel, 10, 10, 100, 100, new Color(1, 0, 0, 1));
+            B = Image("b", Panel, 50, 50, 100, 100, new Color(0, 1, 0, 1));
+            BChild = Image("bChild", B.transform, 20, 20, 40, 40, new Color(0, 0, 1, 1));
+            Viewport = Box("viewport", Back.transform, 600, 100, 200, 200);
+            RectMask = Viewport.gameObject.AddComponent<RectMask2D>();
+            Inner = Image("inner", Viewport, 50, 50, 300, 300, new Color(1, 1, 0, 1));
+            MaskImage = Image("maskImage", Back.transform, 900, 100, 200, 200);
+            Mask = MaskImage.gameObject.AddComponent<Mask>();
+            MaskChild = Image("maskChild", MaskImage.transform, 100, 100, 200, 200, new Color(0, 1, 1, 1));
+            Popup = Canvas("Popup", 10, Back.transform, overrideSorting: true);
+            Dim = Image("dim", Popup.transform, 0, 0, 300, 300, new Color(0, 0, 0, 0.5f));
+            F = Image("f", Front.transform, 120, 120, 50, 50);
+            Label = Box("label", Panel, 0, 200, 300, 60).gameObject.AddComponent<Velorin.Engine.UI.Text>();
+            Label.text = "Pit lane";
+            Label.fontSize = 24;
+        }
+    }
+
+    public static TheoryData<string> Changes => new(ChangeTable.Keys);
+
+    /// <summary>A change, after an optional set-up drawn first (the change is seen against the set-up's frame).</summary>
+    private sealed record Change(Action<Screen> Act, Action<Screen>? SetUp = null);
+
+    private static readonly Dictionary<string, Change> ChangeTable = new()
+    {
+        ["reparent"] = new(s => s.BChild.transform.SetParent(s.A.transform, false)),
+        ["reparent keeping the world place"] = new(s => s.BChild.transform.SetParent(s.Viewport, true)),
+        ["sibling order"] = new(s => s.A.transform.SetAsLastSibling()),
+        ["child order at once"] = new(s => s.Panel.SetChildOrder([s.B.transform, s.Panel.GetChild(2), s.A.transform])),
+        ["scene root order"] = new(s => s.Front.transform.SetAsFirstSibling(), s => s.Front.sortingOrder = 0),
+        ["deactivate"] = new(s => s.B.gameObject.SetActive(false)),
+        ["activate"] = new(s => s.B.gameObject.SetActive(true), s => s.B.gameObject.SetActive(false)),
+        ["disable graphic"] = new(s => s.A.enabled = false),
+        ["sprite"] = new(s => s.A.sprite = Sprite(8, 8)),
+        ["colour"] = new(s => s.A.color = new Color(0.2f, 0.4f, 0.6f, 1f)),
+        ["tint"] = new(s => s.B.SetCanvasTint(new Color(0.5f, 0.5f, 0.5f, 0.5f))),
+        ["text"] = new(s => s.Label.text = "Finish line"),
+        ["move"] = new(s => s.Panel.anchoredPosition += new Vector2(30, 10)),
+        ["resize"] = new(s => s.B.rectTransform!.sizeDelta = new Vector2(130, 70)),
+        ["rotate and scale"] = new(s =>
+        {
+            s.Panel.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.3f);
+            s.Panel.localScale = new Vector3(1.5f, 0.75f, 1f);
+        }),
+        ["destroy now"] = new(s => EngineObject.DestroyImmediate(s.B.gameObject)),
+        ["destroy at frame end"] = new(s => EngineObject.Destroy(s.A.gameObject)),
+        ["destroy component"] = new(s => EngineObject.Destroy(s.A)),
+        ["add graphic"] = new(s => Image("added", s.Panel, 200, 20, 60, 60, new Color(1, 0, 1, 1))),
+        ["canvas sort order"] = new(s => s.Front.sortingOrder = -5),
+        ["override sorting off"] = new(s => s.Popup.overrideSorting = false),
+        ["canvas disabled"] = new(s => s.Front.enabled = false),
+        ["group alpha"] = new(s => s.Group.alpha = 0.5f),
+        ["group blocks no rays"] = new(s => s.Group.blocksRaycasts = false),
+        ["group disabled"] = new(s => s.Group.enabled = false, s =>
+        {
+            s.Group.alpha = 0.25f;
+            s.Group.blocksRaycasts = false;
+        }),
+        ["ray-cast target off"] = new(s => s.F.raycastTarget = false),
+        ["rect mask moves"] = new(s => s.Viewport.anchoredPosition += new Vector2(-80, 40)),
+        ["rect mask disabled"] = new(s => s.RectMask.enabled = false),
+        ["mask graphic hidden"] = new(s => s.Mask.showMaskGraphic = false),
+        ["mask disabled"] = new(s => s.Mask.enabled = false),
+        ["mask added"] = new(s => s.Panel.gameObject.AddComponent<RectMask2D>()),
+        ["camera canvas"] = new(s =>
+        {
+            s.Back.renderMode = RenderMode.ScreenSpaceCamera;
+            s.Back.worldCamera = s.Camera;
+        }),
+        // A camera canvas is placed in front of its camera every frame; a world canvas stays where it is.
+        ["world canvas, camera moves"] = new(s => s.Camera.transform.position += new Vector3(50f, -25f, 0f), s =>
+        {
+            s.Back.renderMode = RenderMode.WorldSpace;
+            s.Back.worldCamera = s.Camera;
+        }),
+        ["screen size"] = new(s => s.Back.gameObject.scene!.Host.GetModule<InputState>().SetScreenSize(1024, 768)),
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void The_next_frame_after_a_change_draws_and_casts_as_a_fresh_build(string name)
+    {
+        var change = ChangeTable[name];
+        if (change.SetUp is { } setUp)
+        {
+            setUp(_screen);
+            _host.RunFrames(1);
+        }
+        var before = Capture(_system.GetDrawList());
+
+        change.Act(_screen);
+        _host.RunFrames(2);
+        var kept = Capture(_system.GetDrawList());
+        _system.ForgetDrawCaches();
+        var fresh = Capture(_system.BuildDrawList());
+
+        Assert.Equal(fresh.Draw, kept.Draw);
+        Assert.Equal(fresh.Rays, kept.Rays);
+        // The change is seen at all, so an order that never updated would fail above.
+        Assert.False(before.Draw.SequenceEqual(kept.Draw) && before.Rays.SequenceEqual(kept.Rays), $"'{name}' changed nothing seen");
+    }
+
+    [Fact]
+    public void Standing_and_moving_frames_keep_the_walked_order_and_only_changed_graphics_are_placed_again()
+    {
+        int walks = _system.DrawOrderWalks;
+        _host.RunFrames(3);
+        Assert.Equal(walks, _system.DrawOrderWalks);
+        Assert.Equal(0, _system.GetDrawList().PlacedCount);
+
+        _screen.Panel.anchoredPosition += new Vector2(5, 0);
+        _host.RunFrames(1);
+        // The panel's graphics: a, b, bChild and the label.
+        Assert.Equal(4, _system.GetDrawList().PlacedCount);
+
+        _screen.A.color = new Color(0.5f, 0.5f, 0.5f, 1f);
+        _host.RunFrames(1);
+        Assert.Equal(1, _system.GetDrawList().PlacedCount);
+        Assert.Equal(walks, _system.DrawOrderWalks);
+
+        _screen.B.gameObject.SetActive(false);
+        _host.RunFrames(1);
+        Assert.Equal(walks + 1, _system.DrawOrderWalks);
+        Assert.Equal(0, _system.GetDrawList().PlacedCount);
+    }
+
+    [Fact]
+    public void A_ray_cast_between_frames_sees_a_change_made_since_the_last_draw()
+    {
+        var results = new List<RaycastResult>();
+        _system.Raycast(new Vector2(140, 140), results);
+        Assert.Equal(["dim", "f", "a"], results.Select(r => r.graphic.name));
+
+        _screen.Front.sortingOrder = -5;
+        _system.Raycast(new Vector2(140, 140), results);
+        Assert.Equal(["dim", "a", "f"], results.Select(r => r.graphic.name));
+
+        _screen.Group.blocksRaycasts = false;
+        _system.Raycast(new Vector2(140, 140), results);
+        Assert.Equal(["dim", "f"], results.Select(r => r.graphic.name));
+    }
+
+    private sealed record Captured(string[] Draw, string[] Rays);
+
+    private Captured Capture(UIDrawList list)
+    {
+        var draw = new List<string>();
+        for (int i = 0; i < list.Graphics.Count; i++) draw.Add($"g {list.Graphics[i].name} {list.Graphics[i].depth}");
+        foreach (var v in list.Vertices) draw.Add($"v {F(v.position.X)} {F(v.position.Y)} {v.color} {F(v.uv.X)} {F(v.uv.Y)}");
+        draw.Add("i " + string.Join(",", list.Indices.ToArray()));
+        foreach (var c in list.Commands)
+        {
+            draw.Add($"c {c.texture?.GetHashCode()} {c.indexStart} {c.indexCount} {(c.clipRect is { } r ? $"{F(r.x)} {F(r.y)} {F(r.width)} {F(r.height)}" : "-")}");
+        }
+        var rays = new List<string>();
+        var results = new List<RaycastResult>();
+        for (int y = 0; y <= 720; y += 20)
+        {
+            for (int x = 0; x <= 1280; x += 20)
+            {
+                _system.Raycast(new Vector2(x, y), results);
+                if (results.Count == 0) continue;
+                rays.Add($"{x},{y}: " + string.Join(" ", results.Select(r => $"{r.graphic.name}/{r.depth}/{r.sortingOrder}/{r.eventCamera is not null}")));
+            }
+        }
+        return new Captured(draw.ToArray(), rays.ToArray());
+    }
+
+    private static string F(float value) => value.ToString("R", CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,308 @@
+using ListScrollerCollections;
+using Velorin.Engine;
+using Velorin.Engine.UI;
+using Velorin.Shell;
+
+namespace Velorin.Game.Tests.Foundation.ListScrollerCollections;
+
+/// <summary>
+/// Buttons nobody sees keep their place in the container until they are shown or read. Each test
+/// runs the same gestures on two equal lists in one host, the second laid out in full every pass,
+/// and compares them frame by frame.
+/// </summary>
+public sealed class ListScrollerLazyLayoutTests : IDisposable
+{
+    private readonly HeadlessHost _host = new(frameSeconds: 1f / 60f);
+
+    public void Dispose() => _host.Dispose();
+
+    private static ListShape Shape(bool emulate3D) => new()
+    {
+        VisibleSpans = 5f,
+        HighlightSize = 300f,
+        Emulate3D = emulate3D,
+        Template = b =>
+        {
+            b.atFrontScale = 1.3f;
+            b.atBackScale = 0.7f;
+        },
+        Settings = c =>
+        {
+            c.draggingSpeedLimit = 1f;
+            c.slidingSpeedLimit = 3f;
+            c.frictionAfterDragging = 2f;
+            c.speedModification = 1f;
+            c.perButtonMovingTime = 0.1f;
+            c.focusAfterDraggingWaitTime = 0.1f;
+        },
+    };
+
+    /// <summary>A lazy list and its fully laid-out twin, made and settled in the same frames.</summary>
+    private (ListStage Lazy, ListStage Full) Twins(int entries, bool hiding, bool emulate3D = true)
+    {
+        var lazy = Stage(hiding, emulate3D);
+        var full = Stage(hiding, emulate3D);
+        full.Container.isLazyLayoutOn = false;
+        lazy.Create(entries);
+        full.Create(entries);
+        _host.RunFrames(90);
+        return (lazy, full);
+    }
+
+    private ListStage Stage(bool hiding, bool emulate3D)
+    {
+        var stage = new ListStage(_host, Shape(emulate3D), qd: hiding);
+        if (stage.List is QDListScroller screens)
+        {
+            screens.isPlayBtnChangeSFX = false;
+            var go = new GameObject("Hiding", typeof(RectTransform));
+            go.transform.SetParent(stage.List.transform, false);
+            go.SetActive(false);
+            var area = go.AddComponent<QDListScroller_CustomVisibilityArea>();
+            area.topArea = stage.List.visiblilityChangeArea!.topArea_or_rightArea;
+            area.bottomArea = stage.List.visiblilityChangeArea.bottomArea_or_leftArea;
+            screens.listScrollerCustomVisibilityArea = area;
+            go.SetActive(true);
+        }
+        return stage;
+    }
+
+    /// <summary>
+    /// Drags both ways (some so long that a button leaves the strip while it loses its highlight),
+    /// flings and lets them snap, and asks for focuses by index, immediately and by step.
+    /// </summary>
+    private static IEnumerable<Action<ListStage>> Gestures()
+    {
+        for (int i = 0; i < 12; i++) yield return s => s.Drag(-37f);
+        yield return s => s.EndDrag();
+        for (int i = 0; i < 40; i++) yield return _ => { };
+        for (int i = 0; i < 3; i++) yield return s => s.Drag(45f);
+        yield return s => s.Drag(900f);
+        yield return s => s.Drag(-650f);
+        for (int i = 0; i < 6; i++) yield return s => s.Drag(81f);
+        yield return s => s.EndDrag();
+        for (int i = 0; i < 60; i++) yield return _ => { };
+        yield return s => s.List.AcceptFocusButton(s.Container.Buttons.Count / 2);
+        for (int i = 0; i < 40; i++) yield return _ => { };
+        yield return s => s.List.AcceptFocusButtonImmediately(1);
+        for (int i = 0; i < 20; i++) yield return _ => { };
+        yield return s => s.List.AcceptFocusNextButton(false);
+        for (int i = 0; i < 30; i++) yield return _ => { };
+    }
+
+    /// <summary>Runs every gesture on both lists in the same frame and compares them after each frame; the number of frames in which some hidden button's transform was behind.</summary>
+    private int RunTwins(ListStage lazy, ListStage full, Action<ListStage, ListStage>? everyFrame = null)
+    {
+        int behind = 0;
+        foreach (var gesture in Gestures())
+        {
+            gesture(lazy);
+            gesture(full);
+            _host.RunFrames(1);
+            if (Compare(lazy, full) > 0) behind++;
+            everyFrame?.Invoke(lazy, full);
+        }
+        return behind;
+    }
+
+    /// <summary>
+    /// Every button stands, through the list, where the full layout put its twin, with the same
+    /// asked scale, fade and state; every drawn button is there on its transform too. Returns how
+    /// many hidden buttons' transforms were behind.
+    /// </summary>
+    private static int Compare(ListStage lazy, ListStage full)
+    {
+        var a = lazy.Container.Buttons;
+        var b = full.Container.Buttons;
+        Assert.Equal(b.Count, a.Count);
+        int behind = 0;
+        for (int i = 0; i < a.Count; i++)
+        {
+            var (x, y) = (a[i], b[i]);
+            Assert.Equal(y.transform.position, lazy.Container.RetrieveDisplayedPosition(i));
+            Assert.Equal(y.currentRequestedScale, x.currentRequestedScale);
+            Assert.Equal(y.currentVisiblityRatio, x.currentVisiblityRatio);
+            Assert.Equal(y.isVisible, x.isVisible);
+            Assert.Equal(y.isHighlight, x.isHighlight);
+            Assert.Equal(y.gameObject.activeSelf, x.gameObject.activeSelf);
+            Assert.Equal(y.transform.GetSiblingIndex(), x.transform.GetSiblingIndex());
+            bool drawn = x.gameObject.activeInHierarchy && x.imgs[0].color.a > 0f;
+            Assert.True((y.gameObject.activeInHierarchy && y.imgs[0].color.a > 0f) == drawn, $"button {i}: lazy {x.imgs[0].color.a:R} vis {x.currentVisiblityRatio} hl {x.isHighlight} dist {x.IsLayoutDisturbed}; full {y.imgs[0].color.a:R} vis {y.currentVisiblityRatio} hl {y.isHighlight} force {x.isForceScaling}");
+            if (drawn)
+            {
+                Assert.Equal(y.transform.position, x.transform.position);
+                Assert.Equal(y.transform.localScale, x.transform.localScale);
+                Assert.Equal(y.imgs[0].color, x.imgs[0].color);
+            }
+            else if (x.transform.position != y.transform.position || x.transform.localScale != y.transform.localScale)
+            {
+                behind++;
+            }
+        }
+        Assert.Equal(full.Container.CurrentClosestButtonIndex, lazy.Container.CurrentClosestButtonIndex);
+        Assert.Equal(full.Container.CurrentFocusButtonIndex, lazy.Container.CurrentFocusButtonIndex);
+        return behind;
+    }
+
+    private static void AssertTransformsEqual(ListStage lazy, ListStage full)
+    {
+        var a = lazy.Container.Buttons;
+        var b = full.Container.Buttons;
+        for (int i = 0; i < a.Count; i++)
+        {
+            Assert.Equal(b[i].transform.position, a[i].transform.position);
+            Assert.Equal(b[i].transform.localScale, a[i].transform.localScale);
+            Assert.Equal(b[i].imgs[0].color, a[i].imgs[0].color);
+        }
+    }
+
+    [Theory]
+    [InlineData(false, 20, true)]
+    [InlineData(true, 20, true)]
+    [InlineData(false, 4, true)]
+    [InlineData(true, 4, true)]
+    [InlineData(false, 20, false)]
+    public void Hidden_buttons_shown_again_stand_where_a_full_layout_puts_them(bool hiding, int entries, bool emulate3D)
+    {
+        var (lazy, full) = Twins(entries, hiding, emulate3D);
+
+        int behind = RunTwins(lazy, full);
+
+        // The lazy list really left hidden buttons behind, and none of that showed.
+        Assert.True(behind > 0);
+        Assert.Equal(full.Events, lazy.Events);
+        Assert.Equal(full.Moves, lazy.Moves);
+        // Read through the list, every button is at its place on its transform.
+        if (lazy.List is QDListScroller screens)
+        {
+            screens.StopAllOptimizations();
+            ((QDListScroller)full.List).StopAllOptimizations();
+        }
+        else
+        {
+            Assert.Equal(full.List.GetButtonsAndClones().Count, lazy.List.GetButtonsAndClones().Count);
+        }
+        AssertTransformsEqual(lazy, full);
+    }
+
+    [Fact]
+    public void Fresh_clones_of_sleeping_buttons_start_from_their_latest_place()
+    {
+        var (lazy, full) = Twins(4, hiding: false);
+        Assert.True(lazy.Container.IsHasCloneButtons);
+        for (int i = 0; i < 9; i++)
+        {
+            lazy.Drag(-45f);
+            full.Drag(-45f);
+            _host.RunFrames(1);
+        }
+
+        lazy.List.AcceptCreateNewClones();
+        full.List.AcceptCreateNewClones();
+        Compare(lazy, full);
+
+        RunTwins(lazy, full);
+    }
+
+    [Fact]
+    public void A_button_read_through_the_list_takes_its_place_at_once()
+    {
+        var (lazy, full) = Twins(20, hiding: false);
+        for (int i = 0; i < 8; i++)
+        {
+            lazy.Drag(-60f);
+            full.Drag(-60f);
+            _host.RunFrames(1);
+        }
+        int hidden = lazy.Container.Buttons.FindIndex(b => b.transform.position != full.Container.Buttons[b.listIndex].transform.position);
+        Assert.True(hidden >= 0);
+
+        var button = lazy.List.GetButton(hidden);
+
+        Assert.Equal(full.Container.Buttons[hidden].transform.position, button.transform.position);
+        Assert.Equal(full.Container.Buttons[hidden].transform.localScale, button.transform.localScale);
+    }
+
+    [Fact]
+    public void The_hiding_variant_ticks_and_stays_silent_as_the_full_layout_does()
+    {
+        var (lazy, full) = Twins(20, hiding: true);
+        var screens = (QDListScroller)lazy.List;
+        var reference = (QDListScroller)full.List;
+        screens.isPlayBtnChangeSFX = reference.isPlayBtnChangeSFX = true;
+        var ticks = new List<(int, float)>();
+        var referenceTicks = new List<(int, float)>();
+        int focuses = 0, silentFocuses = 0;
+        float lastTick = screens.lastMadeSoundTime;
+
+        RunTwins(lazy, full, (_, _) =>
+        {
+            ticks.Add((screens.lastButtonMadeSoundIndex, screens.lastMadeSoundTime));
+            referenceTicks.Add((reference.lastButtonMadeSoundIndex, reference.lastMadeSoundTime));
+            int focused = lazy.Named("focused").Length;
+            // A focus in a frame that left the tick alone was the silent arrival on the button that just ticked.
+            if (focused > focuses && screens.lastMadeSoundTime == lastTick) silentFocuses++;
+            focuses = focused;
+            lastTick = screens.lastMadeSoundTime;
+        });
+
+        Assert.Equal(referenceTicks, ticks);
+        Assert.Equal(full.Named("closest"), lazy.Named("closest"));
+        Assert.Equal(full.Named("focused"), lazy.Named("focused"));
+        Assert.True(lazy.Named("closest").Length >= 10);
+        Assert.True(silentFocuses > 0);
+    }
+
+    [Fact]
+    public void A_sleeping_button_gets_no_fade_call_while_its_ratio_stays_and_one_when_it_changes()
+    {
+        var (lazy, _) = Twins(20, hiding: false);
+        var far = lazy.Container.Buttons[10];
+        Assert.False(far.IsVisible);
+        var ratios = new List<float>();
+        far.onChange_CurrentVisibilityRatio += () => ratios.Add(far.CurrentVisibilityRatio);
+
+        lazy.Drag(-60f);
+        _host.RunFrames(1);
+        lazy.Drag(-60f);
+        _host.RunFrames(1);
+        Assert.Empty(ratios);
+
+        // Index 10 lies opposite the selection point: half the ring brings it into the fade area.
+        for (int i = 0; i < 30 && ratios.Count == 0; i++)
+        {
+            lazy.Drag(-40f);
+            _host.RunFrames(1);
+        }
+        Assert.NotEmpty(ratios);
+        Assert.All(ratios, r => Assert.True(r > 0f));
+    }
+
+    [Fact]
+    public void A_button_with_a_graphic_that_does_not_fade_is_laid_out_every_pass()
+    {
+        var lazy = Stage(hiding: false, emulate3D: true);
+        var full = Stage(hiding: false, emulate3D: true);
+        full.Container.isLazyLayoutOn = false;
+        foreach (var stage in new[] { lazy, full })
+        {
+            // A badge on every button that the list does not fade: it stays drawn beyond the ends.
+            stage.List.buttonSetter = (_, button) =>
+            {
+                var badge = new GameObject("Badge", typeof(RectTransform));
+                badge.transform.SetParent(button.transform, false);
+                badge.AddComponent<Image>().color = Color.white;
+            };
+            stage.Create(20);
+        }
+        _host.RunFrames(90);
+
+        foreach (var gesture in Gestures())
+        {
+            gesture(lazy);
+            gesture(full);
+            _host.RunFrames(1);
+            AssertTransformsEqual(lazy, full);
+        }
+    }
+}
