@@ -55,6 +55,47 @@ public sealed class PartPopupTests : IDisposable
         Assert.Equal("Build it?", Run(() => popup.valueAry[0].text));
     }
 
+    // Icons that exist only once their part type's package was loaded, as the resources manager keeps them.
+    private sealed class PackagedIcons(string iconId, Sprite icon, PartsType type) : IUIResourceSource
+    {
+        public List<PartsType> Loaded { get; } = new();
+
+        public void GetSprite(string textureName, Action<Sprite?> callback) => callback(null);
+
+        public Sprite? GetIcon(string id) => id == iconId && Loaded.Contains(type) ? icon : null;
+
+        public void LoadPartsIcon(PartsType partsType, Action<bool> callback)
+        {
+            Loaded.Add(partsType);
+            callback(true);
+        }
+
+        public void LoadMaterialIcon(Action<bool> callback) => callback(false);
+
+        public void LoadDrawTicketIcon(Action<bool> callback) => callback(false);
+
+        public void LoadAvatarIcon(Action<bool> callback) => callback(false);
+    }
+
+    [Fact]
+    public void The_part_popup_over_a_screen_without_the_parts_icons_loads_them_and_shows_the_icon()
+    {
+        var motor = Motor(2);
+        var sprite = Run(() => Sprite.Create(new Texture2D(4, 4)));
+        var icons = new PackagedIcons(motor.resId, sprite, PartsType.motor);
+        Run(() =>
+        {
+            new GameObject("UIResourceManager").AddComponent<UIResourceManager>();
+            UIResourceManager.Source = icons;
+        });
+
+        var popup = Open<PartDataPopup>(new() { ["TYPE"] = "PartData", ["PART_DATA"] = motor, ["CONFIRM"] = true });
+
+        Assert.Equal([PartsType.motor], icons.Loaded);
+        Assert.Same(sprite, Run(() => popup.itemCell!.icon));
+        Assert.True(Run(() => popup.itemCell!.IconImage!.enabled));
+    }
+
     [Fact]
     public void A_part_popup_without_a_part_is_the_plain_popup()
     {
