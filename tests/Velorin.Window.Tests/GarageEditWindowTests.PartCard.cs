@@ -13,8 +13,8 @@ namespace Velorin.Window.Tests;
 
 /// <summary>
 /// The part card in a real window over the garage room: artifacts/garage-part-detail.png (the
-/// chassis card with its menu), garage-part-upgrade.png (two spares picked, the level preview on
-/// the card) and garage-part-mod.png (the speed slot's confirmation with its materials).
+/// chassis card with its menu), garage-upgrade.png (two spares picked, the level preview on
+/// the card) and garage-mod.png (the speed slot's confirmation with its materials).
 /// </summary>
 public sealed partial class GarageEditWindowTests
 {
@@ -79,8 +79,8 @@ public sealed partial class GarageEditWindowTests
             return (detail, upgrade, mod: host.CaptureFrame(), states: (detailState, upgradeState, modState), errors: Errors(host));
         });
         Save(shots.detail, "garage-part-detail.png");
-        Save(shots.upgrade, "garage-part-upgrade.png");
-        Save(shots.mod, "garage-part-mod.png");
+        Save(shots.upgrade, "garage-upgrade.png");
+        Save(shots.mod, "garage-mod.png");
 
         Assert.Equal(("PartDetail", "PartUpgrade", "PartMod+confirm"), shots.states);
         Assert.Empty(shots.errors);
