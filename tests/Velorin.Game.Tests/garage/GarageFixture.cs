@@ -96,6 +96,14 @@ internal sealed class GarageFixture : IAsyncDisposable
 
     public string DataFolder => _server.DataFolder;
 
+    /// <summary>Reads (or changes) what the local server holds, through a connection of its own.</summary>
+    public T OnServer<T>(Func<GameDatabase.Lease, T> read)
+    {
+        var database = new GameDatabase(new LocalServerOptions { DataFolder = _server.DataFolder }.DatabasePath);
+        using var connection = database.Rent();
+        return read(connection);
+    }
+
     /// <summary>
     /// With <paramref name="shop"/> the graph also has a "Shop" state that "SHOP" leads to from anywhere.
     /// With <paramref name="ads"/> the ad facade runs on the desktop's ads stand-in, started for the
@@ -191,13 +199,12 @@ internal sealed class GarageFixture : IAsyncDisposable
     }
 
     // A second car of the player, not the main car, with the spare roller "rr_0103" in its front slot.
-    private void AddSecondCar(long playerId)
+    private void AddSecondCar(long playerId) => OnServer(connection =>
     {
-        var database = new GameDatabase(new LocalServerOptions { DataFolder = _server.DataFolder }.DatabasePath);
-        using var connection = database.Rent();
         connection.Run("INSERT INTO cars (car_id, player_id, name, position) VALUES ($c, $p, 'Quiet Comet', 1)", ("$c", SecondCar), ("$p", playerId));
         connection.Run("UPDATE parts SET car_id = $c, car_slot = 'frontroller' WHERE player_id = $p AND part_id = 'rr_0103' AND car_id IS NULL", ("$c", SecondCar), ("$p", playerId));
-    }
+        return 0;
+    });
 
     private static async Task<JsonObject> Post(HttpClient http, string path, JsonObject body)
     {
@@ -207,15 +214,13 @@ internal sealed class GarageFixture : IAsyncDisposable
     }
 
     /// <summary>The car's cars as the server holds them now: slot to item id.</summary>
-    public Dictionary<string, string?> ServerCar(string carId)
+    public Dictionary<string, string?> ServerCar(string carId) => OnServer(connection =>
     {
-        var database = new GameDatabase(new LocalServerOptions { DataFolder = _server.DataFolder }.DatabasePath);
-        using var connection = database.Rent();
         using var row = connection.Command("SELECT car_slot, item_id FROM parts WHERE car_id = $c", ("$c", carId)).ExecuteReader();
         var car = new Dictionary<string, string?>();
         while (row.Read()) car[row.GetString(0)] = row.GetString(1);
         return car;
-    }
+    });
 
     /// <summary>The car updates the game has sent, by path.</summary>
     public string[] Puts => Game.Sent.Where(s => s.Method.Equals("PUT", StringComparison.OrdinalIgnoreCase)).Select(s => s.Url.AbsolutePath.TrimStart('/')).ToArray();

@@ -53,11 +53,12 @@ internal static class PartCardSteps
     /// <summary>The player has done the tutorial, on the server and in the model.</summary>
     public static void FinishTutorial(this GarageFixture fx)
     {
-        var database = new GameDatabase(new LocalServerOptions { DataFolder = fx.DataFolder }.DatabasePath);
-        using var connection = database.Rent();
         long playerId = long.Parse(fx.Run(() => fx.Player.PlayerId), System.Globalization.CultureInfo.InvariantCulture);
-        connection.Run("UPDATE players SET tutorial_done = 1 WHERE player_id = $p", ("$p", playerId));
-        var info = StartingDataReader.ReadInfo(connection, playerId)!;
+        var info = fx.OnServer(connection =>
+        {
+            connection.Run("UPDATE players SET tutorial_done = 1 WHERE player_id = $p", ("$p", playerId));
+            return StartingDataReader.ReadInfo(connection, playerId)!;
+        });
         fx.Host.Invoke(() => fx.Player.UpdateInfo(info));
     }
 }

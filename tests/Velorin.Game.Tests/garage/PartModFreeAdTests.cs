@@ -33,14 +33,12 @@ public sealed class PartModFreeAdTests : IAsyncLifetime
     private string[] ModPaths => _fx.Game.Paths.Where(p => p.Contains("/mod", StringComparison.Ordinal)).ToArray();
 
     // The "FreeMod" action as the server holds it now: uses left and a free mod waiting.
-    private (long Count, bool Available) ServerFreeMod()
+    private (long Count, bool Available) ServerFreeMod() => _fx.OnServer(connection =>
     {
-        var database = new GameDatabase(new LocalServerOptions { DataFolder = _fx.DataFolder }.DatabasePath);
-        using var connection = database.Rent();
         long playerId = long.Parse(_fx.Run(() => _fx.Player.PlayerId), System.Globalization.CultureInfo.InvariantCulture);
         using var row = connection.Command("SELECT count, available FROM mediation_actions WHERE player_id = $p AND action = 'FreeMod'", ("$p", playerId)).ExecuteReader();
         return row.Read() ? (row.GetInt64(0), row.GetInt64(1) == 1) : (3, false);
-    }
+    });
 
     // Plays the video on screen to its end and closes it, as the player does.
     private void WatchToTheEnd()

@@ -23,12 +23,7 @@ public sealed class GarageCarListTests : IDisposable
 
     public void Dispose() => _server.Dispose();
 
-    private T OnServer<T>(Func<GameDatabase.Lease, T> read)
-    {
-        var database = new GameDatabase(new Velorin.LocalServer.LocalServerOptions { DataFolder = _server.DataFolder }.DatabasePath);
-        using var connection = database.Rent();
-        return read(connection);
-    }
+    private T OnServer<T>(Func<GameDatabase.Lease, T> read) => ServerDatabase.Read(_server, read);
 
     private static CarSelect3DWorldAction List(ComposedGame run)
         => run.Read(() => MainUIController.Instance.UIFsm!.GetActions("CarSelect3DWorld").OfType<CarSelect3DWorldAction>().Single());

@@ -22,12 +22,7 @@ public sealed partial class InventoryScenarioTests : IDisposable
 
     public void Dispose() => _server.Dispose();
 
-    private T OnServer<T>(Func<GameDatabase.Lease, T> read)
-    {
-        var database = new GameDatabase(new Velorin.LocalServer.LocalServerOptions { DataFolder = _server.DataFolder }.DatabasePath);
-        using var connection = database.Rent();
-        return read(connection);
-    }
+    private T OnServer<T>(Func<GameDatabase.Lease, T> read) => ServerDatabase.Read(_server, read);
 
     private static void Wait(ComposedGame run, Func<bool> condition, string what, double seconds = 30)
         => Assert.True(run.Until(condition, seconds), what + ": " + Screens.Tail(run));

@@ -77,12 +77,7 @@ internal static class RaceRun
     }
 
     /// <summary>A value the local server stored, read from its database.</summary>
-    public static object? ServerScalar(LoopbackGameServer server, string sql)
-    {
-        var database = new Velorin.LocalServer.Data.GameDatabase(new Velorin.LocalServer.LocalServerOptions { DataFolder = server.DataFolder }.DatabasePath);
-        using var lease = database.Rent();
-        return lease.Scalar(sql);
-    }
+    public static object? ServerScalar(LoopbackGameServer server, string sql) => ServerDatabase.Read(server, lease => lease.Scalar(sql));
 
     /// <summary>Taps the result box's next button.</summary>
     public static void LeaveResult(ComposedGame run, RaceStatusPanelView hud) => new Finger(run.Host).Tap(CenterOf(run, hud, "NextButton"));

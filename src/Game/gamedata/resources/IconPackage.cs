@@ -85,6 +85,7 @@ public sealed class IconPackage
         }
         return icons;
     }
+
     private static List<string> Texts(List<object?> items, string key)
         => items.Select(item => JsonValues.ToText(item, key) ?? throw new InvalidCastException($"\"{key}\" holds null, not a text.")).ToList();
 

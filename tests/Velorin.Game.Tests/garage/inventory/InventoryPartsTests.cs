@@ -86,22 +86,16 @@ public sealed class InventoryPartsTests : IAsyncLifetime
     private long PlayerId => long.Parse(_fx.Run(() => _fx.Player.PlayerId), System.Globalization.CultureInfo.InvariantCulture);
 
     private long ServerMaterials()
-    {
-        var database = new GameDatabase(new LocalServerOptions { DataFolder = _fx.DataFolder }.DatabasePath);
-        using var connection = database.Rent();
-        return (long)(connection.Scalar("SELECT COALESCE(SUM(qty), 0) FROM materials WHERE player_id = $p", ("$p", PlayerId)) ?? 0L);
-    }
+        => _fx.OnServer(connection => (long)(connection.Scalar("SELECT COALESCE(SUM(qty), 0) FROM materials WHERE player_id = $p", ("$p", PlayerId)) ?? 0L));
 
-    private (long Coins, string[] Parts) ServerState()
+    private (long Coins, string[] Parts) ServerState() => _fx.OnServer(connection =>
     {
-        var database = new GameDatabase(new LocalServerOptions { DataFolder = _fx.DataFolder }.DatabasePath);
-        using var connection = database.Rent();
         long coins = (long)connection.Scalar("SELECT coins FROM players WHERE player_id = $p", ("$p", PlayerId))!;
         using var rows = connection.Command("SELECT part_id FROM parts WHERE player_id = $p ORDER BY part_id", ("$p", PlayerId)).ExecuteReader();
         var parts = new List<string>();
         while (rows.Read()) parts.Add(rows.GetString(0));
         return (coins, parts.ToArray());
-    }
+    });
 
     [Fact]
     public void The_tab_lists_every_owned_part_by_type_with_nothing_selected_and_keeps_the_default_choice_at_once()
