@@ -28,7 +28,7 @@ public sealed class AudioClip : Asset
         _encoded = encoded;
         channels = format.Channels;
         frequency = format.Frequency;
-        _declaredFrames = OggDecoder.ReadFrameCount(encoded) is { } frames && frames <= int.MaxValue ? (int)frames : null;
+        _declaredFrames = FrameCountOf(encoded);
     }
 
     private AudioClip(string name, string file, OggFormat format)
@@ -224,17 +224,20 @@ public sealed class AudioClip : Asset
         try
         {
             using var stream = new FileStream(_file!, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
-            // The last page starts within a page's greatest size of the end.
-            var tail = new byte[(int)Math.Min(stream.Length, 65_307 + 27)];
+            var tail = new byte[(int)Math.Min(stream.Length, OggDecoder.LastPageReach)];
             stream.Seek(-tail.Length, SeekOrigin.End);
             stream.ReadExactly(tail);
-            return OggDecoder.ReadFrameCount(tail) is { } frames && frames <= int.MaxValue ? (int)frames : null;
+            return FrameCountOf(tail);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             return null;
         }
     }
+
+    /// <summary>The Ogg stream's frame count from its last page, when one says and it fits a clip's length.</summary>
+    private static int? FrameCountOf(ReadOnlySpan<byte> encoded)
+        => OggDecoder.ReadFrameCount(encoded) is { } frames && frames <= int.MaxValue ? (int)frames : null;
 
     /// <summary>The whole file of a clip loaded from one; null (logged) when it no longer reads.</summary>
     private byte[]? ReadFile()

@@ -36,13 +36,18 @@ internal static class OggDecoder
     }
 
     /// <summary>
+    /// How far from the end the last page's header can start: a page is at most 65 307 bytes, and
+    /// its 27-byte header is read whole.
+    /// </summary>
+    public const int LastPageReach = 65_307 + 27;
+
+    /// <summary>
     /// Sample frames of the stream as its last page tells (the granule position where it ends), so a
     /// length is known without decoding; null when no page near the end says.
     /// </summary>
     public static long? ReadFrameCount(ReadOnlySpan<byte> bytes)
     {
-        // A page is at most 65 307 bytes: the last one starts within that distance of the end.
-        int from = Math.Max(0, bytes.Length - 65_307 - 27);
+        int from = Math.Max(0, bytes.Length - LastPageReach);
         for (int i = bytes.Length - 27; i >= from; i--)
         {
             if (bytes[i] != (byte)'O' || !bytes.Slice(i, 4).SequenceEqual("OggS"u8) || bytes[i + 4] != 0) continue;

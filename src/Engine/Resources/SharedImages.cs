@@ -53,21 +53,15 @@ public static class SharedImages
         var held = ByFile.GetValueOrDefault(info.FullName);
         if (held is not null && held.Stamp == stamp && held.Settled) return Copy(held.Image);
         var bytes = File.ReadAllBytes(info.FullName);
-        DecodedImage image;
         if (held is not null && held.Image.Bytes.AsSpan().SequenceEqual(bytes))
         {
-            image = held.Image;
+            ByFile[info.FullName] = new FileImage(held.Image, stamp, Settled(stamp));
+            return Copy(held.Image);
         }
-        else
-        {
-            var texture = Texture2D.FromImageBytes(bytes);
-            if (texture is null) return null;
-            image = new DecodedImage(bytes, texture.width, texture.height, texture.LendPixels());
-            ByFile[info.FullName] = new FileImage(image, stamp, Settled(stamp));
-            return texture;
-        }
-        ByFile[info.FullName] = new FileImage(image, stamp, Settled(stamp));
-        return Copy(image);
+        var texture = Texture2D.FromImageBytes(bytes);
+        if (texture is null) return null;
+        ByFile[info.FullName] = new FileImage(new DecodedImage(bytes, texture.width, texture.height, texture.LendPixels()), stamp, Settled(stamp));
+        return texture;
     }
 
     // File times may be as coarse as two seconds; a file older than that keeps its time only if unchanged.

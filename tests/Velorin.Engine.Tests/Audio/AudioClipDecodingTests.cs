@@ -146,7 +146,7 @@ public sealed class AudioClipDecodingTests
     [Fact]
     public void Ogg_vorbis_is_decoded_through_the_same_loader()
     {
-        var bytes = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Audio", "Fixtures", "tone.ogg"));
+        var bytes = SoundFixtures.Tone();
 
         var clip = AudioClip.Load(bytes, "tone");
 
@@ -164,7 +164,7 @@ public sealed class AudioClipDecodingTests
     [Fact]
     public void An_ogg_clip_decodes_only_when_first_used_and_the_loaded_bytes_may_be_reused()
     {
-        var bytes = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Audio", "Fixtures", "tone.ogg"));
+        var bytes = SoundFixtures.Tone();
         var reference = AudioClip.FromOgg(bytes, "reference");
         var expected = new float[reference.samples * reference.channels];
         reference.GetData(expected, 0);
@@ -189,7 +189,7 @@ public sealed class AudioClipDecodingTests
     public void A_stream_whose_audio_is_lost_after_the_first_page_is_logged_when_first_used_and_stays_silent()
     {
         using var host = new HeadlessHost();
-        var bytes = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Audio", "Fixtures", "tone.ogg"));
+        var bytes = SoundFixtures.Tone();
         int firstPage = 27 + bytes[26] + bytes.Skip(27).Take(bytes[26]).Sum(b => b);
 
         var clip = AudioClip.Load(bytes[..firstPage], "cut");
@@ -208,7 +208,7 @@ public sealed class AudioClipDecodingTests
     public void A_broken_ogg_stream_is_rejected_cleanly()
     {
         using var host = new HeadlessHost();
-        var bytes = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Audio", "Fixtures", "tone.ogg"));
+        var bytes = SoundFixtures.Tone();
         var torn = bytes[..40];
         new Random(7).NextBytes(torn.AsSpan(8));
 

@@ -9,8 +9,6 @@ public sealed class AudioClipFileTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
-    private static byte[] Tone() => File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Audio", "Fixtures", "tone.ogg"));
-
     /// <summary>A stereo WAV whose samples run well past the bytes a load reads, optionally behind a chunk of its own.</summary>
     private static byte[] LongWav(int extraChunk = 0) => new WavBuilder
     {
@@ -31,7 +29,7 @@ public sealed class AudioClipFileTests : IDisposable
 
     private byte[] Bytes(string file) => file switch
     {
-        "tone.ogg" => Tone(),
+        "tone.ogg" => SoundFixtures.Tone(),
         "long.wav" => LongWav(),
         // A chunk before the samples larger than what a load reads first: the file is read whole.
         "chunky.wav" => LongWav(extraChunk: AudioClip.HeadBytes + 500),
@@ -75,7 +73,7 @@ public sealed class AudioClipFileTests : IDisposable
     public void A_file_gone_before_first_use_is_logged_then_and_stays_silent(string file)
     {
         using var host = new HeadlessHost();
-        string path = Write(file, file.EndsWith(".ogg", StringComparison.Ordinal) ? Tone() : LongWav());
+        string path = Write(file, file.EndsWith(".ogg", StringComparison.Ordinal) ? SoundFixtures.Tone() : LongWav());
         var clip = AudioClip.LoadFile(path, "gone")!;
         File.Delete(path);
 
@@ -93,7 +91,7 @@ public sealed class AudioClipFileTests : IDisposable
         string path = _folder.File(file);
         if (file == "noise.ogg")
         {
-            var bytes = Tone();
+            var bytes = SoundFixtures.Tone();
             // The identification header is spoilt; the rest is as it was.
             bytes[27 + bytes[26] + 1] = (byte)'x';
             File.WriteAllBytes(path, bytes);
