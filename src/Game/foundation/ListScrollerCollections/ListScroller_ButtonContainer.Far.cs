@@ -187,6 +187,17 @@ public sealed partial class ListScroller_ButtonContainer
         return pass;
     }
 
+    /// <summary>The common case of a positions step: a far button that stays beyond the band keeps only its new logical position.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private bool KeptFar(int i, in FarPass pass, Vector3 logical)
+    {
+        if (!_far[i] || !pass.Valid || !_dormant[i]) return false;
+        float a = pass.Vertical ? logical.Y : logical.X;
+        if (!(a < pass.LogicalLow || a > pass.LogicalHigh)) return false;
+        _farLogical[i] = logical;
+        return true;
+    }
+
     /// <summary>
     /// Keeps a button far through this positions step, when it sleeps, its logical position lies
     /// beyond the band, and (with the spread) it was displayed outside the spread box before.

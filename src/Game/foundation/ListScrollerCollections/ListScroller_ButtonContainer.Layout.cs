@@ -97,7 +97,7 @@ public sealed partial class ListScroller_ButtonContainer
             for (int i = 0; i < buttons.Count; i++)
             {
                 var l = buttonsLogicalPos[i];
-                if (!StaysFar(i, flat, l, low, high)) Place(i, Vector3.Transform(l, toLocal), toWorld);
+                if (!KeptFar(i, flat, l) && !StaysFar(i, flat, l, low, high)) Place(i, Vector3.Transform(l, toLocal), toWorld);
             }
             return;
         }
@@ -107,7 +107,7 @@ public sealed partial class ListScroller_ButtonContainer
         for (int i = 0; i < buttons.Count; i++)
         {
             var l = buttonsLogicalPos[i];
-            if (StaysFar(i, pass, l, low, high)) continue;
+            if (KeptFar(i, pass, l) || StaysFar(i, pass, l, low, high)) continue;
             var shown = Shown(i);
             float k = emulating3DMinPixelRatio;
             if (shown.X >= low.X && shown.X <= high.X && shown.Y >= low.Y && shown.Y <= high.Y)
@@ -150,10 +150,10 @@ public sealed partial class ListScroller_ButtonContainer
         bool skipFar = frame.TrySpan(vertical, true, out float areaLow, out float areaHigh) && FarBandCovers(areaLow, areaHigh);
         for (int i = 0; i < buttons.Count; i++)
         {
+            if (skipFar && _far[i] && IsFarDone(i, FarDone.Scaled)) continue;
             var button = buttons[i];
             if (skipFar && _far[i])
             {
-                if (IsFarDone(i, FarDone.Scaled)) continue;
                 RequestScale(i, vertical ? button.atBackScale : button.originalScale);
                 MarkFarDone(i, FarDone.Scaled);
                 continue;
