@@ -40,6 +40,13 @@ public sealed partial class PlayerDataManager
     /// <summary>The typed record of an owned part; null for an empty id or one not owned.</summary>
     public PartsData? GetPartsData(string? invId) => _garage.GetPartsData(invId);
 
+    /// <summary>
+    /// Every owned part's typed record in <see cref="GetPartsList()"/> order, made once per change of
+    /// the owned parts and shared: read it, never write to its entries (<see cref="GetPartsData"/>
+    /// gives a part of one's own).
+    /// </summary>
+    public IReadOnlyList<PartsData> GetAllPartsData() => _garage.GetAllPartsData();
+
     /// <summary>A copy of the owned record, or null.</summary>
     public Dictionary<string, object?>? GetPlayerPart(string? invId) => _garage.GetPlayerPart(invId);
 

@@ -132,6 +132,8 @@ internal sealed partial class PlayerGarage
         }
         if (marksChanged) GameLocalSaveManager.SaveLastNewParts();
         _playerCarDataDict[carId] = carPartIdDict;
+        // The parts' records now name their cars.
+        PartsChanged();
     }
 
     // The part leaves the same slot of the car it was on, then names its new car.
@@ -156,6 +158,7 @@ internal sealed partial class PlayerGarage
             if (itemId != "null" && OwnedRecord(itemId) is { } record) record[CarIdKey] = "";
         }
         _playerCarDataDict.Remove(carId);
+        PartsChanged();
         ResetInUseParts();
     }
 
