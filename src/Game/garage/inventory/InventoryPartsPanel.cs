@@ -127,6 +127,13 @@ public sealed partial class InventoryPartsPanel : UIPanelView
         base.SetInternalBtns();
     }
 
+    /// <summary>Navigation destroys the tab's panel on every leave; its cells wait for the next visit.</summary>
+    public override void DestroyView()
+    {
+        if (partGrid) partGrid!.ReleaseCells();
+        base.DestroyView();
+    }
+
     public override void PlayViewLeaveAnimation(VoidDelegate? callback)
     {
         if (gridFrame) gridFrame!.SetActive(false);
