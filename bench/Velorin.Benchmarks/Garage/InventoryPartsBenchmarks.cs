@@ -20,8 +20,10 @@ namespace Velorin.Benchmarks.Garage;
 /// model keeps it, the panel made from its template, the cells the last panel left behind taken
 /// back, arranged and bound; then the panel leaves as navigation destroys it, handing its cells to
 /// the host's cell pool.</item>
-/// <item>Reload lists the parts again on the open tab, as after a sale; FilterAndSort changes the
-/// filter of the open tab (chassis and motors by level, reversed).</item>
+/// <item>Reload lists the parts again on the open tab after the server changed one of them (as after
+/// a sale or an upgrade): the player model's list made again, with only the changed part made anew,
+/// then arranged and bound. FilterAndSort changes the filter of the open tab (chassis and motors by
+/// level, reversed).</item>
 /// </list>
 /// </summary>
 [MemoryDiagnoser]
@@ -37,6 +39,9 @@ public class InventoryPartsBenchmarks
     private List<Dictionary<string, object?>> _records = new();
     private List<PartsData> _parts = new();
     private bool _flip;
+    private bool _flipReload;
+    private Dictionary<string, object?> _changedA = new();
+    private Dictionary<string, object?> _changedB = new();
     private readonly string _root = Directory.CreateTempSubdirectory("velorin-bench-inventory").FullName;
 
     [GlobalSetup]
@@ -55,6 +60,8 @@ public class InventoryPartsBenchmarks
             _records = OwnedRecords(_catalogue);
             _parts = PartsOf(_records);
             _player = new GameObject("PlayerDataManager").AddComponent<Velorin.Player.PlayerDataManager>();
+            _changedA = new Dictionary<string, object?>(_records[0]);
+            _changedB = new Dictionary<string, object?>(_records[0]);
             _player.UpdatePartsList(new Dictionary<string, object?> { ["limits"] = new Dictionary<string, object?>(), ["partsList"] = _records.Cast<object?>().ToList() });
             TemplateRegistry.RegisterAll(typeof(InventoryPartsPanel).Assembly);
             _canvas = UIBuild.RootCanvas("Inventory", 0).transform;
@@ -126,7 +133,13 @@ public class InventoryPartsBenchmarks
     [Benchmark]
     public int Reload()
     {
-        _host.Invoke(() => _panel.SetData(_parts, PartFilterButtons.AllGrades, OtherFilterEnum.type, [], false));
+        // Two copies of one record in turn, so that every run brings the model a changed part.
+        _flipReload = !_flipReload;
+        _host.Invoke(() =>
+        {
+            _player.UpdatePart(_flipReload ? _changedA : _changedB);
+            _panel.SetData([.. _player.GetAllPartsData()], PartFilterButtons.AllGrades, OtherFilterEnum.type, [], false);
+        });
         return _panel.DisplayOrder.Count;
     }
 

@@ -54,6 +54,23 @@ public sealed class AllPartsDataTests : IDisposable
         Assert.NotSame(first[0], Model.GetPartsData(first[0].id));
     }
 
+    [Fact]
+    public void A_change_makes_only_the_parts_it_touched_anew()
+    {
+        Login();
+        var first = Model.GetAllPartsData().ToDictionary(p => p.id);
+
+        Model.RemoveParts(["i-r1"]);
+        Model.UpdateCarData("car-2", new Dictionary<string, string> { ["carId"] = "", ["name"] = "Drift", ["motor"] = "i-m2" });
+        var after = Model.GetAllPartsData().ToDictionary(p => p.id);
+
+        Assert.Equal(["i-ch1", "i-m1", "i-m2"], after.Keys);
+        Assert.Same(first["i-ch1"], after["i-ch1"]);
+        Assert.Same(first["i-m1"], after["i-m1"]);
+        Assert.NotSame(first["i-m2"], after["i-m2"]);
+        Assert.Equal("car-2", after["i-m2"].carId);
+    }
+
     public static TheoryData<string> Changes => new()
     {
         "a new part", "a sale or dismantling", "an upgrade", "a mod", "a mount on another car", "a deleted car", "a new parts list", "new catalogue tables",

@@ -41,9 +41,9 @@ public sealed partial class PlayerDataManager
     public PartsData? GetPartsData(string? invId) => _garage.GetPartsData(invId);
 
     /// <summary>
-    /// Every owned part's typed record in <see cref="GetPartsList()"/> order, made once per change of
-    /// the owned parts and shared: read it, never write to its entries (<see cref="GetPartsData"/>
-    /// gives a part of one's own).
+    /// Every owned part's typed record in <see cref="GetPartsList()"/> order, shared until an owned
+    /// part changes, and only the changed parts made anew then: read it, never write to its entries
+    /// (<see cref="GetPartsData"/> gives a part of one's own).
     /// </summary>
     public IReadOnlyList<PartsData> GetAllPartsData() => _garage.GetAllPartsData();
 

@@ -117,7 +117,11 @@ internal sealed partial class PlayerGarage
         {
             foreach (var itemId in MountedIds(current))
             {
-                if (OwnedRecord(itemId) is { } record) record[CarIdKey] = "";
+                if (OwnedRecord(itemId) is { } record)
+                {
+                    record[CarIdKey] = "";
+                    PartWritten(itemId);
+                }
             }
         }
         bool marksChanged = false;
@@ -132,8 +136,6 @@ internal sealed partial class PlayerGarage
         }
         if (marksChanged) GameLocalSaveManager.SaveLastNewParts();
         _playerCarDataDict[carId] = carPartIdDict;
-        // The parts' records now name their cars.
-        PartsChanged();
     }
 
     // The part leaves the same slot of the car it was on, then names its new car.
@@ -144,6 +146,7 @@ internal sealed partial class PlayerGarage
         string previous = record.TryGetValue(CarIdKey, out var held) ? Convert.ToString(held, CultureInfo.InvariantCulture) ?? "" : "";
         if (previous.Length > 0 && _playerCarDataDict!.TryGetValue(previous, out var previousCar)) previousCar[typeKey] = "";
         record[CarIdKey] = carId;
+        PartWritten(partId);
         SetPartInUse(partId, carId);
     }
 
@@ -155,10 +158,13 @@ internal sealed partial class PlayerGarage
         if (_playerCarDataDict is null || !_playerCarDataDict.TryGetValue(carId, out var slots)) return;
         foreach (var itemId in MountedIds(slots))
         {
-            if (itemId != "null" && OwnedRecord(itemId) is { } record) record[CarIdKey] = "";
+            if (itemId != "null" && OwnedRecord(itemId) is { } record)
+            {
+                record[CarIdKey] = "";
+                PartWritten(itemId);
+            }
         }
         _playerCarDataDict.Remove(carId);
-        PartsChanged();
         ResetInUseParts();
     }
 

@@ -15,22 +15,6 @@ internal sealed partial class PlayerGarage
     private Dictionary<string, Dictionary<string, object?>>? _playerPartDict;
     private Dictionary<PartsType, List<string>>? _playerPartsTypeList;
     private Dictionary<string, string> _inUsePartsList = new();
-    private PartsDataListing? _allPartsData;
-
-    /// <summary>Drops the shared part data list: an owned record was added, replaced, removed or written.</summary>
-    public void PartsChanged() => _allPartsData = null;
-
-    // The shared list and the catalogue tables it was read from: new tables make other data.
-    private sealed class PartsDataListing(List<PartsData> parts, PartsDataManager? catalogue)
-    {
-        private readonly object? _partsTable = catalogue?.AllPartsDataDict;
-        private readonly object? _modTable = catalogue?.AllModDataDict;
-
-        public IReadOnlyList<PartsData> Parts { get; } = parts.AsReadOnly();
-
-        public bool IsFor(PartsDataManager? now)
-            => ReferenceEquals(now, catalogue) && ReferenceEquals(now?.AllPartsDataDict, _partsTable) && ReferenceEquals(now?.AllModDataDict, _modTable);
-    }
 
     public void UpdatePartsList(Dictionary<string, object?> partsListData)
     {
@@ -53,7 +37,7 @@ internal sealed partial class PlayerGarage
         }
         _playerPartDict = dict;
         _playerPartsTypeList = typeLists;
-        PartsChanged();
+        AllPartsWritten();
     }
 
     private static string ItemIdOf(Dictionary<string, object?> record) => record.RequireText("itemId") ?? "";
@@ -79,7 +63,7 @@ internal sealed partial class PlayerGarage
         _playerPartsTypeList ??= new Dictionary<PartsType, List<string>>();
         if (!_playerPartsTypeList.TryGetValue(type, out var list)) _playerPartsTypeList[type] = list = new List<string>();
         list.Add(id);
-        PartsChanged();
+        PartWritten(id);
     }
 
     public void AddNewPart(Dictionary<string, object?> newData)
@@ -94,7 +78,7 @@ internal sealed partial class PlayerGarage
         string id = ItemIdOf(newData);
         if (id.Length == 0 || _playerPartDict is null || !_playerPartDict.ContainsKey(id)) return;
         _playerPartDict[id] = newData;
-        PartsChanged();
+        PartWritten(id);
         if (GameLocalSaveManager.IsNewPart(id))
         {
             GameLocalSaveManager.RemoveNewParts(id);
@@ -112,7 +96,7 @@ internal sealed partial class PlayerGarage
             var type = TypeOf(record, ignoreCase: true);
             if (_playerPartsTypeList is not null && _playerPartsTypeList.TryGetValue(type, out var list)) list.Remove(id);
             _playerPartDict.Remove(id);
-            PartsChanged();
+            PartWritten(id);
             if (GameLocalSaveManager.IsNewPart(id))
             {
                 GameLocalSaveManager.RemoveNewParts(id);
@@ -132,28 +116,6 @@ internal sealed partial class PlayerGarage
         var catalogue = GameDataManager.PartsDataManager ?? PartsDataManager.Current
             ?? throw new InvalidOperationException("The parts catalogue has not been created.");
         return catalogue.CreatePartsData(record, false);
-    }
-
-    /// <summary>
-    /// Every owned part as part data, in <see cref="GetPartsList()"/> order, as <see cref="GetPartsData"/>
-    /// makes each. The list is made once and shared until an owned record changes (or the catalogue
-    /// takes new tables), so its entries must not be written to; a caller that edits a part asks
-    /// <see cref="GetPartsData"/> for a fresh one.
-    /// </summary>
-    public IReadOnlyList<PartsData> GetAllPartsData()
-    {
-        var catalogue = GameDataManager.PartsDataManager ?? PartsDataManager.Current;
-        if (_allPartsData is { } kept && kept.IsFor(catalogue)) return kept.Parts;
-        var parts = new List<PartsData>(_playerPartDict?.Count ?? 0);
-        if (_playerPartDict is not null)
-        {
-            foreach (var id in _playerPartDict.Keys)
-            {
-                if (GetPartsData(id) is { } part) parts.Add(part);
-            }
-        }
-        _allPartsData = new PartsDataListing(parts, catalogue);
-        return _allPartsData.Parts;
     }
 
     public Dictionary<string, object?>? GetPlayerPart(string? invId) => PlayerRecords.Copy(OwnedRecord(invId));
@@ -193,7 +155,7 @@ internal sealed partial class PlayerGarage
         return full;
     }
 
-    /// <summary>The live records: whoever writes one directly must call <see cref="PartsChanged"/>.</summary>
+    /// <summary>The live records: whoever writes one directly must call <see cref="PartWritten"/>.</summary>
     public Dictionary<string, Dictionary<string, object?>>? PlayerPartDict => _playerPartDict;
 
     public Dictionary<PartsType, List<string>>? PlayerPartsTypeList => _playerPartsTypeList;
