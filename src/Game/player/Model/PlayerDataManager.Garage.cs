@@ -67,7 +67,7 @@ public sealed partial class PlayerDataManager
     /// <summary>The part types whose owned count has reached the limit.</summary>
     public List<PartsType> CheckPartInventory() => _garage.CheckPartInventory();
 
-    /// <summary>The owned parts by item id; null until the first part list.</summary>
+    /// <summary>The owned parts by item id, the live records: read them only (the shared part data is made from them); null until the first part list.</summary>
     public Dictionary<string, Dictionary<string, object?>>? PlayerPartDict => _garage.PlayerPartDict;
 
     public Dictionary<PartsType, List<string>>? PlayerPartsTypeList => _garage.PlayerPartsTypeList;
