@@ -97,10 +97,11 @@ public sealed partial class InventoryPartsPanel : UIPanelView
     {
         int idx = activeItemIdxList[position];
         var part = playerPartDataList[idx];
-        ClearLook(cell);
+        ClearLook(cell, part);
         CreateNewPartCell(part, cell);
         cell.SetSelected(_selectedIds.Contains(part.id));
-        cell.SetupButtonListener(idx, HandleOnPartPicked, static (_, _) => { }, HandleOnPartHeld);
+        // A double tap does nothing, so none is listened for.
+        cell.SetupButtonListener(idx, HandleOnPartPicked, null, HandleOnPartHeld);
     }
 
     /// <summary>The indices of the parts shown, in display order.</summary>
