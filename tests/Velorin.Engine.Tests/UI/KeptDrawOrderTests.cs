@@ -146,6 +146,79 @@ public sealed class KeptDrawOrderTests : IDisposable
         Assert.False(before.Draw.SequenceEqual(kept.Draw) && before.Rays.SequenceEqual(kept.Rays), $"'{name}' changed nothing seen");
     }
 
+    public static TheoryData<string> RootChanges => new(RootChangeTable.Keys);
+
+    /// <summary>A change and the draw roots it must walk again (every root: it can move or re-sort canvases).</summary>
+    private sealed record RootChange(Action<Screen> Act, string[] Walked, Action<Screen>? SetUp = null);
+
+    private static readonly string[] AllRoots = ["Back", "Front", "Popup"];
+
+    private static readonly Dictionary<string, RootChange> RootChangeTable = new()
+    {
+        ["graphic added in one canvas"] = new(s => Image("added", s.Front.transform, 300, 300, 40, 40), ["Front"]),
+        ["object deactivated in one canvas"] = new(s => s.B.gameObject.SetActive(false), ["Back"]),
+        ["destroyed at frame end in one canvas"] = new(s => EngineObject.Destroy(s.F.gameObject), ["Front"]),
+        ["graphic disabled in a popup"] = new(s => s.Dim.enabled = false, ["Popup"]),
+        ["graphic added beside a popup"] = new(s => Image("added", s.Back.transform, 20, 600, 40, 40), ["Back"]),
+        ["reparent across canvases"] = new(s => s.BChild.transform.SetParent(s.Front.transform, false), ["Back", "Front"]),
+        ["reparent into a popup"] = new(s => s.A.transform.SetParent(s.Popup.transform, false), ["Back", "Popup"]),
+        ["destroyed object moved to another canvas first"] = new(s =>
+        {
+            s.B.transform.SetParent(s.Front.transform, false);
+            EngineObject.DestroyImmediate(s.B.gameObject);
+        }, ["Back", "Front"]),
+        ["new scene root placed in a canvas"] = new(s =>
+        {
+            var go = new GameObject("loose", typeof(RectTransform));
+            go.AddComponent<Image>();
+            go.transform.SetParent(s.Front.transform, false);
+        }, ["Front"]),
+        ["group added in a canvas"] = new(s => s.Viewport.gameObject.AddComponent<CanvasGroup>().alpha = 0.5f, ["Back"]),
+        ["change inside a nested canvas that keeps its parent's order"] = new(
+            s => Image("added", s.Viewport.GetChild(1), 10, 10, 30, 30, new Color(1, 0, 0, 1)),
+            ["Back"],
+            s => Canvas("Nested", 0, s.Viewport)),
+        ["sibling order of a popup"] = new(s => s.Popup.transform.SetAsFirstSibling(), AllRoots),
+        ["group added above a popup"] = new(s => s.Back.gameObject.AddComponent<CanvasGroup>().alpha = 0.5f, AllRoots),
+        ["nested canvas starts sorting on its own"] = new(
+            s => s.Viewport.GetChild(1).GetComponent<Canvas>()!.overrideSorting = true,
+            [.. AllRoots, "Nested"],
+            s => Canvas("Nested", 0, s.Viewport)),
+        ["canvas sort order"] = new(s => s.Front.sortingOrder = -5, AllRoots),
+        ["canvas enabled"] = new(s => s.Front.enabled = true, AllRoots, s => s.Front.enabled = false),
+        ["scene root order"] = new(s => s.Front.transform.SetAsFirstSibling(), AllRoots, s => s.Front.sortingOrder = 0),
+        ["more changes at once than are followed"] = new(s =>
+        {
+            for (int i = 0; i < 300; i++) Image($"many{i}", s.Front.transform, i % 40 * 30, i / 40 * 30, 20, 20);
+        }, AllRoots),
+        ["object outside every canvas"] = new(s => new GameObject("child").transform.SetParent(new GameObject("loose").transform), []),
+    };
+
+    [Theory]
+    [MemberData(nameof(RootChanges))]
+    public void A_change_walks_again_only_the_draw_roots_it_lies_in_and_draws_as_a_fresh_build(string name)
+    {
+        var change = RootChangeTable[name];
+        if (change.SetUp is { } setUp)
+        {
+            setUp(_screen);
+            _host.RunFrames(1);
+        }
+        var canvases = _system.Canvases.Union([_screen.Back, _screen.Front, _screen.Popup]).ToArray();
+        var walksBefore = canvases.Select(CanvasSystem.WalksOf).ToArray();
+
+        change.Act(_screen);
+        _host.RunFrames(2);
+        var walked = canvases.Where((c, i) => CanvasSystem.WalksOf(c) != walksBefore[i]).Select(c => c.name).Order();
+        Assert.Equal(change.Walked.Order(), walked);
+
+        var kept = Capture(_system.GetDrawList());
+        _system.ForgetDrawCaches();
+        var fresh = Capture(_system.BuildDrawList());
+        Assert.Equal(fresh.Draw, kept.Draw);
+        Assert.Equal(fresh.Rays, kept.Rays);
+    }
+
     [Fact]
     public void Standing_and_moving_frames_keep_the_walked_order_and_only_changed_graphics_are_placed_again()
     {
