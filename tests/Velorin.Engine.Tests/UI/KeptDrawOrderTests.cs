@@ -243,6 +243,68 @@ public sealed class KeptDrawOrderTests : IDisposable
         Assert.Equal(0, _system.GetDrawList().PlacedCount);
     }
 
+    public static TheoryData<string, bool> Moves => new()
+    {
+        { "slide", true },
+        { "slide after a turn and a stretch", true },
+        { "sub-pixel slide far from the origin", true },
+        { "turn", false },
+        { "stretch", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Moves))]
+    public void A_graphic_that_only_moved_is_shifted_to_exactly_where_the_whole_matrix_places_it(string move, bool shifted)
+    {
+        var panel = _screen.Panel;
+        if (move == "slide after a turn and a stretch")
+        {
+            panel.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.7f);
+            panel.localScale = new Vector3(1.3f, 0.6f, 1f);
+        }
+        if (move == "sub-pixel slide far from the origin") panel.anchoredPosition = new Vector2(3333.3f, -2777.7f);
+        _host.RunFrames(1);
+
+        switch (move)
+        {
+            case "turn":
+                panel.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.2f);
+                break;
+            case "stretch":
+                panel.localScale = new Vector3(1.1f, 1f, 1f);
+                break;
+            case "sub-pixel slide far from the origin":
+                panel.anchoredPosition += new Vector2(0.013f, -0.029f);
+                break;
+            default:
+                panel.anchoredPosition += new Vector2(37.3f, -11.7f);
+                break;
+        }
+        _host.RunFrames(1);
+        var list = _system.GetDrawList();
+        // Panel: a, b, bChild and the label.
+        Assert.Equal(shifted ? 4 : 0, list.ShiftedCount);
+        Assert.Equal(4, list.PlacedCount);
+
+        // Where each vertex of a, b and bChild lands with the whole world matrix applied at once.
+        int h = list.screenHeight;
+        var expected = new List<Vector2>();
+        foreach (var g in new Graphic[] { _screen.A, _screen.B, _screen.BChild })
+        {
+            var matrix = g.rectTransform!.localToWorldMatrix;
+            foreach (var v in g.GetMesh().Vertices)
+            {
+                var w = Vector3.Transform(v.position, matrix);
+                expected.Add(new Vector2(w.X, h - w.Y));
+            }
+        }
+        int first = list.Graphics.ToList().IndexOf(_screen.A);
+        int start = 0;
+        for (int i = 0; i < first; i++) start += list.Graphics[i].GetMesh().Vertices.Length;
+        var drawn = list.Vertices.Slice(start, expected.Count).ToArray().Select(v => v.position);
+        Assert.Equal(expected.Select(p => $"{F(p.X)} {F(p.Y)}"), drawn.Select(p => $"{F(p.X)} {F(p.Y)}"));
+    }
+
     [Fact]
     public void A_ray_cast_between_frames_sees_a_change_made_since_the_last_draw()
     {
