@@ -23,6 +23,9 @@ internal sealed class PlacedVertices
     /// <summary>Per vertex, the overlay screen point (y up) the matrix gives without its translation.</summary>
     public List<Vector2> Untranslated { get; } = new();
 
+    /// <summary>The bounds of <see cref="Untranslated"/> as least x, least y, greatest x, greatest y.</summary>
+    public Vector4 UntranslatedBounds { get; set; }
+
     /// <summary>The placed vertices' screen bounds (y up).</summary>
     public Rect Bounds { get; set; }
 

@@ -179,17 +179,17 @@ public sealed class UIDrawList
         {
             var l = Vector3.Transform(v.position, linear);
             into.Untranslated.Add(new Vector2(l.X, l.Y));
-            float x = l.X + matrix.M41, y = l.Y + matrix.M42;
-            minX = Math.Min(minX, x);
-            maxX = Math.Max(maxX, x);
-            minY = Math.Min(minY, y);
-            maxY = Math.Max(maxY, y);
+            minX = Math.Min(minX, l.X);
+            maxX = Math.Max(maxX, l.X);
+            minY = Math.Min(minY, l.Y);
+            maxY = Math.Max(maxY, l.Y);
             var color = v.color;
             if (tint != Color.white) color = Tinted(color, tint);
             if (alpha < 1f) color.a = (byte)MathF.Round(color.a * alpha);
-            into.Vertices.Add(new UIDrawVertex(new Vector2(x, screenHeight - y), color, v.uv0));
+            into.Vertices.Add(new UIDrawVertex(new Vector2(l.X + matrix.M41, screenHeight - (l.Y + matrix.M42)), color, v.uv0));
         }
-        return Rect.MinMax(minX, minY, maxX, maxY);
+        into.UntranslatedBounds = new Vector4(minX, minY, maxX, maxY);
+        return Translated(into.UntranslatedBounds, matrix);
     }
 
     /// <summary>Moves kept overlay vertices to a new translation: colours and uvs stay, positions are placed as <see cref="PlaceOverlay"/> places them.</summary>
@@ -199,18 +199,22 @@ public sealed class UIDrawList
         ShiftedCount++;
         var vertices = CollectionsMarshal.AsSpan(kept.Vertices);
         var untranslated = CollectionsMarshal.AsSpan(kept.Untranslated);
-        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        float tx = matrix.M41, ty = matrix.M42;
         for (int i = 0; i < vertices.Length; i++)
         {
-            float x = untranslated[i].X + matrix.M41, y = untranslated[i].Y + matrix.M42;
-            minX = Math.Min(minX, x);
-            maxX = Math.Max(maxX, x);
-            minY = Math.Min(minY, y);
-            maxY = Math.Max(maxY, y);
-            vertices[i] = vertices[i] with { position = new Vector2(x, screenHeight - y) };
+            ref var v = ref vertices[i];
+            var u = untranslated[i];
+            v = new UIDrawVertex(new Vector2(u.X + tx, screenHeight - (u.Y + ty)), v.color, v.uv);
         }
-        return Rect.MinMax(minX, minY, maxX, maxY);
+        return Translated(kept.UntranslatedBounds, matrix);
     }
+
+    /// <summary>
+    /// Untranslated bounds moved by the matrix's translation. Adding the same number keeps the order
+    /// of floats (rounding is monotonic), so these are the bounds of the translated points themselves.
+    /// </summary>
+    private static Rect Translated(Vector4 untranslated, in Matrix4x4 matrix)
+        => Rect.MinMax(untranslated.X + matrix.M41, untranslated.Y + matrix.M42, untranslated.Z + matrix.M41, untranslated.W + matrix.M42);
 
     private static Color32 Tinted(Color32 c, Color tint) => new(
         Channel(c.r, tint.r), Channel(c.g, tint.g), Channel(c.b, tint.b), Channel(c.a, tint.a));
