@@ -108,6 +108,8 @@ public sealed class KeptDrawOrderTests : IDisposable
         ["mask graphic hidden"] = new(s => s.Mask.showMaskGraphic = false),
         ["mask disabled"] = new(s => s.Mask.enabled = false),
         ["mask added"] = new(s => s.Panel.gameObject.AddComponent<RectMask2D>()),
+        ["mask that hides its graphic added"] = new(s => s.A.gameObject.AddComponent<Mask>().showMaskGraphic = false),
+        ["mask that hid its graphic destroyed"] = new(s => EngineObject.DestroyImmediate(s.Mask), s => s.Mask.showMaskGraphic = false),
         ["camera canvas"] = new(s =>
         {
             s.Back.renderMode = RenderMode.ScreenSpaceCamera;
