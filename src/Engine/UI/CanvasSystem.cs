@@ -15,6 +15,7 @@ public sealed class CanvasSystem : IHostModule
     private readonly UIDrawList _drawList = new();
     private Host? _host;
     private InputState? _input;
+    private int _cornersGeneration = KeptScreenCorners.NewGeneration();
     private int _builtFrame = -1;
     private bool _built;
 
@@ -63,6 +64,7 @@ public sealed class CanvasSystem : IHostModule
     {
         _order.Forget();
         _drawList.ForgetVertices();
+        _cornersGeneration = KeptScreenCorners.NewGeneration();
     }
 
     /// <summary>Fits the root canvases to the screen, then lays out what is dirty.</summary>
@@ -124,12 +126,20 @@ public sealed class CanvasSystem : IHostModule
                 var g = entry.Graphic;
                 if (!g.raycastTarget || !entry.BlocksRaycasts) continue;
                 if (entry.Clipped && !entry.Clip.Contains(screenPoint)) continue;
-                if (!RectTransformUtility.RectangleContainsScreenPoint(g.rectTransform, screenPoint, mapper)) continue;
+                if (!ContainsScreenPoint(g, screenPoint, mapper)) continue;
                 if (!g.Raycast(screenPoint, mapper.Camera)) continue;
                 results.Add(new RaycastResult(g.gameObject, g, screenPoint, index, root.rootCanvas.sortingOrder, mapper.Camera));
             }
         }
         results.Reverse();
+    }
+
+    /// <summary>Whether the graphic's rectangle covers the point; an overlay graphic keeps its corners between casts.</summary>
+    private bool ContainsScreenPoint(Graphic g, Vector2 screenPoint, ScreenMapper mapper)
+    {
+        if (mapper.Camera is not null || g.rectTransform is not { } rt) return RectTransformUtility.RectangleContainsScreenPoint(g.rectTransform, screenPoint, mapper);
+        var kept = g.raycastCorners ??= new KeptScreenCorners();
+        return RectTransformUtility.InsideConvexQuad(kept.Of(rt, _cornersGeneration), screenPoint);
     }
 
     /// <summary>Sizes and places a root canvas for the present screen; nested canvases are left alone.</summary>

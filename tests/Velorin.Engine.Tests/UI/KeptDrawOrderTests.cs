@@ -256,7 +256,7 @@ public sealed class KeptDrawOrderTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Moves))]
-    public void A_graphic_that_only_moved_is_shifted_to_exactly_where_the_whole_matrix_places_it(string move, bool shifted)
+    public void A_graphic_that_only_moved_is_shifted_and_ray_cast_exactly_where_the_whole_matrix_places_it(string move, bool shifted)
     {
         var panel = _screen.Panel;
         if (move == "slide after a turn and a stretch")
@@ -266,6 +266,14 @@ public sealed class KeptDrawOrderTests : IDisposable
         }
         if (move == "sub-pixel slide far from the origin") panel.anchoredPosition = new Vector2(3333.3f, -2777.7f);
         _host.RunFrames(1);
+        var graphics = new Graphic[] { _screen.A, _screen.B, _screen.BChild };
+        int generation = KeptScreenCorners.NewGeneration();
+        var corners = graphics.Select(g =>
+        {
+            var kept = new KeptScreenCorners();
+            kept.Of(g.rectTransform!, generation);
+            return kept;
+        }).ToArray();
 
         switch (move)
         {
@@ -291,7 +299,7 @@ public sealed class KeptDrawOrderTests : IDisposable
         // Where each vertex of a, b and bChild lands with the whole world matrix applied at once.
         int h = list.screenHeight;
         var expected = new List<Vector2>();
-        foreach (var g in new Graphic[] { _screen.A, _screen.B, _screen.BChild })
+        foreach (var g in graphics)
         {
             var matrix = g.rectTransform!.localToWorldMatrix;
             foreach (var v in g.GetMesh().Vertices)
@@ -305,6 +313,17 @@ public sealed class KeptDrawOrderTests : IDisposable
         for (int i = 0; i < first; i++) start += list.Graphics[i].GetMesh().Vertices.Length;
         var drawn = list.Vertices.Slice(start, expected.Count).ToArray().Select(v => v.position);
         Assert.Equal(expected.Select(p => $"{F(p.X)} {F(p.Y)}"), drawn.Select(p => $"{F(p.X)} {F(p.Y)}"));
+
+        // The ray cast's kept corners, worked out before the move, against the rectangle transformed afresh.
+        for (int i = 0; i < graphics.Length; i++)
+        {
+            var rt = graphics[i].rectTransform!;
+            var r = rt.rect;
+            var m = rt.localToWorldMatrix;
+            Vector3[] local = [new(r.xMin, r.yMin, 0f), new(r.xMin, r.yMax, 0f), new(r.xMax, r.yMax, 0f), new(r.xMax, r.yMin, 0f)];
+            var fresh = local.Select(c => Vector3.Transform(c, m)).Select(w => $"{F(w.X)} {F(w.Y)}");
+            Assert.Equal(fresh, corners[i].Of(rt, generation).ToArray().Select(c => $"{F(c.X)} {F(c.Y)}"));
+        }
     }
 
     [Fact]

@@ -59,9 +59,9 @@ public abstract partial class Graphic : Behaviour
         }
     }
 
-    private Host? _maskLookupHost;
-    private int _maskLookupStamp;
-    private Mask? _ownMask;
+    [NonSerialized] private Host? _maskLookupHost;
+    [NonSerialized] private int _maskLookupStamp;
+    [NonSerialized] private Mask? _ownMask;
 
     /// <summary>
     /// The mask on the graphic's object. Components come and go only with a move of the host's
@@ -162,6 +162,9 @@ public abstract partial class Graphic : Behaviour
 
     /// <summary>The mesh as the draw list last placed it on the screen; kept for the next frame.</summary>
     [NonSerialized] internal PlacedVertices? placedVertices;
+
+    /// <summary>The rectangle's overlay screen corners as the ray cast last worked them out.</summary>
+    [NonSerialized] internal KeptScreenCorners? raycastCorners;
 
     protected override void Awake() => UIHost.EnsureRectTransform(this);
 

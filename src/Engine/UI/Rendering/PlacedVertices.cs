@@ -51,7 +51,7 @@ internal sealed class PlacedVertices
         => _valid && _list == list && _mesh == mesh && _tint == tint && _alpha == alpha && _height == height;
 
     /// <summary>The same rotation, scale and projection column; the translation row may differ.</summary>
-    private static bool SameLinearPart(in Matrix4x4 a, in Matrix4x4 b)
+    internal static bool SameLinearPart(in Matrix4x4 a, in Matrix4x4 b)
         => a.M11 == b.M11 && a.M12 == b.M12 && a.M13 == b.M13 && a.M14 == b.M14
         && a.M21 == b.M21 && a.M22 == b.M22 && a.M23 == b.M23 && a.M24 == b.M24
         && a.M31 == b.M31 && a.M32 == b.M32 && a.M33 == b.M33 && a.M34 == b.M34
