@@ -129,11 +129,7 @@ public sealed class KeptDrawOrderTests : IDisposable
     public void The_next_frame_after_a_change_draws_and_casts_as_a_fresh_build(string name)
     {
         var change = ChangeTable[name];
-        if (change.SetUp is { } setUp)
-        {
-            setUp(_screen);
-            _host.RunFrames(1);
-        }
+        SetUp(change.SetUp);
         var before = Capture(_system.GetDrawList());
 
         change.Act(_screen);
@@ -201,11 +197,7 @@ public sealed class KeptDrawOrderTests : IDisposable
     public void A_change_walks_again_only_the_draw_roots_it_lies_in_and_draws_as_a_fresh_build(string name)
     {
         var change = RootChangeTable[name];
-        if (change.SetUp is { } setUp)
-        {
-            setUp(_screen);
-            _host.RunFrames(1);
-        }
+        SetUp(change.SetUp);
         var canvases = _system.Canvases.Union([_screen.Back, _screen.Front, _screen.Popup]).ToArray();
         var walksBefore = canvases.Select(CanvasSystem.WalksOf).ToArray();
 
@@ -340,6 +332,14 @@ public sealed class KeptDrawOrderTests : IDisposable
         _screen.Group.blocksRaycasts = false;
         _system.Raycast(new Vector2(140, 140), results);
         Assert.Equal(["dim", "f"], results.Select(r => r.graphic.name));
+    }
+
+    /// <summary>Runs a case's set-up, if any, and draws its frame, so the change is seen against it.</summary>
+    private void SetUp(Action<Screen>? setUp)
+    {
+        if (setUp is null) return;
+        setUp(_screen);
+        _host.RunFrames(1);
     }
 
     private sealed record Captured(string[] Draw, string[] Rays);

@@ -155,10 +155,7 @@ public sealed class UIDrawList
             maxX = Math.Max(maxX, s.X);
             minY = Math.Min(minY, s.Y);
             maxY = Math.Max(maxY, s.Y);
-            var color = v.color;
-            if (tint != Color.white) color = Tinted(color, tint);
-            if (alpha < 1f) color.a = (byte)MathF.Round(color.a * alpha);
-            into.Add(new UIDrawVertex(new Vector2(s.X, screenHeight - s.Y), color, v.uv0));
+            into.Add(new UIDrawVertex(new Vector2(s.X, screenHeight - s.Y), Shaded(v.color, tint, alpha), v.uv0));
         }
         return Rect.MinMax(minX, minY, maxX, maxY);
     }
@@ -183,10 +180,7 @@ public sealed class UIDrawList
             maxX = Math.Max(maxX, l.X);
             minY = Math.Min(minY, l.Y);
             maxY = Math.Max(maxY, l.Y);
-            var color = v.color;
-            if (tint != Color.white) color = Tinted(color, tint);
-            if (alpha < 1f) color.a = (byte)MathF.Round(color.a * alpha);
-            into.Vertices.Add(new UIDrawVertex(new Vector2(l.X + matrix.M41, screenHeight - (l.Y + matrix.M42)), color, v.uv0));
+            into.Vertices.Add(new UIDrawVertex(new Vector2(l.X + matrix.M41, screenHeight - (l.Y + matrix.M42)), Shaded(v.color, tint, alpha), v.uv0));
         }
         into.UntranslatedBounds = new Vector4(minX, minY, maxX, maxY);
         return Translated(into.UntranslatedBounds, matrix);
@@ -215,6 +209,14 @@ public sealed class UIDrawList
     /// </summary>
     private static Rect Translated(Vector4 untranslated, in Matrix4x4 matrix)
         => Rect.MinMax(untranslated.X + matrix.M41, untranslated.Y + matrix.M42, untranslated.Z + matrix.M41, untranslated.W + matrix.M42);
+
+    /// <summary>A vertex colour under the graphic's tint and its group's alpha.</summary>
+    private static Color32 Shaded(Color32 color, Color tint, float alpha)
+    {
+        if (tint != Color.white) color = Tinted(color, tint);
+        if (alpha < 1f) color.a = (byte)MathF.Round(color.a * alpha);
+        return color;
+    }
 
     private static Color32 Tinted(Color32 c, Color tint) => new(
         Channel(c.r, tint.r), Channel(c.g, tint.g), Channel(c.b, tint.b), Channel(c.a, tint.a));
