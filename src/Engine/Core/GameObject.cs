@@ -50,7 +50,7 @@ public sealed class GameObject : EngineObject
     /// <summary>The scene the object belongs to; null for templates and detached objects.</summary>
     public Scene? scene => sceneRef;
 
-    internal IReadOnlyList<Component> ComponentList => _components;
+    internal ComponentView ComponentList => new(_components);
 
     public void SetActive(bool value)
     {
