@@ -27,14 +27,27 @@ internal static class Lifecycle
     /// <summary>Brings the subtree's active flags and callbacks in line with its current state.</summary>
     public static void RefreshActivation(GameObject go)
     {
-        var changed = new List<GameObject>();
-        CollectChanges(go, changed);
-        foreach (var obj in changed)
+        // Callbacks can switch other objects on or off, which lands here again: each level takes
+        // its own list from the spares, so frames that show and hide objects allocate nothing.
+        var spares = t_changedSpares ??= new Stack<List<GameObject>>();
+        var changed = spares.Count > 0 ? spares.Pop() : new List<GameObject>();
+        try
         {
-            if (obj.activeInHierarchyCache) ActivateComponents(obj);
-            else DeactivateComponents(obj);
+            CollectChanges(go, changed);
+            foreach (var obj in changed)
+            {
+                if (obj.activeInHierarchyCache) ActivateComponents(obj);
+                else DeactivateComponents(obj);
+            }
+        }
+        finally
+        {
+            changed.Clear();
+            spares.Push(changed);
         }
     }
+
+    [ThreadStatic] private static Stack<List<GameObject>>? t_changedSpares;
 
     private static void CollectChanges(GameObject go, List<GameObject> changed)
     {
@@ -76,13 +89,13 @@ internal static class Lifecycle
         if (!b.awoken)
         {
             b.awoken = true;
-            Guard(b, b.CallAwake, "Awake");
+            Guard(b, static x => x.CallAwake(), "Awake");
             if (!b.IsAlive || !b.gameObject.activeInHierarchyCache) return;
         }
         if (b.enabled && !b.enabledCallbackDone)
         {
             b.enabledCallbackDone = true;
-            Guard(b, b.CallOnEnable, "OnEnable");
+            Guard(b, static x => x.CallOnEnable(), "OnEnable");
             if (b.IsAlive && b.enabledCallbackDone) HostOf(b)?.Behaviours.OnEnabled(b);
         }
     }
@@ -92,7 +105,7 @@ internal static class Lifecycle
         if (!b.enabledCallbackDone) return;
         b.enabledCallbackDone = false;
         HostOf(b)?.Behaviours.OnDisabled(b);
-        Guard(b, b.CallOnDisable, "OnDisable");
+        Guard(b, static x => x.CallOnDisable(), "OnDisable");
     }
 
     public static void OnEnabledChanged(Behaviour b)
@@ -197,7 +210,7 @@ internal static class Lifecycle
         {
             foreach (var c in obj.ComponentList.ToArray())
             {
-                if (c is Behaviour { awoken: true } b) Guard(b, b.CallOnDestroy, "OnDestroy");
+                if (c is Behaviour { awoken: true } b) Guard(b, static x => x.CallOnDestroy(), "OnDestroy");
             }
         }
         go.transform.DetachFromParentForDestroy();
@@ -218,7 +231,7 @@ internal static class Lifecycle
         if (c is Behaviour b)
         {
             Deactivate(b);
-            if (b.awoken) Guard(b, b.CallOnDestroy, "OnDestroy");
+            if (b.awoken) Guard(b, static x => x.CallOnDestroy(), "OnDestroy");
         }
         if (c.IsAttached) c.gameObject.RemoveComponentInternal(c);
         if (c is Behaviour ended) ended.OnDestroyTakesEffect();
@@ -239,7 +252,7 @@ internal static class Lifecycle
         b.queuedForStart = false;
         if (b.started || !b.IsAlive || !b.isActiveAndEnabled) return false;
         b.started = true;
-        Guard(b, b.CallStart, "Start");
+        Guard(b, static x => x.CallStart(), "Start");
         return true;
     }
 
@@ -250,11 +263,12 @@ internal static class Lifecycle
         _ => null,
     };
 
-    public static void Guard(Behaviour b, Action callback, string what)
+    /// <summary>Runs a callback, logging what it throws. The callback takes the behaviour so callers pass cached static lambdas, not a new delegate per call.</summary>
+    public static void Guard(Behaviour b, Action<Behaviour> callback, string what)
     {
         try
         {
-            callback();
+            callback(b);
         }
         catch (Exception ex)
         {

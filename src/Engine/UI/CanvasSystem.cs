@@ -11,6 +11,7 @@ namespace Velorin.Engine.UI;
 public sealed class CanvasSystem : IHostModule
 {
     private readonly List<Canvas> _canvases = new();
+    private List<Canvas>? _placingSpare;
     private readonly CanvasDrawOrder _order = new();
     private readonly UIDrawList _drawList = new();
     private Host? _host;
@@ -70,9 +71,22 @@ public sealed class CanvasSystem : IHostModule
     /// <summary>Fits the root canvases to the screen, then lays out what is dirty.</summary>
     public void UpdateCanvases()
     {
-        foreach (var canvas in _canvases.ToArray())
+        // Placing may add or remove canvases, so the loop runs over a copy; the copy's list is kept
+        // for the next frame (a nested call while it is out makes its own).
+        var placing = _placingSpare ?? new List<Canvas>(_canvases.Count);
+        _placingSpare = null;
+        placing.AddRange(_canvases);
+        try
         {
-            if (canvas.IsAlive && canvas.isActiveAndEnabled) PlaceRootCanvas(canvas);
+            foreach (var canvas in placing)
+            {
+                if (canvas.IsAlive && canvas.isActiveAndEnabled) PlaceRootCanvas(canvas);
+            }
+        }
+        finally
+        {
+            placing.Clear();
+            _placingSpare = placing;
         }
         Layout.RunPass();
     }

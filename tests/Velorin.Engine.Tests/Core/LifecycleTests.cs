@@ -39,6 +39,15 @@ internal sealed class Probe : Behaviour
     protected override void OnDestroy() => Note("OnDestroy");
 }
 
+/// <summary>Switches another object on and off with its own enabling, from inside the activation callbacks.</summary>
+internal sealed class Switcher : Behaviour
+{
+    public GameObject? other;
+
+    protected override void OnEnable() => other?.SetActive(true);
+    protected override void OnDisable() => other?.SetActive(false);
+}
+
 public sealed class LifecycleTests : IDisposable
 {
     private readonly HeadlessHost _host = new(frameSeconds: 0.02f);
@@ -90,6 +99,36 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(new[] { "child.Awake", "child.OnEnable" }, _journal);
         _host.RunFrames(1);
         Assert.Contains("child.Start", _journal);
+    }
+
+    [Fact]
+    public void Objects_switched_from_inside_an_activation_get_their_callbacks_and_the_outer_walk_finishes()
+    {
+        var parent = new GameObject("parent");
+        parent.SetActive(false);
+        var other = new GameObject("other");
+        other.SetActive(false);
+        AddProbe(other, "other");
+        foreach (var name in new[] { "a", "b", "c" })
+        {
+            var child = new GameObject(name);
+            child.transform.SetParent(parent.transform);
+            if (name == "b") child.AddComponent<Switcher>().other = other;
+            else AddProbe(child, name);
+        }
+
+        parent.SetActive(true);
+        Assert.Equal(new[] { "a.Awake", "a.OnEnable", "other.Awake", "other.OnEnable", "c.Awake", "c.OnEnable" }, _journal);
+        Assert.True(other.activeInHierarchy);
+
+        _journal.Clear();
+        parent.SetActive(false);
+        Assert.Equal(new[] { "a.OnDisable", "other.OnDisable", "c.OnDisable" }, _journal);
+        Assert.False(other.activeInHierarchy);
+
+        _journal.Clear();
+        parent.SetActive(true);
+        Assert.Equal(new[] { "a.OnEnable", "other.OnEnable", "c.OnEnable" }, _journal);
     }
 
     [Fact]

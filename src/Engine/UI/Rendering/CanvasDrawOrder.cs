@@ -38,8 +38,11 @@ internal sealed class CanvasDrawOrder
     /// <summary>Drops the kept order: the next use walks the canvases again.</summary>
     public void Forget() => _valid = false;
 
-    /// <summary>The draw roots in draw order, walked again first where the hierarchy changed since.</summary>
-    public IReadOnlyList<DrawRootOrder> Current(IReadOnlyList<Canvas> canvases, Host? host)
+    /// <summary>
+    /// The draw roots in draw order, walked again first where the hierarchy changed since. The list
+    /// itself is handed out so the per-frame loops over it do not box an enumerator.
+    /// </summary>
+    public List<DrawRootOrder> Current(IReadOnlyList<Canvas> canvases, Host? host)
     {
         if (host is null)
         {
