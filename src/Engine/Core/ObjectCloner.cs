@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Collections.Concurrent;
-using System.Reflection;
-using System.Runtime.CompilerServices;
-
 namespace Velorin.Engine;
 
 /// <summary>
@@ -11,11 +6,11 @@ namespace Velorin.Engine;
 /// classes are copied deeply; references to objects inside the subtree are remapped to the clone;
 /// anything else (assets, objects outside the subtree) is shared. Delegates are not copied: a
 /// clone starts with no run-time subscribers.
+/// Templates are cloned many times a screen, so each type's copy is worked out once into a plan
+/// (<see cref="ComponentPlan"/>, <see cref="ValueCopier"/>) that copies without reflection.
 /// </summary>
-internal static class ObjectCloner
+internal static partial class ObjectCloner
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
-
     public static T Instantiate<T>(T original, Transform? parent, bool worldPositionStays) where T : EngineObject
     {
         ArgumentNullException.ThrowIfNull(original);
@@ -27,10 +22,9 @@ internal static class ObjectCloner
             _ => throw new ArgumentException($"Cannot clone a {original.GetType().Name}.", nameof(original)),
         };
 
-        var map = new CloneMap();
-        var cloneRoot = CloneObjects(sourceRoot, map);
-        var deep = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        CopyAllFields(sourceRoot, map, deep);
+        var run = new CloneRun(new CloneMap(CountEntries(sourceRoot)));
+        var cloneRoot = CloneObjects(sourceRoot, run.Map);
+        CopyAllFields(sourceRoot, run);
 
         // Place the clone, then run the lifecycle once for the whole subtree.
         var host = Host.CurrentOrNull;
@@ -56,7 +50,16 @@ internal static class ObjectCloner
             Lifecycle.RefreshActivation(cloneRoot);
         }
 
-        return original is GameObject ? (T)(EngineObject)cloneRoot : map.Remap(original);
+        return original is GameObject ? (T)(EngineObject)cloneRoot : run.Map.Remap(original);
+    }
+
+    /// <summary>Objects and components of the subtree: the clone map's final size, so it never grows.</summary>
+    private static int CountEntries(GameObject source)
+    {
+        int count = 1 + source.ComponentList.Count;
+        var transform = source.transform;
+        for (int i = 0; i < transform.childCount; i++) count += CountEntries(transform.GetChild(i).gameObject);
+        return count;
     }
 
     private static GameObject CloneObjects(GameObject source, CloneMap map)
@@ -68,126 +71,47 @@ internal static class ObjectCloner
         };
         clone.SetActiveSelfRaw(source.activeSelf);
         map.Add(source, clone);
-        foreach (var component in source.ComponentList)
+        var components = source.ComponentList;
+        for (int i = 0; i < components.Count; i++)
         {
+            var component = components[i];
             if (!component.IsAlive) continue;
-            if (component is Transform t && t.GetType() == typeof(Transform))
+            var plan = ComponentPlan.Of(component.GetType());
+            if (plan.Create is null)
             {
+                // A plain transform: the new object already has its own.
                 map.Add(component, clone.transform);
                 continue;
             }
-            var copy = (Component)Activator.CreateInstance(component.GetType(), nonPublic: true)!;
+            var copy = plan.Create();
             clone.AddClonedComponent(copy);
             map.Add(component, copy);
         }
-        clone.transform.CopyLocalsFrom(source.transform);
-        for (int i = 0; i < source.transform.childCount; i++)
+        var sourceTransform = source.transform;
+        clone.transform.CopyLocalsFrom(sourceTransform);
+        for (int i = 0; i < sourceTransform.childCount; i++)
         {
-            var child = CloneObjects(source.transform.GetChild(i).gameObject, map);
+            var child = CloneObjects(sourceTransform.GetChild(i).gameObject, map);
             clone.transform.AttachChildRaw(child.transform);
         }
         return clone;
     }
 
-    private static void CopyAllFields(GameObject source, CloneMap map, Dictionary<object, object> deep)
+    /// <summary>Fields, the enabled flag and <see cref="Component.OnCloned"/>, component by component in tree order.</summary>
+    private static void CopyAllFields(GameObject source, CloneRun run)
     {
-        foreach (var component in source.ComponentList)
+        var components = source.ComponentList;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (!component.IsAlive || !map.TryGet(component, out var cloneObj)) continue;
+            var component = components[i];
+            if (!component.IsAlive || !run.Map.TryGet(component, out var cloneObj)) continue;
             var clone = (Component)cloneObj;
-            if (!ReferenceEquals(clone, component))
-            {
-                foreach (var field in FieldsOf(component.GetType()))
-                {
-                    field.SetValue(clone, CopyValue(field.GetValue(component), map, deep));
-                }
-                if (clone is Behaviour cb && component is Behaviour sb) cb.enabled = sb.enabled;
-                clone.OnCloned(component, map);
-            }
+            if (ReferenceEquals(clone, component)) continue;
+            ComponentPlan.Of(component.GetType()).CopyFields?.Invoke(component, clone, run);
+            if (clone is Behaviour cb && component is Behaviour sb) cb.enabled = sb.enabled;
+            clone.OnCloned(component, run.Map);
         }
-        for (int i = 0; i < source.transform.childCount; i++) CopyAllFields(source.transform.GetChild(i).gameObject, map, deep);
+        var transform = source.transform;
+        for (int i = 0; i < transform.childCount; i++) CopyAllFields(transform.GetChild(i).gameObject, run);
     }
-
-    /// <summary>The authored fields of a type and its bases, down to the engine's own base classes.</summary>
-    private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
-    {
-        var fields = new List<FieldInfo>();
-        for (var current = t; current is not null && current != typeof(object) && current != typeof(Component) && current != typeof(Behaviour) && current != typeof(EngineObject); current = current.BaseType)
-        {
-            foreach (var f in current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (f.IsDefined(typeof(NonSerializedAttribute))) continue;
-                if (typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
-                bool authored = f.IsPublic || f.IsDefined(typeof(SerializeFieldAttribute));
-                if (authored) fields.Add(f);
-            }
-        }
-        return fields.ToArray();
-    });
-
-    private static object? CopyValue(object? value, CloneMap map, Dictionary<object, object> deep)
-    {
-        switch (value)
-        {
-            case null:
-                return null;
-            case EngineObject eo:
-                return map.TryGet(eo, out var mapped) ? mapped : eo;
-            case string:
-            case Delegate:
-                return value;
-        }
-        var type = value.GetType();
-        if (type.IsPrimitive || type.IsEnum) return value;
-        if (type.IsValueType) return HasReferences(type) ? CopyPlain(value, type, map, deep) : value;
-        if (deep.TryGetValue(value, out var seen)) return seen;
-
-        if (value is Array array)
-        {
-            var copy = Array.CreateInstance(type.GetElementType()!, array.Length);
-            deep[value] = copy;
-            for (int i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), map, deep), i);
-            return copy;
-        }
-        if (type.IsGenericType && value is IList list && type.GetConstructor(Type.EmptyTypes) is not null)
-        {
-            var copy = (IList)Activator.CreateInstance(type)!;
-            deep[value] = copy;
-            foreach (var item in list) copy.Add(CopyValue(item, map, deep));
-            return copy;
-        }
-        if (type.IsGenericType && value is IDictionary dict && type.GetConstructor(Type.EmptyTypes) is not null)
-        {
-            var copy = (IDictionary)Activator.CreateInstance(type)!;
-            deep[value] = copy;
-            foreach (DictionaryEntry entry in dict) copy[CopyValue(entry.Key, map, deep)!] = CopyValue(entry.Value, map, deep);
-            return copy;
-        }
-        if (type.IsDefined(typeof(SerializableAttribute), false) && type.IsClass && type.Namespace?.StartsWith("System", StringComparison.Ordinal) != true)
-        {
-            return CopyPlain(value, type, map, deep);
-        }
-        // Assets and other shared objects.
-        return value;
-    }
-
-    private static object CopyPlain(object value, Type type, CloneMap map, Dictionary<object, object> deep)
-    {
-        object copy = type.IsValueType ? value : RuntimeHelpers.GetUninitializedObject(type);
-        if (!type.IsValueType) deep[value] = copy;
-        for (var current = type; current is not null && current != typeof(object) && current != typeof(ValueType); current = current.BaseType)
-        {
-            foreach (var f in current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (f.IsDefined(typeof(NonSerializedAttribute)) || typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
-                f.SetValue(copy, CopyValue(f.GetValue(value), map, deep));
-            }
-        }
-        return copy;
-    }
-
-    private static readonly ConcurrentDictionary<Type, bool> RefCache = new();
-
-    private static bool HasReferences(Type valueType) => RefCache.GetOrAdd(valueType, static t =>
-        t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic).Any(f => !f.FieldType.IsValueType || (!f.FieldType.IsPrimitive && !f.FieldType.IsEnum && f.FieldType != t && HasReferences(f.FieldType))));
 }
