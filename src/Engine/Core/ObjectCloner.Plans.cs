@@ -15,7 +15,7 @@ internal sealed class ComponentPlan
         CopyFields = copyFields;
     }
 
-    /// <summary>Makes the empty component; null for a plain transform, which the new object brings itself.</summary>
+    /// <summary>Makes the empty component; null for a plain transform, which the cloner makes itself.</summary>
     public Func<Component>? Create { get; }
 
     /// <summary>Copies the authored fields from the source to the clone; null when the type has none.</summary>

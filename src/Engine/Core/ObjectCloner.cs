@@ -64,35 +64,35 @@ internal static partial class ObjectCloner
 
     private static GameObject CloneObjects(GameObject source, CloneMap map)
     {
-        var clone = new GameObject(source.name, scene: null)
+        var components = source.ComponentList;
+        var sourceTransform = source.transform;
+        var transformType = sourceTransform.GetType();
+        var transform = transformType == typeof(Transform) ? new Transform() : (Transform)ComponentPlan.Of(transformType).Create!();
+        var clone = new GameObject(source.name, transform, components.Count)
         {
             layer = source.layer,
             tag = source.tag,
         };
         clone.SetActiveSelfRaw(source.activeSelf);
         map.Add(source, clone);
-        var components = source.ComponentList;
         for (int i = 0; i < components.Count; i++)
         {
             var component = components[i];
-            if (!component.IsAlive) continue;
-            var plan = ComponentPlan.Of(component.GetType());
-            if (plan.Create is null)
+            if (ReferenceEquals(component, sourceTransform))
             {
-                // A plain transform: the new object already has its own.
-                map.Add(component, clone.transform);
+                map.Add(component, transform);
                 continue;
             }
-            var copy = plan.Create();
+            if (!component.IsAlive) continue;
+            var copy = ComponentPlan.Of(component.GetType()).Create!();
             clone.AddClonedComponent(copy);
             map.Add(component, copy);
         }
-        var sourceTransform = source.transform;
-        clone.transform.CopyLocalsFrom(sourceTransform);
+        transform.CopyLocalsFrom(sourceTransform);
         for (int i = 0; i < sourceTransform.childCount; i++)
         {
             var child = CloneObjects(sourceTransform.GetChild(i).gameObject, map);
-            clone.transform.AttachChildRaw(child.transform);
+            transform.AttachChildRaw(child.transform);
         }
         return clone;
     }
