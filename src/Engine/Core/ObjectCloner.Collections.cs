@@ -24,8 +24,14 @@ internal sealed class ArrayCopier<T> : ValueCopier
         var copy = new T[source.Length];
         run.AddDeep(value, copy);
         var element = Element<T>.Copy;
-        if (element is null) Array.Copy(source, copy, source.Length);
-        else for (int i = 0; i < source.Length; i++) copy[i] = element(source[i], run);
+        if (element is null)
+        {
+            Array.Copy(source, copy, source.Length);
+            return copy;
+        }
+        // The copy is exactly a T[], so a span writes without the array's covariance check.
+        var target = copy.AsSpan();
+        for (int i = 0; i < source.Length; i++) target[i] = element(source[i], run);
         return copy;
     }
 }

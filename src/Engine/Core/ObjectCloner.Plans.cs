@@ -9,10 +9,11 @@ internal sealed class ComponentPlan
 {
     private static readonly ConcurrentDictionary<Type, ComponentPlan> Cache = new();
 
-    private ComponentPlan(Func<Component>? create, Action<object, object, CloneRun>? copyFields)
+    private ComponentPlan(Type type, Func<Component>? create, Action<object, object, CloneRun>? copyFields)
     {
         Create = create;
         CopyFields = copyFields;
+        IsBehaviour = typeof(Behaviour).IsAssignableFrom(type);
     }
 
     /// <summary>Makes the empty component; null for a plain transform, which the cloner makes itself.</summary>
@@ -21,12 +22,15 @@ internal sealed class ComponentPlan
     /// <summary>Copies the authored fields from the source to the clone; null when the type has none.</summary>
     public Action<object, object, CloneRun>? CopyFields { get; }
 
+    /// <summary>Behaviours copy their enabled flag too.</summary>
+    public bool IsBehaviour { get; }
+
     public static ComponentPlan Of(Type type) => Cache.TryGetValue(type, out var plan) ? plan : Cache.GetOrAdd(type, Build(type));
 
     private static ComponentPlan Build(Type type)
     {
         var create = type == typeof(Transform) ? null : ObjectCloner.BuildFactory(type);
-        return new ComponentPlan(create, ObjectCloner.BuildFill(type, ObjectCloner.AuthoredFields(type)));
+        return new ComponentPlan(type, create, ObjectCloner.BuildFill(type, ObjectCloner.AuthoredFields(type)));
     }
 }
 

@@ -22,9 +22,11 @@ internal static partial class ObjectCloner
             _ => throw new ArgumentException($"Cannot clone a {original.GetType().Name}.", nameof(original)),
         };
 
-        var run = new CloneRun(new CloneMap(CountEntries(sourceRoot)));
-        var cloneRoot = CloneObjects(sourceRoot, run.Map);
-        CopyAllFields(sourceRoot, run);
+        int entries = CountEntries(sourceRoot);
+        var run = new CloneRun(new CloneMap(entries));
+        var made = new MadeComponents(entries);
+        var cloneRoot = CloneObjects(sourceRoot, run.Map, made);
+        CopyAllFields(made, run);
 
         // Place the clone, then run the lifecycle once for the whole subtree.
         var host = Host.CurrentOrNull;
@@ -62,12 +64,29 @@ internal static partial class ObjectCloner
         return count;
     }
 
-    private static GameObject CloneObjects(GameObject source, CloneMap map)
+    /// <summary>The components made, in tree order, with their sources and plans, for the second pass.</summary>
+    private sealed class MadeComponents(int capacity)
+    {
+        public readonly Component[] Sources = new Component[capacity];
+        public readonly Component[] Clones = new Component[capacity];
+        public readonly ComponentPlan[] Plans = new ComponentPlan[capacity];
+        public int Count;
+
+        public void Add(Component source, Component clone, ComponentPlan plan)
+        {
+            Sources[Count] = source;
+            Clones[Count] = clone;
+            Plans[Count] = plan;
+            Count++;
+        }
+    }
+
+    private static GameObject CloneObjects(GameObject source, CloneMap map, MadeComponents made)
     {
         var components = source.ComponentList;
         var sourceTransform = source.transform;
-        var transformType = sourceTransform.GetType();
-        var transform = transformType == typeof(Transform) ? new Transform() : (Transform)ComponentPlan.Of(transformType).Create!();
+        var transformPlan = ComponentPlan.Of(sourceTransform.GetType());
+        var transform = transformPlan.Create is null ? new Transform() : (Transform)transformPlan.Create();
         var clone = new GameObject(source.name, transform, components.Count)
         {
             layer = source.layer,
@@ -81,37 +100,37 @@ internal static partial class ObjectCloner
             if (ReferenceEquals(component, sourceTransform))
             {
                 map.Add(component, transform);
+                made.Add(component, transform, transformPlan);
                 continue;
             }
             if (!component.IsAlive) continue;
-            var copy = ComponentPlan.Of(component.GetType()).Create!();
+            var plan = ComponentPlan.Of(component.GetType());
+            var copy = plan.Create!();
             clone.AddClonedComponent(copy);
             map.Add(component, copy);
+            made.Add(component, copy, plan);
         }
         transform.CopyLocalsFrom(sourceTransform);
         for (int i = 0; i < sourceTransform.childCount; i++)
         {
-            var child = CloneObjects(sourceTransform.GetChild(i).gameObject, map);
+            var child = CloneObjects(sourceTransform.GetChild(i).gameObject, map, made);
             transform.AttachChildRaw(child.transform);
         }
         return clone;
     }
 
     /// <summary>Fields, the enabled flag and <see cref="Component.OnCloned"/>, component by component in tree order.</summary>
-    private static void CopyAllFields(GameObject source, CloneRun run)
+    private static void CopyAllFields(MadeComponents made, CloneRun run)
     {
-        var components = source.ComponentList;
-        for (int i = 0; i < components.Count; i++)
+        for (int i = 0; i < made.Count; i++)
         {
-            var component = components[i];
-            if (!component.IsAlive || !run.Map.TryGet(component, out var cloneObj)) continue;
-            var clone = (Component)cloneObj;
-            if (ReferenceEquals(clone, component)) continue;
-            ComponentPlan.Of(component.GetType()).CopyFields?.Invoke(component, clone, run);
-            if (clone is Behaviour cb && component is Behaviour sb) cb.enabled = sb.enabled;
+            var component = made.Sources[i];
+            if (!component.IsAlive) continue;
+            var clone = made.Clones[i];
+            var plan = made.Plans[i];
+            plan.CopyFields?.Invoke(component, clone, run);
+            if (plan.IsBehaviour) ((Behaviour)clone).enabled = ((Behaviour)component).enabled;
             clone.OnCloned(component, run.Map);
         }
-        var transform = source.transform;
-        for (int i = 0; i < transform.childCount; i++) CopyAllFields(transform.GetChild(i).gameObject, run);
     }
 }
