@@ -24,9 +24,10 @@ internal static partial class ObjectCloner
 
         int entries = CountEntries(sourceRoot);
         var run = new CloneRun(new CloneMap(entries));
-        var made = new MadeComponents(entries);
+        var made = MadeComponents.Rent(entries);
         var cloneRoot = CloneObjects(sourceRoot, run.Map, made);
         CopyAllFields(made, run);
+        made.Return();
 
         // Place the clone, then run the lifecycle once for the whole subtree.
         var host = Host.CurrentOrNull;
@@ -64,21 +65,40 @@ internal static partial class ObjectCloner
         return count;
     }
 
-    /// <summary>The components made, in tree order, with their sources and plans, for the second pass.</summary>
-    private sealed class MadeComponents(int capacity)
+    /// <summary>
+    /// The components made, in tree order, with their sources and plans, for the second pass. One
+    /// buffer per thread is reused; a clone made inside another's OnCloned takes a buffer of its own.
+    /// </summary>
+    private sealed class MadeComponents
     {
-        public readonly Component[] Sources = new Component[capacity];
-        public readonly Component[] Clones = new Component[capacity];
-        public readonly ComponentPlan[] Plans = new ComponentPlan[capacity];
-        public int Count;
+        [ThreadStatic]
+        private static MadeComponents? t_spare;
 
-        public void Add(Component source, Component clone, ComponentPlan plan)
+        private Entry[] _entries = [];
+
+        public int Count { get; private set; }
+
+        public ref readonly Entry this[int index] => ref _entries[index];
+
+        public static MadeComponents Rent(int capacity)
         {
-            Sources[Count] = source;
-            Clones[Count] = clone;
-            Plans[Count] = plan;
-            Count++;
+            var made = t_spare ?? new MadeComponents();
+            t_spare = null;
+            if (made._entries.Length < capacity) made._entries = new Entry[capacity];
+            return made;
         }
+
+        /// <summary>Lets go of the clone's objects and keeps the buffer for the thread's next clone.</summary>
+        public void Return()
+        {
+            Array.Clear(_entries, 0, Count);
+            Count = 0;
+            t_spare = this;
+        }
+
+        public void Add(Component source, Component copy, ComponentPlan plan) => _entries[Count++] = new Entry(source, copy, plan);
+
+        public readonly record struct Entry(Component Source, Component Copy, ComponentPlan Plan);
     }
 
     private static GameObject CloneObjects(GameObject source, CloneMap map, MadeComponents made)
@@ -124,10 +144,8 @@ internal static partial class ObjectCloner
     {
         for (int i = 0; i < made.Count; i++)
         {
-            var component = made.Sources[i];
+            var (component, clone, plan) = made[i];
             if (!component.IsAlive) continue;
-            var clone = made.Clones[i];
-            var plan = made.Plans[i];
             plan.CopyFields?.Invoke(component, clone, run);
             if (plan.IsBehaviour) ((Behaviour)clone).enabled = ((Behaviour)component).enabled;
             clone.OnCloned(component, run.Map);

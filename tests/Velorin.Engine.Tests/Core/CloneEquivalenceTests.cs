@@ -230,6 +230,40 @@ public sealed class CloneEquivalenceTests : IDisposable
     }
 
     [Fact]
+    public void A_clone_made_inside_OnCloned_leaves_the_outer_clone_whole()
+    {
+        Tree t;
+        GameObject inner;
+        using (_host.BeginTemplateBuild())
+        {
+            t = Build();
+            inner = Build().Root;
+            inner.name = "inner";
+            var nested = t.Root.AddComponent<NestedCloner>();
+            nested.inner = inner;
+        }
+        GameObject clone;
+        using (_host.BeginTemplateBuild()) clone = EngineObject.Instantiate(t.Root);
+
+        var made = clone.GetComponent<NestedCloner>()!.made!;
+        Assert.Equal("inner", made.name);
+        GameObject expectedOuter, expectedInner;
+        using (_host.BeginTemplateBuild())
+        {
+            expectedInner = ReflectionCloneOracle.Clone(inner);
+            expectedOuter = ReflectionCloneOracle.Clone(t.Root);
+        }
+        Assert.Empty(CloneComparison.Differences(inner, expectedInner, made));
+        var slot = clone.transform.GetChild(0).gameObject;
+        Assert.Equal(3, slot.GetComponent<PartHolder>()!.speed);
+        Assert.Same(clone.GetComponent<PartHolder>(), slot.GetComponent<PartHolder>()!.holders[0]);
+        // The two nested clones are checked above; the rest of the outer clone must match the walk's.
+        expectedOuter.GetComponent<NestedCloner>()!.made = null;
+        clone.GetComponent<NestedCloner>()!.made = null;
+        Assert.Empty(CloneComparison.Differences(t.Root, expectedOuter, clone));
+    }
+
+    [Fact]
     public void A_boxed_struct_in_an_object_field_is_copied_into_a_new_box_and_the_source_keeps_its_own()
     {
         Tree t;

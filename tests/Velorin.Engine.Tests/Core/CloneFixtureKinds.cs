@@ -156,3 +156,15 @@ internal sealed class ClonedProbe : Behaviour
         holderSpeedSeen = holder is null ? -2 : holder.speed;
     }
 }
+
+/// <summary>Clones another template while it is itself being cloned.</summary>
+internal sealed class NestedCloner : Behaviour
+{
+    public GameObject? inner;
+    [NonSerialized] public GameObject? made;
+
+    protected internal override void OnCloned(Component source, CloneMap map)
+    {
+        if (inner is not null) made = Instantiate(inner);
+    }
+}
