@@ -13,19 +13,28 @@ internal sealed class FontData
     // Large glyphs are rare and big; keeping them would grow the process for little gain.
     private const int LargestSharedBitmap = 128 * 128;
 
-    private readonly ConcurrentDictionary<long, GlyphBitmap> _bitmaps = new();
+    // A window resized step by step asks for many pixel sizes; past this the glyphs are rasterised per host again.
+    internal const long SharedBitmapBudget = 16L << 20;
 
-    private FontData(byte[] pinned) => Bytes = pinned;
+    private readonly ConcurrentDictionary<long, GlyphBitmap> _bitmaps = new();
+    private readonly long _budget;
+    private long _sharedBytes;
+
+    private FontData(byte[] pinned, long budget = SharedBitmapBudget)
+    {
+        Bytes = pinned;
+        _budget = budget;
+    }
 
     /// <summary>The font bytes; the face readers point into them, so they never move.</summary>
     public byte[] Bytes { get; }
 
     /// <summary>A pinned copy of <paramref name="bytes"/>.</summary>
-    public static FontData Copy(ReadOnlySpan<byte> bytes)
+    public static FontData Copy(ReadOnlySpan<byte> bytes, long bitmapBudget = SharedBitmapBudget)
     {
         var pinned = GC.AllocateUninitializedArray<byte>(bytes.Length, pinned: true);
         bytes.CopyTo(pinned);
-        return new FontData(pinned);
+        return new FontData(pinned, bitmapBudget);
     }
 
     /// <summary>The file's bytes read straight onto the pinned heap.</summary>
@@ -46,10 +55,17 @@ internal sealed class FontData
         long key = ((long)glyph << 32) | (uint)BitConverter.SingleToInt32Bits(scale);
         if (_bitmaps.TryGetValue(key, out var known)) return known;
         var bitmap = rasterize(glyph, scale);
-        if (bitmap.Width * bitmap.Height <= LargestSharedBitmap) _bitmaps.TryAdd(key, bitmap);
+        int bytes = bitmap.Width * bitmap.Height;
+        if (bytes <= LargestSharedBitmap && Interlocked.Read(ref _sharedBytes) + bytes <= _budget && _bitmaps.TryAdd(key, bitmap))
+        {
+            Interlocked.Add(ref _sharedBytes, bytes);
+        }
         return bitmap;
     }
 
     /// <summary>How many glyph bitmaps are held, for tests.</summary>
     internal int BitmapCount => _bitmaps.Count;
+
+    /// <summary>The coverage bytes of the glyph bitmaps held, for tests.</summary>
+    internal long SharedBytes => Interlocked.Read(ref _sharedBytes);
 }

@@ -86,6 +86,29 @@ public sealed class FontSharingTests : IDisposable
         Assert.NotEqual(TestFonts.Width(regular, "Wide", 20), TestFonts.Width(bold, "Wide", 20));
     }
 
+    [Fact]
+    public void Past_the_shared_budget_glyphs_are_rasterised_for_each_font_and_still_draw_the_same()
+    {
+        const long budget = 2000;
+        var data = FontData.Copy(File.ReadAllBytes(Path.Combine(TestFonts.Folder, FontLibrary.DefaultFontFile)), budget);
+        const string letters = "ABCDEFGHIJKLMNOP";
+        var first = Font.FromData(data, "first");
+        first.RequestCharactersInTexture(letters, 24);
+        var second = Font.FromData(data, "second");
+        second.RequestCharactersInTexture(letters, 24);
+        var alone = TestFonts.Regular();
+        alone.RequestCharactersInTexture(letters, 24);
+
+        Assert.InRange(data.SharedBytes, 1, budget);
+        Assert.InRange(data.BitmapCount, 1, letters.Length - 1);
+        foreach (char c in letters)
+        {
+            Assert.True(second.TryGetGlyph(c, 24, out var s));
+            Assert.True(alone.TryGetGlyph(c, 24, out var o));
+            Assert.Equal(Pixels(alone, o), Pixels(second, s));
+        }
+    }
+
     private static byte[] Pixels(Font font, GlyphInfo glyph)
     {
         var pixels = new byte[glyph.width * glyph.height];
