@@ -30,12 +30,12 @@ public sealed class Scene
     {
         if (_roots.Contains(go)) return;
         _roots.Add(go);
-        HierarchyStamp.Bump(Host);
+        HierarchyStamp.Bump(Host, go);
     }
 
     internal void RemoveRoot(GameObject go)
     {
-        if (_roots.Remove(go)) HierarchyStamp.Bump(Host);
+        if (_roots.Remove(go)) HierarchyStamp.Bump(Host, go);
     }
 
     internal int RootIndexOf(GameObject go) => _roots.IndexOf(go);
@@ -43,7 +43,7 @@ public sealed class Scene
     internal void MoveRoot(GameObject go, int index)
     {
         if (!_roots.Remove(go)) return;
-        HierarchyStamp.Bump(Host);
+        HierarchyStamp.Bump(Host, go);
         _roots.Insert(Math.Clamp(index, 0, _roots.Count), go);
     }
 

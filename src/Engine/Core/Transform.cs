@@ -253,6 +253,7 @@ public class Transform : Component
         Vector3 worldScale = lossyScale;
 
         var oldParent = _parent;
+        if (oldParent is not null) HierarchyStamp.BumpChildren(oldParent.gameObject);
         if (oldParent is not null) oldParent._children.Remove(this);
         else gameObject.sceneRef?.RemoveRoot(gameObject);
 
@@ -336,7 +337,7 @@ public class Transform : Component
         }
         if (!changed) return;
         for (int i = 0; i < order.Count; i++) _children[i] = order[i];
-        HierarchyStamp.Bump(gameObject);
+        HierarchyStamp.BumpChildren(gameObject, reordered: true);
         OnChildrenChanged();
     }
 
@@ -387,7 +388,7 @@ public class Transform : Component
     {
         child._parent = this;
         _children.Add(child);
-        HierarchyStamp.Bump(gameObject);
+        HierarchyStamp.BumpChildren(gameObject);
         child.MarkWorldDirty();
         child.OnAttachedRaw();
         child.RotationChanged();

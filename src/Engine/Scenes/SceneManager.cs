@@ -27,6 +27,8 @@ public sealed partial class SceneManager
     /// <summary>The host's <see cref="HierarchyStamp"/>.</summary>
     internal int hierarchyVersion;
 
+    internal readonly HierarchyChanges hierarchyChanges = new();
+
     /// <summary>Unloads the active scene (destroying its objects) and makes <paramref name="next"/> active.</summary>
     internal void ReplaceActiveScene(Scene next)
     {

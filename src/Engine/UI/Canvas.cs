@@ -97,6 +97,9 @@ public sealed class Canvas : Behaviour
 
     public RectTransform? rectTransform => IsAttached ? transform as RectTransform : null;
 
+    /// <summary>How many times the draw order walked this canvas as a draw root.</summary>
+    internal int drawOrderWalks;
+
     /// <summary>The nearest enabled canvas above this one, if any.</summary>
     public Canvas? parentCanvas => FindCanvasAbove(transform.parent);
 

@@ -15,6 +15,7 @@ public sealed class CanvasSystem : IHostModule
     private readonly UIDrawList _drawList = new();
     private Host? _host;
     private InputState? _input;
+    private int _cornersGeneration = KeptScreenCorners.NewGeneration();
     private int _builtFrame = -1;
     private bool _built;
 
@@ -52,11 +53,18 @@ public sealed class CanvasSystem : IHostModule
     /// <summary>How many times the draw order was walked from scratch (it is kept while the hierarchy stands).</summary>
     internal int DrawOrderWalks => _order.Walks;
 
+    /// <summary>How many draw roots were walked, over all walks of the draw order.</summary>
+    internal int DrawRootsWalked => _order.RootsWalked;
+
+    /// <summary>How many times a canvas's share of the draw order was walked as a draw root.</summary>
+    internal static int WalksOf(Canvas root) => root.drawOrderWalks;
+
     /// <summary>Forgets the kept draw order and every graphic's drawn vertices, so the next list is built from scratch.</summary>
     internal void ForgetDrawCaches()
     {
         _order.Forget();
         _drawList.ForgetVertices();
+        _cornersGeneration = KeptScreenCorners.NewGeneration();
     }
 
     /// <summary>Fits the root canvases to the screen, then lays out what is dirty.</summary>
@@ -87,11 +95,11 @@ public sealed class CanvasSystem : IHostModule
         int width = _input?.screenWidth ?? 0, height = _input?.screenHeight ?? 0;
         _drawList.Begin(width, height, _builtFrame);
         int depth = 0;
-        foreach (var span in _order.Current(_canvases, _host))
+        foreach (var order in _order.Current(_canvases, _host))
         {
-            _order.Evaluate(span);
-            int end = span.FirstSlot + span.SlotCount;
-            for (int slot = span.FirstSlot; slot < end; slot++) _drawList.Add(_order.Entry(slot), span.Mapper, ref depth);
+            order.Evaluate();
+            var mapper = order.Mapper;
+            for (int slot = 0; slot < order.Count; slot++) _drawList.Add(order.Entry(slot), mapper, ref depth);
         }
         return _drawList;
     }
@@ -106,25 +114,32 @@ public sealed class CanvasSystem : IHostModule
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
         int index = 0;
-        foreach (var span in _order.Current(_canvases, _host))
+        foreach (var order in _order.Current(_canvases, _host))
         {
-            var mapper = span.Mapper;
-            var root = span.Root;
-            _order.Evaluate(span);
-            int end = span.FirstSlot + span.SlotCount;
-            for (int slot = span.FirstSlot; slot < end; slot++)
+            var mapper = order.Mapper;
+            var root = order.Root;
+            order.Evaluate();
+            for (int slot = 0; slot < order.Count; slot++)
             {
                 index++;
-                var entry = _order.Entry(slot);
+                var entry = order.Entry(slot);
                 var g = entry.Graphic;
                 if (!g.raycastTarget || !entry.BlocksRaycasts) continue;
                 if (entry.Clipped && !entry.Clip.Contains(screenPoint)) continue;
-                if (!RectTransformUtility.RectangleContainsScreenPoint(g.rectTransform, screenPoint, mapper)) continue;
+                if (!ContainsScreenPoint(g, screenPoint, mapper)) continue;
                 if (!g.Raycast(screenPoint, mapper.Camera)) continue;
                 results.Add(new RaycastResult(g.gameObject, g, screenPoint, index, root.rootCanvas.sortingOrder, mapper.Camera));
             }
         }
         results.Reverse();
+    }
+
+    /// <summary>Whether the graphic's rectangle covers the point; an overlay graphic keeps its corners between casts.</summary>
+    private bool ContainsScreenPoint(Graphic g, Vector2 screenPoint, ScreenMapper mapper)
+    {
+        if (mapper.Camera is not null || g.rectTransform is not { } rt) return RectTransformUtility.RectangleContainsScreenPoint(g.rectTransform, screenPoint, mapper);
+        var kept = g.raycastCorners ??= new KeptScreenCorners();
+        return RectTransformUtility.InsideConvexQuad(kept.Of(rt, _cornersGeneration), screenPoint);
     }
 
     /// <summary>Sizes and places a root canvas for the present screen; nested canvases are left alone.</summary>

@@ -84,7 +84,7 @@ public static class RectTransformUtility
     }
 
     /// <summary>Inside when the point is on the same side of all four edges (either winding).</summary>
-    private static bool InsideConvexQuad(ReadOnlySpan<Vector2> q, Vector2 p)
+    internal static bool InsideConvexQuad(ReadOnlySpan<Vector2> q, Vector2 p)
     {
         bool anyPositive = false, anyNegative = false;
         for (int i = 0; i < 4; i++)

@@ -108,6 +108,8 @@ public sealed class KeptDrawOrderTests : IDisposable
         ["mask graphic hidden"] = new(s => s.Mask.showMaskGraphic = false),
         ["mask disabled"] = new(s => s.Mask.enabled = false),
         ["mask added"] = new(s => s.Panel.gameObject.AddComponent<RectMask2D>()),
+        ["mask that hides its graphic added"] = new(s => s.A.gameObject.AddComponent<Mask>().showMaskGraphic = false),
+        ["mask that hid its graphic destroyed"] = new(s => EngineObject.DestroyImmediate(s.Mask), s => s.Mask.showMaskGraphic = false),
         ["camera canvas"] = new(s =>
         {
             s.Back.renderMode = RenderMode.ScreenSpaceCamera;
@@ -127,11 +129,7 @@ public sealed class KeptDrawOrderTests : IDisposable
     public void The_next_frame_after_a_change_draws_and_casts_as_a_fresh_build(string name)
     {
         var change = ChangeTable[name];
-        if (change.SetUp is { } setUp)
-        {
-            setUp(_screen);
-            _host.RunFrames(1);
-        }
+        SetUp(change.SetUp);
         var before = Capture(_system.GetDrawList());
 
         change.Act(_screen);
@@ -144,6 +142,75 @@ public sealed class KeptDrawOrderTests : IDisposable
         Assert.Equal(fresh.Rays, kept.Rays);
         // The change is seen at all, so an order that never updated would fail above.
         Assert.False(before.Draw.SequenceEqual(kept.Draw) && before.Rays.SequenceEqual(kept.Rays), $"'{name}' changed nothing seen");
+    }
+
+    public static TheoryData<string> RootChanges => new(RootChangeTable.Keys);
+
+    /// <summary>A change and the draw roots it must walk again (every root: it can move or re-sort canvases).</summary>
+    private sealed record RootChange(Action<Screen> Act, string[] Walked, Action<Screen>? SetUp = null);
+
+    private static readonly string[] AllRoots = ["Back", "Front", "Popup"];
+
+    private static readonly Dictionary<string, RootChange> RootChangeTable = new()
+    {
+        ["graphic added in one canvas"] = new(s => Image("added", s.Front.transform, 300, 300, 40, 40), ["Front"]),
+        ["object deactivated in one canvas"] = new(s => s.B.gameObject.SetActive(false), ["Back"]),
+        ["destroyed at frame end in one canvas"] = new(s => EngineObject.Destroy(s.F.gameObject), ["Front"]),
+        ["graphic disabled in a popup"] = new(s => s.Dim.enabled = false, ["Popup"]),
+        ["graphic added beside a popup"] = new(s => Image("added", s.Back.transform, 20, 600, 40, 40), ["Back"]),
+        ["reparent across canvases"] = new(s => s.BChild.transform.SetParent(s.Front.transform, false), ["Back", "Front"]),
+        ["reparent into a popup"] = new(s => s.A.transform.SetParent(s.Popup.transform, false), ["Back", "Popup"]),
+        ["destroyed object moved to another canvas first"] = new(s =>
+        {
+            s.B.transform.SetParent(s.Front.transform, false);
+            EngineObject.DestroyImmediate(s.B.gameObject);
+        }, ["Back", "Front"]),
+        ["new scene root placed in a canvas"] = new(s =>
+        {
+            var go = new GameObject("loose", typeof(RectTransform));
+            go.AddComponent<Image>();
+            go.transform.SetParent(s.Front.transform, false);
+        }, ["Front"]),
+        ["group added in a canvas"] = new(s => s.Viewport.gameObject.AddComponent<CanvasGroup>().alpha = 0.5f, ["Back"]),
+        ["change inside a nested canvas that keeps its parent's order"] = new(
+            s => Image("added", s.Viewport.GetChild(1), 10, 10, 30, 30, new Color(1, 0, 0, 1)),
+            ["Back"],
+            s => Canvas("Nested", 0, s.Viewport)),
+        ["sibling order of a popup"] = new(s => s.Popup.transform.SetAsFirstSibling(), AllRoots),
+        ["group added above a popup"] = new(s => s.Back.gameObject.AddComponent<CanvasGroup>().alpha = 0.5f, AllRoots),
+        ["nested canvas starts sorting on its own"] = new(
+            s => s.Viewport.GetChild(1).GetComponent<Canvas>()!.overrideSorting = true,
+            [.. AllRoots, "Nested"],
+            s => Canvas("Nested", 0, s.Viewport)),
+        ["canvas sort order"] = new(s => s.Front.sortingOrder = -5, AllRoots),
+        ["canvas enabled"] = new(s => s.Front.enabled = true, AllRoots, s => s.Front.enabled = false),
+        ["scene root order"] = new(s => s.Front.transform.SetAsFirstSibling(), AllRoots, s => s.Front.sortingOrder = 0),
+        ["more changes at once than are followed"] = new(s =>
+        {
+            for (int i = 0; i < 300; i++) Image($"many{i}", s.Front.transform, i % 40 * 30, i / 40 * 30, 20, 20);
+        }, AllRoots),
+        ["object outside every canvas"] = new(s => new GameObject("child").transform.SetParent(new GameObject("loose").transform), []),
+    };
+
+    [Theory]
+    [MemberData(nameof(RootChanges))]
+    public void A_change_walks_again_only_the_draw_roots_it_lies_in_and_draws_as_a_fresh_build(string name)
+    {
+        var change = RootChangeTable[name];
+        SetUp(change.SetUp);
+        var canvases = _system.Canvases.Union([_screen.Back, _screen.Front, _screen.Popup]).ToArray();
+        var walksBefore = canvases.Select(CanvasSystem.WalksOf).ToArray();
+
+        change.Act(_screen);
+        _host.RunFrames(2);
+        var walked = canvases.Where((c, i) => CanvasSystem.WalksOf(c) != walksBefore[i]).Select(c => c.name).Order();
+        Assert.Equal(change.Walked.Order(), walked);
+
+        var kept = Capture(_system.GetDrawList());
+        _system.ForgetDrawCaches();
+        var fresh = Capture(_system.BuildDrawList());
+        Assert.Equal(fresh.Draw, kept.Draw);
+        Assert.Equal(fresh.Rays, kept.Rays);
     }
 
     [Fact]
@@ -170,6 +237,87 @@ public sealed class KeptDrawOrderTests : IDisposable
         Assert.Equal(0, _system.GetDrawList().PlacedCount);
     }
 
+    public static TheoryData<string, bool> Moves => new()
+    {
+        { "slide", true },
+        { "slide after a turn and a stretch", true },
+        { "sub-pixel slide far from the origin", true },
+        { "turn", false },
+        { "stretch", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Moves))]
+    public void A_graphic_that_only_moved_is_shifted_and_ray_cast_exactly_where_the_whole_matrix_places_it(string move, bool shifted)
+    {
+        var panel = _screen.Panel;
+        if (move == "slide after a turn and a stretch")
+        {
+            panel.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.7f);
+            panel.localScale = new Vector3(1.3f, 0.6f, 1f);
+        }
+        if (move == "sub-pixel slide far from the origin") panel.anchoredPosition = new Vector2(3333.3f, -2777.7f);
+        _host.RunFrames(1);
+        var graphics = new Graphic[] { _screen.A, _screen.B, _screen.BChild };
+        int generation = KeptScreenCorners.NewGeneration();
+        var corners = graphics.Select(g =>
+        {
+            var kept = new KeptScreenCorners();
+            kept.Of(g.rectTransform!, generation);
+            return kept;
+        }).ToArray();
+
+        switch (move)
+        {
+            case "turn":
+                panel.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.2f);
+                break;
+            case "stretch":
+                panel.localScale = new Vector3(1.1f, 1f, 1f);
+                break;
+            case "sub-pixel slide far from the origin":
+                panel.anchoredPosition += new Vector2(0.013f, -0.029f);
+                break;
+            default:
+                panel.anchoredPosition += new Vector2(37.3f, -11.7f);
+                break;
+        }
+        _host.RunFrames(1);
+        var list = _system.GetDrawList();
+        // Panel: a, b, bChild and the label.
+        Assert.Equal(shifted ? 4 : 0, list.ShiftedCount);
+        Assert.Equal(4, list.PlacedCount);
+
+        // Where each vertex of a, b and bChild lands with the whole world matrix applied at once.
+        int h = list.screenHeight;
+        var expected = new List<Vector2>();
+        foreach (var g in graphics)
+        {
+            var matrix = g.rectTransform!.localToWorldMatrix;
+            foreach (var v in g.GetMesh().Vertices)
+            {
+                var w = Vector3.Transform(v.position, matrix);
+                expected.Add(new Vector2(w.X, h - w.Y));
+            }
+        }
+        int first = list.Graphics.ToList().IndexOf(_screen.A);
+        int start = 0;
+        for (int i = 0; i < first; i++) start += list.Graphics[i].GetMesh().Vertices.Length;
+        var drawn = list.Vertices.Slice(start, expected.Count).ToArray().Select(v => v.position);
+        Assert.Equal(expected.Select(p => $"{F(p.X)} {F(p.Y)}"), drawn.Select(p => $"{F(p.X)} {F(p.Y)}"));
+
+        // The ray cast's kept corners, worked out before the move, against the rectangle transformed afresh.
+        for (int i = 0; i < graphics.Length; i++)
+        {
+            var rt = graphics[i].rectTransform!;
+            var r = rt.rect;
+            var m = rt.localToWorldMatrix;
+            Vector3[] local = [new(r.xMin, r.yMin, 0f), new(r.xMin, r.yMax, 0f), new(r.xMax, r.yMax, 0f), new(r.xMax, r.yMin, 0f)];
+            var fresh = local.Select(c => Vector3.Transform(c, m)).Select(w => $"{F(w.X)} {F(w.Y)}");
+            Assert.Equal(fresh, corners[i].Of(rt, generation).ToArray().Select(c => $"{F(c.X)} {F(c.Y)}"));
+        }
+    }
+
     [Fact]
     public void A_ray_cast_between_frames_sees_a_change_made_since_the_last_draw()
     {
@@ -184,6 +332,14 @@ public sealed class KeptDrawOrderTests : IDisposable
         _screen.Group.blocksRaycasts = false;
         _system.Raycast(new Vector2(140, 140), results);
         Assert.Equal(["dim", "f"], results.Select(r => r.graphic.name));
+    }
+
+    /// <summary>Runs a case's set-up, if any, and draws its frame, so the change is seen against it.</summary>
+    private void SetUp(Action<Screen>? setUp)
+    {
+        if (setUp is null) return;
+        setUp(_screen);
+        _host.RunFrames(1);
     }
 
     private sealed record Captured(string[] Draw, string[] Rays);

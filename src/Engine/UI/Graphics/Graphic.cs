@@ -55,8 +55,30 @@ public abstract partial class Graphic : Behaviour
         {
             var texture = mainTexture;
             if (texture is not null && !texture.IsAlive) return false;
-            return GetComponent<Mask>() is not { showMaskGraphic: false } mask || !mask.MaskEnabled;
+            return OwnMask() is not { showMaskGraphic: false } mask || !mask.MaskEnabled;
         }
+    }
+
+    [NonSerialized] private Host? _maskLookupHost;
+    [NonSerialized] private int _maskLookupStamp;
+    [NonSerialized] private Mask? _ownMask;
+
+    /// <summary>
+    /// The mask on the graphic's object. Components come and go only with a move of the host's
+    /// hierarchy stamp, so the search is made again only after one; a graphic outside every scene searches each time.
+    /// </summary>
+    private Mask? OwnMask()
+    {
+        var host = gameObject.sceneRef?.Host;
+        if (host is null) return GetComponent<Mask>();
+        int stamp = HierarchyStamp.Of(host);
+        if (!ReferenceEquals(host, _maskLookupHost) || stamp != _maskLookupStamp)
+        {
+            _ownMask = GetComponent<Mask>();
+            _maskLookupHost = host;
+            _maskLookupStamp = stamp;
+        }
+        return _ownMask;
     }
 
     public virtual void SetAllDirty()
@@ -140,6 +162,9 @@ public abstract partial class Graphic : Behaviour
 
     /// <summary>The mesh as the draw list last placed it on the screen; kept for the next frame.</summary>
     [NonSerialized] internal PlacedVertices? placedVertices;
+
+    /// <summary>The rectangle's overlay screen corners as the ray cast last worked them out.</summary>
+    [NonSerialized] internal KeptScreenCorners? raycastCorners;
 
     protected override void Awake() => UIHost.EnsureRectTransform(this);
 

@@ -58,6 +58,9 @@ public sealed class UIDrawList
     /// <summary>How many graphics this list placed anew; the others copied what they placed before.</summary>
     internal int PlacedCount { get; private set; }
 
+    /// <summary>How many of the graphics placed anew had only moved, and were shifted.</summary>
+    internal int ShiftedCount { get; private set; }
+
     /// <summary>Every graphic places its vertices anew in the next list, as a list built from scratch does.</summary>
     internal void ForgetVertices() => _id = NewId();
 
@@ -67,6 +70,7 @@ public sealed class UIDrawList
         screenHeight = height;
         frame = frameNumber;
         PlacedCount = 0;
+        ShiftedCount = 0;
         _vertices.Clear();
         _indices.Clear();
         _commands.Clear();
@@ -102,7 +106,9 @@ public sealed class UIDrawList
             var kept = g.placedVertices ??= new PlacedVertices();
             if (!kept.Matches(_id, g.meshVersion, matrix, tint, entry.Alpha, screenHeight))
             {
-                kept.Bounds = Place(verts, matrix, mapper, tint, entry.Alpha, kept.Vertices);
+                kept.Bounds = kept.OnlyTranslated(_id, g.meshVersion, matrix, tint, entry.Alpha, screenHeight)
+                    ? Shift(kept, matrix)
+                    : PlaceOverlay(verts, matrix, tint, entry.Alpha, kept);
                 kept.Keep(_id, g.meshVersion, matrix, tint, entry.Alpha, screenHeight);
             }
             placed = kept.Vertices;
@@ -149,12 +155,67 @@ public sealed class UIDrawList
             maxX = Math.Max(maxX, s.X);
             minY = Math.Min(minY, s.Y);
             maxY = Math.Max(maxY, s.Y);
-            var color = v.color;
-            if (tint != Color.white) color = Tinted(color, tint);
-            if (alpha < 1f) color.a = (byte)MathF.Round(color.a * alpha);
-            into.Add(new UIDrawVertex(new Vector2(s.X, screenHeight - s.Y), color, v.uv0));
+            into.Add(new UIDrawVertex(new Vector2(s.X, screenHeight - s.Y), Shaded(v.color, tint, alpha), v.uv0));
         }
         return Rect.MinMax(minX, minY, maxX, maxY);
+    }
+
+    /// <summary>
+    /// Places an overlay mesh as the translation added to each vertex's untranslated point, which it
+    /// keeps, so that a later move alone (<see cref="Shift"/>) gives the very same numbers.
+    /// </summary>
+    private Rect PlaceOverlay(ReadOnlySpan<UIVertex> verts, in Matrix4x4 matrix, Color tint, float alpha, PlacedVertices into)
+    {
+        PlacedCount++;
+        into.Vertices.Clear();
+        into.Untranslated.Clear();
+        var linear = matrix;
+        linear.M41 = linear.M42 = linear.M43 = 0f;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (var v in verts)
+        {
+            var l = Vector3.Transform(v.position, linear);
+            into.Untranslated.Add(new Vector2(l.X, l.Y));
+            minX = Math.Min(minX, l.X);
+            maxX = Math.Max(maxX, l.X);
+            minY = Math.Min(minY, l.Y);
+            maxY = Math.Max(maxY, l.Y);
+            into.Vertices.Add(new UIDrawVertex(new Vector2(l.X + matrix.M41, screenHeight - (l.Y + matrix.M42)), Shaded(v.color, tint, alpha), v.uv0));
+        }
+        into.UntranslatedBounds = new Vector4(minX, minY, maxX, maxY);
+        return Translated(into.UntranslatedBounds, matrix);
+    }
+
+    /// <summary>Moves kept overlay vertices to a new translation: colours and uvs stay, positions are placed as <see cref="PlaceOverlay"/> places them.</summary>
+    private Rect Shift(PlacedVertices kept, in Matrix4x4 matrix)
+    {
+        PlacedCount++;
+        ShiftedCount++;
+        var vertices = CollectionsMarshal.AsSpan(kept.Vertices);
+        var untranslated = CollectionsMarshal.AsSpan(kept.Untranslated);
+        float tx = matrix.M41, ty = matrix.M42;
+        for (int i = 0; i < vertices.Length; i++)
+        {
+            ref var v = ref vertices[i];
+            var u = untranslated[i];
+            v = new UIDrawVertex(new Vector2(u.X + tx, screenHeight - (u.Y + ty)), v.color, v.uv);
+        }
+        return Translated(kept.UntranslatedBounds, matrix);
+    }
+
+    /// <summary>
+    /// Untranslated bounds moved by the matrix's translation. Adding the same number keeps the order
+    /// of floats (rounding is monotonic), so these are the bounds of the translated points themselves.
+    /// </summary>
+    private static Rect Translated(Vector4 untranslated, in Matrix4x4 matrix)
+        => Rect.MinMax(untranslated.X + matrix.M41, untranslated.Y + matrix.M42, untranslated.Z + matrix.M41, untranslated.W + matrix.M42);
+
+    /// <summary>A vertex colour under the graphic's tint and its group's alpha.</summary>
+    private static Color32 Shaded(Color32 color, Color tint, float alpha)
+    {
+        if (tint != Color.white) color = Tinted(color, tint);
+        if (alpha < 1f) color.a = (byte)MathF.Round(color.a * alpha);
+        return color;
     }
 
     private static Color32 Tinted(Color32 c, Color tint) => new(

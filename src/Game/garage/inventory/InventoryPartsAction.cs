@@ -138,8 +138,9 @@ public sealed partial class InventoryPartsAction : InventoryGroupAction
     /// <summary>Lists the owned parts again, with no selection.</summary>
     public void ReloadParts()
     {
-        var player = Player;
-        playerPartDataList = player.GetPartsList().Select(player.GetPartsData).OfType<PartsData>().ToList();
+        // The player model keeps the part data of its owned parts until one of them changes, so a
+        // revisit with nothing sold, dismantled or added makes none anew.
+        playerPartDataList = [.. Player.GetAllPartsData()];
         partsIDsSelected = [];
         partPanel?.SetData(playerPartDataList, starFilterValue, otherFilter, partsTypeFilter, isPartOrderReversed);
     }

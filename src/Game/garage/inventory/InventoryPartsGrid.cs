@@ -139,23 +139,45 @@ public sealed class InventoryPartsGrid : Behaviour
     }
 
     // New cells are anchored to the content's top left corner and start hidden and unbound; the pool
-    // stays a whole number of rows, so each column keeps its cells. Cells past the count are hidden by
-    // the next refresh.
+    // stays a whole number of rows, so each column keeps its cells. Cells a tab left behind
+    // (InventoryPartCellPool) come first, the rest are made from the template. Cells past the count
+    // are hidden by the next refresh.
     private void GrowPool(int wanted)
     {
         if (cellSetter is not { } setter) return;
         int size = (wanted + columns - 1) / columns * columns;
-        if (size > setter.Count)
+        if (size > setter.Count && setter.itemContainer is { } container)
         {
-            setter.AddItems(size - setter.Count, static (_, cell) =>
+            setter.itemList ??= new List<ItemCell>();
+            foreach (var cell in InventoryPartCellPool.Current.Take(setter.itemCellPrefab, size - setter.Count))
             {
-                var rt = cell.rectTransform;
-                rt.anchorMin = rt.anchorMax = new Vector2(0f, 1f);
-                rt.pivot = new Vector2(0.5f, 0.5f);
-                return false;
-            }, null);
+                cell.transform.SetParent(container, false);
+                Anchor(cell);
+                setter.itemList.Add(cell);
+            }
         }
+        if (size > setter.Count) setter.AddItems(size - setter.Count, static (_, cell) => Anchor(cell), null);
         if (_bound.Length != setter.Count) _bound = new int[setter.Count];
+    }
+
+    private static bool Anchor(ItemCell cell)
+    {
+        var rt = cell.rectTransform;
+        rt.anchorMin = rt.anchorMax = new Vector2(0f, 1f);
+        rt.pivot = new Vector2(0.5f, 0.5f);
+        return false;
+    }
+
+    /// <summary>Hands every cell to the host's <see cref="InventoryPartCellPool"/>, for the next grid made from the same template; the grid is left empty.</summary>
+    public void ReleaseCells()
+    {
+        if (cellSetter is not { itemList: { } cells, itemCellPrefab: { } template }) return;
+        InventoryPartCellPool.Current.Park(template, cells);
+        cells.Clear();
+        _bound = [];
+        _count = 0;
+        _firstRow = -1;
+        _bind = null;
     }
 
     protected override void OnEnable()

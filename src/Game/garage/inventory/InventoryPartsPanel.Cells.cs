@@ -44,12 +44,13 @@ public sealed partial class InventoryPartsPanel
     }
 
     // A recycled cell may still show what its last part had and this one lacks: a body's tint and
-    // sticker, a wheel's size, mod marks.
-    private static void ClearLook(PartSelectCell cell)
+    // sticker, a wheel's size, mod marks (a part with a slot array sets all three itself).
+    private static void ClearLook(PartSelectCell cell, PartsData next)
     {
         cell.color = Color.white;
         cell.iconCover = null;
         cell.size = "";
+        if (next.modSlots is not null) return;
         for (int i = 0; i < cell.modHighlights.Length; i++) cell.SetMod(i, PartSelectCell.NoSlotMark);
     }
 

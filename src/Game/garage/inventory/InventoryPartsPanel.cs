@@ -97,10 +97,11 @@ public sealed partial class InventoryPartsPanel : UIPanelView
     {
         int idx = activeItemIdxList[position];
         var part = playerPartDataList[idx];
-        ClearLook(cell);
+        ClearLook(cell, part);
         CreateNewPartCell(part, cell);
         cell.SetSelected(_selectedIds.Contains(part.id));
-        cell.SetupButtonListener(idx, HandleOnPartPicked, static (_, _) => { }, HandleOnPartHeld);
+        // A double tap does nothing, so none is listened for.
+        cell.SetupButtonListener(idx, HandleOnPartPicked, null, HandleOnPartHeld);
     }
 
     /// <summary>The indices of the parts shown, in display order.</summary>
@@ -125,6 +126,13 @@ public sealed partial class InventoryPartsPanel : UIPanelView
             group.onSubBtnClicked = _actionRelay;
         }
         base.SetInternalBtns();
+    }
+
+    /// <summary>Navigation destroys the tab's panel on every leave; its cells wait for the next visit.</summary>
+    public override void DestroyView()
+    {
+        if (partGrid) partGrid!.ReleaseCells();
+        base.DestroyView();
     }
 
     public override void PlayViewLeaveAnimation(VoidDelegate? callback)

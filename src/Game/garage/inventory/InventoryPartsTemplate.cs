@@ -15,6 +15,8 @@ public static class InventoryPartsTemplate
 {
     public const int Columns = 8;
 
+    public const string CellPath = "Prefabs/UI/Cells/InventoryPartCell";
+
     private const float ListHeight = 700f;
 
     [ResourceTemplate(InventoryGroupTemplate.Folder + nameof(PanelViewID.InventoryPart))]
@@ -33,7 +35,9 @@ public static class InventoryPartsTemplate
         // The grid's padding keeps the first row off the viewport's edge.
         content.anchoredPosition = Vector2.Zero;
         var cells = frame.gameObject.AddComponent<ItemCellSetter>();
-        cells.itemCellPrefab = Cell(view.transform);
+        // One cell template for every copy of the panel, so that cells one copy leaves behind fit the next.
+        cells.itemCellPrefab = Resources.Load<GameObject>(CellPath)?.GetComponentInChildren<PartSelectCell>(true)
+            ?? throw new InvalidOperationException("The inventory's part cell template did not build.");
         cells.itemContainer = content;
         var grid = frame.gameObject.AddComponent<InventoryPartsGrid>();
         grid.scrollRect = frame.GetComponent<ScrollRect>()!;
@@ -55,6 +59,15 @@ public static class InventoryPartsTemplate
 
         PanelTemplateKit.ScaleInOut(view, 0.2f, frame.gameObject, bar.gameObject);
         return view.gameObject;
+    }
+
+    /// <summary>The tab's part cell, inactive under a holder of its own.</summary>
+    [ResourceTemplate(CellPath)]
+    public static GameObject BuildCell()
+    {
+        var holder = Rect("InventoryPartCellTemplate", null, PartItemCellTemplate.Size, PartItemCellTemplate.Size);
+        Cell(holder);
+        return holder.gameObject;
     }
 
     // The part cell without the layers this tab never shows (the pop-in effects, the shade, the

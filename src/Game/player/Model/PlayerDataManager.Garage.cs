@@ -40,6 +40,13 @@ public sealed partial class PlayerDataManager
     /// <summary>The typed record of an owned part; null for an empty id or one not owned.</summary>
     public PartsData? GetPartsData(string? invId) => _garage.GetPartsData(invId);
 
+    /// <summary>
+    /// Every owned part's typed record in <see cref="GetPartsList()"/> order, shared until an owned
+    /// part changes, and only the changed parts made anew then: read it, never write to its entries
+    /// (<see cref="GetPartsData"/> gives a part of one's own).
+    /// </summary>
+    public IReadOnlyList<PartsData> GetAllPartsData() => _garage.GetAllPartsData();
+
     /// <summary>A copy of the owned record, or null.</summary>
     public Dictionary<string, object?>? GetPlayerPart(string? invId) => _garage.GetPlayerPart(invId);
 
@@ -60,7 +67,7 @@ public sealed partial class PlayerDataManager
     /// <summary>The part types whose owned count has reached the limit.</summary>
     public List<PartsType> CheckPartInventory() => _garage.CheckPartInventory();
 
-    /// <summary>The owned parts by item id; null until the first part list.</summary>
+    /// <summary>The owned parts by item id, the live records: read them only (the shared part data is made from them); null until the first part list.</summary>
     public Dictionary<string, Dictionary<string, object?>>? PlayerPartDict => _garage.PlayerPartDict;
 
     public Dictionary<PartsType, List<string>>? PlayerPartsTypeList => _garage.PlayerPartsTypeList;

@@ -14,7 +14,7 @@ namespace Velorin.Game.Tests.Garage.Inventory;
 /// "rr_0102" 100 coins, "c_0202" 250, "c_0301" 600, "m_0302" 600; "rr_0103" sits on the second car).
 /// "Main" leads by "INVENTORY" to the tab; tab 1 is a bare tab state; back leads to "Other".
 /// </summary>
-public sealed class InventoryPartsTests : IAsyncLifetime
+public sealed partial class InventoryPartsTests : IAsyncLifetime
 {
     private const string Params = """
         "stateGroupName": "Inventory", "groupStatesNames": ["Parts", "Materials"], "groupInternalEvents": ["PARTS", "MATERIALS"], "back": "LEAVE"

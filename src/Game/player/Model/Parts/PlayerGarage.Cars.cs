@@ -117,7 +117,11 @@ internal sealed partial class PlayerGarage
         {
             foreach (var itemId in MountedIds(current))
             {
-                if (OwnedRecord(itemId) is { } record) record[CarIdKey] = "";
+                if (OwnedRecord(itemId) is { } record)
+                {
+                    record[CarIdKey] = "";
+                    PartWritten(itemId);
+                }
             }
         }
         bool marksChanged = false;
@@ -142,6 +146,7 @@ internal sealed partial class PlayerGarage
         string previous = record.TryGetValue(CarIdKey, out var held) ? Convert.ToString(held, CultureInfo.InvariantCulture) ?? "" : "";
         if (previous.Length > 0 && _playerCarDataDict!.TryGetValue(previous, out var previousCar)) previousCar[typeKey] = "";
         record[CarIdKey] = carId;
+        PartWritten(partId);
         SetPartInUse(partId, carId);
     }
 
@@ -153,7 +158,11 @@ internal sealed partial class PlayerGarage
         if (_playerCarDataDict is null || !_playerCarDataDict.TryGetValue(carId, out var slots)) return;
         foreach (var itemId in MountedIds(slots))
         {
-            if (itemId != "null" && OwnedRecord(itemId) is { } record) record[CarIdKey] = "";
+            if (itemId != "null" && OwnedRecord(itemId) is { } record)
+            {
+                record[CarIdKey] = "";
+                PartWritten(itemId);
+            }
         }
         _playerCarDataDict.Remove(carId);
         ResetInUseParts();

@@ -37,6 +37,7 @@ internal sealed partial class PlayerGarage
         }
         _playerPartDict = dict;
         _playerPartsTypeList = typeLists;
+        AllPartsWritten();
     }
 
     private static string ItemIdOf(Dictionary<string, object?> record) => record.RequireText("itemId") ?? "";
@@ -62,6 +63,7 @@ internal sealed partial class PlayerGarage
         _playerPartsTypeList ??= new Dictionary<PartsType, List<string>>();
         if (!_playerPartsTypeList.TryGetValue(type, out var list)) _playerPartsTypeList[type] = list = new List<string>();
         list.Add(id);
+        PartWritten(id);
     }
 
     public void AddNewPart(Dictionary<string, object?> newData)
@@ -76,6 +78,7 @@ internal sealed partial class PlayerGarage
         string id = ItemIdOf(newData);
         if (id.Length == 0 || _playerPartDict is null || !_playerPartDict.ContainsKey(id)) return;
         _playerPartDict[id] = newData;
+        PartWritten(id);
         if (GameLocalSaveManager.IsNewPart(id))
         {
             GameLocalSaveManager.RemoveNewParts(id);
@@ -93,6 +96,7 @@ internal sealed partial class PlayerGarage
             var type = TypeOf(record, ignoreCase: true);
             if (_playerPartsTypeList is not null && _playerPartsTypeList.TryGetValue(type, out var list)) list.Remove(id);
             _playerPartDict.Remove(id);
+            PartWritten(id);
             if (GameLocalSaveManager.IsNewPart(id))
             {
                 GameLocalSaveManager.RemoveNewParts(id);
@@ -151,6 +155,7 @@ internal sealed partial class PlayerGarage
         return full;
     }
 
+    /// <summary>The live records: whoever writes one directly must call <see cref="PartWritten"/>.</summary>
     public Dictionary<string, Dictionary<string, object?>>? PlayerPartDict => _playerPartDict;
 
     public Dictionary<PartsType, List<string>>? PlayerPartsTypeList => _playerPartsTypeList;
