@@ -37,9 +37,9 @@ public sealed class SharedFileCache<T> where T : class
         if (!info.Exists) return _read(info.FullName);
         var stamp = new Stamp(info.Length, info.LastWriteTimeUtc);
         if (_entries.TryGetValue(info.FullName, out var held) && held.Stamp == stamp && held.Settled) return held.Value;
-        var value = _read(info.FullName);
-        _entries[info.FullName] = new Entry(value, stamp, DateTime.UtcNow - stamp.Written > SettleTime);
-        return value;
+        var read = new Entry(_read(info.FullName), stamp, DateTime.UtcNow - stamp.Written > SettleTime);
+        // Hosts starting together may read the same file at once: the first settled value stays, so all share it.
+        return _entries.AddOrUpdate(info.FullName, read, (_, kept) => kept.Stamp == stamp && kept.Settled ? kept : read).Value;
     }
 
     private readonly record struct Stamp(long Length, DateTime Written);

@@ -61,6 +61,24 @@ public sealed class SharedFileCacheTests : IDisposable
     }
 
     [Fact]
+    public async Task Callers_reading_one_file_at_the_same_time_all_end_with_one_value()
+    {
+        var path = Write("one", Settled);
+        using var together = new Barrier(6);
+        var cache = new SharedFileCache<string>(file =>
+        {
+            // Every caller misses before any has stored its read.
+            together.SignalAndWait();
+            return new string(File.ReadAllText(file));
+        });
+
+        var got = await Task.WhenAll(Enumerable.Range(0, 6).Select(_ => Task.Run(() => cache.Get(path))));
+
+        Assert.All(got, value => Assert.Same(got[0], value));
+        Assert.Same(got[0], cache.Get(path));
+    }
+
+    [Fact]
     public void A_file_written_moments_ago_is_read_on_every_ask_until_it_settles()
     {
         var cache = NewCache();
