@@ -42,6 +42,25 @@ internal readonly struct ListScroller_AreaFrame
     public Vector2 PivotRatio(Vector2 p)
         => new(PivotRatio(p.X, _bottomLeft.X, _topRight.X, _pivot.X), PivotRatio(p.Y, _bottomLeft.Y, _topRight.Y, _pivot.Y));
 
+    /// <summary>
+    /// The area's extent along the list axis, the coordinates that every ratio of it reads: false
+    /// for an area of no extent (or, asked with <paramref name="pivotInside"/>, whose pivot is not strictly inside).
+    /// </summary>
+    public bool TrySpan(bool vertical, bool pivotInside, out float low, out float high)
+    {
+        if (vertical)
+        {
+            low = _bottomLeft.Y;
+            high = MathF.Max(_topLeft.Y, _topRight.Y);
+            bool valid = _topLeft.Y > low && _topRight.Y > low && (!pivotInside || (_pivot.Y > low && _pivot.Y < _topRight.Y));
+            return valid && float.IsFinite(low) && float.IsFinite(high);
+        }
+        low = _bottomLeft.X;
+        high = _topRight.X;
+        bool validX = high > low && (!pivotInside || (_pivot.X > low && _pivot.X < high));
+        return validX && float.IsFinite(low) && float.IsFinite(high);
+    }
+
     private static float PivotRatio(float p, float min, float max, float c)
         => p >= c ? 1f - ((p - c) / (max - c)) : (p - min) / (c - min);
 }

@@ -14,6 +14,7 @@ public sealed partial class ListScroller_Button
         set
         {
             isColorDisturbed = true;
+            owner?.NoteWrite(this);
             imgsColor = value;
             foreach (var image in imgs) image.color = value;
         }
@@ -29,6 +30,7 @@ public sealed partial class ListScroller_Button
         set
         {
             isColorDisturbed = true;
+            owner?.NoteWrite(this);
             txtsColor = value;
             foreach (var text in txts) text.color = value;
         }
@@ -44,6 +46,7 @@ public sealed partial class ListScroller_Button
         set
         {
             isColorDisturbed = true;
+            owner?.NoteWrite(this);
             shadowsColor = value;
             foreach (var shadow in shadows) shadow.effectColor = value;
         }

@@ -159,6 +159,7 @@ public sealed partial class ListScroller_Button : Behaviour
         set
         {
             isScaleDisturbed = true;
+            owner?.NoteWrite(this);
             currentScale = value;
             // The strip asks every frame; a scale it already has is not applied again.
             if (transform.localScale != value) transform.localScale = value;

@@ -89,19 +89,26 @@ public sealed partial class ListScroller_ButtonContainer
         // The buttons are children of this container: one inverse for the whole pass.
         var toLocal = transform.worldToLocalMatrix;
         var toWorld = transform.localToWorldMatrix;
+        var low = emulating3DArea_bottomBoundaryPos;
+        var high = emulating3DArea_topBoundaryPos;
         if (!list.isEmulating3D || list.highlightArea is not { } area)
         {
-            for (int i = 0; i < buttons.Count; i++) Place(i, Vector3.Transform(buttonsLogicalPos[i], toLocal), toWorld);
+            var flat = BeginFarPass(toLocal, toWorld, false, Vector3.Zero);
+            for (int i = 0; i < buttons.Count; i++)
+            {
+                var l = buttonsLogicalPos[i];
+                if (!KeptFar(i, flat, l) && !StaysFar(i, flat, l, low, high)) Place(i, Vector3.Transform(l, toLocal), toWorld);
+            }
             return;
         }
         var h = area.transform.position;
-        var low = emulating3DArea_bottomBoundaryPos;
-        var high = emulating3DArea_topBoundaryPos;
         var frame = ListScroller_AreaFrame.Of(area, _corners);
+        var pass = BeginFarPass(toLocal, toWorld, true, h);
         for (int i = 0; i < buttons.Count; i++)
         {
-            var shown = Shown(i);
             var l = buttonsLogicalPos[i];
+            if (KeptFar(i, pass, l) || StaysFar(i, pass, l, low, high)) continue;
+            var shown = Shown(i);
             float k = emulating3DMinPixelRatio;
             if (shown.X >= low.X && shown.X <= high.X && shown.Y >= low.Y && shown.Y <= high.Y)
             {
@@ -139,9 +146,18 @@ public sealed partial class ListScroller_ButtonContainer
         bool vertical = IsVertical;
         var frame = ListScroller_AreaFrame.Of(area, _corners);
         if (!_inLayoutUpdate) WorkOutDormancy();
+        // Far buttons lie beyond the area on either side: their ratio along the axis is below 0.
+        bool skipFar = frame.TrySpan(vertical, true, out float areaLow, out float areaHigh) && FarBandCovers(areaLow, areaHigh);
         for (int i = 0; i < buttons.Count; i++)
         {
+            if (skipFar && _far[i] && IsFarDone(i, FarDone.Scaled)) continue;
             var button = buttons[i];
+            if (skipFar && _far[i])
+            {
+                RequestScale(i, vertical ? button.atBackScale : button.originalScale);
+                MarkFarDone(i, FarDone.Scaled);
+                continue;
+            }
             var shown = Shown(i);
             var r = frame.PivotRatio(new Vector2(shown.X, shown.Y));
             float range = button.atFrontScale - button.atBackScale;
@@ -213,8 +229,20 @@ public sealed partial class ListScroller_ButtonContainer
         var top = ListScroller_AreaFrame.Of(topArea, _corners);
         var bottom = ListScroller_AreaFrame.Of(bottomArea, _corners);
         if (!_inLayoutUpdate) WorkOutDormancy();
+        // Far buttons lie beyond the outer edges of both areas, where the ratio is 0.
+        bool skipFar = top.TrySpan(vertical, false, out float topLow, out float topHigh)
+            && bottom.TrySpan(vertical, false, out float bottomLow, out float bottomHigh)
+            && FarBandCovers(MathF.Min(topLow, bottomLow), MathF.Max(topHigh, bottomHigh));
         for (int i = 0; i < buttons.Count; i++)
         {
+            if (skipFar && _far[i])
+            {
+                if (IsFarDone(i, FarDone.Faded)) continue;
+                SetVisibility(i, 0f);
+                // A ratio that was not 0 woke the button and brought it near.
+                if (_far[i]) MarkFarDone(i, FarDone.Faded);
+                continue;
+            }
             var shown = Shown(i);
             SetVisibility(i, ListScroller_VisibilityChangeArea.RatioAlong(top, bottom, vertical ? shown.Y : shown.X, vertical));
         }
@@ -224,11 +252,22 @@ public sealed partial class ListScroller_ButtonContainer
     internal int RetrieveNearestIndex()
     {
         float target = Axis(buttonToSelect_templatePos);
-        int best = 0;
-        float bestDistance = float.MaxValue;
         EnsureLazySlots();
+        // Far buttons lie beyond the band about the selection point: when a button is found
+        // closer than the band's edges, none of them can be nearer or tie.
+        bool skipFar = _farCount > 0 && _farPass.Valid && target > _farPass.Low && target < _farPass.High;
+        int best = NearestIndex(target, skipFar, out float bestDistance);
+        if (skipFar && !(bestDistance < MathF.Min(target - _farPass.Low, _farPass.High - target))) best = NearestIndex(target, false, out _);
+        return best;
+    }
+
+    private int NearestIndex(float target, bool skipFar, out float bestDistance)
+    {
+        int best = 0;
+        bestDistance = float.MaxValue;
         for (int i = 0; i < buttons.Count; i++)
         {
+            if (skipFar && _far[i]) continue;
             float d = MathF.Abs(Axis(Shown(i)) - target);
             if (d < bestDistance)
             {

@@ -34,7 +34,10 @@ public sealed partial class ListScroller_ButtonContainer
 
     /// <summary>Where the button is displayed: its transform's world position, or the place it will take when it wakes.</summary>
     internal Vector3 RetrieveDisplayedPosition(int listIndex)
-        => _positionPending.Length > listIndex && _positionPending[listIndex] ? _pendingShown[listIndex] : buttons[listIndex].transform.position;
+    {
+        if (listIndex < _far.Length && _far[listIndex]) BringNear(listIndex);
+        return _positionPending.Length > listIndex && _positionPending[listIndex] ? _pendingShown[listIndex] : buttons[listIndex].transform.position;
+    }
 
     internal Vector3 RetrieveDisplayedPosition(ListScroller_Button button)
         => IsOwnButton(button) ? RetrieveDisplayedPosition(button.listIndex) : button.transform.position;
@@ -59,12 +62,18 @@ public sealed partial class ListScroller_ButtonContainer
         _scalePending = new bool[n];
         _fadesOutCompletely = new bool[n];
         _dormant = new bool[n];
+        ResetFarSlots(n);
     }
 
     /// <summary>A slot whose button was replaced (a fresh clone) owes nothing to the new one.</summary>
     private void ResetLazySlot(int i)
     {
         EnsureLazySlots();
+        if (_far[i])
+        {
+            _far[i] = false;
+            _farCount--;
+        }
         _positionPending[i] = _scalePending[i] = _dormant[i] = false;
         _fadesOutCompletely[i] = FadesOutCompletely(buttons[i]);
     }
@@ -79,6 +88,7 @@ public sealed partial class ListScroller_ButtonContainer
     private void MeasureFadingOut()
     {
         EnsureLazySlots();
+        BringAllNear();
         for (int i = 0; i < buttons.Count; i++) _fadesOutCompletely[i] = FadesOutCompletely(buttons[i]);
     }
 
@@ -100,7 +110,8 @@ public sealed partial class ListScroller_ButtonContainer
     private void WorkOutDormancy()
     {
         EnsureLazySlots();
-        for (int i = 0; i < buttons.Count; i++) _dormant[i] = WorkOutDormant(i);
+        // A far button stays asleep: whatever could wake it (a write from outside, switching it on, a highlight) brings it near first.
+        for (int i = 0; i < buttons.Count; i++) _dormant[i] = _far[i] || WorkOutDormant(i);
     }
 
     /// <summary>Where the button stands before a step moves it (its pending place while it sleeps).</summary>
@@ -150,6 +161,7 @@ public sealed partial class ListScroller_ButtonContainer
     private void Realize(int i)
     {
         if (i >= _positionPending.Length) return;
+        BringNear(i);
         _dormant[i] = false;
         var button = buttons[i];
         // What the layout owed is its own write: it leaves an outside change noticed, and notices none.

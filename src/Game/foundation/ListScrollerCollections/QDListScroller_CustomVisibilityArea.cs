@@ -32,11 +32,20 @@ public class QDListScroller_CustomVisibilityArea : ListScroller_CustomAreaBehavi
         var bottom = ListScroller_AreaFrame.Of(Bottom, _corners);
         var container = Controller.ButtonContainer;
         var buttons = Buttons;
+        // The container's far buttons lie beyond both areas, where the ratio is 0; those switched off stay so.
+        bool skipFar = top.TrySpan(vertical, false, out float topLow, out float topHigh)
+            && bottom.TrySpan(vertical, false, out float bottomLow, out float bottomHigh)
+            && container.FarBandCovers(MathF.Min(topLow, bottomLow), MathF.Max(topHigh, bottomHigh));
         for (int i = 0; i < buttons.Count; i++)
         {
+            if (skipFar && isBtnGOHiding && container.IsFarAndOff(i)) continue;
             var button = buttons[i];
-            var p = container.RetrieveDisplayedPosition(i);
-            float ratio = ListScroller_VisibilityChangeArea.RatioAlong(top, bottom, vertical ? p.Y : p.X, vertical);
+            float ratio = 0f;
+            if (!skipFar || !container.IsFar(i))
+            {
+                var p = container.RetrieveDisplayedPosition(i);
+                ratio = ListScroller_VisibilityChangeArea.RatioAlong(top, bottom, vertical ? p.Y : p.X, vertical);
+            }
             bool active = ratio > 0f || !isBtnGOHiding;
             // Most buttons keep their state from one update to the next: only changes reach the hierarchy.
             if (ratio > 0f || isBtnGOHiding)

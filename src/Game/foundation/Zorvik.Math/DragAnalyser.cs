@@ -10,11 +10,11 @@ namespace Zorvik.Math;
 public sealed class DragAnalyser
 {
     private readonly float startTime;
-    private readonly List<float> sampleStartTime;
+    private readonly DragSampleRing<float> sampleStartTime;
     private float totalMagnitude;
     private Vector2 totalDelta;
     private Vector2 lastDelta;
-    private readonly List<Vector2> sampleDeltas = new();
+    private readonly DragSampleRing<Vector2> sampleDeltas;
     private readonly int sampleSize;
     private int frame;
 
@@ -31,7 +31,11 @@ public sealed class DragAnalyser
         lastDelta = delta;
         totalMagnitude = delta.Length();
         startTime = Time.time;
-        sampleStartTime = [startTime];
+        // The window holds one movement more than the sample size, and its times one more again.
+        int window = System.Math.Max(sampleSize, 0) + 1;
+        sampleDeltas = new DragSampleRing<Vector2>(window);
+        sampleStartTime = new DragSampleRing<float>(window + 1);
+        sampleStartTime.Add(startTime);
         frame = 1;
     }
 
@@ -59,11 +63,7 @@ public sealed class DragAnalyser
         totalMagnitude += frameDelta.Length();
         totalDelta += frameDelta;
         lastDelta = frameDelta;
-        if (sampleDeltas.Count > sampleSize)
-        {
-            sampleDeltas.RemoveAt(0);
-            sampleStartTime.RemoveAt(0);
-        }
+        // A full window drops its oldest movement with the time before it.
         sampleDeltas.Add(frameDelta);
         sampleStartTime.Add(Time.time);
     }
@@ -73,7 +73,7 @@ public sealed class DragAnalyser
     public Vector2 RetrieveSampleTotalDelta()
     {
         var sum = Vector2.Zero;
-        foreach (var d in sampleDeltas) sum += d;
+        for (int i = 0; i < sampleDeltas.Count; i++) sum += sampleDeltas[i];
         return sum;
     }
 

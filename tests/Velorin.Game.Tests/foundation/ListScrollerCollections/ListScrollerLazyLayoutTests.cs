@@ -16,8 +16,9 @@ public sealed class ListScrollerLazyLayoutTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private static ListShape Shape(bool emulate3D) => new()
+    private static ListShape Shape(bool emulate3D, bool vertical = true) => new()
     {
+        Vertical = vertical,
         VisibleSpans = 5f,
         HighlightSize = 300f,
         Emulate3D = emulate3D,
@@ -38,21 +39,21 @@ public sealed class ListScrollerLazyLayoutTests : IDisposable
     };
 
     /// <summary>A lazy list and its fully laid-out twin, which moves its children one at a time, made and settled in the same frames.</summary>
-    private (ListStage Lazy, ListStage Full) Twins(int entries, bool hiding, bool emulate3D = true)
+    private (ListStage Lazy, ListStage Full) Twins(int entries, bool hiding, bool emulate3D = true, bool looping = true, bool vertical = true)
     {
-        var lazy = Stage(hiding, emulate3D);
-        var full = Stage(hiding, emulate3D);
+        var lazy = Stage(hiding, emulate3D, vertical);
+        var full = Stage(hiding, emulate3D, vertical);
         full.Container.isLazyLayoutOn = false;
         full.Container.isOrderingChildByChild = true;
-        lazy.Create(entries);
-        full.Create(entries);
+        lazy.Create(entries, looping);
+        full.Create(entries, looping);
         _host.RunFrames(90);
         return (lazy, full);
     }
 
-    private ListStage Stage(bool hiding, bool emulate3D)
+    private ListStage Stage(bool hiding, bool emulate3D, bool vertical = true)
     {
-        var stage = new ListStage(_host, Shape(emulate3D), qd: hiding);
+        var stage = new ListStage(_host, Shape(emulate3D, vertical), qd: hiding);
         if (stage.List is QDListScroller screens)
         {
             screens.isPlayBtnChangeSFX = false;
@@ -91,17 +92,44 @@ public sealed class ListScrollerLazyLayoutTests : IDisposable
         for (int i = 0; i < 30; i++) yield return _ => { };
     }
 
-    /// <summary>Runs every gesture on both lists in the same frame and compares them after each frame; the number of frames in which some hidden button's transform was behind.</summary>
-    private int RunTwins(ListStage lazy, ListStage full, Action<ListStage, ListStage>? everyFrame = null)
+    /// <summary>
+    /// Flings at the sliding limit, so that every frame of the slide carries buttons across the
+    /// band and around the ring; a release caught by a new drag; a slow drag past a row's end.
+    /// </summary>
+    private static IEnumerable<Action<ListStage>> Flings()
     {
-        int behind = 0;
-        foreach (var gesture in Gestures())
+        foreach (float step in new[] { 95f, -95f })
+        {
+            for (int i = 0; i < 4; i++) yield return s => s.Drag(step);
+            yield return s => s.EndDrag(step);
+            for (int i = 0; i < 25; i++) yield return _ => { };
+            yield return s => s.Drag(-step / 3f);
+            for (int i = 0; i < 3; i++) yield return s => s.Drag(step);
+            yield return s => s.EndDrag(step);
+            for (int i = 0; i < 90; i++) yield return _ => { };
+        }
+        for (int i = 0; i < 50; i++) yield return s => s.Drag(-23f);
+        yield return s => s.EndDrag();
+        for (int i = 0; i < 60; i++) yield return _ => { };
+        yield return s => s.List.AcceptFocusButtonImmediately(s.Container.Buttons.Count - 1);
+        for (int i = 0; i < 10; i++) yield return _ => { };
+    }
+
+    /// <summary>Runs every gesture on both lists in the same frame and compares them after each frame; the number of frames in which some hidden button's transform was behind.</summary>
+    /// <remarks>
+    /// Reading a hidden button's place through the list works it out; with <paramref name="placesEvery"/>
+    /// above 1 those places are read only every so many frames, so that buttons stay unread for a while.
+    /// </remarks>
+    private int RunTwins(ListStage lazy, ListStage full, Action<ListStage, ListStage>? everyFrame = null, IEnumerable<Action<ListStage>>? gestures = null, int placesEvery = 1)
+    {
+        int behind = 0, frame = 0;
+        foreach (var gesture in gestures ?? Gestures())
         {
             gesture(lazy);
             gesture(full);
             _host.RunFrames(1);
-            if (Compare(lazy, full) > 0) behind++;
             everyFrame?.Invoke(lazy, full);
+            if (Compare(lazy, full, ++frame % placesEvery == 0) > 0) behind++;
         }
         return behind;
     }
@@ -111,7 +139,7 @@ public sealed class ListScrollerLazyLayoutTests : IDisposable
     /// asked scale, fade and state; every drawn button is there on its transform too. Returns how
     /// many hidden buttons' transforms were behind.
     /// </summary>
-    private static int Compare(ListStage lazy, ListStage full)
+    private static int Compare(ListStage lazy, ListStage full, bool readPlaces = true)
     {
         var a = lazy.Container.Buttons;
         var b = full.Container.Buttons;
@@ -120,7 +148,7 @@ public sealed class ListScrollerLazyLayoutTests : IDisposable
         for (int i = 0; i < a.Count; i++)
         {
             var (x, y) = (a[i], b[i]);
-            Assert.Equal(y.transform.position, lazy.Container.RetrieveDisplayedPosition(i));
+            if (readPlaces) Assert.Equal(y.transform.position, lazy.Container.RetrieveDisplayedPosition(i));
             Assert.Equal(y.currentRequestedScale, x.currentRequestedScale);
             Assert.Equal(y.currentVisiblityRatio, x.currentVisiblityRatio);
             Assert.Equal(y.isVisible, x.isVisible);
@@ -184,6 +212,87 @@ public sealed class ListScrollerLazyLayoutTests : IDisposable
             Assert.Equal(full.List.GetButtonsAndClones().Count, lazy.List.GetButtonsAndClones().Count);
         }
         AssertTransformsEqual(lazy, full);
+    }
+
+    /// <summary>
+    /// Buttons far beyond every area are skipped by the steps, their places worked out only when
+    /// read: long and short strips, rings and rows, both axes, with and without the spread and the
+    /// hiding area, under drags, jumps and flings, stay equal to the full layout frame by frame.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 60, true, true, true)]
+    [InlineData(true, 60, true, true, true)]
+    [InlineData(true, 60, true, true, false)]
+    [InlineData(false, 60, false, true, true)]
+    [InlineData(true, 60, false, true, true)]
+    [InlineData(false, 60, true, false, true)]
+    [InlineData(true, 60, false, false, false)]
+    [InlineData(true, 20, true, false, true)]
+    [InlineData(false, 8, false, true, true)]
+    [InlineData(true, 2, true, true, true)]
+    [InlineData(false, 2, false, true, true)]
+    [InlineData(true, 1, true, true, true)]
+    [InlineData(false, 1, false, true, false)]
+    public void Far_buttons_skipped_by_the_steps_match_a_full_layout(bool hiding, int entries, bool looping, bool vertical, bool emulate3D)
+    {
+        var (lazy, full) = Twins(entries, hiding, emulate3D, looping, vertical);
+        int mostFar = 0;
+        void CountFar(ListStage l, ListStage _) => mostFar = Math.Max(mostFar, Enumerable.Range(0, l.Container.Buttons.Count).Count(l.Container.IsFar));
+
+        RunTwins(lazy, full, CountFar, placesEvery: 7);
+        RunTwins(lazy, full, CountFar, Flings(), placesEvery: 5);
+        RunTwins(lazy, full, gestures: Flings());
+
+        Assert.Equal(full.Events, lazy.Events);
+        Assert.Equal(full.Moves, lazy.Moves);
+        // A long strip has most of its buttons far.
+        if (entries >= 60) Assert.True(mostFar > entries / 2, $"at most {mostFar} far");
+        else if (entries >= 20) Assert.True(mostFar > 0);
+        if (lazy.List is QDListScroller screens)
+        {
+            screens.StopAllOptimizations();
+            ((QDListScroller)full.List).StopAllOptimizations();
+        }
+        else
+        {
+            lazy.List.GetButtonsAndClones();
+            full.List.GetButtonsAndClones();
+        }
+        AssertTransformsEqual(lazy, full);
+    }
+
+    /// <summary>A write to a far button's colours or a switch-on brings it near: the next passes lay it out in full.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Writing_to_a_far_button_brings_it_near(bool switchOn)
+    {
+        var (lazy, full) = Twins(60, hiding: switchOn);
+        int far = Enumerable.Range(0, 60).First(lazy.Container.IsFar);
+        foreach (var stage in new[] { lazy, full })
+        {
+            var button = stage.Container.Buttons[far];
+            if (switchOn) button.gameObject.SetActive(true);
+            else button.ImgsColor = new Color(0.9f, 0.1f, 0.1f, 1f);
+        }
+        Assert.False(lazy.Container.IsFar(far));
+        lazy.Drag(-7f);
+        full.Drag(-7f);
+        _host.RunFrames(1);
+
+        // Recoloured, it is laid out in full and stands where the full layout puts it without being read
+        // through the list; switched on, the hiding area has switched it off again as in the full layout.
+        if (switchOn)
+        {
+            Assert.False(lazy.Container.Buttons[far].gameObject.activeSelf);
+            Assert.False(full.Container.Buttons[far].gameObject.activeSelf);
+        }
+        else
+        {
+            Assert.False(lazy.Container.IsFar(far));
+            Assert.Equal(full.Container.Buttons[far].transform.position, lazy.Container.Buttons[far].transform.position);
+        }
+        RunTwins(lazy, full, placesEvery: 5);
     }
 
     [Fact]

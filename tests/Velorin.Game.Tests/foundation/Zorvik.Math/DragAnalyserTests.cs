@@ -59,4 +59,44 @@ public sealed class DragAnalyserTests : IDisposable
         Assert.Equal(0f, analyser.RetrieveSampleTime());
         Assert.Equal(Time.time, analyser.StartTime);
     }
+
+    /// <summary>
+    /// Long drags wrap the window many times over: it still holds the newest sample size + 1
+    /// movements oldest first, the time just before the oldest one, and sums them in that order.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 5)]
+    [InlineData(1, 7)]
+    [InlineData(2, 3)]
+    [InlineData(2, 40)]
+    [InlineData(10, 11)]
+    [InlineData(10, 123)]
+    public void A_long_drag_keeps_the_newest_movements_oldest_first(int sampleSize, int moves)
+    {
+        var analyser = new DragAnalyser(new Vector2(0.5f, 0f), sampleSize);
+        var deltas = new List<Vector2>();
+        var times = new List<float> { Time.time };
+        for (int i = 1; i <= moves; i++)
+        {
+            _host.RunFrames(1 + (i % 3));
+            // Uneven values, so that summing in another order would round differently.
+            var d = new Vector2((i * 0.37f) - 3.1f, 1f / i);
+            analyser.AddFrameDelta(d);
+            deltas.Add(d);
+            times.Add(Time.time);
+        }
+        int kept = System.Math.Min(moves, sampleSize + 1);
+        var window = deltas.Skip(moves - kept).ToList();
+        var windowTimes = times.Skip(moves - kept).ToList();
+
+        Assert.Equal(window, analyser.SampleDeltas);
+        Assert.Equal(windowTimes, analyser.SampleStartTime);
+        Assert.Equal(windowTimes[^1] - windowTimes[0], analyser.RetrieveSampleTime());
+        var sum = Vector2.Zero;
+        foreach (var d in window) sum += d;
+        Assert.Equal(sum, analyser.RetrieveSampleTotalDelta());
+        Assert.Equal(sum / sampleSize, analyser.RetrieveSampleAverageDelta());
+        Assert.Equal(window[^1], analyser.SampleDeltas[^1]);
+        Assert.Throws<ArgumentOutOfRangeException>(() => analyser.SampleDeltas[kept]);
+    }
 }
