@@ -3,7 +3,15 @@ namespace Velorin.Engine;
 /// <summary>Maps objects and components of a cloned subtree to their clones.</summary>
 public sealed class CloneMap
 {
-    private readonly Dictionary<EngineObject, EngineObject> _map = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineObject, EngineObject> _map;
+
+    public CloneMap()
+        : this(0)
+    {
+    }
+
+    /// <summary>A map sized for <paramref name="capacity"/> entries (the cloner knows the subtree's size).</summary>
+    internal CloneMap(int capacity) => _map = new(capacity, ReferenceEqualityComparer.Instance);
 
     internal void Add(EngineObject source, EngineObject clone) => _map[source] = clone;
 

@@ -7,7 +7,7 @@ namespace Velorin.Engine;
 /// </summary>
 public sealed class GameObject : EngineObject
 {
-    private readonly List<Component> _components = new(4);
+    private readonly List<Component> _components;
     private Transform _transform;
     private bool _activeSelf = true;
 
@@ -17,6 +17,7 @@ public sealed class GameObject : EngineObject
     public GameObject(string name = "GameObject", params Type[] components)
     {
         this.name = name;
+        _components = new(4);
         _transform = new Transform();
         _transform.Attach(this);
         _components.Add(_transform);
@@ -30,11 +31,31 @@ public sealed class GameObject : EngineObject
     internal GameObject(string name, Scene? scene)
     {
         this.name = name;
+        _components = new(4);
         _transform = new Transform();
         _transform.Attach(this);
         _components.Add(_transform);
         sceneRef = scene;
     }
+
+    /// <summary>
+    /// Creates a clone's object outside any scene around the transform the cloner made for it. A
+    /// specialised transform takes over from a blank plain one, just as if it had replaced the
+    /// object's own, without making and dropping that one for every cloned object.
+    /// </summary>
+    internal GameObject(string name, Transform transform, int componentCapacity)
+    {
+        this.name = name;
+        _components = new(componentCapacity);
+        _transform = transform;
+        transform.Attach(this);
+        _components.Add(transform);
+        if (transform.GetType() != typeof(Transform)) transform.TakeOver(t_blankTransform ??= new Transform());
+    }
+
+    /// <summary>The plain transform a clone's specialised one takes over from; per thread, since taking over clears it.</summary>
+    [ThreadStatic]
+    private static Transform? t_blankTransform;
 
     public Transform transform => _transform;
 

@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Collections.Concurrent;
-using System.Reflection;
-using System.Runtime.CompilerServices;
-
 namespace Velorin.Engine;
 
 /// <summary>
@@ -11,11 +6,11 @@ namespace Velorin.Engine;
 /// classes are copied deeply; references to objects inside the subtree are remapped to the clone;
 /// anything else (assets, objects outside the subtree) is shared. Delegates are not copied: a
 /// clone starts with no run-time subscribers.
+/// Templates are cloned many times a screen, so each type's copy is worked out once into a plan
+/// (<see cref="ComponentPlan"/>, <see cref="ValueCopier"/>) that copies without reflection.
 /// </summary>
-internal static class ObjectCloner
+internal static partial class ObjectCloner
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
-
     public static T Instantiate<T>(T original, Transform? parent, bool worldPositionStays) where T : EngineObject
     {
         ArgumentNullException.ThrowIfNull(original);
@@ -27,10 +22,12 @@ internal static class ObjectCloner
             _ => throw new ArgumentException($"Cannot clone a {original.GetType().Name}.", nameof(original)),
         };
 
-        var map = new CloneMap();
-        var cloneRoot = CloneObjects(sourceRoot, map);
-        var deep = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        CopyAllFields(sourceRoot, map, deep);
+        int entries = CountEntries(sourceRoot);
+        var run = new CloneRun(new CloneMap(entries));
+        var made = MadeComponents.Rent(entries);
+        var cloneRoot = CloneObjects(sourceRoot, run.Map, made);
+        CopyAllFields(made, run);
+        made.Return();
 
         // Place the clone, then run the lifecycle once for the whole subtree.
         var host = Host.CurrentOrNull;
@@ -56,138 +53,102 @@ internal static class ObjectCloner
             Lifecycle.RefreshActivation(cloneRoot);
         }
 
-        return original is GameObject ? (T)(EngineObject)cloneRoot : map.Remap(original);
+        return original is GameObject ? (T)(EngineObject)cloneRoot : run.Map.Remap(original);
     }
 
-    private static GameObject CloneObjects(GameObject source, CloneMap map)
+    /// <summary>Objects and components of the subtree: the clone map's final size, so it never grows.</summary>
+    private static int CountEntries(GameObject source)
     {
-        var clone = new GameObject(source.name, scene: null)
+        int count = 1 + source.ComponentList.Count;
+        var transform = source.transform;
+        for (int i = 0; i < transform.childCount; i++) count += CountEntries(transform.GetChild(i).gameObject);
+        return count;
+    }
+
+    /// <summary>
+    /// The components made, in tree order, with their sources and plans, for the second pass. One
+    /// buffer per thread is reused; a clone made inside another's OnCloned takes a buffer of its own.
+    /// </summary>
+    private sealed class MadeComponents
+    {
+        [ThreadStatic]
+        private static MadeComponents? t_spare;
+
+        private Entry[] _entries = [];
+
+        public int Count { get; private set; }
+
+        public ref readonly Entry this[int index] => ref _entries[index];
+
+        public static MadeComponents Rent(int capacity)
+        {
+            var made = t_spare ?? new MadeComponents();
+            t_spare = null;
+            if (made._entries.Length < capacity) made._entries = new Entry[capacity];
+            return made;
+        }
+
+        /// <summary>Lets go of the clone's objects and keeps the buffer for the thread's next clone.</summary>
+        public void Return()
+        {
+            Array.Clear(_entries, 0, Count);
+            Count = 0;
+            t_spare = this;
+        }
+
+        public void Add(Component source, Component copy, ComponentPlan plan) => _entries[Count++] = new Entry(source, copy, plan);
+
+        public readonly record struct Entry(Component Source, Component Copy, ComponentPlan Plan);
+    }
+
+    private static GameObject CloneObjects(GameObject source, CloneMap map, MadeComponents made)
+    {
+        var components = source.ComponentList;
+        var sourceTransform = source.transform;
+        var transformPlan = ComponentPlan.Of(sourceTransform.GetType());
+        var transform = transformPlan.Create is null ? new Transform() : (Transform)transformPlan.Create();
+        var clone = new GameObject(source.name, transform, components.Count)
         {
             layer = source.layer,
             tag = source.tag,
         };
         clone.SetActiveSelfRaw(source.activeSelf);
         map.Add(source, clone);
-        foreach (var component in source.ComponentList)
+        for (int i = 0; i < components.Count; i++)
         {
-            if (!component.IsAlive) continue;
-            if (component is Transform t && t.GetType() == typeof(Transform))
+            var component = components[i];
+            if (ReferenceEquals(component, sourceTransform))
             {
-                map.Add(component, clone.transform);
+                map.Add(component, transform);
+                made.Add(component, transform, transformPlan);
                 continue;
             }
-            var copy = (Component)Activator.CreateInstance(component.GetType(), nonPublic: true)!;
+            if (!component.IsAlive) continue;
+            var plan = ComponentPlan.Of(component.GetType());
+            var copy = plan.Create!();
             clone.AddClonedComponent(copy);
             map.Add(component, copy);
+            made.Add(component, copy, plan);
         }
-        clone.transform.CopyLocalsFrom(source.transform);
-        for (int i = 0; i < source.transform.childCount; i++)
+        transform.CopyLocalsFrom(sourceTransform);
+        for (int i = 0; i < sourceTransform.childCount; i++)
         {
-            var child = CloneObjects(source.transform.GetChild(i).gameObject, map);
-            clone.transform.AttachChildRaw(child.transform);
+            var child = CloneObjects(sourceTransform.GetChild(i).gameObject, map, made);
+            transform.AttachChildRaw(child.transform);
         }
         return clone;
     }
 
-    private static void CopyAllFields(GameObject source, CloneMap map, Dictionary<object, object> deep)
+    /// <summary>Fields, the enabled flag and <see cref="Component.OnCloned"/>, component by component in tree order.</summary>
+    private static void CopyAllFields(MadeComponents made, CloneRun run)
     {
-        foreach (var component in source.ComponentList)
+        for (int i = 0; i < made.Count; i++)
         {
-            if (!component.IsAlive || !map.TryGet(component, out var cloneObj)) continue;
-            var clone = (Component)cloneObj;
-            if (!ReferenceEquals(clone, component))
-            {
-                foreach (var field in FieldsOf(component.GetType()))
-                {
-                    field.SetValue(clone, CopyValue(field.GetValue(component), map, deep));
-                }
-                if (clone is Behaviour cb && component is Behaviour sb) cb.enabled = sb.enabled;
-                clone.OnCloned(component, map);
-            }
+            var (component, clone, plan) = made[i];
+            if (!component.IsAlive) continue;
+            plan.CopyFields?.Invoke(component, clone, run);
+            if (plan.IsBehaviour) ((Behaviour)clone).enabled = ((Behaviour)component).enabled;
+            clone.OnCloned(component, run.Map);
         }
-        for (int i = 0; i < source.transform.childCount; i++) CopyAllFields(source.transform.GetChild(i).gameObject, map, deep);
     }
-
-    /// <summary>The authored fields of a type and its bases, down to the engine's own base classes.</summary>
-    private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
-    {
-        var fields = new List<FieldInfo>();
-        for (var current = t; current is not null && current != typeof(object) && current != typeof(Component) && current != typeof(Behaviour) && current != typeof(EngineObject); current = current.BaseType)
-        {
-            foreach (var f in current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (f.IsDefined(typeof(NonSerializedAttribute))) continue;
-                if (typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
-                bool authored = f.IsPublic || f.IsDefined(typeof(SerializeFieldAttribute));
-                if (authored) fields.Add(f);
-            }
-        }
-        return fields.ToArray();
-    });
-
-    private static object? CopyValue(object? value, CloneMap map, Dictionary<object, object> deep)
-    {
-        switch (value)
-        {
-            case null:
-                return null;
-            case EngineObject eo:
-                return map.TryGet(eo, out var mapped) ? mapped : eo;
-            case string:
-            case Delegate:
-                return value;
-        }
-        var type = value.GetType();
-        if (type.IsPrimitive || type.IsEnum) return value;
-        if (type.IsValueType) return HasReferences(type) ? CopyPlain(value, type, map, deep) : value;
-        if (deep.TryGetValue(value, out var seen)) return seen;
-
-        if (value is Array array)
-        {
-            var copy = Array.CreateInstance(type.GetElementType()!, array.Length);
-            deep[value] = copy;
-            for (int i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), map, deep), i);
-            return copy;
-        }
-        if (type.IsGenericType && value is IList list && type.GetConstructor(Type.EmptyTypes) is not null)
-        {
-            var copy = (IList)Activator.CreateInstance(type)!;
-            deep[value] = copy;
-            foreach (var item in list) copy.Add(CopyValue(item, map, deep));
-            return copy;
-        }
-        if (type.IsGenericType && value is IDictionary dict && type.GetConstructor(Type.EmptyTypes) is not null)
-        {
-            var copy = (IDictionary)Activator.CreateInstance(type)!;
-            deep[value] = copy;
-            foreach (DictionaryEntry entry in dict) copy[CopyValue(entry.Key, map, deep)!] = CopyValue(entry.Value, map, deep);
-            return copy;
-        }
-        if (type.IsDefined(typeof(SerializableAttribute), false) && type.IsClass && type.Namespace?.StartsWith("System", StringComparison.Ordinal) != true)
-        {
-            return CopyPlain(value, type, map, deep);
-        }
-        // Assets and other shared objects.
-        return value;
-    }
-
-    private static object CopyPlain(object value, Type type, CloneMap map, Dictionary<object, object> deep)
-    {
-        object copy = type.IsValueType ? value : RuntimeHelpers.GetUninitializedObject(type);
-        if (!type.IsValueType) deep[value] = copy;
-        for (var current = type; current is not null && current != typeof(object) && current != typeof(ValueType); current = current.BaseType)
-        {
-            foreach (var f in current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (f.IsDefined(typeof(NonSerializedAttribute)) || typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
-                f.SetValue(copy, CopyValue(f.GetValue(value), map, deep));
-            }
-        }
-        return copy;
-    }
-
-    private static readonly ConcurrentDictionary<Type, bool> RefCache = new();
-
-    private static bool HasReferences(Type valueType) => RefCache.GetOrAdd(valueType, static t =>
-        t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic).Any(f => !f.FieldType.IsValueType || (!f.FieldType.IsPrimitive && !f.FieldType.IsEnum && f.FieldType != t && HasReferences(f.FieldType))));
 }
