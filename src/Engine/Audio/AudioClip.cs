@@ -185,7 +185,8 @@ public sealed class AudioClip : Asset
     /// <summary>
     /// The clip of a sound file: the first bytes are read and the headers checked now, the rest of
     /// the file on first use. Null (with the reason logged) when it cannot be read, is neither WAV
-    /// nor Ogg Vorbis, or its headers are broken.
+    /// nor Ogg Vorbis, or its headers are broken. What the headers say is kept for the process
+    /// while the file is unchanged, so later hosts loading the same sounds only look at the files.
     /// </summary>
     public static AudioClip? LoadFile(string file, string name)
     {
@@ -193,22 +194,12 @@ public sealed class AudioClip : Asset
         ArgumentNullException.ThrowIfNull(name);
         try
         {
-            byte[] head;
-            long length;
-            using (var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1))
-            {
-                length = stream.Length;
-                head = new byte[(int)Math.Min(length, HeadBytes)];
-                stream.ReadExactly(head);
-            }
-            // A small file is in hand whole.
-            if (head.Length == length) return Load(head, name);
-            if (WavDecoder.HasSignature(head))
-            {
-                // Chunks before the samples that outgrow the head: the file is read whole.
-                return WavDecoder.ReadLayout(head, length) is { } layout ? new AudioClip(name, file, layout) : Load(File.ReadAllBytes(file), name);
-            }
-            if (OggDecoder.HasSignature(head)) return new AudioClip(name, file, OggDecoder.ReadFormat(head));
+            var head = s_heads.Get(file);
+            if (head.Whole is { } whole) return Load(whole, name);
+            if (head.Wav is { } layout) return new AudioClip(name, file, layout);
+            if (head.Ogg is { } format) return new AudioClip(name, file, format);
+            // Chunks before the samples that outgrow the head: the file is read whole.
+            if (head.WavReadWhole) return Load(File.ReadAllBytes(file), name);
             EngineLog.Error($"Sound '{name}' is neither WAV nor Ogg Vorbis.");
         }
         catch (Exception ex) when (ex is InvalidDataException or IOException or UnauthorizedAccessException)
@@ -217,6 +208,29 @@ public sealed class AudioClip : Asset
         }
         return null;
     }
+
+    private static readonly SharedFileCache<FileHead> s_heads = new(ReadHead);
+
+    /// <summary>What a sound file's first bytes say; a broken header throws and is not kept.</summary>
+    private static FileHead ReadHead(string file)
+    {
+        byte[] head;
+        long length;
+        using (var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1))
+        {
+            length = stream.Length;
+            head = new byte[(int)Math.Min(length, HeadBytes)];
+            stream.ReadExactly(head);
+        }
+        // A small file is in hand whole; each clip copies what it keeps of it.
+        if (head.Length == length) return new FileHead(head, null, null, false);
+        if (WavDecoder.HasSignature(head)) return WavDecoder.ReadLayout(head, length) is { } layout ? new FileHead(null, layout, null, false) : new FileHead(null, null, null, true);
+        if (OggDecoder.HasSignature(head)) return new FileHead(null, null, OggDecoder.ReadFormat(head), false);
+        return new FileHead(null, null, null, false);
+    }
+
+    /// <summary>A sound file's head as read: the whole small file, a WAV layout, an Ogg format, a WAV to read whole, or none of them.</summary>
+    private sealed record FileHead(byte[]? Whole, WavDecoder.WavLayout? Wav, OggFormat? Ogg, bool WavReadWhole);
 
     /// <summary>The frame count on the file's last page; null when the file no longer reads or no page says.</summary>
     private int? ReadTailFrames()

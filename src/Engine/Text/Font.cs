@@ -42,6 +42,14 @@ public sealed class Font : Asset
         return new Font(face, name, atlasMaxSize);
     }
 
+    /// <summary>A font over font bytes other fonts may share; its atlas is its own.</summary>
+    /// <exception cref="InvalidDataException">The bytes are not a usable font.</exception>
+    internal static Font FromData(FontData data, string name)
+    {
+        var face = TrueTypeFace.TryCreate(data) ?? throw new InvalidDataException($"'{name}' is not a TrueType or OpenType font.");
+        return new Font(face, name, GlyphAtlas.MaxSize);
+    }
+
     /// <summary>Reads a font file; the font is named after the file.</summary>
     public static Font FromFile(string path) => FromBytes(File.ReadAllBytes(path), Path.GetFileNameWithoutExtension(path));
 
@@ -72,6 +80,9 @@ public sealed class Font : Asset
     public event Action<Font>? textureRebuilt;
 
     public int unitsPerEm => _face.UnitsPerEm;
+
+    /// <summary>The font bytes and shared glyph bitmaps this font draws from.</summary>
+    internal FontData data => _face.Data;
 
     /// <summary>The font size maps the em square to this many pixels.</summary>
     public FontMetrics GetMetrics(float size)

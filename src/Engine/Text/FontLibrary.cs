@@ -1,19 +1,20 @@
-using System.Collections.Concurrent;
-
 namespace Velorin.Engine;
 
 /// <summary>
 /// The fonts of one host, read from the content's fonts folder on first use: the default UI font
 /// (DejaVu Sans, with its bold face as <see cref="Font.boldFont"/>) and any other font file by name.
-/// Each host has its own font objects, since an atlas changes as texts draw.
+/// Each host has its own font objects, since an atlas changes as texts draw; the file's bytes and
+/// its rasterised glyphs are shared by every host in the process while the file is unchanged.
 /// </summary>
 public sealed class FontLibrary : IHostModule, IDisposable
 {
     public const string DefaultFontFile = "DejaVuSans.ttf";
     public const string DefaultBoldFontFile = "DejaVuSans-Bold.ttf";
 
-    // Font files never change while the program runs; hosts in one process read each once.
-    private static readonly ConcurrentDictionary<string, byte[]> s_files = new(StringComparer.Ordinal);
+    private static readonly SharedFileCache<FontData> s_files = new(FontData.ReadFile);
+
+    /// <summary>The font files read in this process, for tests.</summary>
+    internal static SharedFileCache<FontData> Files => s_files;
 
     private readonly Dictionary<string, Font?> _fonts = new(StringComparer.Ordinal);
     private Host? _host;
@@ -53,7 +54,7 @@ public sealed class FontLibrary : IHostModule, IDisposable
         {
             try
             {
-                font = Font.FromBytes(s_files.GetOrAdd(path, File.ReadAllBytes), Path.GetFileNameWithoutExtension(fileName));
+                font = Font.FromData(s_files.Get(path), Path.GetFileNameWithoutExtension(fileName));
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
             {

@@ -14,6 +14,10 @@ internal sealed class GlyphAtlas
     // White with the coverage in alpha: the vertex colour tints it, and filtering at glyph edges blends to clear white.
     private static readonly Color32 s_empty = new(255, 255, 255, 0);
 
+    // Every atlas starts as the same blank page, never written: each copies it before its first glyph,
+    // and a font that draws nothing (a bold face no text uses) never does.
+    private static readonly Color32[] s_blankPage = BlankPage();
+
     private readonly Dictionary<long, GlyphInfo> _glyphs = [];
     private readonly ShelfPacker _packer;
     private readonly int _maxSize;
@@ -22,8 +26,9 @@ internal sealed class GlyphAtlas
     public GlyphAtlas(string fontName, int maxSize = MaxSize)
     {
         _maxSize = Math.Max(InitialSize, maxSize);
-        Texture = new Texture2D(InitialSize, InitialSize) { name = fontName + " atlas", filterMode = FilterMode.Bilinear };
-        Texture.Fill(s_empty);
+        Texture = Texture2D.Borrowing(InitialSize, InitialSize, s_blankPage);
+        Texture.name = fontName + " atlas";
+        Texture.filterMode = FilterMode.Bilinear;
         Texture.Apply();
         _packer = new ShelfPacker(InitialSize, InitialSize);
     }
@@ -111,6 +116,13 @@ internal sealed class GlyphAtlas
         _glyphs.Clear();
         _packer.Clear();
         Texture.Fill(s_empty);
+    }
+
+    private static Color32[] BlankPage()
+    {
+        var page = new Color32[InitialSize * InitialSize];
+        Array.Fill(page, s_empty);
+        return page;
     }
 
     public static long Key(int codepoint, int pixelSize) => ((long)pixelSize << 32) | (uint)codepoint;

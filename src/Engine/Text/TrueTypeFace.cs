@@ -8,18 +8,21 @@ namespace Velorin.Engine;
 /// <summary>
 /// One TrueType/OpenType face read through stb_truetype: glyph lookup, metrics in font units, kerning
 /// and CPU rasterising. The font bytes live on the pinned heap, so the reader's pointer into them stays
-/// valid for the face's whole life without native memory to free.
+/// valid for the face's whole life without native memory to free. Each face has a reader of its own
+/// over bytes that faces of other hosts may share (<see cref="FontData"/>).
 /// </summary>
 internal sealed unsafe class TrueTypeFace
 {
-    private readonly byte[] _data;
+    private readonly FontData _data;
     private readonly StbTrueType.stbtt_fontinfo _info;
+    private readonly Func<int, float, GlyphBitmap> _rasterizeNew;
 
-    private TrueTypeFace(byte[] data, StbTrueType.stbtt_fontinfo info)
+    private TrueTypeFace(FontData data, StbTrueType.stbtt_fontinfo info)
     {
         _data = data;
         _info = info;
-        UnitsPerEm = BinaryPrimitives.ReadUInt16BigEndian(_data.AsSpan(info.head + 18, 2));
+        _rasterizeNew = RasterizeNew;
+        UnitsPerEm = BinaryPrimitives.ReadUInt16BigEndian(_data.Bytes.AsSpan(info.head + 18, 2));
         int ascent, descent, lineGap;
         StbTrueType.stbtt_GetFontVMetrics(info, &ascent, &descent, &lineGap);
         Ascent = ascent;
@@ -28,6 +31,9 @@ internal sealed unsafe class TrueTypeFace
     }
 
     public int UnitsPerEm { get; }
+
+    /// <summary>The bytes this face reads, perhaps shared with faces of other hosts.</summary>
+    public FontData Data => _data;
 
     /// <summary>Height above the baseline, in font units.</summary>
     public int Ascent { get; }
@@ -39,12 +45,14 @@ internal sealed unsafe class TrueTypeFace
 
     /// <summary>Reads a face; null when the bytes are not a font this reader can use.</summary>
     public static TrueTypeFace? TryCreate(ReadOnlySpan<byte> bytes)
+        => SfntDirectory.IsPlausible(bytes) ? TryCreate(FontData.Copy(bytes)) : null;
+
+    /// <summary>Reads a face over shared font bytes; null when they are not a font this reader can use.</summary>
+    public static TrueTypeFace? TryCreate(FontData data)
     {
-        if (!SfntDirectory.IsPlausible(bytes)) return null;
-        var data = GC.AllocateUninitializedArray<byte>(bytes.Length, pinned: true);
-        bytes.CopyTo(data);
+        if (!SfntDirectory.IsPlausible(data.Bytes)) return null;
         var info = new StbTrueType.stbtt_fontinfo();
-        byte* start = (byte*)Unsafe.AsPointer(ref MemoryMarshal.GetArrayDataReference(data));
+        byte* start = (byte*)Unsafe.AsPointer(ref MemoryMarshal.GetArrayDataReference(data.Bytes));
         if (StbTrueType.stbtt_InitFont(info, start, 0) == 0) return null;
         var face = new TrueTypeFace(data, info);
         return face.UnitsPerEm is >= 16 and <= 16384 ? face : null;
@@ -66,7 +74,9 @@ internal sealed unsafe class TrueTypeFace
     /// Rasterises a glyph at <paramref name="scale"/> pixels per font unit. The coverage rows run top to
     /// bottom; left/top place the bitmap relative to the pen on the baseline (top measured upwards).
     /// </summary>
-    public GlyphBitmap Rasterize(int glyph, float scale)
+    public GlyphBitmap Rasterize(int glyph, float scale) => _data.Bitmap(glyph, scale, _rasterizeNew);
+
+    private GlyphBitmap RasterizeNew(int glyph, float scale)
     {
         int x0, y0, x1, y1;
         StbTrueType.stbtt_GetGlyphBitmapBox(_info, glyph, scale, scale, &x0, &y0, &x1, &y1);
@@ -81,5 +91,5 @@ internal sealed unsafe class TrueTypeFace
     }
 }
 
-/// <summary>A glyph's coverage (0..255 per pixel, rows top to bottom) and its placement from the pen.</summary>
+/// <summary>A glyph's coverage (0..255 per pixel, rows top to bottom) and its placement from the pen; never changed once made, since faces share it.</summary>
 internal readonly record struct GlyphBitmap(int Width, int Height, int Left, int Top, byte[] Coverage);

@@ -107,4 +107,59 @@ public sealed class AudioClipFileTests : IDisposable
         Assert.Null(AudioClip.LoadFile(path, "bad"));
         Assert.True(host.Log.Contains("Sound 'bad'", LogLevel.Error));
     }
+    private string WriteSettled(string name, byte[] bytes, DateTime written)
+    {
+        string path = Write(name, bytes);
+        File.SetLastWriteTimeUtc(path, written);
+        return path;
+    }
+
+    [Theory]
+    [MemberData(nameof(Files))]
+    public void Clips_of_one_unchanged_file_are_each_their_own_and_a_change_to_one_reaches_no_other(string file)
+    {
+        var bytes = Bytes(file);
+        string path = WriteSettled(file, bytes, DateTime.UtcNow.AddHours(-1));
+        var first = AudioClip.LoadFile(path, "first")!;
+        var second = AudioClip.LoadFile(path, "second")!;
+        var expected = AudioClip.Load(bytes, "reference")!.Data.ToArray();
+
+        Assert.True(first.SetData(Enumerable.Repeat(0.25f, first.channels).ToArray(), 0));
+
+        Assert.Equal(expected, second.Data.ToArray());
+        Assert.Equal(expected, AudioClip.LoadFile(path, "third")!.Data.ToArray());
+        Assert.NotEqual(expected, first.Data.ToArray());
+    }
+
+    public static TheoryData<string, bool> Replacements => new()
+    {
+        { "short.wav", false }, { "short.wav", true }, { "long.wav", false }, { "long.wav", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Replacements))]
+    public void A_sound_file_replaced_under_its_name_is_read_again(string file, bool sameLength)
+    {
+        var mono = new WavBuilder { Channels = 1, SampleRate = 8000, Data = WavBuilder.Int16(Enumerable.Range(0, file == "long.wav" ? 6000 : 40).Select(i => (short)i).ToArray()) }.Build();
+        // The same bytes read as stereo at another rate; or a longer file.
+        var stereo = (byte[])mono.Clone();
+        if (sameLength)
+        {
+            var header = new WavBuilder { Channels = 2, SampleRate = 11025, Data = [] }.Build();
+            header.AsSpan(20, 16).CopyTo(stereo.AsSpan(20));
+        }
+        else
+        {
+            stereo = new WavBuilder { Channels = 2, SampleRate = 11025, Data = WavBuilder.Int16(Enumerable.Range(0, 7000).Select(i => (short)i).ToArray()) }.Build();
+        }
+        var written = DateTime.UtcNow.AddHours(-2);
+        string path = WriteSettled(file, mono, written);
+        Assert.Equal((1, 8000), Format(AudioClip.LoadFile(path, "before")!));
+
+        WriteSettled(file, stereo, sameLength ? written.AddMinutes(1) : written);
+
+        Assert.Equal((2, 11025), Format(AudioClip.LoadFile(path, "after")!));
+    }
+
+    private static (int, int) Format(AudioClip clip) => (clip.channels, clip.frequency);
 }

@@ -28,6 +28,23 @@ public sealed class GlyphAtlasTests
     }
 
     [Fact]
+    public void Every_atlas_starts_blank_and_glyphs_drawn_into_one_reach_no_other()
+    {
+        var drawn = TestFonts.Regular();
+        var untouched = TestFonts.Regular();
+        drawn.RequestCharactersInTexture("Mill", 60);
+        Assert.True(drawn.TryGetGlyph('M', 60, out var glyph));
+        Assert.True(CoverageSum(drawn.texture, glyph) > 0);
+
+        var fresh = TestFonts.Regular();
+        foreach (var texture in new[] { untouched.texture, fresh.texture })
+        {
+            Assert.Equal((GlyphAtlas.InitialSize, GlyphAtlas.InitialSize), (texture.width, texture.height));
+            Assert.All(texture.Pixels.ToArray(), p => Assert.Equal(new Color32(255, 255, 255, 0), p));
+        }
+    }
+
+    [Fact]
     public void Glyph_pixels_hold_coverage_in_alpha_over_white()
     {
         var font = TestFonts.Regular();

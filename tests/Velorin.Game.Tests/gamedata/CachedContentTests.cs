@@ -101,6 +101,30 @@ public sealed class CachedContentTests : IDisposable
     }
 
     [Fact]
+    public void Textures_of_one_file_share_its_decode_but_each_keeps_its_own_changes_and_a_new_file_decodes_anew()
+    {
+        WriteContent("Textures/red.png", Png(200));
+        _f.Dlc.ProcessDownloadedFile();
+        var got = new List<Texture2D?>();
+        DLCManager.GetDownloadedTexture("red", got.Add);
+        DLCManager.GetDownloadedTexture("red", got.Add);
+        Assert.True(_f.RunUntil(() => got.Count == 2));
+        var (first, second) = (got[0]!, got[1]!);
+
+        Assert.NotSame(first, second);
+        Assert.Equal("red", second.name);
+        first.SetPixel(0, 0, new Color32(1, 2, 3, 4));
+        first.Apply();
+        Assert.Equal(200, second.GetPixel32(0, 0).r);
+
+        WriteContent("Textures/red.png", Png(90));
+        DLCManager.GetDownloadedTexture("red", got.Add);
+        Assert.True(_f.RunUntil(() => got.Count == 3));
+        Assert.Equal(90, got[2]!.GetPixel32(1, 2).r);
+        Assert.Equal(200, second.GetPixel32(1, 2).r);
+    }
+
+    [Fact]
     public void A_mount_point_text_is_found_by_its_table_key_and_read_from_the_ref_folder()
     {
         WriteContent("Ref/c_0101.txt", System.Text.Encoding.UTF8.GetBytes("[0,0,0][0,90,0]"));

@@ -81,7 +81,11 @@ public sealed partial class DLCManager
         }, callback));
     }
 
-    /// <summary>A texture of "Textures/"; nothing (before this returns) when the table lacks it.</summary>
+    /// <summary>
+    /// A texture of "Textures/"; nothing (before this returns) when the table lacks it. Every host
+    /// reads the file, but bytes decoded before in this process are not decoded again: the texture
+    /// borrows the shared pixels and copies them before its first change.
+    /// </summary>
     public static void GetDownloadedTexture(string texName, Action<Texture2D?> callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
@@ -89,8 +93,13 @@ public sealed partial class DLCManager
         manager.StartRoutine(manager.ReadCachedRoutine("GetDownloadedTexture", texName, manager._downloadedTextureDict, TextureFolder, ".png", bytes =>
         {
             // The texture is handed over whether or not the bytes decoded, as an empty image in that case.
-            var texture = new Texture2D(1, 1) { name = texName };
-            if (!texture.LoadImage(bytes)) EngineLog.Warning($"GetDownloadedTexture {texName}: the file is not a readable image.");
+            var texture = SharedImages.Decode(TextureFolder + texName, bytes);
+            if (texture is null)
+            {
+                texture = new Texture2D(1, 1);
+                EngineLog.Warning($"GetDownloadedTexture {texName}: the file is not a readable image.");
+            }
+            texture.name = texName;
             return texture;
         }, callback));
     }

@@ -103,7 +103,7 @@ public static class GameComposition
         // A refused session sends the player back to the title to sign in again.
         ServerCommManager.instance!.ReloginRequested += key => MainUIController.Instance.TitleRelogin(key);
 
-        var graph = new FlowGraphLoader(CreateFlowRegistry()).LoadFile(Path.Combine(host.Options.ContentFolder, UiGraphFile));
+        var graph = SharedFlowGraphs.Load(Path.Combine(host.Options.ContentFolder, UiGraphFile));
         var machine = new GameObject("UIFsm").AddComponent<FlowMachine>();
         machine.graph = graph;
         nav.uiFsm = machine;
