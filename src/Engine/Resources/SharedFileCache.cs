@@ -12,9 +12,6 @@ namespace Velorin.Engine;
 /// </summary>
 public sealed class SharedFileCache<T> where T : class
 {
-    // File times may be as coarse as two seconds; a file older than that keeps its time only if unchanged.
-    private static readonly TimeSpan SettleTime = TimeSpan.FromSeconds(2);
-
     private readonly ConcurrentDictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     private readonly Func<string, T> _read;
 
@@ -35,14 +32,12 @@ public sealed class SharedFileCache<T> where T : class
         var info = new FileInfo(Path.GetFullPath(path));
         // A missing file is the reader's to report, as it would be without the cache.
         if (!info.Exists) return _read(info.FullName);
-        var stamp = new Stamp(info.Length, info.LastWriteTimeUtc);
+        var stamp = FileStamp.Of(info);
         if (_entries.TryGetValue(info.FullName, out var held) && held.Stamp == stamp && held.Settled) return held.Value;
-        var read = new Entry(_read(info.FullName), stamp, DateTime.UtcNow - stamp.Written > SettleTime);
+        var read = new Entry(_read(info.FullName), stamp, stamp.IsSettled);
         // Hosts starting together may read the same file at once: the first settled value stays, so all share it.
         return _entries.AddOrUpdate(info.FullName, read, (_, kept) => kept.Stamp == stamp && kept.Settled ? kept : read).Value;
     }
 
-    private readonly record struct Stamp(long Length, DateTime Written);
-
-    private sealed record Entry(T Value, Stamp Stamp, bool Settled);
+    private sealed record Entry(T Value, FileStamp Stamp, bool Settled);
 }

@@ -49,27 +49,22 @@ public static class SharedImages
         ArgumentNullException.ThrowIfNull(file);
         var info = new FileInfo(Path.GetFullPath(file));
         if (!info.Exists) return null;
-        var stamp = new FileStamp(info.Length, info.LastWriteTimeUtc);
+        var stamp = FileStamp.Of(info);
         var held = ByFile.GetValueOrDefault(info.FullName);
         if (held is not null && held.Stamp == stamp && held.Settled) return Copy(held.Image);
         var bytes = File.ReadAllBytes(info.FullName);
         if (held is not null && held.Image.Bytes.AsSpan().SequenceEqual(bytes))
         {
-            ByFile[info.FullName] = new FileImage(held.Image, stamp, Settled(stamp));
+            ByFile[info.FullName] = new FileImage(held.Image, stamp, stamp.IsSettled);
             return Copy(held.Image);
         }
         var texture = Texture2D.FromImageBytes(bytes);
         if (texture is null) return null;
-        ByFile[info.FullName] = new FileImage(new DecodedImage(bytes, texture.width, texture.height, texture.LendPixels()), stamp, Settled(stamp));
+        ByFile[info.FullName] = new FileImage(new DecodedImage(bytes, texture.width, texture.height, texture.LendPixels()), stamp, stamp.IsSettled);
         return texture;
     }
 
-    // File times may be as coarse as two seconds; a file older than that keeps its time only if unchanged.
-    private static readonly TimeSpan SettleTime = TimeSpan.FromSeconds(2);
-
     private static readonly ConcurrentDictionary<string, FileImage> ByFile = new(StringComparer.Ordinal);
-
-    private static bool Settled(FileStamp stamp) => DateTime.UtcNow - stamp.Written > SettleTime;
 
     private static Texture2D Copy(DecodedImage image)
     {
@@ -82,8 +77,6 @@ public static class SharedImages
     internal static int Count => Decoded.Values.Sum(v => v.Length) + ByFile.Count;
 
     private sealed record DecodedImage(byte[] Bytes, int Width, int Height, Color32[] Pixels);
-
-    private readonly record struct FileStamp(long Length, DateTime Written);
 
     private sealed record FileImage(DecodedImage Image, FileStamp Stamp, bool Settled);
 }

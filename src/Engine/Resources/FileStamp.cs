@@ -1,0 +1,16 @@
+namespace Velorin.Engine;
+
+/// <summary>
+/// What a file's directory entry says of its content: its length and last write time. A value read
+/// from the file stands for it while the stamp stays, once the file has settled.
+/// </summary>
+internal readonly record struct FileStamp(long Length, DateTime Written)
+{
+    // File times may be as coarse as two seconds; a file older than that keeps its time only if unchanged.
+    private static readonly TimeSpan SettleTime = TimeSpan.FromSeconds(2);
+
+    public static FileStamp Of(FileInfo info) => new(info.Length, info.LastWriteTimeUtc);
+
+    /// <summary>Whether the file is too old for a second write to keep this stamp.</summary>
+    public bool IsSettled => DateTime.UtcNow - Written > SettleTime;
+}
