@@ -153,7 +153,7 @@ public sealed class CanvasSystem : IHostModule
     {
         if (mapper.Camera is not null || g.rectTransform is not { } rt) return RectTransformUtility.RectangleContainsScreenPoint(g.rectTransform, screenPoint, mapper);
         var kept = g.raycastCorners ??= new KeptScreenCorners();
-        return RectTransformUtility.InsideConvexQuad(kept.Of(rt, _cornersGeneration), screenPoint);
+        return kept.Contains(rt, _cornersGeneration, screenPoint);
     }
 
     /// <summary>Sizes and places a root canvas for the present screen; nested canvases are left alone.</summary>

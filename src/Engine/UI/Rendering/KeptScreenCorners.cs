@@ -12,10 +12,13 @@ internal sealed class KeptScreenCorners
 {
     private readonly Vector2[] _untranslated = new Vector2[4];
     private readonly Vector2[] _corners = new Vector2[4];
+    private Vector4 _untranslatedBounds;
     private Matrix4x4 _matrix;
     private Rect _rect;
     private int _generation;
     private bool _valid;
+    // Whether _corners hold the untranslated corners moved by _matrix's translation.
+    private bool _cornersPlaced;
 
     private static int s_generations;
 
@@ -25,10 +28,36 @@ internal sealed class KeptScreenCorners
     /// <summary>Bottom-left, top-left, top-right, bottom-right, as <see cref="RectTransformUtility"/> orders them.</summary>
     public ReadOnlySpan<Vector2> Of(RectTransform rt, int generation)
     {
+        Follow(rt, generation);
+        return Placed();
+    }
+
+    /// <summary>
+    /// Whether the rectangle covers the screen point, as <see cref="RectTransformUtility.InsideConvexQuad"/>
+    /// answers for <see cref="Of"/>. A rectangle neither turned nor sheared on the screen has its
+    /// corners' bounding box as its outline, so a point outside that box is refused without placing the
+    /// corners: a strip of moving graphics away from the pointer costs a few comparisons each.
+    /// </summary>
+    public bool Contains(RectTransform rt, int generation, Vector2 point)
+    {
+        Follow(rt, generation);
+        if (_matrix.M12 == 0f && _matrix.M21 == 0f)
+        {
+            // Adding the translation keeps the order of floats, so these are the placed corners' own extremes.
+            float tx = _matrix.M41, ty = _matrix.M42;
+            if (point.X < _untranslatedBounds.X + tx || point.X > _untranslatedBounds.Z + tx
+                || point.Y < _untranslatedBounds.Y + ty || point.Y > _untranslatedBounds.W + ty) return false;
+        }
+        return RectTransformUtility.InsideConvexQuad(Placed(), point);
+    }
+
+    /// <summary>Takes the rectangle's present matrix, transforming the corners again only when more than its translation changed.</summary>
+    private void Follow(RectTransform rt, int generation)
+    {
         var m = rt.localToWorldMatrix;
         var r = rt.rect;
         bool valid = _valid && _generation == generation && r == _rect;
-        if (valid && m == _matrix) return _corners;
+        if (valid && m == _matrix) return;
         if (!valid || !PlacedVertices.SameLinearPart(_matrix, m))
         {
             var linear = m;
@@ -37,12 +66,24 @@ internal sealed class KeptScreenCorners
             _untranslated[1] = Flat(Vector3.Transform(new Vector3(r.xMin, r.yMax, 0f), linear));
             _untranslated[2] = Flat(Vector3.Transform(new Vector3(r.xMax, r.yMax, 0f), linear));
             _untranslated[3] = Flat(Vector3.Transform(new Vector3(r.xMax, r.yMin, 0f), linear));
+            var min = Vector2.Min(Vector2.Min(_untranslated[0], _untranslated[1]), Vector2.Min(_untranslated[2], _untranslated[3]));
+            var max = Vector2.Max(Vector2.Max(_untranslated[0], _untranslated[1]), Vector2.Max(_untranslated[2], _untranslated[3]));
+            _untranslatedBounds = new Vector4(min.X, min.Y, max.X, max.Y);
         }
-        for (int i = 0; i < 4; i++) _corners[i] = new Vector2(_untranslated[i].X + m.M41, _untranslated[i].Y + m.M42);
         _matrix = m;
         _rect = r;
         _generation = generation;
         _valid = true;
+        _cornersPlaced = false;
+    }
+
+    private ReadOnlySpan<Vector2> Placed()
+    {
+        if (!_cornersPlaced)
+        {
+            for (int i = 0; i < 4; i++) _corners[i] = new Vector2(_untranslated[i].X + _matrix.M41, _untranslated[i].Y + _matrix.M42);
+            _cornersPlaced = true;
+        }
         return _corners;
     }
 
