@@ -57,6 +57,9 @@ public sealed class CanvasSystem : IHostModule
     /// <summary>How many draw roots were walked, over all walks of the draw order.</summary>
     internal int DrawRootsWalked => _order.RootsWalked;
 
+    /// <summary>How many changes of child order were played on the kept draw order without a walk.</summary>
+    internal int DrawOrderReorders => _order.Reorders;
+
     /// <summary>How many times a canvas's share of the draw order was walked as a draw root.</summary>
     internal static int WalksOf(Canvas root) => root.drawOrderWalks;
 

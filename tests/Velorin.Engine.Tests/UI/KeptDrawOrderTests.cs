@@ -213,6 +213,96 @@ public sealed class KeptDrawOrderTests : IDisposable
         Assert.Equal(fresh.Rays, kept.Rays);
     }
 
+    public static TheoryData<string> Reorders => new(ReorderTable.Keys);
+
+    /// <summary>A change of child order and whether it is played on the kept order (else the root is walked).</summary>
+    private sealed record Reorder(Action<Screen> Act, bool Played, Action<Screen>? SetUp = null);
+
+    private static void Reverse(Transform parent) => parent.SetChildOrder(parent.Children.Reverse().ToArray());
+
+    private static readonly Dictionary<string, Reorder> ReorderTable = new()
+    {
+        ["children of a grouped panel"] = new(s => s.Panel.SetChildOrder([s.Label.transform, s.B.transform, s.A.transform]), true),
+        ["children that carry groups and masks"] = new(s => Reverse(s.Panel), true, s =>
+        {
+            s.A.gameObject.AddComponent<CanvasGroup>().alpha = 0.5f;
+            s.B.gameObject.AddComponent<RectMask2D>();
+            Image("bChild2", s.B.transform, 70, 10, 60, 60, new Color(1, 0, 1, 1)).gameObject.AddComponent<CanvasGroup>().alpha = 0.25f;
+        }),
+        ["two levels in one frame"] = new(s =>
+        {
+            Reverse(s.B.transform);
+            Reverse(s.Panel);
+        }, true, s => Image("bChild2", s.B.transform, 70, 10, 60, 60, new Color(1, 0, 1, 1))),
+        ["inside a mask"] = new(s => Reverse(s.Viewport), true, s => Image("inner2", s.Viewport, 0, 0, 80, 80, new Color(0, 0, 1, 1))),
+        ["an inactive child and one without graphics"] = new(s => Reverse(s.Panel), true, s =>
+        {
+            s.A.gameObject.SetActive(false);
+            Box("empty", s.Panel, 0, 0, 10, 10).gameObject.AddComponent<CanvasGroup>().alpha = 0.5f;
+        }),
+        ["beside a graphic added to the same canvas"] = new(s =>
+        {
+            Reverse(s.Panel);
+            Image("added", s.Back.transform, 20, 600, 40, 40);
+        }, false),
+        ["of a parent that holds a nested canvas"] = new(s => Reverse(s.Viewport), false, s =>
+            Image("nestedImage", Canvas("Nested", 0, s.Viewport).transform, 60, 60, 50, 50, new Color(1, 0, 1, 1))),
+    };
+
+    [Theory]
+    [MemberData(nameof(Reorders))]
+    public void A_new_child_order_played_on_the_kept_order_draws_and_casts_as_a_fresh_build(string name)
+    {
+        var change = ReorderTable[name];
+        SetUp(change.SetUp);
+        var before = Capture(_system.GetDrawList());
+        int walks = CanvasSystem.WalksOf(_screen.Back), played = _system.DrawOrderReorders;
+
+        change.Act(_screen);
+        _host.RunFrames(2);
+        Assert.Equal(change.Played, _system.DrawOrderReorders > played);
+        Assert.Equal(change.Played, CanvasSystem.WalksOf(_screen.Back) == walks);
+
+        var kept = Capture(_system.GetDrawList());
+        _system.ForgetDrawCaches();
+        var fresh = Capture(_system.BuildDrawList());
+        Assert.Equal(fresh.Draw, kept.Draw);
+        Assert.Equal(fresh.Rays, kept.Rays);
+        Assert.False(before.Draw.SequenceEqual(kept.Draw), $"'{name}' changed nothing seen");
+    }
+
+    [Fact]
+    public void A_strip_reordered_every_frame_is_never_walked_and_draws_as_a_fresh_build_each_frame()
+    {
+        var strip = Box("strip", _screen.Front.transform, 0, 400, 1200, 100);
+        for (int i = 0; i < 24; i++)
+        {
+            var cell = Image($"cell{i}", strip, i * 40, 0, 60, 60, new Color(i / 24f, 0.5f, 1 - (i / 24f), 1));
+            if (i % 2 == 0) cell.gameObject.AddComponent<CanvasGroup>().alpha = 0.3f + (i / 50f);
+            if (i % 7 == 0) Image($"badge{i}", cell.transform, 5, 5, 20, 20);
+        }
+        _host.RunFrames(1);
+        int walks = CanvasSystem.WalksOf(_screen.Front);
+        var order = strip.Children.ToList();
+        var random = new Random(24);
+        for (int frame = 0; frame < 12; frame++)
+        {
+            // One cell jumps to another place, as a list bringing its nearest button forward does.
+            var moved = order[random.Next(order.Count)];
+            order.Remove(moved);
+            order.Insert(random.Next(order.Count + 1), moved);
+            strip.SetChildOrder(order);
+            _host.RunFrames(1);
+            Assert.Equal(walks, CanvasSystem.WalksOf(_screen.Front));
+            var kept = Capture(_system.GetDrawList());
+            _system.ForgetDrawCaches();
+            var fresh = Capture(_system.BuildDrawList());
+            Assert.Equal(fresh.Draw, kept.Draw);
+            Assert.Equal(fresh.Rays, kept.Rays);
+            walks = CanvasSystem.WalksOf(_screen.Front);
+        }
+    }
+
     [Fact]
     public void Standing_and_moving_frames_keep_the_walked_order_and_only_changed_graphics_are_placed_again()
     {

@@ -26,11 +26,16 @@ internal sealed class CanvasDrawOrder
     private readonly Dictionary<GameObject, int> _rootOf = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<GameObject> _aboveCanvases = new(ReferenceEqualityComparer.Instance);
     private bool[] _dirty = [];
+    // Child orders changed in roots that may need no walk: the root's index and the parent.
+    private readonly List<(int Root, Transform Parent)> _reorders = new();
     private int _stamp;
     private bool _valid;
 
     /// <summary>How many times any part of the order was walked again.</summary>
     public int Walks { get; private set; }
+
+    /// <summary>How many changes of child order were played on a kept root instead of walking it.</summary>
+    public int Reorders { get; private set; }
 
     /// <summary>How many draw roots were walked, over all walks.</summary>
     public int RootsWalked { get; private set; }
@@ -67,6 +72,7 @@ internal sealed class CanvasDrawOrder
             if (order.Mapper.Camera is EngineObject { IsAlive: false }) return false;
         }
         Array.Clear(_dirty);
+        _reorders.Clear();
         foreach (var change in changes)
         {
             // A destroyed object is looked for where it was: a child gone from its parent then.
@@ -81,10 +87,18 @@ internal sealed class CanvasDrawOrder
             {
                 if (_rootOf.TryGetValue(t.gameObject, out int i))
                 {
-                    _dirty[i] = true;
+                    // A new child order alone can be played on the kept order; anything else walks the root.
+                    if (kind == HierarchyChangeKind.ChildOrder) _reorders.Add((i, go.transform));
+                    else _dirty[i] = true;
                     break;
                 }
             }
+        }
+        foreach (var (i, parent) in _reorders)
+        {
+            if (_dirty[i]) continue;
+            if (_orders[i].TryReorder(parent)) Reorders++;
+            else _dirty[i] = true;
         }
         bool walked = false;
         for (int i = 0; i < _orders.Count; i++)

@@ -7,7 +7,7 @@ namespace Velorin.Engine.UI;
 /// their rectangle's screen bounds. What can change every frame without a walk — a group's alpha and
 /// blocking, a mask's rectangle as it moves — is read each time the order is used (<see cref="Evaluate"/>).
 /// </summary>
-internal sealed class DrawRootOrder
+internal sealed partial class DrawRootOrder
 {
     private readonly List<Node> _nodes = new();
     private readonly List<Slot> _slots = new();
@@ -62,7 +62,7 @@ internal sealed class DrawRootOrder
         _chain.Clear();
         for (var t = Root.transform.parent; t is not null; t = t.parent) _chain.Add(t);
         _chain.Reverse();
-        _nodes.Add(new Node(-1, null, null, 0));
+        _nodes.Add(new Node(-1, null, null, 0, null));
         int node = _nodes.Count - 1;
         var rootObject = Root.rootCanvas.gameObject;
         bool inside = false;
@@ -98,7 +98,7 @@ internal sealed class DrawRootOrder
             if (c is CanvasGroup { isActiveAndEnabled: true } g) (groups ??= new List<CanvasGroup>(1)).Add(g);
         }
         if (groups is null) return parent;
-        _nodes.Add(new Node(parent, groups.ToArray(), null, 0));
+        _nodes.Add(new Node(parent, groups.ToArray(), null, 0, go));
         return _nodes.Count - 1;
     }
 
@@ -118,7 +118,7 @@ internal sealed class DrawRootOrder
             if (clips) count++;
         }
         if (count == 0) return parent;
-        _nodes.Add(new Node(parent, null, rt, count));
+        _nodes.Add(new Node(parent, null, rt, count, go));
         return _nodes.Count - 1;
     }
 
@@ -151,7 +151,7 @@ internal sealed class DrawRootOrder
     }
 
     /// <summary>A step of state: the groups of an object, or its masks; the root node has neither.</summary>
-    private readonly record struct Node(int Parent, CanvasGroup[]? Groups, RectTransform? ClipRect, int ClipCount);
+    private readonly record struct Node(int Parent, CanvasGroup[]? Groups, RectTransform? ClipRect, int ClipCount, GameObject? Owner);
 
     private readonly record struct Slot(Graphic Graphic, int Node);
 
