@@ -163,40 +163,61 @@ public sealed partial class ListScroller_ButtonContainer
         onStartScrolling?.Invoke();
         requestedFocusButton = target;
         int count = buttonsLogicalPos.Count;
-        var snapshot = new float[count];
-        for (int i = 0; i < count; i++) snapshot[i] = Axis(buttonsLogicalPos[i]);
-        float o = Axis(buttonsLogicalPos[target.listIndex]);
-        float d = Axis(buttonToSelect_templatePos) - o;
-        float duration = S > 0f ? MathF.Abs(d) / S * perButtonMovingTime : 0f;
-        float moved = 0f;
-        float start = Time.time;
-        float elapsed = 0f;
-        while (elapsed < duration)
+        var snapshot = RentSnapshot(count);
+        // Returned when the focus ends, gives way or is stopped (a stopped routine is disposed).
+        try
         {
-            if (!isForceFocusButton && (!ReferenceEquals(RequestedFocusButton, target) || isPlayerScrolling))
+            for (int i = 0; i < count; i++) snapshot[i] = Axis(buttonsLogicalPos[i]);
+            float o = Axis(buttonsLogicalPos[target.listIndex]);
+            float d = Axis(buttonToSelect_templatePos) - o;
+            float duration = S > 0f ? MathF.Abs(d) / S * perButtonMovingTime : 0f;
+            float moved = 0f;
+            float start = Time.time;
+            float elapsed = 0f;
+            while (elapsed < duration)
             {
-                isPlayerScrolling = false;
-                yield break;
+                if (!isForceFocusButton && (!ReferenceEquals(RequestedFocusButton, target) || isPlayerScrolling))
+                {
+                    isPlayerScrolling = false;
+                    yield break;
+                }
+                float f = (Time.time - start) / duration;
+                float x = MathGeneral.Smooth(o, o + d, f) - o;
+                onButtonsMove?.Invoke(AxisVector(x - moved));
+                moved = x;
+                if (f > 0.75f) currentFocusButton = target;
+                for (int i = 0; i < count; i++) buttonsLogicalPos[i] = WithAxis(buttonsLogicalPos[i], snapshot[i] + x);
+                LayoutUpdate(LayoutOccasion.FocusFrame);
+                yield return null;
+                elapsed += Time.deltaTime;
             }
-            float f = (Time.time - start) / duration;
-            float x = MathGeneral.Smooth(o, o + d, f) - o;
-            onButtonsMove?.Invoke(AxisVector(x - moved));
-            moved = x;
-            if (f > 0.75f) currentFocusButton = target;
-            for (int i = 0; i < count; i++) buttonsLogicalPos[i] = WithAxis(buttonsLogicalPos[i], snapshot[i] + x);
-            LayoutUpdate(LayoutOccasion.FocusFrame);
-            yield return null;
-            elapsed += Time.deltaTime;
-        }
 
-        var arrived = RequestedFocusButton ?? target;
-        onButtonsMove?.Invoke(buttonToSelect_templatePos - buttonsLogicalPos[arrived.listIndex]);
-        for (int i = 0; i < count; i++) buttonsLogicalPos[i] = WithAxis(buttonsLogicalPos[i], snapshot[i] + d);
-        LayoutUpdate(LayoutOccasion.FocusEnd);
-        isForceFocusButton = false;
-        currentFocusButton = target;
-        ChangeCurrentHighlightButton(target);
-        onButtonFocused?.Invoke(RetrieveRealButtonIndex(target));
+            var arrived = RequestedFocusButton ?? target;
+            onButtonsMove?.Invoke(buttonToSelect_templatePos - buttonsLogicalPos[arrived.listIndex]);
+            for (int i = 0; i < count; i++) buttonsLogicalPos[i] = WithAxis(buttonsLogicalPos[i], snapshot[i] + d);
+            LayoutUpdate(LayoutOccasion.FocusEnd);
+            isForceFocusButton = false;
+            currentFocusButton = target;
+            ChangeCurrentHighlightButton(target);
+            onButtonFocused?.Invoke(RetrieveRealButtonIndex(target));
+        }
+        finally
+        {
+            _spareSnapshots.Push(snapshot);
+        }
+    }
+
+    // Animated focuses may overlap (a new one does not stop the last), so each takes its own
+    // snapshot of the positions; finished ones hand theirs back for the next.
+    private readonly Stack<float[]> _spareSnapshots = new();
+
+    private float[] RentSnapshot(int count)
+    {
+        while (_spareSnapshots.TryPop(out var spare))
+        {
+            if (spare.Length >= count) return spare;
+        }
+        return new float[count];
     }
 
     /// <summary>An animated focus has asked for a button that is not yet the focused one.</summary>

@@ -30,6 +30,32 @@ public sealed class ListScrollerFocusTests : IDisposable
         Assert.Equal(-200f, stage.Moves.Sum(m => m.Y), 2);
     }
 
+    /// <summary>
+    /// Focuses one after another, and again after the strip was made anew with more entries: each
+    /// glide starts from where the strip stands and ends on its button.
+    /// </summary>
+    [Fact]
+    public void Focuses_in_turn_and_after_a_larger_strip_is_made_each_end_on_their_button()
+    {
+        var stage = new ListStage(_host, new ListShape { Settings = c => c.perButtonMovingTime = 0.25f });
+        stage.Ready(3);
+        stage.List.AcceptFocusButton(1);
+        Assert.True(stage.Settle());
+        Assert.Equal(1, stage.List.CurrentFocusRealButtonIndex);
+
+        stage.Ready(8);
+        stage.List.AcceptFocusButton(3);
+        Assert.True(stage.Settle());
+        Assert.Equal(3, stage.List.CurrentFocusRealButtonIndex);
+        Assert.Equal(["focused 3"], stage.Named("focused"));
+        Assert.Equal(-300f, stage.Moves.Sum(m => m.Y), 2);
+
+        stage.List.AcceptFocusButton(1);
+        Assert.True(stage.Settle());
+        Assert.Equal(1, stage.List.CurrentFocusRealButtonIndex);
+        Assert.Equal(-100f, stage.Moves.Sum(m => m.Y), 2);
+    }
+
     /// <summary>Focusing a looping list by data index goes to the nearest copy: entry 2's clone one spacing below.</summary>
     [Fact]
     public void A_focus_request_travels_to_the_nearest_copy_of_the_entry()
