@@ -7,7 +7,7 @@ namespace Velorin.Engine;
 /// (the sibling order is the UI draw order). Coordinates are left-handed: +X right, +Y up,
 /// +Z forward; Euler angles are degrees applied Z, then X, then Y, and read back in 0..360.
 /// </summary>
-public class Transform : Component
+public partial class Transform : Component
 {
     private readonly List<Transform> _children = new();
     private Transform? _parent;
@@ -113,7 +113,7 @@ public class Transform : Component
                 local.M41 = _localPosition.X;
                 local.M42 = _localPosition.Y;
                 local.M43 = _localPosition.Z;
-                _localToWorld = _parent is null ? local : local * _parent.localToWorldMatrix;
+                NoteWorldMatrix(_parent is null ? local : local * _parent.localToWorldMatrix);
                 _worldDirty = false;
                 _worldToLocalFresh = false;
             }

@@ -334,6 +334,8 @@ public sealed class KeptDrawOrderTests : IDisposable
         { "sub-pixel slide far from the origin", true },
         { "turn", false },
         { "stretch", false },
+        // Its matrix was worked out while it stood turned, so the kept placement is not the one it returned to.
+        { "turned and back, read between", false },
     };
 
     [Theory]
@@ -364,6 +366,12 @@ public sealed class KeptDrawOrderTests : IDisposable
                 break;
             case "stretch":
                 panel.localScale = new Vector3(1.1f, 1f, 1f);
+                break;
+            case "turned and back, read between":
+                panel.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.2f);
+                foreach (var g in graphics.Append(_screen.Label)) _ = g.rectTransform!.localToWorldMatrix;
+                panel.localRotation = Quaternion.Identity;
+                panel.anchoredPosition += new Vector2(5f, 0f);
                 break;
             case "sub-pixel slide far from the origin":
                 panel.anchoredPosition += new Vector2(0.013f, -0.029f);

@@ -4,7 +4,7 @@ namespace Velorin.Engine.UI;
 
 /// <summary>
 /// An overlay graphic's rectangle corners on the screen (y up) for the pointer ray cast, with the
-/// rectangle and world matrix they came from. A standing graphic reuses them; one that only moved
+/// rectangle and world matrix (known by its transform's versions) they came from. A standing graphic reuses them; one that only moved
 /// adds the new translation to the corners it keeps without the translation, which gives the same
 /// numbers as transforming them with the whole matrix.
 /// </summary>
@@ -13,7 +13,11 @@ internal sealed class KeptScreenCorners
     private readonly Vector2[] _untranslated = new Vector2[4];
     private readonly Vector2[] _corners = new Vector2[4];
     private Vector4 _untranslatedBounds;
-    private Matrix4x4 _matrix;
+    private Vector2 _translation;
+    private bool _axisAligned;
+    private RectTransform? _transform;
+    private int _matrixVersion;
+    private int _linearVersion;
     private Rect _rect;
     private int _generation;
     private bool _valid;
@@ -41,10 +45,10 @@ internal sealed class KeptScreenCorners
     public bool Contains(RectTransform rt, int generation, Vector2 point)
     {
         Follow(rt, generation);
-        if (_matrix.M12 == 0f && _matrix.M21 == 0f)
+        if (_axisAligned)
         {
             // Adding the translation keeps the order of floats, so these are the placed corners' own extremes.
-            float tx = _matrix.M41, ty = _matrix.M42;
+            float tx = _translation.X, ty = _translation.Y;
             if (point.X < _untranslatedBounds.X + tx || point.X > _untranslatedBounds.Z + tx
                 || point.Y < _untranslatedBounds.Y + ty || point.Y > _untranslatedBounds.W + ty) return false;
         }
@@ -56,10 +60,11 @@ internal sealed class KeptScreenCorners
     {
         var m = rt.localToWorldMatrix;
         var r = rt.rect;
-        bool valid = _valid && _generation == generation && r == _rect;
-        if (valid && m == _matrix) return;
-        if (!valid || !PlacedVertices.SameLinearPart(_matrix, m))
+        bool valid = _valid && _generation == generation && r == _rect && ReferenceEquals(rt, _transform);
+        if (valid && rt.worldMatrixVersion == _matrixVersion) return;
+        if (!valid || rt.worldLinearVersion != _linearVersion)
         {
+            _axisAligned = m.M12 == 0f && m.M21 == 0f;
             var linear = m;
             linear.M41 = linear.M42 = linear.M43 = 0f;
             _untranslated[0] = Flat(Vector3.Transform(new Vector3(r.xMin, r.yMin, 0f), linear));
@@ -70,7 +75,10 @@ internal sealed class KeptScreenCorners
             var max = Vector2.Max(Vector2.Max(_untranslated[0], _untranslated[1]), Vector2.Max(_untranslated[2], _untranslated[3]));
             _untranslatedBounds = new Vector4(min.X, min.Y, max.X, max.Y);
         }
-        _matrix = m;
+        _translation = new Vector2(m.M41, m.M42);
+        _transform = rt;
+        _matrixVersion = rt.worldMatrixVersion;
+        _linearVersion = rt.worldLinearVersion;
         _rect = r;
         _generation = generation;
         _valid = true;
@@ -81,7 +89,7 @@ internal sealed class KeptScreenCorners
     {
         if (!_cornersPlaced)
         {
-            for (int i = 0; i < 4; i++) _corners[i] = new Vector2(_untranslated[i].X + _matrix.M41, _untranslated[i].Y + _matrix.M42);
+            for (int i = 0; i < 4; i++) _corners[i] = new Vector2(_untranslated[i].X + _translation.X, _untranslated[i].Y + _translation.Y);
             _cornersPlaced = true;
         }
         return _corners;

@@ -96,7 +96,8 @@ public sealed class UIDrawList
         }
         if (verts.Length == 0 || tris.Length == 0) return;
 
-        var matrix = g.rectTransform!.localToWorldMatrix;
+        var rt = g.rectTransform!;
+        var matrix = rt.localToWorldMatrix;
         // An overlay graphic's placement depends only on what the kept copy records; a camera can
         // move unseen, and a shading reads material properties, so those are placed every time.
         List<UIDrawVertex> placed;
@@ -104,12 +105,12 @@ public sealed class UIDrawList
         if (mapper.Camera is null && !shaded)
         {
             var kept = g.placedVertices ??= new PlacedVertices();
-            if (!kept.Matches(_id, g.meshVersion, matrix, tint, entry.Alpha, screenHeight))
+            if (!kept.Matches(_id, g.meshVersion, rt, tint, entry.Alpha, screenHeight))
             {
-                kept.Bounds = kept.OnlyTranslated(_id, g.meshVersion, matrix, tint, entry.Alpha, screenHeight)
+                kept.Bounds = kept.OnlyTranslated(_id, g.meshVersion, rt, tint, entry.Alpha, screenHeight)
                     ? Shift(kept, matrix)
                     : PlaceOverlay(verts, matrix, tint, entry.Alpha, kept);
-                kept.Keep(_id, g.meshVersion, matrix, tint, entry.Alpha, screenHeight);
+                kept.Keep(_id, g.meshVersion, rt, tint, entry.Alpha, screenHeight);
             }
             placed = kept.Vertices;
             bounds = kept.Bounds;
