@@ -213,6 +213,61 @@ public sealed class KeptDrawOrderTests : IDisposable
         Assert.Equal(fresh.Rays, kept.Rays);
     }
 
+    public static TheoryData<string, int> Repaints => new()
+    {
+        { "colour", 1 },
+        { "tint", 1 },
+        { "group alpha", 4 },
+        { "sprite", 1 },
+        { "colour while sliding", 1 },
+        { "resize", 0 },
+        { "colour and resize", 0 },
+    };
+
+    /// <summary>A graphic whose mesh keeps its places is coloured again on its kept points; the frame equals a fresh build.</summary>
+    [Theory]
+    [MemberData(nameof(Repaints))]
+    public void A_graphic_that_only_changed_colour_is_repainted_on_its_kept_places(string change, int repainted)
+    {
+        var s = _screen;
+        switch (change)
+        {
+            case "colour":
+                s.A.color = new Color(0.2f, 0.4f, 0.6f, 0.8f);
+                break;
+            case "tint":
+                s.B.SetCanvasTint(new Color(0.5f, 0.5f, 0.5f, 0.5f));
+                break;
+            case "group alpha":
+                s.Group.alpha = 0.5f;
+                break;
+            case "sprite":
+                s.A.sprite = Sprite(8, 8);
+                break;
+            case "colour while sliding":
+                s.A.color = new Color(0.2f, 0.4f, 0.6f, 0.8f);
+                s.Panel.anchoredPosition += new Vector2(13.3f, -7.1f);
+                break;
+            case "resize":
+                s.B.rectTransform!.sizeDelta = new Vector2(130, 70);
+                break;
+            default:
+                s.B.color = new Color(0.2f, 0.4f, 0.6f, 0.8f);
+                s.B.rectTransform!.sizeDelta = new Vector2(130, 70);
+                break;
+        }
+        _host.RunFrames(1);
+        var list = _system.GetDrawList();
+        Assert.Equal(repainted, list.RepaintedCount);
+        Assert.True(list.PlacedCount > 0);
+
+        var kept = Capture(list);
+        _system.ForgetDrawCaches();
+        var fresh = Capture(_system.BuildDrawList());
+        Assert.Equal(fresh.Draw, kept.Draw);
+        Assert.Equal(fresh.Rays, kept.Rays);
+    }
+
     public static TheoryData<string> Reorders => new(ReorderTable.Keys);
 
     /// <summary>A change of child order and whether it is played on the kept order (else the root is walked).</summary>

@@ -26,6 +26,9 @@ internal sealed class PlacedVertices
     /// <summary>Per vertex, the overlay screen point (y up) the matrix gives without its translation.</summary>
     public List<Vector2> Untranslated { get; } = new();
 
+    /// <summary>Per vertex, the mesh's own position the overlay placement started from.</summary>
+    public List<Vector3> Local { get; } = new();
+
     /// <summary>The bounds of <see cref="Untranslated"/> as least x, least y, greatest x, greatest y.</summary>
     public Vector4 UntranslatedBounds { get; set; }
 
@@ -39,6 +42,27 @@ internal sealed class PlacedVertices
     /// <summary>Everything as kept but the matrix's translation, which an overlay placement can shift by.</summary>
     public bool OnlyTranslated(int list, int mesh, Transform transform, Color tint, float alpha, int height)
         => Same(list, mesh, transform, tint, alpha, height) && Untranslated.Count == Vertices.Count && transform.worldLinearVersion == _linearVersion;
+
+    /// <summary>
+    /// Placed by the same linear part of the matrix on the same screen from mesh positions equal to
+    /// these to the bit, so the kept untranslated points still hold though the colours, the tint or
+    /// the group alpha may have changed.
+    /// </summary>
+    public bool SamePlaces(int list, Transform transform, ReadOnlySpan<UIVertex> mesh, int height)
+    {
+        if (!_valid || _list != list || !ReferenceEquals(_transform, transform) || _height != height) return false;
+        if (transform.worldLinearVersion != _linearVersion || Local.Count != mesh.Length || Untranslated.Count != mesh.Length) return false;
+        var local = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Local);
+        for (int i = 0; i < local.Length; i++)
+        {
+            var a = local[i];
+            var b = mesh[i].position;
+            if (BitConverter.SingleToInt32Bits(a.X) != BitConverter.SingleToInt32Bits(b.X)
+                || BitConverter.SingleToInt32Bits(a.Y) != BitConverter.SingleToInt32Bits(b.Y)
+                || BitConverter.SingleToInt32Bits(a.Z) != BitConverter.SingleToInt32Bits(b.Z)) return false;
+        }
+        return true;
+    }
 
     public void Keep(int list, int mesh, Transform transform, Color tint, float alpha, int height)
     {

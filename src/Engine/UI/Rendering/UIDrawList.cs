@@ -61,6 +61,9 @@ public sealed class UIDrawList
     /// <summary>How many of the graphics placed anew had only moved, and were shifted.</summary>
     internal int ShiftedCount { get; private set; }
 
+    /// <summary>How many of the graphics placed anew kept their places and were only coloured again.</summary>
+    internal int RepaintedCount { get; private set; }
+
     /// <summary>Every graphic places its vertices anew in the next list, as a list built from scratch does.</summary>
     internal void ForgetVertices() => _id = NewId();
 
@@ -71,6 +74,7 @@ public sealed class UIDrawList
         frame = frameNumber;
         PlacedCount = 0;
         ShiftedCount = 0;
+        RepaintedCount = 0;
         _vertices.Clear();
         _indices.Clear();
         _commands.Clear();
@@ -107,9 +111,9 @@ public sealed class UIDrawList
             var kept = g.placedVertices ??= new PlacedVertices();
             if (!kept.Matches(_id, g.meshVersion, rt, tint, entry.Alpha, screenHeight))
             {
-                kept.Bounds = kept.OnlyTranslated(_id, g.meshVersion, rt, tint, entry.Alpha, screenHeight)
-                    ? Shift(kept, matrix)
-                    : PlaceOverlay(verts, matrix, tint, entry.Alpha, kept);
+                if (kept.OnlyTranslated(_id, g.meshVersion, rt, tint, entry.Alpha, screenHeight)) kept.Bounds = Shift(kept, matrix);
+                else if (kept.SamePlaces(_id, rt, verts, screenHeight)) kept.Bounds = Repaint(kept, verts, matrix, tint, entry.Alpha);
+                else kept.Bounds = PlaceOverlay(verts, matrix, tint, entry.Alpha, kept);
                 kept.Keep(_id, g.meshVersion, rt, tint, entry.Alpha, screenHeight);
             }
             placed = kept.Vertices;
@@ -170,12 +174,14 @@ public sealed class UIDrawList
         PlacedCount++;
         into.Vertices.Clear();
         into.Untranslated.Clear();
+        into.Local.Clear();
         var linear = matrix;
         linear.M41 = linear.M42 = linear.M43 = 0f;
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         foreach (var v in verts)
         {
             var l = Vector3.Transform(v.position, linear);
+            into.Local.Add(v.position);
             into.Untranslated.Add(new Vector2(l.X, l.Y));
             minX = Math.Min(minX, l.X);
             maxX = Math.Max(maxX, l.X);
@@ -200,6 +206,26 @@ public sealed class UIDrawList
             ref var v = ref vertices[i];
             var u = untranslated[i];
             v = new UIDrawVertex(new Vector2(u.X + tx, screenHeight - (u.Y + ty)), v.color, v.uv);
+        }
+        return Translated(kept.UntranslatedBounds, matrix);
+    }
+
+    /// <summary>
+    /// Colours kept overlay vertices anew from a mesh whose positions are those they were placed
+    /// from: the mesh's colours and uvs under the present tint and alpha, the kept points moved to the
+    /// present translation, as <see cref="PlaceOverlay"/> gives them.
+    /// </summary>
+    private Rect Repaint(PlacedVertices kept, ReadOnlySpan<UIVertex> verts, in Matrix4x4 matrix, Color tint, float alpha)
+    {
+        PlacedCount++;
+        RepaintedCount++;
+        var vertices = CollectionsMarshal.AsSpan(kept.Vertices);
+        var untranslated = CollectionsMarshal.AsSpan(kept.Untranslated);
+        float tx = matrix.M41, ty = matrix.M42;
+        for (int i = 0; i < vertices.Length; i++)
+        {
+            var u = untranslated[i];
+            vertices[i] = new UIDrawVertex(new Vector2(u.X + tx, screenHeight - (u.Y + ty)), Shaded(verts[i].color, tint, alpha), verts[i].uv0);
         }
         return Translated(kept.UntranslatedBounds, matrix);
     }
