@@ -206,11 +206,7 @@ public sealed class KeptDrawOrderTests : IDisposable
         var walked = canvases.Where((c, i) => CanvasSystem.WalksOf(c) != walksBefore[i]).Select(c => c.name).Order();
         Assert.Equal(change.Walked.Order(), walked);
 
-        var kept = Capture(_system.GetDrawList());
-        _system.ForgetDrawCaches();
-        var fresh = Capture(_system.BuildDrawList());
-        Assert.Equal(fresh.Draw, kept.Draw);
-        Assert.Equal(fresh.Rays, kept.Rays);
+        AssertKeptIsFresh();
     }
 
     public static TheoryData<string, int> Repaints => new()
@@ -261,11 +257,7 @@ public sealed class KeptDrawOrderTests : IDisposable
         Assert.Equal(repainted, list.RepaintedCount);
         Assert.True(list.PlacedCount > 0);
 
-        var kept = Capture(list);
-        _system.ForgetDrawCaches();
-        var fresh = Capture(_system.BuildDrawList());
-        Assert.Equal(fresh.Draw, kept.Draw);
-        Assert.Equal(fresh.Rays, kept.Rays);
+        AssertKeptIsFresh(list);
     }
 
     public static TheoryData<string> Reorders => new(ReorderTable.Keys);
@@ -318,11 +310,7 @@ public sealed class KeptDrawOrderTests : IDisposable
         Assert.Equal(change.Played, _system.DrawOrderReorders > played);
         Assert.Equal(change.Played, CanvasSystem.WalksOf(_screen.Back) == walks);
 
-        var kept = Capture(_system.GetDrawList());
-        _system.ForgetDrawCaches();
-        var fresh = Capture(_system.BuildDrawList());
-        Assert.Equal(fresh.Draw, kept.Draw);
-        Assert.Equal(fresh.Rays, kept.Rays);
+        var kept = AssertKeptIsFresh();
         Assert.False(before.Draw.SequenceEqual(kept.Draw), $"'{name}' changed nothing seen");
     }
 
@@ -349,11 +337,7 @@ public sealed class KeptDrawOrderTests : IDisposable
             strip.SetChildOrder(order);
             _host.RunFrames(1);
             Assert.Equal(walks, CanvasSystem.WalksOf(_screen.Front));
-            var kept = Capture(_system.GetDrawList());
-            _system.ForgetDrawCaches();
-            var fresh = Capture(_system.BuildDrawList());
-            Assert.Equal(fresh.Draw, kept.Draw);
-            Assert.Equal(fresh.Rays, kept.Rays);
+            AssertKeptIsFresh();
             walks = CanvasSystem.WalksOf(_screen.Front);
         }
     }
@@ -485,6 +469,17 @@ public sealed class KeptDrawOrderTests : IDisposable
         _screen.Group.blocksRaycasts = false;
         _system.Raycast(new Vector2(140, 140), results);
         Assert.Equal(["dim", "f"], results.Select(r => r.graphic.name));
+    }
+
+    /// <summary>The kept frame (the last built list, or <paramref name="list"/>) against a build from scratch; returns the kept capture.</summary>
+    private Captured AssertKeptIsFresh(UIDrawList? list = null)
+    {
+        var kept = Capture(list ?? _system.GetDrawList());
+        _system.ForgetDrawCaches();
+        var fresh = Capture(_system.BuildDrawList());
+        Assert.Equal(fresh.Draw, kept.Draw);
+        Assert.Equal(fresh.Rays, kept.Rays);
+        return kept;
     }
 
     /// <summary>Runs a case's set-up, if any, and draws its frame, so the change is seen against it.</summary>

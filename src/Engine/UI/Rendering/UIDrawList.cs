@@ -196,18 +196,8 @@ public sealed class UIDrawList
     /// <summary>Moves kept overlay vertices to a new translation: colours and uvs stay, positions are placed as <see cref="PlaceOverlay"/> places them.</summary>
     private Rect Shift(PlacedVertices kept, in Matrix4x4 matrix)
     {
-        PlacedCount++;
         ShiftedCount++;
-        var vertices = CollectionsMarshal.AsSpan(kept.Vertices);
-        var untranslated = CollectionsMarshal.AsSpan(kept.Untranslated);
-        float tx = matrix.M41, ty = matrix.M42;
-        for (int i = 0; i < vertices.Length; i++)
-        {
-            ref var v = ref vertices[i];
-            var u = untranslated[i];
-            v = new UIDrawVertex(new Vector2(u.X + tx, screenHeight - (u.Y + ty)), v.color, v.uv);
-        }
-        return Translated(kept.UntranslatedBounds, matrix);
+        return MoveKept(kept, matrix, default, default, 1f, recolour: false);
     }
 
     /// <summary>
@@ -217,15 +207,22 @@ public sealed class UIDrawList
     /// </summary>
     private Rect Repaint(PlacedVertices kept, ReadOnlySpan<UIVertex> verts, in Matrix4x4 matrix, Color tint, float alpha)
     {
-        PlacedCount++;
         RepaintedCount++;
+        return MoveKept(kept, matrix, verts, tint, alpha, recolour: true);
+    }
+
+    private Rect MoveKept(PlacedVertices kept, in Matrix4x4 matrix, ReadOnlySpan<UIVertex> verts, Color tint, float alpha, bool recolour)
+    {
+        PlacedCount++;
         var vertices = CollectionsMarshal.AsSpan(kept.Vertices);
         var untranslated = CollectionsMarshal.AsSpan(kept.Untranslated);
         float tx = matrix.M41, ty = matrix.M42;
         for (int i = 0; i < vertices.Length; i++)
         {
+            ref var v = ref vertices[i];
             var u = untranslated[i];
-            vertices[i] = new UIDrawVertex(new Vector2(u.X + tx, screenHeight - (u.Y + ty)), Shaded(verts[i].color, tint, alpha), verts[i].uv0);
+            var position = new Vector2(u.X + tx, screenHeight - (u.Y + ty));
+            v = recolour ? new UIDrawVertex(position, Shaded(verts[i].color, tint, alpha), verts[i].uv0) : v with { position = position };
         }
         return Translated(kept.UntranslatedBounds, matrix);
     }
