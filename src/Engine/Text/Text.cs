@@ -191,43 +191,6 @@ public partial class Text : Graphic
         if (IsAlive && IsAttached) Lifecycle.HostOf(this)?.GetModule<TextRebuildSystem>().MarkDirty(this);
     }
 
-    protected override void OnPopulateMesh(VertexHelper vh)
-    {
-        ArgumentNullException.ThrowIfNull(vh);
-        vh.Clear();
-        MeshBuildCount++;
-        Fill(_settings);
-        var rect = GetPixelAdjustedRect();
-        var font = _settings.font;
-        // A fading label changes colour every frame: the glyphs stay where they were laid out, as
-        // long as nothing else changed and the atlas has not moved a glyph since.
-        bool recolour = !_layoutStale && _settings.scaleFactor == BuiltScale && rect == _layoutRect
-            && ReferenceEquals(font, _layoutFont) && font is { IsAlive: true } && font.texture.Version == _layoutAtlasVersion;
-        BuiltScale = _settings.scaleFactor;
-        _populating = true;
-        try
-        {
-            if (recolour)
-            {
-                _generator.Recolor(_text, _settings);
-            }
-            else
-            {
-                LayoutCount++;
-                _generator.Populate(_text, _settings, rect);
-            }
-        }
-        finally
-        {
-            _populating = false;
-        }
-        _layoutStale = false;
-        _layoutRect = rect;
-        _layoutFont = font;
-        _layoutAtlasVersion = font is { IsAlive: true } ? font.texture.Version : 0;
-        foreach (var q in _generator.quads) AddQuad(vh, Rect.MinMax(q.min.X, q.min.Y, q.max.X, q.max.Y), q.color, q.uvMin, q.uvMax);
-    }
-
     /// <summary>How many times the mesh was built (it is kept while nothing that shapes it changes).</summary>
     internal int MeshBuildCount { get; private set; }
 
