@@ -13,7 +13,8 @@ public partial class Text
         // A fading label changes colour every frame: the glyphs stay where they were laid out, as
         // long as nothing else changed and the atlas has not moved a glyph since.
         bool recolour = !_layoutStale && _settings.scaleFactor == BuiltScale && rect == _layoutRect
-            && ReferenceEquals(font, _layoutFont) && font is { IsAlive: true } && font.texture.Version == _layoutAtlasVersion;
+            && ReferenceEquals(font, _layoutFont) && font is { IsAlive: true } && font.texture.Version == _layoutAtlasVersion
+            && SameFallbacks(font);
         BuiltScale = _settings.scaleFactor;
         _populating = true;
         try
@@ -40,7 +41,48 @@ public partial class Text
         _layoutRect = rect;
         _layoutFont = font;
         _layoutAtlasVersion = font is { IsAlive: true } ? font.texture.Version : 0;
+        KeepFallbacks(font);
         foreach (var q in _generator.quads) AddQuad(vh, Rect.MinMax(q.min.X, q.min.Y, q.max.X, q.max.Y), q.color, q.uvMin, q.uvMax);
+    }
+
+    // The fallback fonts the layout resolved its glyphs through. A disabled text does not hear the
+    // font's changes; a new glyph moves the atlas version, new fallbacks only show here.
+    private Font[] _layoutFallbacks = [];
+
+    private bool SameFallbacks(Font font)
+    {
+        var now = font.fallbackFonts;
+        if (now.Count != _layoutFallbacks.Length) return false;
+        for (int i = 0; i < now.Count; i++)
+        {
+            if (!ReferenceEquals(now[i], _layoutFallbacks[i])) return false;
+        }
+        return true;
+    }
+
+    private void KeepFallbacks(Font? font)
+    {
+        if (font is null) _layoutFallbacks = [];
+        else if (!SameFallbacks(font)) _layoutFallbacks = [.. font.fallbackFonts];
+    }
+
+    /// <summary>
+    /// A text switched on again (a list hiding the rows it scrolled away) keeps its layout: whatever
+    /// reshapes it while it is off marks the layout stale itself, and the rebuild still lays it out
+    /// again when its rectangle, scale, font, atlas or fallbacks are not those it was laid out with.
+    /// </summary>
+    private void EnableKeepingLayout()
+    {
+        bool was = _keepingLayout;
+        _keepingLayout = true;
+        try
+        {
+            base.OnEnable();
+        }
+        finally
+        {
+            _keepingLayout = was;
+        }
     }
 
     /// <summary>Without a tag every glyph takes the text's colour, so a recolour needs no parse of the string.</summary>

@@ -272,7 +272,7 @@ public partial class Text : Graphic
         Subscribe();
         Lifecycle.HostOf(this)?.GetModule<TextRebuildSystem>().Register(this);
         WatchRect(rectTransform);
-        base.OnEnable();
+        EnableKeepingLayout();
     }
 
     protected override void OnDisable()
