@@ -1,3 +1,6 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
 namespace Velorin.Engine.UI;
 
 public partial class Text
@@ -42,7 +45,48 @@ public partial class Text
         _layoutFont = font;
         _layoutAtlasVersion = font is { IsAlive: true } ? font.texture.Version : 0;
         KeepFallbacks(font);
-        foreach (var q in _generator.quads) AddQuad(vh, Rect.MinMax(q.min.X, q.min.Y, q.max.X, q.max.Y), q.color, q.uvMin, q.uvMax);
+        if (recolour && _quadVertices.Count == _generator.quads.Count * 4) PaintVertices();
+        else PlaceVertices();
+        vh.AddUIVertexStream(_quadVertices, _quadIndices);
+    }
+
+    // The glyph quads as mesh vertices (four a quad, bottom-left, top-left, top-right, bottom-right)
+    // and their triangles, kept so that a recolour writes colours and nothing else.
+    private readonly List<UIVertex> _quadVertices = [];
+    private readonly List<int> _quadIndices = [];
+
+    private void PlaceVertices()
+    {
+        _quadVertices.Clear();
+        _quadIndices.Clear();
+        foreach (var q in _generator.quads)
+        {
+            var r = Rect.MinMax(q.min.X, q.min.Y, q.max.X, q.max.Y);
+            Color32 c = q.color;
+            int start = _quadVertices.Count;
+            _quadVertices.Add(new UIVertex(new Vector3(r.xMin, r.yMin, 0f), c, new Vector2(q.uvMin.X, q.uvMin.Y)));
+            _quadVertices.Add(new UIVertex(new Vector3(r.xMin, r.yMax, 0f), c, new Vector2(q.uvMin.X, q.uvMax.Y)));
+            _quadVertices.Add(new UIVertex(new Vector3(r.xMax, r.yMax, 0f), c, new Vector2(q.uvMax.X, q.uvMax.Y)));
+            _quadVertices.Add(new UIVertex(new Vector3(r.xMax, r.yMin, 0f), c, new Vector2(q.uvMax.X, q.uvMin.Y)));
+            _quadIndices.Add(start);
+            _quadIndices.Add(start + 1);
+            _quadIndices.Add(start + 2);
+            _quadIndices.Add(start + 2);
+            _quadIndices.Add(start + 3);
+            _quadIndices.Add(start);
+        }
+    }
+
+    private void PaintVertices()
+    {
+        var quads = _generator.quads;
+        var vertices = CollectionsMarshal.AsSpan(_quadVertices);
+        for (int q = 0; q < quads.Count; q++)
+        {
+            Color32 c = quads[q].color;
+            var quad = vertices.Slice(q * 4, 4);
+            for (int k = 0; k < 4; k++) quad[k].color = c;
+        }
     }
 
     // The fallback fonts the layout resolved its glyphs through. A disabled text does not hear the
