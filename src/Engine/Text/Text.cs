@@ -48,8 +48,10 @@ public partial class Text : Graphic
         set
         {
             if (ReferenceEquals(_font, value)) return;
+            // Naming the default font the text already draws with changes nothing it shows.
+            bool same = _font is null && value is not null && ReferenceEquals(DefaultFont(), value);
             _font = value;
-            FontChanged();
+            if (!same) FontChanged();
         }
     }
 
