@@ -10,30 +10,32 @@ public partial class Text
         ArgumentNullException.ThrowIfNull(vh);
         vh.Clear();
         MeshBuildCount++;
-        Fill(_settings);
+        var settings = _settings ??= new TextGenerationSettings();
+        var generator = cachedTextGenerator;
+        Fill(settings);
         var rect = GetPixelAdjustedRect();
-        var font = _settings.font;
+        var font = settings.font;
         // A fading label changes colour every frame: the glyphs stay where they were laid out, as
         // long as nothing else changed and the atlas has not moved a glyph since.
-        bool recolour = !_layoutStale && _settings.scaleFactor == BuiltScale && rect == _layoutRect
+        bool recolour = !_layoutStale && settings.scaleFactor == BuiltScale && rect == _layoutRect
             && ReferenceEquals(font, _layoutFont) && font is { IsAlive: true } && font.texture.Version == _layoutAtlasVersion
             && SameFallbacks(font);
-        BuiltScale = _settings.scaleFactor;
+        BuiltScale = settings.scaleFactor;
         _populating = true;
         try
         {
             if (!recolour)
             {
                 LayoutCount++;
-                _generator.Populate(_text, _settings, rect);
+                generator.Populate(_text, settings, rect);
             }
             else if (HasNoMarkup())
             {
-                PaintQuads(_settings.color);
+                PaintQuads(generator, settings.color);
             }
             else
             {
-                _generator.Recolor(_text, _settings);
+                generator.Recolor(_text, settings);
             }
         }
         finally
@@ -45,8 +47,8 @@ public partial class Text
         _layoutFont = font;
         _layoutAtlasVersion = font is { IsAlive: true } ? font.texture.Version : 0;
         KeepFallbacks(font);
-        if (recolour && _quadVertices.Count == _generator.quads.Count * 4) PaintVertices();
-        else PlaceVertices();
+        if (recolour && _quadVertices.Count == generator.quads.Count * 4) PaintVertices(generator);
+        else PlaceVertices(generator);
         vh.AddUIVertexStream(_quadVertices, _quadIndices);
     }
 
@@ -55,11 +57,11 @@ public partial class Text
     private readonly List<UIVertex> _quadVertices = [];
     private readonly List<int> _quadIndices = [];
 
-    private void PlaceVertices()
+    private void PlaceVertices(TextGenerator generator)
     {
         _quadVertices.Clear();
         _quadIndices.Clear();
-        foreach (var q in _generator.quads)
+        foreach (var q in generator.quads)
         {
             var r = Rect.MinMax(q.min.X, q.min.Y, q.max.X, q.max.Y);
             Color32 c = q.color;
@@ -77,9 +79,9 @@ public partial class Text
         }
     }
 
-    private void PaintVertices()
+    private void PaintVertices(TextGenerator generator)
     {
-        var quads = _generator.quads;
+        var quads = generator.quads;
         var vertices = CollectionsMarshal.AsSpan(_quadVertices);
         for (int q = 0; q < quads.Count; q++)
         {
@@ -132,9 +134,9 @@ public partial class Text
     /// <summary>Without a tag every glyph takes the text's colour, so a recolour needs no parse of the string.</summary>
     private bool HasNoMarkup() => !_supportRichText || !_text.Contains('<', StringComparison.Ordinal);
 
-    private void PaintQuads(Color color)
+    private static void PaintQuads(TextGenerator generator, Color color)
     {
-        var quads = _generator.quads;
+        var quads = generator.quads;
         for (int q = 0; q < quads.Count; q++) quads[q] = quads[q] with { color = color };
     }
 }

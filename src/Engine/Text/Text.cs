@@ -22,8 +22,11 @@ public partial class Text : Graphic
     [SerializeField] private int _resizeTextMinSize = 10;
     [SerializeField] private int _resizeTextMaxSize = 40;
 
-    private readonly TextGenerator _generator = new();
-    private readonly TextGenerationSettings _settings = new();
+    // The generator and settings of the mesh are made on the first layout or read: most texts of a
+    // freshly made cell are never laid out before they are hidden again, and the two cost more than
+    // the text itself.
+    private TextGenerator? _generator;
+    private TextGenerationSettings? _settings;
     private Font? _subscribedFont;
     private bool _populating;
     // What the last layout was made for: a change of colour or of a mesh effect alone keeps it
@@ -141,10 +144,10 @@ public partial class Text : Graphic
     protected internal override bool IsDrawn => activeFont is { IsAlive: true } && base.IsDrawn;
 
     /// <summary>The generator of the present mesh: its lines, quads and the size best fit chose.</summary>
-    public TextGenerator cachedTextGenerator => _generator;
+    public TextGenerator cachedTextGenerator => _generator ??= new TextGenerator();
 
     /// <summary>The size best fit chose at the last mesh build (the font size without best fit).</summary>
-    public int fontSizeUsedForBestFit => _generator.fontSizeUsedForBestFit;
+    public int fontSizeUsedForBestFit => _generator?.fontSizeUsedForBestFit ?? 0;
 
     /// <summary>The settings this text lays out with, at the canvas's present scale.</summary>
     public TextGenerationSettings GetGenerationSettings()
@@ -252,13 +255,13 @@ public partial class Text : Graphic
         if (ReferenceEquals(target, _subscribedFont)) return;
         Unsubscribe();
         if (target is null) return;
-        target.textureRebuilt += OnFontRebuilt;
+        FontWatchers.Of(target).Add(this);
         _subscribedFont = target;
     }
 
     private void Unsubscribe()
     {
-        if (_subscribedFont is not null) _subscribedFont.textureRebuilt -= OnFontRebuilt;
+        if (_subscribedFont is not null) FontWatchers.Of(_subscribedFont).Remove(this);
         _subscribedFont = null;
     }
 
