@@ -33,27 +33,18 @@ public sealed class GameObjectConstructionTests : IDisposable
         _ => typeof(Probe),
     }).ToArray();
 
-    private GameObject Named(string name, Type[] types, bool template)
-    {
-        Probe.Next.Value = (_journal, name);
-        try
-        {
-            if (!template) return new GameObject(name, types);
-            using (_host.BeginTemplateBuild()) return new GameObject(name, types);
-        }
-        finally
-        {
-            Probe.Next.Value = null;
-        }
-    }
+    private GameObject Named(string name, Type[] types, bool template) => Make(name, template, () => new GameObject(name, types));
 
-    private GameObject Added(string name, Type[] types, bool template)
+    private GameObject Added(string name, Type[] types, bool template) => Make(name, template, () => AddAll(new GameObject(name), types));
+
+    /// <summary>Makes an object whose probes write to the journal under its name, in a template build when asked.</summary>
+    private GameObject Make(string name, bool template, Func<GameObject> make)
     {
         Probe.Next.Value = (_journal, name);
         try
         {
-            if (!template) return AddAll(new GameObject(name), types);
-            using (_host.BeginTemplateBuild()) return AddAll(new GameObject(name), types);
+            if (!template) return make();
+            using (_host.BeginTemplateBuild()) return make();
         }
         finally
         {
