@@ -7,7 +7,27 @@ namespace Velorin.Engine;
 /// </summary>
 internal static class ResourcePath
 {
+    // Resolving is pure string work on a fully qualified root, and a start resolves the same few
+    // hundred paths again: each answer is kept, up to a bound in case paths come from outside.
+    private const int MaxKeptAnswers = 8192;
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string Root, string Relative), (bool Ok, string Full, string Error)> s_answers = new();
+
     public static bool TryResolve(string root, string? relative, out string fullPath, out string error)
+    {
+        if (relative is null || !Path.IsPathFullyQualified(root)) return Resolve(root, relative, out fullPath, out error);
+        if (!s_answers.TryGetValue((root, relative), out var answer))
+        {
+            bool ok = Resolve(root, relative, out var full, out var why);
+            answer = (ok, full, why);
+            if (s_answers.Count < MaxKeptAnswers) s_answers.TryAdd((root, relative), answer);
+        }
+        fullPath = answer.Full;
+        error = answer.Error;
+        return answer.Ok;
+    }
+
+    private static bool Resolve(string root, string? relative, out string fullPath, out string error)
     {
         fullPath = "";
         error = "";

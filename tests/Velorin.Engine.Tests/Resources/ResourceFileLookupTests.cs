@@ -96,4 +96,26 @@ public sealed class ResourceFileLookupTests : IDisposable
         Assert.Null(Find("horn"));
         Assert.Equal(Path.Combine(_folder, "engine.wav"), Find("engine"));
     }
+
+    [Theory]
+    [InlineData("Sounds/SFX/Click", "Sounds/SFX/Click", null)]
+    [InlineData("Sounds\\SFX\\Click", "Sounds/SFX/Click", null)]
+    [InlineData("Sounds/./SFX//Click", "Sounds/SFX/Click", null)]
+    [InlineData("../secret", null, "climbs out")]
+    [InlineData("Sounds/../../secret", null, "climbs out")]
+    [InlineData("/etc/passwd", null, "rooted")]
+    [InlineData("  ", null, "empty")]
+    [InlineData("Sou*", null, "forbidden character")]
+    public void A_path_resolves_the_same_when_asked_again(string relative, string? expected, string? error)
+    {
+        for (int ask = 0; ask < 2; ask++)
+        {
+            bool ok = ResourcePath.TryResolve(_folder, relative, out var full, out var why);
+            Assert.Equal(expected is not null, ok);
+            if (expected is not null) Assert.Equal((Path.Combine(_folder, expected.Replace('/', Path.DirectorySeparatorChar)), ""), (full, why));
+            else Assert.Contains(error!, why, StringComparison.Ordinal);
+        }
+        Assert.False(ResourcePath.TryResolve(_folder, null, out _, out var none));
+        Assert.Contains("empty", none, StringComparison.Ordinal);
+    }
 }
