@@ -18,8 +18,9 @@ namespace Velorin.Benchmarks.Garage;
 /// arranged and the visible cells bound; the panel is destroyed again, cells and all.</item>
 /// <item>Revisit: leaving the tab and coming back with nothing changed: the part data as the player
 /// model keeps it, the panel made from its template, the cells the last panel left behind taken
-/// back, arranged and bound; then the panel leaves as navigation destroys it, handing its cells to
-/// the host's cell pool.</item>
+/// back, arranged (the tab takes the arrangement the last visit left, since neither the parts nor
+/// the filter changed) and bound; then the panel leaves as navigation destroys it, handing its cells
+/// to the host's cell pool.</item>
 /// <item>Reload lists the parts again on the open tab after the server changed one of them (as after
 /// a sale or an upgrade): the player model's list made again, with only the changed part made anew,
 /// then arranged and bound. FilterAndSort changes the filter of the open tab (chassis and motors by

@@ -2,8 +2,9 @@ namespace Velorin.Engine.UI;
 
 public partial class Text : ILayoutElement
 {
-    private readonly TextGenerator _measurer = new();
-    private readonly TextGenerationSettings _measureSettings = new();
+    // Made on the first measure: a text that no layout asks about never needs them.
+    private TextGenerator? _measurer;
+    private TextGenerationSettings? _measureSettings;
     private float _preferredWidth = float.NaN;
     private float _preferredHeight = float.NaN;
     private float _preferredHeightAtWidth = float.NaN;
@@ -13,7 +14,7 @@ public partial class Text : ILayoutElement
     {
         get
         {
-            if (float.IsNaN(_preferredWidth)) _preferredWidth = _measurer.GetPreferredWidth(_text, MeasureSettings());
+            if (float.IsNaN(_preferredWidth)) _preferredWidth = Measurer.GetPreferredWidth(_text, MeasureSettings());
             return _preferredWidth;
         }
     }
@@ -26,7 +27,7 @@ public partial class Text : ILayoutElement
             float width = GetPixelAdjustedRect().width;
             if (float.IsNaN(_preferredHeight) || width != _preferredHeightAtWidth)
             {
-                _preferredHeight = _measurer.GetPreferredHeight(_text, MeasureSettings(), width);
+                _preferredHeight = Measurer.GetPreferredHeight(_text, MeasureSettings(), width);
                 _preferredHeightAtWidth = width;
             }
             return _preferredHeight;
@@ -47,10 +48,16 @@ public partial class Text : ILayoutElement
 
     public virtual void CalculateLayoutInputVertical() { }
 
+    private TextGenerator Measurer => _measurer ??= new TextGenerator();
+
+    /// <summary>Whether the mesh's generator and the measurer were made yet.</summary>
+    internal (bool Mesh, bool Measure) MadeGenerators => (_generator is not null || _settings is not null, _measurer is not null || _measureSettings is not null);
+
     private TextGenerationSettings MeasureSettings()
     {
-        Fill(_measureSettings);
-        return _measureSettings;
+        var settings = _measureSettings ??= new TextGenerationSettings();
+        Fill(settings);
+        return settings;
     }
 
     private void InvalidateMeasures()

@@ -22,8 +22,11 @@ public partial class Text : Graphic
     [SerializeField] private int _resizeTextMinSize = 10;
     [SerializeField] private int _resizeTextMaxSize = 40;
 
-    private readonly TextGenerator _generator = new();
-    private readonly TextGenerationSettings _settings = new();
+    // The generator and settings of the mesh are made on the first layout or read: most texts of a
+    // freshly made cell are never laid out before they are hidden again, and the two cost more than
+    // the text itself.
+    private TextGenerator? _generator;
+    private TextGenerationSettings? _settings;
     private Font? _subscribedFont;
     private bool _populating;
     // What the last layout was made for: a change of colour or of a mesh effect alone keeps it
@@ -139,10 +142,10 @@ public partial class Text : Graphic
     protected internal override bool IsDrawn => activeFont is { IsAlive: true } && base.IsDrawn;
 
     /// <summary>The generator of the present mesh: its lines, quads and the size best fit chose.</summary>
-    public TextGenerator cachedTextGenerator => _generator;
+    public TextGenerator cachedTextGenerator => _generator ??= new TextGenerator();
 
     /// <summary>The size best fit chose at the last mesh build (the font size without best fit).</summary>
-    public int fontSizeUsedForBestFit => _generator.fontSizeUsedForBestFit;
+    public int fontSizeUsedForBestFit => _generator?.fontSizeUsedForBestFit ?? 0;
 
     /// <summary>The settings this text lays out with, at the canvas's present scale.</summary>
     public TextGenerationSettings GetGenerationSettings()
@@ -196,25 +199,27 @@ public partial class Text : Graphic
         ArgumentNullException.ThrowIfNull(vh);
         vh.Clear();
         MeshBuildCount++;
-        Fill(_settings);
+        var settings = _settings ??= new TextGenerationSettings();
+        var generator = cachedTextGenerator;
+        Fill(settings);
         var rect = GetPixelAdjustedRect();
-        var font = _settings.font;
+        var font = settings.font;
         // A fading label changes colour every frame: the glyphs stay where they were laid out, as
         // long as nothing else changed and the atlas has not moved a glyph since.
-        bool recolour = !_layoutStale && _settings.scaleFactor == BuiltScale && rect == _layoutRect
+        bool recolour = !_layoutStale && settings.scaleFactor == BuiltScale && rect == _layoutRect
             && ReferenceEquals(font, _layoutFont) && font is { IsAlive: true } && font.texture.Version == _layoutAtlasVersion;
-        BuiltScale = _settings.scaleFactor;
+        BuiltScale = settings.scaleFactor;
         _populating = true;
         try
         {
             if (recolour)
             {
-                _generator.Recolor(_text, _settings);
+                generator.Recolor(_text, settings);
             }
             else
             {
                 LayoutCount++;
-                _generator.Populate(_text, _settings, rect);
+                generator.Populate(_text, settings, rect);
             }
         }
         finally
@@ -225,7 +230,7 @@ public partial class Text : Graphic
         _layoutRect = rect;
         _layoutFont = font;
         _layoutAtlasVersion = font is { IsAlive: true } ? font.texture.Version : 0;
-        foreach (var q in _generator.quads) AddQuad(vh, Rect.MinMax(q.min.X, q.min.Y, q.max.X, q.max.Y), q.color, q.uvMin, q.uvMax);
+        foreach (var q in generator.quads) AddQuad(vh, Rect.MinMax(q.min.X, q.min.Y, q.max.X, q.max.Y), q.color, q.uvMin, q.uvMax);
     }
 
     /// <summary>How many times the mesh was built (it is kept while nothing that shapes it changes).</summary>
@@ -287,13 +292,13 @@ public partial class Text : Graphic
         if (ReferenceEquals(target, _subscribedFont)) return;
         Unsubscribe();
         if (target is null) return;
-        target.textureRebuilt += OnFontRebuilt;
+        FontWatchers.Of(target).Add(this);
         _subscribedFont = target;
     }
 
     private void Unsubscribe()
     {
-        if (_subscribedFont is not null) _subscribedFont.textureRebuilt -= OnFontRebuilt;
+        if (_subscribedFont is not null) FontWatchers.Of(_subscribedFont).Remove(this);
         _subscribedFont = null;
     }
 

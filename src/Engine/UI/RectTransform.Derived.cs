@@ -12,7 +12,7 @@ public sealed partial class RectTransform
         var min = p.position + (_anchorMin * p.size);
         var max = p.position + (_anchorMax * p.size);
         var size = max - min + _sizeDelta;
-        _rect = new Rect(-_pivot * size, size);
+        _size = size;
         _anchorReference = min + ((max - min) * _pivot);
     }
 

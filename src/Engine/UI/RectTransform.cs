@@ -32,7 +32,10 @@ public sealed partial class RectTransform : Transform
     private Vector2 _sizeDelta = new(100f, 100f);
     private Vector2 _pivot = new(0.5f, 0.5f);
 
-    private Rect _rect;
+    // The rectangle's size as last laid out; its corner is the pivot's share of it, worked out on
+    // each read (the pivot marks the layout stale whenever it moves), which keeps every rect
+    // transform a little smaller.
+    private Vector2 _size;
     private Vector2 _anchorReference;
     private Vector2 _appliedPosition = new(float.NaN, float.NaN);
     private bool _layoutDirty = true;
@@ -138,7 +141,7 @@ public sealed partial class RectTransform : Transform
         get
         {
             RefreshLocal();
-            return _rect;
+            return new Rect(-_pivot * _size, _size);
         }
     }
 

@@ -6,11 +6,13 @@ using Velorin.Shell;
 namespace Velorin.Garage;
 
 /// <summary>
-/// The parts tab's recycled grid: it owns only as many cells as can be seen at once (the viewport's
-/// rows, a partly shown row and a margin row), places them itself and binds each to a display
-/// position as the content scrolls. Display position p always lives in pool cell p modulo the pool,
-/// so a scroll by one row rebinds only the row that came in. The content's height follows the count
-/// and the cell pitch, so the scroll view measures the whole list without a cell per entry.
+/// The parts tab's recycled grid: it owns only as many cells as can be seen at once, places them
+/// itself and binds each to a display position as the content scrolls. It starts with the rows the
+/// viewport shows where it stands and a margin row, and on the first scroll that needs more grows
+/// to the most any offset can show (the viewport's rows, a partly shown row and the margin). Display
+/// position p always lives in pool cell p modulo the pool, so a scroll by one row rebinds only the
+/// row that came in. The content's height follows the count and the cell pitch, so the scroll view
+/// measures the whole list without a cell per entry.
 /// </summary>
 public sealed class InventoryPartsGrid : Behaviour
 {
@@ -59,8 +61,20 @@ public sealed class InventoryPartsGrid : Behaviour
 
     private float ViewHeight => scrollRect && scrollRect!.viewRect is { } view && view.rect.height > 0f ? view.rect.height : viewportHeight;
 
-    /// <summary>How many rows the window binds: every row the viewport can touch, and the margin.</summary>
+    /// <summary>How many rows the window binds at most: every row the viewport can touch at any offset, and the margin.</summary>
     public int WindowRows => (int)MathF.Ceiling(ViewHeight / PitchY) + 1 + Math.Max(0, marginRows);
+
+    /// <summary>The rows the viewport shows at the present offset (those whose top lies above its lower edge), and the margin.</summary>
+    public int RowsInView
+    {
+        get
+        {
+            float offset = Content is { } content ? content.anchoredPosition.Y : 0f;
+            int first = (int)MathF.Floor(MathF.Max(0f, offset - padding) / PitchY);
+            int end = (int)MathF.Ceiling(MathF.Max(0f, offset + ViewHeight - padding) / PitchY);
+            return Math.Clamp(end - first, 1, WindowRows - Math.Max(0, marginRows)) + Math.Max(0, marginRows);
+        }
+    }
 
     public int Rows(int count) => (count + columns - 1) / columns;
 
@@ -91,7 +105,7 @@ public sealed class InventoryPartsGrid : Behaviour
             float maxOffset = MathF.Max(0f, ContentHeight(_count) - ViewHeight);
             if (content.anchoredPosition.Y > maxOffset) content.anchoredPosition = new Vector2(content.anchoredPosition.X, maxOffset);
         }
-        GrowPool(Math.Min(_count, WindowRows * columns));
+        GrowPool(Math.Min(_count, RowsInView * columns));
         Array.Fill(_bound, -1);
         _firstRow = -1;
         Refresh();
@@ -101,6 +115,13 @@ public sealed class InventoryPartsGrid : Behaviour
     public void Refresh()
     {
         if (_bind is null || _bound.Length == 0) return;
+        // A scroll that shows more rows than the pool holds grows it to the most any offset shows;
+        // the pool's size changed, so every cell is bound again.
+        if (_bound.Length < Math.Min(_count, RowsInView * columns) && GrowPool(Math.Min(_count, WindowRows * columns)))
+        {
+            Array.Fill(_bound, -1);
+            _firstRow = -1;
+        }
         int first = FirstRowInView();
         if (first == _firstRow) return;
         _firstRow = first;
@@ -141,10 +162,10 @@ public sealed class InventoryPartsGrid : Behaviour
     // New cells are anchored to the content's top left corner and start hidden and unbound; the pool
     // stays a whole number of rows, so each column keeps its cells. Cells a tab left behind
     // (InventoryPartCellPool) come first, the rest are made from the template. Cells past the count
-    // are hidden by the next refresh.
-    private void GrowPool(int wanted)
+    // are hidden by the next refresh. True when the pool changed size.
+    private bool GrowPool(int wanted)
     {
-        if (cellSetter is not { } setter) return;
+        if (cellSetter is not { } setter) return false;
         int size = (wanted + columns - 1) / columns * columns;
         if (size > setter.Count && setter.itemContainer is { } container)
         {
@@ -157,7 +178,9 @@ public sealed class InventoryPartsGrid : Behaviour
             }
         }
         if (size > setter.Count) setter.AddItems(size - setter.Count, static (_, cell) => Anchor(cell), null);
-        if (_bound.Length != setter.Count) _bound = new int[setter.Count];
+        if (_bound.Length == setter.Count) return false;
+        _bound = new int[setter.Count];
+        return true;
     }
 
     private static bool Anchor(ItemCell cell)

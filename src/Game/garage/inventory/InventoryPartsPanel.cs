@@ -85,10 +85,11 @@ public sealed partial class InventoryPartsPanel : UIPanelView
     private static PartsFilterSettings Filter(int starFilter, OtherFilterEnum otherFilter, IEnumerable<PartsType> types, bool reversed)
         => new() { starFilterValue = starFilter, otherFilter = otherFilter, partsTypeFilter = [.. types ?? []], isPartOrderReversed = reversed };
 
-    // The shown parts in the filter's order; the grid binds the cells in view to them.
+    // The shown parts in the filter's order; the grid binds the cells in view to them. A visit that
+    // finds the parts, filter and order of the last one takes that arrangement again.
     private void SortItems(PartsFilterSettings filter)
     {
-        activeItemIdxList = filter.Arrange(playerPartDataList, GameLocalSaveManager.IsNewPart);
+        activeItemIdxList = PartsArrangementMemo.Current.Arrange(filter, playerPartDataList, GameLocalSaveManager.IsNewPart);
         _bindCell ??= BindCell;
         partGrid?.SetCount(activeItemIdxList.Count, _bindCell);
     }

@@ -91,18 +91,13 @@ public sealed class PartsFilterSettings
     {
         ArgumentNullException.ThrowIfNull(parts);
         ArgumentNullException.ThrowIfNull(isNewPart);
-        // The parts are copied out once so that the comparison reads them from an array, not
-        // through the list's interface for every pair.
-        var all = new PartsData[parts.Count];
         var shown = new int[parts.Count];
         int count = 0;
-        for (int i = 0; i < all.Length; i++)
+        for (int i = 0; i < shown.Length; i++)
         {
-            all[i] = parts[i];
-            if (Shows(all[i])) shown[count++] = i;
+            if (Shows(parts[i])) shown[count++] = i;
         }
-        string key = otherFilter.ToString();
-        shown.AsSpan(0, count).Sort((a, b) => PartsDataManager.ComparePartData(all[a], all[b], key, isNewPart) is var c and not 0 ? c : a.CompareTo(b));
+        PartOrderKeys.Sort(shown.AsSpan(0, count), parts, otherFilter, isNewPart);
         if (isPartOrderReversed) shown.AsSpan(0, count).Reverse();
         var order = new List<int>(count);
         order.AddRange(shown.AsSpan(0, count));

@@ -85,14 +85,21 @@ public sealed class InventoryPartsGridTests : IDisposable
     {
         var parts = Motors(200);
         Show(parts);
-        int pool = _fx.Run(() => Grid.PoolSize);
-        Assert.InRange(pool, InventoryPartsTemplate.Columns, 10 * InventoryPartsTemplate.Columns);
+        // At the top, the rows whose top lies within the viewport and a margin row are made.
+        const int columns = InventoryPartsTemplate.Columns;
+        var (view, padding, pitch) = _fx.Run(() => (Grid.scrollRect!.viewRect!.rect.height, Grid.padding, Grid.PitchY));
+        int rowsAtTop = Enumerable.Range(0, 20).Count(r => padding + r * pitch < view);
+        Assert.Equal((rowsAtTop + 1) * columns, _fx.Run(() => Grid.PoolSize));
+        AssertBoundInOrder();
         Assert.Equal(_fx.Run(() => Grid.ContentHeight(200)), _fx.Run(() => _panel.gridFrame!.GetComponent<ScrollRect>()!.content!.rect.height));
         _fx.Host.Invoke(() => _panel.Cell(3)!.Button!.Click());
         Assert.Equal([parts[3].id], _selected);
 
         ScrollToRow(12);
 
+        // A scroll grows the pool once to the most rows any offset shows: a partly shown row at each edge and the margin.
+        int pool = _fx.Run(() => Grid.PoolSize);
+        Assert.Equal(((int)MathF.Ceiling(view / pitch) + 2) * columns, pool);
         AssertBoundInOrder();
         Assert.Null(_fx.Run(() => _panel.Cell(3)));
         Assert.Equal(0, SelectedMarks);
@@ -106,6 +113,32 @@ public sealed class InventoryPartsGridTests : IDisposable
         AssertBoundInOrder();
         Assert.Equal(1, _fx.Run(() => _panel.Cell(3)!.highlighter!.HighlighterLevel));
         Assert.Equal(1, SelectedMarks);
+    }
+
+    [Theory]
+    [InlineData(new[] { 30f, 100f, 173f, 174f, 400f, 2000f, 50f, 0f })]
+    [InlineData(new[] { 1f, 0f, 188f, 187f })]
+    [InlineData(new[] { 3000f, 10f })]
+    public void Every_row_the_viewport_shows_is_bound_at_every_offset_while_the_pool_grows(float[] offsets)
+    {
+        const int columns = InventoryPartsTemplate.Columns;
+        var parts = Motors(220);
+        Show(parts);
+        var (view, padding, pitch, cell) = _fx.Run(() => (Grid.scrollRect!.viewRect!.rect.height, Grid.padding, Grid.PitchY, Grid.cellSize.Y));
+        int most = ((int)MathF.Ceiling(view / pitch) + 2) * columns;
+        foreach (float offset in offsets)
+        {
+            _fx.Host.Invoke(() => _panel.gridFrame!.GetComponent<ScrollRect>()!.content!.anchoredPosition = new Vector2(0f, offset));
+            _fx.Host.RunFrames(2);
+            float shown = _fx.Run(() => _panel.gridFrame!.GetComponent<ScrollRect>()!.content!.anchoredPosition.Y);
+            AssertBoundInOrder();
+            for (int p = 0; p < parts.Count; p++)
+            {
+                float top = padding + p / columns * pitch;
+                if (top < shown + view && top + cell > shown) Assert.True(_fx.Run(() => Grid.CellAt(p)) is not null, $"position {p} shows at offset {shown} but has no cell");
+            }
+            Assert.InRange(_fx.Run(() => Grid.PoolSize), columns, most);
+        }
     }
 
     [Fact]
@@ -130,8 +163,8 @@ public sealed class InventoryPartsGridTests : IDisposable
         var parts = Motors(150);
         parts.Insert(40, Part(900, body: true));
         Show(parts);
-        var cells = _fx.Run(() => Enumerable.Range(0, Grid.PoolSize).Select(i => Grid.cellSetter!.GetItem(i)).ToArray());
         ScrollToRow(3);
+        var cells = _fx.Run(() => Enumerable.Range(0, Grid.PoolSize).Select(i => Grid.cellSetter!.GetItem(i)).ToArray());
         _fx.Host.Invoke(() => _panel.Cell(3 * InventoryPartsTemplate.Columns)!.Button!.Click());
 
         _fx.Host.Invoke(() => _panel.ShowPartsUnderFilter(PartFilterButtons.AllGrades, order, [], reversed));

@@ -152,9 +152,12 @@ public sealed partial class InventoryPartsTests
         }
         Return(group);
         var revisited = Shown();
-        Assert.Equal(left.Length, Cells.Length);
         Assert.All(Cells, c => Assert.Contains(c, left));
-        Assert.Equal(0, Waiting);
+        // The tab opens at its top and takes back as many cells as the rows there need; a scrolled
+        // grid had grown, and its other cells wait for the next scroll.
+        if (revisit == "after a scroll") Assert.True(Cells.Length < left.Length, "the revisit takes only the cells its top rows need");
+        else Assert.Equal(left.Length, Cells.Length);
+        Assert.Equal(left.Length - Cells.Length, Waiting);
 
         Leave(group);
         _fx.Host.Invoke(() => InventoryPartCellPool.Current.Clear());
