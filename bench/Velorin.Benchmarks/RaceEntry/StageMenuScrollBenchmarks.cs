@@ -12,8 +12,9 @@ namespace Velorin.Benchmarks.RaceEntry;
 /// <summary>
 /// 600 headless frames of the stage menu (built from its template in the shipped style) showing an
 /// act with 40 open stages: scrolled (a drag each frame, a release every 30 frames starts a slide,
-/// the next touch catches it, and every focus change refills the track information, the rewards
-/// and the mini map) against the same menu standing still. The target is at most 1.5 times the
+/// the next touch catches it) against the same menu standing still. The rows fade, scale and hide
+/// as they pass, and the nearest row ticks; a slide never settles here, so the focus (and with it
+/// the track information, the rewards and the mini map) stays. The target is at most 1.5 times the
 /// standing frame.
 /// </summary>
 [MemoryDiagnoser]

@@ -51,8 +51,10 @@ public partial class Text : Graphic
         set
         {
             if (ReferenceEquals(_font, value)) return;
+            // Naming the default font the text already draws with changes nothing it shows.
+            bool same = _font is null && value is not null && ReferenceEquals(DefaultFont(), value);
             _font = value;
-            FontChanged();
+            if (!same) FontChanged();
         }
     }
 
@@ -194,45 +196,6 @@ public partial class Text : Graphic
         if (IsAlive && IsAttached) Lifecycle.HostOf(this)?.GetModule<TextRebuildSystem>().MarkDirty(this);
     }
 
-    protected override void OnPopulateMesh(VertexHelper vh)
-    {
-        ArgumentNullException.ThrowIfNull(vh);
-        vh.Clear();
-        MeshBuildCount++;
-        var settings = _settings ??= new TextGenerationSettings();
-        var generator = cachedTextGenerator;
-        Fill(settings);
-        var rect = GetPixelAdjustedRect();
-        var font = settings.font;
-        // A fading label changes colour every frame: the glyphs stay where they were laid out, as
-        // long as nothing else changed and the atlas has not moved a glyph since.
-        bool recolour = !_layoutStale && settings.scaleFactor == BuiltScale && rect == _layoutRect
-            && ReferenceEquals(font, _layoutFont) && font is { IsAlive: true } && font.texture.Version == _layoutAtlasVersion;
-        BuiltScale = settings.scaleFactor;
-        _populating = true;
-        try
-        {
-            if (recolour)
-            {
-                generator.Recolor(_text, settings);
-            }
-            else
-            {
-                LayoutCount++;
-                generator.Populate(_text, settings, rect);
-            }
-        }
-        finally
-        {
-            _populating = false;
-        }
-        _layoutStale = false;
-        _layoutRect = rect;
-        _layoutFont = font;
-        _layoutAtlasVersion = font is { IsAlive: true } ? font.texture.Version : 0;
-        foreach (var q in generator.quads) AddQuad(vh, Rect.MinMax(q.min.X, q.min.Y, q.max.X, q.max.Y), q.color, q.uvMin, q.uvMax);
-    }
-
     /// <summary>How many times the mesh was built (it is kept while nothing that shapes it changes).</summary>
     internal int MeshBuildCount { get; private set; }
 
@@ -314,7 +277,7 @@ public partial class Text : Graphic
         Subscribe();
         Lifecycle.HostOf(this)?.GetModule<TextRebuildSystem>().Register(this);
         WatchRect(rectTransform);
-        base.OnEnable();
+        EnableKeepingLayout();
     }
 
     protected override void OnDisable()

@@ -11,7 +11,7 @@ public sealed class StageMenuViewTests : IClassFixture<SignedUpGame>
 
     public StageMenuViewTests(SignedUpGame game) => _g = game.Game;
 
-    private StageMenuView Show(object? endDate, int stages, string focus, List<int>? expiries = null)
+    private StageMenuView Show(object? endDate, int stages, string focus, List<int>? expiries = null, string idSuffix = "")
     {
         StageMenuView view = null!;
         _g.Do(() =>
@@ -23,7 +23,7 @@ public sealed class StageMenuViewTests : IClassFixture<SignedUpGame>
             var list = Enumerable.Range(1, stages).Select(i => (object?)new Dictionary<string, object?>
             {
                 ["NAME"] = "Stage " + i,
-                ["STAGE_ID"] = "a1s" + i,
+                ["STAGE_ID"] = "a1s" + i + idSuffix,
                 ["STAM"] = 4L,
                 ["RANK"] = (long)(i % 4),
             }).ToList();
@@ -86,4 +86,59 @@ public sealed class StageMenuViewTests : IClassFixture<SignedUpGame>
     [InlineData("time_attack", 61, "Finish within 1 min 1 s.")]
     public void The_winning_condition_reads_the_places_or_the_time(string winType, int value, string shown)
         => Assert.Equal(shown, _g.Read(() => StageTexts.WinCondition(winType, value)));
+
+    /// <summary>What the menu shows of the focused stage: its four texts, the difficulty marks and every reward cell's pictures and texts.</summary>
+    private string Shown(StageMenuView view) => _g.Read(() =>
+    {
+        var texts = new[] { view.trackNameText!, view.targetTimeText!, view.winConditionText!, view.descriptionText! }.Select(t => t.text);
+        var marks = view.difficultyMarks.Select(m => m.color.ToString());
+        var cells = (view.itemCellSetter!.ItemList ?? []).Select(c => c.gameObject.activeSelf + ":"
+            + string.Join(",", c.GetComponentsInChildren<Velorin.Engine.UI.Image>(true).Select(i => i.gameObject.activeInHierarchy + "/" + i.enabled + "/" + i.sprite?.name + "/" + i.color))
+            + ":" + string.Join(",", c.GetComponentsInChildren<Velorin.Engine.UI.Text>(true).Select(t => t.gameObject.activeInHierarchy + "/" + t.text)));
+        return string.Join(" | ", texts.Concat(marks).Concat(cells));
+    });
+
+    private ItemCell[] Cells(StageMenuView view) => _g.Read(() => (view.itemCellSetter!.ItemList ?? []).ToArray());
+
+    [Theory]
+    [InlineData("", false)]
+    [InlineData("h", true)]
+    public void Moving_the_focus_shows_what_a_menu_opened_on_that_stage_shows_and_keeps_cells_that_would_come_out_the_same(string idSuffix, bool sameRewards)
+    {
+        var view = Show(null, 5, "a1s1" + idSuffix, idSuffix: idSuffix);
+        var first = Cells(view);
+        Assert.NotEmpty(first);
+
+        foreach (int index in new[] { 1, 2, 1, 4, 0, 3 })
+        {
+            _g.Do(() => view.stageListScroller!.AcceptFocusButtonImmediately(index));
+            _g.Run.Host.RunFrames(2);
+            Assert.Equal(index, _g.Read(() => view.FocusedIndex));
+            var fresh = Show(null, 5, "a1s" + (index + 1) + idSuffix, idSuffix: idSuffix);
+            Assert.Equal(Shown(fresh), Shown(view));
+            _g.Do(() => EngineObject.DestroyImmediate(fresh.gameObject));
+        }
+        // The hard act gives the same parts on every stage: its cells were never made again.
+        Assert.Equal(sameRewards, Cells(view).SequenceEqual(first));
+    }
+
+    private static Dictionary<string, object?> Reward(string type, string id, long qty) => new() { ["rewardType"] = type, ["rewardItemId"] = id, ["qty"] = qty };
+
+    public static TheoryData<string, Dictionary<string, object?>[], Dictionary<string, object?>[], bool> RewardPairs() => new()
+    {
+        { "coins differ, hidden either way", [Reward("coins", "", 100), Reward("mat", "mat_bolt", 2)], [Reward("coins", "", 120), Reward("mat", "mat_bolt", 2)], true },
+        { "a random part shows as a part", [Reward("rndpart", "motor_a", 1)], [Reward("part", "motor_a", 1)], true },
+        { "another material", [Reward("mat", "mat_bolt", 2)], [Reward("mat", "mat_spring", 2)], false },
+        { "another quantity", [Reward("mat", "mat_bolt", 2)], [Reward("mat", "mat_bolt", 3)], false },
+        { "a hidden reward against a shown one", [Reward("gems", "", 5)], [Reward("frag", "", 5)], false },
+        { "one reward more", [Reward("mat", "mat_bolt", 2)], [Reward("mat", "mat_bolt", 2), Reward("coins", "", 1)], false },
+    };
+
+    [Theory]
+    [MemberData(nameof(RewardPairs))]
+    public void Reward_lists_make_the_same_cells_only_when_every_shown_cell_has_the_same_kind_item_and_quantity(string why, Dictionary<string, object?>[] a, Dictionary<string, object?>[] b, bool same)
+    {
+        Assert.True(same == StageRewards.SameCells(a, b), why);
+        Assert.True(same == StageRewards.SameCells(b, a), why);
+    }
 }

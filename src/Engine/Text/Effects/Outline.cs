@@ -5,13 +5,18 @@ namespace Velorin.Engine.UI;
 /// <summary>Draws four copies of the graphic's mesh behind it, offset to each diagonal, as an outline.</summary>
 public class Outline : Shadow
 {
-    protected override void AddCopies(List<UIVertex> stream, int originalCount)
+    protected override int CopyCount => 4;
+
+    /// <summary>The distance itself first, then mirrored in x, in y, and in both.</summary>
+    protected override Vector2 CopyOffset(int copy)
     {
         var d = effectDistance;
-        // Inserted in front each time, so the first inserted ends up drawn last of the copies.
-        PrependCopy(stream, originalCount, new Vector2(-d.X, -d.Y));
-        PrependCopy(stream, originalCount, new Vector2(d.X, -d.Y));
-        PrependCopy(stream, originalCount, new Vector2(-d.X, d.Y));
-        PrependCopy(stream, originalCount, d);
+        return copy switch
+        {
+            0 => d,
+            1 => new Vector2(-d.X, d.Y),
+            2 => new Vector2(d.X, -d.Y),
+            _ => new Vector2(-d.X, -d.Y),
+        };
     }
 }

@@ -1,9 +1,10 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Velorin.Engine.UI;
 
 /// <summary>Draws a copy of the graphic's mesh behind it, offset and in the effect colour.</summary>
-public class Shadow : BaseMeshEffect
+public partial class Shadow : BaseMeshEffect
 {
     /// <summary>Offsets beyond this are clamped; a shadow far from its graphic is a mistake, not a look.</summary>
     private const float MaxDistance = 600f;
@@ -11,8 +12,6 @@ public class Shadow : BaseMeshEffect
     [SerializeField] private Color _effectColor = new(0f, 0f, 0f, 0.5f);
     [SerializeField] private Vector2 _effectDistance = new(1f, -1f);
     [SerializeField] private bool _useGraphicAlpha = true;
-
-    private readonly List<UIVertex> _stream = [];
 
     public Color effectColor
     {
@@ -49,23 +48,29 @@ public class Shadow : BaseMeshEffect
         }
     }
 
+    /// <summary>How many copies lie behind the graphic.</summary>
+    protected virtual int CopyCount => 1;
+
+    /// <summary>The offset of copy <paramref name="copy"/>; copy 0 is drawn first, the graphic itself after the last.</summary>
+    protected virtual Vector2 CopyOffset(int copy) => _effectDistance;
+
+    /// <summary>
+    /// Puts the copies in front of the graphic's vertices, each block indexed like the graphic, which
+    /// draws the same as copying its triangle list vertex by vertex. A mesh whose places and uvs are
+    /// those of the last build keeps the copies made then and has only their colours written again.
+    /// </summary>
     public override void ModifyMesh(VertexHelper vh)
     {
         ArgumentNullException.ThrowIfNull(vh);
         if (!isActiveAndEnabled) return;
-        vh.GetUIVertexStream(_stream);
-        int original = _stream.Count;
-        if (original == 0) return;
-        AddCopies(_stream, original);
+        vh.GetUIVertices(_input, _inputIndices);
+        if (_inputIndices.Count == 0) return;
+        if (!SameShapeAsBuilt()) BuildCopies();
+        Tint();
+        (_built, _input) = (_input, _built);
+        (_builtIndices, _inputIndices) = (_inputIndices, _builtIndices);
         vh.Clear();
-        vh.AddUIVertexTriangleStream(_stream);
-    }
-
-    /// <summary>Puts the copies in front of the original triangles in <paramref name="stream"/>, which are drawn last, on top.</summary>
-    protected virtual void AddCopies(List<UIVertex> stream, int originalCount)
-    {
-        ArgumentNullException.ThrowIfNull(stream);
-        PrependCopy(stream, originalCount, _effectDistance);
+        vh.AddUIVertexStream(_output, _outputIndices);
     }
 
     /// <summary>
@@ -80,33 +85,20 @@ public class Shadow : BaseMeshEffect
         if (start < 0 || end > verts.Count || start > end) throw new ArgumentOutOfRangeException(nameof(start), "The block lies outside the stream.");
         int count = end - start, appended = verts.Count;
         // Grown once and written through a span: outlines chain this over thousands of vertices a rebuild.
-        System.Runtime.InteropServices.CollectionsMarshal.SetCount(verts, appended + count);
-        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(verts);
+        CollectionsMarshal.SetCount(verts, appended + count);
+        var span = CollectionsMarshal.AsSpan(verts);
         var offset = new Vector3(x, y, 0f);
         for (int k = 0; k < count; k++)
         {
             var v = span[start + k];
             span[appended + k] = v;
-            var shade = color;
-            if (_useGraphicAlpha) shade.a = (byte)((shade.a * v.color.a) / 255);
-            span[start + k] = new UIVertex(v.position + offset, shade, v.uv0);
+            span[start + k] = new UIVertex(v.position + offset, Shade(color, v.color), v.uv0);
         }
     }
 
-    /// <summary>Inserts, before the original vertices, one copy of them moved by <paramref name="offset"/> in the effect colour.</summary>
-    protected void PrependCopy(List<UIVertex> stream, int originalCount, Vector2 offset)
+    private Color32 Shade(Color32 effect, Color32 vertex)
     {
-        ArgumentNullException.ThrowIfNull(stream);
-        int start = stream.Count - originalCount;
-        var copy = new UIVertex[originalCount];
-        Color32 shade = _effectColor;
-        for (int i = 0; i < originalCount; i++)
-        {
-            var v = stream[start + i];
-            var c = shade;
-            if (_useGraphicAlpha) c.a = (byte)((c.a * v.color.a) / 255);
-            copy[i] = new UIVertex(v.position + new Vector3(offset, 0f), c, v.uv0);
-        }
-        stream.InsertRange(0, copy);
+        if (_useGraphicAlpha) effect.a = (byte)((effect.a * vertex.a) / 255);
+        return effect;
     }
 }

@@ -21,6 +21,45 @@ public static class StageRewards
     }
 
     /// <summary>
+    /// Fills <paramref name="into"/> with the first reward list of a stage's activation; false (and
+    /// <paramref name="into"/> left alone) when the activation has no "rewards" lists.
+    /// </summary>
+    public static bool FirstListOf(string stageId, List<Dictionary<string, object?>> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        var activation = GameDataManager.StageDataManager?.GetStageActivationData(stageId);
+        if (activation?.GetValueOrDefault("rewards") is not IEnumerable<object?> all) return false;
+        foreach (var list in all)
+        {
+            if (list is not IEnumerable<object?> rewards) continue;
+            into.Clear();
+            foreach (var reward in rewards)
+            {
+                if (reward is Dictionary<string, object?> entry) into.Add(entry);
+            }
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Whether two reward lists make the same cells: the same hidden ones and the same kind, item and quantity in the others.</summary>
+    public static bool SameCells(IReadOnlyList<Dictionary<string, object?>> a, IReadOnlyList<Dictionary<string, object?>> b)
+    {
+        ArgumentNullException.ThrowIfNull(a);
+        ArgumentNullException.ThrowIfNull(b);
+        if (a.Count != b.Count) return false;
+        for (int i = 0; i < a.Count; i++)
+        {
+            string kind = KindOf(a[i]);
+            if (kind != KindOf(b[i])) return false;
+            if (kind.Length == 0) continue;
+            if (Text(a[i].GetValueOrDefault("rewardItemId")) != Text(b[i].GetValueOrDefault("rewardItemId"))) return false;
+            if (!Equals(a[i].GetValueOrDefault("qty"), b[i].GetValueOrDefault("qty"))) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
     /// An act's rewards: every reward with an item id, the first of each id only, by reward type
     /// descending and, within a type, by item id ascending (text order).
     /// </summary>
@@ -52,15 +91,7 @@ public static class StageRewards
     {
         ArgumentNullException.ThrowIfNull(cell);
         ArgumentNullException.ThrowIfNull(reward);
-        string type = Text(reward.GetValueOrDefault("rewardType"));
-        string kind = type switch
-        {
-            "gems" or "coins" or "exp" => "",
-            "part" or "rndpart" => "part",
-            "frag" or "rndfrag" => "frag",
-            "mat" or "rndmat" => "mat",
-            _ => type,
-        };
+        string kind = KindOf(reward);
         if (kind.Length == 0) return false;
         var data = new Dictionary<string, object?>
         {
@@ -71,6 +102,20 @@ public static class StageRewards
         // A reward the cell cannot draw stays shown with its defaults.
         if (!cell.SetData(data)) cell.Text = "";
         return true;
+    }
+
+    /// <summary>The cell type a reward shows as; empty for the rewards the menus hide.</summary>
+    private static string KindOf(Dictionary<string, object?> reward)
+    {
+        string type = Text(reward.GetValueOrDefault("rewardType"));
+        return type switch
+        {
+            "gems" or "coins" or "exp" => "",
+            "part" or "rndpart" => "part",
+            "frag" or "rndfrag" => "frag",
+            "mat" or "rndmat" => "mat",
+            _ => type,
+        };
     }
 
     private static string Text(object? value) => Convert.ToString(value, CultureInfo.InvariantCulture) ?? "";

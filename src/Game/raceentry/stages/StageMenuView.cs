@@ -197,15 +197,29 @@ public sealed class StageMenuView : UIPanelView
         if (descriptionText) descriptionText!.text = StageTexts.Description(stageId);
         RaceEntryValues.TryInt(track.GetValueOrDefault("difficulty"), out int difficulty);
         for (int d = 0; d < difficultyMarks.Length; d++) difficultyMarks[d].color = d < difficulty ? difficultyOnColor : difficultyOffColor;
-        var lists = StageRewards.ListsOf(stageId);
-        if (lists.Count > 0 && itemCellSetter)
-        {
-            itemCellSetter!.ClearItem();
-            StageRewards.Fill(itemCellSetter, lists[0]);
-        }
+        ShowRewards(stageId);
         ShowMiniMap(trackId);
         if (prevArrowButton) prevArrowButton!.gameObject.SetActive(i > 0 || IsLooping);
         if (nextArrowButton) nextArrowButton!.gameObject.SetActive(i < stagesData.Count - 1 || IsLooping);
+    }
+
+    // The rewards the cells show, and the list the focused stage's are read into.
+    private List<Dictionary<string, object?>> _shownRewards = [];
+    private List<Dictionary<string, object?>> _focusRewards = [];
+    private bool _rewardsShown;
+
+    /// <summary>
+    /// The first reward list of the stage fills the cells; a stage without rewards leaves them. Cells
+    /// the list would make again the same (neighbouring stages often give the same parts) stay.
+    /// </summary>
+    private void ShowRewards(string stageId)
+    {
+        if (!itemCellSetter || !StageRewards.FirstListOf(stageId, _focusRewards)) return;
+        if (_rewardsShown && StageRewards.SameCells(_focusRewards, _shownRewards)) return;
+        itemCellSetter!.ClearItem();
+        StageRewards.Fill(itemCellSetter, _focusRewards);
+        _rewardsShown = true;
+        (_shownRewards, _focusRewards) = (_focusRewards, _shownRewards);
     }
 
     /// <summary>The focused stage's track id, for the mini map.</summary>
