@@ -18,12 +18,21 @@ public sealed class GameObject : EngineObject
     {
         this.name = name;
         _components = new(4);
-        _transform = new Transform();
+        // A specialised transform asked for first (a rect transform) is made as the object's own,
+        // rather than a plain one made and then replaced.
+        bool ownTransform = components.Length > 0 && components[0] != typeof(Transform) && typeof(Transform).IsAssignableFrom(components[0]);
+        _transform = ownTransform ? (Transform)Activator.CreateInstance(components[0])! : new Transform();
         _transform.Attach(this);
         _components.Add(_transform);
         sceneRef = Lifecycle.SceneForNewObject();
         sceneRef?.AddRoot(this);
-        foreach (var type in components) AddComponent(type);
+        if (ownTransform)
+        {
+            // Just as replacing the plain one does: it takes over a blank transform's place and values.
+            _transform.TakeOver(t_blankTransform ??= new Transform());
+            HierarchyStamp.Bump(this);
+        }
+        for (int i = ownTransform ? 1 : 0; i < components.Length; i++) AddComponent(components[i]);
         Lifecycle.RefreshActivation(this);
     }
 
@@ -87,14 +96,16 @@ public sealed class GameObject : EngineObject
         HierarchyStamp.Bump(this);
     }
 
-    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(typeof(T), () => new T());
+    public T AddComponent<T>() where T : Component, new() => (T)Add(new T(), typeof(T));
 
-    public Component AddComponent(Type type) => AddComponent(type, () => (Component)Activator.CreateInstance(type)!);
-
-    private Component AddComponent(Type type, Func<Component> create)
+    public Component AddComponent(Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type)) throw new ArgumentException($"{type.Name} is not a component.", nameof(type));
-        var component = create();
+        return Add((Component)Activator.CreateInstance(type)!, type);
+    }
+
+    private Component Add(Component component, Type type)
+    {
         if (!IsAlive)
         {
             // A dead object takes no components; the caller gets a dead one whose calls do nothing.

@@ -27,6 +27,9 @@ internal static class Lifecycle
     /// <summary>Brings the subtree's active flags and callbacks in line with its current state.</summary>
     public static void RefreshActivation(GameObject go)
     {
+        // Most calls change nothing (objects made in a template or switched under an inactive
+        // parent): they leave before taking a list.
+        if (ComputeActive(go) == go.activeInHierarchyCache) return;
         // Callbacks can switch other objects on or off, which lands here again: each level takes
         // its own list from the spares, so frames that show and hide objects allocate nothing.
         var spares = t_changedSpares ??= new Stack<List<GameObject>>();

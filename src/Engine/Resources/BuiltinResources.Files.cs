@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 
 namespace Velorin.Engine;
@@ -15,12 +14,6 @@ public sealed partial class BuiltinResources
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         Converters = { new JsonStringEnumConverter() },
-    };
-
-    private static readonly JsonDocumentOptions SettingsDocument = new()
-    {
-        CommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
     };
 
     private readonly Dictionary<(string Path, Type Type), object> _settings = new();
@@ -64,7 +57,7 @@ public sealed partial class BuiltinResources
         ArgumentNullException.ThrowIfNull(path);
         if (_settings.TryGetValue((path, typeof(T)), out var cached)) return (T)cached;
         string filePath = path.EndsWith(".json", StringComparison.OrdinalIgnoreCase) ? path : path + ".json";
-        if (!ResolveFile(filePath, out var file) || !File.Exists(file)) return null;
+        if (!ResolveFile(filePath, out var file)) return null;
         T? value = ReadSettings<T>(path, file);
         if (value is not null) _settings[(path, typeof(T))] = value;
         return value;
@@ -74,12 +67,20 @@ public sealed partial class BuiltinResources
     {
         try
         {
-            if (JsonNode.Parse(File.ReadAllText(file), documentOptions: SettingsDocument) is not JsonObject json)
+            // The file's parse is shared by the process; the instance made from it is this host's.
+            var settings = SettingsFile.Of(file);
+            if (!settings.Exists) return null;
+            if (settings.ParseError is { } parseError)
+            {
+                EngineLog.Error($"Settings asset '{path}' could not be read as {typeof(T).Name}: {parseError}");
+                return null;
+            }
+            if (!settings.IsObject)
             {
                 EngineLog.Error($"Settings asset '{path}' is not a JSON object.");
                 return null;
             }
-            string? declared = json[SettingsTypeMember] is JsonValue v && v.TryGetValue(out string? s) ? s : null;
+            string? declared = settings.Declared;
             if (declared is null)
             {
                 EngineLog.Warning($"Settings asset '{path}' names no class in \"{SettingsTypeMember}\".");
@@ -90,8 +91,7 @@ public sealed partial class BuiltinResources
                 EngineLog.Warning($"Settings asset '{path}' is of class {declared}, not {typeof(T).Name}.");
                 return null;
             }
-            json.Remove(SettingsTypeMember);
-            return json.Deserialize<T>(SettingsJson);
+            return settings.Deserialize<T>(SettingsJson);
         }
         catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {

@@ -7,7 +7,27 @@ namespace Velorin.Engine;
 /// </summary>
 internal static class ResourcePath
 {
+    // Resolving is pure string work on a fully qualified root, and a start resolves the same few
+    // hundred paths again: each answer is kept, up to a bound in case paths come from outside.
+    private const int MaxKeptAnswers = 8192;
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string Root, string Relative), (bool Ok, string Full, string Error)> s_answers = new();
+
     public static bool TryResolve(string root, string? relative, out string fullPath, out string error)
+    {
+        if (relative is null || !Path.IsPathFullyQualified(root)) return Resolve(root, relative, out fullPath, out error);
+        if (!s_answers.TryGetValue((root, relative), out var answer))
+        {
+            bool ok = Resolve(root, relative, out var full, out var why);
+            answer = (ok, full, why);
+            if (s_answers.Count < MaxKeptAnswers) s_answers.TryAdd((root, relative), answer);
+        }
+        fullPath = answer.Full;
+        error = answer.Error;
+        return answer.Ok;
+    }
+
+    private static bool Resolve(string root, string? relative, out string fullPath, out string error)
     {
         fullPath = "";
         error = "";
@@ -50,49 +70,18 @@ internal static class ResourcePath
     /// <summary>The file at <paramref name="fullPath"/>, else the first (in ordinal order) with that name and any extension.</summary>
     public static string? FindFile(string fullPath)
     {
-        if (File.Exists(fullPath)) return fullPath;
         string? folder = Path.GetDirectoryName(fullPath);
         string name = Path.GetFileName(fullPath);
-        if (folder is null || name.Length == 0) return null;
+        if (folder is null || name.Length == 0) return File.Exists(fullPath) ? fullPath : null;
         // A start looks up dozens of names in the same few folders: one listing per folder serves
-        // them while the folder is unchanged, and a name it does not hold is looked for afresh.
-        DateTime stamp;
-        try
-        {
-            if (!Directory.Exists(folder)) return null;
-            stamp = Directory.GetLastWriteTimeUtc(folder);
-        }
-        catch (IOException)
-        {
-            return null;
-        }
-        if (s_listings.TryGetValue(folder, out var listing) && listing.Stamp == stamp
-            && listing.ByName.TryGetValue(name, out var known) && File.Exists(known))
-        {
-            return known;
-        }
-        var fresh = List(folder, stamp);
-        s_listings[folder] = fresh;
-        return fresh.ByName.GetValueOrDefault(name);
+        // them while the folder is unchanged.
+        var listing = FolderListing.Of(folder);
+        if (listing is null) return null;
+        return listing.Holds(name) ? fullPath : listing.FileWithStem(name);
     }
-
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Listing> s_listings = new(StringComparer.Ordinal);
 
     // A root folder's full form, worked out once: every resource read resolves against one of a few roots.
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> s_roots = new(StringComparer.Ordinal);
 
     private static string FullRoot(string root) => Path.TrimEndingDirectorySeparator(Path.GetFullPath(root)) + Path.DirectorySeparatorChar;
-
-    /// <summary>Each name without its extension, to its first file in ordinal order.</summary>
-    private sealed record Listing(DateTime Stamp, Dictionary<string, string> ByName);
-
-    private static Listing List(string folder, DateTime stamp)
-    {
-        var byName = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var file in Directory.EnumerateFiles(folder).Order(StringComparer.Ordinal))
-        {
-            byName.TryAdd(Path.GetFileNameWithoutExtension(file), file);
-        }
-        return new Listing(stamp, byName);
-    }
 }

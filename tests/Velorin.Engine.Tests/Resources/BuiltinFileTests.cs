@@ -54,6 +54,65 @@ public sealed class BuiltinFileTests : IDisposable
         Assert.Same(factors, Velorin.Engine.Resources.Load<RaceFactors>("RaceFactors"));
     }
 
+    [Fact]
+    public void Hosts_share_one_parse_of_a_settled_settings_file_and_each_gets_an_instance_of_its_own()
+    {
+        Write("RaceFactors.json", """{ "$type": "RaceFactors", "gravity": 9.81, "laps": 3, "names": ["a", "b"] }""");
+        string file = Path.Combine(_builtin, "RaceFactors.json");
+        File.SetLastWriteTimeUtc(file, DateTime.UtcNow.AddHours(-2));
+        using var other = new HeadlessHost(new HostOptions { BuiltinResourcesFolder = _builtin, LogToConsole = false });
+        var mine = _resources.LoadSettings<RaceFactors>("RaceFactors")!;
+        Assert.Same(SettingsFile.Of(file), SettingsFile.Of(file));
+
+        mine.laps = 9;
+        mine.names.Add("changed here");
+        var theirs = other.GetModule<BuiltinResources>().LoadSettings<RaceFactors>("RaceFactors")!;
+
+        Assert.NotSame(mine, theirs);
+        Assert.Equal(3, theirs.laps);
+        Assert.Equal(9.81f, theirs.gravity);
+        Assert.Equal(["a", "b"], theirs.names);
+        // Within a host the one instance stays, changes and all.
+        Assert.Same(mine, _resources.LoadSettings<RaceFactors>("RaceFactors"));
+    }
+
+    [Fact]
+    public void A_changed_settings_file_is_read_again_by_the_next_host()
+    {
+        string file = Path.Combine(_builtin, "RaceFactors.json");
+        Write("RaceFactors.json", """{ "$type": "RaceFactors", "laps": 3 }""");
+        File.SetLastWriteTimeUtc(file, DateTime.UtcNow.AddHours(-2));
+        Assert.Equal(3, _resources.LoadSettings<RaceFactors>("RaceFactors")!.laps);
+
+        Write("RaceFactors.json", """{ "$type": "RaceFactors", "laps": 5 }""");
+        File.SetLastWriteTimeUtc(file, DateTime.UtcNow.AddHours(-1));
+        using var later = new HeadlessHost(new HostOptions { BuiltinResourcesFolder = _builtin, LogToConsole = false });
+        Assert.Equal(5, later.GetModule<BuiltinResources>().LoadSettings<RaceFactors>("RaceFactors")!.laps);
+
+        File.Delete(file);
+        using var last = new HeadlessHost(new HostOptions { BuiltinResourcesFolder = _builtin, LogToConsole = false });
+        Assert.Null(last.GetModule<BuiltinResources>().LoadSettings<RaceFactors>("RaceFactors"));
+    }
+
+    [Theory]
+    [InlineData("""{ "$type": "AdsSettings", """, "could not be read as AdsSettings")]
+    [InlineData("""[1, 2]""", "is not a JSON object")]
+    [InlineData("""{ "$type": "RaceFactors", "laps": 3 }""", "is of class RaceFactors, not AdsSettings")]
+    [InlineData("""{ "$type": "AdsSettings", "iPhoneFlurryID": 5 }""", "could not be read as AdsSettings")]
+    public void Every_host_reports_a_bad_settled_settings_file_of_its_own(string json, string logged)
+    {
+        Write("Settings/AdsSettings.json", json);
+        File.SetLastWriteTimeUtc(Path.Combine(_builtin, "Settings", "AdsSettings.json"), DateTime.UtcNow.AddHours(-2));
+        Assert.Null(Velorin.Engine.Resources.Load<AdsSettings>("Settings/AdsSettings"));
+        Assert.True(_host.Log.Contains(logged));
+
+        using var other = new HeadlessHost(new HostOptions { BuiltinResourcesFolder = _builtin, LogToConsole = false });
+        AdsSettings? read = new();
+        other.Invoke(() => read = Velorin.Engine.Resources.Load<AdsSettings>("Settings/AdsSettings"));
+        Assert.Null(read);
+        Assert.True(other.Log.Contains(logged), string.Join("\n", other.Log.Recent.Select(l => l.Message)));
+    }
+
     [Theory]
     [InlineData("""{ "$type": "RaceFactors", "laps": 3 }""", "is of class RaceFactors, not AdsSettings")]
     [InlineData("""{ "iPhoneFlurryID": "x" }""", "names no class")]

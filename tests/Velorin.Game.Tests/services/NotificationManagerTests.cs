@@ -58,4 +58,32 @@ public sealed class NotificationManagerTests : IDisposable
         using var third = new ServicesHost(_s.DataFolder);
         Assert.Empty(third.Run(() => ((LocalNotificationService)NotificationManager.Service).Scheduled));
     }
+
+    [Theory]
+    [InlineData("left alone", false)]
+    [InlineData("replaced", true)]
+    [InlineData("deleted", true)]
+    public void A_later_run_scheduling_what_the_file_holds_leaves_it_unless_the_file_changed_meanwhile(string meanwhile, bool written)
+    {
+        _s.Do(() => NotificationManager.SendNotification(4, "Velorin", "back", 60));
+        string file = Path.Combine(_s.DataFolder, LocalNotificationService.FileName);
+        var old = DateTime.UtcNow.AddHours(-3);
+        File.SetLastWriteTimeUtc(file, old);
+        byte[] left = File.ReadAllBytes(file);
+
+        using var later = new ServicesHost(_s.DataFolder);
+        var service = later.Run(() => (LocalNotificationService)NotificationManager.Service);
+        if (meanwhile == "replaced") File.WriteAllText(file, "[]");
+        if (meanwhile == "deleted") File.Delete(file);
+        later.Do(() => NotificationManager.SendNotification(4, "Velorin", "back", 60));
+
+        Assert.Equal(left, File.ReadAllBytes(file));
+        Assert.Equal(!written, File.GetLastWriteTimeUtc(file) == old);
+        // A real change is written at once.
+        later.Do(() => NotificationManager.SendNotification(4, "Velorin", "back soon", 60));
+        Assert.NotEqual(old, File.GetLastWriteTimeUtc(file));
+        using var third = new ServicesHost(_s.DataFolder);
+        Assert.Equal("back soon", third.Run(() => ((LocalNotificationService)NotificationManager.Service).Scheduled.Single().Message));
+        Assert.Equal("back soon", service.Scheduled.Single().Message);
+    }
 }

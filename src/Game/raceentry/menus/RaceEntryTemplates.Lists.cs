@@ -14,18 +14,26 @@ public static partial class RaceEntryTemplates
     private static readonly Vector2 ActButtonSize = new(520f, 190f);
     private static readonly Vector2 StageButtonSize = new(520f, 150f);
 
+    // The act and stage lists share the right column under the player bar (its lower edge is near
+    // y = 320 on the 1080-high canvas): up arrow, list, down arrow, rewards.
+    private static readonly Vector2 ListSize = new(600f, 440f);
+    private const float ListCenterY = 15f;
+    private const float PrevArrowY = 285f;
+    private const float NextArrowY = -240f;
+    private const float RewardsY = -390f;
+
     [ResourceTemplate(Folder + nameof(PanelViewID.ActMenu))]
     public static GameObject ActMenu()
     {
         var s = Style;
         var view = PanelTemplateKit.Root<ActMenuView>(nameof(PanelViewID.ActMenu));
         var frame = Rect("ActFrame", view.transform, 620f, 1000f, 600f, 0f);
-        view.actListScroller = RaceEntryListTemplate.Build("ActList", frame, 0f, 110f, new Vector2(600f, 620f), ActButtonSize, 210f, ActButton);
+        view.actListScroller = RaceEntryListTemplate.Build("ActList", frame, 0f, ListCenterY, ListSize, ActButtonSize, 210f, ActButton);
         view.actListScroller.gameObject.SetActive(false);
         view.actMenuButtonList = view.actListScroller.buttonContainer!.gameObject.AddComponent<ActMenuButtonList>();
-        view.prevArrowButton = Arrow(frame, "PrevArrow", "▲", 450f);
-        view.nextArrowButton = Arrow(frame, "NextArrow", "▼", -230f);
-        view.itemCellSetter = Rewards(frame, "ActRewards", -380f, s);
+        view.prevArrowButton = Arrow(frame, "PrevArrow", "▲", PrevArrowY);
+        view.nextArrowButton = Arrow(frame, "NextArrow", "▼", NextArrowY);
+        view.itemCellSetter = Rewards(frame, "ActRewards", RewardsY, s);
         PanelTemplateKit.ScaleInOut(view, 0.2f, frame.gameObject);
         return view.gameObject;
     }
@@ -62,18 +70,19 @@ public static partial class RaceEntryTemplates
         view.miniMapImage.preserveAspect = true;
         view.miniMapImage.gameObject.SetActive(false);
 
-        var frame = Rect("StageFrame", view.transform, 620f, 1000f, 600f, 0f);
-        var timerBox = Panel("EventTimer", frame, 520f, 70f, 0f, 460f);
-        var timerText = Label("TimerText", timerBox.transform, 500f, 60f, 0f, 0f, s.bodyFontSize, s.palette.accent);
+        // The event countdown sits under the track card, beside Back: the right column's top is the player bar's.
+        var timerBox = Panel("EventTimer", info.transform, 600f, 70f, 190f, -490f);
+        var timerText = Label("TimerText", timerBox.transform, 580f, 60f, 0f, 0f, s.bodyFontSize, s.palette.accent);
         view.eventTimer = timerBox.gameObject.AddComponent<UITimer>();
         view.eventTimer.targetText = timerText;
         view.eventTimer.timerLocalizedFormat = "EVENT_ENDS_IN";
         timerBox.gameObject.SetActive(false);
 
-        view.stageListScroller = RaceEntryListTemplate.Build("StageList", frame, 0f, 90f, new Vector2(600f, 560f), StageButtonSize, 170f, StageButton);
-        view.prevArrowButton = Arrow(frame, "PrevArrow", "▲", 400f);
-        view.nextArrowButton = Arrow(frame, "NextArrow", "▼", -220f);
-        view.itemCellSetter = Rewards(frame, "StageRewards", -380f, s);
+        var frame = Rect("StageFrame", view.transform, 620f, 1000f, 600f, 0f);
+        view.stageListScroller = RaceEntryListTemplate.Build("StageList", frame, 0f, ListCenterY, ListSize, StageButtonSize, 170f, StageButton);
+        view.prevArrowButton = Arrow(frame, "PrevArrow", "▲", PrevArrowY);
+        view.nextArrowButton = Arrow(frame, "NextArrow", "▼", NextArrowY);
+        view.itemCellSetter = Rewards(frame, "StageRewards", RewardsY, s);
 
         var back = Rect("Back", view.transform, 300f, 96f, -760f, -470f);
         var backImage = StyledImage(back, UISpritePaths.Button, PaletteColor(s.palette.secondary));

@@ -18,11 +18,17 @@ public sealed class LocalNotificationService : INotificationService
     private readonly string _file;
     private readonly List<ScheduledNotification> _scheduled;
 
+    // The bytes the file held when this service last read or wrote it, with the file's length and
+    // write time then: a list that serialises to the same bytes while the file is as it was left
+    // is not written again (a quit schedules what the last run left, at the same times).
+    private byte[]? _kept;
+    private (long Length, DateTime Written) _keptStamp;
+
     public LocalNotificationService(Host host)
     {
         _host = host ?? throw new ArgumentNullException(nameof(host));
         _file = Path.Combine(host.Options.DataFolder, FileName);
-        _scheduled = Read(_file);
+        _scheduled = Read();
     }
 
     /// <summary>The game's notifications, scheduled or delivered, in the order they were sent.</summary>
@@ -76,8 +82,11 @@ public sealed class LocalNotificationService : INotificationService
     {
         try
         {
+            var bytes = JsonSerializer.SerializeToUtf8Bytes(_scheduled);
+            if (_kept is { } kept && kept.AsSpan().SequenceEqual(bytes) && StampOf(_file) == _keptStamp) return;
             Directory.CreateDirectory(Path.GetDirectoryName(_file)!);
-            File.WriteAllText(_file, JsonSerializer.Serialize(_scheduled));
+            File.WriteAllBytes(_file, bytes);
+            Keep(bytes);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -85,11 +94,17 @@ public sealed class LocalNotificationService : INotificationService
         }
     }
 
-    private static List<ScheduledNotification> Read(string file)
+    private List<ScheduledNotification> Read()
     {
         try
         {
-            if (File.Exists(file)) return JsonSerializer.Deserialize<List<ScheduledNotification>>(File.ReadAllText(file)) ?? new();
+            if (!File.Exists(_file)) return new();
+            var bytes = File.ReadAllBytes(_file);
+            // Decoded as a text read would, byte order marks included.
+            using var text = new StreamReader(new MemoryStream(bytes), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            var list = JsonSerializer.Deserialize<List<ScheduledNotification>>(text.ReadToEnd()) ?? new();
+            Keep(bytes);
+            return list;
         }
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
         {
@@ -97,5 +112,18 @@ public sealed class LocalNotificationService : INotificationService
             EngineLog.Warning("The notification list does not read and is dropped: " + ex.Message);
         }
         return new();
+    }
+
+    private void Keep(byte[] bytes)
+    {
+        var stamp = StampOf(_file);
+        _kept = stamp.Length == bytes.Length ? bytes : null;
+        _keptStamp = stamp;
+    }
+
+    private static (long Length, DateTime Written) StampOf(string file)
+    {
+        var info = new FileInfo(file);
+        return info.Exists ? (info.Length, info.LastWriteTimeUtc) : (-1, default);
     }
 }

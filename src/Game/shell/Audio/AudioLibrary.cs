@@ -11,18 +11,22 @@ public static class AudioLibrary
     public const string MusicFolder = "Sounds/BGM/";
     public const string EffectsFolder = "Sounds/SFX/";
 
+    // Every start fills the tables from the same ids: their paths are made once.
+    private static readonly (BGMEnum Id, string Path)[] s_music = [.. Enum.GetValues<BGMEnum>().Where(id => id != BGMEnum.NONE).Select(id => (id, MusicFolder + id))];
+    private static readonly (SFXEnum Id, string Path)[] s_effects = [.. Enum.GetValues<SFXEnum>().Where(id => id != SFXEnum.NONE).Select(id => (id, EffectsFolder + id))];
+
     /// <summary>Fills both tables with every id that has a file; an id without one is logged and left out.</summary>
     public static void Fill(BGMDictionary bgms, SFXDictionary sfxs)
     {
         ArgumentNullException.ThrowIfNull(bgms);
         ArgumentNullException.ThrowIfNull(sfxs);
-        foreach (var id in Enum.GetValues<BGMEnum>())
+        foreach (var (id, path) in s_music)
         {
-            if (id != BGMEnum.NONE && !bgms.ContainsKey(id) && Load(MusicFolder + id) is { } clip) bgms.Add(id, clip);
+            if (!bgms.ContainsKey(id) && Load(path) is { } clip) bgms.Add(id, clip);
         }
-        foreach (var id in Enum.GetValues<SFXEnum>())
+        foreach (var (id, path) in s_effects)
         {
-            if (id != SFXEnum.NONE && !sfxs.ContainsKey(id) && Load(EffectsFolder + id) is { } clip) sfxs.Add(id, clip);
+            if (!sfxs.ContainsKey(id) && Load(path) is { } clip) sfxs.Add(id, clip);
         }
     }
 

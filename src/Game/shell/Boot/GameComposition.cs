@@ -79,7 +79,7 @@ public static class GameComposition
         nav.frontUICanvas = canvas;
         nav.frontViewRoot = viewRoot;
         nav.backgroundController = background;
-        PageTable.Load(Path.Combine(host.Options.ContentFolder, UiPagesFile)).ApplyTo(nav);
+        PageTable.LoadShared(Path.Combine(host.Options.ContentFolder, UiPagesFile)).ApplyTo(nav);
         navObject.SetActive(true);
 
         var popups = PopupControllerBuilder.Build();

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Velorin.Engine;
 using Zorvik.Iterators;
 
 namespace Velorin.Shell;
@@ -16,7 +17,9 @@ namespace Velorin.Shell;
 /// </code>
 /// Page and view names are <see cref="PageEnum"/> and <see cref="PanelViewID"/> value names.
 /// Comments and trailing commas are allowed; an unknown key or name, or a name given twice, fails
-/// the load with an <see cref="InvalidDataException"/> naming the file.
+/// the load with an <see cref="InvalidDataException"/> naming the file. A table is immutable once
+/// read, so one parse of an unchanged file serves every host of the process (<see cref="LoadShared"/>);
+/// <see cref="ApplyTo"/> gives each controller copies of its own.
 /// </summary>
 public sealed class PageTable
 {
@@ -25,19 +28,32 @@ public sealed class PageTable
     private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
     private static readonly string[] Keys = ["pages", "groups", "staticViews", "coverViews"];
 
+    private static readonly SharedFileCache<PageTable> s_shared = new(Load);
+
+    private readonly List<Entry> _pages = new();
+    private readonly Dictionary<string, IReadOnlyList<string>> _groups = new(StringComparer.Ordinal);
+    private readonly List<PanelViewID> _staticViews = new();
+    private readonly List<PanelViewID> _coverViews = new();
+
     private PageTable(string source) => Source = source;
+
+    /// <summary>A page and its views, in creation order.</summary>
+    public sealed record Entry(PageEnum Name, IReadOnlyList<PanelViewID> Views);
 
     public string Source { get; }
 
-    public List<Page> Pages { get; } = new();
+    public IReadOnlyList<Entry> Pages => _pages;
 
-    public Dictionary<string, List<string>> Groups { get; } = new(StringComparer.Ordinal);
+    public IReadOnlyDictionary<string, IReadOnlyList<string>> Groups => _groups;
 
-    public List<PanelViewID> StaticViews { get; } = new();
+    public IReadOnlyList<PanelViewID> StaticViews => _staticViews;
 
-    public List<PanelViewID> CoverViews { get; } = new();
+    public IReadOnlyList<PanelViewID> CoverViews => _coverViews;
 
     public static PageTable Load(string path) => Parse(File.ReadAllText(path), path);
+
+    /// <summary>The table of the file at <paramref name="path"/>, parsed once per process while the file is unchanged.</summary>
+    public static PageTable LoadShared(string path) => s_shared.Get(path);
 
     public static PageTable Parse(string json, string source)
     {
@@ -60,12 +76,12 @@ public sealed class PageTable
     public void ApplyTo(MainUIController controller)
     {
         ArgumentNullException.ThrowIfNull(controller);
-        controller.pages = Pages.Select(p => new Page { pageName = p.pageName, panelsIDs = [.. p.panelsIDs] }).ToList();
+        controller.pages = _pages.Select(p => new Page { pageName = p.Name, panelsIDs = [.. p.Views] }).ToList();
         controller.groupStateDict = new GroupStateDictionary();
-        foreach (var (group, states) in Groups) controller.groupStateDict.Add(group, new StringListWrapper { list = [.. states] });
+        foreach (var (group, states) in _groups) controller.groupStateDict.Add(group, new StringListWrapper { list = [.. states] });
         controller.groupStateDict.OnBeforeSerialize();
-        controller.authoredStaticViews = [.. StaticViews];
-        controller.authoredCoverViews = [.. CoverViews];
+        controller.authoredStaticViews = [.. _staticViews];
+        controller.authoredCoverViews = [.. _coverViews];
         controller.BuildPageDetails();
     }
 
@@ -82,19 +98,19 @@ public sealed class PageTable
         {
             var name = Name<PageEnum>(page.Name, "page");
             if (!seenPages.Add(name)) throw Fail($"page '{page.Name}' is given twice");
-            Pages.Add(new Page { pageName = name, panelsIDs = Views(page.Value, $"page '{page.Name}'") });
+            _pages.Add(new Entry(name, Views(page.Value, $"page '{page.Name}'")));
         }
         if (root.TryGetProperty("groups", out var groups))
         {
             if (groups.ValueKind != JsonValueKind.Object) throw Fail("\"groups\" must be a JSON object");
             foreach (var group in groups.EnumerateObject())
             {
-                if (Groups.ContainsKey(group.Name)) throw Fail($"group '{group.Name}' is given twice");
-                Groups[group.Name] = Strings(group.Value, $"group '{group.Name}'");
+                if (_groups.ContainsKey(group.Name)) throw Fail($"group '{group.Name}' is given twice");
+                _groups[group.Name] = Strings(group.Value, $"group '{group.Name}'");
             }
         }
-        if (root.TryGetProperty("staticViews", out var statics)) StaticViews.AddRange(Views(statics, "\"staticViews\""));
-        if (root.TryGetProperty("coverViews", out var covers)) CoverViews.AddRange(Views(covers, "\"coverViews\""));
+        if (root.TryGetProperty("staticViews", out var statics)) _staticViews.AddRange(Views(statics, "\"staticViews\""));
+        if (root.TryGetProperty("coverViews", out var covers)) _coverViews.AddRange(Views(covers, "\"coverViews\""));
     }
 
     private List<PanelViewID> Views(JsonElement json, string where)

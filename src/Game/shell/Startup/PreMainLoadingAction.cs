@@ -60,6 +60,8 @@ public sealed class PreMainLoadingAction : ZorvikAction
             case 1:
                 Text("PRELOAD_CAR");
                 LoadModelCar(() => Next(0.2f));
+                // The car's files are read off the main thread; the bars of the next step are made ready meanwhile.
+                PanelTemplates.Prepare(Navigation, PanelViewID.PlayerInfo, PanelViewID.ShortcutMenu);
                 break;
             case 2:
                 Text("PRELOAD_PLAYER");
@@ -80,6 +82,8 @@ public sealed class PreMainLoadingAction : ZorvikAction
                         else Navigation.TitleRelogin("");
                     });
                 });
+                // While the server answers, the main page's panel is made ready.
+                PanelTemplates.Prepare(Navigation, PanelViewID.Main);
                 break;
             case 5:
                 Text("PRELOAD_BONUS");

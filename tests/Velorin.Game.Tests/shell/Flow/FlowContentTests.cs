@@ -37,7 +37,7 @@ public sealed class FlowContentTests
         var missing = new List<string>();
         foreach (var table in Tables())
         {
-            var views = table.Pages.SelectMany(p => p.panelsIDs).Concat(table.StaticViews).Concat(table.CoverViews).Distinct();
+            var views = table.Pages.SelectMany(p => p.Views).Concat(table.StaticViews).Concat(table.CoverViews).Distinct();
             foreach (var id in views)
             {
                 string path = "Prefabs/UI/PanelView/" + id;
@@ -61,7 +61,7 @@ public sealed class FlowContentTests
                 problems.Add($"{table.Source}: no graph named '{GraphNameOf(table)}'");
                 continue;
             }
-            var pages = table.Pages.Select(p => p.pageName).ToHashSet();
+            var pages = table.Pages.Select(p => p.Name).ToHashSet();
             foreach (var state in graph.States)
             {
                 foreach (var action in state.Actions.Select(a => a.CreateInstance()).OfType<ZorvikAction>())
@@ -88,7 +88,7 @@ public sealed class FlowContentTests
         var table = Tables().Single(t => GraphNameOf(t) == "UI");
 
         Assert.True(ui.GlobalTransitions.ContainsKey(MainUIController.MainPageEvent));
-        Assert.Contains(table.Pages, p => p.pageName == PageEnum.Loader);
-        Assert.Contains(table.Pages, p => p.pageName == PageEnum.Empty);
+        Assert.Contains(table.Pages, p => p.Name == PageEnum.Loader);
+        Assert.Contains(table.Pages, p => p.Name == PageEnum.Empty);
     }
 }

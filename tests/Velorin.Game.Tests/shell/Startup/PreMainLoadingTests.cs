@@ -138,6 +138,56 @@ public sealed class PreMainLoadingTests : IDisposable
         Assert.Equal([0.1f, 0.2f, 0.3f], _ratios);
     }
 
+    [Fact]
+    public void The_bars_are_made_while_the_car_is_out_and_the_main_panel_while_the_events_are_asked_each_once()
+    {
+        var builds = CountBuilds(
+            (PlayerInfoBarTemplate.Path, PlayerInfoBarTemplate.Build),
+            (MenuShortcutTemplate.Path, MenuShortcutTemplate.Build),
+            (MainPanelTemplate.Path, MainPanelTemplate.Build));
+        lock (_routes) _routes["GET player/events?q=story_main"] = TestKit.Answer.NoConnection;
+        SignIn("car_a", "car_a");
+        Start();
+        _fx.Settle();
+
+        // The car is still being assembled: the bars' templates are ready, but no bar is made yet.
+        Assert.Equal([1, 1, 0], builds.Values);
+        Assert.Null(_fx.Run(() => MainUIController.Instance.GetPanelView(PanelViewID.PlayerInfo)));
+
+        _fx.Host.Invoke(_showcase.Finish);
+        // The progress request failed and waits for an answer: the main panel was made meanwhile.
+        var popup = _fx.AwaitPopup();
+        Assert.Equal([1, 1, 1], builds.Values);
+        Assert.Equal([0.1f, 0.2f, 0.3f], _ratios);
+
+        // Adding the views later copies the same templates and builds none again.
+        var main = _fx.Run(() => MainUIController.Instance.AddPanelView(PanelViewID.Main));
+        Assert.IsType<MainPanelView>(main);
+        Assert.IsType<PlayerInfoBar>(_fx.Run(() => MainUIController.Instance.MenuPair?.PlayerInfo));
+        Assert.IsType<MenuShortcut>(_fx.Run(() => MainUIController.Instance.MenuPair?.MenuShortcut));
+        Assert.Equal([1, 1, 1], builds.Values);
+        _fx.Click(popup, "No");
+    }
+
+    /// <summary>This host's builders of the given templates, wrapped to count how often each is built.</summary>
+    private SortedDictionary<int, int> CountBuilds(params (string Path, Func<GameObject> Build)[] templates)
+    {
+        var counts = new SortedDictionary<int, int>();
+        var resources = _fx.Host.GetModule<BuiltinResources>();
+        for (int i = 0; i < templates.Length; i++)
+        {
+            int index = i;
+            var build = templates[i].Build;
+            counts[index] = 0;
+            resources.RegisterTemplate(templates[i].Path, () =>
+            {
+                counts[index]++;
+                return build();
+            });
+        }
+        return counts;
+    }
+
     [Theory]
     [InlineData(new[] { "car_b", "car_c" }, "car_b", "car_b")]
     [InlineData(new string[0], "", "kept")]
