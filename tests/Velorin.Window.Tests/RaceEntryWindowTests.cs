@@ -112,8 +112,8 @@ public sealed class RaceEntryWindowTests(WindowFixture window) : IDisposable
 
             // The race shortcut is taken once the main page has come in, as a player takes it.
             Assert.True(RunUntil(() => Still(PanelViewID.Main) && View(PanelViewID.Loader) is null, 60), "the main page never came in: " + State());
-            // The race shortcut: the map with the story act; hard mode is still locked for a new player.
-            host.Invoke(() => MainUIController.Instance.MoveToAction("RACE"));
+            // The race shortcut, tapped on the menu bar: the map with the story act; hard mode is still locked for a new player.
+            host.Invoke(() => ((MenuPair)MainUIController.Instance.MenuPair!).handleOnClickShortcutButton((int)MenuBtnIdx.RACE));
             Assert.True(RunUntil(() => State() == "ActEventMenu" && Still(PanelViewID.ActMenu) && Still(PanelViewID.MapMenu)), "no race map: " + State());
             host.Run(40);
             taken["map"] = host.CaptureFrame();
