@@ -28,7 +28,8 @@ public static partial class RaceEntryTemplates
         var s = Style;
         var view = PanelTemplateKit.Root<ActMenuView>(nameof(PanelViewID.ActMenu));
         var frame = Rect("ActFrame", view.transform, 620f, 1000f, 600f, 0f);
-        view.actListScroller = RaceEntryListTemplate.Build("ActList", frame, 0f, ListCenterY, ListSize, ActButtonSize, 210f, ActButton);
+        // The act list ends where the act above the focused one has faded out, so none shows under the up arrow.
+        view.actListScroller = RaceEntryListTemplate.Build("ActList", frame, 0f, ListCenterY - 10f, ListSize - new Vector2(0f, 20f), ActButtonSize, 210f, ActButton);
         view.actListScroller.gameObject.SetActive(false);
         view.actMenuButtonList = view.actListScroller.buttonContainer!.gameObject.AddComponent<ActMenuButtonList>();
         view.prevArrowButton = Arrow(frame, "PrevArrow", "▲", PrevArrowY);
