@@ -4,12 +4,19 @@ namespace Velorin.Engine;
 /// What a file's directory entry says of its content: its length and last write time. A value read
 /// from the file stands for it while the stamp stays, once the file has settled.
 /// </summary>
-internal readonly record struct FileStamp(long Length, DateTime Written)
+public readonly record struct FileStamp(long Length, DateTime Written)
 {
     // File times may be as coarse as two seconds; a file older than that keeps its time only if unchanged.
     private static readonly TimeSpan SettleTime = TimeSpan.FromSeconds(2);
 
     public static FileStamp Of(FileInfo info) => new(info.Length, info.LastWriteTimeUtc);
+
+    /// <summary>The stamp of the file at <paramref name="path"/>; null when there is none.</summary>
+    public static FileStamp? Of(string path)
+    {
+        var info = new FileInfo(path);
+        return info.Exists ? Of(info) : null;
+    }
 
     /// <summary>Whether the file is too old for a second write to keep this stamp.</summary>
     public bool IsSettled => DateTime.UtcNow - Written > SettleTime;

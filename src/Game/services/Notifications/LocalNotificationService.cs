@@ -22,7 +22,7 @@ public sealed class LocalNotificationService : INotificationService
     // write time then: a list that serialises to the same bytes while the file is as it was left
     // is not written again (a quit schedules what the last run left, at the same times).
     private byte[]? _kept;
-    private (long Length, DateTime Written) _keptStamp;
+    private FileStamp? _keptStamp;
 
     public LocalNotificationService(Host host)
     {
@@ -83,7 +83,7 @@ public sealed class LocalNotificationService : INotificationService
         try
         {
             var bytes = JsonSerializer.SerializeToUtf8Bytes(_scheduled);
-            if (_kept is { } kept && kept.AsSpan().SequenceEqual(bytes) && StampOf(_file) == _keptStamp) return;
+            if (_kept is { } kept && kept.AsSpan().SequenceEqual(bytes) && FileStamp.Of(_file) == _keptStamp) return;
             Directory.CreateDirectory(Path.GetDirectoryName(_file)!);
             File.WriteAllBytes(_file, bytes);
             Keep(bytes);
@@ -116,14 +116,8 @@ public sealed class LocalNotificationService : INotificationService
 
     private void Keep(byte[] bytes)
     {
-        var stamp = StampOf(_file);
-        _kept = stamp.Length == bytes.Length ? bytes : null;
+        var stamp = FileStamp.Of(_file);
+        _kept = stamp?.Length == bytes.Length ? bytes : null;
         _keptStamp = stamp;
-    }
-
-    private static (long Length, DateTime Written) StampOf(string file)
-    {
-        var info = new FileInfo(file);
-        return info.Exists ? (info.Length, info.LastWriteTimeUtc) : (-1, default);
     }
 }
