@@ -11,8 +11,7 @@ public static class StageRewards
     public static List<List<Dictionary<string, object?>>> ListsOf(string stageId)
     {
         var lists = new List<List<Dictionary<string, object?>>>();
-        var activation = GameDataManager.StageDataManager?.GetStageActivationData(stageId);
-        if (activation?.GetValueOrDefault("rewards") is not IEnumerable<object?> all) return lists;
+        if (RewardListsOf(stageId) is not { } all) return lists;
         foreach (var list in all)
         {
             if (list is IEnumerable<object?> rewards) lists.Add(rewards.OfType<Dictionary<string, object?>>().ToList());
@@ -27,8 +26,7 @@ public static class StageRewards
     public static bool FirstListOf(string stageId, List<Dictionary<string, object?>> into)
     {
         ArgumentNullException.ThrowIfNull(into);
-        var activation = GameDataManager.StageDataManager?.GetStageActivationData(stageId);
-        if (activation?.GetValueOrDefault("rewards") is not IEnumerable<object?> all) return false;
+        if (RewardListsOf(stageId) is not { } all) return false;
         foreach (var list in all)
         {
             if (list is not IEnumerable<object?> rewards) continue;
@@ -103,6 +101,10 @@ public static class StageRewards
         if (!cell.SetData(data)) cell.Text = "";
         return true;
     }
+
+    /// <summary>The "rewards" of a stage's activation; null when it has none.</summary>
+    private static IEnumerable<object?>? RewardListsOf(string stageId)
+        => GameDataManager.StageDataManager?.GetStageActivationData(stageId)?.GetValueOrDefault("rewards") as IEnumerable<object?>;
 
     /// <summary>The cell type a reward shows as; empty for the rewards the menus hide.</summary>
     private static string KindOf(Dictionary<string, object?> reward)
