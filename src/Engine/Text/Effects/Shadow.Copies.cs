@@ -25,14 +25,14 @@ public partial class Shadow
         if (_built.Count != _input.Count || _builtOffsets.Count != copies) return false;
         for (int c = 0; c < copies; c++)
         {
-            if (!SameBits(_builtOffsets[c], CopyOffset(c))) return false;
+            if (!BitEquality.Same(_builtOffsets[c], CopyOffset(c))) return false;
         }
         if (!CollectionsMarshal.AsSpan(_builtIndices).SequenceEqual(CollectionsMarshal.AsSpan(_inputIndices))) return false;
         var now = CollectionsMarshal.AsSpan(_input);
         var then = CollectionsMarshal.AsSpan(_built);
         for (int i = 0; i < now.Length; i++)
         {
-            if (!SameBits(now[i].position, then[i].position) || !SameBits(now[i].uv0, then[i].uv0)) return false;
+            if (!BitEquality.Same(now[i].position, then[i].position) || !BitEquality.Same(now[i].uv0, then[i].uv0)) return false;
         }
         return true;
     }
@@ -79,13 +79,4 @@ public partial class Shadow
         }
         input.CopyTo(output.Slice(copies * count, count));
     }
-
-    private static bool SameBits(Vector3 a, Vector3 b)
-        => BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-            && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-            && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
-
-    private static bool SameBits(Vector2 a, Vector2 b)
-        => BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-            && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y);
 }

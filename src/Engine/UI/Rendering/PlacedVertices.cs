@@ -55,11 +55,7 @@ internal sealed class PlacedVertices
         var local = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Local);
         for (int i = 0; i < local.Length; i++)
         {
-            var a = local[i];
-            var b = mesh[i].position;
-            if (BitConverter.SingleToInt32Bits(a.X) != BitConverter.SingleToInt32Bits(b.X)
-                || BitConverter.SingleToInt32Bits(a.Y) != BitConverter.SingleToInt32Bits(b.Y)
-                || BitConverter.SingleToInt32Bits(a.Z) != BitConverter.SingleToInt32Bits(b.Z)) return false;
+            if (!BitEquality.Same(local[i], mesh[i].position)) return false;
         }
         return true;
     }

@@ -1,0 +1,19 @@
+using System.Numerics;
+
+namespace Velorin.Engine;
+
+/// <summary>
+/// Equality of float vectors to the bit: kept results stand only for inputs that are exactly those
+/// they were made from, so -0 and 0 differ and a NaN equals the same NaN.
+/// </summary>
+internal static class BitEquality
+{
+    public static bool Same(Vector2 a, Vector2 b)
+        => BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+            && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y);
+
+    public static bool Same(Vector3 a, Vector3 b)
+        => BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+            && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+            && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+}
