@@ -232,6 +232,7 @@ internal static class Lifecycle
                     if (c is Behaviour b) b.OnDestroyTakesEffect();
                     c.OnDestroyedInternal();
                     c.MarkDead();
+                    if (c is Behaviour { queuedForStart: true } waiting) LeaveStartQueue(waiting);
                 }
                 obj.MarkDead();
             }
@@ -275,7 +276,11 @@ internal static class Lifecycle
         if (c is Behaviour ended) ended.OnDestroyTakesEffect();
         c.OnDestroyedInternal();
         c.MarkDead();
+        if (c is Behaviour { queuedForStart: true } waiting) LeaveStartQueue(waiting);
     }
+
+    // A destroyed behaviour that waited for Start never starts; the host's queue may let go of it.
+    private static void LeaveStartQueue(Behaviour b) => HostOf(b)?.Behaviours.OnDestroyedWaiting();
 
     private static void CollectSubtree(GameObject go, List<GameObject> into)
     {
