@@ -157,38 +157,6 @@ public partial class Text : Graphic
         return s;
     }
 
-    public override Color color
-    {
-        get => base.color;
-        set
-        {
-            bool was = _keepingLayout;
-            _keepingLayout = true;
-            try
-            {
-                base.color = value;
-            }
-            finally
-            {
-                _keepingLayout = was;
-            }
-        }
-    }
-
-    internal override void SetMeshEffectsDirty()
-    {
-        bool was = _keepingLayout;
-        _keepingLayout = true;
-        try
-        {
-            SetVerticesDirty();
-        }
-        finally
-        {
-            _keepingLayout = was;
-        }
-    }
-
     public override void SetVerticesDirty()
     {
         base.SetVerticesDirty();
