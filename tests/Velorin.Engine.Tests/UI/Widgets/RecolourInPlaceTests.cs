@@ -131,7 +131,8 @@ public sealed class RecolourInPlaceTests : IDisposable
 
     [Theory]
     [InlineData("canvas density")]
-    [InlineData("texture resized")]
+    [InlineData("texture wider")]
+    [InlineData("texture taller")]
     [InlineData("effect added")]
     public void A_colour_change_after_a_change_the_image_does_not_hear_of_builds_it_again(string change)
     {
@@ -146,7 +147,8 @@ public sealed class RecolourInPlaceTests : IDisposable
         switch (change)
         {
             case "canvas density": _canvas.referencePixelsPerUnit = 50f; break;
-            case "texture resized": texture.Resize(128, 96); break;
+            case "texture wider": texture.Resize(128, 48); break;
+            case "texture taller": texture.Resize(64, 96); break;
             case "effect added": image.gameObject.AddComponent<Shadow>(); break;
         }
         image.color = new Color(0.5f, 0.6f, 0.7f, 0.8f);
