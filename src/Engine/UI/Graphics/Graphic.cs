@@ -189,7 +189,12 @@ public abstract partial class Graphic : Behaviour
 
     protected override void Awake() => UIHost.EnsureRectTransform(this);
 
-    protected override void OnEnable() => SetAllDirty();
+    /// <summary>Switched on again, a graphic that recolours in place keeps its mesh while nothing it was built from moved.</summary>
+    protected override void OnEnable()
+    {
+        SetLayoutDirty();
+        SetColourDirty();
+    }
 
     protected override void OnDisable() => SetLayoutDirty();
 

@@ -105,6 +105,7 @@ public sealed class RecolourInPlaceTests : IDisposable
         string[] modes = ["plain", "simple", "sliced", "filled", "radial"];
         var look = new ImageLook(modes[random.Next(modes.Length)], Color.white, new Vector2(120f, 60f), 1f, false);
         var image = MakeImage("kept", look);
+        image.transform.SetParent(Box("row", _canvas.transform, 0, 0, 400, 300), false);
         _host.RunFrames(1);
         for (int step = 0; step < 40; step++)
         {
@@ -120,10 +121,19 @@ public sealed class RecolourInPlaceTests : IDisposable
                     default: look = look with { Color = new Color((float)random.NextDouble(), (float)random.NextDouble(), (float)random.NextDouble(), (float)random.NextDouble()) }; break;
                 }
             }
+            // Now and then the changes land while the image is switched off, by itself or with its row.
+            int off = random.Next(4);
+            if (off == 1) image.enabled = false;
+            if (off == 2) image.transform.parent!.gameObject.SetActive(false);
+            if (off != 0) _host.RunFrames(1);
+            if (off == 3) _canvas.referencePixelsPerUnit = random.Next(2) == 0 ? 100f : 64f;
             Apply(image, look);
+            if (off != 0) _host.RunFrames(1);
+            image.enabled = true;
+            image.transform.parent!.gameObject.SetActive(true);
             _host.RunFrames(1);
             var fresh = MakeImage("fresh", look);
-            SameMesh(fresh, image, $"seed {seed} step {step} {look}");
+            SameMesh(fresh, image, $"seed {seed} step {step} off {off} {look}");
             EngineObject.DestroyImmediate(fresh.gameObject);
         }
         Assert.True(image.RecolourCount > 0, "no step recoloured in place");
@@ -244,11 +254,18 @@ public sealed class RecolourInPlaceTests : IDisposable
                     default: look = look with { Color = RandomColour(random) }; break;
                 }
             }
+            int off = random.Next(3);
+            if (off == 1) text.enabled = false;
+            if (off == 2) text.gameObject.SetActive(false);
+            if (off != 0) _host.RunFrames(1);
             Apply(text, look);
+            if (off != 0) _host.RunFrames(1);
+            text.enabled = true;
+            text.gameObject.SetActive(true);
             _host.RunFrames(1);
             var fresh = MakeText("fresh", look);
             _host.RunFrames(1);
-            SameMesh(fresh, text, $"seed {seed} step {step} {look}");
+            SameMesh(fresh, text, $"seed {seed} step {step} off {off} {look}");
             EngineObject.DestroyImmediate(fresh.gameObject);
         }
         Assert.True(text.RecolourCount > 0, "no step recoloured in place");
