@@ -121,17 +121,7 @@ public sealed class RecolourInPlaceTests : IDisposable
                     default: look = look with { Color = new Color((float)random.NextDouble(), (float)random.NextDouble(), (float)random.NextDouble(), (float)random.NextDouble()) }; break;
                 }
             }
-            // Now and then the changes land while the image is switched off, by itself or with its row.
-            int off = random.Next(4);
-            if (off == 1) image.enabled = false;
-            if (off == 2) image.transform.parent!.gameObject.SetActive(false);
-            if (off != 0) _host.RunFrames(1);
-            if (off == 3) _canvas.referencePixelsPerUnit = random.Next(2) == 0 ? 100f : 64f;
-            Apply(image, look);
-            if (off != 0) _host.RunFrames(1);
-            image.enabled = true;
-            image.transform.parent!.gameObject.SetActive(true);
-            _host.RunFrames(1);
+            int off = Changed(random, image, () => Apply(image, look));
             var fresh = MakeImage("fresh", look);
             SameMesh(fresh, image, $"seed {seed} step {step} off {off} {look}");
             EngineObject.DestroyImmediate(fresh.gameObject);
@@ -236,6 +226,7 @@ public sealed class RecolourInPlaceTests : IDisposable
         string[] contents = ["Stage 12", "Final lap", "<color=#ff8800>Gold</color> cup", "gear < 4", ""];
         var look = new TextLook(contents[0], Color.white, new Vector2(280f, 60f), true, false, new Color(0f, 0f, 0f, 0.5f), new Vector2(2f, -2f), true);
         var text = MakeText("kept", look);
+        text.transform.SetParent(Box("row", _canvas.transform, 0, 0, 400, 300), false);
         _host.RunFrames(1);
         for (int step = 0; step < 40; step++)
         {
@@ -254,21 +245,33 @@ public sealed class RecolourInPlaceTests : IDisposable
                     default: look = look with { Color = RandomColour(random) }; break;
                 }
             }
-            int off = random.Next(3);
-            if (off == 1) text.enabled = false;
-            if (off == 2) text.gameObject.SetActive(false);
-            if (off != 0) _host.RunFrames(1);
-            Apply(text, look);
-            if (off != 0) _host.RunFrames(1);
-            text.enabled = true;
-            text.gameObject.SetActive(true);
-            _host.RunFrames(1);
+            int off = Changed(random, text, () => Apply(text, look));
             var fresh = MakeText("fresh", look);
             _host.RunFrames(1);
             SameMesh(fresh, text, $"seed {seed} step {step} off {off} {look}");
             EngineObject.DestroyImmediate(fresh.gameObject);
         }
         Assert.True(text.RecolourCount > 0, "no step recoloured in place");
+    }
+
+    /// <summary>
+    /// Makes the changes and runs a frame. Now and then they land while the graphic is switched off,
+    /// by itself or with its row, or after the canvas's pixel density moved; says which (0: none).
+    /// </summary>
+    private int Changed(Random random, Graphic graphic, Action change)
+    {
+        int off = random.Next(4);
+        var row = graphic.transform.parent!.gameObject;
+        if (off == 1) graphic.enabled = false;
+        if (off == 2) row.SetActive(false);
+        if (off != 0) _host.RunFrames(1);
+        if (off == 3) _canvas.referencePixelsPerUnit = random.Next(2) == 0 ? 100f : 64f;
+        change();
+        if (off != 0) _host.RunFrames(1);
+        graphic.enabled = true;
+        row.SetActive(true);
+        _host.RunFrames(1);
+        return off;
     }
 
     private static Color RandomColour(Random random) => new((float)random.NextDouble(), (float)random.NextDouble(), (float)random.NextDouble(), (float)random.NextDouble());
