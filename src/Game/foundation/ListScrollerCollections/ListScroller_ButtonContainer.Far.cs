@@ -88,15 +88,20 @@ public sealed partial class ListScroller_ButtonContainer
         _far[i] = false;
         _farDone[i] = FarDone.None;
         _farCount--;
+        _pendingShown[i] = FarPlace(i, out _pendingLocal[i]);
+        _positionPending[i] = true;
+    }
+
+    /// <summary>The place the positions step would have given a far button: its local position, and where that is displayed.</summary>
+    private Vector3 FarPlace(int i, out Vector3 local)
+    {
         var pass = _farPass;
         var l = _farLogical[i];
         var world = pass.Spread
             ? new Vector3(pass.Pivot.X + (pass.Ratio * (l.X - pass.Pivot.X)), pass.Pivot.Y + (pass.Ratio * (l.Y - pass.Pivot.Y)), pass.Pivot.Z)
             : l;
-        var local = Vector3.Transform(world, pass.ToLocal);
-        _pendingLocal[i] = local;
-        _pendingShown[i] = Vector3.Transform(local, pass.ToWorld);
-        _positionPending[i] = true;
+        local = Vector3.Transform(world, pass.ToLocal);
+        return Vector3.Transform(local, pass.ToWorld);
     }
 
     private void BringAllNear()

@@ -39,6 +39,16 @@ public sealed partial class ListScroller_ButtonContainer
         return _positionPending.Length > listIndex && _positionPending[listIndex] ? _pendingShown[listIndex] : buttons[listIndex].transform.position;
     }
 
+    /// <summary>Where the button is displayed, leaving every button as it is (a far one is not brought near).</summary>
+    internal Vector3 PeekDisplayedPosition(int listIndex)
+    {
+        if (listIndex < _far.Length && _far[listIndex]) return FarPlace(listIndex, out _);
+        return _positionPending.Length > listIndex && _positionPending[listIndex] ? _pendingShown[listIndex] : buttons[listIndex].transform.position;
+    }
+
+    /// <summary>The button's scale is owed to its transform: it is worked out from the asked scale when the button wakes.</summary>
+    internal bool IsScalePending(int listIndex) => listIndex < _scalePending.Length && _scalePending[listIndex];
+
     internal Vector3 RetrieveDisplayedPosition(ListScroller_Button button)
         => IsOwnButton(button) ? RetrieveDisplayedPosition(button.listIndex) : button.transform.position;
 
