@@ -54,7 +54,11 @@ public sealed partial class ListScroller_ButtonContainer
     /// <summary>The step has left the far button as it would leave it again.</summary>
     private bool IsFarDone(int i, FarDone step) => (_farDone[i] & step) != 0;
 
-    private void MarkFarDone(int i, FarDone step) => _farDone[i] |= step;
+    private void MarkFarDone(int i, FarDone step)
+    {
+        _farDone[i] |= step;
+        SettleIfDone(i);
+    }
 
     /// <summary>The hiding area found the far button switched off; it stays so until switched on, which brings it near.</summary>
     internal bool IsFarAndOff(int listIndex)
@@ -85,6 +89,7 @@ public sealed partial class ListScroller_ButtonContainer
     private void BringNear(int i)
     {
         if (!_far[i]) return;
+        Unsettle(i);
         _far[i] = false;
         _farDone[i] = FarDone.None;
         _farCount--;

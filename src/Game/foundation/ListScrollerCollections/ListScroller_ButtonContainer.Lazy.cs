@@ -73,12 +73,14 @@ public sealed partial class ListScroller_ButtonContainer
         _fadesOutCompletely = new bool[n];
         _dormant = new bool[n];
         ResetFarSlots(n);
+        ResetSettledSlots(n);
     }
 
     /// <summary>A slot whose button was replaced (a fresh clone) owes nothing to the new one.</summary>
     private void ResetLazySlot(int i)
     {
         EnsureLazySlots();
+        Unsettle(i);
         if (_far[i])
         {
             _far[i] = false;
@@ -120,8 +122,9 @@ public sealed partial class ListScroller_ButtonContainer
     private void WorkOutDormancy()
     {
         EnsureLazySlots();
+        WorkOutSettleNeeds();
         // A far button stays asleep: whatever could wake it (a write from outside, switching it on, a highlight) brings it near first.
-        for (int i = 0; i < buttons.Count; i++) _dormant[i] = _far[i] || WorkOutDormant(i);
+        for (var visit = StartVisit(true); NextVisit(ref visit, out int i);) _dormant[i] = _far[i] || WorkOutDormant(i);
     }
 
     /// <summary>Where the button stands before a step moves it (its pending place while it sleeps).</summary>

@@ -214,7 +214,7 @@ public sealed class ListScrollerTwinRunTests : IDisposable
         int entries = new Random(seed).Next(60, 201);
         lazy.Create(entries, looping);
         full.Create(entries, looping);
-        int frame = 0, mostFar = 0;
+        int frame = 0, mostFar = 0, mostSettled = 0;
         foreach (var step in Run(seed, looping, 700))
         {
             step(lazy, false);
@@ -223,12 +223,64 @@ public sealed class ListScrollerTwinRunTests : IDisposable
             frame++;
             Compare(lazy, full, frame);
             mostFar = Math.Max(mostFar, Enumerable.Range(0, lazy.Container.Buttons.Count).Count(lazy.Container.IsFar));
+            mostSettled = Math.Max(mostSettled, lazy.Container.SettledCount);
         }
 
         Assert.Equal(full.Events, lazy.Events);
         Assert.Equal(full.Moves, lazy.Moves);
-        // The shortcuts were really taken: long strips had most of their buttons far.
+        // The shortcuts were really taken: long strips had many buttons far, and left out of the steps' visits.
         Assert.True(mostFar > 30, $"at most {mostFar} far");
+        Assert.True(mostSettled > 30, $"at most {mostSettled} settled");
+    }
+
+    /// <summary>
+    /// A screen that reads another button through the list whenever one comes fully into view,
+    /// from inside the fade step: the far button it reads is brought near while the step is under
+    /// way, and the rest of that step still visits every button it must.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 21)]
+    [InlineData(true, 22)]
+    [InlineData(true, 23)]
+    public void Reads_of_far_buttons_from_inside_a_step_leave_the_rest_of_that_step_whole(bool hiding, int seed)
+    {
+        var lazy = Stage(hiding, true, true);
+        var full = Stage(hiding, true, true);
+        full.Container.isLazyLayoutOn = false;
+        full.Container.isOrderingChildByChild = true;
+        var reads = new Dictionary<ListStage, int> { [lazy] = 0, [full] = 0 };
+        foreach (var stage in new[] { lazy, full })
+        {
+            var container = stage.Container;
+            stage.List.onButtonsCreated += () =>
+            {
+                var all = container.Buttons;
+                foreach (var button in all)
+                {
+                    button.onChange_CurrentVisibilityRatio += () =>
+                    {
+                        if (button.currentVisiblityRatio < 1f) return;
+                        // A third of the ring on: both sides of the step's place in turn.
+                        stage.List.GetButton((button.listIndex + (all.Count / 3) + (reads[stage] % 2 * all.Count / 3)) % all.Count);
+                        reads[stage]++;
+                    };
+                }
+            };
+        }
+        lazy.Create(150, true);
+        full.Create(150, true);
+        int frame = 0;
+        foreach (var step in Run(seed, true, 500))
+        {
+            step(lazy, false);
+            step(full, true);
+            _host.RunFrames(1);
+            Compare(lazy, full, ++frame);
+        }
+
+        Assert.True(reads[lazy] > 10, $"{reads[lazy]} reads");
+        Assert.Equal(reads[full], reads[lazy]);
+        Assert.Equal(full.Events, lazy.Events);
     }
 
     /// <summary>Every button of the lazy list against its twin, to the bit, without working out anything on the lazy one.</summary>
