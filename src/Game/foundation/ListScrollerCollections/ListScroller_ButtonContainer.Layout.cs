@@ -194,11 +194,25 @@ public sealed partial class ListScroller_ButtonContainer
         if (IsLooping)
         {
             int h = n / 2;
-            for (int k = 0; k < h; k++)
+            if (isOrderingChildByChild)
             {
-                int up = Wrap(c + k, n), down = Wrap(c - k, n);
-                MoveSibling(up, buttons[up].transform, h - k);
-                MoveSibling(down, buttons[down].transform, h - k);
+                for (int k = 0; k < h; k++)
+                {
+                    int up = Wrap(c + k, n), down = Wrap(c - k, n);
+                    MoveSibling(up, buttons[up].transform, h - k);
+                    MoveSibling(down, buttons[down].transform, h - k);
+                }
+            }
+            else
+            {
+                // The same indices, walking away from the nearest one around the ring without a division per step.
+                for (int k = 0, up = c, down = c; k < h; k++)
+                {
+                    MoveSibling(up, buttons[up].transform, h - k);
+                    MoveSibling(down, buttons[down].transform, h - k);
+                    if (++up == n) up = 0;
+                    if (--down < 0) down = n - 1;
+                }
             }
         }
         else
@@ -216,7 +230,7 @@ public sealed partial class ListScroller_ButtonContainer
         _layeredChildCount = transform.childCount;
     }
 
-    /// <summary>Moves the children one at a time, as the draw order is defined, for reference layouts in tests.</summary>
+    /// <summary>Moves the children one at a time, by indices worked out as the draw order is defined, for reference layouts in tests.</summary>
     internal bool isOrderingChildByChild;
 
     private void MoveSibling(int listIndex, Transform child, int index)
