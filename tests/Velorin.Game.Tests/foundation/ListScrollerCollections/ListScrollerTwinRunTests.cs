@@ -49,18 +49,7 @@ public sealed class ListScrollerTwinRunTests : IDisposable
     private ListStage Stage(bool hiding, bool emulate3D, bool vertical)
     {
         var stage = new ListStage(_host, Shape(emulate3D, vertical), qd: hiding);
-        if (stage.List is QDListScroller screens)
-        {
-            screens.isPlayBtnChangeSFX = false;
-            var go = new GameObject("Hiding", typeof(RectTransform));
-            go.transform.SetParent(stage.List.transform, false);
-            go.SetActive(false);
-            var area = go.AddComponent<QDListScroller_CustomVisibilityArea>();
-            area.topArea = stage.List.visiblilityChangeArea!.topArea_or_rightArea;
-            area.bottomArea = stage.List.visiblilityChangeArea.bottomArea_or_leftArea;
-            screens.listScrollerCustomVisibilityArea = area;
-            go.SetActive(true);
-        }
+        if (hiding) stage.AddHidingArea();
         return stage;
     }
 
@@ -209,8 +198,7 @@ public sealed class ListScrollerTwinRunTests : IDisposable
     {
         var lazy = Stage(hiding, emulate3D, vertical);
         var full = Stage(hiding, emulate3D, vertical);
-        full.Container.isLazyLayoutOn = false;
-        full.Container.isOrderingChildByChild = true;
+        full.LayOutInFull();
         int entries = new Random(seed).Next(60, 201);
         lazy.Create(entries, looping);
         full.Create(entries, looping);
@@ -246,8 +234,7 @@ public sealed class ListScrollerTwinRunTests : IDisposable
     {
         var lazy = Stage(hiding, true, true);
         var full = Stage(hiding, true, true);
-        full.Container.isLazyLayoutOn = false;
-        full.Container.isOrderingChildByChild = true;
+        full.LayOutInFull();
         var reads = new Dictionary<ListStage, int> { [lazy] = 0, [full] = 0 };
         foreach (var stage in new[] { lazy, full })
         {
