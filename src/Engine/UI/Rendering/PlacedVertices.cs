@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Velorin.Engine.UI;
 
@@ -21,6 +22,23 @@ internal sealed class PlacedVertices
     private int _height;
     private bool _valid;
 
+    /// <summary>How the kept placement stands against what the graphic would be placed from now.</summary>
+    public enum Standing
+    {
+        /// <summary>Everything as kept: the vertices are copied.</summary>
+        Kept,
+
+        /// <summary>Everything as kept but the matrix's translation: the kept points are moved.</summary>
+        Moved,
+
+        /// <summary>Anything else changed.</summary>
+        Changed,
+    }
+
+    /// <summary>
+    /// The placed vertices. While <see cref="Lagging"/>, their positions are those of an earlier
+    /// translation (the colours and uvs are current).
+    /// </summary>
     public List<UIDrawVertex> Vertices { get; } = new();
 
     /// <summary>Per vertex, the overlay screen point (y up) the matrix gives without its translation.</summary>
@@ -35,13 +53,22 @@ internal sealed class PlacedVertices
     /// <summary>The placed vertices' screen bounds (y up).</summary>
     public Rect Bounds { get; set; }
 
-    /// <summary>Everything as kept, the world matrix of <paramref name="transform"/> included (read it first).</summary>
-    public bool Matches(int list, int mesh, Transform transform, Color tint, float alpha, int height)
-        => Same(list, mesh, transform, tint, alpha, height) && transform.worldMatrixVersion == _matrixVersion;
+    /// <summary>
+    /// A move was drawn straight from <see cref="Untranslated"/> without writing the positions into
+    /// <see cref="Vertices"/>: a graphic moving every frame passes over its points once a frame.
+    /// </summary>
+    public bool Lagging { get; set; }
 
-    /// <summary>Everything as kept but the matrix's translation, which an overlay placement can shift by.</summary>
-    public bool OnlyTranslated(int list, int mesh, Transform transform, Color tint, float alpha, int height)
-        => Same(list, mesh, transform, tint, alpha, height) && Untranslated.Count == Vertices.Count && transform.worldLinearVersion == _linearVersion;
+    /// <summary>Where the kept placement stands; the world matrix of <paramref name="transform"/> must be read first.</summary>
+    public Standing Compare(int list, int mesh, Transform transform, Color tint, float alpha, int height)
+    {
+        if (!(_valid && _list == list && _mesh == mesh && ReferenceEquals(_transform, transform) && _tint == tint && _alpha == alpha && _height == height))
+        {
+            return Standing.Changed;
+        }
+        if (transform.worldMatrixVersion == _matrixVersion) return Standing.Kept;
+        return Untranslated.Count == Vertices.Count && transform.worldLinearVersion == _linearVersion ? Standing.Moved : Standing.Changed;
+    }
 
     /// <summary>
     /// Placed by the same linear part of the matrix on the same screen from mesh positions equal to
@@ -52,7 +79,7 @@ internal sealed class PlacedVertices
     {
         if (!_valid || _list != list || !ReferenceEquals(_transform, transform) || _height != height) return false;
         if (transform.worldLinearVersion != _linearVersion || Local.Count != mesh.Length || Untranslated.Count != mesh.Length) return false;
-        var local = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Local);
+        var local = CollectionsMarshal.AsSpan(Local);
         for (int i = 0; i < local.Length; i++)
         {
             if (!BitEquality.Same(local[i], mesh[i].position)) return false;
@@ -73,6 +100,6 @@ internal sealed class PlacedVertices
         _valid = true;
     }
 
-    private bool Same(int list, int mesh, Transform transform, Color tint, float alpha, int height)
-        => _valid && _list == list && _mesh == mesh && ReferenceEquals(_transform, transform) && _tint == tint && _alpha == alpha && _height == height;
+    /// <summary>After a move: the rest of what was kept still holds.</summary>
+    public void KeepMatrix(Transform transform) => _matrixVersion = transform.worldMatrixVersion;
 }
