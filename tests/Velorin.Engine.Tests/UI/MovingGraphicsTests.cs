@@ -52,6 +52,7 @@ public sealed class MovingGraphicsTests
                 if (i % 4 == 1) cell.gameObject.AddComponent<CanvasGroup>().alpha = 0.5f + (i / 40f);
                 if (i % 6 == 2) cell.gameObject.AddComponent<RectMask2D>();
                 Images.Add(Image($"badge{i}", cell, 50, 70, 40, 40, new Color(1f, 0.8f, 0f, 1f)));
+                if (i % 3 == 1) Box($"shade{i}", cell, 0, 30, 80, 30).gameObject.AddComponent<Graded>().color = new Color(0.9f, 0.9f, 0.9f, 1f);
                 if (i % 2 == 0)
                 {
                     var label = Box($"label{i}", cell, 4, 4, 72, 24).gameObject.AddComponent<Velorin.Engine.UI.Text>();
@@ -232,6 +233,23 @@ public sealed class MovingGraphicsTests
                 break;
         }
         Both(s => s.Cells[0].anchoredPosition -= move);
+    }
+
+    /// <summary>A quad whose corners differ in colour and uv, so a vertex given another's colour shows.</summary>
+    private sealed class Graded : Graphic
+    {
+        protected override void OnPopulateMesh(VertexHelper vh)
+        {
+            vh.Clear();
+            var r = GetPixelAdjustedRect();
+            Color32 c = color;
+            vh.AddVert(new Vector3(r.xMin, r.yMin, 0), new Color32(c.r, 0, 0, c.a), new Vector2(0f, 0f));
+            vh.AddVert(new Vector3(r.xMin, r.yMax, 0), new Color32(0, c.g, 0, c.a), new Vector2(0f, 0.5f));
+            vh.AddVert(new Vector3(r.xMax, r.yMax, 0), new Color32(0, 0, c.b, c.a), new Vector2(0.5f, 0.5f));
+            vh.AddVert(new Vector3(r.xMax, r.yMin, 0), new Color32(c.r, c.g, 0, (byte)(c.a / 2)), new Vector2(0.5f, 0f));
+            vh.AddTriangle(0, 1, 2);
+            vh.AddTriangle(2, 3, 0);
+        }
     }
 
     private static string[] Draw(UIDrawList list)
