@@ -10,8 +10,9 @@ namespace Velorin.Engine.UI;
 /// </summary>
 internal sealed class KeptScreenCorners
 {
-    private readonly Vector2[] _untranslated = new Vector2[4];
-    private readonly Vector2[] _corners = new Vector2[4];
+    // Held in the object itself, so a graphic's first ray cast makes one object rather than three.
+    private Corners _untranslated;
+    private Corners _corners;
     private Vector4 _untranslatedBounds;
     private Vector2 _translation;
     private bool _axisAligned;
@@ -101,4 +102,10 @@ internal sealed class KeptScreenCorners
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+
+    [System.Runtime.CompilerServices.InlineArray(4)]
+    private struct Corners
+    {
+        private Vector2 _first;
+    }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 
 namespace Velorin.Engine.UI;
 
@@ -35,19 +34,33 @@ internal sealed class PlacedVertices
         Changed,
     }
 
+    private UIDrawVertex[] _vertices = [];
+    private PlacedPoint[] _points = [];
+
+    /// <summary>How many vertices were placed.</summary>
+    public int Count { get; private set; }
+
     /// <summary>
     /// The placed vertices. While <see cref="Lagging"/>, their positions are those of an earlier
     /// translation (the colours and uvs are current).
     /// </summary>
-    public List<UIDrawVertex> Vertices { get; } = new();
+    public Span<UIDrawVertex> Vertices => _vertices.AsSpan(0, Count);
 
-    /// <summary>Per vertex, the overlay screen point (y up) the matrix gives without its translation.</summary>
-    public List<Vector2> Untranslated { get; } = new();
+    /// <summary>Per vertex, the mesh position and the untranslated point it was placed at.</summary>
+    public Span<PlacedPoint> Points => _points.AsSpan(0, Count);
 
-    /// <summary>Per vertex, the mesh's own position the overlay placement started from.</summary>
-    public List<Vector3> Local { get; } = new();
+    /// <summary>Makes room for a mesh of <paramref name="count"/> vertices, in arrays of that size when they must grow.</summary>
+    public void Resize(int count)
+    {
+        if (_vertices.Length < count)
+        {
+            _vertices = new UIDrawVertex[count];
+            _points = new PlacedPoint[count];
+        }
+        Count = count;
+    }
 
-    /// <summary>The bounds of <see cref="Untranslated"/> as least x, least y, greatest x, greatest y.</summary>
+    /// <summary>The bounds of the untranslated points as least x, least y, greatest x, greatest y.</summary>
     public Vector4 UntranslatedBounds { get; set; }
 
     /// <summary>The placed vertices' screen bounds (y up).</summary>
@@ -67,7 +80,7 @@ internal sealed class PlacedVertices
             return Standing.Changed;
         }
         if (transform.worldMatrixVersion == _matrixVersion) return Standing.Kept;
-        return Untranslated.Count == Vertices.Count && transform.worldLinearVersion == _linearVersion ? Standing.Moved : Standing.Changed;
+        return transform.worldLinearVersion == _linearVersion ? Standing.Moved : Standing.Changed;
     }
 
     /// <summary>
@@ -78,11 +91,11 @@ internal sealed class PlacedVertices
     public bool SamePlaces(int list, Transform transform, ReadOnlySpan<UIVertex> mesh, int height)
     {
         if (!_valid || _list != list || !ReferenceEquals(_transform, transform) || _height != height) return false;
-        if (transform.worldLinearVersion != _linearVersion || Local.Count != mesh.Length || Untranslated.Count != mesh.Length) return false;
-        var local = CollectionsMarshal.AsSpan(Local);
-        for (int i = 0; i < local.Length; i++)
+        if (transform.worldLinearVersion != _linearVersion || Count != mesh.Length) return false;
+        var points = Points;
+        for (int i = 0; i < points.Length; i++)
         {
-            if (!BitEquality.Same(local[i], mesh[i].position)) return false;
+            if (!BitEquality.Same(points[i].Local, mesh[i].position)) return false;
         }
         return true;
     }
@@ -102,4 +115,11 @@ internal sealed class PlacedVertices
 
     /// <summary>After a move: the rest of what was kept still holds.</summary>
     public void KeepMatrix(Transform transform) => _matrixVersion = transform.worldMatrixVersion;
+}
+
+/// <summary>A mesh vertex's own position and the overlay screen point (y up) the matrix gives it without its translation.</summary>
+internal struct PlacedPoint
+{
+    public Vector3 Local;
+    public Vector2 Untranslated;
 }

@@ -135,7 +135,7 @@ public sealed class UIDrawList
                 }
                 // Wholly outside its mask: nothing to draw.
                 if (entry.Clipped && !entry.Clip.Overlaps(kept.Bounds)) return;
-                _vertices.AddRange(CollectionsMarshal.AsSpan(kept.Vertices));
+                _vertices.AddRange(kept.Vertices);
             }
         }
         else
@@ -171,15 +171,15 @@ public sealed class UIDrawList
     /// </summary>
     private void AddShifted(PlacedVertices kept, in Matrix4x4 matrix)
     {
-        var from = CollectionsMarshal.AsSpan(kept.Vertices);
-        var untranslated = CollectionsMarshal.AsSpan(kept.Untranslated);
+        var from = kept.Vertices;
+        var points = kept.Points;
         int start = _vertices.Count;
         CollectionsMarshal.SetCount(_vertices, start + from.Length);
         var into = CollectionsMarshal.AsSpan(_vertices).Slice(start, from.Length);
         float tx = matrix.M41, ty = matrix.M42;
         for (int i = 0; i < into.Length; i++)
         {
-            var u = untranslated[i];
+            var u = points[i].Untranslated;
             into[i] = new UIDrawVertex(new Vector2(u.X + tx, screenHeight - (u.Y + ty)), from[i].color, from[i].uv);
         }
     }
@@ -213,12 +213,9 @@ public sealed class UIDrawList
     {
         PlacedCount++;
         into.Lagging = false;
-        CollectionsMarshal.SetCount(into.Vertices, verts.Length);
-        CollectionsMarshal.SetCount(into.Untranslated, verts.Length);
-        CollectionsMarshal.SetCount(into.Local, verts.Length);
-        var vertices = CollectionsMarshal.AsSpan(into.Vertices);
-        var untranslated = CollectionsMarshal.AsSpan(into.Untranslated);
-        var local = CollectionsMarshal.AsSpan(into.Local);
+        into.Resize(verts.Length);
+        var vertices = into.Vertices;
+        var points = into.Points;
         var linear = matrix;
         linear.M41 = linear.M42 = linear.M43 = 0f;
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
@@ -226,8 +223,7 @@ public sealed class UIDrawList
         {
             ref readonly var v = ref verts[i];
             var l = Vector3.Transform(v.position, linear);
-            local[i] = v.position;
-            untranslated[i] = new Vector2(l.X, l.Y);
+            points[i] = new PlacedPoint { Local = v.position, Untranslated = new Vector2(l.X, l.Y) };
             minX = Math.Min(minX, l.X);
             maxX = Math.Max(maxX, l.X);
             minY = Math.Min(minY, l.Y);
@@ -253,13 +249,13 @@ public sealed class UIDrawList
     private Rect MoveKept(PlacedVertices kept, in Matrix4x4 matrix, ReadOnlySpan<UIVertex> verts, Color tint, float alpha, bool recolour)
     {
         kept.Lagging = false;
-        var vertices = CollectionsMarshal.AsSpan(kept.Vertices);
-        var untranslated = CollectionsMarshal.AsSpan(kept.Untranslated);
+        var vertices = kept.Vertices;
+        var points = kept.Points;
         float tx = matrix.M41, ty = matrix.M42;
         for (int i = 0; i < vertices.Length; i++)
         {
             ref var v = ref vertices[i];
-            var u = untranslated[i];
+            var u = points[i].Untranslated;
             var position = new Vector2(u.X + tx, screenHeight - (u.Y + ty));
             v = recolour ? new UIDrawVertex(position, Shaded(verts[i].color, tint, alpha), verts[i].uv0) : v with { position = position };
         }
