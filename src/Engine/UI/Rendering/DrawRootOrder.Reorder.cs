@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Velorin.Engine.UI;
 
 internal sealed partial class DrawRootOrder
@@ -6,7 +8,8 @@ internal sealed partial class DrawRootOrder
     private readonly List<Run> _slotRuns = new();
     private readonly List<Run> _nodeRuns = new();
     private readonly List<int> _runOrder = new();
-    private readonly Dictionary<Transform, int> _runOf = new(ReferenceEqualityComparer.Instance);
+    // The moved runs by child: open addressing on the object's identity hash, holding run index + 1.
+    private int[] _runTable = [];
     private readonly List<Slot> _slotScratch = new();
     private readonly List<Node> _nodeScratch = new();
     private int[] _movedNode = [];
@@ -65,6 +68,16 @@ internal sealed partial class DrawRootOrder
         return true;
     }
 
+    /// <summary>An empty table of at least twice <paramref name="count"/> entries, a power of two; returns its mask.</summary>
+    private int ClearTable(int count)
+    {
+        int size = 16;
+        while (size < count * 2) size *= 2;
+        if (_runTable.Length < size) _runTable = new int[size];
+        Array.Clear(_runTable, 0, size);
+        return size - 1;
+    }
+
     private int Moved(int node, int start, int end) => node >= start && node < end ? _movedNode[node - start] : node;
 
     /// <summary>
@@ -97,15 +110,30 @@ internal sealed partial class DrawRootOrder
         from = to = lo < runs.Count ? runs[lo].Start : 0;
         if (lo == hi) return true;
         to = runs[hi - 1].Start + runs[hi - 1].Count;
-        _runOf.Clear();
+        int mask = ClearTable(hi - lo);
         for (int r = lo; r < hi; r++)
         {
-            // The child's share came in two pieces.
-            if (!_runOf.TryAdd(runs[r].Child, r)) return false;
+            var child = runs[r].Child;
+            int at = RuntimeHelpers.GetHashCode(child) & mask;
+            for (; _runTable[at] != 0; at = (at + 1) & mask)
+            {
+                // The child's share came in two pieces.
+                if (ReferenceEquals(runs[_runTable[at] - 1].Child, child)) return false;
+            }
+            _runTable[at] = r + 1;
         }
         for (int c = first; c < last; c++)
         {
-            if (_runOf.TryGetValue(parent.GetChild(c), out int r)) order.Add(r);
+            var child = parent.GetChild(c);
+            for (int at = RuntimeHelpers.GetHashCode(child) & mask; _runTable[at] != 0; at = (at + 1) & mask)
+            {
+                int r = _runTable[at] - 1;
+                if (ReferenceEquals(runs[r].Child, child))
+                {
+                    order.Add(r);
+                    break;
+                }
+            }
         }
         return order.Count == hi - lo;
     }
