@@ -11,7 +11,7 @@ public sealed class AccountEndpointTests
     public async Task Sign_up_gives_a_credential_a_session_a_friend_code_and_the_starting_data()
     {
         await using var server = await LocalServerFixture.StartAsync();
-        var data = await server.SignUpAsync("Ada Quill", "pack_grip", "AV_03");
+        var data = await server.SignUpAsync("Ada Quill", "pack_grip", "av_03");
 
         string playerId = (string)data["playerId"]!;
         Assert.Equal("100001", playerId);
@@ -25,7 +25,7 @@ public sealed class AccountEndpointTests
         Assert.Equal(["info", "stamina", "limits", "materials", "fragments", "parts", "cars"], start.Select(p => p.Key));
         var info = start["info"]!;
         Assert.Equal(playerId, (string)info["playerId"]!);
-        Assert.Equal(("Ada Quill", "AV_03", 3000L, 50L, false), ((string)info["name"]!, (string)info["avatarId"]!, (long)info["coins"]!, (long)info["gems"]!, (bool)info["tutorialDone"]!));
+        Assert.Equal(("Ada Quill", "av_03", 3000L, 50L, false), ((string)info["name"]!, (string)info["avatarId"]!, (long)info["coins"]!, (long)info["gems"]!, (bool)info["tutorialDone"]!));
 
         var stamina = start["stamina"]!.AsObject();
         Assert.Equal(["Stamina", "EventKey", "PVCTicket", "LuckyDrawTicket"], stamina.Select(p => p.Key));
@@ -62,13 +62,16 @@ public sealed class AccountEndpointTests
     }
 
     [Theory]
-    [InlineData("""{"avatarId":"AV","startPack":"pack_speed"}""", "name")]
-    [InlineData("""{"name":"   ","avatarId":"AV","startPack":"pack_speed"}""", "name")]
-    [InlineData("""{"name":"This name is far too long to show","avatarId":"AV","startPack":"pack_speed"}""", "name")]
-    [InlineData("""{"name":"Bo\u0007","avatarId":"AV","startPack":"pack_speed"}""", "name")]
-    [InlineData("""{"name":"Bo","avatarId":"AV","startPack":"SP_NONE"}""", "startPack")]
-    [InlineData("""{"name":"Bo","avatarId":["AV"],"startPack":"pack_speed"}""", "avatarId")]
-    [InlineData("""{"name":"Bo","avatarId":"AV","startPack":"pack_speed","fbid":"1","appleid":"2","fbtoken":"t","token":"t"}""", "not both")]
+    [InlineData("""{"avatarId":"av_01","startPack":"pack_speed"}""", "name")]
+    [InlineData("""{"name":"   ","avatarId":"av_01","startPack":"pack_speed"}""", "name")]
+    [InlineData("""{"name":"This name is far too long to show","avatarId":"av_01","startPack":"pack_speed"}""", "name")]
+    [InlineData("""{"name":"Bo\u0007","avatarId":"av_01","startPack":"pack_speed"}""", "name")]
+    [InlineData("""{"name":"Bo","avatarId":"av_01","startPack":"SP_NONE"}""", "startPack")]
+    [InlineData("""{"name":"Bo","avatarId":["av_01"],"startPack":"pack_speed"}""", "avatarId")]
+    [InlineData("""{"name":"Bo","avatarId":"av_07","startPack":"pack_speed"}""", "starter avatar")]
+    [InlineData("""{"name":"Bo","avatarId":"AV_01","startPack":"pack_speed"}""", "starter avatar")]
+    [InlineData("""{"name":"Bo","avatarId":"av_99","startPack":"pack_speed"}""", "starter avatar")]
+    [InlineData("""{"name":"Bo","avatarId":"av_01","startPack":"pack_speed","fbid":"1","appleid":"2","fbtoken":"t","token":"t"}""", "not both")]
     [InlineData("""["name"]""", "JSON object")]
     [InlineData("""{"name":""", "valid JSON")]
     [InlineData("", "JSON object body")]
@@ -85,7 +88,7 @@ public sealed class AccountEndpointTests
     public async Task An_oversized_body_is_refused_as_invalid(int size)
     {
         await using var server = await LocalServerFixture.StartAsync();
-        string body = "{\"name\":\"Bo\",\"avatarId\":\"AV\",\"startPack\":\"pack_speed\",\"pad\":\"" + new string('x', size) + "\"}";
+        string body = "{\"name\":\"Bo\",\"avatarId\":\"av_01\",\"startPack\":\"pack_speed\",\"pad\":\"" + new string('x', size) + "\"}";
         var answer = await server.SendAsync(HttpMethod.Post, "player", body: body, expectContinue: true);
         Assert.True(answer.Status is 400 or 413);
         Assert.Equal("SRVERR_INVALID", (string?)answer.Body!["error"]);

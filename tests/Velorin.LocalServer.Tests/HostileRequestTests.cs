@@ -6,8 +6,8 @@ namespace Velorin.LocalServer.Tests;
 public sealed class HostileRequestTests
 {
     [Theory]
-    [InlineData("player", """{"name":"Bo\ud800","avatarId":"AV","startPack":"pack_speed"}""")]
-    [InlineData("player", """{"name":"Bo","avatarId":"AV","startPack":"pack_speed","\udc00":1}""")]
+    [InlineData("player", """{"name":"Bo\ud800","avatarId":"av_01","startPack":"pack_speed"}""")]
+    [InlineData("player", """{"name":"Bo","avatarId":"av_01","startPack":"pack_speed","\udc00":1}""")]
     [InlineData("sessions", """{"playerId":"100001","secret":"\udfff"}""")]
     [InlineData("mail", """{"action":"read","msgIds":["m\ud83d"]}""")]
     public async Task A_lone_surrogate_in_any_text_is_a_bad_request(string path, string body)

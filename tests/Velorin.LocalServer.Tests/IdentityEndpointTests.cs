@@ -13,7 +13,7 @@ public sealed class IdentityEndpointTests
     };
 
     private static string SignUpBody(string idMember, string tokenMember, string id, string token)
-        => $$"""{"name":"Linked Lu","avatarId":"AV_01","startPack":"pack_speed","{{idMember}}":"{{id}}","{{tokenMember}}":"{{token}}",{{LocalServerFixture.ClientInfo}}}""";
+        => $$"""{"name":"Linked Lu","avatarId":"av_01","startPack":"pack_speed","{{idMember}}":"{{id}}","{{tokenMember}}":"{{token}}",{{LocalServerFixture.ClientInfo}}}""";
 
     private static string LoginBody(string idMember, string id, string token)
         => $$"""{"{{idMember}}":"{{id}}","secret":"{{token}}",{{LocalServerFixture.ClientInfo}}}""";
@@ -90,7 +90,7 @@ public sealed class IdentityEndpointTests
             File.Delete(Path.Combine(content, "builtin", "Settings", "SignInStandIns.json"));
             await using var server = await LocalServerFixture.StartAsync(contentFolder: content);
             LocalServerFixture.AssertError(401, "SRVERR_UNAUTHORIZED", await server.SendAsync(HttpMethod.Post, "player", body: SignUpBody("fbid", "fbtoken", "U1", Token("social", "U1"))));
-            Assert.Equal(200, (await server.SendAsync(HttpMethod.Post, "player", body: $$"""{"name":"Guest","avatarId":"AV_01","startPack":"pack_speed"}""")).Status);
+            Assert.Equal(200, (await server.SendAsync(HttpMethod.Post, "player", body: $$"""{"name":"Guest","avatarId":"av_01","startPack":"pack_speed"}""")).Status);
         }
         finally
         {

@@ -50,7 +50,7 @@ internal sealed class LocalServerFixture : IAsyncDisposable
     public static string ClientInfo => "\"platform\":\"android\",\"packageId\":\"com.marrowick.duvuvu.velorin\",\"version\":\"1.0.0\"";
 
     /// <summary>Signs up a guest and gives the reply's data.</summary>
-    public async Task<JsonObject> SignUpAsync(string name = "Ada Quill", string pack = "pack_speed", string avatar = "AV_01")
+    public async Task<JsonObject> SignUpAsync(string name = "Ada Quill", string pack = "pack_speed", string avatar = "av_01")
     {
         using var response = await Http.PostAsync("player", Json($$"""{"name":"{{name}}","avatarId":"{{avatar}}","startPack":"{{pack}}",{{ClientInfo}}}"""));
         Assert.Equal(200, (int)response.StatusCode);

@@ -323,7 +323,7 @@ public sealed class PartWorkshopEndpointTests
         using var folder = new TempFolder();
         await using var server = await LocalGameServer.StartAsync(new LocalServerOptions { DataFolder = folder.Path, ContentFolder = RepoPaths.Content, ModRollSeed = seed });
         using var http = new HttpClient { BaseAddress = server.BaseUri };
-        using var signUp = await http.PostAsync("player", LocalServerFixture.Json($$"""{"name":"Seed Tester","avatarId":"AV_01","startPack":"pack_speed",{{LocalServerFixture.ClientInfo}}}"""));
+        using var signUp = await http.PostAsync("player", LocalServerFixture.Json($$"""{"name":"Seed Tester","avatarId":"av_01","startPack":"pack_speed",{{LocalServerFixture.ClientInfo}}}"""));
         var data = JsonNode.Parse(await signUp.Content.ReadAsStringAsync())!;
         var car = data["startingData"]!["cars"]![0]!;
         using var request = new HttpRequestMessage(HttpMethod.Post, $"player/parts/{(string)car["chassis"]!["itemId"]!}/mod") { Content = LocalServerFixture.Json("""{"slot":0}""") };

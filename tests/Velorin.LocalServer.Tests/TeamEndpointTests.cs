@@ -24,7 +24,7 @@ public sealed class TeamEndpointTests
     {
         await using var server = await LocalServerFixture.StartAsync();
         var ada = await server.SignUpAsync();
-        var bo = await server.SignUpAsync("Bo Lantern", avatar: "AV_03");
+        var bo = await server.SignUpAsync("Bo Lantern", avatar: "av_03");
         var store = Store(server);
         store.Create("T100", "Gearheads", Emblem, "Race on Fridays", 25);
         store.AddMember("T100", PlayerId(bo), TeamStore.Member);
@@ -38,8 +38,8 @@ public sealed class TeamEndpointTests
         Assert.Equal(16711680L, (long)team["emblem"]!["frame_color"]!);
         var members = team["members"]!.AsArray();
         Assert.Equal([(string)ada["friendCode"]!, (string)bo["friendCode"]!], members.Select(m => (string)m!["playerId"]!));
-        Assert.Equal(("Ada Quill", "AV_01", 2L), ((string?)members[0]!["name"], (string?)members[0]!["avatarId"], (long)members[0]!["access"]!));
-        Assert.Equal(("Bo Lantern", "AV_03", 4L), ((string?)members[1]!["name"], (string?)members[1]!["avatarId"], (long)members[1]!["access"]!));
+        Assert.Equal(("Ada Quill", "av_01", 2L), ((string?)members[0]!["name"], (string?)members[0]!["avatarId"], (long)members[0]!["access"]!));
+        Assert.Equal(("Bo Lantern", "av_03", 4L), ((string?)members[1]!["name"], (string?)members[1]!["avatarId"], (long)members[1]!["access"]!));
     }
 
     [Fact]

@@ -14,7 +14,7 @@ public static class GuestAccounts
         var body = new JsonObject
         {
             ["name"] = name,
-            ["avatarId"] = "AV_01",
+            ["avatarId"] = "av_01",
             ["startPack"] = "pack_speed",
             ["platform"] = "android",
             ["packageId"] = "com.marrowick.duvuvu.velorin",

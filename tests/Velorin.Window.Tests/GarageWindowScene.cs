@@ -39,7 +39,7 @@ internal sealed class GarageWindowScene(WindowFixture window, string playerName)
     private (string Session, string StartingData) SignUp(LoopbackGameServer server)
     {
         using var http = new HttpClient { BaseAddress = server.BaseUri };
-        using var response = http.PostAsJsonAsync("player", new JsonObject { ["name"] = playerName, ["avatarId"] = "AV_01", ["startPack"] = "pack_speed", ["platform"] = "android", ["packageId"] = "com.marrowick.duvuvu.velorin", ["version"] = "1.0.0" }).GetAwaiter().GetResult();
+        using var response = http.PostAsJsonAsync("player", new JsonObject { ["name"] = playerName, ["avatarId"] = "av_01", ["startPack"] = "pack_speed", ["platform"] = "android", ["packageId"] = "com.marrowick.duvuvu.velorin", ["version"] = "1.0.0" }).GetAwaiter().GetResult();
         var body = (JsonObject)JsonNode.Parse(response.Content.ReadAsStringAsync().GetAwaiter().GetResult())!;
         return ((string)body["session"]!, body["startingData"]!.ToJsonString());
     }

@@ -47,6 +47,8 @@ internal sealed partial class AccountService(GameDatabase database, SeedTables s
         if (name.Length == 0 || name.Length > MaxNameLength) throw ApiException.Invalid($"\"name\" must be 1 to {MaxNameLength} characters.");
         if (avatarId.Length > MaxAvatarIdLength) throw ApiException.Invalid("\"avatarId\" is too long.");
         if (!seed.StarterPacks.TryGetValue(startPack, out var pack)) throw ApiException.Invalid($"\"startPack\" names no starter pack.");
+        // Other avatars are unlocked later; an id the catalogue lacks would leave the player without a picture.
+        if (!seed.StarterAvatars.Contains(avatarId)) throw ApiException.Invalid("\"avatarId\" names no starter avatar.");
 
         // The credential secret is the transfer code a player types on another device.
         string secret = Secrets.NewTransferCode();

@@ -40,6 +40,9 @@ internal sealed class SeedTables
 
     public required IReadOnlyDictionary<string, StarterPack> StarterPacks { get; init; }
 
+    /// <summary>The avatars a new player may sign up with.</summary>
+    public required IReadOnlySet<string> StarterAvatars { get; init; }
+
     /// <summary>Part id to (part type, number of mod slots).</summary>
     public required IReadOnlyDictionary<string, (string Type, int Slots)> Parts { get; init; }
 
@@ -73,6 +76,7 @@ internal sealed class SeedTables
             Materials = Stacks(Member(root, "materials"), "matId"),
             Fragments = Stacks(Member(root, "fragments"), "fragId"),
             StarterPacks = ReadPacks(Member(beginning.RootElement, "startPack"), parts),
+            StarterAvatars = Member(beginning.RootElement, "avatar").EnumerateArray().Select(a => a.GetString() ?? "").ToHashSet(StringComparer.Ordinal),
             Parts = parts,
         };
         return seed;

@@ -156,7 +156,7 @@ internal sealed class GarageFixture : IAsyncDisposable
     {
         _server = await LoopbackGameServer.StartAsync(new ManualClock(new DateTimeOffset(2026, 6, 1, 9, 0, 0, TimeSpan.Zero)), TimeSpan.FromDays(36500));
         using var http = new HttpClient { BaseAddress = _server.BaseUri };
-        var signUp = await Post(http, "player", new JsonObject { ["name"] = "Garage Rider", ["avatarId"] = "AV_01", ["startPack"] = "pack_speed", ["platform"] = "android", ["packageId"] = "com.marrowick.duvuvu.velorin", ["version"] = "1.0.0" });
+        var signUp = await Post(http, "player", new JsonObject { ["name"] = "Garage Rider", ["avatarId"] = "av_01", ["startPack"] = "pack_speed", ["platform"] = "android", ["packageId"] = "com.marrowick.duvuvu.velorin", ["version"] = "1.0.0" });
         long playerId = long.Parse((string)signUp["playerId"]!, System.Globalization.CultureInfo.InvariantCulture);
         _credentials = ((string)signUp["playerId"]!, (string)signUp["secret"]!);
         AddSecondCar(playerId);

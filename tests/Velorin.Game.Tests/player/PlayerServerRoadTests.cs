@@ -43,7 +43,7 @@ public sealed class PlayerServerRoadTests : IAsyncLifetime
     {
         var body = _game.Run(ServerCommManager.getClientInfo).ToDictionary(e => e.Key, e => (object?)e.Value);
         body["name"] = "Model Tester";
-        body["avatarId"] = "AV_02";
+        body["avatarId"] = "av_02";
         body["startPack"] = "pack_balance";
         int before = _game.Replies.Count;
         _game.Run(() => ServerCommManager.apiRequest("post", "player", body, _game.Record));
@@ -68,7 +68,7 @@ public sealed class PlayerServerRoadTests : IAsyncLifetime
 
         Assert.Equal(data["playerId"], _model.PlayerId);
         Assert.Equal("Model Tester", _model.PlayerName);
-        Assert.Equal("AV_02", _model.AvatarId);
+        Assert.Equal("av_02", _model.AvatarId);
         Assert.False(string.IsNullOrEmpty(_model.MainCarId));
         var cars = _game.Run(() => _model.CarList);
         Assert.Contains(_model.MainCarId, cars);

@@ -123,7 +123,7 @@ internal sealed class EventHandlerFixture : IDisposable
         {
             var body = ServerCommManager.getClientInfo().ToDictionary(e => e.Key, e => (object?)e.Value);
             body["name"] = name;
-            body["avatarId"] = "AV_01";
+            body["avatarId"] = "av_01";
             body["startPack"] = "pack_speed";
             ServerCommManager.apiRequest("post", "player", body, (ok, reply) => signedUp = ok ? (Dictionary<string, object?>)reply["data"]! : []);
         });

@@ -25,7 +25,7 @@ public sealed class EventLoopbackTests : IAsyncLifetime
         {
             var body = ServerCommManager.getClientInfo().ToDictionary(e => e.Key, e => (object?)e.Value);
             body["name"] = "Event Rider";
-            body["avatarId"] = "AV_01";
+            body["avatarId"] = "av_01";
             body["startPack"] = "pack_speed";
             ServerCommManager.apiRequest("post", "player", body, (ok, reply) => signedUp = ok ? (Dictionary<string, object?>)reply["data"]! : []);
         });

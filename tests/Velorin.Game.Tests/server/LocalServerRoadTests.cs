@@ -37,7 +37,7 @@ public sealed class LocalServerRoadTests : IAsyncLifetime
     {
         var body = _game.Run(ServerCommManager.getClientInfo).ToDictionary(e => e.Key, e => (object?)e.Value);
         body["name"] = name;
-        body["avatarId"] = "AV_02";
+        body["avatarId"] = "av_02";
         body["startPack"] = "pack_balance";
         return body;
     }

@@ -50,7 +50,7 @@ public sealed class SignInRoadTests : IAsyncLifetime
         // The social login stays open, which is what makes the new-player flow sign up linked.
         Assert.True(d.Game.Run(() => FacebookManager.IsLoggedIn));
 
-        Assert.Equal(true, d.Await(done => PlayerAPIHandler.SignupByFacebook("Tamsin", "AV_02", "pack_balance", done), () => d.SheetOpen));
+        Assert.Equal(true, d.Await(done => PlayerAPIHandler.SignupByFacebook("Tamsin", "av_02", "pack_balance", done), () => d.SheetOpen));
         Assert.Equal("Tamsin", d.Model.PlayerName);
         var access = d.Game.Run(GameLocalSaveManager.GetFacebookAccess)!;
         Assert.Equal("4100027", access["UserId"]);
@@ -84,7 +84,7 @@ public sealed class SignInRoadTests : IAsyncLifetime
     {
         var d = NewDevice();
         d.Settings.socialOutcome = SignInStandInSettings.ErrorOutcome;
-        Assert.Null(d.Await(done => PlayerAPIHandler.SignupByFacebook("Err", "AV_02", "pack_balance", done), () => d.PopupShown));
+        Assert.Null(d.Await(done => PlayerAPIHandler.SignupByFacebook("Err", "av_02", "pack_balance", done), () => d.PopupShown));
         var popup = d.Device.WaitForPopup();
         Assert.Equal("SIGNUP_FAIL", TeamClientFixture.Texts(popup)[1]);
 
@@ -119,7 +119,7 @@ public sealed class SignInRoadTests : IAsyncLifetime
         // The new sign-in is kept whatever the server said, for the linked sign-up.
         Assert.Equal("A7K2Q9ZP1M", d.Game.Run(GameLocalSaveManager.GetAppleId));
 
-        Assert.Equal(true, d.Await(done => PlayerAPIHandler.SignupByAppleId("Plat", "AV_01", "pack_speed", done)));
+        Assert.Equal(true, d.Await(done => PlayerAPIHandler.SignupByAppleId("Plat", "av_01", "pack_speed", done)));
         d.Game.Run(() => SignInWithAppleState.autoLinkPending = false);
         d.Game.Run(GameLocalSaveManager.RemovePlayerCredential);
         Assert.Equal(true, d.Await(PlayerAPIHandler.Login));
@@ -146,7 +146,7 @@ public sealed class SignInRoadTests : IAsyncLifetime
         var d = NewDevice();
         // First a real linked account, so the id is known to the server.
         d.Await(PlayerAPIHandler.LoginWithAppleID);
-        Assert.Equal(true, d.Await(done => PlayerAPIHandler.SignupByAppleId("Real", "AV_01", "pack_speed", done)));
+        Assert.Equal(true, d.Await(done => PlayerAPIHandler.SignupByAppleId("Real", "av_01", "pack_speed", done)));
 
         d.Game.Run(() => GameLocalSaveManager.SetAppleIdAccess("A7K2Q9ZP1M", "Zm9yZ2VkLXRva2VuLWZvci1hLWtub3duLWlk"));
         Assert.Null(d.Await(PlayerAPIHandler.LoginWithAppleID, () => d.PopupShown));
@@ -160,7 +160,7 @@ public sealed class SignInRoadTests : IAsyncLifetime
     public void A_transfer_code_from_another_device_logs_in_by_friend_code_or_player_id()
     {
         var first = NewDevice();
-        Assert.Equal(true, first.Await(done => PlayerAPIHandler.Signup("Mover", "AV_03", "pack_grip", done)));
+        Assert.Equal(true, first.Await(done => PlayerAPIHandler.Signup("Mover", "av_03", "pack_grip", done)));
         var credential = first.Game.Run(GameLocalSaveManager.GetPlayerCredential)!;
         string playerId = (string)credential["playerId"]!, code = (string)credential["secret"]!;
         Assert.Equal(10, code.Length);

@@ -70,7 +70,7 @@ public sealed class TeamRoadTests : IAsyncLifetime
     {
         var body = _game.Run(ServerCommManager.getClientInfo).ToDictionary(e => e.Key, e => (object?)e.Value);
         body["name"] = "Login Tester";
-        body["avatarId"] = "AV_02";
+        body["avatarId"] = "av_02";
         body["startPack"] = "pack_balance";
         int before = _game.Replies.Count;
         _game.Run(() => ServerCommManager.apiRequest("post", "player", body, _game.Record));

@@ -20,7 +20,7 @@ public sealed class LoginChoiceTests
     private static (string Id, string Secret) OtherDevice(LoopbackGameServer server)
     {
         using var http = new HttpClient { BaseAddress = server.BaseUri };
-        const string body = """{"name":"Bo Lindqvist","avatarId":"AV_02","startPack":"pack_speed","platform":"android","packageId":"com.marrowick.duvuvu.velorin","version":"1.0.0"}""";
+        const string body = """{"name":"Bo Lindqvist","avatarId":"av_02","startPack":"pack_speed","platform":"android","packageId":"com.marrowick.duvuvu.velorin","version":"1.0.0"}""";
         using var response = http.PostAsync("player", new StringContent(body, Encoding.UTF8, "application/json")).GetAwaiter().GetResult();
         var data = (JsonObject)JsonNode.Parse(response.Content.ReadAsStringAsync().GetAwaiter().GetResult())!;
         return (data["playerId"]!.ToString(), data["secret"]!.ToString());

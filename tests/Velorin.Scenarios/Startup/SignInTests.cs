@@ -20,7 +20,7 @@ public sealed class SignInTests
     private static (string Id, string Secret) SignUpAndStore(ComposedGame run, LoopbackGameServer server)
     {
         using var http = new HttpClient { BaseAddress = server.BaseUri };
-        const string body = """{"name":"Ada Quill","avatarId":"AV_01","startPack":"pack_speed","platform":"android","packageId":"com.marrowick.duvuvu.velorin","version":"1.0.0"}""";
+        const string body = """{"name":"Ada Quill","avatarId":"av_01","startPack":"pack_speed","platform":"android","packageId":"com.marrowick.duvuvu.velorin","version":"1.0.0"}""";
         using var response = http.PostAsync("player", new StringContent(body, Encoding.UTF8, "application/json")).GetAwaiter().GetResult();
         var data = (JsonObject)JsonNode.Parse(response.Content.ReadAsStringAsync().GetAwaiter().GetResult())!;
         string id = data["playerId"]!.ToString();

@@ -56,7 +56,7 @@ public sealed class GarageRoomRoadTests : IDisposable
     {
         var signUp = ClientBody();
         signUp["name"] = "Pia Flywheel";
-        signUp["avatarId"] = "AV_02";
+        signUp["avatarId"] = "av_02";
         signUp["startPack"] = "pack_balance";
         var data = Call("post", "player", signUp);
         _f.Model.SetStartingData((Dictionary<string, object?>)data["startingData"]!);

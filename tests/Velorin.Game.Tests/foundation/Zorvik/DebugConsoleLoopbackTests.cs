@@ -60,7 +60,7 @@ public sealed class DebugConsoleLoopbackTests : IAsyncLifetime
 
         var body = _game.Run(ServerCommManager.getClientInfo).ToDictionary(e => e.Key, e => (object?)e.Value);
         body["name"] = "Console Tester";
-        body["avatarId"] = "AV_02";
+        body["avatarId"] = "av_02";
         body["startPack"] = "pack_balance";
         _game.Run(() => ServerCommManager.apiRequest("post", "player", body, _game.Record, false));
         Assert.True(_game.PumpUntil(() => _game.Replies.Count > 0, 15));

@@ -95,7 +95,7 @@ internal sealed class RankedRoadFixture : IDisposable
     {
         var body = ServerCommManager.getClientInfo().ToDictionary(e => e.Key, e => (object?)e.Value);
         body["name"] = name;
-        body["avatarId"] = "AV_02";
+        body["avatarId"] = "av_02";
         body["startPack"] = "pack_balance";
         (bool Ok, Dictionary<string, object?> Reply)? answer = null;
         ServerCommManager.apiRequest("post", "player", body, (ok, reply) => answer = (ok, reply));
