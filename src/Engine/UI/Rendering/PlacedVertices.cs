@@ -88,10 +88,12 @@ internal sealed class PlacedVertices
     /// these to the bit, so the kept untranslated points still hold though the colours, the tint or
     /// the group alpha may have changed.
     /// </summary>
-    public bool SamePlaces(int list, Transform transform, ReadOnlySpan<UIVertex> mesh, int height)
+    public bool SamePlaces(int list, int meshVersion, Transform transform, ReadOnlySpan<UIVertex> mesh, int height)
     {
         if (!_valid || _list != list || !ReferenceEquals(_transform, transform) || _height != height) return false;
         if (transform.worldLinearVersion != _linearVersion || Count != mesh.Length) return false;
+        // The very build the points came from (only a tint or a group alpha changed, as in a fade).
+        if (_mesh == meshVersion) return true;
         var points = Points;
         for (int i = 0; i < points.Length; i++)
         {

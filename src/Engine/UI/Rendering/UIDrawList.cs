@@ -125,7 +125,7 @@ public sealed class UIDrawList
             {
                 if (standing == PlacedVertices.Standing.Changed)
                 {
-                    if (kept.SamePlaces(_id, rt, verts, screenHeight)) kept.Bounds = Repaint(kept, verts, matrix, tint, entry.Alpha);
+                    if (kept.SamePlaces(_id, g.meshVersion, rt, verts, screenHeight)) kept.Bounds = Repaint(kept, verts, matrix, tint, entry.Alpha);
                     else kept.Bounds = PlaceOverlay(verts, matrix, tint, entry.Alpha, kept);
                     kept.Keep(_id, g.meshVersion, rt, tint, entry.Alpha, screenHeight);
                 }
