@@ -38,6 +38,9 @@ public class PreMainLoadingBenchmark
         });
         StartupBench.Pump(host, () => signedUp is not null);
         if (signedUp != true) throw new InvalidOperationException("The benchmark player could not sign up.");
+        // A player's restart finds content downloaded in an earlier session, not a second ago: the
+        // runs start once the files the first start wrote are past their settle time, as on a device.
+        Thread.Sleep(StartupBench.FileSettleTime);
     }
 
     [GlobalCleanup]

@@ -21,6 +21,9 @@ internal sealed class StartupBench : IDisposable
 
     public string Root { get; }
 
+    /// <summary>A little over the time after which a file's length and write time stand for its content.</summary>
+    public static readonly TimeSpan FileSettleTime = TimeSpan.FromSeconds(2.5);
+
     public string Content { get; }
 
     public string Packages { get; }

@@ -143,6 +143,75 @@ public sealed class CachedContentTests : IDisposable
         Assert.Null(unreadable);
     }
 
+    /// <summary>Writes a file as content installed long ago: its stamp has settled.</summary>
+    private void WriteSettled(string relative, byte[] bytes, int hoursAgo)
+    {
+        WriteContent(relative, bytes);
+        File.SetLastWriteTimeUtc(_f.ContentPath(relative), DateTime.UtcNow.AddHours(-hoursAgo));
+    }
+
+    private static byte[] MeshBytes(int triangles)
+    {
+        var mesh = new Mesh { vertices = Enumerable.Range(0, triangles * 3).Select(i => new System.Numerics.Vector3(i, i % 2, 0)).ToArray() };
+        mesh.SetTriangles(Enumerable.Range(0, triangles * 3).ToArray(), 0);
+        return MeshSerializer.WriteMesh(mesh, saveTangents: false, subMesh: true);
+    }
+
+    // Each kind of cached file as (its file, what the read gives as text, a read that records its answer).
+    private static (string File, byte[] First, byte[] Changed, string FirstText, string ChangedText, Action<Action<string>> Read) Kind(string kind) => kind switch
+    {
+        "mesh" => ("Meshs/tri.bytes", MeshBytes(1), MeshBytes(2), "3", "6",
+            answer => DLCManager.GetDownloadedMesh("tri", m => answer(m is null ? "none" : m.vertexCount.ToString(System.Globalization.CultureInfo.InvariantCulture)))),
+        "texture" => ("Textures/red.png", Png(200), Png(90), "200", "90",
+            answer => DLCManager.GetDownloadedTexture("red", t => answer(t is null ? "none" : t.GetPixel32(0, 0).r.ToString(System.Globalization.CultureInfo.InvariantCulture)))),
+        _ => ("Ref/c_1.txt", System.Text.Encoding.UTF8.GetBytes("[0,0,0][0,90,0]"), System.Text.Encoding.UTF8.GetBytes("[1,1,1][0,0,0]"), "[0,0,0][0,90,0]", "[1,1,1][0,0,0]",
+            answer => DLCManager.GetDownloadedRef("c_1", t => answer(t ?? "none"))),
+    };
+
+    [Theory]
+    [InlineData("mesh")]
+    [InlineData("texture")]
+    [InlineData("ref")]
+    public void A_settled_file_read_before_answers_before_the_call_returns_until_it_changes(string kind)
+    {
+        var (file, first, changed, firstText, changedText, read) = Kind(kind);
+        WriteSettled(file, first, hoursAgo: 5);
+        _f.Dlc.ProcessDownloadedFile();
+        var answers = new List<string>();
+
+        // The first read is off the main thread and answers a frame later.
+        read(answers.Add);
+        Assert.Empty(answers);
+        Assert.True(_f.RunUntil(() => answers.Count == 1));
+
+        // The same unchanged file again: the bytes are held, so the answer is there at once.
+        read(answers.Add);
+        Assert.Equal([firstText, firstText], answers);
+
+        // Replaced (another settled stamp): read afresh, a frame later, with the new content.
+        WriteSettled(file, changed, hoursAgo: 3);
+        read(answers.Add);
+        Assert.Equal(2, answers.Count);
+        Assert.True(_f.RunUntil(() => answers.Count == 3));
+        read(answers.Add);
+        Assert.Equal([firstText, firstText, changedText, changedText], answers);
+    }
+
+    [Fact]
+    public void A_file_written_just_now_is_read_afresh_every_time_since_a_second_write_could_keep_its_stamp()
+    {
+        WriteContent("Meshs/tri.bytes", MeshBytes(1));
+        _f.Dlc.ProcessDownloadedFile();
+        var answers = new List<int>();
+        for (int round = 1; round <= 2; round++)
+        {
+            DLCManager.GetDownloadedMesh("tri", m => answers.Add(m?.vertexCount ?? -1));
+            Assert.Equal(round - 1, answers.Count);
+            Assert.True(_f.RunUntil(() => answers.Count == round));
+        }
+        Assert.Equal([3, 3], answers);
+    }
+
     [Fact]
     public void Track_and_environment_packages_load_from_their_folders()
     {

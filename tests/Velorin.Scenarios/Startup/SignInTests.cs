@@ -55,6 +55,52 @@ public sealed class SignInTests
     }
 
     [Fact]
+    public void The_templates_of_the_bars_and_the_main_page_are_made_while_the_login_is_out_and_only_once()
+    {
+        using var server = Server();
+        using var run = new ComposedGame(DLC_MODE.BUILD_IN, serverUrl: server.BaseUrl);
+        Assert.True(run.Until(ComposedGame.OnTitle, 60), "no title: " + run.State);
+        SignUpAndStore(run, server);
+        var builds = new int[3];
+        run.Read(() =>
+        {
+            var resources = run.Host.GetModule<Velorin.Engine.BuiltinResources>();
+            (string Path, Func<Velorin.Engine.GameObject> Build)[] templates =
+            [
+                (Velorin.MainMenu.PlayerInfoBarTemplate.Path, Velorin.MainMenu.PlayerInfoBarTemplate.Build),
+                (Velorin.MainMenu.MenuShortcutTemplate.Path, Velorin.MainMenu.MenuShortcutTemplate.Build),
+                (Velorin.MainMenu.MainPanelTemplate.Path, Velorin.MainMenu.MainPanelTemplate.Build),
+            ];
+            for (int i = 0; i < templates.Length; i++)
+            {
+                int index = i;
+                var build = templates[i].Build;
+                resources.RegisterTemplate(templates[i].Path, () =>
+                {
+                    builds[index]++;
+                    return build();
+                });
+            }
+            return true;
+        });
+
+        // The click sends the login; its answer comes in a later frame, and nothing of the main page is made yet.
+        run.Read(() =>
+        {
+            Title(run).ForceClickButton(0);
+            return true;
+        });
+        Assert.Equal([1, 1, 1], builds);
+        Assert.Equal("Title", run.State);
+        Assert.Null(run.Read(() => MainUIController.Instance.GetPanelView(PanelViewID.PlayerInfo)));
+        Assert.Null(run.Read(() => MainUIController.Instance.GetPanelView(PanelViewID.Main)));
+
+        Assert.True(run.Until(() => run.State == "Main", 30), "stopped in " + run.State);
+        Assert.Equal([1, 1, 1], builds);
+        Assert.NotNull(run.Read(() => MainUIController.Instance.GetPanelView(PanelViewID.Main)));
+    }
+
+    [Fact]
     public void An_idle_session_brings_the_player_back_through_the_title_with_the_session_idle_message()
     {
         using var server = Server(TimeSpan.FromSeconds(1));

@@ -172,12 +172,17 @@ public sealed partial class DLCManager
         callback(load.IsCompletedSuccessfully ? load.Result : null);
     }
 
-    /// <summary>The bytes of a file under the content folder, read off the main thread; fails when it is missing, unreadable or outside the folder.</summary>
+    /// <summary>
+    /// The bytes of a file under the content folder, read off the main thread; fails when it is
+    /// missing, unreadable or outside the folder. Bytes this process read before from the unchanged
+    /// file are there at once, so the caller goes on in the same frame.
+    /// </summary>
     private Task<byte[]> ReadBytesAsync(string relative)
     {
         string? path = ContentNames.Confine(dataSavePath, relative);
         if (path is null) return Task.FromException<byte[]>(new UnauthorizedAccessException($"\"{relative}\" leads out of the content folder."));
-        return BackgroundWork.Run(() => File.ReadAllBytesAsync(path));
+        if (HeldContentFiles.TryGet(path, out var held)) return Task.FromResult(held);
+        return BackgroundWork.Run(() => HeldContentFiles.Read(path));
     }
 
     /// <summary>Whether the read gave bytes; a failed read is logged.</summary>

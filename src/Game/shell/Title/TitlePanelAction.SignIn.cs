@@ -27,6 +27,8 @@ public sealed partial class TitlePanelAction
             }
             LeaveLoader();
         });
+        // While the server answers, the views a sign-in goes on to have their templates made.
+        PanelTemplates.Prepare(Navigation, PanelViewID.PlayerInfo, PanelViewID.ShortcutMenu, PanelViewID.Main);
     }
 
     public void signInByFacebook()

@@ -178,6 +178,39 @@ public sealed class CarManagerTests : IDisposable
         Assert.Equal((int)SizeType.L, ((TireParts)car.GetPart(PartsID.BLTire)).Size);
     }
 
+    // What each slot shows: whether mounted, its mesh and material by name, its vertex count and its place.
+    private static string[] Look(ModelCar car) => Enum.GetValues<PartsID>().Select(id =>
+    {
+        var part = car.GetPart(id);
+        return string.Join(' ', id, car.IsPartsMounted(id), car.GetPartsMeshName(id), car.GetPartsMaterialName(id),
+            part.PartsMesh?.vertexCount, part.transform.localPosition, part.transform.localRotation, part.transform.localScale);
+    }).ToArray();
+
+    [Fact]
+    public void A_car_whose_released_files_were_read_before_is_assembled_again_before_the_call_returns_and_looks_the_same()
+    {
+        // Content installed in an earlier session: every file has settled.
+        foreach (var file in Directory.EnumerateFiles(_f.Data.ContentFolder, "*", SearchOption.AllDirectories))
+            File.SetLastWriteTimeUtc(file, DateTime.UtcNow.AddHours(-1));
+        var first = _f.NewCar();
+        string? name = null;
+        CarManager.SetupRaceCar(first, _f.Sample(), n => name = n);
+        Assert.Null(name);
+        Assert.True(_f.RunUntil(() => name is not null));
+        var look = Look(first);
+
+        // The car goes and its meshes and materials are destroyed at the state exit.
+        EngineObject.DestroyImmediate(first.gameObject);
+        ResourcesManager.RemoveMaterials();
+        Assert.Empty(ResourcesManager.ShareMeshDict!);
+
+        var second = _f.NewCar();
+        string? again = null;
+        CarManager.SetupRaceCar(second, _f.Sample(), n => again = n);
+        Assert.Equal("Pebble", again);
+        Assert.Equal(look, Look(second));
+    }
+
     [Fact]
     public void A_walk_whose_car_is_destroyed_mounts_nothing_more_and_still_calls_back()
     {

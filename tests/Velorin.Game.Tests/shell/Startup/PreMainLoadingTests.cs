@@ -169,6 +169,28 @@ public sealed class PreMainLoadingTests : IDisposable
         _fx.Click(popup, "No");
     }
 
+    [Fact]
+    public void A_car_assembled_before_the_call_returns_runs_the_same_chain_and_builds_each_template_once()
+    {
+        var builds = CountBuilds(
+            (PlayerInfoBarTemplate.Path, PlayerInfoBarTemplate.Build),
+            (MenuShortcutTemplate.Path, MenuShortcutTemplate.Build),
+            (MainPanelTemplate.Path, MainPanelTemplate.Build));
+        SignIn("car_a", "car_a");
+        // Car files read before come back at once, so the assembly reports inside the car step.
+        _showcase.AtOnce = true;
+        Start();
+        Assert.Equal([0.1f, 0.2f, 0.3f], _ratios);
+        Assert.Equal([1, 1, 1], builds.Values);
+        Assert.Equal(1, _showcase.Hidden);
+
+        Assert.True(_fx.PumpUntil(() => _finished));
+        Assert.Equal([0.1f, 0.2f, 0.3f, 0.5f, 0.6f, 0.7f], _ratios);
+        Assert.Equal(["GET events", "GET player/events?q=story_main", "GET player/bonus", "POST player/bonus", "GET player", "GET mail"], Requests);
+        Assert.Equal([1, 1, 1], builds.Values);
+        Assert.IsType<PlayerInfoBar>(_fx.Run(() => MainUIController.Instance.MenuPair?.PlayerInfo));
+    }
+
     /// <summary>This host's builders of the given templates, wrapped to count how often each is built.</summary>
     private SortedDictionary<int, int> CountBuilds(params (string Path, Func<GameObject> Build)[] templates)
     {
