@@ -1,9 +1,8 @@
-using System.Collections;
 using System.Numerics;
-using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Velorin.Engine;
+using Velorin.TestKit;
 
 namespace Velorin.Engine.Tests.Resources;
 
@@ -34,53 +33,26 @@ public sealed class CopyNode
     public List<CopyNode> children = new();
 }
 
-/// <summary>Every kind of value a settings file deserialises into, with state the file does not set.</summary>
+/// <summary>The fixture with a read-only field besides, which no copy could set.</summary>
 public sealed class CopyFixture
 {
-    public int laps = 3;
-    public float gravity = 9.81f;
-    public bool enabled;
-    public long big;
-    public double ratio;
-    public CopyMood mood = CopyMood.Bold;
-    public string title = "untitled";
-    public string? note;
-    public int? limit;
-    public Vector3 offset = new(1f, 2f, 3f);
-    public float[] weights = [1f];
-    public string[] names = [];
-    public CopyPoint[] points = [];
-    public List<int> counts = new();
-    public List<CopyPoint?> route = new();
-    public List<float[]> rows = new();
-    public Dictionary<string, int> scores = new();
-    public Dictionary<string, CopyPoint> places = new();
-    public CopyPoint home = new();
-    public CopyPoint? away;
-    public CopyPair pair;
-    public CopyPair[] pairs = [];
-    public CopyNode tree = new();
-
-    public int Speed { get; set; } = 7;
-
-    public List<string> Aliases { get; set; } = new();
-
-    [JsonIgnore]
-    public int ignored = 11;
+    public CopyableFixture all = new();
 
     private readonly int _fixed = 5;
-    private readonly Dictionary<string, int> _byName = new(StringComparer.OrdinalIgnoreCase) { ["Start"] = 1 };
 
     public int Fixed => _fixed;
-
-    public int ByName(string key) => _byName.GetValueOrDefault(key);
 }
 
-/// <summary>The fixture without its read-only field, so a copier exists for it.</summary>
+/// <summary>Every kind of value a settings file deserialises into, with state the file does not set.</summary>
 public sealed class CopyableFixture
 {
     public CopyFixtureBody body = new();
     public int laps = 3;
+    public float gravity = 9.81f;
+    public bool enabled;
+    public long big;
+    public string title = "untitled";
+    public string? note;
     public Vector3 offset = new(1f, 2f, 3f);
     public float[] weights = [1f];
     public string[] names = [];
@@ -179,7 +151,7 @@ public sealed class SettingsCopierTests
 
     private const string Full = """
         {
-          "laps": 5, "mood": "Calm", "note": null, "limit": 12, "offset": { "X": 4, "Y": 5, "Z": 6 },
+          "laps": 5, "mood": "Calm", "note": null, "gravity": 1.5, "enabled": true, "big": 12345678901, "title": "T", "limit": 12, "offset": { "X": 4, "Y": 5, "Z": 6 },
           "weights": [0.5, 0.25], "names": ["a", null, "c"],
           "points": [ { "name": "p", "position": [1, 2, 3], "lookAt": [0, 0, 1], "mood": "Bold" }, null ],
           "counts": [1, 2, 3], "route": [ null, { "name": "r" } ], "rows": [ [1, 2], [], null ],
@@ -198,12 +170,7 @@ public sealed class SettingsCopierTests
     [InlineData("""{ "points": [], "route": [], "tree": { "children": [] }, "names": [null] }""")]
     public void A_copy_is_field_for_field_a_fresh_deserialisation_and_shares_nothing_but_strings(string json)
     {
-        var original = JsonSerializer.Deserialize<CopyableFixture>(json, Json)!;
-        var copy = SettingsCopier.Copy(original);
-
-        Assert.NotNull(copy);
-        AssertSameState(JsonSerializer.Deserialize<CopyableFixture>(json, Json)!, copy, "fixture");
-        AssertNothingShared(original, copy, "fixture");
+        var copy = AssertCopyMatches(json);
         // A dictionary keeps the comparer it was made with.
         Assert.Equal(1, copy.ByName("START"));
     }
@@ -215,13 +182,16 @@ public sealed class SettingsCopierTests
     [InlineData(4)]
     [InlineData(5)]
     [InlineData(6)]
-    public void Copies_of_varied_seeded_settings_match_their_deserialisation(int seed)
+    public void Copies_of_varied_seeded_settings_match_their_deserialisation(int seed) => AssertCopyMatches(RandomJson(new Random(seed)));
+
+    private static CopyableFixture AssertCopyMatches(string json)
     {
-        string json = RandomJson(new Random(seed));
         var original = JsonSerializer.Deserialize<CopyableFixture>(json, Json)!;
-        var copy = SettingsCopier.Copy(original)!;
-        AssertSameState(JsonSerializer.Deserialize<CopyableFixture>(json, Json)!, copy, "fixture");
-        AssertNothingShared(original, copy, "fixture");
+        var copy = SettingsCopier.Copy(original);
+        Assert.NotNull(copy);
+        Assert.Null(ObjectGraphs.FirstDifference(JsonSerializer.Deserialize<CopyableFixture>(json, Json), copy));
+        Assert.Null(ObjectGraphs.FirstShared(original, copy));
+        return copy;
     }
 
     [Fact]
@@ -277,69 +247,5 @@ public sealed class SettingsCopierTests
               "tree": {{Node(3)}}
             }
             """;
-    }
-
-    private static IEnumerable<FieldInfo> AllFields(Type type)
-    {
-        for (var t = type; t is not null && t != typeof(object) && t != typeof(ValueType); t = t.BaseType)
-        {
-            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)) yield return f;
-        }
-    }
-
-    private static bool IsLeaf(Type type) => type.IsPrimitive || type.IsEnum || type == typeof(string) || type == typeof(decimal) || type == typeof(Vector3);
-
-    /// <summary>Walks both graphs together and fails at the first value that differs, naming its place.</summary>
-    private static void AssertSameState(object? expected, object? actual, string at)
-    {
-        if (expected is null || actual is null)
-        {
-            Assert.True(expected is null && actual is null, $"{at}: one is null");
-            return;
-        }
-        var type = expected.GetType();
-        Assert.True(type == actual.GetType(), $"{at}: {type} against {actual.GetType()}");
-        if (IsLeaf(type))
-        {
-            Assert.True(expected.Equals(actual), $"{at}: {expected} against {actual}");
-            return;
-        }
-        if (expected is IDictionary ed)
-        {
-            var ad = (IDictionary)actual;
-            Assert.True(ed.Count == ad.Count, $"{at}: {ed.Count} entries against {ad.Count}");
-            Assert.Equal(type.GetProperty("Comparer")!.GetValue(expected)!.GetType(), type.GetProperty("Comparer")!.GetValue(actual)!.GetType());
-            var ek = ed.Keys.Cast<object>().ToList();
-            Assert.Equal(ek, ad.Keys.Cast<object>().ToList());
-            foreach (var k in ek) AssertSameState(ed[k], ad[k], $"{at}[{k}]");
-            return;
-        }
-        if (expected is IList el)
-        {
-            var al = (IList)actual;
-            Assert.True(el.Count == al.Count, $"{at}: {el.Count} items against {al.Count}");
-            for (int i = 0; i < el.Count; i++) AssertSameState(el[i], al[i], $"{at}[{i}]");
-            return;
-        }
-        foreach (var field in AllFields(type)) AssertSameState(field.GetValue(expected), field.GetValue(actual), $"{at}.{field.Name}");
-    }
-
-    private static void AssertNothingShared(object? original, object? copy, string at)
-    {
-        if (original is null || copy is null) return;
-        var type = original.GetType();
-        if (IsLeaf(type)) return;
-        if (!type.IsValueType) Assert.False(ReferenceEquals(original, copy), $"{at} is shared");
-        if (original is IDictionary od)
-        {
-            foreach (var k in od.Keys) AssertNothingShared(od[k], ((IDictionary)copy)[k], $"{at}[{k}]");
-            return;
-        }
-        if (original is IList ol)
-        {
-            for (int i = 0; i < ol.Count; i++) AssertNothingShared(ol[i], ((IList)copy)[i], $"{at}[{i}]");
-            return;
-        }
-        foreach (var field in AllFields(type)) AssertNothingShared(field.GetValue(original), field.GetValue(copy), $"{at}.{field.Name}");
     }
 }

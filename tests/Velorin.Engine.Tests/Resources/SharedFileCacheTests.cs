@@ -113,4 +113,56 @@ public sealed class SharedFileCacheTests : IDisposable
         Assert.Equal("one", cache.Get(path));
         Assert.Equal(1, cache.Count);
     }
+
+    private readonly List<string> _parsed = [];
+
+    private SharedFileCache<string> NewByteCache() => SharedFileCache<string>.ComparingBytes(bytes =>
+    {
+        string text = System.Text.Encoding.UTF8.GetString(bytes);
+        if (text == "bad") throw new InvalidDataException("bad file");
+        _parsed.Add(text);
+        return text;
+    }, "missing");
+
+    [Fact]
+    public void A_byte_cache_parses_a_file_written_moments_ago_again_only_when_its_bytes_change()
+    {
+        var cache = NewByteCache();
+        var path = Write("one", DateTime.UtcNow);
+        var first = cache.Get(path);
+        File.SetLastWriteTimeUtc(path, DateTime.UtcNow.AddSeconds(-1));
+        Assert.Same(first, cache.Get(path));
+        Assert.Equal(["one"], _parsed);
+
+        // Another text of the same length, with the time set back to where it was.
+        var time = File.GetLastWriteTimeUtc(path);
+        File.WriteAllText(path, "two");
+        File.SetLastWriteTimeUtc(path, time);
+        Assert.Equal("two", cache.Get(path));
+        Assert.Equal(["one", "two"], _parsed);
+
+        // Settled at last: kept without a parse, and a settled change is parsed.
+        File.SetLastWriteTimeUtc(path, Settled);
+        Assert.Equal("two", cache.Get(path));
+        Assert.Equal("two", cache.Get(path));
+        Write("six", Settled.AddMinutes(1));
+        Assert.Equal("six", cache.Get(path));
+        Assert.Equal(["one", "two", "six"], _parsed);
+    }
+
+    [Fact]
+    public void A_byte_cache_gives_its_missing_value_for_no_file_and_keeps_nothing_of_a_failed_parse()
+    {
+        var cache = NewByteCache();
+        var path = Path.Combine(_folder, "none.txt");
+        Assert.Equal("missing", cache.Get(path));
+
+        Write("bad", Settled, "none.txt");
+        Assert.Throws<InvalidDataException>(() => cache.Get(path));
+        Write("good", Settled.AddMinutes(1), "none.txt");
+        Assert.Equal("good", cache.Get(path));
+        File.Delete(path);
+        Assert.Equal("missing", cache.Get(path));
+        Assert.Equal(["good"], _parsed);
+    }
 }

@@ -125,11 +125,14 @@ public sealed class LocalConsentPackage : IConsentPackage
         return (new Dictionary<string, bool>(StringComparer.Ordinal), false);
     }
 
-    private static readonly SharedFileCache<ConsentFile> s_stored = new(ReadFile);
+    // The file is written at the first start, so later starts soon after find it unsettled: its bytes tell whether it changed.
+    private static readonly SharedFileCache<ConsentFile> s_stored = SharedFileCache<ConsentFile>.ComparingBytes(Parse, ConsentFile.None);
 
-    private static ConsentFile ReadFile(string file)
+    private static ConsentFile Parse(byte[] bytes)
     {
-        if (!File.Exists(file) || JsonSerializer.Deserialize<StoredConsent>(File.ReadAllText(file), Json) is not { } stored) return ConsentFile.None;
+        // Read as a text file is, whatever its byte order mark says.
+        using var text = new StreamReader(new MemoryStream(bytes), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        if (JsonSerializer.Deserialize<StoredConsent>(text.ReadToEnd(), Json) is not { } stored) return ConsentFile.None;
         // A file whose answers are null holds none: the player is asked again, as for a file that does not read.
         return new ConsentFile(stored.answers is null ? ConsentFile.None.Answers : new Dictionary<string, bool>(stored.answers, StringComparer.Ordinal), stored.termsAccepted);
     }
