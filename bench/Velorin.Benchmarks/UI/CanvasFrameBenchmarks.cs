@@ -9,9 +9,10 @@ namespace Velorin.Benchmarks.UI;
 /// <summary>
 /// A screen of about 300 graphics (60 cards of an image, an icon, a badge, a frame and a label, under
 /// a masked and grouped list, plus a header over a second canvas) run for 60 frames with a pointer ray
-/// cast each frame: standing, with one card moving, and with one card changing colour. The frame's
-/// canvas work is the draw list, the ray cast and the text pass; a standing frame should cost little
-/// more than the frame itself.
+/// cast each frame: standing, with one card moving, with one card changing colour, and with every
+/// card sliding as a dragged list slides them. The frame's canvas work is the draw list, the ray cast
+/// and the text pass; a standing frame should cost little more than the frame itself, and a slid card
+/// about what a standing one costs.
 /// </summary>
 [MemoryDiagnoser]
 public class CanvasFrameBenchmarks
@@ -23,6 +24,7 @@ public class CanvasFrameBenchmarks
     private CanvasSystem _canvases = null!;
     private RectTransform _moving = null!;
     private Image _recoloured = null!;
+    private readonly List<RectTransform> _cards = new();
     private readonly List<RaycastResult> _hits = new();
 
     [GlobalSetup]
@@ -55,6 +57,7 @@ public class CanvasFrameBenchmarks
             label.text = $"Part {i}";
             label.fontSize = 16;
             label.raycastTarget = false;
+            _cards.Add(card);
             if (i == 7) _moving = card;
             if (i == 13) _recoloured = card.GetComponent<Image>()!;
         }
@@ -99,6 +102,18 @@ public class CanvasFrameBenchmarks
         for (int i = 0; i < Frames; i++)
         {
             _recoloured.color = (i & 1) == 0 ? new Color(0.9f, 0.1f, 0.1f, 1f) : new Color(0.1f, 0.9f, 0.1f, 1f);
+            Frame();
+        }
+        return _hits.Count;
+    }
+
+    [Benchmark]
+    public int AllSliding()
+    {
+        for (int i = 0; i < Frames; i++)
+        {
+            var step = new Vector2((i & 1) == 0 ? 2.5f : -2.5f, 0f);
+            foreach (var card in _cards) card.anchoredPosition += step;
             Frame();
         }
         return _hits.Count;

@@ -13,6 +13,18 @@ public sealed class CloneMap
     /// <summary>A map sized for <paramref name="capacity"/> entries (the cloner knows the subtree's size).</summary>
     internal CloneMap(int capacity) => _map = new(capacity, ReferenceEqualityComparer.Instance);
 
+    internal int Count => _map.Count;
+
+    /// <summary>Empties the map for another clone of up to <paramref name="capacity"/> entries, keeping its storage.</summary>
+    internal void Reset(int capacity)
+    {
+        _map.Clear();
+        _map.EnsureCapacity(capacity);
+    }
+
+    /// <summary>How many entries the map holds without growing.</summary>
+    internal int Capacity => _map.EnsureCapacity(0);
+
     internal void Add(EngineObject source, EngineObject clone) => _map[source] = clone;
 
     /// <summary>The clone of <paramref name="source"/> when it lies inside the subtree, else <paramref name="source"/> itself.</summary>

@@ -32,8 +32,7 @@ internal static class Lifecycle
         if (ComputeActive(go) == go.activeInHierarchyCache) return;
         // Callbacks can switch other objects on or off, which lands here again: each level takes
         // its own list from the spares, so frames that show and hide objects allocate nothing.
-        var spares = t_changedSpares ??= new Stack<List<GameObject>>();
-        var changed = spares.Count > 0 ? spares.Pop() : new List<GameObject>();
+        var changed = RentList();
         try
         {
             CollectChanges(go, changed);
@@ -45,12 +44,23 @@ internal static class Lifecycle
         }
         finally
         {
-            changed.Clear();
-            spares.Push(changed);
+            ReturnList(changed);
         }
     }
 
-    [ThreadStatic] private static Stack<List<GameObject>>? t_changedSpares;
+    [ThreadStatic] private static Stack<List<GameObject>>? t_listSpares;
+
+    private static List<GameObject> RentList()
+    {
+        var spares = t_listSpares ??= new Stack<List<GameObject>>();
+        return spares.Count > 0 ? spares.Pop() : new List<GameObject>();
+    }
+
+    private static void ReturnList(List<GameObject> list)
+    {
+        list.Clear();
+        t_listSpares!.Push(list);
+    }
 
     private static void CollectChanges(GameObject go, List<GameObject> changed)
     {
@@ -200,32 +210,58 @@ internal static class Lifecycle
     private static void DestroyObject(GameObject go)
     {
         // Disable first (the whole subtree leaves the hierarchy), then destroy callbacks, then mark dead.
-        var subtree = new List<GameObject>();
-        CollectSubtree(go, subtree);
-        foreach (var obj in subtree)
+        // The callbacks may destroy other objects, which lands here again: each level takes its own
+        // list from the spares, so destroying a panel of cells allocates nothing for the walk.
+        var subtree = RentList();
+        try
         {
-            if (!obj.activeInHierarchyCache) continue;
-            obj.activeInHierarchyCache = false;
-            HierarchyStamp.Bump(obj);
-        }
-        foreach (var obj in subtree) DeactivateComponents(obj);
-        foreach (var obj in subtree)
-        {
-            foreach (var c in obj.ComponentList.ToArray())
+            CollectSubtree(go, subtree);
+            foreach (var obj in subtree)
             {
-                if (c is Behaviour { awoken: true } b) Guard(b, static x => x.CallOnDestroy(), "OnDestroy");
+                if (!obj.activeInHierarchyCache) continue;
+                obj.activeInHierarchyCache = false;
+                HierarchyStamp.Bump(obj);
+            }
+            foreach (var obj in subtree) DeactivateComponents(obj);
+            foreach (var obj in subtree) CallOnDestroy(obj);
+            go.transform.DetachFromParentForDestroy();
+            foreach (var obj in subtree)
+            {
+                foreach (var c in obj.ComponentList)
+                {
+                    if (c is Behaviour b) b.OnDestroyTakesEffect();
+                    c.OnDestroyedInternal();
+                    c.MarkDead();
+                    if (c is Behaviour { queuedForStart: true } waiting) LeaveStartQueue(waiting);
+                }
+                obj.MarkDead();
             }
         }
-        go.transform.DetachFromParentForDestroy();
-        foreach (var obj in subtree)
+        finally
         {
-            foreach (var c in obj.ComponentList)
+            ReturnList(subtree);
+        }
+    }
+
+    // OnDestroy may add or remove components: the calls go down the list as it was, copied into a
+    // pooled buffer rather than a new array per object.
+    private static void CallOnDestroy(GameObject obj)
+    {
+        var components = obj.ComponentList;
+        int count = components.Count;
+        var snapshot = System.Buffers.ArrayPool<Component>.Shared.Rent(count);
+        try
+        {
+            for (int i = 0; i < count; i++) snapshot[i] = components[i];
+            for (int i = 0; i < count; i++)
             {
-                if (c is Behaviour b) b.OnDestroyTakesEffect();
-                c.OnDestroyedInternal();
-                c.MarkDead();
+                if (snapshot[i] is Behaviour { awoken: true } b) Guard(b, static x => x.CallOnDestroy(), "OnDestroy");
             }
-            obj.MarkDead();
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, count);
+            System.Buffers.ArrayPool<Component>.Shared.Return(snapshot);
         }
     }
 
@@ -240,7 +276,11 @@ internal static class Lifecycle
         if (c is Behaviour ended) ended.OnDestroyTakesEffect();
         c.OnDestroyedInternal();
         c.MarkDead();
+        if (c is Behaviour { queuedForStart: true } waiting) LeaveStartQueue(waiting);
     }
+
+    // A destroyed behaviour that waited for Start never starts; the host's queue may let go of it.
+    private static void LeaveStartQueue(Behaviour b) => HostOf(b)?.Behaviours.OnDestroyedWaiting();
 
     private static void CollectSubtree(GameObject go, List<GameObject> into)
     {

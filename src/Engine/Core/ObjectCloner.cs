@@ -23,11 +23,13 @@ internal static partial class ObjectCloner
         };
 
         int entries = CountEntries(sourceRoot);
-        var run = new CloneRun(new CloneMap(entries));
+        var run = CloneRun.Rent(entries);
         var made = MadeComponents.Rent(entries);
         var cloneRoot = CloneObjects(sourceRoot, run.Map, made);
         CopyAllFields(made, run);
         made.Return();
+        var result = original is GameObject ? (T)(EngineObject)cloneRoot : run.Map.Remap(original);
+        run.Return();
 
         // Place the clone, then run the lifecycle once for the whole subtree.
         var host = Host.CurrentOrNull;
@@ -53,7 +55,7 @@ internal static partial class ObjectCloner
             Lifecycle.RefreshActivation(cloneRoot);
         }
 
-        return original is GameObject ? (T)(EngineObject)cloneRoot : run.Map.Remap(original);
+        return result;
     }
 
     /// <summary>Objects and components of the subtree: the clone map's final size, so it never grows.</summary>

@@ -18,15 +18,8 @@ public partial class Transform : Component
     private bool _worldDirty = true;
 
     // A moving object mostly only translates: its rotation and scale part, its world rotation and
-    // the inverse of its world matrix are kept until what they derive from changes, so a dragged
-    // camera rig rebuilds only translations and matrix products each frame.
-    private Matrix4x4 _localLinear = Matrix4x4.Identity;
-    private bool _localLinearDirty = true;
-    private Quaternion _worldRotation = Quaternion.Identity;
-    private bool _worldRotationDirty = true;
-    private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
-    private bool _worldToLocalFresh;
-    private bool _worldToLocalInvertible;
+    // the inverse of its world matrix are kept (in DerivedState) until what they derive from
+    // changes, so a dragged camera rig rebuilds only translations and matrix products each frame.
 
     public Transform? parent
     {
@@ -72,7 +65,7 @@ public partial class Transform : Component
         {
             if (!IsAlive) return;
             _localRotation = Quaternion.Normalize(value);
-            _localLinearDirty = true;
+            LocalLinearChanged();
             RotationChanged();
             LocalChanged();
         }
@@ -85,7 +78,7 @@ public partial class Transform : Component
         {
             if (!IsAlive) return;
             _localScale = value;
-            _localLinearDirty = true;
+            LocalLinearChanged();
             LocalChanged();
         }
     }
@@ -103,19 +96,14 @@ public partial class Transform : Component
             if (_worldDirty)
             {
                 RefreshLocal();
-                if (_localLinearDirty)
-                {
-                    _localLinear = ComposeLocal(_localScale, _localRotation, Vector3.Zero);
-                    _localLinearDirty = false;
-                }
                 // The same matrix ComposeLocal builds: it only writes the translation row.
-                var local = _localLinear;
+                var local = LocalLinear();
                 local.M41 = _localPosition.X;
                 local.M42 = _localPosition.Y;
                 local.M43 = _localPosition.Z;
                 NoteWorldMatrix(_parent is null ? local : local * _parent.localToWorldMatrix);
                 _worldDirty = false;
-                _worldToLocalFresh = false;
+                WorldMatrixChanged();
             }
             return _localToWorld;
         }
@@ -150,13 +138,14 @@ public partial class Transform : Component
     internal bool TryGetWorldToLocal(out Matrix4x4 inverse)
     {
         var toWorld = localToWorldMatrix;
-        if (!_worldToLocalFresh)
+        var derived = Derived;
+        if (!derived.worldToLocalFresh)
         {
-            _worldToLocalInvertible = Matrix4x4.Invert(toWorld, out _worldToLocal);
-            _worldToLocalFresh = true;
+            derived.worldToLocalInvertible = Matrix4x4.Invert(toWorld, out derived.worldToLocal);
+            derived.worldToLocalFresh = true;
         }
-        inverse = _worldToLocal;
-        return _worldToLocalInvertible;
+        inverse = derived.worldToLocal;
+        return derived.worldToLocalInvertible;
     }
 
     public Vector3 position
@@ -170,12 +159,13 @@ public partial class Transform : Component
         get
         {
             if (_parent is null) return _localRotation;
-            if (_worldRotationDirty)
+            var derived = Derived;
+            if (derived.worldRotationDirty)
             {
-                _worldRotation = Quaternion.Normalize(_parent.rotation * _localRotation);
-                _worldRotationDirty = false;
+                derived.worldRotation = Quaternion.Normalize(_parent.rotation * _localRotation);
+                derived.worldRotationDirty = false;
             }
-            return _worldRotation;
+            return derived.worldRotation;
         }
         set => localRotation = _parent is null ? value : Quaternion.Inverse(_parent.rotation) * value;
     }
@@ -266,7 +256,7 @@ public partial class Transform : Component
             var parentScale = newParent?.lossyScale ?? Vector3.One;
             _localScale = new Vector3(Div(worldScale.X, parentScale.X), Div(worldScale.Y, parentScale.Y), Div(worldScale.Z, parentScale.Z));
             _localPosition = newParent is null ? worldPos : Vector3.Transform(worldPos, newParent.worldToLocalMatrix);
-            _localLinearDirty = true;
+            LocalLinearChanged();
         }
         RotationChanged();
         MarkWorldDirty();
@@ -400,7 +390,7 @@ public partial class Transform : Component
         _localPosition = source._localPosition;
         _localRotation = source._localRotation;
         _localScale = source._localScale;
-        _localLinearDirty = true;
+        LocalLinearChanged();
         MarkWorldDirty();
         RotationChanged();
     }
@@ -436,14 +426,14 @@ public partial class Transform : Component
     /// </summary>
     private void RotationChanged()
     {
-        _worldRotationDirty = true;
+        MarkWorldRotationStale();
         foreach (var child in _children) child.MarkRotationDirty();
     }
 
     private void MarkRotationDirty()
     {
-        if (_worldRotationDirty) return;
-        _worldRotationDirty = true;
+        if (WorldRotationStale) return;
+        MarkWorldRotationStale();
         foreach (var child in _children) child.MarkRotationDirty();
     }
 

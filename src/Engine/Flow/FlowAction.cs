@@ -1,11 +1,12 @@
 namespace Velorin.Engine.Flow;
 
 /// <summary>
-/// The base of every state action. A state's actions are made once, when the machine takes its
-/// graph, and live as long as the machine: their fields keep their values across entries of the
-/// state. When the state becomes active the machine calls <see cref="OnEnter"/> on each action in
-/// order, then <see cref="OnUpdate"/> once per frame on each entered action that has not called
-/// <see cref="Finish"/>, and <see cref="OnExit"/> on each entered action when the state is left.
+/// The base of every state action. A state's actions are made once per machine, when the state is
+/// first entered or asked for, and live as long as the machine runs that graph: their fields keep
+/// their values across entries of the state. When the state becomes active the machine calls
+/// <see cref="OnEnter"/> on each action in order, then <see cref="OnUpdate"/> once per frame on each
+/// entered action that has not called <see cref="Finish"/>, and <see cref="OnExit"/> on each entered
+/// action when the state is left.
 /// Events an action sends during any of these calls are queued and processed when the call returns.
 /// </summary>
 public abstract class FlowAction

@@ -164,7 +164,7 @@ public sealed partial class FlowMachine
             }
             return;
         }
-        ChangeState(state, _states[target], pending.Name);
+        ChangeState(state, StateOf(target), pending.Name);
     }
 
     private void ChangeState(RunState from, RunState to, string eventName)

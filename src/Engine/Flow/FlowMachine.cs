@@ -2,7 +2,8 @@ namespace Velorin.Engine.Flow;
 
 /// <summary>
 /// Runs a flow graph on a scene object. Taking a graph (<see cref="graph"/>) makes the machine's own
-/// actions and variables; the machine enters the graph's start state on Start (unless
+/// variables, and each state's own actions when the state is first entered or asked for (a graph
+/// has many states and a run visits few, and an action's making is its own affair); the machine enters the graph's start state on Start (unless
 /// <see cref="startOnStart"/> is off) or when <see cref="StartMachine"/> is called, runs the active
 /// state's actions every frame while it is enabled, and changes state on events.
 /// <para>
@@ -40,7 +41,7 @@ public sealed partial class FlowMachine : Behaviour
     private readonly Dictionary<string, FlowVariable> _variables = new(StringComparer.Ordinal);
     private FlowMachineDirectory? _directory;
 
-    /// <summary>The graph this machine runs; setting it (not while running) makes fresh actions and variables.</summary>
+    /// <summary>The graph this machine runs; setting it (not while running) makes fresh variables, and the states make fresh actions.</summary>
     public FlowGraph? graph
     {
         get => _graph;
@@ -64,7 +65,7 @@ public sealed partial class FlowMachine : Behaviour
 
     /// <summary>The actions of a state of the graph, as this machine runs them.</summary>
     public IReadOnlyList<FlowAction> GetActions(string stateName)
-        => _states.TryGetValue(stateName, out var state) ? state.Actions : throw new KeyNotFoundException($"Flow machine '{MachineName}' has no state '{stateName}'.");
+        => _graph is not null && _graph.TryGetState(stateName, out _) ? StateOf(stateName).Actions : throw new KeyNotFoundException($"Flow machine '{MachineName}' has no state '{stateName}'.");
 
     /// <summary>Enters the start state. The machine must have a graph and not be running.</summary>
     public void StartMachine()
@@ -75,7 +76,7 @@ public sealed partial class FlowMachine : Behaviour
         IsRunning = true;
         PreviousStateName = null;
         _queue.Clear();
-        Enter(_states[_graph.StartState]);
+        Enter(StateOf(_graph.StartState));
         Pump();
     }
 
@@ -119,16 +120,22 @@ public sealed partial class FlowMachine : Behaviour
         PreviousStateName = null;
         if (_graph is null) return;
         foreach (var variable in _graph.Variables) _variables[variable.Name] = new FlowVariable(variable);
-        foreach (var definition in _graph.States)
+    }
+
+    /// <summary>The state of the graph named <paramref name="stateName"/> with this machine's actions for it, made on first use and kept.</summary>
+    private RunState StateOf(string stateName)
+    {
+        if (_states.TryGetValue(stateName, out var state)) return state;
+        var definition = _graph!.GetState(stateName);
+        var actions = new FlowAction[definition.Actions.Count];
+        for (int i = 0; i < actions.Length; i++)
         {
-            var actions = new FlowAction[definition.Actions.Count];
-            for (int i = 0; i < actions.Length; i++)
-            {
-                actions[i] = definition.Actions[i].CreateInstance();
-                actions[i].AttachTo(this, definition.Name);
-            }
-            _states[definition.Name] = new RunState(definition, actions);
+            actions[i] = definition.Actions[i].CreateInstance();
+            actions[i].AttachTo(this, definition.Name);
         }
+        state = new RunState(definition, actions);
+        _states[stateName] = state;
+        return state;
     }
 
     /// <summary>A state of the graph with this machine's actions for it.</summary>

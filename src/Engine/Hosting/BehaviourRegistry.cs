@@ -17,6 +17,11 @@ internal sealed class BehaviourRegistry
     private List<Behaviour> _pendingStart = new();
     private List<Behaviour> _startSpare = new();
 
+    // Behaviours destroyed while they waited for Start. A screen made and destroyed between two
+    // frames would otherwise keep its whole tree alive until the next frame's starts; the queue
+    // drops them once they are as many as the rest.
+    private int _destroyedWaiting;
+
     public int UpdateCount => _update.LiveCount;
 
     public void OnEnabled(Behaviour b)
@@ -44,6 +49,14 @@ internal sealed class BehaviourRegistry
         if (overrides.Fixed) _fixed.Add(b);
     }
 
+    /// <summary>A behaviour waiting for Start was destroyed: it never starts, and the queue lets go of it.</summary>
+    public void OnDestroyedWaiting()
+    {
+        if (++_destroyedWaiting < 32 || _destroyedWaiting * 2 < _pendingStart.Count) return;
+        _pendingStart.RemoveAll(static b => !b.IsAlive);
+        _destroyedWaiting = 0;
+    }
+
     /// <summary>Runs Start for every queued behaviour, including ones queued by those Starts.</summary>
     public void RunPendingStarts()
     {
@@ -58,6 +71,7 @@ internal sealed class BehaviourRegistry
             batch.Clear();
             _startSpare = batch;
         }
+        _destroyedWaiting = 0;
     }
 
     public void RunFixedUpdate() => _fixed.Run();

@@ -67,7 +67,7 @@ public sealed partial class BuiltinResources
     {
         try
         {
-            // The file's parse is shared by the process; the instance made from it is this host's.
+            // The file's parse is shared by the process; the instance made from it (a copy of one kept unseen) is this host's.
             var settings = SettingsFile.Of(file);
             if (!settings.Exists) return null;
             if (settings.ParseError is { } parseError)
@@ -91,7 +91,7 @@ public sealed partial class BuiltinResources
                 EngineLog.Warning($"Settings asset '{path}' is of class {declared}, not {typeof(T).Name}.");
                 return null;
             }
-            return settings.Deserialize<T>(SettingsJson);
+            return settings.Instance<T>(SettingsJson);
         }
         catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {

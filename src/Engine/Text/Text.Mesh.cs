@@ -112,25 +112,6 @@ public partial class Text
         else if (!SameFallbacks(font)) _layoutFallbacks = [.. font.fallbackFonts];
     }
 
-    /// <summary>
-    /// A text switched on again (a list hiding the rows it scrolled away) keeps its layout: whatever
-    /// reshapes it while it is off marks the layout stale itself, and the rebuild still lays it out
-    /// again when its rectangle, scale, font, atlas or fallbacks are not those it was laid out with.
-    /// </summary>
-    private void EnableKeepingLayout()
-    {
-        bool was = _keepingLayout;
-        _keepingLayout = true;
-        try
-        {
-            base.OnEnable();
-        }
-        finally
-        {
-            _keepingLayout = was;
-        }
-    }
-
     /// <summary>Without a tag every glyph takes the text's colour, so a recolour needs no parse of the string.</summary>
     private bool HasNoMarkup() => !_supportRichText || !_text.Contains('<', StringComparison.Ordinal);
 

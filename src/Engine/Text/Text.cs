@@ -32,7 +32,6 @@ public partial class Text : Graphic
     // What the last layout was made for: a change of colour or of a mesh effect alone keeps it
     // (recolouring its quads) instead of laying the text out again.
     private bool _layoutStale = true;
-    private bool _keepingLayout;
     private Rect _layoutRect;
     private Font? _layoutFont;
     private int _layoutAtlasVersion;
@@ -157,42 +156,10 @@ public partial class Text : Graphic
         return s;
     }
 
-    public override Color color
-    {
-        get => base.color;
-        set
-        {
-            bool was = _keepingLayout;
-            _keepingLayout = true;
-            try
-            {
-                base.color = value;
-            }
-            finally
-            {
-                _keepingLayout = was;
-            }
-        }
-    }
-
-    internal override void SetMeshEffectsDirty()
-    {
-        bool was = _keepingLayout;
-        _keepingLayout = true;
-        try
-        {
-            SetVerticesDirty();
-        }
-        finally
-        {
-            _keepingLayout = was;
-        }
-    }
-
     public override void SetVerticesDirty()
     {
         base.SetVerticesDirty();
-        if (!_keepingLayout) _layoutStale = true;
+        _layoutStale = true;
         if (IsAlive && IsAttached) Lifecycle.HostOf(this)?.GetModule<TextRebuildSystem>().MarkDirty(this);
     }
 
@@ -277,7 +244,10 @@ public partial class Text : Graphic
         Subscribe();
         Lifecycle.HostOf(this)?.GetModule<TextRebuildSystem>().Register(this);
         WatchRect(rectTransform);
-        EnableKeepingLayout();
+        // Switched on again (a list hiding the rows it scrolled away), the text keeps its layout:
+        // whatever reshaped it while it was off marked the layout stale itself, and the rebuild lays
+        // it out again when its rectangle, scale, font, atlas or fallbacks are not those it was laid out with.
+        base.OnEnable();
     }
 
     protected override void OnDisable()

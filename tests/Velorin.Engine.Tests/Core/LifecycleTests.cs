@@ -8,6 +8,7 @@ internal sealed class Probe : Behaviour
     public List<string>? journal;
     public string label = "";
     public Action<Probe>? onUpdate;
+    public Action<Probe>? onStart;
 
     /// <summary>The journal and label that the next probe takes in its Awake (Awake runs inside AddComponent).</summary>
     public static readonly AsyncLocal<(List<string> Journal, string Label)?> Next = new();
@@ -25,7 +26,11 @@ internal sealed class Probe : Behaviour
     protected override void Awake() => Note("Awake");
 
     protected override void OnEnable() => Note("OnEnable");
-    protected override void Start() => Note("Start");
+    protected override void Start()
+    {
+        Note("Start");
+        onStart?.Invoke(this);
+    }
 
     protected override void Update()
     {

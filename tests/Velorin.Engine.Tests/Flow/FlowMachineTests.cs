@@ -444,4 +444,65 @@ public sealed class FlowMachineTests : IDisposable
         _host.RunFrames(1);
         Assert.Throws<InvalidOperationException>(() => machine.graph = graph);
     }
+
+    private const string ThreeStates = """
+        { "name": "M", "start": "A", "globalTransitions": { "TO_C": "C" }, "states": {
+            "A": { "actions": [ { "type": "MadeAction", "params": { "label": "a" } } ], "transitions": { "GO": "B" } },
+            "B": { "actions": [ { "type": "MadeAction", "params": { "label": "b" } }, { "type": "MadeAction", "params": { "label": "b2" } } ], "transitions": { "BACK": "A" } },
+            "C": { "actions": [ { "type": "MadeAction", "params": { "label": "c" } } ], "transitions": { "BACK": "A" } } } }
+        """;
+
+    [Fact]
+    public void A_state_makes_its_actions_once_on_first_entry_and_runs_the_same_ones_on_every_later_entry()
+    {
+        var machine = Run(ThreeStates);
+        Assert.Empty(Journal);
+
+        _host.RunFrames(1);
+        Assert.Equal(["made", "a.enter1"], Journal);
+
+        machine.SendEvent("GO");
+        machine.SendEvent("BACK");
+        machine.SendEvent("GO");
+        Assert.Equal(["made", "a.enter1", "made", "made", "b.enter1", "b2.enter1", "a.enter2", "b.enter2", "b2.enter2"], Journal);
+        Assert.Equal(2, ((MadeAction)machine.GetActions("A")[0]).enters);
+    }
+
+    [Fact]
+    public void Actions_asked_for_before_their_state_is_entered_are_the_ones_it_runs()
+    {
+        var machine = Run(ThreeStates);
+        _host.RunFrames(1);
+        var c = (MadeAction)machine.GetActions("C")[0];
+        Assert.Equal("C", c.StateName);
+        Assert.Same(machine, c.Fsm);
+        c.label = "asked";
+
+        machine.SendEvent("TO_C");
+        Assert.Equal(["made", "a.enter1", "made", "asked.enter1"], Journal);
+        Assert.Same(c, machine.GetActions("C")[0]);
+        Assert.Throws<KeyNotFoundException>(() => machine.GetActions("D"));
+    }
+
+    [Fact]
+    public void A_new_graph_makes_fresh_actions_and_two_machines_on_one_graph_keep_their_own()
+    {
+        var graph = FlowTestKit.Parse(ThreeStates);
+        var first = FlowTestKit.Machine(graph, "First", startOnStart: false);
+        var second = FlowTestKit.Machine(graph, "Second", startOnStart: false);
+        var before = first.GetActions("B");
+        Assert.NotSame(before[0], second.GetActions("B")[0]);
+
+        first.graph = graph;
+        Assert.NotSame(before[0], first.GetActions("B")[0]);
+        Assert.Throws<KeyNotFoundException>(() => new GameObject("Empty").AddComponent<FlowMachine>().GetActions("A"));
+
+        first.StartMachine();
+        second.StartMachine();
+        first.SendEvent("GO");
+        Assert.Equal("B", first.ActiveStateName);
+        Assert.Equal("A", second.ActiveStateName);
+        Assert.Equal(1, ((MadeAction)second.GetActions("A")[0]).enters);
+        Assert.Equal(1, ((MadeAction)first.GetActions("B")[0]).enters);
+    }
 }

@@ -125,6 +125,17 @@ public sealed class OtherAction : FlowAction
 {
 }
 
+/// <summary>Journals its making and each enter with how often this instance was entered, so a test sees when a machine makes a state's actions and which one it runs.</summary>
+public sealed class MadeAction : FlowAction
+{
+    public string label = "";
+    public int enters;
+
+    public MadeAction() => FlowJournal.Add("made");
+
+    protected internal override void OnEnter() => FlowJournal.Add($"{label}.enter{++enters}");
+}
+
 /// <summary>The registry, loader and machine set-up that the flow tests share.</summary>
 internal static class FlowTestKit
 {
@@ -134,7 +145,8 @@ internal static class FlowTestKit
         .Register<ThrowingAction>()
         .Register<AllKindsAction>()
         .Register<DefaultEventAction>()
-        .Register<OtherAction>("Renamed");
+        .Register<OtherAction>("Renamed")
+        .Register<MadeAction>();
 
     public static FlowGraphLoader Loader() => new(Registry());
 

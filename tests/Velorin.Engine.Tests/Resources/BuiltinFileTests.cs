@@ -15,6 +15,13 @@ public sealed class RaceFactors
     public List<string> names = new();
 }
 
+/// <summary>Settings with a read-only field: no copy can make one, so each host deserialises its own.</summary>
+public sealed class KeptFactors
+{
+    public readonly List<string> kept = new();
+    public int laps;
+}
+
 public sealed class BuiltinFileTests : IDisposable
 {
     private readonly TempFolder _outer = new();
@@ -74,6 +81,22 @@ public sealed class BuiltinFileTests : IDisposable
         Assert.Equal(["a", "b"], theirs.names);
         // Within a host the one instance stays, changes and all.
         Assert.Same(mine, _resources.LoadSettings<RaceFactors>("RaceFactors"));
+    }
+
+    [Fact]
+    public void Settings_that_cannot_be_copied_are_read_by_each_host_into_its_own_instance()
+    {
+        Write("KeptFactors.json", """{ "$type": "KeptFactors", "laps": 4, "kept": ["a"] }""");
+        File.SetLastWriteTimeUtc(Path.Combine(_builtin, "KeptFactors.json"), DateTime.UtcNow.AddHours(-2));
+        using var other = new HeadlessHost(new HostOptions { BuiltinResourcesFolder = _builtin, LogToConsole = false });
+        var mine = _resources.LoadSettings<KeptFactors>("KeptFactors")!;
+        mine.kept.Add("changed here");
+        var theirs = other.GetModule<BuiltinResources>().LoadSettings<KeptFactors>("KeptFactors")!;
+
+        Assert.NotSame(mine, theirs);
+        Assert.Equal(4, theirs.laps);
+        // The serialiser fills no read-only field, so the other host's list is as its class made it.
+        Assert.Empty(theirs.kept);
     }
 
     [Fact]

@@ -75,12 +75,69 @@ public sealed class PrivacyAPITests : IDisposable
         Assert.Equal(PrivacyAPI.ConsentState.No, later.Run(() => PrivacyAPI.GetConsentState("Ads")));
     }
 
-    [Fact]
-    public void An_unreadable_answer_file_counts_as_no_answer()
+    [Theory]
+    [InlineData("{ not json", true)]
+    [InlineData("""{ "answers": { "Ads": "yes" } }""", true)]
+    [InlineData("""{ "answers": null, "termsAccepted": true }""", false)]
+    [InlineData("null", false)]
+    public void An_answer_file_that_does_not_read_or_holds_no_answers_counts_as_no_answer(string text, bool warned)
     {
         Directory.CreateDirectory(_s.DataFolder);
-        File.WriteAllText(Path.Combine(_s.DataFolder, "consent.json"), "{ not json");
+        File.WriteAllText(Path.Combine(_s.DataFolder, "consent.json"), text);
         Assert.Equal(PrivacyAPI.ConsentState.No, _s.Run(() => PrivacyAPI.GetConsentState("Analytics")));
-        Assert.True(_s.Host.Log.Contains("do not read"));
+        Assert.True(_s.Run(() => PrivacyAPI.Package.RulesApply));
+        Assert.Equal(warned, _s.Host.Log.Contains("do not read"));
+    }
+
+    private string ConsentFile => Path.Combine(_s.DataFolder, "consent.json");
+
+    /// <summary>Writes answers of the same length either way round, dated well in the past so the file counts as settled.</summary>
+    private void WriteSettled(bool ads, DateTime written)
+    {
+        Directory.CreateDirectory(_s.DataFolder);
+        File.WriteAllText(ConsentFile, $$"""{ "answers": { "Ads": {{(ads ? "true" : "false")}}, "Analytics": {{(ads ? "false" : "true")}} } }""");
+        File.SetLastWriteTimeUtc(ConsentFile, written);
+    }
+
+    private static bool? Stored(ServicesHost host, string key) => host.Run(() => ((LocalConsentPackage)PrivacyAPI.Package).StoredAnswer(key));
+
+    [Fact]
+    public void Hosts_of_one_process_read_the_same_answer_file_into_packages_of_their_own()
+    {
+        WriteSettled(ads: true, DateTime.UtcNow.AddHours(-2));
+        using var other = new ServicesHost(_s.DataFolder);
+        Assert.True(Stored(_s, "Ads"));
+        Assert.True(Stored(other, "Ads"));
+        Assert.False(Stored(other, "Analytics"));
+
+        // One host's player answers again; the other host's package keeps what it read.
+        _s.Do(() => PrivacyAPI.ShowConsentDialog(true, null));
+        var dialog = _s.Run(() => ((LocalConsentPackage)PrivacyAPI.Package).OpenDialog!);
+        _s.Do(() => dialog.rows[0].switchButton!.Btn!.Click());
+        _s.Do(() => dialog.okButton!.Btn!.Click());
+        _s.Frames();
+        Assert.False(Stored(_s, "Ads"));
+        Assert.True(Stored(other, "Ads"));
+
+        // A host started after the answer reads the file as now written.
+        using var later = new ServicesHost(_s.DataFolder);
+        Assert.False(Stored(later, "Ads"));
+    }
+
+    [Fact]
+    public void A_settled_answer_file_changed_to_the_same_length_is_read_again()
+    {
+        WriteSettled(ads: true, DateTime.UtcNow.AddHours(-2));
+        long length = new FileInfo(ConsentFile).Length;
+        Assert.True(Stored(_s, "Ads"));
+
+        WriteSettled(ads: false, DateTime.UtcNow.AddHours(-1));
+        Assert.Equal(length, new FileInfo(ConsentFile).Length);
+        using var later = new ServicesHost(_s.DataFolder);
+        Assert.False(Stored(later, "Ads"));
+        Assert.True(Stored(later, "Analytics"));
+        File.Delete(ConsentFile);
+        using var cleared = new ServicesHost(_s.DataFolder);
+        Assert.Null(Stored(cleared, "Ads"));
     }
 }

@@ -66,10 +66,9 @@ public partial class Shadow
     }
 
     /// <summary>Writes the copies' colours from the effect colour and the graphic's alphas, and the graphic's own block.</summary>
-    private void Tint()
+    private void Tint(ReadOnlySpan<UIVertex> input)
     {
-        int copies = _builtOffsets.Count, count = _input.Count;
-        var input = CollectionsMarshal.AsSpan(_input);
+        int copies = _builtOffsets.Count, count = input.Length;
         var output = CollectionsMarshal.AsSpan(_output);
         Color32 shade = _effectColor;
         for (int block = 0; block < copies; block++)
@@ -78,5 +77,29 @@ public partial class Shadow
             for (int i = 0; i < count; i++) into[i].color = Shade(shade, input[i].color);
         }
         input.CopyTo(output.Slice(copies * count, count));
+    }
+
+    // The mesh the last build wrote its output into.
+    private VertexHelper? _madeInto;
+
+    /// <summary>
+    /// Colours the copies and the graphic's block of the last build again from the graphic's own
+    /// vertices with new colours; the copies' places stay while their offsets do.
+    /// </summary>
+    bool IRecolouringMeshModifier.Recolour(VertexHelper mesh, ReadOnlySpan<UIVertex> own)
+    {
+        if (!isActiveAndEnabled || !ReferenceEquals(mesh, _madeInto) || own.Length == 0 || own.Length != _built.Count) return false;
+        if (mesh.currentVertCount != _output.Count || _output.Count != own.Length * (_builtOffsets.Count + 1)) return false;
+        int copies = CopyCount;
+        if (_builtOffsets.Count != copies) return false;
+        for (int c = 0; c < copies; c++)
+        {
+            if (!BitEquality.Same(_builtOffsets[c], CopyOffset(c))) return false;
+        }
+        var built = CollectionsMarshal.AsSpan(_built);
+        own.CopyTo(built);
+        Tint(built);
+        CollectionsMarshal.AsSpan(_output).CopyTo(mesh.WritableVertices);
+        return true;
     }
 }

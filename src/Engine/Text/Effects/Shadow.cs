@@ -4,7 +4,7 @@ using System.Runtime.InteropServices;
 namespace Velorin.Engine.UI;
 
 /// <summary>Draws a copy of the graphic's mesh behind it, offset and in the effect colour.</summary>
-public partial class Shadow : BaseMeshEffect
+public partial class Shadow : BaseMeshEffect, IRecolouringMeshModifier
 {
     /// <summary>Offsets beyond this are clamped; a shadow far from its graphic is a mistake, not a look.</summary>
     private const float MaxDistance = 600f;
@@ -62,15 +62,17 @@ public partial class Shadow : BaseMeshEffect
     public override void ModifyMesh(VertexHelper vh)
     {
         ArgumentNullException.ThrowIfNull(vh);
+        _madeInto = null;
         if (!isActiveAndEnabled) return;
         vh.GetUIVertices(_input, _inputIndices);
         if (_inputIndices.Count == 0) return;
         if (!SameShapeAsBuilt()) BuildCopies();
-        Tint();
+        Tint(CollectionsMarshal.AsSpan(_input));
         (_built, _input) = (_input, _built);
         (_builtIndices, _inputIndices) = (_inputIndices, _builtIndices);
         vh.Clear();
         vh.AddUIVertexStream(_output, _outputIndices);
+        _madeInto = vh;
     }
 
     /// <summary>

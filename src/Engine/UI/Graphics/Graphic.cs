@@ -26,7 +26,7 @@ public abstract partial class Graphic : Behaviour
         {
             if (_color == value) return;
             _color = value;
-            SetVerticesDirty();
+            SetColourDirty();
         }
     }
 
@@ -90,7 +90,7 @@ public abstract partial class Graphic : Behaviour
     public virtual void SetVerticesDirty() => _verticesDirty = true;
 
     /// <summary>A mesh effect on the object changed: the mesh is built again, from what the graphic itself made.</summary>
-    internal virtual void SetMeshEffectsDirty() => SetVerticesDirty();
+    internal void SetMeshEffectsDirty() => SetColourDirty();
 
     /// <summary>Tells the layout that this graphic's preferred sizes changed.</summary>
     public virtual void SetLayoutDirty()
@@ -145,16 +145,37 @@ public abstract partial class Graphic : Behaviour
     internal VertexHelper GetMesh()
     {
         var r = GetPixelAdjustedRect();
-        if (!_verticesDirty && r == _meshRect) return _mesh;
+        if (!_verticesDirty && r == _meshRect)
+        {
+            if (!_recolourPending) return _mesh;
+            _recolourPending = false;
+            if (TryRecolour())
+            {
+                meshVersion++;
+                return _mesh;
+            }
+        }
         _verticesDirty = false;
+        _recolourPending = false;
         _meshRect = r;
         OnPopulateMesh(_mesh);
+        _builtModifier = null;
+        _builtModifierCount = 0;
         foreach (var c in gameObject.ComponentList)
         {
-            if (c is IMeshModifier modifier && c.IsAlive && c is not Behaviour { isActiveAndEnabled: false }) modifier.ModifyMesh(_mesh);
+            if (!IsActiveModifier(c, out var modifier)) continue;
+            modifier.ModifyMesh(_mesh);
+            _builtModifier = modifier;
+            _builtModifierCount++;
         }
         meshVersion++;
         return _mesh;
+    }
+
+    private static bool IsActiveModifier(Component c, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out IMeshModifier? modifier)
+    {
+        modifier = c as IMeshModifier;
+        return modifier is not null && c.IsAlive && c is not Behaviour { isActiveAndEnabled: false };
     }
 
     /// <summary>Moves each time the mesh is built, so the draw list knows when its placed copy is stale.</summary>
@@ -168,7 +189,12 @@ public abstract partial class Graphic : Behaviour
 
     protected override void Awake() => UIHost.EnsureRectTransform(this);
 
-    protected override void OnEnable() => SetAllDirty();
+    /// <summary>Switched on again, a graphic that recolours in place keeps its mesh while nothing it was built from moved.</summary>
+    protected override void OnEnable()
+    {
+        SetLayoutDirty();
+        SetColourDirty();
+    }
 
     protected override void OnDisable() => SetLayoutDirty();
 

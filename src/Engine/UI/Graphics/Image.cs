@@ -118,6 +118,7 @@ public partial class Image : Graphic, ILayoutElement
     {
         ArgumentNullException.ThrowIfNull(vh);
         var s = activeSprite;
+        KeepBuiltFrom(s);
         switch (_type)
         {
             case Type.Filled:

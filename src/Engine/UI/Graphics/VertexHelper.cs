@@ -17,6 +17,9 @@ public sealed class VertexHelper
 
     internal ReadOnlySpan<int> Indices => CollectionsMarshal.AsSpan(_indices);
 
+    /// <summary>The vertices to write in place, for a graphic that recolours the mesh it built.</summary>
+    internal Span<UIVertex> WritableVertices => CollectionsMarshal.AsSpan(_vertices);
+
     public void Clear()
     {
         _vertices.Clear();

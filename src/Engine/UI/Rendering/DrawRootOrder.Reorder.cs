@@ -1,10 +1,15 @@
+using System.Runtime.CompilerServices;
+
 namespace Velorin.Engine.UI;
 
 internal sealed partial class DrawRootOrder
 {
     // Kept between reorders so that playing one allocates nothing.
-    private readonly Dictionary<Transform, int> _blockOf = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Block> _blocks = new();
+    private readonly List<Run> _slotRuns = new();
+    private readonly List<Run> _nodeRuns = new();
+    private readonly List<int> _runOrder = new();
+    // The moved runs by child: open addressing on the object's identity hash, holding run index + 1.
+    private int[] _runTable = [];
     private readonly List<Slot> _slotScratch = new();
     private readonly List<Node> _nodeScratch = new();
     private int[] _movedNode = [];
@@ -12,59 +17,136 @@ internal sealed partial class DrawRootOrder
     /// <summary>
     /// Brings the kept order in line with <paramref name="parent"/>'s present child order, for a root
     /// whose only changes since its walk are child orders. A walk visits a child's subtree in one run,
-    /// so each child owns one contiguous block of graphics and one of state nodes; the blocks are put
-    /// in the children's new order and the node numbers they point at follow, which is what a walk in
-    /// the new order gives. False, with the order untouched, when the blocks are not as a walk leaves them.
+    /// so each child owns one contiguous run of graphics and one of state nodes; the runs are put in
+    /// the children's new order and the node numbers they point at follow, which is what a walk in the
+    /// new order gives. False, with the order untouched, when the runs are not as a walk leaves them.
     /// </summary>
     public bool TryReorder(Transform parent)
     {
-        _blockOf.Clear();
-        _blocks.Clear();
-        if (!FindBlocks(parent, nodes: false, out int slotStart, out int slotEnd)
-            || !FindBlocks(parent, nodes: true, out int nodeStart, out int nodeEnd)) return false;
+        if (!FindRuns(parent, nodes: false, _slotRuns, out int slotStart, out int slotEnd)
+            || !FindRuns(parent, nodes: true, _nodeRuns, out int nodeStart, out int nodeEnd)) return false;
+        if (!NewOrder(_slotRuns, parent, out int slotsFrom, out int slotsTo, _runOrder)) return false;
+        int slotCount = slotEnd - slotStart;
+        _slotScratch.Clear();
+        foreach (int r in _runOrder)
+        {
+            var run = _slotRuns[r];
+            for (int k = run.Start; k < run.Start + run.Count; k++) _slotScratch.Add(_slots[k]);
+        }
+        if (!NewOrder(_nodeRuns, parent, out int nodesFrom, out int nodesTo, _runOrder)) return false;
         int nodeCount = nodeEnd - nodeStart;
         if (_movedNode.Length < nodeCount) _movedNode = new int[Math.Max(nodeCount, _movedNode.Length * 2)];
-
-        _slotScratch.Clear();
+        for (int k = 0; k < nodeCount; k++) _movedNode[k] = nodeStart + k;
         _nodeScratch.Clear();
-        for (int c = 0; c < parent.childCount; c++)
+        foreach (int r in _runOrder)
         {
-            if (!_blockOf.TryGetValue(parent.GetChild(c), out int b)) continue;
-            var block = _blocks[b];
-            for (int k = block.NodeStart; k < block.NodeStart + block.NodeCount; k++)
+            var run = _nodeRuns[r];
+            for (int k = run.Start; k < run.Start + run.Count; k++)
             {
-                _movedNode[k - nodeStart] = nodeStart + _nodeScratch.Count;
+                _movedNode[k - nodeStart] = nodesFrom + _nodeScratch.Count;
                 _nodeScratch.Add(_nodes[k]);
             }
-            for (int k = block.SlotStart; k < block.SlotStart + block.SlotCount; k++) _slotScratch.Add(_slots[k]);
         }
-        if (_nodeScratch.Count != nodeCount || _slotScratch.Count != slotEnd - slotStart) return false;
+        if (_slotScratch.Count != slotsTo - slotsFrom || _nodeScratch.Count != nodesTo - nodesFrom) return false;
 
-        for (int i = 0; i < _nodeScratch.Count; i++)
+        // Only the runs between the children that kept their places move; a node points at its
+        // parent node and a graphic at its node, and those numbers follow the moved nodes.
+        for (int i = 0; i < _nodeScratch.Count; i++) _nodes[nodesFrom + i] = _nodeScratch[i];
+        for (int i = nodeStart; i < nodeEnd; i++)
         {
-            var node = _nodeScratch[i];
-            _nodes[nodeStart + i] = node with { Parent = Moved(node.Parent, nodeStart, nodeEnd) };
+            var node = _nodes[i];
+            int moved = Moved(node.Parent, nodeStart, nodeEnd);
+            if (moved != node.Parent) _nodes[i] = node with { Parent = moved };
         }
-        for (int i = 0; i < _slotScratch.Count; i++)
+        for (int i = 0; i < _slotScratch.Count; i++) _slots[slotsFrom + i] = _slotScratch[i];
+        for (int i = slotStart; i < slotStart + slotCount; i++)
         {
-            var slot = _slotScratch[i];
-            _slots[slotStart + i] = slot with { Node = Moved(slot.Node, nodeStart, nodeEnd) };
+            var slot = _slots[i];
+            int moved = Moved(slot.Node, nodeStart, nodeEnd);
+            if (moved != slot.Node) _slots[i] = slot with { Node = moved };
         }
         return true;
+    }
+
+    /// <summary>An empty table of at least twice <paramref name="count"/> entries, a power of two; returns its mask.</summary>
+    private int ClearTable(int count)
+    {
+        int size = 16;
+        while (size < count * 2) size *= 2;
+        if (_runTable.Length < size) _runTable = new int[size];
+        Array.Clear(_runTable, 0, size);
+        return size - 1;
     }
 
     private int Moved(int node, int start, int end) => node >= start && node < end ? _movedNode[node - start] : node;
 
     /// <summary>
-    /// The run of graphics (or state nodes) that lie below <paramref name="parent"/>, split into one
-    /// block per child; false when the run or a child's block is broken.
+    /// The runs of <paramref name="runs"/> in the new child order, leaving out the children at either
+    /// end that kept their places: <paramref name="order"/> gets the moved runs in their new order,
+    /// and <paramref name="from"/> and <paramref name="to"/> the item range they fill. False when a
+    /// run's child is not found once among the children between.
     /// </summary>
-    private bool FindBlocks(Transform parent, bool nodes, out int start, out int end)
+    private bool NewOrder(List<Run> runs, Transform parent, out int from, out int to, List<int> order)
     {
+        order.Clear();
+        int n = parent.childCount;
+        int lo = 0, first = 0;
+        for (; first < n && lo < runs.Count; first++)
+        {
+            var child = parent.GetChild(first);
+            // An inactive child has no share in the order, and a new activity would have walked the root.
+            if (!child.gameObject.activeSelf) continue;
+            if (!ReferenceEquals(child, runs[lo].Child)) break;
+            lo++;
+        }
+        int hi = runs.Count, last = n;
+        for (; last > first && hi > lo; last--)
+        {
+            var child = parent.GetChild(last - 1);
+            if (!child.gameObject.activeSelf) continue;
+            if (!ReferenceEquals(child, runs[hi - 1].Child)) break;
+            hi--;
+        }
+        from = to = lo < runs.Count ? runs[lo].Start : 0;
+        if (lo == hi) return true;
+        to = runs[hi - 1].Start + runs[hi - 1].Count;
+        int mask = ClearTable(hi - lo);
+        for (int r = lo; r < hi; r++)
+        {
+            var child = runs[r].Child;
+            int at = RuntimeHelpers.GetHashCode(child) & mask;
+            for (; _runTable[at] != 0; at = (at + 1) & mask)
+            {
+                // The child's share came in two pieces.
+                if (ReferenceEquals(runs[_runTable[at] - 1].Child, child)) return false;
+            }
+            _runTable[at] = r + 1;
+        }
+        for (int c = first; c < last; c++)
+        {
+            var child = parent.GetChild(c);
+            for (int at = RuntimeHelpers.GetHashCode(child) & mask; _runTable[at] != 0; at = (at + 1) & mask)
+            {
+                int r = _runTable[at] - 1;
+                if (ReferenceEquals(runs[r].Child, child))
+                {
+                    order.Add(r);
+                    break;
+                }
+            }
+        }
+        return order.Count == hi - lo;
+    }
+
+    /// <summary>
+    /// The run of graphics (or state nodes) that lie below <paramref name="parent"/>, split into one
+    /// run per child in the kept order; false when the whole run is broken.
+    /// </summary>
+    private bool FindRuns(Transform parent, bool nodes, List<Run> runs, out int start, out int end)
+    {
+        runs.Clear();
         start = end = 0;
         bool inRun = false, ended = false;
-        Transform? current = null;
-        int currentBlock = -1;
         int count = nodes ? _nodes.Count : _slots.Count;
         for (int i = 0; i < count; i++)
         {
@@ -82,33 +164,10 @@ internal sealed partial class DrawRootOrder
                 start = i;
             }
             end = i + 1;
-            if (ReferenceEquals(child, current))
-            {
-                Grow(currentBlock, nodes);
-                continue;
-            }
-            current = child;
-            if (!_blockOf.TryGetValue(child, out int b))
-            {
-                b = _blocks.Count;
-                _blocks.Add(default);
-                _blockOf[child] = b;
-            }
-            else if (nodes ? _blocks[b].NodeCount > 0 : _blocks[b].SlotCount > 0)
-            {
-                // The child's share came in two pieces.
-                return false;
-            }
-            _blocks[b] = nodes ? _blocks[b] with { NodeStart = i, NodeCount = 1 } : _blocks[b] with { SlotStart = i, SlotCount = 1 };
-            currentBlock = b;
+            if (runs.Count > 0 && ReferenceEquals(runs[^1].Child, child)) runs[^1] = runs[^1] with { Count = runs[^1].Count + 1 };
+            else runs.Add(new Run(child, i, 1));
         }
         return true;
-    }
-
-    private void Grow(int b, bool nodes)
-    {
-        var block = _blocks[b];
-        _blocks[b] = nodes ? block with { NodeCount = block.NodeCount + 1 } : block with { SlotCount = block.SlotCount + 1 };
     }
 
     /// <summary>The child of <paramref name="parent"/> that <paramref name="t"/> is or lies under; null when it lies elsewhere.</summary>
@@ -121,6 +180,6 @@ internal sealed partial class DrawRootOrder
         return null;
     }
 
-    /// <summary>A child's share of the order: its graphics and its state nodes, each a run.</summary>
-    private readonly record struct Block(int SlotStart, int SlotCount, int NodeStart, int NodeCount);
+    /// <summary>A child's share of the order: a run of graphics or of state nodes.</summary>
+    private readonly record struct Run(Transform Child, int Start, int Count);
 }

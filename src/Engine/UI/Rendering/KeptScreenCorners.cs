@@ -10,8 +10,9 @@ namespace Velorin.Engine.UI;
 /// </summary>
 internal sealed class KeptScreenCorners
 {
-    private readonly Vector2[] _untranslated = new Vector2[4];
-    private readonly Vector2[] _corners = new Vector2[4];
+    // Held in the object itself, so a graphic's first ray cast makes one object rather than three.
+    private Corners _untranslated;
+    private Corners _corners;
     private Vector4 _untranslatedBounds;
     private Vector2 _translation;
     private bool _axisAligned;
@@ -62,19 +63,24 @@ internal sealed class KeptScreenCorners
         var r = rt.rect;
         bool valid = _valid && _generation == generation && r == _rect && ReferenceEquals(rt, _transform);
         if (valid && rt.worldMatrixVersion == _matrixVersion) return;
-        if (!valid || rt.worldLinearVersion != _linearVersion)
+        if (valid && rt.worldLinearVersion == _linearVersion)
         {
-            _axisAligned = m.M12 == 0f && m.M21 == 0f;
-            var linear = m;
-            linear.M41 = linear.M42 = linear.M43 = 0f;
-            _untranslated[0] = Flat(Vector3.Transform(new Vector3(r.xMin, r.yMin, 0f), linear));
-            _untranslated[1] = Flat(Vector3.Transform(new Vector3(r.xMin, r.yMax, 0f), linear));
-            _untranslated[2] = Flat(Vector3.Transform(new Vector3(r.xMax, r.yMax, 0f), linear));
-            _untranslated[3] = Flat(Vector3.Transform(new Vector3(r.xMax, r.yMin, 0f), linear));
-            var min = Vector2.Min(Vector2.Min(_untranslated[0], _untranslated[1]), Vector2.Min(_untranslated[2], _untranslated[3]));
-            var max = Vector2.Max(Vector2.Max(_untranslated[0], _untranslated[1]), Vector2.Max(_untranslated[2], _untranslated[3]));
-            _untranslatedBounds = new Vector4(min.X, min.Y, max.X, max.Y);
+            // Only moved: everything else kept still holds.
+            _translation = new Vector2(m.M41, m.M42);
+            _matrixVersion = rt.worldMatrixVersion;
+            _cornersPlaced = false;
+            return;
         }
+        _axisAligned = m.M12 == 0f && m.M21 == 0f;
+        var linear = m;
+        linear.M41 = linear.M42 = linear.M43 = 0f;
+        _untranslated[0] = Flat(Vector3.Transform(new Vector3(r.xMin, r.yMin, 0f), linear));
+        _untranslated[1] = Flat(Vector3.Transform(new Vector3(r.xMin, r.yMax, 0f), linear));
+        _untranslated[2] = Flat(Vector3.Transform(new Vector3(r.xMax, r.yMax, 0f), linear));
+        _untranslated[3] = Flat(Vector3.Transform(new Vector3(r.xMax, r.yMin, 0f), linear));
+        var min = Vector2.Min(Vector2.Min(_untranslated[0], _untranslated[1]), Vector2.Min(_untranslated[2], _untranslated[3]));
+        var max = Vector2.Max(Vector2.Max(_untranslated[0], _untranslated[1]), Vector2.Max(_untranslated[2], _untranslated[3]));
+        _untranslatedBounds = new Vector4(min.X, min.Y, max.X, max.Y);
         _translation = new Vector2(m.M41, m.M42);
         _transform = rt;
         _matrixVersion = rt.worldMatrixVersion;
@@ -96,4 +102,10 @@ internal sealed class KeptScreenCorners
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+
+    [System.Runtime.CompilerServices.InlineArray(4)]
+    private struct Corners
+    {
+        private Vector2 _first;
+    }
 }

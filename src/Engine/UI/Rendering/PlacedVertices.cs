@@ -21,27 +21,67 @@ internal sealed class PlacedVertices
     private int _height;
     private bool _valid;
 
-    public List<UIDrawVertex> Vertices { get; } = new();
+    /// <summary>How the kept placement stands against what the graphic would be placed from now.</summary>
+    public enum Standing
+    {
+        /// <summary>Everything as kept: the vertices are copied.</summary>
+        Kept,
 
-    /// <summary>Per vertex, the overlay screen point (y up) the matrix gives without its translation.</summary>
-    public List<Vector2> Untranslated { get; } = new();
+        /// <summary>Everything as kept but the matrix's translation: the kept points are moved.</summary>
+        Moved,
 
-    /// <summary>Per vertex, the mesh's own position the overlay placement started from.</summary>
-    public List<Vector3> Local { get; } = new();
+        /// <summary>Anything else changed.</summary>
+        Changed,
+    }
 
-    /// <summary>The bounds of <see cref="Untranslated"/> as least x, least y, greatest x, greatest y.</summary>
+    private UIDrawVertex[] _vertices = [];
+    private PlacedPoint[] _points = [];
+
+    /// <summary>How many vertices were placed.</summary>
+    public int Count { get; private set; }
+
+    /// <summary>
+    /// The placed vertices. While <see cref="Lagging"/>, their positions are those of an earlier
+    /// translation (the colours and uvs are current).
+    /// </summary>
+    public Span<UIDrawVertex> Vertices => _vertices.AsSpan(0, Count);
+
+    /// <summary>Per vertex, the mesh position and the untranslated point it was placed at.</summary>
+    public Span<PlacedPoint> Points => _points.AsSpan(0, Count);
+
+    /// <summary>Makes room for a mesh of <paramref name="count"/> vertices, in arrays of that size when they must grow.</summary>
+    public void Resize(int count)
+    {
+        if (_vertices.Length < count)
+        {
+            _vertices = new UIDrawVertex[count];
+            _points = new PlacedPoint[count];
+        }
+        Count = count;
+    }
+
+    /// <summary>The bounds of the untranslated points as least x, least y, greatest x, greatest y.</summary>
     public Vector4 UntranslatedBounds { get; set; }
 
     /// <summary>The placed vertices' screen bounds (y up).</summary>
     public Rect Bounds { get; set; }
 
-    /// <summary>Everything as kept, the world matrix of <paramref name="transform"/> included (read it first).</summary>
-    public bool Matches(int list, int mesh, Transform transform, Color tint, float alpha, int height)
-        => Same(list, mesh, transform, tint, alpha, height) && transform.worldMatrixVersion == _matrixVersion;
+    /// <summary>
+    /// A move was drawn straight from <see cref="Untranslated"/> without writing the positions into
+    /// <see cref="Vertices"/>: a graphic moving every frame passes over its points once a frame.
+    /// </summary>
+    public bool Lagging { get; set; }
 
-    /// <summary>Everything as kept but the matrix's translation, which an overlay placement can shift by.</summary>
-    public bool OnlyTranslated(int list, int mesh, Transform transform, Color tint, float alpha, int height)
-        => Same(list, mesh, transform, tint, alpha, height) && Untranslated.Count == Vertices.Count && transform.worldLinearVersion == _linearVersion;
+    /// <summary>Where the kept placement stands; the world matrix of <paramref name="transform"/> must be read first.</summary>
+    public Standing Compare(int list, int mesh, Transform transform, Color tint, float alpha, int height)
+    {
+        if (!(_valid && _list == list && _mesh == mesh && ReferenceEquals(_transform, transform) && _tint == tint && _alpha == alpha && _height == height))
+        {
+            return Standing.Changed;
+        }
+        if (transform.worldMatrixVersion == _matrixVersion) return Standing.Kept;
+        return transform.worldLinearVersion == _linearVersion ? Standing.Moved : Standing.Changed;
+    }
 
     /// <summary>
     /// Placed by the same linear part of the matrix on the same screen from mesh positions equal to
@@ -51,11 +91,11 @@ internal sealed class PlacedVertices
     public bool SamePlaces(int list, Transform transform, ReadOnlySpan<UIVertex> mesh, int height)
     {
         if (!_valid || _list != list || !ReferenceEquals(_transform, transform) || _height != height) return false;
-        if (transform.worldLinearVersion != _linearVersion || Local.Count != mesh.Length || Untranslated.Count != mesh.Length) return false;
-        var local = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Local);
-        for (int i = 0; i < local.Length; i++)
+        if (transform.worldLinearVersion != _linearVersion || Count != mesh.Length) return false;
+        var points = Points;
+        for (int i = 0; i < points.Length; i++)
         {
-            if (!BitEquality.Same(local[i], mesh[i].position)) return false;
+            if (!BitEquality.Same(points[i].Local, mesh[i].position)) return false;
         }
         return true;
     }
@@ -73,6 +113,13 @@ internal sealed class PlacedVertices
         _valid = true;
     }
 
-    private bool Same(int list, int mesh, Transform transform, Color tint, float alpha, int height)
-        => _valid && _list == list && _mesh == mesh && ReferenceEquals(_transform, transform) && _tint == tint && _alpha == alpha && _height == height;
+    /// <summary>After a move: the rest of what was kept still holds.</summary>
+    public void KeepMatrix(Transform transform) => _matrixVersion = transform.worldMatrixVersion;
+}
+
+/// <summary>A mesh vertex's own position and the overlay screen point (y up) the matrix gives it without its translation.</summary>
+internal struct PlacedPoint
+{
+    public Vector3 Local;
+    public Vector2 Untranslated;
 }

@@ -104,40 +104,58 @@ public sealed class UIDrawList
         var matrix = rt.localToWorldMatrix;
         // An overlay graphic's placement depends only on what the kept copy records; a camera can
         // move unseen, and a shading reads material properties, so those are placed every time.
-        List<UIDrawVertex> placed;
-        Rect bounds;
+        int vertexStart = _vertices.Count;
         if (mapper.Camera is null && !shaded)
         {
             var kept = g.placedVertices ??= new PlacedVertices();
-            if (!kept.Matches(_id, g.meshVersion, rt, tint, entry.Alpha, screenHeight))
+            var standing = kept.Compare(_id, g.meshVersion, rt, tint, entry.Alpha, screenHeight);
+            if (standing == PlacedVertices.Standing.Moved)
             {
-                if (kept.OnlyTranslated(_id, g.meshVersion, rt, tint, entry.Alpha, screenHeight)) kept.Bounds = Shift(kept, matrix);
-                else if (kept.SamePlaces(_id, rt, verts, screenHeight)) kept.Bounds = Repaint(kept, verts, matrix, tint, entry.Alpha);
-                else kept.Bounds = PlaceOverlay(verts, matrix, tint, entry.Alpha, kept);
-                kept.Keep(_id, g.meshVersion, rt, tint, entry.Alpha, screenHeight);
+                // Drawn straight from the kept untranslated points, which the kept vertices catch up
+                // with only when the graphic stops: a graphic moving every frame passes over them once.
+                PlacedCount++;
+                ShiftedCount++;
+                kept.KeepMatrix(rt);
+                kept.Lagging = true;
+                kept.Bounds = Translated(kept.UntranslatedBounds, matrix);
+                if (entry.Clipped && !entry.Clip.Overlaps(kept.Bounds)) return;
+                AddShifted(kept, matrix);
             }
-            placed = kept.Vertices;
-            bounds = kept.Bounds;
+            else
+            {
+                if (standing == PlacedVertices.Standing.Changed)
+                {
+                    if (kept.SamePlaces(_id, rt, verts, screenHeight)) kept.Bounds = Repaint(kept, verts, matrix, tint, entry.Alpha);
+                    else kept.Bounds = PlaceOverlay(verts, matrix, tint, entry.Alpha, kept);
+                    kept.Keep(_id, g.meshVersion, rt, tint, entry.Alpha, screenHeight);
+                }
+                else if (kept.Lagging)
+                {
+                    CatchUp(kept, matrix);
+                }
+                // Wholly outside its mask: nothing to draw.
+                if (entry.Clipped && !entry.Clip.Overlaps(kept.Bounds)) return;
+                _vertices.AddRange(kept.Vertices);
+            }
         }
         else
         {
-            bounds = Place(verts, matrix, mapper, tint, entry.Alpha, _placed);
-            placed = _placed;
+            var bounds = Place(verts, matrix, mapper, tint, entry.Alpha, _placed);
+            if (entry.Clipped && !entry.Clip.Overlaps(bounds)) return;
+            _vertices.AddRange(CollectionsMarshal.AsSpan(_placed));
         }
-        // Wholly outside its mask: nothing to draw.
-        if (entry.Clipped && !entry.Clip.Overlaps(bounds)) return;
 
-        int vertexStart = _vertices.Count;
-        _vertices.AddRange(CollectionsMarshal.AsSpan(placed));
         int indexStart = _indices.Count;
-        foreach (int i in tris) _indices.Add(vertexStart + i);
+        CollectionsMarshal.SetCount(_indices, indexStart + tris.Length);
+        var indices = CollectionsMarshal.AsSpan(_indices).Slice(indexStart);
+        for (int i = 0; i < indices.Length; i++) indices[i] = vertexStart + tris[i];
 
         Rect? clip = entry.Clipped ? new Rect(entry.Clip.x, screenHeight - entry.Clip.yMax, entry.Clip.width, entry.Clip.height) : null;
-        int last = _commands.Count - 1;
-        if (last >= 0 && ReferenceEquals(_commands[last].texture, texture) && _commands[last].clipRect == clip)
+        var commands = CollectionsMarshal.AsSpan(_commands);
+        if (commands.Length > 0 && ReferenceEquals(commands[^1].texture, texture) && commands[^1].clipRect == clip)
         {
-            var c = _commands[last];
-            _commands[last] = c with { indexCount = c.indexCount + tris.Length };
+            ref var c = ref commands[^1];
+            c = c with { indexCount = c.indexCount + tris.Length };
         }
         else
         {
@@ -146,6 +164,28 @@ public sealed class UIDrawList
         g.depth = depth++;
         _graphics.Add(g);
     }
+
+    /// <summary>
+    /// Adds a moved graphic's vertices: each kept untranslated point moved to the present
+    /// translation as <see cref="PlaceOverlay"/> places it, with the kept colour and uv.
+    /// </summary>
+    private void AddShifted(PlacedVertices kept, in Matrix4x4 matrix)
+    {
+        var from = kept.Vertices;
+        var points = kept.Points;
+        int start = _vertices.Count;
+        CollectionsMarshal.SetCount(_vertices, start + from.Length);
+        var into = CollectionsMarshal.AsSpan(_vertices).Slice(start, from.Length);
+        float tx = matrix.M41, ty = matrix.M42;
+        for (int i = 0; i < into.Length; i++)
+        {
+            var u = points[i].Untranslated;
+            into[i] = new UIDrawVertex(new Vector2(u.X + tx, screenHeight - (u.Y + ty)), from[i].color, from[i].uv);
+        }
+    }
+
+    /// <summary>Writes the positions of a graphic that stopped after moving into its kept vertices.</summary>
+    private void CatchUp(PlacedVertices kept, in Matrix4x4 matrix) => MoveKept(kept, matrix, default, default, 1f, recolour: false);
 
     /// <summary>Places mesh vertices on the screen with their tint and group alpha; returns their screen bounds (y up).</summary>
     private Rect Place(ReadOnlySpan<UIVertex> verts, in Matrix4x4 matrix, ScreenMapper mapper, Color tint, float alpha, List<UIDrawVertex> into)
@@ -172,32 +212,26 @@ public sealed class UIDrawList
     private Rect PlaceOverlay(ReadOnlySpan<UIVertex> verts, in Matrix4x4 matrix, Color tint, float alpha, PlacedVertices into)
     {
         PlacedCount++;
-        into.Vertices.Clear();
-        into.Untranslated.Clear();
-        into.Local.Clear();
+        into.Lagging = false;
+        into.Resize(verts.Length);
+        var vertices = into.Vertices;
+        var points = into.Points;
         var linear = matrix;
         linear.M41 = linear.M42 = linear.M43 = 0f;
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-        foreach (var v in verts)
+        for (int i = 0; i < verts.Length; i++)
         {
+            ref readonly var v = ref verts[i];
             var l = Vector3.Transform(v.position, linear);
-            into.Local.Add(v.position);
-            into.Untranslated.Add(new Vector2(l.X, l.Y));
+            points[i] = new PlacedPoint { Local = v.position, Untranslated = new Vector2(l.X, l.Y) };
             minX = Math.Min(minX, l.X);
             maxX = Math.Max(maxX, l.X);
             minY = Math.Min(minY, l.Y);
             maxY = Math.Max(maxY, l.Y);
-            into.Vertices.Add(new UIDrawVertex(new Vector2(l.X + matrix.M41, screenHeight - (l.Y + matrix.M42)), Shaded(v.color, tint, alpha), v.uv0));
+            vertices[i] = new UIDrawVertex(new Vector2(l.X + matrix.M41, screenHeight - (l.Y + matrix.M42)), Shaded(v.color, tint, alpha), v.uv0);
         }
         into.UntranslatedBounds = new Vector4(minX, minY, maxX, maxY);
         return Translated(into.UntranslatedBounds, matrix);
-    }
-
-    /// <summary>Moves kept overlay vertices to a new translation: colours and uvs stay, positions are placed as <see cref="PlaceOverlay"/> places them.</summary>
-    private Rect Shift(PlacedVertices kept, in Matrix4x4 matrix)
-    {
-        ShiftedCount++;
-        return MoveKept(kept, matrix, default, default, 1f, recolour: false);
     }
 
     /// <summary>
@@ -208,19 +242,20 @@ public sealed class UIDrawList
     private Rect Repaint(PlacedVertices kept, ReadOnlySpan<UIVertex> verts, in Matrix4x4 matrix, Color tint, float alpha)
     {
         RepaintedCount++;
+        PlacedCount++;
         return MoveKept(kept, matrix, verts, tint, alpha, recolour: true);
     }
 
     private Rect MoveKept(PlacedVertices kept, in Matrix4x4 matrix, ReadOnlySpan<UIVertex> verts, Color tint, float alpha, bool recolour)
     {
-        PlacedCount++;
-        var vertices = CollectionsMarshal.AsSpan(kept.Vertices);
-        var untranslated = CollectionsMarshal.AsSpan(kept.Untranslated);
+        kept.Lagging = false;
+        var vertices = kept.Vertices;
+        var points = kept.Points;
         float tx = matrix.M41, ty = matrix.M42;
         for (int i = 0; i < vertices.Length; i++)
         {
             ref var v = ref vertices[i];
-            var u = untranslated[i];
+            var u = points[i].Untranslated;
             var position = new Vector2(u.X + tx, screenHeight - (u.Y + ty));
             v = recolour ? new UIDrawVertex(position, Shaded(verts[i].color, tint, alpha), verts[i].uv0) : v with { position = position };
         }

@@ -8,6 +8,8 @@ namespace Velorin.Engine.UI;
 internal sealed class SelectableSystem : IHostModule
 {
     private readonly List<Selectable> _live = [];
+    // The controls asked this frame, copied first: a control's answer may switch others on or off.
+    private readonly List<Selectable> _asking = [];
 
     public void Attach(Host host) => host.AddStepHandler(FrameStep.Selectables, Refresh);
 
@@ -22,9 +24,17 @@ internal sealed class SelectableSystem : IHostModule
 
     private void Refresh()
     {
-        foreach (var s in _live.ToArray())
+        _asking.AddRange(_live);
+        try
         {
-            if (s.IsAlive && s.isActiveAndEnabled) s.RefreshInteractable();
+            foreach (var s in _asking)
+            {
+                if (s.IsAlive && s.isActiveAndEnabled) s.RefreshInteractable();
+            }
+        }
+        finally
+        {
+            _asking.Clear();
         }
     }
 }

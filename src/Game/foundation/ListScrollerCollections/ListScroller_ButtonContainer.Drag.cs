@@ -9,6 +9,9 @@ public sealed partial class ListScroller_ButtonContainer
 {
     private const int DragSampleWindow = 3;
 
+    /// <summary>The analyser of the last gesture, restarted for the next one.</summary>
+    private DragAnalyser? _spareAnalyser;
+
     /// <summary>
     /// One drag event in screen pixels. A short gesture only samples (and a slow one catches a
     /// sliding strip); past the short window the strip follows the finger.
@@ -22,7 +25,7 @@ public sealed partial class ListScroller_ButtonContainer
 
         onStartScrolling?.Invoke();
         isPlayerScrolling = true;
-        if (dragAnalyser is null) dragAnalyser = new DragAnalyser(touchesDelta, DragSampleWindow);
+        if (dragAnalyser is null) dragAnalyser = _spareAnalyser = _spareAnalyser?.Restart(touchesDelta) ?? new DragAnalyser(touchesDelta, DragSampleWindow);
         else dragAnalyser.AddFrameDelta(touchesDelta);
 
         if (dragAnalyser.Frame <= shortDragMaxFrameNum && Time.time - dragAnalyser.StartTime <= shortDragTime)

@@ -54,7 +54,11 @@ public sealed partial class ListScroller_ButtonContainer
     /// <summary>The step has left the far button as it would leave it again.</summary>
     private bool IsFarDone(int i, FarDone step) => (_farDone[i] & step) != 0;
 
-    private void MarkFarDone(int i, FarDone step) => _farDone[i] |= step;
+    private void MarkFarDone(int i, FarDone step)
+    {
+        _farDone[i] |= step;
+        SettleIfDone(i);
+    }
 
     /// <summary>The hiding area found the far button switched off; it stays so until switched on, which brings it near.</summary>
     internal bool IsFarAndOff(int listIndex)
@@ -85,18 +89,24 @@ public sealed partial class ListScroller_ButtonContainer
     private void BringNear(int i)
     {
         if (!_far[i]) return;
+        Unsettle(i);
         _far[i] = false;
         _farDone[i] = FarDone.None;
         _farCount--;
+        _pendingShown[i] = FarPlace(i, out _pendingLocal[i]);
+        _positionPending[i] = true;
+    }
+
+    /// <summary>The place the positions step would have given a far button: its local position, and where that is displayed.</summary>
+    private Vector3 FarPlace(int i, out Vector3 local)
+    {
         var pass = _farPass;
         var l = _farLogical[i];
         var world = pass.Spread
             ? new Vector3(pass.Pivot.X + (pass.Ratio * (l.X - pass.Pivot.X)), pass.Pivot.Y + (pass.Ratio * (l.Y - pass.Pivot.Y)), pass.Pivot.Z)
             : l;
-        var local = Vector3.Transform(world, pass.ToLocal);
-        _pendingLocal[i] = local;
-        _pendingShown[i] = Vector3.Transform(local, pass.ToWorld);
-        _positionPending[i] = true;
+        local = Vector3.Transform(world, pass.ToLocal);
+        return Vector3.Transform(local, pass.ToWorld);
     }
 
     private void BringAllNear()

@@ -94,17 +94,20 @@ public sealed partial class ListScroller_ButtonContainer
         if (!list.isEmulating3D || list.highlightArea is not { } area)
         {
             var flat = BeginFarPass(toLocal, toWorld, false, Vector3.Zero);
-            for (int i = 0; i < buttons.Count; i++)
+            WakeEntering(flat);
+            for (var visit = StartVisit(flat.Valid); NextVisit(ref visit, out int i);)
             {
                 var l = buttonsLogicalPos[i];
                 if (!KeptFar(i, flat, l) && !StaysFar(i, flat, l, low, high)) Place(i, Vector3.Transform(l, toLocal), toWorld);
             }
+            KeepSettledLogical();
             return;
         }
         var h = area.transform.position;
         var frame = ListScroller_AreaFrame.Of(area, _corners);
         var pass = BeginFarPass(toLocal, toWorld, true, h);
-        for (int i = 0; i < buttons.Count; i++)
+        WakeEntering(pass);
+        for (var visit = StartVisit(pass.Valid); NextVisit(ref visit, out int i);)
         {
             var l = buttonsLogicalPos[i];
             if (KeptFar(i, pass, l) || StaysFar(i, pass, l, low, high)) continue;
@@ -119,6 +122,7 @@ public sealed partial class ListScroller_ButtonContainer
             // spread area where the first one did: those keep their place untouched.
             Place(i, Vector3.Transform(new Vector3(h.X + (k * (l.X - h.X)), h.Y + (k * (l.Y - h.Y)), h.Z), toLocal), toWorld);
         }
+        KeepSettledLogical();
     }
 
     /// <summary>
@@ -148,7 +152,7 @@ public sealed partial class ListScroller_ButtonContainer
         if (!_inLayoutUpdate) WorkOutDormancy();
         // Far buttons lie beyond the area on either side: their ratio along the axis is below 0.
         bool skipFar = frame.TrySpan(vertical, true, out float areaLow, out float areaHigh) && FarBandCovers(areaLow, areaHigh);
-        for (int i = 0; i < buttons.Count; i++)
+        for (var visit = StartVisit(skipFar); NextVisit(ref visit, out int i);)
         {
             if (skipFar && _far[i] && IsFarDone(i, FarDone.Scaled)) continue;
             var button = buttons[i];
@@ -190,11 +194,25 @@ public sealed partial class ListScroller_ButtonContainer
         if (IsLooping)
         {
             int h = n / 2;
-            for (int k = 0; k < h; k++)
+            if (isOrderingChildByChild)
             {
-                int up = Wrap(c + k, n), down = Wrap(c - k, n);
-                MoveSibling(up, buttons[up].transform, h - k);
-                MoveSibling(down, buttons[down].transform, h - k);
+                for (int k = 0; k < h; k++)
+                {
+                    int up = Wrap(c + k, n), down = Wrap(c - k, n);
+                    MoveSibling(up, buttons[up].transform, h - k);
+                    MoveSibling(down, buttons[down].transform, h - k);
+                }
+            }
+            else
+            {
+                // The same indices, walking away from the nearest one around the ring without a division per step.
+                for (int k = 0, up = c, down = c; k < h; k++)
+                {
+                    MoveSibling(up, buttons[up].transform, h - k);
+                    MoveSibling(down, buttons[down].transform, h - k);
+                    if (++up == n) up = 0;
+                    if (--down < 0) down = n - 1;
+                }
             }
         }
         else
@@ -212,7 +230,7 @@ public sealed partial class ListScroller_ButtonContainer
         _layeredChildCount = transform.childCount;
     }
 
-    /// <summary>Moves the children one at a time, as the draw order is defined, for reference layouts in tests.</summary>
+    /// <summary>Moves the children one at a time, by indices worked out as the draw order is defined, for reference layouts in tests.</summary>
     internal bool isOrderingChildByChild;
 
     private void MoveSibling(int listIndex, Transform child, int index)
@@ -233,7 +251,7 @@ public sealed partial class ListScroller_ButtonContainer
         bool skipFar = top.TrySpan(vertical, false, out float topLow, out float topHigh)
             && bottom.TrySpan(vertical, false, out float bottomLow, out float bottomHigh)
             && FarBandCovers(MathF.Min(topLow, bottomLow), MathF.Max(topHigh, bottomHigh));
-        for (int i = 0; i < buttons.Count; i++)
+        for (var visit = StartVisit(skipFar); NextVisit(ref visit, out int i);)
         {
             if (skipFar && _far[i])
             {
@@ -265,7 +283,7 @@ public sealed partial class ListScroller_ButtonContainer
     {
         int best = 0;
         bestDistance = float.MaxValue;
-        for (int i = 0; i < buttons.Count; i++)
+        for (var visit = StartVisit(skipFar); NextVisit(ref visit, out int i);)
         {
             if (skipFar && _far[i]) continue;
             float d = MathF.Abs(Axis(Shown(i)) - target);

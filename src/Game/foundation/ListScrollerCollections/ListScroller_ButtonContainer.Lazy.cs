@@ -39,6 +39,16 @@ public sealed partial class ListScroller_ButtonContainer
         return _positionPending.Length > listIndex && _positionPending[listIndex] ? _pendingShown[listIndex] : buttons[listIndex].transform.position;
     }
 
+    /// <summary>Where the button is displayed, leaving every button as it is (a far one is not brought near).</summary>
+    internal Vector3 PeekDisplayedPosition(int listIndex)
+    {
+        if (listIndex < _far.Length && _far[listIndex]) return FarPlace(listIndex, out _);
+        return _positionPending.Length > listIndex && _positionPending[listIndex] ? _pendingShown[listIndex] : buttons[listIndex].transform.position;
+    }
+
+    /// <summary>The button's scale is owed to its transform: it is worked out from the asked scale when the button wakes.</summary>
+    internal bool IsScalePending(int listIndex) => listIndex < _scalePending.Length && _scalePending[listIndex];
+
     internal Vector3 RetrieveDisplayedPosition(ListScroller_Button button)
         => IsOwnButton(button) ? RetrieveDisplayedPosition(button.listIndex) : button.transform.position;
 
@@ -63,12 +73,14 @@ public sealed partial class ListScroller_ButtonContainer
         _fadesOutCompletely = new bool[n];
         _dormant = new bool[n];
         ResetFarSlots(n);
+        ResetSettledSlots(n);
     }
 
     /// <summary>A slot whose button was replaced (a fresh clone) owes nothing to the new one.</summary>
     private void ResetLazySlot(int i)
     {
         EnsureLazySlots();
+        Unsettle(i);
         if (_far[i])
         {
             _far[i] = false;
@@ -110,8 +122,9 @@ public sealed partial class ListScroller_ButtonContainer
     private void WorkOutDormancy()
     {
         EnsureLazySlots();
+        WorkOutSettleNeeds();
         // A far button stays asleep: whatever could wake it (a write from outside, switching it on, a highlight) brings it near first.
-        for (int i = 0; i < buttons.Count; i++) _dormant[i] = _far[i] || WorkOutDormant(i);
+        for (var visit = StartVisit(true); NextVisit(ref visit, out int i);) _dormant[i] = _far[i] || WorkOutDormant(i);
     }
 
     /// <summary>Where the button stands before a step moves it (its pending place while it sleeps).</summary>

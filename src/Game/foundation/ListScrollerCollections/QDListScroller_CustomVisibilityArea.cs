@@ -36,7 +36,8 @@ public class QDListScroller_CustomVisibilityArea : ListScroller_CustomAreaBehavi
         bool skipFar = top.TrySpan(vertical, false, out float topLow, out float topHigh)
             && bottom.TrySpan(vertical, false, out float bottomLow, out float bottomHigh)
             && container.FarBandCovers(MathF.Min(topLow, bottomLow), MathF.Max(topHigh, bottomHigh));
-        for (int i = 0; i < buttons.Count; i++)
+        // Settled buttons are far and, while hiding, switched off: they are left as they are.
+        for (var visit = container.StartVisit(skipFar); container.NextVisit(ref visit, out int i);)
         {
             if (skipFar && isBtnGOHiding && container.IsFarAndOff(i)) continue;
             var button = buttons[i];

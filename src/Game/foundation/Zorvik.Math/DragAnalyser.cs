@@ -9,7 +9,7 @@ namespace Zorvik.Math;
 /// </summary>
 public sealed class DragAnalyser
 {
-    private readonly float startTime;
+    private float startTime;
     private readonly DragSampleRing<float> sampleStartTime;
     private float totalMagnitude;
     private Vector2 totalDelta;
@@ -27,14 +27,31 @@ public sealed class DragAnalyser
     public DragAnalyser(Vector2 delta, int sampleSize)
     {
         this.sampleSize = sampleSize;
-        totalDelta = delta;
-        lastDelta = delta;
-        totalMagnitude = delta.Length();
-        startTime = Time.time;
         // The window holds one movement more than the sample size, and its times one more again.
         int window = System.Math.Max(sampleSize, 0) + 1;
         sampleDeltas = new DragSampleRing<Vector2>(window);
         sampleStartTime = new DragSampleRing<float>(window + 1);
+        Begin(delta);
+    }
+
+    /// <summary>
+    /// Starts a new drag on this analyser, as a new one with the same sample size would: a list
+    /// that is dragged over and over keeps one instead of making one per gesture.
+    /// </summary>
+    public DragAnalyser Restart(Vector2 delta)
+    {
+        sampleDeltas.Clear();
+        sampleStartTime.Clear();
+        Begin(delta);
+        return this;
+    }
+
+    private void Begin(Vector2 delta)
+    {
+        totalDelta = delta;
+        lastDelta = delta;
+        totalMagnitude = delta.Length();
+        startTime = Time.time;
         sampleStartTime.Add(startTime);
         frame = 1;
     }

@@ -31,6 +31,13 @@ internal sealed class DragSampleRing<T> : IReadOnlyList<T>
         }
     }
 
+    /// <summary>Empties the ring, keeping its storage.</summary>
+    public void Clear()
+    {
+        _start = 0;
+        _count = 0;
+    }
+
     /// <summary>Adds the newest entry, dropping the oldest when the ring is full.</summary>
     public void Add(T item)
     {

@@ -113,8 +113,9 @@ public sealed class LocalConsentPackage : IConsentPackage
     {
         try
         {
-            if (File.Exists(file) && JsonSerializer.Deserialize<StoredConsent>(File.ReadAllText(file), Json) is { } stored)
-                return (new Dictionary<string, bool>(stored.answers, StringComparer.Ordinal), stored.termsAccepted);
+            // The answers' parse is shared by the hosts of the process while the file is unchanged; each package keeps its own copy.
+            var stored = s_stored.Get(file);
+            return (new Dictionary<string, bool>(stored.Answers, StringComparer.Ordinal), stored.TermsAccepted);
         }
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
         {
@@ -124,7 +125,22 @@ public sealed class LocalConsentPackage : IConsentPackage
         return (new Dictionary<string, bool>(StringComparer.Ordinal), false);
     }
 
+    private static readonly SharedFileCache<ConsentFile> s_stored = new(ReadFile);
+
+    private static ConsentFile ReadFile(string file)
+    {
+        if (!File.Exists(file) || JsonSerializer.Deserialize<StoredConsent>(File.ReadAllText(file), Json) is not { } stored) return ConsentFile.None;
+        // A file whose answers are null holds none: the player is asked again, as for a file that does not read.
+        return new ConsentFile(stored.answers is null ? ConsentFile.None.Answers : new Dictionary<string, bool>(stored.answers, StringComparer.Ordinal), stored.termsAccepted);
+    }
+
     private static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
+
+    /// <summary>The answers as a file held them; shared by hosts, so never changed after it is made.</summary>
+    private sealed record ConsentFile(IReadOnlyDictionary<string, bool> Answers, bool TermsAccepted)
+    {
+        public static readonly ConsentFile None = new(new Dictionary<string, bool>(StringComparer.Ordinal), false);
+    }
 
     private sealed class StoredConsent
     {

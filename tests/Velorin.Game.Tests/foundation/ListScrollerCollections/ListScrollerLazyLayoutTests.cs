@@ -43,8 +43,7 @@ public sealed class ListScrollerLazyLayoutTests : IDisposable
     {
         var lazy = Stage(hiding, emulate3D, vertical);
         var full = Stage(hiding, emulate3D, vertical);
-        full.Container.isLazyLayoutOn = false;
-        full.Container.isOrderingChildByChild = true;
+        full.LayOutInFull();
         lazy.Create(entries, looping);
         full.Create(entries, looping);
         _host.RunFrames(90);
@@ -54,18 +53,7 @@ public sealed class ListScrollerLazyLayoutTests : IDisposable
     private ListStage Stage(bool hiding, bool emulate3D, bool vertical = true)
     {
         var stage = new ListStage(_host, Shape(emulate3D, vertical), qd: hiding);
-        if (stage.List is QDListScroller screens)
-        {
-            screens.isPlayBtnChangeSFX = false;
-            var go = new GameObject("Hiding", typeof(RectTransform));
-            go.transform.SetParent(stage.List.transform, false);
-            go.SetActive(false);
-            var area = go.AddComponent<QDListScroller_CustomVisibilityArea>();
-            area.topArea = stage.List.visiblilityChangeArea!.topArea_or_rightArea;
-            area.bottomArea = stage.List.visiblilityChangeArea.bottomArea_or_leftArea;
-            screens.listScrollerCustomVisibilityArea = area;
-            go.SetActive(true);
-        }
+        if (hiding) stage.AddHidingArea();
         return stage;
     }
 

@@ -139,6 +139,28 @@ internal sealed class ListStage
             && Events.FindLastIndex(e => e.StartsWith("focused", StringComparison.Ordinal)) > Events.LastIndexOf("start"),
         maxFrames);
 
+    /// <summary>The screens' hiding area over the fade areas, on a silent screens' list.</summary>
+    public void AddHidingArea()
+    {
+        var screens = (QDListScroller)List;
+        screens.isPlayBtnChangeSFX = false;
+        var go = new GameObject("Hiding", typeof(RectTransform));
+        go.transform.SetParent(List.transform, false);
+        go.SetActive(false);
+        var area = go.AddComponent<QDListScroller_CustomVisibilityArea>();
+        area.topArea = List.visiblilityChangeArea!.topArea_or_rightArea;
+        area.bottomArea = List.visiblilityChangeArea.bottomArea_or_leftArea;
+        screens.listScrollerCustomVisibilityArea = area;
+        go.SetActive(true);
+    }
+
+    /// <summary>The reference for the layout's shortcuts: every button laid out in every pass, the children moved one at a time.</summary>
+    public void LayOutInFull()
+    {
+        Container.isLazyLayoutOn = false;
+        Container.isOrderingChildByChild = true;
+    }
+
     public string[] Named(string prefix) => Events.Where(e => e.StartsWith(prefix, StringComparison.Ordinal)).ToArray();
 
     private void TemplateButton(string name, Vector3 at)

@@ -33,6 +33,44 @@ public sealed class DragAnalyserTests : IDisposable
         Assert.Equal(analyser.SampleDeltas.Count + 1, analyser.SampleStartTime.Count);
     }
 
+    /// <summary>A restarted analyser reads as a new one given the same movements, whatever the gesture before left in it.</summary>
+    [Theory]
+    [InlineData(2, 0, 3)]
+    [InlineData(2, 5, 1)]
+    [InlineData(3, 7, 6)]
+    [InlineData(0, 2, 2)]
+    public void A_restarted_analyser_reads_as_a_new_one(int window, int earlierMovements, int movements)
+    {
+        var reused = new DragAnalyser(new Vector2(9f, -3f), window);
+        for (int i = 0; i < earlierMovements; i++)
+        {
+            _host.RunFrames(1);
+            reused.AddFrameDelta(new Vector2(i * 2f, 7f - i));
+        }
+        _host.RunFrames(1);
+
+        var first = new Vector2(0.5f, 2f);
+        Assert.Same(reused, reused.Restart(first));
+        var fresh = new DragAnalyser(first, window);
+        for (int i = 0; i < movements; i++)
+        {
+            _host.RunFrames(1);
+            var d = new Vector2(1f + i, -i * 0.25f);
+            reused.AddFrameDelta(d);
+            fresh.AddFrameDelta(d);
+        }
+
+        Assert.Equal(fresh.SampleDeltas, reused.SampleDeltas);
+        Assert.Equal(fresh.SampleStartTime, reused.SampleStartTime);
+        Assert.Equal(fresh.StartTime, reused.StartTime);
+        Assert.Equal(fresh.Frame, reused.Frame);
+        Assert.Equal(fresh.TotalDelta, reused.TotalDelta);
+        Assert.Equal(fresh.TotalMagnitude, reused.TotalMagnitude);
+        Assert.Equal(fresh.LastDelta, reused.LastDelta);
+        Assert.Equal(fresh.RetrieveSampleTime(), reused.RetrieveSampleTime());
+        Assert.Equal(fresh.RetrieveSampleAverageDelta(), reused.RetrieveSampleAverageDelta());
+    }
+
     [Fact]
     public void A_fourth_added_movement_drops_the_oldest_with_its_time()
     {
