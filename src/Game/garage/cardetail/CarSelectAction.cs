@@ -106,9 +106,11 @@ public sealed class CarSelectAction : CarEditGroupAction
                 anim.CurrentStateIndex = 0;
                 anim.AcceptSetRequestedStateIndex(1, null);
             }
+            // Set up again before the car can appear: a car that is ready already animates in at
+            // once, and a set-up after that would put it back where it waits.
+            anim.AcceptReset();
             onCarReady = Appear;
             if (isCarReady) Appear();
-            anim.AcceptReset();
         }
         Room?.SelelctAllCarPart();
     }

@@ -25,6 +25,17 @@ public sealed class CarDetailTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_car_assembled_before_the_page_shows_still_animates_in()
+    {
+        // Without part resources every load answers at once: the car is ready before its animation is set.
+        _stage.EnterDetail(_stage.Cars.MainCar);
+        Assert.True(Run(() => _stage.Detail.isCarReady));
+        var holder = Run(() => CarRoomController.Instance!.CustomModelCarUIInterface!);
+        // It comes down to where the room shows it, not staying up where it waits for its entry.
+        Assert.True(_stage.Cars.Game.PumpUntil(() => holder.Anims[0].CurrentStateIndex == 1 && holder.transform.localPosition == Vector3.Zero, 10), "the car animates in");
+    }
+
+    [Fact]
     public void An_unchanged_main_car_marked_as_main_has_revert_and_set_as_main_disabled()
     {
         _stage.Host.Invoke(() => _stage.Machine.SetString("mainCarID", _stage.Cars.MainCar));
