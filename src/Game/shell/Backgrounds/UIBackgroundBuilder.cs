@@ -38,13 +38,15 @@ public static partial class UIBackgroundBuilder
         var stage = UIBuild.Placed("CarBackground", root, new Vector2(0.5f, 0f), new Vector2(0f, 400f), new Vector2(1600f, 900f), active: false);
         controller.carBackgroundImage = UIBuild.Picture(stage, UISprites.Load(UISpritePaths.CarStage));
 
-        var avatar = UIBuild.Picture(UIBuild.Placed("Avatar", root, new Vector2(0f, 1f), new Vector2(140f, -140f), new Vector2(160f, 160f), active: false), null);
+        // The menu bar and the player bar run along the top, so the header and the avatar stand at
+        // the left of the main page, clear of both bars and of the car in the middle.
+        var avatar = UIBuild.Picture(UIBuild.Placed("Avatar", root, new Vector2(0f, 1f), new Vector2(270f, -520f), new Vector2(160f, 160f), active: false), null);
         controller.avatarDisplay = avatar;
         controller.avatarEnterAnim = AddFade(avatar, shownAlpha: 1f, hiddenAlpha: 0f, coverFade: false);
 
         controller.titlePageAnimation = BuildTitlePage(root, palette);
 
-        var header = UIBuild.Placed("QuenmiraHeader", root, new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(480f, 120f), active: false);
+        var header = UIBuild.Placed("QuenmiraHeader", root, new Vector2(0f, 1f), new Vector2(270f, -330f), new Vector2(480f, 120f), active: false);
         var headerImage = UIBuild.Picture(header, UISprites.Load(UISpritePaths.TitleLogo));
         controller.quenmiraImageTransform = header;
         controller.QuenmiraImageEnterAnim = AddFade(headerImage, shownAlpha: 1f, hiddenAlpha: 0f, coverFade: false);
