@@ -67,8 +67,9 @@ internal sealed class PlacedVertices
     public Rect Bounds { get; set; }
 
     /// <summary>
-    /// A move was drawn straight from <see cref="Untranslated"/> without writing the positions into
-    /// <see cref="Vertices"/>: a graphic moving every frame passes over its points once a frame.
+    /// A move was drawn straight from the kept untranslated points (<see cref="Points"/>) without
+    /// writing the positions into <see cref="Vertices"/>: a graphic moving every frame passes over
+    /// its points once a frame.
     /// </summary>
     public bool Lagging { get; set; }
 

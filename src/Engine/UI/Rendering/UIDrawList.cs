@@ -180,12 +180,18 @@ public sealed class UIDrawList
         for (int i = 0; i < into.Length; i++)
         {
             var u = points[i].Untranslated;
-            into[i] = new UIDrawVertex(new Vector2(u.X + tx, screenHeight - (u.Y + ty)), from[i].color, from[i].uv);
+            into[i] = new UIDrawVertex(ScreenPoint(u.X + tx, u.Y + ty), from[i].color, from[i].uv);
         }
     }
 
     /// <summary>Writes the positions of a graphic that stopped after moving into its kept vertices.</summary>
     private void CatchUp(PlacedVertices kept, in Matrix4x4 matrix) => MoveKept(kept, matrix, default, default, 1f, recolour: false);
+
+    /// <summary>
+    /// An overlay point (y up) as the list holds it (y down). Placing, shifting and catching up all
+    /// go through it, so a moved graphic gets the very numbers a fresh placement would.
+    /// </summary>
+    private Vector2 ScreenPoint(float x, float y) => new(x, screenHeight - y);
 
     /// <summary>Places mesh vertices on the screen with their tint and group alpha; returns their screen bounds (y up).</summary>
     private Rect Place(ReadOnlySpan<UIVertex> verts, in Matrix4x4 matrix, ScreenMapper mapper, Color tint, float alpha, List<UIDrawVertex> into)
@@ -200,7 +206,7 @@ public sealed class UIDrawList
             maxX = Math.Max(maxX, s.X);
             minY = Math.Min(minY, s.Y);
             maxY = Math.Max(maxY, s.Y);
-            into.Add(new UIDrawVertex(new Vector2(s.X, screenHeight - s.Y), Shaded(v.color, tint, alpha), v.uv0));
+            into.Add(new UIDrawVertex(ScreenPoint(s.X, s.Y), Shaded(v.color, tint, alpha), v.uv0));
         }
         return Rect.MinMax(minX, minY, maxX, maxY);
     }
@@ -228,7 +234,7 @@ public sealed class UIDrawList
             maxX = Math.Max(maxX, l.X);
             minY = Math.Min(minY, l.Y);
             maxY = Math.Max(maxY, l.Y);
-            vertices[i] = new UIDrawVertex(new Vector2(l.X + matrix.M41, screenHeight - (l.Y + matrix.M42)), Shaded(v.color, tint, alpha), v.uv0);
+            vertices[i] = new UIDrawVertex(ScreenPoint(l.X + matrix.M41, l.Y + matrix.M42), Shaded(v.color, tint, alpha), v.uv0);
         }
         into.UntranslatedBounds = new Vector4(minX, minY, maxX, maxY);
         return Translated(into.UntranslatedBounds, matrix);
@@ -256,7 +262,7 @@ public sealed class UIDrawList
         {
             ref var v = ref vertices[i];
             var u = points[i].Untranslated;
-            var position = new Vector2(u.X + tx, screenHeight - (u.Y + ty));
+            var position = ScreenPoint(u.X + tx, u.Y + ty);
             v = recolour ? new UIDrawVertex(position, Shaded(verts[i].color, tint, alpha), verts[i].uv0) : v with { position = position };
         }
         return Translated(kept.UntranslatedBounds, matrix);
