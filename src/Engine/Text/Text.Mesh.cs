@@ -81,14 +81,22 @@ public partial class Text
 
     private void PaintVertices(TextGenerator generator)
     {
-        var quads = generator.quads;
+        var quads = CollectionsMarshal.AsSpan(generator.quads);
         var vertices = CollectionsMarshal.AsSpan(_quadVertices);
-        for (int q = 0; q < quads.Count; q++)
+        for (int q = 0; q < quads.Length; q++)
         {
             Color32 c = quads[q].color;
             var quad = vertices.Slice(q * 4, 4);
             for (int k = 0; k < 4; k++) quad[k].color = c;
         }
+    }
+
+    /// <summary>Every glyph in one colour (a string without tags): the quads and their vertices take it.</summary>
+    private void PaintAll(TextGenerator generator, Color color)
+    {
+        PaintQuads(generator, color);
+        Color32 c = color;
+        foreach (ref var v in CollectionsMarshal.AsSpan(_quadVertices)) v.color = c;
     }
 
     // The fallback fonts the layout resolved its glyphs through. A disabled text does not hear the
@@ -117,7 +125,6 @@ public partial class Text
 
     private static void PaintQuads(TextGenerator generator, Color color)
     {
-        var quads = generator.quads;
-        for (int q = 0; q < quads.Count; q++) quads[q] = quads[q] with { color = color };
+        foreach (ref var quad in CollectionsMarshal.AsSpan(generator.quads)) quad = quad with { color = color };
     }
 }

@@ -35,8 +35,7 @@ public partial class Text
         {
             return false;
         }
-        PaintQuads(generator, color);
-        PaintVertices(generator);
+        PaintAll(generator, color);
         if (modifier is IRecolouringMeshModifier effect)
         {
             if (!effect.Recolour(mesh, own)) return false;

@@ -66,10 +66,15 @@ public partial class Shadow
     }
 
     /// <summary>Writes the copies' colours from the effect colour and the graphic's alphas, and the graphic's own block.</summary>
-    private void Tint(ReadOnlySpan<UIVertex> input)
+    private void Tint(ReadOnlySpan<UIVertex> input) => Tint(input, CollectionsMarshal.AsSpan(_output));
+
+    /// <summary>
+    /// The same into <paramref name="output"/>, which holds the copies' places and uvs of the last
+    /// build (the output list itself, or the mesh it was written into).
+    /// </summary>
+    private void Tint(ReadOnlySpan<UIVertex> input, Span<UIVertex> output)
     {
         int copies = _builtOffsets.Count, count = input.Length;
-        var output = CollectionsMarshal.AsSpan(_output);
         Color32 shade = _effectColor;
         for (int block = 0; block < copies; block++)
         {
@@ -98,8 +103,9 @@ public partial class Shadow
         }
         var built = CollectionsMarshal.AsSpan(_built);
         own.CopyTo(built);
-        Tint(built);
-        CollectionsMarshal.AsSpan(_output).CopyTo(mesh.WritableVertices);
+        // The mesh holds the last build's output as it was written, so the colours go straight into
+        // it; the output list's colours are written again by the next build before it is used.
+        Tint(built, mesh.WritableVertices);
         return true;
     }
 }

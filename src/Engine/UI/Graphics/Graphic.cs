@@ -40,7 +40,7 @@ public abstract partial class Graphic : Behaviour
     public RectTransform? rectTransform => IsAttached ? transform as RectTransform : null;
 
     /// <summary>The nearest enabled canvas at or above the graphic.</summary>
-    public Canvas? canvas => IsAttached ? Canvas.FindCanvasAbove(transform) : null;
+    public Canvas? canvas => IsAttached ? NearestCanvas() : null;
 
     /// <summary>The place in the last draw list (0 = drawn first); -1 before it was drawn.</summary>
     public int depth { get; internal set; } = -1;
@@ -79,6 +79,30 @@ public abstract partial class Graphic : Behaviour
             _maskLookupStamp = stamp;
         }
         return _ownMask;
+    }
+
+    [NonSerialized] private Host? _canvasLookupHost;
+    [NonSerialized] private int _canvasLookupStamp;
+    [NonSerialized] private Canvas? _nearestCanvas;
+
+    /// <summary>
+    /// The nearest enabled canvas. Which one that is changes only with a move of the host's
+    /// hierarchy stamp (a canvas added, destroyed, enabled or disabled, an object activated,
+    /// deactivated or re-parented), so the walk up the parents is made again only after one: a
+    /// fading or sliding row asks several times a frame. A graphic outside every scene walks each time.
+    /// </summary>
+    private Canvas? NearestCanvas()
+    {
+        var host = gameObject.sceneRef?.Host;
+        if (host is null) return Canvas.FindCanvasAbove(transform);
+        int stamp = HierarchyStamp.Of(host);
+        if (!ReferenceEquals(host, _canvasLookupHost) || stamp != _canvasLookupStamp)
+        {
+            _nearestCanvas = Canvas.FindCanvasAbove(transform);
+            _canvasLookupHost = host;
+            _canvasLookupStamp = stamp;
+        }
+        return _nearestCanvas;
     }
 
     public virtual void SetAllDirty()

@@ -1,0 +1,159 @@
+using System.Numerics;
+using Velorin.Engine.UI;
+using static Velorin.Engine.Tests.UI.UIKit;
+using Img = Velorin.Engine.UI.Image;
+using UIText = Velorin.Engine.UI.Text;
+
+namespace Velorin.Engine.Tests.UI.Widgets;
+
+/// <summary>
+/// A graphic keeps the canvas it found above it until the scene graph changes. Whatever changed,
+/// the canvas it names must be the one a fresh walk finds, and a faded label and image on it must
+/// draw, to the bit, what twins made afresh in the same place draw: a text rasterises for its
+/// canvas's scale and a sliced image sizes its borders by its canvas's pixel density.
+/// </summary>
+public sealed class NearestCanvasTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly Canvas _near;
+    private readonly Canvas _far;
+    private readonly RectTransform _row;
+    private readonly RectTransform _inner;
+    private readonly UIText _label;
+    private readonly Img _face;
+    private Canvas? _nested;
+
+    private static readonly Sprite Bordered = Sprite.Create(new Texture2D(64, 48), new Rect(4, 2, 40, 40), new Vector2(0.5f, 0.5f), 100f, new Vector4(10f, 8f, 12f, 6f));
+
+    public NearestCanvasTests()
+    {
+        _host.GetModule<InputState>().SetScreenSize(1920, 1080);
+        _near = Canvas("Near");
+        _far = Canvas("Far", 1);
+        _far.scaleFactor = 1.5f;
+        _far.referencePixelsPerUnit = 40f;
+        _row = Box("Row", _near.transform, 100, 100, 600, 300);
+        _inner = Box("Inner", _row, 10, 10, 500, 200);
+        _label = MakeLabel("Label", _inner);
+        _face = MakeFace("Face", _inner);
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    private static UIText MakeLabel(string name, Transform parent)
+    {
+        var text = Box(name, parent, 20, 120, 300, 60).gameObject.AddComponent<UIText>();
+        text.fontSize = 26;
+        text.text = "Stage 12";
+        text.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(2f, -2f);
+        return text;
+    }
+
+    private static Img MakeFace(string name, Transform parent)
+    {
+        var image = Box(name, parent, 0, 0, 240, 90).gameObject.AddComponent<Img>();
+        image.sprite = Bordered;
+        image.type = Img.Type.Sliced;
+        return image;
+    }
+
+    private static (Vector3, Color32, Vector2)[] Vertices(Graphic g)
+        => g.GetMesh().Vertices.ToArray().Select(v => (v.position, v.color, v.uv0)).ToArray();
+
+    private static void SameMesh(Graphic fresh, Graphic kept, string step)
+    {
+        var expected = Vertices(fresh);
+        var actual = Vertices(kept);
+        Assert.True(expected.Length == actual.Length, $"{step}: {expected.Length} vertices expected, {actual.Length} drawn");
+        for (int i = 0; i < expected.Length; i++)
+        {
+            Assert.True(BitEquality.Same(expected[i].Item1, actual[i].Item1) && expected[i].Item2 == actual[i].Item2 && BitEquality.Same(expected[i].Item3, actual[i].Item3),
+                $"{step}: vertex {i} expected {expected[i]}, got {actual[i]}");
+        }
+    }
+
+    private void Change(string change)
+    {
+        switch (change)
+        {
+            case "nested canvas added":
+                _nested = _row.gameObject.AddComponent<Canvas>();
+                break;
+            case "nested canvas disabled":
+                _nested = _row.gameObject.AddComponent<Canvas>();
+                Settle();
+                _nested.enabled = false;
+                break;
+            case "nested canvas destroyed":
+                _nested = _row.gameObject.AddComponent<Canvas>();
+                Settle();
+                EngineObject.DestroyImmediate(_nested);
+                break;
+            case "moved under the other canvas":
+                _inner.SetParent(_far.transform, false);
+                break;
+            case "parent moved under the other canvas":
+                _row.SetParent(_far.transform, false);
+                break;
+            case "canvas above turned off and on":
+                _near.gameObject.SetActive(false);
+                Settle();
+                _row.SetParent(_far.transform, false);
+                _near.gameObject.SetActive(true);
+                break;
+            case "other canvas put above":
+                _near.transform.SetParent(_far.transform, false);
+                _near.enabled = false;
+                break;
+        }
+    }
+
+    /// <summary>A frame, then every graphic's canvas read, as the fade of the next frame reads it.</summary>
+    private void Settle()
+    {
+        _host.RunFrames(1);
+        _ = _label.canvas;
+        _ = _face.canvas;
+    }
+
+    [Theory]
+    [InlineData("nested canvas added")]
+    [InlineData("nested canvas disabled")]
+    [InlineData("nested canvas destroyed")]
+    [InlineData("moved under the other canvas")]
+    [InlineData("parent moved under the other canvas")]
+    [InlineData("canvas above turned off and on")]
+    [InlineData("other canvas put above")]
+    public void After_a_change_above_a_graphic_it_names_and_draws_for_the_canvas_a_fresh_walk_finds(string change)
+    {
+        Settle();
+        Change(change);
+        var colour = new Color(0.8f, 0.9f, 0.7f, 0.55f);
+        _label.color = colour;
+        _face.color = colour;
+        _host.RunFrames(1);
+
+        Assert.Same(Engine.UI.Canvas.FindCanvasAbove(_label.transform), _label.canvas);
+        Assert.Same(Engine.UI.Canvas.FindCanvasAbove(_face.transform), _face.canvas);
+        var label = MakeLabel("FreshLabel", _inner);
+        var face = MakeFace("FreshFace", _inner);
+        label.color = colour;
+        face.color = colour;
+        _host.RunFrames(1);
+        SameMesh(label, _label, change + ", label");
+        SameMesh(face, _face, change + ", face");
+        Assert.Equal(label.BuiltScale, _label.BuiltScale);
+    }
+
+    [Fact]
+    public void A_graphic_outside_every_scene_walks_each_time()
+    {
+        var template = new GameObject("Template", typeof(RectTransform));
+        template.transform.SetParent(null, false);
+        Lifecycle.SetScene(template, null);
+        var image = template.AddComponent<Img>();
+        Assert.Null(image.canvas);
+        var canvas = template.AddComponent<Canvas>();
+        Assert.Same(canvas, image.canvas);
+    }
+}
