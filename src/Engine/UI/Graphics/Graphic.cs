@@ -59,24 +59,23 @@ public abstract partial class Graphic : Behaviour
         }
     }
 
-    [NonSerialized] private Host? _maskLookupHost;
-    [NonSerialized] private int _maskLookupStamp;
+    [NonSerialized] private bool _maskLooked;
+    [NonSerialized] private int _maskLookupMade;
     [NonSerialized] private Mask? _ownMask;
 
     /// <summary>
-    /// The mask on the graphic's object. Components come and go only with a move of the host's
-    /// hierarchy stamp, so the search is made again only after one; a graphic outside every scene searches each time.
+    /// The mask on the graphic's object. A mask comes onto an object only by being made, so the
+    /// search is made again only after a mask was made anywhere or the one found died: the scene
+    /// graph of a scrolling list changes every frame, the masks on its rows do not.
     /// </summary>
     private Mask? OwnMask()
     {
-        var host = gameObject.sceneRef?.Host;
-        if (host is null) return GetComponent<Mask>();
-        int stamp = HierarchyStamp.Of(host);
-        if (!ReferenceEquals(host, _maskLookupHost) || stamp != _maskLookupStamp)
+        int made = Mask.MadeCount;
+        if (!_maskLooked || made != _maskLookupMade || _ownMask is { IsAlive: false })
         {
             _ownMask = GetComponent<Mask>();
-            _maskLookupHost = host;
-            _maskLookupStamp = stamp;
+            _maskLooked = true;
+            _maskLookupMade = made;
         }
         return _ownMask;
     }

@@ -7,7 +7,14 @@ namespace Velorin.Engine.UI;
 /// </summary>
 public class Mask : Behaviour
 {
+    private static int s_made;
+
     [SerializeField] private bool _showMaskGraphic = true;
+
+    public Mask() => Interlocked.Increment(ref s_made);
+
+    /// <summary>How many masks were made in this process; graphics search their object for one again when it moves.</summary>
+    internal static int MadeCount => Volatile.Read(ref s_made);
 
     public bool showMaskGraphic
     {
