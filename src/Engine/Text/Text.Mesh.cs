@@ -125,6 +125,6 @@ public partial class Text
 
     private static void PaintQuads(TextGenerator generator, Color color)
     {
-        foreach (ref var quad in CollectionsMarshal.AsSpan(generator.quads)) quad = quad with { color = color };
+        foreach (ref var quad in CollectionsMarshal.AsSpan(generator.quads)) quad = new GlyphQuad(quad.min, quad.max, quad.uvMin, quad.uvMax, color, quad.characterIndex);
     }
 }
