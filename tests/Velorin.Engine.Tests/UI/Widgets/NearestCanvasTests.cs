@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velorin.Engine.UI;
 using static Velorin.Engine.Tests.UI.UIKit;
+using static Velorin.Engine.Tests.UI.Widgets.MeshComparison;
 using Img = Velorin.Engine.UI.Image;
 using UIText = Velorin.Engine.UI.Text;
 
@@ -55,21 +56,6 @@ public sealed class NearestCanvasTests : IDisposable
         image.sprite = Bordered;
         image.type = Img.Type.Sliced;
         return image;
-    }
-
-    private static (Vector3, Color32, Vector2)[] Vertices(Graphic g)
-        => g.GetMesh().Vertices.ToArray().Select(v => (v.position, v.color, v.uv0)).ToArray();
-
-    private static void SameMesh(Graphic fresh, Graphic kept, string step)
-    {
-        var expected = Vertices(fresh);
-        var actual = Vertices(kept);
-        Assert.True(expected.Length == actual.Length, $"{step}: {expected.Length} vertices expected, {actual.Length} drawn");
-        for (int i = 0; i < expected.Length; i++)
-        {
-            Assert.True(BitEquality.Same(expected[i].Item1, actual[i].Item1) && expected[i].Item2 == actual[i].Item2 && BitEquality.Same(expected[i].Item3, actual[i].Item3),
-                $"{step}: vertex {i} expected {expected[i]}, got {actual[i]}");
-        }
     }
 
     private void Change(string change)
