@@ -75,17 +75,19 @@ public sealed partial class ZorvikScroller
         {
             // One walk: each position is moved and wrapped on its own, as the two steps would.
             float lower = Lower.X, upper = Upper.X;
-            foreach (ref var p in CollectionsMarshal.AsSpan(itemsLogicalPos))
-            {
-                var q = p + delta;
-                if (q.X > upper) q = q with { X = lower + (q.X - upper) };
-                else if (q.X < lower) q = q with { X = upper - (lower - q.X) };
-                p = q;
-            }
+            foreach (ref var p in CollectionsMarshal.AsSpan(itemsLogicalPos)) p = Wrapped(p + delta, lower, upper);
             return Vector3.Zero;
         }
         AddToLogical(delta);
         return ApplyBounds();
+    }
+
+    /// <summary>A looping row's position past one end of the window goes to the other, keeping its overshoot.</summary>
+    private static Vector3 Wrapped(Vector3 p, float lower, float upper)
+    {
+        if (p.X > upper) return p with { X = lower + (p.X - upper) };
+        if (p.X < lower) return p with { X = upper - (lower - p.X) };
+        return p;
     }
 
     private void AddToLogical(Vector3 delta)
@@ -99,12 +101,8 @@ public sealed partial class ZorvikScroller
         if (!isBounded || itemsLogicalPos.Count == 0) return Vector3.Zero;
         if (boundType == BoundTypeEnum.Loop)
         {
-            for (int i = 0; i < itemsLogicalPos.Count; i++)
-            {
-                var p = itemsLogicalPos[i];
-                if (p.X > Upper.X) itemsLogicalPos[i] = p with { X = Lower.X + (p.X - Upper.X) };
-                else if (p.X < Lower.X) itemsLogicalPos[i] = p with { X = Upper.X - (Lower.X - p.X) };
-            }
+            float lower = Lower.X, upper = Upper.X;
+            foreach (ref var p in CollectionsMarshal.AsSpan(itemsLogicalPos)) p = Wrapped(p, lower, upper);
             return Vector3.Zero;
         }
         float widen = boundType == BoundTypeEnum.ElasticBound ? averageDistanceBetweenItems.X * extendedBoundaryItemLength : 0f;
