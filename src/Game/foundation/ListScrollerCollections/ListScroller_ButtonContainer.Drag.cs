@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Velorin.Engine;
 using Zorvik.Math;
 
@@ -131,11 +132,7 @@ public sealed partial class ListScroller_ButtonContainer
             }
             vector = AxisVector(v);
         }
-        for (int i = 0; i < buttonsLogicalPos.Count; i++)
-        {
-            var p = buttonsLogicalPos[i];
-            buttonsLogicalPos[i] = new Vector3(p.X + vector.X, p.Y + vector.Y, p.Z);
-        }
+        foreach (ref var p in CollectionsMarshal.AsSpan(buttonsLogicalPos)) p = new Vector3(p.X + vector.X, p.Y + vector.Y, p.Z);
         onButtonsMove?.Invoke(new Vector3(vector.X, vector.Y, 0f));
         ReportButtonsRealPos();
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Velorin.Engine;
 
 namespace ListScrollerCollections;
@@ -134,11 +135,15 @@ public sealed partial class ListScroller_ButtonContainer
     {
         float upper = buttonContainer_topBoundaryPos_x_or_y;
         float lower = buttonContainer_bottomBoundaryPos_x_or_y;
-        for (int i = 0; i < buttonsLogicalPos.Count; i++)
+        bool vertical = IsVertical;
+        foreach (ref var p in CollectionsMarshal.AsSpan(buttonsLogicalPos))
         {
-            float c = Axis(buttonsLogicalPos[i]);
-            if (c >= upper) buttonsLogicalPos[i] = WithAxis(buttonsLogicalPos[i], c - upper + lower);
-            else if (c < lower) buttonsLogicalPos[i] = WithAxis(buttonsLogicalPos[i], c - lower + upper);
+            float c = vertical ? p.Y : p.X;
+            if (c >= upper) c = c - upper + lower;
+            else if (c < lower) c = c - lower + upper;
+            else continue;
+            if (vertical) p.Y = c;
+            else p.X = c;
         }
         ReportButtonsRealPos();
     }

@@ -95,11 +95,11 @@ internal sealed class ListScroller_SiblingOrder
     /// <summary>Whether the children stand in the order the links hold, the one the last pass applied.</summary>
     private bool StandsAsLinked(Transform parent)
     {
-        var children = parent.Children;
+        // GetChild reads the list itself; the read-only view would cost an interface call a child.
         int id = _head;
-        for (int i = 0; i < children.Count; i++, id = _next[id])
+        for (int i = 0; i < parent.childCount; i++, id = _next[id])
         {
-            if (!ReferenceEquals(children[i], _children[id])) return false;
+            if (!ReferenceEquals(parent.GetChild(i), _children[id])) return false;
         }
         return true;
     }
@@ -205,10 +205,9 @@ internal sealed class ListScroller_SiblingOrder
         if (_parent is not { } parent) return false;
         _parent = null;
         _settledLinks = true;
-        var children = parent.Children;
         int id = _count == 0 ? None : _head;
         int i = 0;
-        while (id != None && ReferenceEquals(children[i], _children[id]))
+        while (id != None && ReferenceEquals(parent.GetChild(i), _children[id]))
         {
             id = _next[id];
             i++;

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Velorin.Engine;
 
 namespace Zorvik.UI;
@@ -23,27 +24,75 @@ public sealed partial class ZorvikScroller
     /// <summary>Moves the row and the movers (by the bounded movement).</summary>
     private void Move(Vector3 delta)
     {
-        AddToLogical(delta);
-        var correction = ApplyBounds();
+        var correction = AddAndBound(delta);
         UpdateShownPositions();
         var moved = delta + correction;
         var world = items.Count > 0 ? ToWorld(moved) : moved;
-        foreach (var mover in movers) mover.transform.position += world;
+        MoveMovers(world);
         onItemMove?.Invoke(moved);
+    }
+
+    /// <summary>
+    /// Adds a world-space delta to each mover's world position. A run of movers under one parent
+    /// reads the parent's two matrices once: moving a child never touches its parent's matrices,
+    /// so each mover gets the same numbers its own world position would have used.
+    /// </summary>
+    private void MoveMovers(Vector3 world)
+    {
+        Transform? runParent = null;
+        Matrix4x4 toWorld = default, toLocal = default;
+        foreach (var mover in movers)
+        {
+            var t = mover.transform;
+            var parent = t.parent;
+            if (parent is null)
+            {
+                t.localPosition += world;
+                continue;
+            }
+            if (!ReferenceEquals(parent, runParent))
+            {
+                runParent = parent;
+                toWorld = parent.localToWorldMatrix;
+                toLocal = parent.worldToLocalMatrix;
+            }
+            t.localPosition = Vector3.Transform(Vector3.Transform(t.localPosition, toWorld) + world, toLocal);
+        }
     }
 
     /// <summary>Moves the row only.</summary>
     private void MoveItems(Vector3 delta)
     {
-        AddToLogical(delta);
-        ApplyBounds();
+        AddAndBound(delta);
         UpdateShownPositions();
         onItemMove?.Invoke(delta);
     }
 
+    /// <summary>Adds the delta to every logical position and keeps them within the bounds; returns the bounds' correction.</summary>
+    private Vector3 AddAndBound(Vector3 delta)
+    {
+        if (isBounded && boundType == BoundTypeEnum.Loop && itemsLogicalPos.Count > 0)
+        {
+            // One walk: each position is moved and wrapped on its own, as the two steps would.
+            float lower = Lower.X, upper = Upper.X;
+            foreach (ref var p in CollectionsMarshal.AsSpan(itemsLogicalPos)) p = Wrapped(p + delta, lower, upper);
+            return Vector3.Zero;
+        }
+        AddToLogical(delta);
+        return ApplyBounds();
+    }
+
+    /// <summary>A looping row's position past one end of the window goes to the other, keeping its overshoot.</summary>
+    private static Vector3 Wrapped(Vector3 p, float lower, float upper)
+    {
+        if (p.X > upper) return p with { X = lower + (p.X - upper) };
+        if (p.X < lower) return p with { X = upper - (lower - p.X) };
+        return p;
+    }
+
     private void AddToLogical(Vector3 delta)
     {
-        for (int i = 0; i < itemsLogicalPos.Count; i++) itemsLogicalPos[i] += delta;
+        foreach (ref var p in CollectionsMarshal.AsSpan(itemsLogicalPos)) p += delta;
     }
 
     /// <summary>Keeps the logical positions within the bounds; returns the shift a strict or elastic row took.</summary>
@@ -52,12 +101,8 @@ public sealed partial class ZorvikScroller
         if (!isBounded || itemsLogicalPos.Count == 0) return Vector3.Zero;
         if (boundType == BoundTypeEnum.Loop)
         {
-            for (int i = 0; i < itemsLogicalPos.Count; i++)
-            {
-                var p = itemsLogicalPos[i];
-                if (p.X > Upper.X) itemsLogicalPos[i] = p with { X = Lower.X + (p.X - Upper.X) };
-                else if (p.X < Lower.X) itemsLogicalPos[i] = p with { X = Upper.X - (Lower.X - p.X) };
-            }
+            float lower = Lower.X, upper = Upper.X;
+            foreach (ref var p in CollectionsMarshal.AsSpan(itemsLogicalPos)) p = Wrapped(p, lower, upper);
             return Vector3.Zero;
         }
         float widen = boundType == BoundTypeEnum.ElasticBound ? averageDistanceBetweenItems.X * extendedBoundaryItemLength : 0f;
@@ -94,10 +139,12 @@ public sealed partial class ZorvikScroller
                 offset = o - (MathF.Sign(o) * l * curve);
             }
         }
+        var logical = CollectionsMarshal.AsSpan(itemsLogicalPos);
+        var row = CollectionsMarshal.AsSpan(items);
         for (int i = 0; i < n; i++)
         {
-            var p = itemsLogicalPos[i];
-            items[i].transform.localPosition = new Vector3(p.X + offset, p.Y, p.Z);
+            var p = logical[i];
+            row[i].transform.localPosition = new Vector3(p.X + offset, p.Y, p.Z);
         }
     }
 

@@ -189,10 +189,7 @@ public sealed partial class ZorvikScroller : Behaviour
         if (isAlsoMoveMovers) AcceptMoveMovers(delta);
     }
 
-    public void AcceptMoveMovers(Vector3 delta)
-    {
-        foreach (var mover in movers) mover.transform.position += delta;
-    }
+    public void AcceptMoveMovers(Vector3 delta) => MoveMovers(delta);
 
     public void AcceptResetItemsVisualPos() => UpdateShownPositions();
 

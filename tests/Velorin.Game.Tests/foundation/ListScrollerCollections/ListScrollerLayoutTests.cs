@@ -34,6 +34,50 @@ public sealed class ListScrollerLayoutTests : IDisposable
         Assert.Equal(300f, stage.Container.ButtonContainer_topBoundaryPos_x_or_y - 540f, 3);
     }
 
+    /// <summary>
+    /// Logical positions strewn about the ring, some exactly on a boundary: each one out of the
+    /// span goes one ring length the other way, as c - upper + lower or c - lower + upper, and
+    /// keeps its other coordinates, to the bit.
+    /// </summary>
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(true, 2)]
+    [InlineData(false, 3)]
+    [InlineData(false, 4)]
+    public void Wrapping_moves_a_position_by_the_ring_length_along_the_axis_only(bool vertical, int seed)
+    {
+        var stage = new ListStage(_host, Draggable with { Vertical = vertical, Spacing = 97.31f });
+        stage.Create(24);
+        var c = stage.Container;
+        float upper = c.ButtonContainer_topBoundaryPos_x_or_y, lower = c.ButtonContainer_bottomBoundaryPos_x_or_y;
+        var random = new Random(seed);
+        float[] picks = [upper, lower, upper + 0.1f, lower - 0.1f];
+        var before = new List<Vector3>();
+        for (int i = 0; i < c.ButtonsLogicalPos.Count; i++)
+        {
+            // Far ones too, where the sums round: a flung strip can leave a button thousands of spacings out.
+            float reach = i % 2 == 0 ? 500f : 80000f;
+            float a = i < picks.Length ? picks[i] : lower - reach + (float)(random.NextDouble() * (upper - lower + (2f * reach)));
+            float b = (float)(random.NextDouble() * 1000.0) - 500f, z = (float)random.NextDouble();
+            c.ButtonsLogicalPos[i] = vertical ? new Vector3(b, a, z) : new Vector3(a, b, z);
+            before.Add(c.ButtonsLogicalPos[i]);
+        }
+
+        c.ReportOutOfBoundaryButton();
+
+        for (int i = 0; i < before.Count; i++)
+        {
+            var p = before[i];
+            float a = vertical ? p.Y : p.X;
+            if (a >= upper) a = a - upper + lower;
+            else if (a < lower) a = a - lower + upper;
+            var expected = vertical ? p with { Y = a } : p with { X = a };
+            Assert.Equal(Bits(expected), Bits(c.ButtonsLogicalPos[i]));
+        }
+    }
+
+    private static (int, int, int) Bits(Vector3 v) => (BitConverter.SingleToInt32Bits(v.X), BitConverter.SingleToInt32Bits(v.Y), BitConverter.SingleToInt32Bits(v.Z));
+
     [Fact]
     public void A_row_never_wraps()
     {
