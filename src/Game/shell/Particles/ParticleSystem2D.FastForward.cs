@@ -31,8 +31,8 @@ public sealed partial class ParticleSystem2D
         Vector3[]? end = endingArea is not null ? endingArea.FreshWorldCorners() : null;
         float endBottom = end is not null ? end[0].Y : 0f;
         float endHeight = end is not null ? end[1].Y - end[0].Y : 0f;
-        var speedX = new CurveSnapshot(speed_x_ByLifeTime);
-        var speedY = new CurveSnapshot(speed_y_ByLifeTime);
+        var speedX = speed_x_ByLifeTime.Snapshot();
+        var speedY = speed_y_ByLifeTime.Snapshot();
         var born = new Record { LogicalTime = template.logicalTime, Speed = template.speed };
         float depth = template.transform.localScale.Z;
         var live = new List<Record>();

@@ -1,16 +1,26 @@
 using Velorin.Engine;
-using Velorin.Shell;
 
-namespace Velorin.Game.Tests.Shell.Particles;
+namespace Velorin.Engine.Tests.Curves;
 
-/// <summary>A curve read once evaluates to the curve's own values, bit for bit, wherever it is asked.</summary>
-public sealed class CurveSnapshotTests
+/// <summary>A curve's snapshot evaluates to the curve's own values, bit for bit, wherever it is asked.</summary>
+public sealed class CurveKeysTests
 {
     private static void SameBits(AnimationCurve curve, float time)
     {
         float expected = curve.Evaluate(time);
-        float actual = new CurveSnapshot(curve).Evaluate(time);
+        float actual = curve.Snapshot().Evaluate(time);
         Assert.True(BitConverter.SingleToInt32Bits(expected) == BitConverter.SingleToInt32Bits(actual), $"at {time:R}: {expected:R} against {actual:R}");
+    }
+
+    [Fact]
+    public void A_snapshot_keeps_the_keys_it_was_taken_with_and_an_empty_one_reads_zero()
+    {
+        var curve = AnimationCurve.Linear(0f, 0f, 1f, 10f);
+        var keys = curve.Snapshot();
+        curve.MoveKey(1, new Keyframe(1f, 20f));
+        Assert.Equal(5f, keys.Evaluate(0.5f));
+        Assert.NotEqual(keys.Evaluate(0.5f), curve.Evaluate(0.5f));
+        Assert.Equal(0f, default(CurveKeys).Evaluate(0.5f));
     }
 
     public static TheoryData<string> Shapes => new() { "empty", "single", "linear", "ease", "constant", "steps" };
