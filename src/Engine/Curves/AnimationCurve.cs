@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Velorin.Engine;
@@ -50,6 +51,9 @@ public sealed class AnimationCurve
     /// <summary>The value <paramref name="value"/> from <paramref name="timeStart"/> to <paramref name="timeEnd"/>.</summary>
     public static AnimationCurve Constant(float timeStart, float timeEnd, float value)
         => new(new Keyframe(timeStart, value), new Keyframe(timeEnd, value));
+
+    /// <summary>The keys as they stand now, to evaluate many times in a loop of the caller's (see <see cref="CurveKeys"/>).</summary>
+    public CurveKeys Snapshot() => new(_keys.ToArray());
 
     public float Evaluate(float time)
     {
@@ -134,7 +138,8 @@ public sealed class AnimationCurve
 
     private static float Slope(Keyframe a, Keyframe b) => (b.value - a.value) / (b.time - a.time);
 
-    private static float Hermite(in Keyframe a, in Keyframe b, float time)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static float Hermite(in Keyframe a, in Keyframe b, float time)
     {
         float m0 = a.outTangent;
         float m1 = b.inTangent;
@@ -155,6 +160,13 @@ public sealed class AnimationCurve
     {
         int last = _lastSegment;
         if (last < keys.Length - 1 && keys[last].time <= time && time < keys[last + 1].time) return last;
+        return _lastSegment = SearchSegment(keys, time);
+    }
+
+    /// <summary>The segment of <paramref name="time"/> by binary search: the index i with keys[i].time &lt;= time &lt; keys[i + 1].time, 0 for a time that compares with nothing.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static int SearchSegment(ReadOnlySpan<Keyframe> keys, float time)
+    {
         int lo = 0, hi = keys.Length - 2;
         while (lo < hi)
         {
@@ -162,7 +174,6 @@ public sealed class AnimationCurve
             if (keys[mid].time <= time) lo = mid;
             else hi = mid - 1;
         }
-        _lastSegment = lo;
         return lo;
     }
 

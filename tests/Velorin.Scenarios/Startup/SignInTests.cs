@@ -182,3 +182,95 @@ public sealed class SignInTests
         }
     }
 }
+
+/// <summary>The bars and the main page copied ahead during the login show what fresh copies show.</summary>
+public sealed class ViewsCopiedAheadTests
+{
+    private static readonly PanelViewID[] Views = [PanelViewID.PlayerInfo, PanelViewID.ShortcutMenu, PanelViewID.Main];
+
+    /// <summary>Every object of the views, in tree order: on or off, placed where, drawn how, saying what.</summary>
+    private static string Snapshot(ComposedGame run) => run.Read(() =>
+    {
+        var lines = new StringBuilder();
+        var corners = new System.Numerics.Vector3[4];
+        foreach (var id in Views)
+        {
+            if (MainUIController.Instance.GetPanelView(id) is not { } view)
+            {
+                lines.Append(id).AppendLine(" missing");
+                continue;
+            }
+            foreach (var t in view.GetComponentsInChildren<Velorin.Engine.Transform>(true))
+            {
+                var go = t.gameObject;
+                lines.Append(go.name).Append(' ').Append(go.activeSelf).Append(' ').Append(go.activeInHierarchy);
+                if (t is Velorin.Engine.UI.RectTransform rect)
+                {
+                    rect.GetWorldCorners(corners);
+                    lines.Append(" at ").Append(string.Join(",", corners.Select(c => c.ToString("F3", CultureInfo.InvariantCulture))));
+                }
+                foreach (var graphic in go.GetComponents<Velorin.Engine.UI.Graphic>())
+                {
+                    lines.Append(' ').Append(graphic.GetType().Name).Append(graphic.enabled ? " on " : " off ").Append(graphic.color);
+                    if (graphic is Velorin.Engine.UI.Text text) lines.Append(" \"").Append(text.text).Append('"');
+                    if (graphic is Velorin.Engine.UI.Image image) lines.Append(' ').Append(image.sprite?.name);
+                }
+                lines.AppendLine();
+            }
+        }
+        return lines.ToString();
+    });
+
+    /// <summary>Signs a new account in and records the views on the main page, two, four and six seconds in.</summary>
+    private static List<string> SignInAndRecord(LoopbackGameServer server, bool copyAhead, out bool usedCopies)
+    {
+        using var run = new ComposedGame(DLC_MODE.BUILD_IN, serverUrl: server.BaseUrl);
+        Assert.True(run.Until(ComposedGame.OnTitle, 60), "no title: " + run.State);
+        using (var http = new HttpClient { BaseAddress = server.BaseUri })
+        {
+            const string body = """{"name":"Ada Quill","avatarId":"av_01","startPack":"pack_speed","platform":"android","packageId":"com.marrowick.duvuvu.velorin","version":"1.0.0"}""";
+            using var response = http.PostAsync("player", new StringContent(body, Encoding.UTF8, "application/json")).GetAwaiter().GetResult();
+            var data = (JsonObject)JsonNode.Parse(response.Content.ReadAsStringAsync().GetAwaiter().GetResult())!;
+            run.Do(() =>
+            {
+                GameLocalSaveManager.SetPlayerCredential(data["playerId"]!.ToString(), data["secret"]!.ToString());
+                GameLocalSaveManager.SavePlayerLocalData(TitlePanelAction.TosVersionKey, GlobalSettings.tosVersion);
+            });
+        }
+        var held = new List<UIPanelView>();
+        run.Do(() =>
+        {
+            MainUIController.Instance.copyViewsAhead = copyAhead;
+            ((TitlePanelView)MainUIController.Instance.GetPanelView(PanelViewID.Title)!).ForceClickButton(0);
+            held.AddRange(MainUIController.Instance.HeldViews);
+        });
+        // Copies made ahead are switched off and nobody's view yet.
+        Assert.All(held, view => Assert.False(view.gameObject.activeInHierarchy));
+        Assert.All(Views, id => Assert.Null(run.Read(() => MainUIController.Instance.GetPanelView(id))));
+
+        Assert.True(run.Until(() => run.State == "Main", 30), "stopped in " + run.State);
+        // Content reads on workers may land a frame earlier or later from run to run, so the views
+        // are compared once their entries have played out.
+        var frames = new List<string>();
+        for (int i = 0; i < 3; i++)
+        {
+            run.Host.RunFrames(120);
+            frames.Add(Snapshot(run));
+        }
+        usedCopies = held.Count == Views.Length && run.Read(() => Views.All(id => held.Contains(MainUIController.Instance.GetPanelView(id)!)));
+        return frames;
+    }
+
+    [Fact]
+    public void Views_copied_during_the_login_show_what_fresh_copies_show()
+    {
+        using var server = ComposedGame.StartServer(new ManualClock(DateTimeOffset.UtcNow), TimeSpan.FromHours(1));
+        var plain = SignInAndRecord(server, copyAhead: false, out bool plainUsedCopies);
+        var ahead = SignInAndRecord(server, copyAhead: true, out bool aheadUsedCopies);
+
+        Assert.False(plainUsedCopies);
+        Assert.True(aheadUsedCopies, "the sign-in made fresh copies instead of taking the ones made ahead");
+        Assert.Equal(plain.Count, ahead.Count);
+        for (int i = 0; i < plain.Count; i++) Assert.Equal(plain[i], ahead[i]);
+    }
+}

@@ -40,7 +40,7 @@ public sealed partial class MainUIController
 
         var template = Resources.Load<UIPanelView>(panelsPrefabsPath + id);
         if (template is null) return null;
-        var view = Instantiate(template, frontViewRoot, false);
+        var view = TakeHeldView(id, template) ?? Instantiate(template, frontViewRoot, false);
         var rect = view.CacheTransform;
         rect.localScale = Vector3.One;
         rect.sizeDelta = Vector2.Zero;

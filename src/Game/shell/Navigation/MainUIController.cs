@@ -168,6 +168,7 @@ public sealed partial class MainUIController : Behaviour, IFrontCanvas
     {
         UnsubscribeDeepLinks();
         if (menuPair?.MenuShortcut is Component bar && bar.IsAlive) Destroy(bar.gameObject);
+        DestroyHeldViews();
     }
 
     /// <summary>Rebuilds the page lookup from <see cref="pages"/>; a page given twice is an error.</summary>

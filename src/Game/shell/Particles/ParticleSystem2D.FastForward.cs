@@ -29,7 +29,10 @@ public sealed partial class ParticleSystem2D
     {
         var start = startingArea!.WorldCorners;
         Vector3[]? end = endingArea is not null ? endingArea.FreshWorldCorners() : null;
-        float EndRatio(float y) => (y - end![0].Y) / (end[1].Y - end[0].Y);
+        float endBottom = end is not null ? end[0].Y : 0f;
+        float endHeight = end is not null ? end[1].Y - end[0].Y : 0f;
+        var speedX = speed_x_ByLifeTime.Snapshot();
+        var speedY = speed_y_ByLifeTime.Snapshot();
         var born = new Record { LogicalTime = template.logicalTime, Speed = template.speed };
         float depth = template.transform.localScale.Z;
         var live = new List<Record>();
@@ -56,7 +59,7 @@ public sealed partial class ParticleSystem2D
             for (int i = 0; i < live.Count; i++)
             {
                 var record = live[i];
-                bool dead = logicalTime - record.GeneratedTime > record.ExpectedLifeTime || (end is not null && EndRatio(record.Position.Y) >= 1f);
+                bool dead = logicalTime - record.GeneratedTime > record.ExpectedLifeTime || (end is not null && (record.Position.Y - endBottom) / endHeight >= 1f);
                 if (!dead) live[kept++] = record;
             }
             int first = Math.Max(0, kept - maxParticleNum);
@@ -68,7 +71,7 @@ public sealed partial class ParticleSystem2D
             {
                 ref var record = ref records[i];
                 float r = (record.LogicalTime - record.GeneratedTime) / record.ExpectedLifeTime;
-                record.Speed = new Vector2(speed_x_ByLifeTime.Evaluate(r), speed_y_ByLifeTime.Evaluate(r));
+                record.Speed = new Vector2(speedX.Evaluate(r), speedY.Evaluate(r));
                 record.LastRatio = r;
                 record.LogicalTime = logicalTime;
                 record.Position = new Vector3(record.Position.X + record.Speed.X, record.Position.Y + record.Speed.Y, record.Position.Z);
@@ -88,7 +91,7 @@ public sealed partial class ParticleSystem2D
             particle.logicalTime = record.LogicalTime;
             particle.transform.localScale = record.GeneratedSize * sizeByLifeTime.Evaluate(record.LastRatio);
             particle.transform.position = record.Position;
-            if (hasImage) particle.ImgColor = FadedColor(colorByLifeTime.Evaluate(record.LastRatio), end is not null ? EndRatio(record.Position.Y) : -1f);
+            if (hasImage) particle.ImgColor = FadedColor(colorByLifeTime.Evaluate(record.LastRatio), end is not null ? (record.Position.Y - endBottom) / endHeight : -1f);
             particles.Add(particle);
         }
     }
