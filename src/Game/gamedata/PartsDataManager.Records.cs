@@ -46,7 +46,7 @@ public sealed partial class PartsDataManager
             PartsType.midstay => new MidStayData(level, exp, maxExp, playerData, staticData),
             PartsType.rearstay => new RearStayData(level, exp, maxExp, playerData, staticData),
             PartsType.roller => new RollerData(level, exp, maxExp, playerData, staticData),
-            PartsType.battery => new BatteryData(staticData),
+            PartsType.battery => new BatteryData(staticData).Owned(playerData),
             _ => new PartsData(level, exp, maxExp, playerData, staticData),
         };
     }
