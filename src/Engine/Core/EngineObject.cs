@@ -21,10 +21,6 @@ public abstract class EngineObject
     /// <summary>True once Destroy was called, even if it has not taken effect yet.</summary>
     public bool IsDestroyRequested { get; internal set; }
 
-    // Set once by the behaviour constructor, so the lifecycle's walks over every component tell
-    // behaviours apart without a type test that climbs the class chain (it fits beside the flags above).
-    internal bool isBehaviour;
-
     internal void MarkDead()
     {
         IsAlive = false;
