@@ -38,10 +38,13 @@ public sealed partial class GarageEditWindowTests
             });
             host.Run(150);
             int cells = 0, selected = 0;
+            var batteryIcons = new List<string?>();
             host.Invoke(() =>
             {
                 var panel = (InventoryPartsPanel)MainUIController.Instance.GetPanelView(PanelViewID.InventoryPart)!;
                 cells = panel.DisplayOrder.Count;
+                foreach (int i in panel.DisplayOrder.Where(i => panel.playerPartDataList[i].type == PartsType.battery))
+                    batteryIcons.Add(panel.Cell(i)!.iconImg is { enabled: true, sprite: { } icon } ? icon.name : null);
                 foreach (int i in panel.DisplayOrder.Where(i => string.IsNullOrEmpty(panel.playerPartDataList[i].carId)).Take(2).ToList())
                     panel.Cell(i)!.Button!.Click();
                 selected = machine.GetActions("InventoryParts").OfType<InventoryPartsAction>().Single().partsIDsSelected.Count;
@@ -70,7 +73,7 @@ public sealed partial class GarageEditWindowTests
             var card = host.CaptureFrame();
             bool cardShown = false;
             host.Invoke(() => cardShown = PopupController.GetCurrentTopPupup() is PartPreviewPopup { isPanelShown: true });
-            return (parts, filter, card, cells, selected, filterShown, cardShown, errors: Errors(host));
+            return (parts, filter, card, cells, selected, filterShown, cardShown, batteryIcons, errors: Errors(host));
         });
 
         Save(shots.parts, "garage-inventory-parts.png");
@@ -78,6 +81,8 @@ public sealed partial class GarageEditWindowTests
         Save(shots.card, "garage-part-card.png");
         Assert.True(shots.cells > 5, "the inventory lists the new player's parts");
         Assert.Equal(2, shots.selected);
+        Assert.NotEmpty(shots.batteryIcons);
+        Assert.All(shots.batteryIcons, icon => Assert.NotNull(icon));
         Assert.True(shots.filterShown, "the filter popup opened");
         Assert.True(shots.cardShown, "the held part's card opened");
         Assert.Empty(shots.errors);

@@ -32,6 +32,8 @@ public abstract class Behaviour : Component
     internal List<Routine>? runningRoutines;
     internal List<DelayedCall>? delayedCalls;
 
+    protected Behaviour() => isBehaviour = true;
+
     /// <summary>Enabled behaviours receive updates; setting it runs OnEnable or OnDisable when the object is active.</summary>
     public bool enabled
     {

@@ -5,6 +5,10 @@ public abstract class Component : EngineObject
 {
     private GameObject? _gameObject;
 
+    // Set once by the behaviour constructor, so the lifecycle's walks over every component tell
+    // behaviours apart without a type test that climbs the class chain.
+    internal bool isBehaviour;
+
     /// <summary>The object this component is attached to.</summary>
     public GameObject gameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
 

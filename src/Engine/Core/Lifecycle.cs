@@ -79,7 +79,7 @@ internal static class Lifecycle
         for (int i = 0; i < components.Count; i++)
         {
             if (!go.activeInHierarchyCache) return;
-            if (components[i] is Behaviour b && b.IsAlive) Activate(b);
+            if (AsBehaviour(components[i]) is { IsAlive: true } b) Activate(b);
         }
     }
 
@@ -89,7 +89,7 @@ internal static class Lifecycle
         for (int i = 0; i < components.Count; i++)
         {
             if (go.activeInHierarchyCache) return;
-            if (components[i] is Behaviour b)
+            if (AsBehaviour(components[i]) is { } b)
             {
                 b.OnObjectDeactivated();
                 Deactivate(b);
@@ -229,10 +229,11 @@ internal static class Lifecycle
             {
                 foreach (var c in obj.ComponentList)
                 {
-                    if (c is Behaviour b) b.OnDestroyTakesEffect();
+                    var b = AsBehaviour(c);
+                    b?.OnDestroyTakesEffect();
                     c.OnDestroyedInternal();
                     c.MarkDead();
-                    if (c is Behaviour { queuedForStart: true } waiting) LeaveStartQueue(waiting);
+                    if (b is { queuedForStart: true }) LeaveStartQueue(b);
                 }
                 obj.MarkDead();
             }
@@ -244,26 +245,44 @@ internal static class Lifecycle
     }
 
     // OnDestroy may add or remove components: the calls go down the list as it was, copied into a
-    // pooled buffer rather than a new array per object.
+    // buffer of the thread's spares (an OnDestroy that destroys others takes its own) rather than a
+    // new array per object. An object without an awoken behaviour has no call to make.
     private static void CallOnDestroy(GameObject obj)
     {
         var components = obj.ComponentList;
         int count = components.Count;
-        var snapshot = System.Buffers.ArrayPool<Component>.Shared.Rent(count);
+        int first = 0;
+        while (first < count && AsBehaviour(components[first]) is not { awoken: true }) first++;
+        if (first == count) return;
+        var snapshot = RentComponents(count - first);
         try
         {
-            for (int i = 0; i < count; i++) snapshot[i] = components[i];
-            for (int i = 0; i < count; i++)
+            for (int i = first; i < count; i++) snapshot[i - first] = components[i];
+            for (int i = 0; i < count - first; i++)
             {
-                if (snapshot[i] is Behaviour { awoken: true } b) Guard(b, static x => x.CallOnDestroy(), "OnDestroy");
+                if (AsBehaviour(snapshot[i]) is { awoken: true } b) Guard(b, static x => x.CallOnDestroy(), "OnDestroy");
             }
         }
         finally
         {
-            Array.Clear(snapshot, 0, count);
-            System.Buffers.ArrayPool<Component>.Shared.Return(snapshot);
+            Array.Clear(snapshot, 0, count - first);
+            ReturnComponents(snapshot);
         }
     }
+
+    [ThreadStatic] private static Stack<Component[]>? t_componentSpares;
+
+    private static Component[] RentComponents(int count)
+    {
+        var spares = t_componentSpares ??= new Stack<Component[]>();
+        var buffer = spares.Count > 0 ? spares.Pop() : new Component[Math.Max(8, count)];
+        return buffer.Length >= count ? buffer : new Component[Math.Max(buffer.Length * 2, count)];
+    }
+
+    private static void ReturnComponents(Component[] buffer) => t_componentSpares!.Push(buffer);
+
+    /// <summary>The component as a behaviour, or null: the flag the behaviour set in place of a type test.</summary>
+    private static Behaviour? AsBehaviour(Component c) => c.isBehaviour ? System.Runtime.CompilerServices.Unsafe.As<Behaviour>(c) : null;
 
     private static void DestroyComponent(Component c)
     {

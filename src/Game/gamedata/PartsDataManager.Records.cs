@@ -46,14 +46,18 @@ public sealed partial class PartsDataManager
             PartsType.midstay => new MidStayData(level, exp, maxExp, playerData, staticData),
             PartsType.rearstay => new RearStayData(level, exp, maxExp, playerData, staticData),
             PartsType.roller => new RollerData(level, exp, maxExp, playerData, staticData),
-            PartsType.battery => new BatteryData(staticData),
+            PartsType.battery => new BatteryData(staticData).Owned(playerData),
             _ => new PartsData(level, exp, maxExp, playerData, staticData),
         };
     }
 
+    private static readonly bool TypeNamesAreLowerCase = Enum.GetNames<PartsType>().All(n => n == n.ToLowerInvariant());
+
     // The player record's "partType" is matched lower-cased, whatever kind of value holds it.
     private static PartsType PartTypeOf(object? value)
     {
+        // A text already lower-case finds its type as it is (the owned records spell it so).
+        if (value is string text && JsonValues.ParseName<PartsType>(text, ignoreCase: false) is { } exact && TypeNamesAreLowerCase) return exact;
         string name = (Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture) ?? "").ToLowerInvariant();
         return JsonValues.ParseName<PartsType>(name, ignoreCase: false)
             ?? throw new ArgumentException($"\"partType\" holds \"{name}\", which is not a part type.");

@@ -65,6 +65,28 @@ public sealed class DestroyNestingTests : IDisposable
     }
 
     [Fact]
+    public void A_destroy_from_inside_OnDestroy_leaves_the_later_components_of_the_first_object_their_calls()
+    {
+        var other = Node("o", null);
+        for (int i = 0; i < 5; i++) other.AddComponent<Probe>().journal = _journal;
+        var host = new GameObject("h");
+        var chain = host.AddComponent<DestroyingOnDestroy>();
+        chain.other = other;
+        chain.journal = _journal;
+        var after = host.AddComponent<Probe>();
+        after.journal = _journal;
+        after.label = "after";
+        _journal.Clear();
+
+        EngineObject.DestroyImmediate(host);
+
+        Assert.Equal(["after.OnDisable", "chain.OnDestroy"], _journal.Take(2));
+        Assert.Equal("after.OnDestroy", _journal[^1]);
+        Assert.Equal(6, _journal.Count(e => e.EndsWith(".OnDestroy", StringComparison.Ordinal) && e != "chain.OnDestroy" && e != "after.OnDestroy"));
+        Assert.False(other.IsAlive);
+    }
+
+    [Fact]
     public void Destroying_trees_one_after_another_leaves_no_object_of_the_first_in_the_next_walk()
     {
         var first = Node("a", null);

@@ -108,7 +108,11 @@ public sealed class PartsCatalogueTests
         var upper = fixture.Catalogue.CreatePartsData(Owned("c_0102", "CHASSIS", 0), false);
         Assert.IsType<ChassisData>(upper);
 
-        Assert.IsType<BatteryData>(fixture.Catalogue.CreatePartsData(Owned("E0002", "battery"), false));
+        // A battery is the catalogue's record, known as the owned item it is.
+        var battery = Assert.IsType<BatteryData>(fixture.Catalogue.CreatePartsData(Owned("E0002", "battery").Merge(new() { ["carId"] = "car_1" }), false));
+        Assert.Equal(("item_E0002", "car_1", "E0002", "E0002", 1, 1), (battery.id, battery.carId, battery.partsId, battery.resId, battery.level, battery.maxLevel));
+        var unowned = Assert.IsType<BatteryData>(fixture.Catalogue.CreatePartsData("E0002", false));
+        Assert.Equal(("", "", "E0002"), (unowned.id, unowned.carId, unowned.resId));
         Assert.Null(fixture.Catalogue.CreatePartsData(Owned("", "motor"), false));
         Assert.Null(fixture.Catalogue.CreatePartsData(Owned("x", "motor").Merge(new() { ["partId"] = null }), false));
     }

@@ -16,8 +16,8 @@ public sealed class BodyData : PartsData
         var statics = StaticRecordCache<Statics>.Get(staticDict, static s => new Statics(s));
         type = PartsType.body;
         weight = LevelScaling.Scale(weight, statics.weightAdj, LevelStep, statics.weightCurve);
-        int colorNumber = playerDict.ContainsKey("color") ? playerDict.RequireInt("color") : statics.color;
-        color = ColorOf(colorNumber);
+        // The owner's paint, else the catalogue's (worked out once).
+        color = playerDict.ContainsKey("color") ? ColorOf(playerDict.RequireInt("color")) : statics.Color;
         if (playerDict.ContainsKey("sticker")) sticker = playerDict.RequireText("sticker") ?? "";
         else sticker = statics.hasSticker ? statics.sticker ?? "" : throw new KeyNotFoundException("The member \"sticker\" is missing.");
         frontalArea = statics.frontalArea;
@@ -36,6 +36,7 @@ public sealed class BodyData : PartsData
         public readonly int weightAdj;
         public readonly string? weightCurve;
         public readonly int color;
+        public readonly Color Color;
         public readonly bool hasSticker;
         public readonly string? sticker;
         public readonly float frontalArea;
@@ -46,6 +47,7 @@ public sealed class BodyData : PartsData
             weightAdj = s.RequireInt("weightAdj");
             weightCurve = s.OptionalText("weightCurve");
             color = s.RequireInt("color");
+            Color = ColorOf(color);
             hasSticker = s.TryGetValue("sticker", out var text);
             if (hasSticker) sticker = JsonValues.ToText(text, "sticker");
             frontalArea = s.OptionalFloat("frontalArea", 0f);

@@ -12,11 +12,15 @@ namespace Velorin.Garage;
 /// </summary>
 public sealed partial class InventoryPartsAction : InventoryGroupAction
 {
-    /// <summary>The icon packages the tab loads, in loading order.</summary>
+    /// <summary>
+    /// The icon packages the tab loads, in loading order. Owned batteries are listed too, so their
+    /// package comes last; it stays loaded when the inventory is left, as nothing unloads it.
+    /// </summary>
     public static readonly PartsType[] IconLoadOrder =
     [
         PartsType.body, PartsType.chassis, PartsType.frontstay, PartsType.gearset, PartsType.midstay,
         PartsType.motor, PartsType.rearstay, PartsType.roller, PartsType.tire, PartsType.wheel,
+        PartsType.battery,
     ];
 
     public bool isPartOrderReversed;
@@ -105,7 +109,7 @@ public sealed partial class InventoryPartsAction : InventoryGroupAction
         base.groupLeaving();
     }
 
-    /// <summary>Steps 0 to 9 load one type's icon package each; every step goes on whatever the result.</summary>
+    /// <summary>Steps 0 to 10 load one type's icon package each; every step goes on whatever the result.</summary>
     public override void pageLoading(int loadItemIdx, VoidDelegate? callback, Action<float>? completionRatioCallback)
     {
         if (loadItemIdx < 0 || loadItemIdx >= IconLoadOrder.Length)

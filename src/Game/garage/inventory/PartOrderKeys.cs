@@ -36,7 +36,20 @@ internal readonly record struct PartOrderKeys(int Primary, int Secondary, int Po
             return;
         }
         var idRanks = RankIds(shown, parts);
-        var keys = new PartOrderKeys[shown.Length];
+        // The key buffers are the shared pool's: every filter change and visit sorts again.
+        var rented = System.Buffers.ArrayPool<PartOrderKeys>.Shared.Rent(shown.Length);
+        try
+        {
+            Sort(shown, parts, order, isNewPart, idRanks, rented.AsSpan(0, shown.Length));
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<PartOrderKeys>.Shared.Return(rented);
+        }
+    }
+
+    private static void Sort(Span<int> shown, IReadOnlyList<PartsData> parts, OtherFilterEnum order, Func<string, bool> isNewPart, Dictionary<string, int> idRanks, Span<PartOrderKeys> keys)
+    {
         for (int k = 0; k < shown.Length; k++)
         {
             int i = shown[k];
@@ -52,9 +65,45 @@ internal readonly record struct PartOrderKeys(int Primary, int Secondary, int Po
                 _ => throw new System.Diagnostics.UnreachableException(),
             };
         }
-        keys.AsSpan().Sort();
+        if (SortPacked(keys, shown)) return;
+        keys.Sort();
         for (int k = 0; k < keys.Length; k++) shown[k] = keys[k].Position;
     }
+
+    // The keys' three numbers side by side in one 64-bit number each, every one less its smallest
+    // value, which orders as the keys do; sorting those is a plain integer sort. False (nothing
+    // written) when the three ranges need more than 64 bits together.
+    private static bool SortPacked(ReadOnlySpan<PartOrderKeys> keys, Span<int> shown)
+    {
+        if (keys.Length == 0) return true;
+        long minPrimary = long.MaxValue, maxPrimary = long.MinValue, minSecondary = long.MaxValue, maxSecondary = long.MinValue, maxPosition = 0, minPosition = 0;
+        foreach (var key in keys)
+        {
+            minPrimary = Math.Min(minPrimary, key.Primary);
+            maxPrimary = Math.Max(maxPrimary, key.Primary);
+            minSecondary = Math.Min(minSecondary, key.Secondary);
+            maxSecondary = Math.Max(maxSecondary, key.Secondary);
+            maxPosition = Math.Max(maxPosition, key.Position);
+            minPosition = Math.Min(minPosition, key.Position);
+        }
+        if (minPosition < 0) return false;
+        int positionBits = BitsFor((ulong)maxPosition), secondaryBits = BitsFor((ulong)(maxSecondary - minSecondary));
+        if (positionBits + secondaryBits + BitsFor((ulong)(maxPrimary - minPrimary)) > 64) return false;
+        var rented = System.Buffers.ArrayPool<ulong>.Shared.Rent(keys.Length);
+        var packed = rented.AsSpan(0, keys.Length);
+        for (int k = 0; k < keys.Length; k++)
+        {
+            var key = keys[k];
+            packed[k] = ((ulong)(key.Primary - minPrimary) << (secondaryBits + positionBits)) | ((ulong)(key.Secondary - minSecondary) << positionBits) | (uint)key.Position;
+        }
+        packed.Sort();
+        ulong mask = positionBits == 64 ? ulong.MaxValue : (1UL << positionBits) - 1;
+        for (int k = 0; k < packed.Length; k++) shown[k] = (int)(packed[k] & mask);
+        System.Buffers.ArrayPool<ulong>.Shared.Return(rented);
+        return true;
+    }
+
+    private static int BitsFor(ulong range) => 64 - System.Numerics.BitOperations.LeadingZeroCount(range);
 
     // Each distinct part id's place in the text order; ids the text order finds equal share a place.
     // A missing id (null) comes before every other, as the text comparison puts it.

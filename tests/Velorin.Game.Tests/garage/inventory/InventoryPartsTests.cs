@@ -114,6 +114,29 @@ public sealed partial class InventoryPartsTests : IAsyncLifetime
     }
 
     [Fact]
+    public void An_owned_battery_is_its_own_item_like_any_other_part()
+    {
+        Enter();
+        var shown = _fx.Run(() =>
+        {
+            var batteries = Panel.DisplayOrder.Where(i => Panel.playerPartDataList[i].type == PartsType.battery).ToList();
+            return batteries.Select(i => (Part: Panel.playerPartDataList[i], Cell: Panel.Cell(i)!)).Select(b =>
+                (b.Part.id, b.Part.carId, b.Part.resId, InUse: b.Cell.IsInUse(), Record: _fx.Player.GetPartsData(b.Part.id)?.partsId, Mounted: _fx.Player.IsPartInUse(b.Part.id))).ToList();
+        });
+
+        Assert.NotEmpty(shown);
+        Assert.Equal(shown.Count, shown.Select(b => b.id).Distinct().Count());
+        Assert.All(shown, b =>
+        {
+            Assert.False(string.IsNullOrEmpty(b.id), "the battery keeps its item id");
+            Assert.Equal("E0001", b.Record);
+            Assert.Equal("E0001", b.resId);
+            Assert.Equal(b.Mounted, b.InUse);
+        });
+        Assert.Contains(shown, b => !string.IsNullOrEmpty(b.carId));
+    }
+
+    [Fact]
     public void Sell_and_dismantle_follow_the_selection_until_the_last_part_is_dropped()
     {
         Enter();

@@ -70,4 +70,24 @@ public sealed class PartOrderKeysTests
             }
         }
     }
+
+    // Levels and grades far apart (the whole integer range among them) put every bit of the keys to use.
+    [Theory]
+    [InlineData(OtherFilterEnum.level, false, 21)]
+    [InlineData(OtherFilterEnum.level, true, 22)]
+    [InlineData(OtherFilterEnum.sys_id, false, 23)]
+    [InlineData(OtherFilterEnum.rare, true, 24)]
+    public void Orders_hold_with_values_across_the_whole_integer_range(OtherFilterEnum order, bool reversed, int seed)
+    {
+        int[] extremes = [int.MinValue, int.MinValue + 1, -1, 0, 1, 2, int.MaxValue - 1, int.MaxValue];
+        var random = new Random(seed);
+        var parts = Parts(seed, 300);
+        foreach (var part in parts)
+        {
+            part.level = extremes[random.Next(extremes.Length)];
+            part.grade = extremes[random.Next(extremes.Length)];
+        }
+        var filter = new PartsFilterSettings { otherFilter = order, isPartOrderReversed = reversed };
+        Assert.Equal(PairByPair(filter, parts, _ => false), filter.Arrange(parts, _ => false));
+    }
 }
