@@ -10,23 +10,16 @@ namespace Velorin.Game.Tests.Shell.Audio;
 /// </summary>
 public sealed class BuiltinSoundsOnUseTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("velorin-sounds").FullName;
+    // A built-in tree of the sounds alone, copied so a test may change its files.
+    private readonly string _root = Directory.CreateTempSubdirectory("velorin-sounds").FullName;
 
-    public BuiltinSoundsOnUseTests()
-    {
-        foreach (var file in Directory.GetFiles(Path.Combine(RepoPaths.Builtin, "Sounds"), "*", SearchOption.AllDirectories))
-        {
-            string target = Path.Combine(_folder, Path.GetRelativePath(RepoPaths.Builtin, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-    }
+    public BuiltinSoundsOnUseTests() => FolderCopy.Into(Path.Combine(RepoPaths.Builtin, "Sounds"), Path.Combine(_root, "Sounds"));
 
-    public void Dispose() => Directory.Delete(_folder, true);
+    public void Dispose() => Directory.Delete(_root, true);
 
-    private HeadlessHost NewHost() => TestHosts.Headless(_folder, Path.Combine(_folder, "data"));
+    private HeadlessHost NewHost() => TestHosts.Headless(_root, Path.Combine(_root, "data"));
 
-    private string FileOf(string folder, string id) => Directory.GetFiles(Path.Combine(_folder, folder.TrimEnd('/')), id + ".*").Single();
+    private string FileOf(string folder, string id) => Directory.GetFiles(Path.Combine(_root, folder.TrimEnd('/')), id + ".*").Single();
 
     private static float[] Samples(AudioClip clip)
     {

@@ -11,7 +11,8 @@ namespace Velorin.Game.Tests.Shell.UIResources;
 /// </summary>
 public sealed class UIResourceTablesOnUseTests : IDisposable
 {
-    private readonly string _folder = BuiltinArt.BuildInto(Directory.CreateTempSubdirectory("velorin-ui-tables").FullName);
+    // A copy of the built tree, so a test may change its files.
+    private readonly string _folder = FolderCopy.Into(BuiltinArt.Folder, Directory.CreateTempSubdirectory("velorin-ui-tables").FullName);
 
     public void Dispose() => Directory.Delete(_folder, true);
 
