@@ -4,7 +4,8 @@ namespace Velorin.Shell;
 
 /// <summary>
 /// The built-in sounds: one file per track under "Sounds/BGM/" and one per effect under
-/// "Sounds/SFX/", named after the id (WAV or Ogg Vorbis). They fill the audio manager's tables.
+/// "Sounds/SFX/", named after the id (WAV or Ogg Vorbis). They fill the audio manager's tables,
+/// at once (<see cref="Fill"/>) or id by id as the manager looks them up.
 /// </summary>
 public static class AudioLibrary
 {
@@ -20,19 +21,19 @@ public static class AudioLibrary
     {
         ArgumentNullException.ThrowIfNull(bgms);
         ArgumentNullException.ThrowIfNull(sfxs);
-        foreach (var (id, path) in s_music)
-        {
-            if (!bgms.ContainsKey(id) && Load(path) is { } clip) bgms.Add(id, clip);
-        }
-        foreach (var (id, path) in s_effects)
-        {
-            if (!sfxs.ContainsKey(id) && Load(path) is { } clip) sfxs.Add(id, clip);
-        }
+        UnreadMusic().ReadAll(bgms);
+        UnreadEffects().ReadAll(sfxs);
     }
+
+    /// <summary>Every track, none read yet.</summary>
+    internal static UnreadSounds<BGMEnum> UnreadMusic() => new(s_music);
+
+    /// <summary>Every effect, none read yet.</summary>
+    internal static UnreadSounds<SFXEnum> UnreadEffects() => new(s_effects);
 
     /// <summary>
     /// The clip of a built-in sound file; null (logged) when it is missing or unreadable. Only the
-    /// file's headers are read here: a start loads every sound, and most are not played soon.
+    /// file's headers are read here: most sounds are not played soon after they are looked up.
     /// </summary>
     public static AudioClip? Load(string path)
     {

@@ -78,7 +78,8 @@ public sealed partial class AudioManager : IEffectSounds
 
     private AudioClip? EffectClip(SFXEnum sfx)
     {
-        if (sfxs.TryGetValue(sfx, out var clip) && clip) return clip;
+        _unreadEffects?.Read(sfx, _sfxs);
+        if (_sfxs.TryGetValue(sfx, out var clip) && clip) return clip;
         EngineLog.Warning($"No effect clip for {sfx}.");
         return null;
     }

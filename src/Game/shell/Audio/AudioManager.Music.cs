@@ -13,7 +13,7 @@ public sealed partial class AudioManager
     {
         var manager = instance;
         // After StopBGM the music source is gone for good: music calls then do nothing.
-        if (manager is null || manager.bgms.Count == 0 || !manager.HasMusicSource) return;
+        if (manager is null || !manager.HasMusic(bgm) || !manager.HasMusicSource) return;
         var source = manager.bgmSource!;
         manager.currentBGMEnum = bgm;
         manager.isPlayingMusic = true;
@@ -38,7 +38,7 @@ public sealed partial class AudioManager
     public static void ChangeBGM(BGMEnum bgm, float fadeTime, bool loop)
     {
         var manager = instance;
-        if (manager is null || manager.bgms.Count == 0) return;
+        if (manager is null || !manager.HasMusic(bgm)) return;
         if (!manager.isPlayingMusic || !manager.HasMusicSource)
         {
             PlayBGM(bgm, loop);
@@ -91,9 +91,22 @@ public sealed partial class AudioManager
     // A fade of no length is over at its first step (a paused clock would otherwise give NaN).
     private static float Step(float t, float rate, float fadeTime) => fadeTime > 0f ? t + (Time.deltaTime * rate) : 1f;
 
+    /// <summary>
+    /// Whether the table holds any track, reading the wanted one first: the whole table is read
+    /// only when that one is missing and nothing else was read.
+    /// </summary>
+    private bool HasMusic(BGMEnum wanted)
+    {
+        _unreadMusic?.Read(wanted, _bgms);
+        if (_bgms.Count > 0) return true;
+        _unreadMusic?.ReadAll(_bgms);
+        return _bgms.Count > 0;
+    }
+
     private AudioClip? ClipOf(BGMEnum bgm)
     {
-        if (bgms.TryGetValue(bgm, out var clip)) return clip;
+        _unreadMusic?.Read(bgm, _bgms);
+        if (_bgms.TryGetValue(bgm, out var clip)) return clip;
         EngineLog.Warning($"No music clip for {bgm}.");
         return null;
     }

@@ -20,8 +20,42 @@ public sealed partial class AudioManager : ZorvikSingleton<AudioManager>
     /// <summary>Effect sources made once at creation and reused; the 21st overlapping effect cuts off slot 0.</summary>
     public const int SFXSourceCount = 20;
 
-    public BGMDictionary bgms = new();
-    public SFXDictionary sfxs = new();
+    private BGMDictionary _bgms = new();
+    private SFXDictionary _sfxs = new();
+
+    // The built-in sounds not read yet (none unless the builder gave them): see ReadBuiltinSoundsOnUse.
+    private UnreadSounds<BGMEnum>? _unreadMusic;
+    private UnreadSounds<SFXEnum>? _unreadEffects;
+
+    /// <summary>Track id to clip; asking for the table reads every built-in track not read yet.</summary>
+    public BGMDictionary bgms
+    {
+        get
+        {
+            _unreadMusic?.ReadAll(_bgms);
+            return _bgms;
+        }
+        set
+        {
+            _unreadMusic = null;
+            _bgms = value;
+        }
+    }
+
+    /// <summary>Effect id to clip; asking for the table reads every built-in effect not read yet.</summary>
+    public SFXDictionary sfxs
+    {
+        get
+        {
+            _unreadEffects?.ReadAll(_sfxs);
+            return _sfxs;
+        }
+        set
+        {
+            _unreadEffects = null;
+            _sfxs = value;
+        }
+    }
 
     /// <summary>Seconds of fade used by the short form of <see cref="ChangeBGM(BGMEnum, bool)"/>.</summary>
     public float defaulChangeBMXFadeTime = 0.5f;
@@ -112,6 +146,16 @@ public sealed partial class AudioManager : ZorvikSingleton<AudioManager>
 
     /// <summary>The music volume; -1 without a manager or once its music source is gone.</summary>
     public static float GetBGMVolume() => instance is { HasMusicSource: true } manager ? manager.bgmVolume : -1f;
+
+    /// <summary>
+    /// The built-in sounds go into the tables as they are first looked up, or all at once when a
+    /// table is asked for: a start plays one track and a few effects of some fifty sounds.
+    /// </summary>
+    internal void ReadBuiltinSoundsOnUse()
+    {
+        _unreadMusic = AudioLibrary.UnreadMusic();
+        _unreadEffects = AudioLibrary.UnreadEffects();
+    }
 
     /// <summary>The music source exists and is not being removed (<see cref="StopBGM"/> removes it at the end of the frame).</summary>
     private bool HasMusicSource => bgmSource is { IsAlive: true, IsDestroyRequested: false } source && !source.gameObject.IsDestroyRequested;

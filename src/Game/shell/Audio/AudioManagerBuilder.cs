@@ -4,7 +4,8 @@ namespace Velorin.Shell;
 
 /// <summary>
 /// Builds the audio manager's object as the start scene holds it: the manager, a child with the
-/// music source and a child that parents the pooled effect sources, with the built-in sounds.
+/// music source and a child that parents the pooled effect sources, with the built-in sounds
+/// (read as they are first looked up).
 /// </summary>
 public static class AudioManagerBuilder
 {
@@ -27,7 +28,7 @@ public static class AudioManagerBuilder
         var manager = root.AddComponent<AudioManager>();
         manager.bgmSource = source;
         manager.sfxSourcesContainer = effects;
-        AudioLibrary.Fill(manager.bgms, manager.sfxs);
+        manager.ReadBuiltinSoundsOnUse();
         root.SetActive(true);
         return manager;
     }

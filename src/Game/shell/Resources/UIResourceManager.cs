@@ -11,13 +11,6 @@ namespace Velorin.Shell;
 /// </summary>
 public sealed partial class UIResourceManager : ZorvikSingleton<UIResourceManager>
 {
-    public Sprite[] badgesSprites = [];
-    public Sprite[] teamBadgesSprites = [];
-    public Sprite[] taBadgesSprites = [];
-    public EditablePartTypeSpriteDict editablePartTypesSprites = new();
-    public StaminaIconDict staminaIcons = new();
-    public CurrencyIconDict currencyIcons = new();
-    public GradeIconDict gradeIcons = new();
 
     public EditablePartTypeSpriteDict EditablePartTypesSprites => editablePartTypesSprites;
 

@@ -1,9 +1,11 @@
 using Velorin.Engine;
-using Velorin.GameData;
 
 namespace Velorin.Shell;
 
-/// <summary>Builds the UI resources manager as the start scene holds it, its tables filled with the built-in sprites.</summary>
+/// <summary>
+/// Builds the UI resources manager as the start scene holds it, its tables filled with the
+/// built-in sprites (each when it is first asked for).
+/// </summary>
 public static class UIResourceManagerBuilder
 {
     public static UIResourceManager Build(Transform? parent = null)
@@ -11,30 +13,7 @@ public static class UIResourceManagerBuilder
         var go = new GameObject("UIResourceManager");
         go.transform.SetParent(parent, false);
         var manager = go.AddComponent<UIResourceManager>();
-        manager.badgesSprites = Ranks(UISpritePaths.PvpBadge);
-        manager.teamBadgesSprites = Ranks(UISpritePaths.TeamPvpBadge);
-        manager.taBadgesSprites = Ranks(UISpritePaths.TaBadge);
-        Fill(manager.editablePartTypesSprites, UISpritePaths.PartType);
-        Fill(manager.staminaIcons, UISpritePaths.Stamina);
-        Fill(manager.currencyIcons, UISpritePaths.Currency);
-        Fill(manager.gradeIcons, UISpritePaths.Grade);
+        manager.ReadBuiltinSpritesOnUse(Host.Current.GetModule<UISprites>());
         return manager;
-    }
-
-    private static Sprite[] Ranks(Func<int, string> path)
-        => Enumerable.Range(0, UISpritePaths.BadgeRanks).Select(rank => UISprites.Load(path(rank))).OfType<Sprite>().ToArray();
-
-    private static void Fill<TKey>(SpriteDictionary<TKey> table, Func<TKey, string> path)
-        where TKey : struct, Enum
-    {
-        foreach (var key in Enum.GetValues<TKey>())
-        {
-            if (UISprites.Load(path(key)) is { } sprite)
-            {
-                table.keys.Add(key);
-                table.values.Add(sprite);
-            }
-        }
-        table.OnAfterDeserialize();
     }
 }

@@ -19,7 +19,8 @@ public sealed class UISprites : IHostModule
     /// <summary>The sprite at a path of <see cref="UISpritePaths"/>; null (logged once) when its file is missing or broken.</summary>
     public static Sprite? Load(string path) => Host.Current.GetModule<UISprites>().Get(path);
 
-    private Sprite? Get(string path)
+    /// <summary>The sprite at a path of <see cref="UISpritePaths"/> in this host; null (logged once) when its file is missing or broken.</summary>
+    public Sprite? Get(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
         if (_loaded.TryGetValue(path, out var known) && (known is null || known.CanDraw)) return known;
