@@ -95,6 +95,7 @@ public sealed class KeptDrawOrderTests : IDisposable
         ["canvas sort order"] = new(s => s.Front.sortingOrder = -5),
         ["override sorting off"] = new(s => s.Popup.overrideSorting = false),
         ["canvas disabled"] = new(s => s.Front.enabled = false),
+        ["nested sorting canvas disabled"] = new(s => s.Popup.enabled = false),
         ["group alpha"] = new(s => s.Group.alpha = 0.5f),
         ["group blocks no rays"] = new(s => s.Group.blocksRaycasts = false),
         ["group disabled"] = new(s => s.Group.enabled = false, s =>
