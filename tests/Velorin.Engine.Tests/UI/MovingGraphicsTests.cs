@@ -127,8 +127,11 @@ public sealed class MovingGraphicsTests
                 if (random.Next(2) == 0) rt.anchoredPosition += new Vector2(Step(random), 0f);
                 break;
             case 15:
-                // A cell switched off or on (the tenth starts off).
+                // A cell switched off or on (the tenth starts off), now and then with a badge or a
+                // new child order in the same frame.
                 rt.gameObject.SetActive(!rt.gameObject.activeSelf);
+                if (random.Next(3) == 0) rt.GetChild(0).gameObject.SetActive(!rt.GetChild(0).gameObject.activeSelf);
+                if (random.Next(3) == 0) Reorder(s.Strip, random);
                 break;
             case 16:
                 // The strip, parent of every cell, scaled or turned while it moves: the cells' whole chain changes.
@@ -182,7 +185,7 @@ public sealed class MovingGraphicsTests
         var keptRandom = new Random(seed);
         var freshRandom = new Random(seed);
         int shifted = 0, repainted = 0, reshaped = 0;
-        int reorders = kept.System.DrawOrderReorders;
+        int reorders = kept.System.DrawOrderReorders, rewalks = kept.System.DrawOrderRewalks;
         for (int frame = 0; frame < 90; frame++)
         {
             kept.Host.Invoke(() => Change(kept, keptRandom));
@@ -204,6 +207,7 @@ public sealed class MovingGraphicsTests
         Assert.True(repainted > 0, "no graphic was repainted");
         Assert.True(reshaped > 0, "no graphic was placed again from kept points");
         Assert.True(kept.System.DrawOrderReorders > reorders, "no child order was replayed");
+        Assert.True(kept.System.DrawOrderRewalks > rewalks, "no switched subtree was walked on its own");
     }
 
     /// <summary>
