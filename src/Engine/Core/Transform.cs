@@ -243,12 +243,7 @@ public partial class Transform : Component
         else gameObject.sceneRef?.RemoveRoot(gameObject);
 
         _parent = newParent;
-        if (newParent is not null)
-        {
-            newParent._children.Add(this);
-            // Noted on the new parent as well, so that a change on this object alone means its own state changed.
-            HierarchyStamp.BumpChildren(newParent.gameObject);
-        }
+        if (newParent is not null) newParent._children.Add(this);
 
         if (worldPositionStays)
         {
@@ -299,8 +294,6 @@ public partial class Transform : Component
         var list = _parent._children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
-        // A new child order of the parent, besides the change on this object.
-        HierarchyStamp.BumpChildren(_parent.gameObject, reordered: true);
         _parent.OnChildrenChanged();
     }
 
@@ -368,7 +361,6 @@ public partial class Transform : Component
         if (_parent is not null)
         {
             _parent._children.Remove(this);
-            HierarchyStamp.BumpChildren(_parent.gameObject);
             _parent.OnChildrenChanged();
             _parent = null;
             RotationChanged();

@@ -60,9 +60,6 @@ public sealed class CanvasSystem : IHostModule
     /// <summary>How many changes of child order were played on the kept draw order without a walk.</summary>
     internal int DrawOrderReorders => _order.Reorders;
 
-    /// <summary>How many changed objects had only their own subtree walked again in the kept draw order.</summary>
-    internal int DrawOrderRewalks => _order.Rewalks;
-
     /// <summary>How many times a canvas's share of the draw order was walked as a draw root.</summary>
     internal static int WalksOf(Canvas root) => root.drawOrderWalks;
 

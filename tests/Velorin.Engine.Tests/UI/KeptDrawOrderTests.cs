@@ -147,37 +147,34 @@ public sealed class KeptDrawOrderTests : IDisposable
 
     public static TheoryData<string> RootChanges => new(RootChangeTable.Keys);
 
-    /// <summary>
-    /// A change and the draw roots it must walk again (every root: it can move or re-sort canvases);
-    /// an object's own change in a root walks only that object's subtree again (<paramref name="Rewalks"/>).
-    /// </summary>
-    private sealed record RootChange(Action<Screen> Act, string[] Walked, Action<Screen>? SetUp = null, bool Rewalks = false);
+    /// <summary>A change and the draw roots it must walk again (every root: it can move or re-sort canvases).</summary>
+    private sealed record RootChange(Action<Screen> Act, string[] Walked, Action<Screen>? SetUp = null);
 
     private static readonly string[] AllRoots = ["Back", "Front", "Popup"];
 
     private static readonly Dictionary<string, RootChange> RootChangeTable = new()
     {
         ["graphic added in one canvas"] = new(s => Image("added", s.Front.transform, 300, 300, 40, 40), ["Front"]),
-        ["object deactivated in one canvas"] = new(s => s.B.gameObject.SetActive(false), [], Rewalks: true),
-        ["object activated under a group"] = new(s => s.B.gameObject.SetActive(true), [], s => s.B.gameObject.SetActive(false), Rewalks: true),
+        ["object deactivated in one canvas"] = new(s => s.B.gameObject.SetActive(false), ["Back"]),
+        ["object activated under a group"] = new(s => s.B.gameObject.SetActive(true), ["Back"], s => s.B.gameObject.SetActive(false)),
         ["first child switched off and on"] = new(s =>
         {
             s.A.gameObject.SetActive(false);
             s.Inner.enabled = false;
-        }, [], s => s.A.gameObject.SetActive(true), Rewalks: true),
+        }, ["Back"], s => s.A.gameObject.SetActive(true)),
         ["mask added over a switched-on child"] = new(s =>
         {
             s.B.gameObject.AddComponent<RectMask2D>();
             s.BChild.gameObject.SetActive(true);
-        }, [], s => s.BChild.gameObject.SetActive(false), Rewalks: true),
+        }, ["Back"], s => s.BChild.gameObject.SetActive(false)),
         ["graphic destroyed on its own"] = new(s => EngineObject.DestroyImmediate(s.MaskChild), ["Back"]),
         ["switched on and moved to the front"] = new(s =>
         {
             s.B.gameObject.SetActive(true);
             s.B.transform.SetAsFirstSibling();
-        }, [], s => s.B.gameObject.SetActive(false), Rewalks: true),
+        }, ["Back"], s => s.B.gameObject.SetActive(false)),
         ["destroyed at frame end in one canvas"] = new(s => EngineObject.Destroy(s.F.gameObject), ["Front"]),
-        ["graphic disabled in a popup"] = new(s => s.Dim.enabled = false, [], Rewalks: true),
+        ["graphic disabled in a popup"] = new(s => s.Dim.enabled = false, ["Popup"]),
         ["graphic added beside a popup"] = new(s => Image("added", s.Back.transform, 20, 600, 40, 40), ["Back"]),
         ["reparent across canvases"] = new(s => s.BChild.transform.SetParent(s.Front.transform, false), ["Back", "Front"]),
         ["reparent into a popup"] = new(s => s.A.transform.SetParent(s.Popup.transform, false), ["Back", "Popup"]),
@@ -192,7 +189,7 @@ public sealed class KeptDrawOrderTests : IDisposable
             go.AddComponent<Image>();
             go.transform.SetParent(s.Front.transform, false);
         }, ["Front"]),
-        ["group added in a canvas"] = new(s => s.Viewport.gameObject.AddComponent<CanvasGroup>().alpha = 0.5f, [], Rewalks: true),
+        ["group added in a canvas"] = new(s => s.Viewport.gameObject.AddComponent<CanvasGroup>().alpha = 0.5f, ["Back"]),
         ["change inside a nested canvas that keeps its parent's order"] = new(
             s => Image("added", s.Viewport.GetChild(1), 10, 10, 30, 30, new Color(1, 0, 0, 1)),
             ["Back"],
@@ -221,13 +218,11 @@ public sealed class KeptDrawOrderTests : IDisposable
         SetUp(change.SetUp);
         var canvases = _system.Canvases.Union([_screen.Back, _screen.Front, _screen.Popup]).ToArray();
         var walksBefore = canvases.Select(CanvasSystem.WalksOf).ToArray();
-        int rewalksBefore = _system.DrawOrderRewalks;
 
         change.Act(_screen);
         _host.RunFrames(2);
         var walked = canvases.Where((c, i) => CanvasSystem.WalksOf(c) != walksBefore[i]).Select(c => c.name).Order();
         Assert.Equal(change.Walked.Order(), walked);
-        Assert.Equal(change.Rewalks, _system.DrawOrderRewalks > rewalksBefore);
 
         AssertKeptIsFresh();
     }
@@ -383,12 +378,9 @@ public sealed class KeptDrawOrderTests : IDisposable
         Assert.Equal(1, _system.GetDrawList().PlacedCount);
         Assert.Equal(walks, _system.DrawOrderWalks);
 
-        // Switched off: only its subtree is walked again, and nothing is placed anew.
-        int rewalks = _system.DrawOrderRewalks;
         _screen.B.gameObject.SetActive(false);
         _host.RunFrames(1);
-        Assert.Equal(walks, _system.DrawOrderWalks);
-        Assert.True(_system.DrawOrderRewalks > rewalks);
+        Assert.Equal(walks + 1, _system.DrawOrderWalks);
         Assert.Equal(0, _system.GetDrawList().PlacedCount);
     }
 

@@ -185,7 +185,7 @@ public sealed class MovingGraphicsTests
         var keptRandom = new Random(seed);
         var freshRandom = new Random(seed);
         int shifted = 0, repainted = 0, reshaped = 0;
-        int reorders = kept.System.DrawOrderReorders, rewalks = kept.System.DrawOrderRewalks;
+        int reorders = kept.System.DrawOrderReorders;
         for (int frame = 0; frame < 90; frame++)
         {
             kept.Host.Invoke(() => Change(kept, keptRandom));
@@ -207,7 +207,6 @@ public sealed class MovingGraphicsTests
         Assert.True(repainted > 0, "no graphic was repainted");
         Assert.True(reshaped > 0, "no graphic was placed again from kept points");
         Assert.True(kept.System.DrawOrderReorders > reorders, "no child order was replayed");
-        Assert.True(kept.System.DrawOrderRewalks > rewalks, "no switched subtree was walked on its own");
     }
 
     /// <summary>

@@ -28,8 +28,6 @@ internal sealed class CanvasDrawOrder
     private bool[] _dirty = [];
     // Child orders changed in roots that may need no walk: the root's index and the parent.
     private readonly List<(int Root, Transform Parent)> _reorders = new();
-    // Objects whose own state changed (components, flags, activation), in roots that may need no walk.
-    private readonly List<(int Root, Transform Changed)> _rewalks = new();
     private int _stamp;
     private bool _valid;
 
@@ -38,9 +36,6 @@ internal sealed class CanvasDrawOrder
 
     /// <summary>How many changes of child order were played on a kept root instead of walking it.</summary>
     public int Reorders { get; private set; }
-
-    /// <summary>How many changed objects had only their own subtree walked again in a kept root.</summary>
-    public int Rewalks { get; private set; }
 
     /// <summary>How many draw roots were walked, over all walks.</summary>
     public int RootsWalked { get; private set; }
@@ -78,7 +73,6 @@ internal sealed class CanvasDrawOrder
         }
         Array.Clear(_dirty);
         _reorders.Clear();
-        _rewalks.Clear();
         foreach (var change in changes)
         {
             // A destroyed object is looked for where it was: a child gone from its parent then.
@@ -93,10 +87,8 @@ internal sealed class CanvasDrawOrder
             {
                 if (_rootOf.TryGetValue(t.gameObject, out int i))
                 {
-                    // A new child order can be played on the kept order and an object's own change
-                    // walks only its subtree; a child coming or going walks the root.
+                    // A new child order alone can be played on the kept order; anything else walks the root.
                     if (kind == HierarchyChangeKind.ChildOrder) _reorders.Add((i, go.transform));
-                    else if (kind == HierarchyChangeKind.Self) _rewalks.Add((i, go.transform));
                     else _dirty[i] = true;
                     break;
                 }
@@ -106,13 +98,6 @@ internal sealed class CanvasDrawOrder
         {
             if (_dirty[i]) continue;
             if (_orders[i].TryReorder(parent)) Reorders++;
-            else _dirty[i] = true;
-        }
-        // After the reorders, so that the kept order is the children's present one.
-        foreach (var (i, changed) in _rewalks)
-        {
-            if (_dirty[i]) continue;
-            if (_orders[i].TryRewalk(changed)) Rewalks++;
             else _dirty[i] = true;
         }
         bool walked = false;
