@@ -9,8 +9,9 @@ namespace Velorin.Benchmarks.UI;
 /// <summary>
 /// A screen of about 300 graphics (60 cards of an image, an icon, a badge, a frame and a label, under
 /// a masked and grouped list, plus a header over a second canvas) run for 60 frames with a pointer ray
-/// cast each frame: standing, with one card moving, with one card changing colour, and with every
-/// card sliding as a dragged list slides them. The frame's canvas work is the draw list, the ray cast
+/// cast each frame: standing, with one card moving, with one card changing colour, with every
+/// card sliding as a dragged list slides them, and with every card growing and shrinking as the rows
+/// of a scrolled menu do. The frame's canvas work is the draw list, the ray cast
 /// and the text pass; a standing frame should cost little more than the frame itself, and a slid card
 /// about what a standing one costs.
 /// </summary>
@@ -114,6 +115,18 @@ public class CanvasFrameBenchmarks
         {
             var step = new Vector2((i & 1) == 0 ? 2.5f : -2.5f, 0f);
             foreach (var card in _cards) card.anchoredPosition += step;
+            Frame();
+        }
+        return _hits.Count;
+    }
+
+    [Benchmark]
+    public int AllGrowing()
+    {
+        for (int i = 0; i < Frames; i++)
+        {
+            float scale = (i & 1) == 0 ? 1.05f : 0.95f;
+            foreach (var card in _cards) card.localScale = new Vector3(scale, scale, 1f);
             Frame();
         }
         return _hits.Count;

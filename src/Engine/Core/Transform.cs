@@ -96,12 +96,7 @@ public partial class Transform : Component
             if (_worldDirty)
             {
                 RefreshLocal();
-                // The same matrix ComposeLocal builds: it only writes the translation row.
-                var local = LocalLinear();
-                local.M41 = _localPosition.X;
-                local.M42 = _localPosition.Y;
-                local.M43 = _localPosition.Z;
-                NoteWorldMatrix(_parent is null ? local : local * _parent.localToWorldMatrix);
+                NoteWorldMatrix(ComposeWorld());
                 _worldDirty = false;
                 WorldMatrixChanged();
             }

@@ -75,6 +75,10 @@ public sealed class DrawListTests : IDisposable
         popupCanvas.overrideSorting = true;
         popupCanvas.sortingOrder = 10000;
         Assert.Equal(["after", "o", "popupBody"], Names(Frame()));
+
+        // Switched off, its own sorting no longer holds: it draws where it lies in its parent again.
+        popupCanvas.enabled = false;
+        Assert.Equal(["popupBody", "after", "o"], Names(Frame()));
     }
 
     [Fact]

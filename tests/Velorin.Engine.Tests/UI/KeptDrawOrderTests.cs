@@ -95,6 +95,7 @@ public sealed class KeptDrawOrderTests : IDisposable
         ["canvas sort order"] = new(s => s.Front.sortingOrder = -5),
         ["override sorting off"] = new(s => s.Popup.overrideSorting = false),
         ["canvas disabled"] = new(s => s.Front.enabled = false),
+        ["nested sorting canvas disabled"] = new(s => s.Popup.enabled = false),
         ["group alpha"] = new(s => s.Group.alpha = 0.5f),
         ["group blocks no rays"] = new(s => s.Group.blocksRaycasts = false),
         ["group disabled"] = new(s => s.Group.enabled = false, s =>
@@ -155,6 +156,23 @@ public sealed class KeptDrawOrderTests : IDisposable
     {
         ["graphic added in one canvas"] = new(s => Image("added", s.Front.transform, 300, 300, 40, 40), ["Front"]),
         ["object deactivated in one canvas"] = new(s => s.B.gameObject.SetActive(false), ["Back"]),
+        ["object activated under a group"] = new(s => s.B.gameObject.SetActive(true), ["Back"], s => s.B.gameObject.SetActive(false)),
+        ["first child switched off and on"] = new(s =>
+        {
+            s.A.gameObject.SetActive(false);
+            s.Inner.enabled = false;
+        }, ["Back"], s => s.A.gameObject.SetActive(true)),
+        ["mask added over a switched-on child"] = new(s =>
+        {
+            s.B.gameObject.AddComponent<RectMask2D>();
+            s.BChild.gameObject.SetActive(true);
+        }, ["Back"], s => s.BChild.gameObject.SetActive(false)),
+        ["graphic destroyed on its own"] = new(s => EngineObject.DestroyImmediate(s.MaskChild), ["Back"]),
+        ["switched on and moved to the front"] = new(s =>
+        {
+            s.B.gameObject.SetActive(true);
+            s.B.transform.SetAsFirstSibling();
+        }, ["Back"], s => s.B.gameObject.SetActive(false)),
         ["destroyed at frame end in one canvas"] = new(s => EngineObject.Destroy(s.F.gameObject), ["Front"]),
         ["graphic disabled in a popup"] = new(s => s.Dim.enabled = false, ["Popup"]),
         ["graphic added beside a popup"] = new(s => Image("added", s.Back.transform, 20, 600, 40, 40), ["Back"]),

@@ -78,7 +78,7 @@ public sealed class MovingGraphicsTests
     {
         int cell = random.Next(Cells);
         var rt = s.Cells[cell];
-        switch (random.Next(14))
+        switch (random.Next(18))
         {
             case 0:
             case 1:
@@ -118,6 +118,27 @@ public sealed class MovingGraphicsTests
                 // A move of every cell together with a new child order in the same frame.
                 Reorder(s.Strip, random);
                 foreach (var c in s.Cells) c.anchoredPosition += new Vector2(Step(random), 0f);
+                break;
+            case 13:
+            case 14:
+                // A row growing or shrinking about its pivot as it passes, now and then while it slides.
+                float grown = (float)Math.Round(0.8 + (random.NextDouble() * 0.5), random.Next(1, 5));
+                rt.localScale = new Vector3(grown, grown, 1f);
+                if (random.Next(2) == 0) rt.anchoredPosition += new Vector2(Step(random), 0f);
+                break;
+            case 15:
+                // A cell switched off or on (the tenth starts off), now and then with a badge or a
+                // new child order in the same frame.
+                rt.gameObject.SetActive(!rt.gameObject.activeSelf);
+                if (random.Next(3) == 0) rt.GetChild(0).gameObject.SetActive(!rt.GetChild(0).gameObject.activeSelf);
+                if (random.Next(3) == 0) Reorder(s.Strip, random);
+                break;
+            case 16:
+                // The strip, parent of every cell, scaled or turned while it moves: the cells' whole chain changes.
+                float stripScale = random.Next(3) == 0 ? 1f : 0.9f + ((float)random.NextDouble() * 0.2f);
+                s.Strip.localScale = new Vector3(stripScale, stripScale, 1f);
+                s.Strip.localRotation = random.Next(4) == 0 ? Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.05f) : Quaternion.Identity;
+                s.Strip.anchoredPosition += new Vector2(Step(random), Step(random));
                 break;
             default:
                 // A standing frame: what moved last catches up.
@@ -163,7 +184,7 @@ public sealed class MovingGraphicsTests
         using var fresh = new Scene();
         var keptRandom = new Random(seed);
         var freshRandom = new Random(seed);
-        int shifted = 0, repainted = 0;
+        int shifted = 0, repainted = 0, reshaped = 0;
         int reorders = kept.System.DrawOrderReorders;
         for (int frame = 0; frame < 90; frame++)
         {
@@ -174,6 +195,7 @@ public sealed class MovingGraphicsTests
             var keptList = kept.System.GetDrawList();
             shifted += keptList.ShiftedCount;
             repainted += keptList.RepaintedCount;
+            reshaped += keptList.ReshapedCount;
             fresh.System.ForgetDrawCaches();
             var freshList = fresh.System.BuildDrawList();
 
@@ -183,6 +205,7 @@ public sealed class MovingGraphicsTests
         // The kept scene went through the shortcuts it is checked for.
         Assert.True(shifted > 0, "no graphic was shifted");
         Assert.True(repainted > 0, "no graphic was repainted");
+        Assert.True(reshaped > 0, "no graphic was placed again from kept points");
         Assert.True(kept.System.DrawOrderReorders > reorders, "no child order was replayed");
     }
 
@@ -195,6 +218,7 @@ public sealed class MovingGraphicsTests
     [InlineData("stand twice")]
     [InlineData("recolour while standing")]
     [InlineData("clipped away while moving")]
+    [InlineData("grown into its mask and out")]
     public void A_graphic_that_stops_draws_where_it_stopped(string after)
     {
         using var kept = new Scene();
@@ -224,6 +248,15 @@ public sealed class MovingGraphicsTests
                 break;
             case "recolour while standing":
                 Both(s => s.Images[1].color = new Color(0.3f, 0.6f, 0.9f, 0.7f));
+                break;
+            case "grown into its mask and out":
+                // Left of its mask, it reaches in only when grown about its left corner, and leaves when shrunk.
+                Both(s => ((RectTransform)s.Viewport.GetChild(0)).anchoredPosition = new Vector2(-200f, 20f));
+                foreach (float grown in new[] { 1.2f, 2f, 2.5f, 0.5f, 1f })
+                {
+                    Both(s => s.Viewport.GetChild(0).localScale = new Vector3(grown, grown, 1f));
+                }
+                Assert.True(kept.System.GetDrawList().ReshapedCount > 0);
                 break;
             default:
                 // Inner graphics slide out of their mask and back.

@@ -79,13 +79,44 @@ internal sealed partial class DrawRootOrder
     {
         var go = t.gameObject;
         if (!go.activeInHierarchy) return;
-        if (!isRoot && go.GetComponent<Canvas>() is { isActiveAndEnabled: true, overrideSorting: true }) return;
-        node = GroupNode(go, node);
+        // One pass over the components finds what the object adds (a walk after a switch on or off
+        // visits every object of the root); the nodes and slots are then made as GroupNode, the
+        // graphics and ClipNode make them, in that order.
+        Canvas? canvas = null;
+        int groups = 0, graphics = 0, clips = 0;
         foreach (var c in go.ComponentList)
         {
-            if (c is Graphic { isActiveAndEnabled: true } g && c.IsAlive && g.rectTransform is not null) _slots.Add(new Slot(g, node));
+            switch (c)
+            {
+                case Graphic:
+                    graphics++;
+                    break;
+                case CanvasGroup { isActiveAndEnabled: true }:
+                    groups++;
+                    break;
+                case Mask m when m.MaskEnabled:
+                case RectMask2D { isActiveAndEnabled: true }:
+                    clips++;
+                    break;
+                case Canvas found when canvas is null && found.IsAlive:
+                    canvas = found;
+                    break;
+            }
         }
-        node = ClipNode(go, node);
+        if (!isRoot && canvas is { isActiveAndEnabled: true, overrideSorting: true }) return;
+        if (groups > 0) node = GroupNode(go, node);
+        if (graphics > 0)
+        {
+            foreach (var c in go.ComponentList)
+            {
+                if (c is Graphic { isActiveAndEnabled: true } g && c.IsAlive && g.rectTransform is not null) _slots.Add(new Slot(g, node));
+            }
+        }
+        if (clips > 0 && t is RectTransform rt)
+        {
+            _nodes.Add(new Node(node, null, rt, clips, go));
+            node = _nodes.Count - 1;
+        }
         for (int i = 0; i < t.childCount; i++) Visit(t.GetChild(i), node, false);
     }
 

@@ -30,6 +30,12 @@ internal sealed class PlacedVertices
         /// <summary>Everything as kept but the matrix's translation: the kept points are moved.</summary>
         Moved,
 
+        /// <summary>
+        /// Everything as kept but the matrix's linear part (a graphic grown, shrunk or turned): the
+        /// kept mesh points are placed again, the colours and uvs stay.
+        /// </summary>
+        Reshaped,
+
         /// <summary>Anything else changed.</summary>
         Changed,
     }
@@ -81,7 +87,7 @@ internal sealed class PlacedVertices
             return Standing.Changed;
         }
         if (transform.worldMatrixVersion == _matrixVersion) return Standing.Kept;
-        return transform.worldLinearVersion == _linearVersion ? Standing.Moved : Standing.Changed;
+        return transform.worldLinearVersion == _linearVersion ? Standing.Moved : Standing.Reshaped;
     }
 
     /// <summary>

@@ -64,6 +64,9 @@ public sealed class UIDrawList
     /// <summary>How many of the graphics placed anew kept their places and were only coloured again.</summary>
     internal int RepaintedCount { get; private set; }
 
+    /// <summary>How many of the graphics placed anew kept their colours and were placed from kept points.</summary>
+    internal int ReshapedCount { get; private set; }
+
     /// <summary>Every graphic places its vertices anew in the next list, as a list built from scratch does.</summary>
     internal void ForgetVertices() => _id = NewId();
 
@@ -75,6 +78,7 @@ public sealed class UIDrawList
         PlacedCount = 0;
         ShiftedCount = 0;
         RepaintedCount = 0;
+        ReshapedCount = 0;
         _vertices.Clear();
         _indices.Clear();
         _commands.Clear();
@@ -123,7 +127,12 @@ public sealed class UIDrawList
             }
             else
             {
-                if (standing == PlacedVertices.Standing.Changed)
+                if (standing == PlacedVertices.Standing.Reshaped)
+                {
+                    kept.Bounds = Reshape(kept, matrix);
+                    kept.Keep(_id, g.meshVersion, rt, tint, entry.Alpha, screenHeight);
+                }
+                else if (standing == PlacedVertices.Standing.Changed)
                 {
                     if (kept.SamePlaces(_id, g.meshVersion, rt, verts, screenHeight)) kept.Bounds = Repaint(kept, verts, matrix, tint, entry.Alpha);
                     else kept.Bounds = PlaceOverlay(verts, matrix, tint, entry.Alpha, kept);
@@ -238,6 +247,37 @@ public sealed class UIDrawList
         }
         into.UntranslatedBounds = new Vector4(minX, minY, maxX, maxY);
         return Translated(into.UntranslatedBounds, matrix);
+    }
+
+    /// <summary>
+    /// Places kept overlay vertices again under a new linear part, from the mesh points they keep
+    /// (the very build the graphic has), as <see cref="PlaceOverlay"/> places them; the colours and
+    /// uvs, worked out from the same mesh, tint and alpha, stay.
+    /// </summary>
+    private Rect Reshape(PlacedVertices kept, in Matrix4x4 matrix)
+    {
+        PlacedCount++;
+        ReshapedCount++;
+        kept.Lagging = false;
+        var vertices = kept.Vertices;
+        var points = kept.Points;
+        var linear = matrix;
+        linear.M41 = linear.M42 = linear.M43 = 0f;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (int i = 0; i < vertices.Length; i++)
+        {
+            ref var p = ref points[i];
+            var l = Vector3.Transform(p.Local, linear);
+            p.Untranslated = new Vector2(l.X, l.Y);
+            minX = Math.Min(minX, l.X);
+            maxX = Math.Max(maxX, l.X);
+            minY = Math.Min(minY, l.Y);
+            maxY = Math.Max(maxY, l.Y);
+            ref var v = ref vertices[i];
+            v = v with { position = ScreenPoint(l.X + matrix.M41, l.Y + matrix.M42) };
+        }
+        kept.UntranslatedBounds = new Vector4(minX, minY, maxX, maxY);
+        return Translated(kept.UntranslatedBounds, matrix);
     }
 
     /// <summary>
