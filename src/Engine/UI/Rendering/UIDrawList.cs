@@ -207,17 +207,14 @@ public sealed class UIDrawList
     {
         PlacedCount++;
         into.Clear();
-        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        var bounds = PointBounds.Empty;
         foreach (var v in verts)
         {
             var s = mapper.ToScreen(Vector3.Transform(v.position, matrix));
-            minX = Math.Min(minX, s.X);
-            maxX = Math.Max(maxX, s.X);
-            minY = Math.Min(minY, s.Y);
-            maxY = Math.Max(maxY, s.Y);
+            bounds.Add(s.X, s.Y);
             into.Add(new UIDrawVertex(ScreenPoint(s.X, s.Y), Shaded(v.color, tint, alpha), v.uv0));
         }
-        return Rect.MinMax(minX, minY, maxX, maxY);
+        return Rect.MinMax(bounds.MinX, bounds.MinY, bounds.MaxX, bounds.MaxY);
     }
 
     /// <summary>
@@ -233,19 +230,16 @@ public sealed class UIDrawList
         var points = into.Points;
         var linear = matrix;
         linear.M41 = linear.M42 = linear.M43 = 0f;
-        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        var bounds = PointBounds.Empty;
         for (int i = 0; i < verts.Length; i++)
         {
             ref readonly var v = ref verts[i];
             var l = Vector3.Transform(v.position, linear);
             points[i] = new PlacedPoint { Local = v.position, Untranslated = new Vector2(l.X, l.Y) };
-            minX = Math.Min(minX, l.X);
-            maxX = Math.Max(maxX, l.X);
-            minY = Math.Min(minY, l.Y);
-            maxY = Math.Max(maxY, l.Y);
+            bounds.Add(l.X, l.Y);
             vertices[i] = new UIDrawVertex(ScreenPoint(l.X + matrix.M41, l.Y + matrix.M42), Shaded(v.color, tint, alpha), v.uv0);
         }
-        into.UntranslatedBounds = new Vector4(minX, minY, maxX, maxY);
+        into.UntranslatedBounds = bounds.AsVector4();
         return Translated(into.UntranslatedBounds, matrix);
     }
 
@@ -263,20 +257,17 @@ public sealed class UIDrawList
         var points = kept.Points;
         var linear = matrix;
         linear.M41 = linear.M42 = linear.M43 = 0f;
-        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        var bounds = PointBounds.Empty;
         for (int i = 0; i < vertices.Length; i++)
         {
             ref var p = ref points[i];
             var l = Vector3.Transform(p.Local, linear);
             p.Untranslated = new Vector2(l.X, l.Y);
-            minX = Math.Min(minX, l.X);
-            maxX = Math.Max(maxX, l.X);
-            minY = Math.Min(minY, l.Y);
-            maxY = Math.Max(maxY, l.Y);
+            bounds.Add(l.X, l.Y);
             ref var v = ref vertices[i];
             v = v with { position = ScreenPoint(l.X + matrix.M41, l.Y + matrix.M42) };
         }
-        kept.UntranslatedBounds = new Vector4(minX, minY, maxX, maxY);
+        kept.UntranslatedBounds = bounds.AsVector4();
         return Translated(kept.UntranslatedBounds, matrix);
     }
 
@@ -327,4 +318,23 @@ public sealed class UIDrawList
         Channel(c.r, tint.r), Channel(c.g, tint.g), Channel(c.b, tint.b), Channel(c.a, tint.a));
 
     private static byte Channel(byte value, float factor) => (byte)Math.Clamp(MathF.Round(value * factor), 0f, 255f);
+}
+
+/// <summary>The least and greatest x and y of the points a placement adds, in the order it adds them.</summary>
+internal struct PointBounds
+{
+    public float MinX, MinY, MaxX, MaxY;
+
+    public static PointBounds Empty => new() { MinX = float.MaxValue, MinY = float.MaxValue, MaxX = float.MinValue, MaxY = float.MinValue };
+
+    public void Add(float x, float y)
+    {
+        MinX = Math.Min(MinX, x);
+        MaxX = Math.Max(MaxX, x);
+        MinY = Math.Min(MinY, y);
+        MaxY = Math.Max(MaxY, y);
+    }
+
+    /// <summary>As least x, least y, greatest x, greatest y.</summary>
+    public readonly Vector4 AsVector4() => new(MinX, MinY, MaxX, MaxY);
 }

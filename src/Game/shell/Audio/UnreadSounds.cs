@@ -22,9 +22,6 @@ internal sealed class UnreadSounds<TId>
         _unread = [.. sounds.Select(sound => sound.Id)];
     }
 
-    /// <summary>Whether some id is still to be read.</summary>
-    public bool Any => _unread.Count > 0;
-
     /// <summary>Reads the id's sound into the table unless it was read before.</summary>
     public void Read(TId id, ZorvikPseudoSerializableDictionary<TId, AudioClip> table)
     {

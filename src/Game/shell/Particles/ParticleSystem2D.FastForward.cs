@@ -59,7 +59,7 @@ public sealed partial class ParticleSystem2D
             for (int i = 0; i < live.Count; i++)
             {
                 var record = live[i];
-                bool dead = logicalTime - record.GeneratedTime > record.ExpectedLifeTime || (end is not null && (record.Position.Y - endBottom) / endHeight >= 1f);
+                bool dead = logicalTime - record.GeneratedTime > record.ExpectedLifeTime || (end is not null && EndRatio(record.Position.Y, endBottom, endHeight) >= 1f);
                 if (!dead) live[kept++] = record;
             }
             int first = Math.Max(0, kept - maxParticleNum);
@@ -91,10 +91,13 @@ public sealed partial class ParticleSystem2D
             particle.logicalTime = record.LogicalTime;
             particle.transform.localScale = record.GeneratedSize * sizeByLifeTime.Evaluate(record.LastRatio);
             particle.transform.position = record.Position;
-            if (hasImage) particle.ImgColor = FadedColor(colorByLifeTime.Evaluate(record.LastRatio), end is not null ? (record.Position.Y - endBottom) / endHeight : -1f);
+            if (hasImage) particle.ImgColor = FadedColor(colorByLifeTime.Evaluate(record.LastRatio), end is not null ? EndRatio(record.Position.Y, endBottom, endHeight) : -1f);
             particles.Add(particle);
         }
     }
+
+    /// <summary>How far up the ending area a height lies (0 at its bottom, 1 at its top).</summary>
+    private static float EndRatio(float y, float bottom, float height) => (y - bottom) / height;
 
     /// <summary>The fade of <see cref="Fade"/> at the height ratio <paramref name="h"/> (below 0: not in the ending area).</summary>
     private Color FadedColor(Color color, float h)
