@@ -89,29 +89,9 @@ internal sealed partial class DrawRootOrder
     private bool NewOrder(List<Run> runs, Transform parent, out int from, out int to, List<int> order)
     {
         order.Clear();
-        int n = parent.childCount;
-        int lo = 0, first = 0;
-        for (; first < n && lo < runs.Count; first++)
-        {
-            var child = parent.GetChild(first);
-            // An inactive child has no share in the order, and a new activity would have walked the root.
-            if (!child.gameObject.activeSelf) continue;
-            if (!ReferenceEquals(child, runs[lo].Child)) break;
-            lo++;
-        }
-        int hi = runs.Count, last = n;
-        for (; last > first && hi > lo; last--)
-        {
-            var child = parent.GetChild(last - 1);
-            if (!child.gameObject.activeSelf) continue;
-            if (!ReferenceEquals(child, runs[hi - 1].Child)) break;
-            hi--;
-        }
-        from = to = lo < runs.Count ? runs[lo].Start : 0;
-        if (lo == hi) return true;
-        to = runs[hi - 1].Start + runs[hi - 1].Count;
-        int mask = ClearTable(hi - lo);
-        for (int r = lo; r < hi; r++)
+        from = to = 0;
+        int mask = ClearTable(runs.Count);
+        for (int r = 0; r < runs.Count; r++)
         {
             var child = runs[r].Child;
             int at = RuntimeHelpers.GetHashCode(child) & mask;
@@ -122,20 +102,42 @@ internal sealed partial class DrawRootOrder
             }
             _runTable[at] = r + 1;
         }
+        // A child without a share (inactive, or without graphics) neither keeps nor loses a place.
+        int n = parent.childCount;
+        int lo = 0, first = 0;
+        for (; first < n && lo < runs.Count; first++)
+        {
+            var child = parent.GetChild(first);
+            if (ReferenceEquals(child, runs[lo].Child)) lo++;
+            else if (RunOf(runs, child, mask) >= 0) break;
+        }
+        int hi = runs.Count, last = n;
+        for (; last > first && hi > lo; last--)
+        {
+            var child = parent.GetChild(last - 1);
+            if (ReferenceEquals(child, runs[hi - 1].Child)) hi--;
+            else if (RunOf(runs, child, mask) >= 0) break;
+        }
+        from = to = lo < runs.Count ? runs[lo].Start : 0;
+        if (lo == hi) return true;
+        to = runs[hi - 1].Start + runs[hi - 1].Count;
         for (int c = first; c < last; c++)
         {
-            var child = parent.GetChild(c);
-            for (int at = RuntimeHelpers.GetHashCode(child) & mask; _runTable[at] != 0; at = (at + 1) & mask)
-            {
-                int r = _runTable[at] - 1;
-                if (ReferenceEquals(runs[r].Child, child))
-                {
-                    order.Add(r);
-                    break;
-                }
-            }
+            int r = RunOf(runs, parent.GetChild(c), mask);
+            if (r >= lo && r < hi) order.Add(r);
         }
         return order.Count == hi - lo;
+    }
+
+    /// <summary>The index of <paramref name="child"/>'s run in the table made by <see cref="NewOrder"/>, or -1.</summary>
+    private int RunOf(List<Run> runs, Transform child, int mask)
+    {
+        for (int at = RuntimeHelpers.GetHashCode(child) & mask; _runTable[at] != 0; at = (at + 1) & mask)
+        {
+            int r = _runTable[at] - 1;
+            if (ReferenceEquals(runs[r].Child, child)) return r;
+        }
+        return -1;
     }
 
     /// <summary>
