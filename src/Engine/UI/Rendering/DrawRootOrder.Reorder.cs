@@ -147,13 +147,14 @@ internal sealed partial class DrawRootOrder
     private bool FindRuns(Transform parent, bool nodes, List<Run> runs, out int start, out int end)
     {
         runs.Clear();
+        _childOfKey = null;
         start = end = 0;
         bool inRun = false, ended = false;
         int count = nodes ? _nodes.Count : _slots.Count;
         for (int i = 0; i < count; i++)
         {
             var owner = nodes ? _nodes[i].Owner?.transform : _slots[i].Graphic.transform;
-            var child = owner is null ? null : ChildUnder(owner, parent);
+            var child = owner is null ? null : ChildUnderKept(owner, parent);
             if (child is null)
             {
                 ended |= inRun;
@@ -172,14 +173,34 @@ internal sealed partial class DrawRootOrder
         return true;
     }
 
-    /// <summary>The child of <paramref name="parent"/> that <paramref name="t"/> is or lies under; null when it lies elsewhere.</summary>
-    private static Transform? ChildUnder(Transform t, Transform parent)
+    // The last object whose children were looked up, and the child of the parent it lies under: the
+    // graphics of one object, and of its children, come one after another.
+    private Transform? _childOfKey;
+    private Transform? _childOf;
+
+    /// <summary>
+    /// The child of <paramref name="parent"/> (which lies inside the root) that <paramref name="t"/> is or
+    /// lies under; null when it lies elsewhere.
+    /// </summary>
+    private Transform? ChildUnderKept(Transform t, Transform parent)
     {
-        for (var p = t.parent; p is not null; t = p, p = p.parent)
+        var up = t.parent;
+        if (up is null) return null;
+        if (ReferenceEquals(up, parent)) return t;
+        if (ReferenceEquals(up, _childOfKey)) return _childOf;
+        Transform? child = null;
+        var root = Root.transform;
+        for (Transform? below = up, p = up.parent; p is not null && !ReferenceEquals(below, root); below = p, p = p.parent)
         {
-            if (ReferenceEquals(p, parent)) return t;
+            if (ReferenceEquals(p, parent))
+            {
+                child = below;
+                break;
+            }
         }
-        return null;
+        _childOfKey = up;
+        _childOf = child;
+        return child;
     }
 
     /// <summary>A child's share of the order: a run of graphics or of state nodes.</summary>

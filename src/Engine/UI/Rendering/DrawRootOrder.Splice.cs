@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Velorin.Engine.UI;
 
 internal sealed partial class DrawRootOrder
@@ -30,14 +32,17 @@ internal sealed partial class DrawRootOrder
     private bool RemoveShares(List<Transform> changed)
     {
         if (_nodeMap.Length < _nodes.Count) _nodeMap = new int[Math.Max(_nodes.Count, _nodeMap.Length * 2)];
+        _underParent = null;
+        var top = Root.transform;
+        var nodes = CollectionsMarshal.AsSpan(_nodes);
         int kept = 0;
-        for (int i = 0; i < _nodes.Count; i++)
+        for (int i = 0; i < nodes.Length; i++)
         {
-            var node = _nodes[i];
+            ref readonly var node = ref nodes[i];
             if (node.Owner is { } owner)
             {
                 if (!owner.IsAlive) return false;
-                if (UnderAny(owner.transform, changed))
+                if (UnderAny(owner.transform, changed, top))
                 {
                     _nodeMap[i] = -1;
                     continue;
@@ -47,20 +52,25 @@ internal sealed partial class DrawRootOrder
             // A kept node under a dropped one would be a share that was not in one run.
             if (node.Parent >= 0 && parent < 0) return false;
             _nodeMap[i] = kept;
-            _nodes[kept++] = node with { Parent = parent };
+            if (kept != i || parent != node.Parent) nodes[kept] = node with { Parent = parent };
+            kept++;
         }
-        _nodes.RemoveRange(kept, _nodes.Count - kept);
+        bool renumbered = kept != nodes.Length;
+        _nodes.RemoveRange(kept, nodes.Length - kept);
+        var slots = CollectionsMarshal.AsSpan(_slots);
         kept = 0;
-        for (int i = 0; i < _slots.Count; i++)
+        for (int i = 0; i < slots.Length; i++)
         {
-            var slot = _slots[i];
-            if (!slot.Graphic.IsAlive || !slot.Graphic.IsAttached) return false;
-            if (UnderAny(slot.Graphic.transform, changed)) continue;
-            int node = _nodeMap[slot.Node];
+            ref readonly var slot = ref slots[i];
+            var g = slot.Graphic;
+            if (!g.IsAlive || !g.IsAttached) return false;
+            if (UnderAny(g.transform, changed, top)) continue;
+            int node = renumbered ? _nodeMap[slot.Node] : slot.Node;
             if (node < 0) return false;
-            _slots[kept++] = slot with { Node = node };
+            if (kept != i || node != slot.Node) slots[kept] = slot with { Node = node };
+            kept++;
         }
-        _slots.RemoveRange(kept, _slots.Count - kept);
+        _slots.RemoveRange(kept, slots.Length - kept);
         return true;
     }
 
@@ -77,27 +87,33 @@ internal sealed partial class DrawRootOrder
         int nodesEnd = _nodes.Count, slotsEnd = _slots.Count;
         Visit(t, parentNode, false);
         int newNodes = _nodes.Count - nodesEnd;
-        if (newNodes == 0 && _slots.Count == slotsEnd) return true;
-        // The walked share was added at the end; it moves to its place, and node numbers follow.
-        _nodeScratch.Clear();
-        for (int i = 0; i < nodeAt; i++) _nodeScratch.Add(_nodes[i]);
-        for (int i = nodesEnd; i < _nodes.Count; i++) _nodeScratch.Add(_nodes[i]);
-        for (int i = nodeAt; i < nodesEnd; i++) _nodeScratch.Add(_nodes[i]);
-        for (int i = 0; i < _nodeScratch.Count; i++)
+        // The walked share was added at the end; it moves to its place, and the numbers of the nodes
+        // it moved past follow. Everything before the places stays as it is.
+        var nodes = CollectionsMarshal.AsSpan(_nodes);
+        Rotate(nodes[nodeAt..], nodesEnd - nodeAt);
+        for (int i = nodeAt; i < nodes.Length; i++)
         {
-            var node = _nodeScratch[i];
-            _nodes[i] = node.Parent < 0 ? node : node with { Parent = Shifted(node.Parent, nodeAt, nodesEnd, newNodes) };
+            ref var node = ref nodes[i];
+            if (node.Parent >= nodeAt) node = node with { Parent = Shifted(node.Parent, nodeAt, nodesEnd, newNodes) };
         }
-        _slotScratch.Clear();
-        for (int i = 0; i < slotAt; i++) _slotScratch.Add(_slots[i]);
-        for (int i = slotsEnd; i < _slots.Count; i++) _slotScratch.Add(_slots[i]);
-        for (int i = slotAt; i < slotsEnd; i++) _slotScratch.Add(_slots[i]);
-        for (int i = 0; i < _slotScratch.Count; i++)
+        var slots = CollectionsMarshal.AsSpan(_slots);
+        Rotate(slots[slotAt..], slotsEnd - slotAt);
+        if (newNodes == 0) return true;
+        for (int i = slotAt; i < slots.Length; i++)
         {
-            var slot = _slotScratch[i];
-            _slots[i] = slot with { Node = Shifted(slot.Node, nodeAt, nodesEnd, newNodes) };
+            ref var slot = ref slots[i];
+            if (slot.Node >= nodeAt) slot = slot with { Node = Shifted(slot.Node, nodeAt, nodesEnd, newNodes) };
         }
         return true;
+    }
+
+    /// <summary>Moves the items from <paramref name="split"/> on to the front of <paramref name="items"/>, keeping both parts' order.</summary>
+    private static void Rotate<T>(Span<T> items, int split)
+    {
+        if (split == 0 || split == items.Length) return;
+        items[..split].Reverse();
+        items[split..].Reverse();
+        items.Reverse();
     }
 
     /// <summary>A node number after a block of <paramref name="count"/> nodes added at the end moved to <paramref name="at"/>.</summary>
@@ -138,14 +154,27 @@ internal sealed partial class DrawRootOrder
     /// </summary>
     private int SideOfPath(Transform t)
     {
+        // Lifted to the object's depth, then up in step with its path until the two meet.
+        int depth = 0;
+        for (var p = t.parent; p is not null; p = p.parent) depth++;
         Transform? below = null;
-        for (var p = t; p is not null; below = p, p = p.parent)
+        int top = _path.Count - 1;
+        for (; depth > top; depth--)
         {
-            int at = _path.IndexOf(p);
-            if (at < 0) continue;
-            if (at == 0) return 0;
-            if (below is null) return -1;
-            return below.GetSiblingIndex() < _path[at - 1].GetSiblingIndex() ? -1 : 1;
+            below = t;
+            t = t.parent!;
+        }
+        for (int at = top - depth; at < _path.Count; at++)
+        {
+            if (ReferenceEquals(t, _path[at]))
+            {
+                if (at == 0) return 0;
+                if (below is null) return -1;
+                return below.GetSiblingIndex() < _path[at - 1].GetSiblingIndex() ? -1 : 1;
+            }
+            below = t;
+            t = t.parent!;
+            if (t is null) return 0;
         }
         return 0;
     }
@@ -160,14 +189,38 @@ internal sealed partial class DrawRootOrder
         return 0;
     }
 
-    private static bool UnderAny(Transform t, List<Transform> roots)
+    // The last parent asked about and whether it lies under a changed object: the graphics and nodes
+    // of one object and its children come one after another.
+    private Transform? _underParent;
+    private bool _parentUnder;
+
+    /// <summary>Whether <paramref name="t"/> is or lies under one of <paramref name="roots"/>, looking no higher than <paramref name="top"/>.</summary>
+    private bool UnderAny(Transform t, List<Transform> roots, Transform top)
     {
-        for (var p = t; p is not null; p = p.parent)
+        if (IsAny(t, roots)) return true;
+        var parent = t.parent;
+        if (parent is null || ReferenceEquals(t, top)) return false;
+        if (ReferenceEquals(parent, _underParent)) return _parentUnder;
+        bool under = false;
+        for (var p = parent; p is not null; p = p.parent)
         {
-            foreach (var r in roots)
+            if (IsAny(p, roots))
             {
-                if (ReferenceEquals(p, r)) return true;
+                under = true;
+                break;
             }
+            if (ReferenceEquals(p, top)) break;
+        }
+        _underParent = parent;
+        _parentUnder = under;
+        return under;
+    }
+
+    private static bool IsAny(Transform t, List<Transform> roots)
+    {
+        foreach (var r in roots)
+        {
+            if (ReferenceEquals(t, r)) return true;
         }
         return false;
     }
