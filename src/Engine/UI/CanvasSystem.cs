@@ -60,6 +60,9 @@ public sealed class CanvasSystem : IHostModule
     /// <summary>How many changes of child order were played on the kept draw order without a walk.</summary>
     internal int DrawOrderReorders => _order.Reorders;
 
+    /// <summary>How many times changed subtrees were walked into the kept draw order without walking their roots.</summary>
+    internal int DrawOrderSplices => _order.Splices;
+
     /// <summary>How many times a canvas's share of the draw order was walked as a draw root.</summary>
     internal static int WalksOf(Canvas root) => root.drawOrderWalks;
 

@@ -147,37 +147,41 @@ public sealed class KeptDrawOrderTests : IDisposable
 
     public static TheoryData<string> RootChanges => new(RootChangeTable.Keys);
 
-    /// <summary>A change and the draw roots it must walk again (every root: it can move or re-sort canvases).</summary>
-    private sealed record RootChange(Action<Screen> Act, string[] Walked, Action<Screen>? SetUp = null);
+    /// <summary>
+    /// A change, the draw roots it must walk again (every root: it can move or re-sort canvases) and
+    /// whether changed objects are walked into a kept root instead.
+    /// </summary>
+    private sealed record RootChange(Action<Screen> Act, string[] Walked, Action<Screen>? SetUp = null, bool Spliced = false);
 
     private static readonly string[] AllRoots = ["Back", "Front", "Popup"];
 
     private static readonly Dictionary<string, RootChange> RootChangeTable = new()
     {
-        ["graphic added in one canvas"] = new(s => Image("added", s.Front.transform, 300, 300, 40, 40), ["Front"]),
-        ["object deactivated in one canvas"] = new(s => s.B.gameObject.SetActive(false), ["Back"]),
-        ["object activated under a group"] = new(s => s.B.gameObject.SetActive(true), ["Back"], s => s.B.gameObject.SetActive(false)),
+        ["graphic added in one canvas"] = new(s => Image("added", s.Front.transform, 300, 300, 40, 40), [], Spliced: true),
+        ["object deactivated in one canvas"] = new(s => s.B.gameObject.SetActive(false), [], Spliced: true),
+        ["object activated under a group"] = new(s => s.B.gameObject.SetActive(true), [], s => s.B.gameObject.SetActive(false), Spliced: true),
         ["first child switched off and on"] = new(s =>
         {
             s.A.gameObject.SetActive(false);
             s.Inner.enabled = false;
-        }, ["Back"], s => s.A.gameObject.SetActive(true)),
+        }, [], s => s.A.gameObject.SetActive(true), Spliced: true),
         ["mask added over a switched-on child"] = new(s =>
         {
             s.B.gameObject.AddComponent<RectMask2D>();
             s.BChild.gameObject.SetActive(true);
-        }, ["Back"], s => s.BChild.gameObject.SetActive(false)),
+        }, [], s => s.BChild.gameObject.SetActive(false), Spliced: true),
         ["graphic destroyed on its own"] = new(s => EngineObject.DestroyImmediate(s.MaskChild), ["Back"]),
         ["switched on and moved to the front"] = new(s =>
         {
             s.B.gameObject.SetActive(true);
             s.B.transform.SetAsFirstSibling();
-        }, ["Back"], s => s.B.gameObject.SetActive(false)),
+        }, [], s => s.B.gameObject.SetActive(false), Spliced: true),
         ["destroyed at frame end in one canvas"] = new(s => EngineObject.Destroy(s.F.gameObject), ["Front"]),
-        ["graphic disabled in a popup"] = new(s => s.Dim.enabled = false, ["Popup"]),
-        ["graphic added beside a popup"] = new(s => Image("added", s.Back.transform, 20, 600, 40, 40), ["Back"]),
-        ["reparent across canvases"] = new(s => s.BChild.transform.SetParent(s.Front.transform, false), ["Back", "Front"]),
-        ["reparent into a popup"] = new(s => s.A.transform.SetParent(s.Popup.transform, false), ["Back", "Popup"]),
+        ["graphic disabled in a popup"] = new(s => s.Dim.enabled = false, [], Spliced: true),
+        ["graphic added beside a popup"] = new(s => Image("added", s.Back.transform, 20, 600, 40, 40), [], Spliced: true),
+        // The old parent lost a child: its root is walked; the object is walked into its new root.
+        ["reparent across canvases"] = new(s => s.BChild.transform.SetParent(s.Front.transform, false), ["Back"], Spliced: true),
+        ["reparent into a popup"] = new(s => s.A.transform.SetParent(s.Popup.transform, false), ["Back"], Spliced: true),
         ["destroyed object moved to another canvas first"] = new(s =>
         {
             s.B.transform.SetParent(s.Front.transform, false);
@@ -188,12 +192,13 @@ public sealed class KeptDrawOrderTests : IDisposable
             var go = new GameObject("loose", typeof(RectTransform));
             go.AddComponent<Image>();
             go.transform.SetParent(s.Front.transform, false);
-        }, ["Front"]),
-        ["group added in a canvas"] = new(s => s.Viewport.gameObject.AddComponent<CanvasGroup>().alpha = 0.5f, ["Back"]),
+        }, [], Spliced: true),
+        ["group added in a canvas"] = new(s => s.Viewport.gameObject.AddComponent<CanvasGroup>().alpha = 0.5f, [], Spliced: true),
         ["change inside a nested canvas that keeps its parent's order"] = new(
             s => Image("added", s.Viewport.GetChild(1), 10, 10, 30, 30, new Color(1, 0, 0, 1)),
-            ["Back"],
-            s => Canvas("Nested", 0, s.Viewport)),
+            [],
+            s => Canvas("Nested", 0, s.Viewport),
+            Spliced: true),
         ["sibling order of a popup"] = new(s => s.Popup.transform.SetAsFirstSibling(), AllRoots),
         ["group added above a popup"] = new(s => s.Back.gameObject.AddComponent<CanvasGroup>().alpha = 0.5f, AllRoots),
         ["nested canvas starts sorting on its own"] = new(
@@ -218,11 +223,13 @@ public sealed class KeptDrawOrderTests : IDisposable
         SetUp(change.SetUp);
         var canvases = _system.Canvases.Union([_screen.Back, _screen.Front, _screen.Popup]).ToArray();
         var walksBefore = canvases.Select(CanvasSystem.WalksOf).ToArray();
+        int spliced = _system.DrawOrderSplices;
 
         change.Act(_screen);
         _host.RunFrames(2);
         var walked = canvases.Where((c, i) => CanvasSystem.WalksOf(c) != walksBefore[i]).Select(c => c.name).Order();
         Assert.Equal(change.Walked.Order(), walked);
+        Assert.Equal(change.Spliced, _system.DrawOrderSplices > spliced);
 
         AssertKeptIsFresh();
     }
@@ -305,10 +312,22 @@ public sealed class KeptDrawOrderTests : IDisposable
             s.A.gameObject.SetActive(false);
             Box("empty", s.Panel, 0, 0, 10, 10).gameObject.AddComponent<CanvasGroup>().alpha = 0.5f;
         }),
+        // The added graphic is walked into the reordered root.
         ["beside a graphic added to the same canvas"] = new(s =>
         {
             Reverse(s.Panel);
             Image("added", s.Back.transform, 20, 600, 40, 40);
+        }, true),
+        ["with a child switched off and one switched on"] = new(s =>
+        {
+            Reverse(s.Panel);
+            s.A.gameObject.SetActive(false);
+            s.Label.gameObject.SetActive(true);
+        }, true, s => s.Label.gameObject.SetActive(false)),
+        ["beside a child moved to another parent"] = new(s =>
+        {
+            Reverse(s.Panel);
+            s.A.transform.SetParent(s.B.transform, false);
         }, false),
         ["of a parent that holds a nested canvas"] = new(s => Reverse(s.Viewport), false, s =>
             Image("nestedImage", Canvas("Nested", 0, s.Viewport).transform, 60, 60, 50, 50, new Color(1, 0, 1, 1))),
@@ -378,9 +397,12 @@ public sealed class KeptDrawOrderTests : IDisposable
         Assert.Equal(1, _system.GetDrawList().PlacedCount);
         Assert.Equal(walks, _system.DrawOrderWalks);
 
+        // Switched off, b leaves the order without a walk and the others keep their placements.
+        int spliced = _system.DrawOrderSplices;
         _screen.B.gameObject.SetActive(false);
         _host.RunFrames(1);
-        Assert.Equal(walks + 1, _system.DrawOrderWalks);
+        Assert.Equal(walks, _system.DrawOrderWalks);
+        Assert.Equal(spliced + 1, _system.DrawOrderSplices);
         Assert.Equal(0, _system.GetDrawList().PlacedCount);
     }
 
@@ -471,6 +493,72 @@ public sealed class KeptDrawOrderTests : IDisposable
             var fresh = local.Select(c => Vector3.Transform(c, m)).Select(w => $"{F(w.X)} {F(w.Y)}");
             Assert.Equal(fresh, corners[i].Of(rt, generation).ToArray().Select(c => $"{F(c.X)} {F(c.Y)}"));
         }
+    }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(31)]
+    [InlineData(64)]
+    public void Objects_switched_moved_and_regrouped_at_random_are_walked_into_the_kept_order_as_a_fresh_build(int seed)
+    {
+        // Rows of cells under a group and a mask, some with badges, groups and masks of their own.
+        var list = Box("list", _screen.Front.transform, 0, 0, 1200, 700);
+        list.gameObject.AddComponent<CanvasGroup>().alpha = 0.8f;
+        var objects = new List<Transform>();
+        for (int r = 0; r < 5; r++)
+        {
+            var row = Box($"row{r}", list, 0, r * 130, 1200, 120);
+            if (r % 2 == 1) row.gameObject.AddComponent<RectMask2D>();
+            objects.Add(row);
+            for (int c = 0; c < 6; c++)
+            {
+                var cell = Image($"cell{r}.{c}", row, c * 190, 10, 180, 100, new Color(r / 5f, c / 6f, 0.5f, 1));
+                if ((r + c) % 3 == 0) cell.gameObject.AddComponent<CanvasGroup>().alpha = 0.5f;
+                if ((r + c) % 4 == 1) Image($"badge{r}.{c}", cell.transform, 5, 5, 40, 40);
+                objects.Add(cell.transform);
+            }
+        }
+        objects.AddRange([_screen.A.transform, _screen.B.transform, _screen.BChild.transform, _screen.Inner.transform, _screen.MaskChild.transform]);
+        _host.RunFrames(1);
+        int spliced = _system.DrawOrderSplices;
+        var random = new Random(seed);
+        for (int frame = 0; frame < 15; frame++)
+        {
+            int walks = _system.DrawOrderWalks;
+            for (int step = random.Next(1, 5); step > 0; step--)
+            {
+                var t = objects[random.Next(objects.Count)];
+                var go = t.gameObject;
+                switch (random.Next(6))
+                {
+                    case 0:
+                    case 1:
+                        go.SetActive(!go.activeSelf);
+                        break;
+                    case 2:
+                        t.SetSiblingIndex(random.Next(t.parent!.childCount));
+                        break;
+                    case 3:
+                        if (go.GetComponent<Graphic>() is { } graphic) graphic.enabled = !graphic.enabled;
+                        break;
+                    case 4:
+                        if (go.GetComponent<CanvasGroup>() is { } group) group.enabled = !group.enabled;
+                        else go.AddComponent<CanvasGroup>().alpha = 0.6f;
+                        break;
+                    default:
+                        var children = t.parent!.Children.ToList();
+                        children.Reverse();
+                        t.parent.SetChildOrder(children);
+                        break;
+                }
+            }
+            _host.RunFrames(1);
+            // No change here adds or removes a child, so no root is walked.
+            Assert.Equal(walks, _system.DrawOrderWalks);
+            // Checked every third frame, so that what one frame's changes left wrong is carried into the next ones.
+            if (frame % 3 == 2) AssertKeptIsFresh();
+        }
+        Assert.True(_system.DrawOrderSplices > spliced);
     }
 
     [Fact]

@@ -28,6 +28,9 @@ internal sealed class CanvasDrawOrder
     private bool[] _dirty = [];
     // Child orders changed in roots that may need no walk: the root's index and the parent.
     private readonly List<(int Root, Transform Parent)> _reorders = new();
+    // Objects changed in roots that may need no walk: the root's index and the topmost changed objects.
+    private readonly List<(int Root, Transform Changed)> _splices = new();
+    private readonly List<Transform> _spliced = new();
     private int _stamp;
     private bool _valid;
 
@@ -36,6 +39,9 @@ internal sealed class CanvasDrawOrder
 
     /// <summary>How many changes of child order were played on a kept root instead of walking it.</summary>
     public int Reorders { get; private set; }
+
+    /// <summary>How many times changed subtrees were walked into a kept root instead of walking it.</summary>
+    public int Splices { get; private set; }
 
     /// <summary>How many draw roots were walked, over all walks.</summary>
     public int RootsWalked { get; private set; }
@@ -73,6 +79,11 @@ internal sealed class CanvasDrawOrder
         }
         Array.Clear(_dirty);
         _reorders.Clear();
+        _splices.Clear();
+        // Changes often come in runs down one subtree (an object switched off, then each child): the
+        // last object's root is known, and so is that of anything under it.
+        Transform? lastSeen = null;
+        int lastRoot = -1;
         foreach (var change in changes)
         {
             // A destroyed object is looked for where it was: a child gone from its parent then.
@@ -83,21 +94,32 @@ internal sealed class CanvasDrawOrder
             // Children coming and going keep the others' order; anything else on an object above a
             // canvas can change which canvases are draw roots, what lies above them or how they sort.
             if (kind != HierarchyChangeKind.Children && _aboveCanvases.Contains(go)) return false;
-            for (var t = go.transform; t is not null; t = t.parent)
-            {
-                if (_rootOf.TryGetValue(t.gameObject, out int i))
-                {
-                    // A new child order alone can be played on the kept order; anything else walks the root.
-                    if (kind == HierarchyChangeKind.ChildOrder) _reorders.Add((i, go.transform));
-                    else _dirty[i] = true;
-                    break;
-                }
-            }
+            int root = RootOf(go.transform, lastSeen, lastRoot);
+            if (root < 0) continue;
+            lastSeen = go.transform;
+            lastRoot = root;
+            // A new child order, or a change on one object that is not above a canvas, can be played
+            // on the kept order; children coming and going walk the root.
+            if (kind == HierarchyChangeKind.ChildOrder) _reorders.Add((root, go.transform));
+            else if (kind == HierarchyChangeKind.Self) NoteSplice(root, go.transform);
+            else _dirty[root] = true;
         }
         foreach (var (i, parent) in _reorders)
         {
             if (_dirty[i]) continue;
             if (_orders[i].TryReorder(parent)) Reorders++;
+            else _dirty[i] = true;
+        }
+        for (int i = 0; i < _orders.Count; i++)
+        {
+            if (_dirty[i]) continue;
+            _spliced.Clear();
+            foreach (var (root, t) in _splices)
+            {
+                if (root == i) _spliced.Add(t);
+            }
+            if (_spliced.Count == 0) continue;
+            if (_orders[i].TrySplice(_spliced)) Splices++;
             else _dirty[i] = true;
         }
         bool walked = false;
@@ -110,6 +132,30 @@ internal sealed class CanvasDrawOrder
         }
         if (walked) Walks++;
         return true;
+    }
+
+    /// <summary>The index of the draw root <paramref name="t"/> lies in, or -1; <paramref name="known"/> is known to lie in <paramref name="knownRoot"/>.</summary>
+    private int RootOf(Transform t, Transform? known, int knownRoot)
+    {
+        for (var p = t; p is not null; p = p.parent)
+        {
+            if (ReferenceEquals(p, known)) return knownRoot;
+            if (_rootOf.TryGetValue(p.gameObject, out int i)) return i;
+        }
+        return -1;
+    }
+
+    /// <summary>Notes a changed object of a root, keeping only the topmost of changed objects that lie under one another.</summary>
+    private void NoteSplice(int root, Transform t)
+    {
+        for (int k = _splices.Count - 1; k >= 0; k--)
+        {
+            var (r, other) = _splices[k];
+            if (r != root) continue;
+            if (t.IsChildOf(other)) return;
+            if (other.IsChildOf(t)) _splices.RemoveAt(k);
+        }
+        _splices.Add((root, t));
     }
 
     private void WalkAll(IReadOnlyList<Canvas> canvases, Host? host)

@@ -89,29 +89,9 @@ internal sealed partial class DrawRootOrder
     private bool NewOrder(List<Run> runs, Transform parent, out int from, out int to, List<int> order)
     {
         order.Clear();
-        int n = parent.childCount;
-        int lo = 0, first = 0;
-        for (; first < n && lo < runs.Count; first++)
-        {
-            var child = parent.GetChild(first);
-            // An inactive child has no share in the order, and a new activity would have walked the root.
-            if (!child.gameObject.activeSelf) continue;
-            if (!ReferenceEquals(child, runs[lo].Child)) break;
-            lo++;
-        }
-        int hi = runs.Count, last = n;
-        for (; last > first && hi > lo; last--)
-        {
-            var child = parent.GetChild(last - 1);
-            if (!child.gameObject.activeSelf) continue;
-            if (!ReferenceEquals(child, runs[hi - 1].Child)) break;
-            hi--;
-        }
-        from = to = lo < runs.Count ? runs[lo].Start : 0;
-        if (lo == hi) return true;
-        to = runs[hi - 1].Start + runs[hi - 1].Count;
-        int mask = ClearTable(hi - lo);
-        for (int r = lo; r < hi; r++)
+        from = to = 0;
+        int mask = ClearTable(runs.Count);
+        for (int r = 0; r < runs.Count; r++)
         {
             var child = runs[r].Child;
             int at = RuntimeHelpers.GetHashCode(child) & mask;
@@ -122,20 +102,42 @@ internal sealed partial class DrawRootOrder
             }
             _runTable[at] = r + 1;
         }
+        // A child without a share (inactive, or without graphics) neither keeps nor loses a place.
+        int n = parent.childCount;
+        int lo = 0, first = 0;
+        for (; first < n && lo < runs.Count; first++)
+        {
+            var child = parent.GetChild(first);
+            if (ReferenceEquals(child, runs[lo].Child)) lo++;
+            else if (RunOf(runs, child, mask) >= 0) break;
+        }
+        int hi = runs.Count, last = n;
+        for (; last > first && hi > lo; last--)
+        {
+            var child = parent.GetChild(last - 1);
+            if (ReferenceEquals(child, runs[hi - 1].Child)) hi--;
+            else if (RunOf(runs, child, mask) >= 0) break;
+        }
+        from = to = lo < runs.Count ? runs[lo].Start : 0;
+        if (lo == hi) return true;
+        to = runs[hi - 1].Start + runs[hi - 1].Count;
         for (int c = first; c < last; c++)
         {
-            var child = parent.GetChild(c);
-            for (int at = RuntimeHelpers.GetHashCode(child) & mask; _runTable[at] != 0; at = (at + 1) & mask)
-            {
-                int r = _runTable[at] - 1;
-                if (ReferenceEquals(runs[r].Child, child))
-                {
-                    order.Add(r);
-                    break;
-                }
-            }
+            int r = RunOf(runs, parent.GetChild(c), mask);
+            if (r >= lo && r < hi) order.Add(r);
         }
         return order.Count == hi - lo;
+    }
+
+    /// <summary>The index of <paramref name="child"/>'s run in the table made by <see cref="NewOrder"/>, or -1.</summary>
+    private int RunOf(List<Run> runs, Transform child, int mask)
+    {
+        for (int at = RuntimeHelpers.GetHashCode(child) & mask; _runTable[at] != 0; at = (at + 1) & mask)
+        {
+            int r = _runTable[at] - 1;
+            if (ReferenceEquals(runs[r].Child, child)) return r;
+        }
+        return -1;
     }
 
     /// <summary>
@@ -145,13 +147,14 @@ internal sealed partial class DrawRootOrder
     private bool FindRuns(Transform parent, bool nodes, List<Run> runs, out int start, out int end)
     {
         runs.Clear();
+        _childOfKey = null;
         start = end = 0;
         bool inRun = false, ended = false;
         int count = nodes ? _nodes.Count : _slots.Count;
         for (int i = 0; i < count; i++)
         {
             var owner = nodes ? _nodes[i].Owner?.transform : _slots[i].Graphic.transform;
-            var child = owner is null ? null : ChildUnder(owner, parent);
+            var child = owner is null ? null : ChildUnderKept(owner, parent);
             if (child is null)
             {
                 ended |= inRun;
@@ -170,14 +173,34 @@ internal sealed partial class DrawRootOrder
         return true;
     }
 
-    /// <summary>The child of <paramref name="parent"/> that <paramref name="t"/> is or lies under; null when it lies elsewhere.</summary>
-    private static Transform? ChildUnder(Transform t, Transform parent)
+    // The last object whose children were looked up, and the child of the parent it lies under: the
+    // graphics of one object, and of its children, come one after another.
+    private Transform? _childOfKey;
+    private Transform? _childOf;
+
+    /// <summary>
+    /// The child of <paramref name="parent"/> (which lies inside the root) that <paramref name="t"/> is or
+    /// lies under; null when it lies elsewhere.
+    /// </summary>
+    private Transform? ChildUnderKept(Transform t, Transform parent)
     {
-        for (var p = t.parent; p is not null; t = p, p = p.parent)
+        var up = t.parent;
+        if (up is null) return null;
+        if (ReferenceEquals(up, parent)) return t;
+        if (ReferenceEquals(up, _childOfKey)) return _childOf;
+        Transform? child = null;
+        var root = Root.transform;
+        for (Transform? below = up, p = up.parent; p is not null && !ReferenceEquals(below, root); below = p, p = p.parent)
         {
-            if (ReferenceEquals(p, parent)) return t;
+            if (ReferenceEquals(p, parent))
+            {
+                child = below;
+                break;
+            }
         }
-        return null;
+        _childOfKey = up;
+        _childOf = child;
+        return child;
     }
 
     /// <summary>A child's share of the order: a run of graphics or of state nodes.</summary>
