@@ -19,10 +19,16 @@ public class LoadingPanelView : UIPanelView
 
     public float LoadingPercentage => slr_loading ? slr_loading!.value : 0f;
 
-    /// <summary>The start-up's panels stand over the title background; it comes up with the first of them.</summary>
+    /// <summary>
+    /// Whether the panel brings the title background up as it comes in. The start-up's panels stand
+    /// over it; a loading that follows the title, which put the background away as it left, keeps
+    /// the backdrop that is up.
+    /// </summary>
+    public bool bringsUpTitleBackground = true;
+
     public override void PlayViewEnterAnimation(Delegate.VoidDelegate? callback)
     {
-        MainUIController.InstanceOrNull?.BackgroundController?.ShowTitlePageAnimation(true);
+        if (bringsUpTitleBackground) MainUIController.InstanceOrNull?.BackgroundController?.ShowTitlePageAnimation(true);
         base.PlayViewEnterAnimation(callback);
     }
 }

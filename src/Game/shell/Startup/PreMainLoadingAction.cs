@@ -41,6 +41,9 @@ public sealed class PreMainLoadingAction : ZorvikAction
         IGarageShowcase.Current?.CreateModelCarRoom();
         IGarageShowcase.Current?.HideCar();
         loadingPanel = Navigation.GetPanelView(PanelViewID.Loading) as LoadingPanelView;
+        // The panel comes in after this. The title put its background away as it left; restarted
+        // under the bar it would only jump back to its start before the main page puts it away again.
+        if (loadingPanel) loadingPanel!.bringsUpTitleBackground = false;
         pageLoading(Finish, ratio => loadingPanel?.SetLoadingPercentage(ratio));
     }
 
