@@ -30,10 +30,14 @@ public sealed partial class PartsDataManager
         if (string.IsNullOrEmpty(partId)) return null;
 
         ExpToLevelData(playerData.RequireInt("exp"), out int level, out int exp, out int maxExp);
-        var type = PartTypeOf(playerData.Require("partType"));
+        object? typeValue = playerData.Require("partType");
+        CataloguePart part = default;
+        bool listed = _partRecords is not null && _partRecords.TryGetValue(partId, out part);
+        // The record names its part's type as the table spells it, mostly: then the table's type is the one.
+        var type = listed && typeValue is string typeName && typeName == part.TypeName ? part.Type : PartTypeOf(typeValue);
         if (maxLevel) level = int.MaxValue;
 
-        var staticData = GetPartsDict(partId);
+        var staticData = listed ? part.Record : StaticPartRecord.Of(GetPartsDict(partId));
         return type switch
         {
             PartsType.body => new BodyData(level, exp, maxExp, playerData, staticData),
@@ -46,10 +50,13 @@ public sealed partial class PartsDataManager
             PartsType.midstay => new MidStayData(level, exp, maxExp, playerData, staticData),
             PartsType.rearstay => new RearStayData(level, exp, maxExp, playerData, staticData),
             PartsType.roller => new RollerData(level, exp, maxExp, playerData, staticData),
-            PartsType.battery => new BatteryData(staticData).Owned(playerData),
+            PartsType.battery => new BatteryData(staticData!.Values).Owned(playerData),
             _ => new PartsData(level, exp, maxExp, playerData, staticData),
         };
     }
+
+    /// <summary>A listed part: its static record and the type the table lists it under.</summary>
+    private readonly record struct CataloguePart(StaticPartRecord Record, PartsType Type, string TypeName);
 
     private static readonly bool TypeNamesAreLowerCase = Enum.GetNames<PartsType>().All(n => n == n.ToLowerInvariant());
 
