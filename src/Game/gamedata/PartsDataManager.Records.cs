@@ -40,18 +40,18 @@ public sealed partial class PartsDataManager
         var staticData = listed ? part.Record : StaticPartRecord.Of(GetPartsDict(partId));
         return type switch
         {
-            PartsType.body => new BodyData(level, exp, maxExp, playerData, staticData),
-            PartsType.chassis => new ChassisData(level, exp, maxExp, playerData, staticData),
-            PartsType.motor => new MotorData(level, exp, maxExp, playerData, staticData),
-            PartsType.gearset => new GearsetData(level, exp, maxExp, playerData, staticData),
-            PartsType.wheel => new WheelData(level, exp, maxExp, playerData, staticData),
-            PartsType.tire => new TireData(level, exp, maxExp, playerData, staticData),
-            PartsType.frontstay => new FrontStayData(level, exp, maxExp, playerData, staticData),
-            PartsType.midstay => new MidStayData(level, exp, maxExp, playerData, staticData),
-            PartsType.rearstay => new RearStayData(level, exp, maxExp, playerData, staticData),
-            PartsType.roller => new RollerData(level, exp, maxExp, playerData, staticData),
+            PartsType.body => new BodyData(level, exp, maxExp, playerData, staticData, partId),
+            PartsType.chassis => new ChassisData(level, exp, maxExp, playerData, staticData, partId),
+            PartsType.motor => new MotorData(level, exp, maxExp, playerData, staticData, partId),
+            PartsType.gearset => new GearsetData(level, exp, maxExp, playerData, staticData, partId),
+            PartsType.wheel => new WheelData(level, exp, maxExp, playerData, staticData, partId),
+            PartsType.tire => new TireData(level, exp, maxExp, playerData, staticData, partId),
+            PartsType.frontstay => new FrontStayData(level, exp, maxExp, playerData, staticData, partId),
+            PartsType.midstay => new MidStayData(level, exp, maxExp, playerData, staticData, partId),
+            PartsType.rearstay => new RearStayData(level, exp, maxExp, playerData, staticData, partId),
+            PartsType.roller => new RollerData(level, exp, maxExp, playerData, staticData, partId),
             PartsType.battery => new BatteryData(staticData!.Values).Owned(playerData),
-            _ => new PartsData(level, exp, maxExp, playerData, staticData),
+            _ => new PartsData(level, exp, maxExp, playerData, staticData, partId),
         };
     }
 

@@ -15,8 +15,8 @@ public sealed class BodyData : PartsData
     {
     }
 
-    internal BodyData(int level, int exp, int maxExp, Dictionary<string, object?> playerDict, StaticPartRecord? record)
-        : base(level, exp, maxExp, playerDict, record)
+    internal BodyData(int level, int exp, int maxExp, Dictionary<string, object?> playerDict, StaticPartRecord? record, string? partId = null)
+        : base(level, exp, maxExp, playerDict, record, partId)
     {
         var statics = record!.Get<Statics>(static s => new Statics(s));
         type = PartsType.body;

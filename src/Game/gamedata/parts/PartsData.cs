@@ -42,14 +42,17 @@ public class PartsData
     {
     }
 
-    /// <summary>The level form from the static record as the catalogue keeps it, with the readings made of it.</summary>
-    internal PartsData(int level, int exp, int maxExp, Dictionary<string, object?> playerDict, StaticPartRecord? record)
+    /// <summary>
+    /// The level form from the static record as the catalogue keeps it, with the readings made of it;
+    /// <paramref name="partId"/> is the record's "partId" when the caller has read it already.
+    /// </summary>
+    internal PartsData(int level, int exp, int maxExp, Dictionary<string, object?> playerDict, StaticPartRecord? record, string? partId = null)
     {
         ArgumentNullException.ThrowIfNull(playerDict);
         if (record is null) throw new ArgumentNullException("staticDict");
         var statics = record.Get<CommonStatics>(static s => new CommonStatics(s));
         id = playerDict.RequireText("itemId") ?? "";
-        partsId = playerDict.RequireText("partId") ?? "";
+        partsId = partId ?? playerDict.RequireText("partId") ?? "";
         resId = statics.modelId ?? partsId;
         carId = playerDict.OptionalText("carId");
 

@@ -6,8 +6,8 @@ public abstract class StayData : PartsData
     public SizeType size = SizeType.S;
     public float downForce;
 
-    private protected StayData(PartsType stayType, int level, int exp, int maxExp, Dictionary<string, object?> playerDict, StaticPartRecord? record)
-        : base(level, exp, maxExp, playerDict, record)
+    private protected StayData(PartsType stayType, int level, int exp, int maxExp, Dictionary<string, object?> playerDict, StaticPartRecord? record, string? partId)
+        : base(level, exp, maxExp, playerDict, record, partId)
     {
         var statics = record!.Get<Statics>(static s => new Statics(s));
         type = stayType;
@@ -43,8 +43,8 @@ public sealed class FrontStayData : StayData
     {
     }
 
-    internal FrontStayData(int level, int exp, int maxExp, Dictionary<string, object?> playerDict, StaticPartRecord? record)
-        : base(PartsType.frontstay, level, exp, maxExp, playerDict, record)
+    internal FrontStayData(int level, int exp, int maxExp, Dictionary<string, object?> playerDict, StaticPartRecord? record, string? partId = null)
+        : base(PartsType.frontstay, level, exp, maxExp, playerDict, record, partId)
     {
         var statics = record!.Get<Statics>(static s => new Statics(s));
         brakeLevel = statics.brakeLevel;
@@ -74,8 +74,8 @@ public sealed class MidStayData : StayData
     {
     }
 
-    internal MidStayData(int level, int exp, int maxExp, Dictionary<string, object?> playerDict, StaticPartRecord? record)
-        : base(PartsType.midstay, level, exp, maxExp, playerDict, record)
+    internal MidStayData(int level, int exp, int maxExp, Dictionary<string, object?> playerDict, StaticPartRecord? record, string? partId = null)
+        : base(PartsType.midstay, level, exp, maxExp, playerDict, record, partId)
     {
     }
 
@@ -97,8 +97,8 @@ public sealed class RearStayData : StayData
     {
     }
 
-    internal RearStayData(int level, int exp, int maxExp, Dictionary<string, object?> playerDict, StaticPartRecord? record)
-        : base(PartsType.rearstay, level, exp, maxExp, playerDict, record)
+    internal RearStayData(int level, int exp, int maxExp, Dictionary<string, object?> playerDict, StaticPartRecord? record, string? partId = null)
+        : base(PartsType.rearstay, level, exp, maxExp, playerDict, record, partId)
     {
         var statics = record!.Get<Statics>(static s => new Statics(s));
         brakeLevel = statics.brakeLevel;

@@ -10,8 +10,8 @@ public sealed class WheelData : PartsData
     {
     }
 
-    internal WheelData(int level, int exp, int maxExp, Dictionary<string, object?> playerDict, StaticPartRecord? record)
-        : base(level, exp, maxExp, playerDict, record)
+    internal WheelData(int level, int exp, int maxExp, Dictionary<string, object?> playerDict, StaticPartRecord? record, string? partId = null)
+        : base(level, exp, maxExp, playerDict, record, partId)
     {
         var statics = record!.Get<Statics>(static s => new Statics(s));
         type = PartsType.wheel;
