@@ -27,6 +27,9 @@ public abstract class EngineObject
         HierarchyStamp.Bump(this);
     }
 
+    /// <summary>Dead without a change of its own: a component whose object is marked dead right after, which notes the change for both.</summary>
+    internal void MarkDeadWithObject() => IsAlive = false;
+
     /// <summary>The alive test: a null or destroyed object is false.</summary>
     public static implicit operator bool(EngineObject? obj) => obj is not null && obj.IsAlive;
 

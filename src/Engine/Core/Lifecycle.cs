@@ -232,7 +232,7 @@ internal static class Lifecycle
                     var b = AsBehaviour(c);
                     b?.OnDestroyTakesEffect();
                     c.OnDestroyedInternal();
-                    c.MarkDead();
+                    c.MarkDeadWithObject();
                     if (b is { queuedForStart: true }) LeaveStartQueue(b);
                 }
                 obj.MarkDead();

@@ -6,7 +6,7 @@ namespace Velorin.Engine;
 /// <summary>How a value of a declared type is copied.</summary>
 internal enum CopyKind
 {
-    /// <summary>Kept as it is: primitives, enums, structs without references, strings, delegates, shared objects.</summary>
+    /// <summary>Kept as it is: primitives, enums, structs without references, strings, delegates, assets, shared objects.</summary>
     Same,
 
     /// <summary>An engine object: remapped when it lies inside the subtree.</summary>
@@ -67,6 +67,8 @@ internal static partial class ObjectCloner
         if (t.IsPointer || t.IsByRef || t.IsFunctionPointer) return CopyKind.Same;
         if (t.IsValueType) return t.IsPrimitive || t.IsEnum || !HasReferences(t) ? CopyKind.Same : CopyKind.Struct;
         if (t == typeof(string) || typeof(Delegate).IsAssignableFrom(t)) return CopyKind.Same;
+        // Only objects and components are cloned with a subtree: an asset is always shared, unlooked-up.
+        if (typeof(Asset).IsAssignableFrom(t)) return CopyKind.Same;
         if (typeof(EngineObject).IsAssignableFrom(t)) return CopyKind.Engine;
         // A sealed class's values all have its type, so its copier is known now.
         if (t.IsSealed && !t.IsArray && ValueCopier.IsShared(t)) return CopyKind.Same;

@@ -13,6 +13,8 @@ internal static partial class ObjectCloner
         {
             case null:
                 return null;
+            case Asset:
+                return value;
             case EngineObject eo:
                 return run.Map.TryGet(eo, out var mapped) ? mapped : eo;
             case string:

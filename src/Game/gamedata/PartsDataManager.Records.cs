@@ -30,26 +30,33 @@ public sealed partial class PartsDataManager
         if (string.IsNullOrEmpty(partId)) return null;
 
         ExpToLevelData(playerData.RequireInt("exp"), out int level, out int exp, out int maxExp);
-        var type = PartTypeOf(playerData.Require("partType"));
+        object? typeValue = playerData.Require("partType");
+        CataloguePart part = default;
+        bool listed = _partRecords is not null && _partRecords.TryGetValue(partId, out part);
+        // The record names its part's type as the table spells it, mostly: then the table's type is the one.
+        var type = listed && typeValue is string typeName && typeName == part.TypeName ? part.Type : PartTypeOf(typeValue);
         if (maxLevel) level = int.MaxValue;
 
-        var staticData = GetPartsDict(partId);
+        var staticData = listed ? part.Record : StaticPartRecord.Of(GetPartsDict(partId));
         return type switch
         {
-            PartsType.body => new BodyData(level, exp, maxExp, playerData, staticData),
-            PartsType.chassis => new ChassisData(level, exp, maxExp, playerData, staticData),
-            PartsType.motor => new MotorData(level, exp, maxExp, playerData, staticData),
-            PartsType.gearset => new GearsetData(level, exp, maxExp, playerData, staticData),
-            PartsType.wheel => new WheelData(level, exp, maxExp, playerData, staticData),
-            PartsType.tire => new TireData(level, exp, maxExp, playerData, staticData),
-            PartsType.frontstay => new FrontStayData(level, exp, maxExp, playerData, staticData),
-            PartsType.midstay => new MidStayData(level, exp, maxExp, playerData, staticData),
-            PartsType.rearstay => new RearStayData(level, exp, maxExp, playerData, staticData),
-            PartsType.roller => new RollerData(level, exp, maxExp, playerData, staticData),
-            PartsType.battery => new BatteryData(staticData).Owned(playerData),
-            _ => new PartsData(level, exp, maxExp, playerData, staticData),
+            PartsType.body => new BodyData(level, exp, maxExp, playerData, staticData, partId),
+            PartsType.chassis => new ChassisData(level, exp, maxExp, playerData, staticData, partId),
+            PartsType.motor => new MotorData(level, exp, maxExp, playerData, staticData, partId),
+            PartsType.gearset => new GearsetData(level, exp, maxExp, playerData, staticData, partId),
+            PartsType.wheel => new WheelData(level, exp, maxExp, playerData, staticData, partId),
+            PartsType.tire => new TireData(level, exp, maxExp, playerData, staticData, partId),
+            PartsType.frontstay => new FrontStayData(level, exp, maxExp, playerData, staticData, partId),
+            PartsType.midstay => new MidStayData(level, exp, maxExp, playerData, staticData, partId),
+            PartsType.rearstay => new RearStayData(level, exp, maxExp, playerData, staticData, partId),
+            PartsType.roller => new RollerData(level, exp, maxExp, playerData, staticData, partId),
+            PartsType.battery => new BatteryData(staticData!.Values).Owned(playerData),
+            _ => new PartsData(level, exp, maxExp, playerData, staticData, partId),
         };
     }
+
+    /// <summary>A listed part: its static record and the type the table lists it under.</summary>
+    private readonly record struct CataloguePart(StaticPartRecord Record, PartsType Type, string TypeName);
 
     private static readonly bool TypeNamesAreLowerCase = Enum.GetNames<PartsType>().All(n => n == n.ToLowerInvariant());
 

@@ -58,8 +58,10 @@ public sealed partial class PartsDataManager
         var table = ParseTable(jsonData, "PartsData");
         var byId = new Dictionary<string, Dictionary<string, object?>>();
         var byType = new Dictionary<PartsType, List<string>>();
+        var records = new Dictionary<string, CataloguePart>();
         _partsDataDict = byId;
         _partsListDict = byType;
+        _partRecords = records;
         foreach (var type in Enum.GetValues<PartsType>())
         {
             string typeName = type.ToString();
@@ -67,8 +69,10 @@ public sealed partial class PartsDataManager
             var ids = new List<string>(group.Count);
             foreach (var (partId, record) in group)
             {
-                if (!byId.TryAdd(partId, JsonValues.ToObject(record, partId)))
+                var values = JsonValues.ToObject(record, partId);
+                if (!byId.TryAdd(partId, values))
                     throw new InvalidDataException($"The part id \"{partId}\" appears in more than one part type.");
+                records.Add(partId, new CataloguePart(StaticPartRecord.Of(values)!, type, typeName));
                 ids.Add(partId);
             }
             byType[type] = ids;

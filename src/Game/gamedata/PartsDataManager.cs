@@ -32,6 +32,10 @@ public sealed partial class PartsDataManager : Behaviour
 
     private Dictionary<PartsType, List<string>>? _partsListDict;
     private Dictionary<string, Dictionary<string, object?>>? _partsDataDict;
+
+    // The same records by part id with their readings and the type the table lists them under, so
+    // that making an owned part's record looks its part up once.
+    private Dictionary<string, CataloguePart>? _partRecords;
     private Dictionary<string, object?>? _modDataDict;
     private Dictionary<string, object?>? _modMatDataDict;
     private Dictionary<string, object?>? _matDataDict;
@@ -67,7 +71,8 @@ public sealed partial class PartsDataManager : Behaviour
         SetupCarAbilityCurves(abilityJsonData);
     }
 
-    public Dictionary<string, Dictionary<string, object?>>? AllPartsDataDict => _partsDataDict;
+    /// <summary>Part id to static record; read-only, since the records made from it keep what they read.</summary>
+    public IReadOnlyDictionary<string, Dictionary<string, object?>>? AllPartsDataDict => _partsDataDict;
 
     public Dictionary<PartsType, List<string>>? AllPartsListDict => _partsListDict;
 

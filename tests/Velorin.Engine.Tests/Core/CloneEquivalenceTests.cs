@@ -15,6 +15,7 @@ public sealed class CloneEquivalenceTests : IDisposable
     private readonly GameObject _outside;
     private readonly PartHolder _outsideHolder;
     private readonly SharedAsset _asset = new() { id = "decal" };
+    private readonly DecalAsset _decal = new() { id = "flame" };
 
     public CloneEquivalenceTests()
     {
@@ -83,6 +84,11 @@ public sealed class CloneEquivalenceTests : IDisposable
         a.route = new Route { laps = [3, 4], Start = slot, first = second };
         a.unmarkedRoute = new UnmarkedRoute { Start = slot };
         a.asset = _asset;
+        a.decal = _decal;
+        a.decals = [_decal, null, _decal];
+        a.assetList = [_decal];
+        a.mixed = [_decal, slot, _outside];
+        a.boxedAsset = _decal;
         a.names = ["x"];
         a.fixedList.Add("fixed");
         a.clicked = () => { };
@@ -184,6 +190,13 @@ public sealed class CloneEquivalenceTests : IDisposable
 
         // Shared: assets, unmarked classes, sets; authored readonly fields still copied.
         Assert.Same(_asset, a.asset);
+        Assert.Same(_decal, a.decal);
+        Assert.NotSame(t.A.decals, a.decals);
+        Assert.Equal([_decal, null, _decal], a.decals);
+        Assert.NotSame(t.A.assetList, a.assetList);
+        Assert.Equal([_decal], a.assetList);
+        Assert.Equal([_decal, slot, _outside], a.mixed);
+        Assert.Same(_decal, a.boxedAsset);
         Assert.Same(t.A.unmarkedRoute, a.unmarkedRoute);
         Assert.Same(t.A.names, a.names);
         Assert.NotSame(t.A.fixedList, a.fixedList);

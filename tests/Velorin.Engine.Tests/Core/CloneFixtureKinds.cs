@@ -35,6 +35,12 @@ public sealed class SharedAsset
     public string id = "";
 }
 
+/// <summary>An engine asset: shared by every clone, wherever it is held.</summary>
+public sealed class DecalAsset : Asset
+{
+    public string id = "";
+}
+
 [Serializable]
 public class RouteBase
 {
@@ -126,6 +132,11 @@ internal sealed class PartHolder : PartHolderBase
     public RouteBase? route;
     public RouteBase? unmarkedRoute;
     public SharedAsset? asset;
+    public DecalAsset? decal;
+    public DecalAsset?[] decals = [];
+    public List<Asset?> assetList = [];
+    public EngineObject?[] mixed = [];
+    public object? boxedAsset;
     public HashSet<string> names = [];
     public readonly List<string> fixedList = [];
     public Action? clicked;

@@ -11,9 +11,14 @@ public sealed class BodyData : PartsData
     public float shapeCoefficient;
 
     public BodyData(int level, int exp, int maxExp, Dictionary<string, object?> playerDict, Dictionary<string, object?> staticDict)
-        : base(level, exp, maxExp, playerDict, staticDict)
+        : this(level, exp, maxExp, playerDict, StaticPartRecord.Of(staticDict))
     {
-        var statics = StaticRecordCache<Statics>.Get(staticDict, static s => new Statics(s));
+    }
+
+    internal BodyData(int level, int exp, int maxExp, Dictionary<string, object?> playerDict, StaticPartRecord? record, string? partId = null)
+        : base(level, exp, maxExp, playerDict, record, partId)
+    {
+        var statics = record!.Get<Statics>(static s => new Statics(s));
         type = PartsType.body;
         weight = LevelScaling.Scale(weight, statics.weightAdj, LevelStep, statics.weightCurve);
         // The owner's paint, else the catalogue's (worked out once).

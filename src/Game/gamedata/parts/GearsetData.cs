@@ -8,9 +8,14 @@ public sealed class GearsetData : PartsData
     public bool doubleShaft;
 
     public GearsetData(int level, int exp, int maxExp, Dictionary<string, object?> playerDict, Dictionary<string, object?> staticDict)
-        : base(level, exp, maxExp, playerDict, staticDict)
+        : this(level, exp, maxExp, playerDict, StaticPartRecord.Of(staticDict))
     {
-        var statics = StaticRecordCache<Statics>.Get(staticDict, static s => new Statics(s));
+    }
+
+    internal GearsetData(int level, int exp, int maxExp, Dictionary<string, object?> playerDict, StaticPartRecord? record, string? partId = null)
+        : base(level, exp, maxExp, playerDict, record, partId)
+    {
+        var statics = record!.Get<Statics>(static s => new Statics(s));
         type = PartsType.gearset;
         resistanceless = LevelScaling.Scale(statics.resistanceless, statics.resistancelessAdj, LevelStep, statics.resistancelessCurve);
         ratio = statics.ratio;

@@ -10,9 +10,14 @@ public sealed class MotorData : PartsData
     public bool doubleShaft;
 
     public MotorData(int level, int exp, int maxExp, Dictionary<string, object?> playerDict, Dictionary<string, object?> staticDict)
-        : base(level, exp, maxExp, playerDict, staticDict)
+        : this(level, exp, maxExp, playerDict, StaticPartRecord.Of(staticDict))
     {
-        var statics = StaticRecordCache<Statics>.Get(staticDict, static s => new Statics(s));
+    }
+
+    internal MotorData(int level, int exp, int maxExp, Dictionary<string, object?> playerDict, StaticPartRecord? record, string? partId = null)
+        : base(level, exp, maxExp, playerDict, record, partId)
+    {
+        var statics = record!.Get<Statics>(static s => new Statics(s));
         type = PartsType.motor;
         float step = LevelStep;
         engType = statics.engType;

@@ -38,12 +38,21 @@ public class PartsData
     /// static record <paramref name="staticDict"/>; <paramref name="level"/> is clamped to the top level.
     /// </summary>
     public PartsData(int level, int exp, int maxExp, Dictionary<string, object?> playerDict, Dictionary<string, object?> staticDict)
+        : this(level, exp, maxExp, playerDict, StaticPartRecord.Of(staticDict))
+    {
+    }
+
+    /// <summary>
+    /// The level form from the static record as the catalogue keeps it, with the readings made of it;
+    /// <paramref name="partId"/> is the record's "partId" when the caller has read it already.
+    /// </summary>
+    internal PartsData(int level, int exp, int maxExp, Dictionary<string, object?> playerDict, StaticPartRecord? record, string? partId = null)
     {
         ArgumentNullException.ThrowIfNull(playerDict);
-        ArgumentNullException.ThrowIfNull(staticDict);
-        var statics = StaticRecordCache<CommonStatics>.Get(staticDict, static s => new CommonStatics(s));
+        if (record is null) throw new ArgumentNullException("staticDict");
+        var statics = record.Get<CommonStatics>(static s => new CommonStatics(s));
         id = playerDict.RequireText("itemId") ?? "";
-        partsId = playerDict.RequireText("partId") ?? "";
+        partsId = partId ?? playerDict.RequireText("partId") ?? "";
         resId = statics.modelId ?? partsId;
         carId = playerDict.OptionalText("carId");
 

@@ -11,9 +11,14 @@ public sealed class RollerData : PartsData
     public RollerType rollerType;
 
     public RollerData(int level, int exp, int maxExp, Dictionary<string, object?> playerDict, Dictionary<string, object?> staticDict)
-        : base(level, exp, maxExp, playerDict, staticDict)
+        : this(level, exp, maxExp, playerDict, StaticPartRecord.Of(staticDict))
     {
-        var statics = StaticRecordCache<Statics>.Get(staticDict, static s => new Statics(s));
+    }
+
+    internal RollerData(int level, int exp, int maxExp, Dictionary<string, object?> playerDict, StaticPartRecord? record, string? partId = null)
+        : base(level, exp, maxExp, playerDict, record, partId)
+    {
+        var statics = record!.Get<Statics>(static s => new Statics(s));
         type = PartsType.roller;
         float step = LevelStep;
         resistanceless = LevelScaling.Scale(statics.resistanceless, statics.resistancelessAdj, step, statics.resistancelessCurve);

@@ -6,10 +6,10 @@ public abstract class StayData : PartsData
     public SizeType size = SizeType.S;
     public float downForce;
 
-    protected StayData(PartsType stayType, int level, int exp, int maxExp, Dictionary<string, object?> playerDict, Dictionary<string, object?> staticDict)
-        : base(level, exp, maxExp, playerDict, staticDict)
+    private protected StayData(PartsType stayType, int level, int exp, int maxExp, Dictionary<string, object?> playerDict, StaticPartRecord? record, string? partId)
+        : base(level, exp, maxExp, playerDict, record, partId)
     {
-        var statics = StaticRecordCache<Statics>.Get(staticDict, static s => new Statics(s));
+        var statics = record!.Get<Statics>(static s => new Statics(s));
         type = stayType;
         weight = LevelScaling.Scale(weight, statics.weightAdj, LevelStep, statics.weightCurve);
         size = statics.size;
@@ -39,9 +39,14 @@ public sealed class FrontStayData : StayData
     public float rollerAngle;
 
     public FrontStayData(int level, int exp, int maxExp, Dictionary<string, object?> playerDict, Dictionary<string, object?> staticDict)
-        : base(PartsType.frontstay, level, exp, maxExp, playerDict, staticDict)
+        : this(level, exp, maxExp, playerDict, StaticPartRecord.Of(staticDict))
     {
-        var statics = StaticRecordCache<Statics>.Get(staticDict, static s => new Statics(s));
+    }
+
+    internal FrontStayData(int level, int exp, int maxExp, Dictionary<string, object?> playerDict, StaticPartRecord? record, string? partId = null)
+        : base(PartsType.frontstay, level, exp, maxExp, playerDict, record, partId)
+    {
+        var statics = record!.Get<Statics>(static s => new Statics(s));
         brakeLevel = statics.brakeLevel;
         rollerAngle = statics.rollerAngle;
     }
@@ -65,7 +70,12 @@ public sealed class FrontStayData : StayData
 public sealed class MidStayData : StayData
 {
     public MidStayData(int level, int exp, int maxExp, Dictionary<string, object?> playerDict, Dictionary<string, object?> staticDict)
-        : base(PartsType.midstay, level, exp, maxExp, playerDict, staticDict)
+        : this(level, exp, maxExp, playerDict, StaticPartRecord.Of(staticDict))
+    {
+    }
+
+    internal MidStayData(int level, int exp, int maxExp, Dictionary<string, object?> playerDict, StaticPartRecord? record, string? partId = null)
+        : base(PartsType.midstay, level, exp, maxExp, playerDict, record, partId)
     {
     }
 
@@ -83,9 +93,14 @@ public sealed class RearStayData : StayData
     public RollerHeight rollerHeight = RollerHeight.MIDDLE;
 
     public RearStayData(int level, int exp, int maxExp, Dictionary<string, object?> playerDict, Dictionary<string, object?> staticDict)
-        : base(PartsType.rearstay, level, exp, maxExp, playerDict, staticDict)
+        : this(level, exp, maxExp, playerDict, StaticPartRecord.Of(staticDict))
     {
-        var statics = StaticRecordCache<Statics>.Get(staticDict, static s => new Statics(s));
+    }
+
+    internal RearStayData(int level, int exp, int maxExp, Dictionary<string, object?> playerDict, StaticPartRecord? record, string? partId = null)
+        : base(PartsType.rearstay, level, exp, maxExp, playerDict, record, partId)
+    {
+        var statics = record!.Get<Statics>(static s => new Statics(s));
         brakeLevel = statics.brakeLevel;
         rollerHeight = statics.rollerHeight;
     }

@@ -6,9 +6,14 @@ public sealed class TireData : PartsData
     public float resistance;
 
     public TireData(int level, int exp, int maxExp, Dictionary<string, object?> playerDict, Dictionary<string, object?> staticDict)
-        : base(level, exp, maxExp, playerDict, staticDict)
+        : this(level, exp, maxExp, playerDict, StaticPartRecord.Of(staticDict))
     {
-        var statics = StaticRecordCache<Statics>.Get(staticDict, static s => new Statics(s));
+    }
+
+    internal TireData(int level, int exp, int maxExp, Dictionary<string, object?> playerDict, StaticPartRecord? record, string? partId = null)
+        : base(level, exp, maxExp, playerDict, record, partId)
+    {
+        var statics = record!.Get<Statics>(static s => new Statics(s));
         type = PartsType.tire;
         float step = LevelStep;
         resistance = LevelScaling.Scale(statics.resistance, statics.resistanceAdj, step, statics.resistanceCurve);

@@ -6,9 +6,14 @@ public sealed class WheelData : PartsData
     public SizeType size;
 
     public WheelData(int level, int exp, int maxExp, Dictionary<string, object?> playerDict, Dictionary<string, object?> staticDict)
-        : base(level, exp, maxExp, playerDict, staticDict)
+        : this(level, exp, maxExp, playerDict, StaticPartRecord.Of(staticDict))
     {
-        var statics = StaticRecordCache<Statics>.Get(staticDict, static s => new Statics(s));
+    }
+
+    internal WheelData(int level, int exp, int maxExp, Dictionary<string, object?> playerDict, StaticPartRecord? record, string? partId = null)
+        : base(level, exp, maxExp, playerDict, record, partId)
+    {
+        var statics = record!.Get<Statics>(static s => new Statics(s));
         type = PartsType.wheel;
         weight = LevelScaling.Scale(weight, statics.weightAdj, LevelStep, statics.weightCurve);
         radius = statics.radius;
