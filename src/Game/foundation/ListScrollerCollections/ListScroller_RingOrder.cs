@@ -27,8 +27,8 @@ internal sealed class ListScroller_RingOrder
     // The children stand as _pattern turned by _turn (-1: unknown), as _placed holds them, over _placedButtons.
     private int _pattern = -1;
     private int _turn = -1;
-    private List<Transform> _placed = new();
-    private List<Transform> _result = new();
+    private Transform[] _placed = [];
+    private Transform[] _spare = [];
     private List<ListScroller_Button>? _placedButtons;
 
     // Where the children stood when the worked-out pass under way began.
@@ -59,6 +59,7 @@ internal sealed class ListScroller_RingOrder
     {
         _pattern = _turn = -1;
         _placedButtons = null;
+        Array.Clear(_placed);
     }
 
     /// <summary>
@@ -73,10 +74,11 @@ internal sealed class ListScroller_RingOrder
         RememberedPasses++;
         if (step.From is { } from)
         {
-            _result.Clear();
-            foreach (int place in from) _result.Add(_placed[place]);
-            parent.SetChildOrder(_result);
-            (_placed, _result) = (_result, _placed);
+            parent.PermuteChildren(from);
+            var placed = _placed.AsSpan(0, _n);
+            var next = _spare.AsSpan(0, _n);
+            for (int i = 0; i < next.Length; i++) next[i] = placed[from[i]];
+            (_placed, _spare) = (_spare, _placed);
         }
         _pattern = step.Target;
         _turn = nearest;
@@ -156,8 +158,12 @@ internal sealed class ListScroller_RingOrder
         _pattern = pattern;
         _turn = turn;
         _placedButtons = buttons;
-        _placed.Clear();
-        for (int i = 0; i < _n; i++) _placed.Add(parent.GetChild(i));
+        if (_placed.Length != _n)
+        {
+            _placed = new Transform[_n];
+            _spare = new Transform[_n];
+        }
+        for (int i = 0; i < _n; i++) _placed[i] = parent.GetChild(i);
     }
 
     /// <summary>The children stand as this order last put or found them, over the same buttons.</summary>
