@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Velorin.Engine;
 
@@ -322,6 +324,36 @@ public partial class Transform : Component
         }
         if (!changed) return;
         for (int i = 0; i < order.Count; i++) _children[i] = order[i];
+        HierarchyStamp.BumpChildren(gameObject, reordered: true);
+        OnChildrenChanged();
+    }
+
+    /// <summary>
+    /// Puts the children in a new order given as places: child i becomes the one that stood at
+    /// <paramref name="from"/>[i], telling the object of the change once, as
+    /// <see cref="SetChildOrder"/> does. Checking places touches no child, which counts for a long
+    /// row reordered often. The places must name every present place exactly once.
+    /// </summary>
+    public void PermuteChildren(ReadOnlySpan<int> from)
+    {
+        if (!IsAlive) return;
+        int n = _children.Count;
+        if (from.Length != n) throw new ArgumentException("The order must name every child once.", nameof(from));
+        Span<bool> seen = n <= 512 ? stackalloc bool[n] : new bool[n];
+        bool changed = false;
+        for (int i = 0; i < n; i++)
+        {
+            int place = from[i];
+            if ((uint)place >= (uint)n || seen[place]) throw new ArgumentException("The order must name every child once.", nameof(from));
+            seen[place] = true;
+            changed |= place != i;
+        }
+        if (!changed) return;
+        var before = ArrayPool<Transform>.Shared.Rent(n);
+        var children = CollectionsMarshal.AsSpan(_children);
+        children.CopyTo(before);
+        for (int i = 0; i < n; i++) children[i] = before[from[i]];
+        ArrayPool<Transform>.Shared.Return(before, clearArray: true);
         HierarchyStamp.BumpChildren(gameObject, reordered: true);
         OnChildrenChanged();
     }

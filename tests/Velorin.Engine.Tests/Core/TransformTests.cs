@@ -93,6 +93,44 @@ public sealed class TransformTests : IDisposable
         Assert.Equal(["c", "a", "b"], parent.Children.Select(t => t.gameObject.name));
     }
 
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(7, 2)]
+    [InlineData(40, 3)]
+    [InlineData(600, 4)]
+    public void Children_reordered_by_places_stand_as_the_same_order_given_whole_does(int count, int seed)
+    {
+        var random = new Random(seed);
+        var (byPlaces, byOrder) = (new GameObject("p").transform, new GameObject("o").transform);
+        for (int i = 0; i < count; i++)
+        {
+            new GameObject("p" + i).transform.SetParent(byPlaces);
+            new GameObject("o" + i).transform.SetParent(byOrder);
+        }
+        for (int round = 0; round < 4; round++)
+        {
+            // Round 2 keeps every place: nothing changes, and nothing is reported.
+            var from = Enumerable.Range(0, count).OrderBy(_ => round == 2 ? 0 : random.Next()).ToArray();
+            byOrder.SetChildOrder(from.Select(byOrder.GetChild).ToArray());
+            int version = HierarchyStamp.Of(_host);
+            byPlaces.PermuteChildren(from);
+            Assert.Equal(byOrder.Children.Select(t => t.gameObject.name[1..]), byPlaces.Children.Select(t => t.gameObject.name[1..]));
+            Assert.Equal(round == 2 || count == 1, version == HierarchyStamp.Of(_host));
+        }
+    }
+
+    [Fact]
+    public void Children_reordered_by_places_refuse_places_that_do_not_name_each_child_once()
+    {
+        var parent = new GameObject("p").transform;
+        foreach (var name in new[] { "a", "b", "c" }) new GameObject(name).transform.SetParent(parent);
+        Assert.Throws<ArgumentException>(() => parent.PermuteChildren([0, 1]));
+        Assert.Throws<ArgumentException>(() => parent.PermuteChildren([0, 1, 1]));
+        Assert.Throws<ArgumentException>(() => parent.PermuteChildren([0, 1, 3]));
+        Assert.Throws<ArgumentException>(() => parent.PermuteChildren([-1, 1, 2]));
+        Assert.Equal(["a", "b", "c"], parent.Children.Select(t => t.gameObject.name));
+    }
+
     [Fact]
     public void Finds_components_in_children_depth_first_and_in_parents()
     {

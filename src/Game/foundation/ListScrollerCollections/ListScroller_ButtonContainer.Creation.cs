@@ -122,6 +122,7 @@ public sealed partial class ListScroller_ButtonContainer
     public void AcceptCreateNewClones()
     {
         _layersSettled = false;
+        _ring.Forget();
         for (int i = 0; i < buttons.Count; i++)
         {
             var old = buttons[i];

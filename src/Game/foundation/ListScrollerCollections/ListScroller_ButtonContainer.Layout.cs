@@ -194,7 +194,17 @@ public sealed partial class ListScroller_ButtonContainer
 
         // A pass that moved nothing left an order the same pass would keep: while the nearest button
         // and the children stay the same, the next pass is skipped. Moving child by child runs every pass.
+        // A looping pass met before, from an order met before, is played from memory.
         if (_layersSettled && c == _layeredNearest && transform.childCount == _layeredChildCount) return;
+        bool remembering = IsLooping && !isOrderingChildByChild;
+        if (remembering && _ring.TryPass(transform, buttons, c, out bool settled))
+        {
+            _layersSettled = settled;
+            _layeredNearest = c;
+            _layeredChildCount = transform.childCount;
+            return;
+        }
+        if (remembering) _ring.NoteStart(transform, buttons);
         if (!isOrderingChildByChild) _siblings.Begin(transform);
         if (IsLooping)
         {
@@ -230,7 +240,12 @@ public sealed partial class ListScroller_ButtonContainer
             }
         }
         MoveSibling(c, nearest.transform, int.MaxValue);
-        _layersSettled = !isOrderingChildByChild && !_siblings.Apply();
+        if (isOrderingChildByChild) _layersSettled = false;
+        else
+        {
+            bool moved = _siblings.Apply();
+            _layersSettled = remembering ? _ring.Learn(transform, buttons, c, moved) : !moved;
+        }
         _layeredNearest = c;
         _layeredChildCount = transform.childCount;
     }

@@ -70,6 +70,12 @@ public sealed partial class ListScroller_ButtonContainer : Behaviour
     /// <summary>Works out the draw-order moves before touching the hierarchy.</summary>
     private readonly ListScroller_SiblingOrder _siblings = new();
 
+    /// <summary>What the looping draw-order passes did, to play them again without working them out.</summary>
+    private readonly ListScroller_RingOrder _ring = new();
+
+    /// <summary>Draw-order passes played from memory instead of worked out.</summary>
+    internal int RememberedOrderPasses => _ring.RememberedPasses;
+
     /// <summary>The last draw-order pass moved nothing, for this nearest index and number of children.</summary>
     private bool _layersSettled;
     private int _layeredNearest = -1;
