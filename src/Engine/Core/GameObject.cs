@@ -21,7 +21,7 @@ public sealed class GameObject : EngineObject
         // A specialised transform asked for first (a rect transform) is made as the object's own,
         // rather than a plain one made and then replaced.
         bool ownTransform = components.Length > 0 && components[0] != typeof(Transform) && typeof(Transform).IsAssignableFrom(components[0]);
-        _transform = ownTransform ? (Transform)Activator.CreateInstance(components[0])! : new Transform();
+        _transform = ownTransform ? (Transform)Construction.New(components[0]) : new Transform();
         _transform.Attach(this);
         _components.Add(_transform);
         sceneRef = Lifecycle.SceneForNewObject();
@@ -96,12 +96,12 @@ public sealed class GameObject : EngineObject
         HierarchyStamp.Bump(this);
     }
 
-    public T AddComponent<T>() where T : Component, new() => (T)Add(new T(), typeof(T));
+    public T AddComponent<T>() where T : Component, new() => (T)Add(Construction<T>.New(), typeof(T));
 
     public Component AddComponent(Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type)) throw new ArgumentException($"{type.Name} is not a component.", nameof(type));
-        return Add((Component)Activator.CreateInstance(type)!, type);
+        return Add((Component)Construction.New(type), type);
     }
 
     private Component Add(Component component, Type type)

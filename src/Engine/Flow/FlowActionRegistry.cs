@@ -23,7 +23,7 @@ public sealed class FlowActionRegistry
             if (existing.ClrType == typeof(T)) return this;
             throw new ArgumentException($"The flow action name '{name}' is taken by {existing.ClrType.FullName}.", nameof(name));
         }
-        _types[name] = new FlowActionType(name, typeof(T), static () => new T());
+        _types[name] = new FlowActionType(name, typeof(T), static () => Construction<T>.New());
         return this;
     }
 

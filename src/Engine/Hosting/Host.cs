@@ -86,7 +86,7 @@ public partial class Host : IDisposable
     public T GetModule<T>() where T : class, IHostModule, new()
     {
         if (_modules.TryGetValue(typeof(T), out var existing)) return (T)existing;
-        var module = new T();
+        var module = Construction<T>.New();
         _modules[typeof(T)] = module;
         module.Attach(this);
         return module;
