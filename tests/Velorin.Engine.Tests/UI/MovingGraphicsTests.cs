@@ -244,16 +244,7 @@ public sealed class MovingGraphicsTests
     {
         using var kept = new Scene();
         using var fresh = new Scene();
-        void Both(Action<Scene> act)
-        {
-            kept.Host.Invoke(() => act(kept));
-            fresh.Host.Invoke(() => act(fresh));
-            kept.Host.RunFrames(1);
-            fresh.Host.RunFrames(1);
-            fresh.System.ForgetDrawCaches();
-            Assert.Equal(Draw(fresh.System.BuildDrawList()), Draw(kept.System.GetDrawList()));
-            Assert.Equal(Rays(fresh.System), Rays(kept.System));
-        }
+        void Both(Action<Scene> act) => Alike(kept, fresh, act, rays: true);
         var move = new Vector2(12.25f, -3.5f);
         Both(s => s.Cells[0].anchoredPosition += move);
         Both(s => s.Cells[0].anchoredPosition += move);
@@ -303,17 +294,7 @@ public sealed class MovingGraphicsTests
     {
         using var kept = new Scene();
         using var fresh = new Scene();
-        UIDrawList Both(Action<Scene> act)
-        {
-            kept.Host.Invoke(() => act(kept));
-            fresh.Host.Invoke(() => act(fresh));
-            kept.Host.RunFrames(1);
-            fresh.Host.RunFrames(1);
-            fresh.System.ForgetDrawCaches();
-            var list = kept.System.GetDrawList();
-            Assert.Equal(Draw(fresh.System.BuildDrawList()), Draw(list));
-            return list;
-        }
+        UIDrawList Both(Action<Scene> act) => Alike(kept, fresh, act, rays: false);
         Both(_ => { });
         for (int k = 1; k <= 4; k++)
         {
@@ -355,17 +336,7 @@ public sealed class MovingGraphicsTests
     {
         using var kept = new Scene();
         using var fresh = new Scene();
-        UIDrawList Both(Action<Scene> act)
-        {
-            kept.Host.Invoke(() => act(kept));
-            fresh.Host.Invoke(() => act(fresh));
-            kept.Host.RunFrames(1);
-            fresh.Host.RunFrames(1);
-            fresh.System.ForgetDrawCaches();
-            var list = kept.System.GetDrawList();
-            Assert.Equal(Draw(fresh.System.BuildDrawList()), Draw(list));
-            return list;
-        }
+        UIDrawList Both(Action<Scene> act) => Alike(kept, fresh, act, rays: false);
         Both(_ => { });
         var recoloured = Both(s => s.Cells[0].GetComponent<Image>()!.color = new Color(0.25f, 0.5f, 0.75f, 0.6f));
         Assert.Equal(1, recoloured.RepaintedCount);
@@ -373,6 +344,23 @@ public sealed class MovingGraphicsTests
         var rebuilt = Both(s => s.Cells[1].GetComponentInChildren<Graded>()!.color = new Color(0.5f, 0.25f, 0.75f, 0.8f));
         Assert.Equal(1, rebuilt.RepaintedCount);
         Assert.Equal(1, rebuilt.PointComparedCount);
+    }
+
+    /// <summary>
+    /// Makes the same change to both scenes and runs a frame in each: the scene that keeps its caches
+    /// must draw (and, with <paramref name="rays"/>, cast) as the other built from scratch. Gives the kept list.
+    /// </summary>
+    private static UIDrawList Alike(Scene kept, Scene fresh, Action<Scene> act, bool rays)
+    {
+        kept.Host.Invoke(() => act(kept));
+        fresh.Host.Invoke(() => act(fresh));
+        kept.Host.RunFrames(1);
+        fresh.Host.RunFrames(1);
+        fresh.System.ForgetDrawCaches();
+        var list = kept.System.GetDrawList();
+        Assert.Equal(Draw(fresh.System.BuildDrawList()), Draw(list));
+        if (rays) Assert.Equal(Rays(fresh.System), Rays(kept.System));
+        return list;
     }
 
     /// <summary>A quad whose corners differ in colour and uv, so a vertex given another's colour shows.</summary>
