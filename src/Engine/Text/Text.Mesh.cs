@@ -61,6 +61,8 @@ public partial class Text
     {
         _quadVertices.Clear();
         _quadIndices.Clear();
+        _quadVertices.EnsureCapacity(generator.quads.Count * QuadVertices);
+        _quadIndices.EnsureCapacity(generator.quads.Count * QuadIndices);
         foreach (var q in generator.quads)
         {
             var r = Rect.MinMax(q.min.X, q.min.Y, q.max.X, q.max.Y);

@@ -280,8 +280,15 @@ public sealed partial class TextGenerator
     private void BuildQuads(Font font, TextGenerationSettings settings, int baseSize)
     {
         float scale = settings.scaleFactor > 0f && float.IsFinite(settings.scaleFactor) ? settings.scaleFactor : 1f;
-        var wanted = new List<int>();
-        var wantedSizes = new List<int>();
+        // The request lists are shared scratch: the font reads them only while it adds the glyphs.
+        var wanted = t_wanted ??= [];
+        var wantedSizes = t_wantedSizes ??= [];
+        wanted.Clear();
+        wantedSizes.Clear();
+        // Every drawn line's characters are at most all of them: room made once for a new text.
+        characters.EnsureCapacity(_chars.Count);
+        quads.EnsureCapacity(_chars.Count);
+        _quadChars.EnsureCapacity(_chars.Count);
         for (int l = 0; l < lines.Count; l++)
         {
             var span = _spans[l];
@@ -292,7 +299,7 @@ public sealed partial class TextGenerator
                 wantedSizes.Add(RasterSize(SizeOf(i, baseSize), scale));
             }
         }
-        font.RequestCharacters(wanted, k => wantedSizes[k]);
+        font.RequestCharacters(wanted, static k => t_wantedSizes![k]);
 
         for (int l = 0; l < lines.Count; l++)
         {
@@ -322,6 +329,9 @@ public sealed partial class TextGenerator
             }
         }
     }
+
+    [ThreadStatic] private static List<int>? t_wanted;
+    [ThreadStatic] private static List<int>? t_wantedSizes;
 
     private static bool IsDrawn(CharKind kind) => kind is CharKind.Letter or CharKind.Ideograph;
 

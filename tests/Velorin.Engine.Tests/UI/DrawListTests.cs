@@ -301,6 +301,60 @@ public sealed class DrawListTests : IDisposable
         Assert.Equal(2, system.GetDrawList().Graphics.Count);
     }
 
+    /// <summary>
+    /// Each vertex colour is multiplied by the tint and the group alpha on its own, whether the
+    /// graphic is placed afresh, grown while its tint changes, or only tinted again: runs of equal
+    /// colours and a colour coming back after another all take the numbers of their own channels.
+    /// </summary>
+    [Fact]
+    public void Vertex_colours_take_the_tint_and_group_alpha_each_on_its_own_through_every_placement()
+    {
+        var canvas = Canvas();
+        var strip = Box("strip", canvas.transform, 100, 100, 50, 20).gameObject.AddComponent<Striped>();
+        strip.gameObject.AddComponent<CanvasGroup>().alpha = 0.5f;
+        var halfRedQuarterBlue = new Color(0.5f, 1f, 0.25f, 0.8f);
+        strip.SetCanvasTint(halfRedQuarterBlue);
+        Color32[] underFirst =
+        [
+            new(100, 100, 12, 102), new(100, 100, 12, 102), new(5, 20, 8, 51), new(100, 100, 12, 102), new(128, 255, 64, 102),
+        ];
+        Assert.Equal(underFirst, Colours(Frame()));
+
+        strip.transform.localScale = new Vector3(1.5f, 1.5f, 1f);
+        strip.SetCanvasTint(new Color(1f, 0.5f, 1f, 1f));
+        var grown = Frame();
+        Assert.Equal(1, grown.RecolouredReshapeCount);
+        Assert.Equal(
+        [
+            new Color32(200, 50, 50, 128), new Color32(200, 50, 50, 128), new Color32(10, 10, 30, 64), new Color32(200, 50, 50, 128), new Color32(255, 128, 255, 128),
+        ], Colours(grown));
+
+        strip.SetCanvasTint(halfRedQuarterBlue);
+        var tinted = Frame();
+        Assert.Equal(1, tinted.RepaintedCount);
+        Assert.Equal(underFirst, Colours(tinted));
+    }
+
+    private static Color32[] Colours(UIDrawList list) => list.Vertices.ToArray().Select(v => v.color).ToArray();
+
+    /// <summary>Five vertices in a run of one colour broken by others, two triangles over them.</summary>
+    private sealed class Striped : Graphic
+    {
+        protected override void OnPopulateMesh(VertexHelper vh)
+        {
+            vh.Clear();
+            var r = GetPixelAdjustedRect();
+            Color32 warm = new(200, 100, 50, 255);
+            vh.AddVert(new Vector3(r.xMin, r.yMin, 0), warm, Vector2.Zero);
+            vh.AddVert(new Vector3(r.xMin, r.yMax, 0), warm, Vector2.UnitY);
+            vh.AddVert(new Vector3(r.center.X, r.yMax, 0), new Color32(10, 20, 30, 128), Vector2.One);
+            vh.AddVert(new Vector3(r.xMax, r.yMax, 0), warm, Vector2.UnitX);
+            vh.AddVert(new Vector3(r.xMax, r.yMin, 0), new Color32(255, 255, 255, 255), Vector2.Zero);
+            vh.AddTriangle(0, 1, 2);
+            vh.AddTriangle(2, 3, 4);
+        }
+    }
+
     /// <summary>A right triangle over the rectangle: bottom-left, top-left, bottom-right.</summary>
     private sealed class Triangle : Graphic
     {

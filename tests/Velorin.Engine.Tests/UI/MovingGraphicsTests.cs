@@ -78,7 +78,7 @@ public sealed class MovingGraphicsTests
     {
         int cell = random.Next(Cells);
         var rt = s.Cells[cell];
-        switch (random.Next(18))
+        switch (random.Next(19))
         {
             case 0:
             case 1:
@@ -140,6 +140,25 @@ public sealed class MovingGraphicsTests
                 s.Strip.localRotation = random.Next(4) == 0 ? Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.05f) : Quaternion.Identity;
                 s.Strip.anchoredPosition += new Vector2(Step(random), Step(random));
                 break;
+            case 17:
+                // A row fading as it grows, as the stage menu's rows pass: its scale with its image's
+                // colour, its images' tint or its group's alpha in the same frame.
+                float faded = 0.7f + ((float)random.NextDouble() * 0.6f);
+                rt.localScale = new Vector3(faded, faded, 1f);
+                foreach (var image in rt.GetComponentsInChildren<Image>())
+                {
+                    switch (random.Next(3))
+                    {
+                        case 0:
+                            image.color = image.color with { a = 0.2f + (0.8f * (float)random.NextDouble()) };
+                            break;
+                        case 1:
+                            image.SetCanvasTint(new Color(1f, 1f, 1f, 0.2f + (0.8f * (float)random.NextDouble())));
+                            break;
+                    }
+                }
+                if (rt.GetComponent<CanvasGroup>() is { } group) group.alpha = 0.3f + (0.7f * (float)random.NextDouble());
+                break;
             default:
                 // A standing frame: what moved last catches up.
                 break;
@@ -184,7 +203,7 @@ public sealed class MovingGraphicsTests
         using var fresh = new Scene();
         var keptRandom = new Random(seed);
         var freshRandom = new Random(seed);
-        int shifted = 0, repainted = 0, reshaped = 0;
+        int shifted = 0, repainted = 0, reshaped = 0, recolouredReshapes = 0;
         int reorders = kept.System.DrawOrderReorders;
         for (int frame = 0; frame < 90; frame++)
         {
@@ -196,6 +215,7 @@ public sealed class MovingGraphicsTests
             shifted += keptList.ShiftedCount;
             repainted += keptList.RepaintedCount;
             reshaped += keptList.ReshapedCount;
+            recolouredReshapes += keptList.RecolouredReshapeCount;
             fresh.System.ForgetDrawCaches();
             var freshList = fresh.System.BuildDrawList();
 
@@ -206,6 +226,7 @@ public sealed class MovingGraphicsTests
         Assert.True(shifted > 0, "no graphic was shifted");
         Assert.True(repainted > 0, "no graphic was repainted");
         Assert.True(reshaped > 0, "no graphic was placed again from kept points");
+        Assert.True(recolouredReshapes > 0, "no graphic was placed again from kept points and coloured anew");
         Assert.True(kept.System.DrawOrderReorders > reorders, "no child order was replayed");
     }
 
@@ -223,16 +244,7 @@ public sealed class MovingGraphicsTests
     {
         using var kept = new Scene();
         using var fresh = new Scene();
-        void Both(Action<Scene> act)
-        {
-            kept.Host.Invoke(() => act(kept));
-            fresh.Host.Invoke(() => act(fresh));
-            kept.Host.RunFrames(1);
-            fresh.Host.RunFrames(1);
-            fresh.System.ForgetDrawCaches();
-            Assert.Equal(Draw(fresh.System.BuildDrawList()), Draw(kept.System.GetDrawList()));
-            Assert.Equal(Rays(fresh.System), Rays(kept.System));
-        }
+        void Both(Action<Scene> act) => Alike(kept, fresh, act, rays: true);
         var move = new Vector2(12.25f, -3.5f);
         Both(s => s.Cells[0].anchoredPosition += move);
         Both(s => s.Cells[0].anchoredPosition += move);
@@ -266,6 +278,89 @@ public sealed class MovingGraphicsTests
                 break;
         }
         Both(s => s.Cells[0].anchoredPosition -= move);
+    }
+
+    /// <summary>
+    /// A cell growing frame after frame while it fades: its graphics are placed again from their kept
+    /// mesh points and coloured anew, drawing as a build from scratch. A rebuilt mesh (a new size) is
+    /// placed afresh, never from the points of the shape before.
+    /// </summary>
+    [Theory]
+    [InlineData("image colour")]
+    [InlineData("tint")]
+    [InlineData("group alpha")]
+    [InlineData("resized")]
+    public void A_graphic_that_fades_as_it_grows_is_placed_from_its_kept_points(string fade)
+    {
+        using var kept = new Scene();
+        using var fresh = new Scene();
+        UIDrawList Both(Action<Scene> act) => Alike(kept, fresh, act, rays: false);
+        Both(_ => { });
+        for (int k = 1; k <= 4; k++)
+        {
+            float grown = 1f + (k * 0.15f), alpha = 1f - (k * 0.2f);
+            var list = Both(s =>
+            {
+                // Cell 1 holds an image, a badge, a graded strip and a group.
+                var cell = s.Cells[1];
+                cell.localScale = new Vector3(grown, grown, 1f);
+                var image = cell.GetComponent<Image>()!;
+                switch (fade)
+                {
+                    case "image colour":
+                        image.color = image.color with { a = alpha };
+                        break;
+                    case "tint":
+                        image.SetCanvasTint(new Color(1f, alpha, 1f, alpha));
+                        break;
+                    case "group alpha":
+                        cell.GetComponent<CanvasGroup>()!.alpha = alpha;
+                        break;
+                    default:
+                        cell.sizeDelta += new Vector2(3.5f, -2.25f);
+                        image.SetCanvasTint(new Color(1f, 1f, 1f, alpha));
+                        break;
+                }
+            });
+            if (fade == "resized") Assert.Equal(0, list.RecolouredReshapeCount);
+            else Assert.True(list.RecolouredReshapeCount > 0, "no graphic was placed from its kept points and coloured anew");
+        }
+    }
+
+    /// <summary>
+    /// A colour written into the mesh a graphic built keeps its places, so the kept points are used
+    /// without comparing them; a graphic that builds its mesh again on a new colour has them compared.
+    /// </summary>
+    [Fact]
+    public void A_recolour_in_place_repaints_without_comparing_points()
+    {
+        using var kept = new Scene();
+        using var fresh = new Scene();
+        UIDrawList Both(Action<Scene> act) => Alike(kept, fresh, act, rays: false);
+        Both(_ => { });
+        var recoloured = Both(s => s.Cells[0].GetComponent<Image>()!.color = new Color(0.25f, 0.5f, 0.75f, 0.6f));
+        Assert.Equal(1, recoloured.RepaintedCount);
+        Assert.Equal(0, recoloured.PointComparedCount);
+        var rebuilt = Both(s => s.Cells[1].GetComponentInChildren<Graded>()!.color = new Color(0.5f, 0.25f, 0.75f, 0.8f));
+        Assert.Equal(1, rebuilt.RepaintedCount);
+        Assert.Equal(1, rebuilt.PointComparedCount);
+    }
+
+    /// <summary>
+    /// Makes the same change to both scenes and runs a frame in each: the scene that keeps its caches
+    /// must draw (and, with <paramref name="rays"/>, cast) as the other built from scratch. Gives the kept list.
+    /// </summary>
+    private static UIDrawList Alike(Scene kept, Scene fresh, Action<Scene> act, bool rays)
+    {
+        kept.Host.Invoke(() => act(kept));
+        fresh.Host.Invoke(() => act(fresh));
+        kept.Host.RunFrames(1);
+        fresh.Host.RunFrames(1);
+        fresh.System.ForgetDrawCaches();
+        var list = kept.System.GetDrawList();
+        Assert.Equal(Draw(fresh.System.BuildDrawList()), Draw(list));
+        if (rays) Assert.Equal(Rays(fresh.System), Rays(kept.System));
+        return list;
     }
 
     /// <summary>A quad whose corners differ in colour and uv, so a vertex given another's colour shows.</summary>

@@ -129,9 +129,13 @@ public abstract partial class Graphic : Behaviour
     {
         ArgumentNullException.ThrowIfNull(vh);
         vh.Clear();
+        vh.Reserve(QuadVertices, QuadIndices);
         var r = GetPixelAdjustedRect();
         AddQuad(vh, r, color, new Vector2(0f, 0f), new Vector2(1f, 1f));
     }
+
+    /// <summary>The vertices and triangle indices of one quad.</summary>
+    private protected const int QuadVertices = 4, QuadIndices = 6;
 
     /// <summary>Adds a quad: bottom-left, top-left, top-right, bottom-right.</summary>
     protected static void AddQuad(VertexHelper vh, Rect r, Color32 color, Vector2 uvMin, Vector2 uvMax)
@@ -192,6 +196,7 @@ public abstract partial class Graphic : Behaviour
             _builtModifierCount++;
         }
         meshVersion++;
+        meshShapeVersion++;
         return _mesh;
     }
 
@@ -203,6 +208,12 @@ public abstract partial class Graphic : Behaviour
 
     /// <summary>Moves each time the mesh is built, so the draw list knows when its placed copy is stale.</summary>
     internal int meshVersion { get; private set; }
+
+    /// <summary>
+    /// Moves each time the mesh is built anew, but not when it is only recoloured: a recolour keeps
+    /// the places, uvs and triangles, so a placement kept from the same shape holds its points.
+    /// </summary>
+    internal int meshShapeVersion { get; private set; }
 
     /// <summary>The mesh as the draw list last placed it on the screen; kept for the next frame.</summary>
     [NonSerialized] internal PlacedVertices? placedVertices;

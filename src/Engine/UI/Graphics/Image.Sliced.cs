@@ -26,6 +26,7 @@ public partial class Image
         Span<float> vs = [sr.yMin / texture.height, (sr.yMin + pixels.Y) / texture.height, (sr.yMax - pixels.W) / texture.height, sr.yMax / texture.height];
 
         Color32 c = color;
+        vh.Reserve(9 * QuadVertices, 9 * QuadIndices);
         for (int row = 0; row < 3; row++)
         {
             for (int column = 0; column < 3; column++)

@@ -136,6 +136,7 @@ public partial class Image : Graphic, ILayoutElement
             return;
         }
         vh.Clear();
+        vh.Reserve(QuadVertices, QuadIndices);
         var r = GetPixelAdjustedRect();
         if (_preserveAspect) r = FitAspect(r, s.rect.size);
         var uv = s.uv;

@@ -48,6 +48,7 @@ public sealed class RawImage : Graphic
     {
         ArgumentNullException.ThrowIfNull(vh);
         vh.Clear();
+        vh.Reserve(QuadVertices, QuadIndices);
         AddQuad(vh, GetPixelAdjustedRect(), color, _uvRect.min, _uvRect.max);
     }
 }

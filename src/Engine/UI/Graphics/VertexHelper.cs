@@ -26,6 +26,13 @@ public sealed class VertexHelper
         _indices.Clear();
     }
 
+    /// <summary>Makes room for a mesh of this size at once, so a first build does not grow the buffers step by step.</summary>
+    internal void Reserve(int vertices, int indices)
+    {
+        _vertices.EnsureCapacity(vertices);
+        _indices.EnsureCapacity(indices);
+    }
+
     public void AddVert(Vector3 position, Color32 color, Vector2 uv0) => _vertices.Add(new UIVertex(position, color, uv0));
 
     public void AddVert(UIVertex vertex) => _vertices.Add(vertex);

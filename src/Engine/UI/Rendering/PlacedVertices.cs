@@ -13,6 +13,7 @@ internal sealed class PlacedVertices
 {
     private int _list;
     private int _mesh;
+    private int _shape;
     private Transform? _transform;
     private int _matrixVersion;
     private int _linearVersion;
@@ -40,8 +41,28 @@ internal sealed class PlacedVertices
         Changed,
     }
 
-    private UIDrawVertex[] _vertices = [];
-    private PlacedPoint[] _points = [];
+    /// <summary>How kept placements stand against a mesh whose tint, group alpha or build moved.</summary>
+    public enum Fit
+    {
+        /// <summary>The kept points do not hold: the mesh is placed afresh.</summary>
+        None,
+
+        /// <summary>The kept untranslated points hold: only the colours and uvs are written again.</summary>
+        SamePlaces,
+
+        /// <summary>
+        /// The kept mesh points are the mesh's (only recolours since), under another linear part:
+        /// they are placed again and the colours written anew, the uvs stay.
+        /// </summary>
+        SameShape,
+    }
+
+    // Most graphics are one quad: its vertices live in the object itself, so a first placement
+    // makes one object rather than three.
+    private QuadVertices _quadVertices;
+    private QuadPoints _quadPoints;
+    private UIDrawVertex[]? _vertices;
+    private PlacedPoint[]? _points;
 
     /// <summary>How many vertices were placed.</summary>
     public int Count { get; private set; }
@@ -50,20 +71,34 @@ internal sealed class PlacedVertices
     /// The placed vertices. While <see cref="Lagging"/>, their positions are those of an earlier
     /// translation (the colours and uvs are current).
     /// </summary>
-    public Span<UIDrawVertex> Vertices => _vertices.AsSpan(0, Count);
+    public Span<UIDrawVertex> Vertices => _vertices is null ? ((Span<UIDrawVertex>)_quadVertices)[..Count] : _vertices.AsSpan(0, Count);
 
     /// <summary>Per vertex, the mesh position and the untranslated point it was placed at.</summary>
-    public Span<PlacedPoint> Points => _points.AsSpan(0, Count);
+    public Span<PlacedPoint> Points => _points is null ? ((Span<PlacedPoint>)_quadPoints)[..Count] : _points.AsSpan(0, Count);
 
     /// <summary>Makes room for a mesh of <paramref name="count"/> vertices, in arrays of that size when they must grow.</summary>
     public void Resize(int count)
     {
-        if (_vertices.Length < count)
+        if (count > (_vertices?.Length ?? QuadCount))
         {
             _vertices = new UIDrawVertex[count];
             _points = new PlacedPoint[count];
         }
         Count = count;
+    }
+
+    private const int QuadCount = 4;
+
+    [System.Runtime.CompilerServices.InlineArray(QuadCount)]
+    private struct QuadVertices
+    {
+        private UIDrawVertex _first;
+    }
+
+    [System.Runtime.CompilerServices.InlineArray(QuadCount)]
+    private struct QuadPoints
+    {
+        private PlacedPoint _first;
     }
 
     /// <summary>The bounds of the untranslated points as least x, least y, greatest x, greatest y.</summary>
@@ -91,28 +126,32 @@ internal sealed class PlacedVertices
     }
 
     /// <summary>
-    /// Placed by the same linear part of the matrix on the same screen from mesh positions equal to
-    /// these to the bit, so the kept untranslated points still hold though the colours, the tint or
-    /// the group alpha may have changed.
+    /// How the kept points stand against a mesh that must be coloured anew (its tint, group alpha or
+    /// build moved), placed on the same screen for the same transform. Under the same linear part they
+    /// hold when the mesh has the kept shape or positions equal to the kept ones to the bit (then
+    /// <paramref name="compared"/>); under another, when the mesh has the kept shape, whose points the kept ones are.
     /// </summary>
-    public bool SamePlaces(int list, int meshVersion, Transform transform, ReadOnlySpan<UIVertex> mesh, int height)
+    public Fit FitOf(int list, int shapeVersion, Transform transform, ReadOnlySpan<UIVertex> mesh, int height, out bool compared)
     {
-        if (!_valid || _list != list || !ReferenceEquals(_transform, transform) || _height != height) return false;
-        if (transform.worldLinearVersion != _linearVersion || Count != mesh.Length) return false;
-        // The very build the points came from (only a tint or a group alpha changed, as in a fade).
-        if (_mesh == meshVersion) return true;
+        compared = false;
+        if (!_valid || _list != list || !ReferenceEquals(_transform, transform) || _height != height || Count != mesh.Length) return Fit.None;
+        if (transform.worldLinearVersion != _linearVersion) return _shape == shapeVersion ? Fit.SameShape : Fit.None;
+        // Only colours changed since (a recolour, a tint or a group alpha, as in a fade).
+        if (_shape == shapeVersion) return Fit.SamePlaces;
+        compared = true;
         var points = Points;
         for (int i = 0; i < points.Length; i++)
         {
-            if (!BitEquality.Same(points[i].Local, mesh[i].position)) return false;
+            if (!BitEquality.Same(points[i].Local, mesh[i].position)) return Fit.None;
         }
-        return true;
+        return Fit.SamePlaces;
     }
 
-    public void Keep(int list, int mesh, Transform transform, Color tint, float alpha, int height)
+    public void Keep(int list, int mesh, int shape, Transform transform, Color tint, float alpha, int height)
     {
         _list = list;
         _mesh = mesh;
+        _shape = shape;
         _transform = transform;
         _matrixVersion = transform.worldMatrixVersion;
         _linearVersion = transform.worldLinearVersion;

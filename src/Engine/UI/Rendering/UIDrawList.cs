@@ -64,8 +64,14 @@ public sealed class UIDrawList
     /// <summary>How many of the graphics placed anew kept their places and were only coloured again.</summary>
     internal int RepaintedCount { get; private set; }
 
-    /// <summary>How many of the graphics placed anew kept their colours and were placed from kept points.</summary>
+    /// <summary>How many of the graphics placed anew were placed again from kept mesh points (their colours kept or written anew).</summary>
     internal int ReshapedCount { get; private set; }
+
+    /// <summary>How many of the reshaped graphics were coloured anew as well.</summary>
+    internal int RecolouredReshapeCount { get; private set; }
+
+    /// <summary>How many graphics had their mesh positions compared with the kept points.</summary>
+    internal int PointComparedCount { get; private set; }
 
     /// <summary>Every graphic places its vertices anew in the next list, as a list built from scratch does.</summary>
     internal void ForgetVertices() => _id = NewId();
@@ -79,6 +85,8 @@ public sealed class UIDrawList
         ShiftedCount = 0;
         RepaintedCount = 0;
         ReshapedCount = 0;
+        RecolouredReshapeCount = 0;
+        PointComparedCount = 0;
         _vertices.Clear();
         _indices.Clear();
         _commands.Clear();
@@ -129,14 +137,20 @@ public sealed class UIDrawList
             {
                 if (standing == PlacedVertices.Standing.Reshaped)
                 {
-                    kept.Bounds = Reshape(kept, matrix);
-                    kept.Keep(_id, g.meshVersion, rt, tint, entry.Alpha, screenHeight);
+                    kept.Bounds = Reshape(kept, matrix, default, default, recolour: false);
+                    kept.Keep(_id, g.meshVersion, g.meshShapeVersion, rt, tint, entry.Alpha, screenHeight);
                 }
                 else if (standing == PlacedVertices.Standing.Changed)
                 {
-                    if (kept.SamePlaces(_id, g.meshVersion, rt, verts, screenHeight)) kept.Bounds = Repaint(kept, verts, matrix, tint, entry.Alpha);
-                    else kept.Bounds = PlaceOverlay(verts, matrix, tint, entry.Alpha, kept);
-                    kept.Keep(_id, g.meshVersion, rt, tint, entry.Alpha, screenHeight);
+                    var shade = new VertexShade(tint, entry.Alpha);
+                    kept.Bounds = kept.FitOf(_id, g.meshShapeVersion, rt, verts, screenHeight, out bool compared) switch
+                    {
+                        PlacedVertices.Fit.SamePlaces => Repaint(kept, verts, matrix, shade),
+                        PlacedVertices.Fit.SameShape => Reshape(kept, matrix, verts, shade, recolour: true),
+                        _ => PlaceOverlay(verts, matrix, shade, kept),
+                    };
+                    if (compared) PointComparedCount++;
+                    kept.Keep(_id, g.meshVersion, g.meshShapeVersion, rt, tint, entry.Alpha, screenHeight);
                 }
                 else if (kept.Lagging)
                 {
@@ -149,7 +163,7 @@ public sealed class UIDrawList
         }
         else
         {
-            var bounds = Place(verts, matrix, mapper, tint, entry.Alpha, _placed);
+            var bounds = Place(verts, matrix, mapper, new VertexShade(tint, entry.Alpha), _placed);
             if (entry.Clipped && !entry.Clip.Overlaps(bounds)) return;
             _vertices.AddRange(CollectionsMarshal.AsSpan(_placed));
         }
@@ -194,7 +208,7 @@ public sealed class UIDrawList
     }
 
     /// <summary>Writes the positions of a graphic that stopped after moving into its kept vertices.</summary>
-    private void CatchUp(PlacedVertices kept, in Matrix4x4 matrix) => MoveKept(kept, matrix, default, default, 1f, recolour: false);
+    private void CatchUp(PlacedVertices kept, in Matrix4x4 matrix) => MoveKept(kept, matrix, default, default, recolour: false);
 
     /// <summary>
     /// An overlay point (y up) as the list holds it (y down). Placing, shifting and catching up all
@@ -203,7 +217,7 @@ public sealed class UIDrawList
     private Vector2 ScreenPoint(float x, float y) => new(x, screenHeight - y);
 
     /// <summary>Places mesh vertices on the screen with their tint and group alpha; returns their screen bounds (y up).</summary>
-    private Rect Place(ReadOnlySpan<UIVertex> verts, in Matrix4x4 matrix, ScreenMapper mapper, Color tint, float alpha, List<UIDrawVertex> into)
+    private Rect Place(ReadOnlySpan<UIVertex> verts, in Matrix4x4 matrix, ScreenMapper mapper, VertexShade shade, List<UIDrawVertex> into)
     {
         PlacedCount++;
         into.Clear();
@@ -212,7 +226,7 @@ public sealed class UIDrawList
         {
             var s = mapper.ToScreen(Vector3.Transform(v.position, matrix));
             bounds.Add(s.X, s.Y);
-            into.Add(new UIDrawVertex(ScreenPoint(s.X, s.Y), Shaded(v.color, tint, alpha), v.uv0));
+            into.Add(new UIDrawVertex(ScreenPoint(s.X, s.Y), shade.Of(v.color), v.uv0));
         }
         return Rect.MinMax(bounds.MinX, bounds.MinY, bounds.MaxX, bounds.MaxY);
     }
@@ -221,7 +235,7 @@ public sealed class UIDrawList
     /// Places an overlay mesh as the translation added to each vertex's untranslated point, which it
     /// keeps, so that a later move alone (<see cref="Shift"/>) gives the very same numbers.
     /// </summary>
-    private Rect PlaceOverlay(ReadOnlySpan<UIVertex> verts, in Matrix4x4 matrix, Color tint, float alpha, PlacedVertices into)
+    private Rect PlaceOverlay(ReadOnlySpan<UIVertex> verts, in Matrix4x4 matrix, VertexShade shade, PlacedVertices into)
     {
         PlacedCount++;
         into.Lagging = false;
@@ -237,7 +251,7 @@ public sealed class UIDrawList
             var l = Vector3.Transform(v.position, linear);
             points[i] = new PlacedPoint { Local = v.position, Untranslated = new Vector2(l.X, l.Y) };
             bounds.Add(l.X, l.Y);
-            vertices[i] = new UIDrawVertex(ScreenPoint(l.X + matrix.M41, l.Y + matrix.M42), Shaded(v.color, tint, alpha), v.uv0);
+            vertices[i] = new UIDrawVertex(ScreenPoint(l.X + matrix.M41, l.Y + matrix.M42), shade.Of(v.color), v.uv0);
         }
         into.UntranslatedBounds = bounds.AsVector4();
         return Translated(into.UntranslatedBounds, matrix);
@@ -245,13 +259,15 @@ public sealed class UIDrawList
 
     /// <summary>
     /// Places kept overlay vertices again under a new linear part, from the mesh points they keep
-    /// (the very build the graphic has), as <see cref="PlaceOverlay"/> places them; the colours and
-    /// uvs, worked out from the same mesh, tint and alpha, stay.
+    /// (those of the graphic's present shape), as <see cref="PlaceOverlay"/> places them. The uvs
+    /// stay; the colours stay too, or are worked out from the mesh under the present tint and alpha
+    /// when <paramref name="recolour"/>.
     /// </summary>
-    private Rect Reshape(PlacedVertices kept, in Matrix4x4 matrix)
+    private Rect Reshape(PlacedVertices kept, in Matrix4x4 matrix, ReadOnlySpan<UIVertex> verts, VertexShade shade, bool recolour)
     {
         PlacedCount++;
         ReshapedCount++;
+        if (recolour) RecolouredReshapeCount++;
         kept.Lagging = false;
         var vertices = kept.Vertices;
         var points = kept.Points;
@@ -265,7 +281,8 @@ public sealed class UIDrawList
             p.Untranslated = new Vector2(l.X, l.Y);
             bounds.Add(l.X, l.Y);
             ref var v = ref vertices[i];
-            v = v with { position = ScreenPoint(l.X + matrix.M41, l.Y + matrix.M42) };
+            var position = ScreenPoint(l.X + matrix.M41, l.Y + matrix.M42);
+            v = recolour ? v with { position = position, color = shade.Of(verts[i].color) } : v with { position = position };
         }
         kept.UntranslatedBounds = bounds.AsVector4();
         return Translated(kept.UntranslatedBounds, matrix);
@@ -276,14 +293,14 @@ public sealed class UIDrawList
     /// from: the mesh's colours and uvs under the present tint and alpha, the kept points moved to the
     /// present translation, as <see cref="PlaceOverlay"/> gives them.
     /// </summary>
-    private Rect Repaint(PlacedVertices kept, ReadOnlySpan<UIVertex> verts, in Matrix4x4 matrix, Color tint, float alpha)
+    private Rect Repaint(PlacedVertices kept, ReadOnlySpan<UIVertex> verts, in Matrix4x4 matrix, VertexShade shade)
     {
         RepaintedCount++;
         PlacedCount++;
-        return MoveKept(kept, matrix, verts, tint, alpha, recolour: true);
+        return MoveKept(kept, matrix, verts, shade, recolour: true);
     }
 
-    private Rect MoveKept(PlacedVertices kept, in Matrix4x4 matrix, ReadOnlySpan<UIVertex> verts, Color tint, float alpha, bool recolour)
+    private Rect MoveKept(PlacedVertices kept, in Matrix4x4 matrix, ReadOnlySpan<UIVertex> verts, VertexShade shade, bool recolour)
     {
         kept.Lagging = false;
         var vertices = kept.Vertices;
@@ -294,7 +311,7 @@ public sealed class UIDrawList
             ref var v = ref vertices[i];
             var u = points[i].Untranslated;
             var position = ScreenPoint(u.X + tx, u.Y + ty);
-            v = recolour ? new UIDrawVertex(position, Shaded(verts[i].color, tint, alpha), verts[i].uv0) : v with { position = position };
+            v = recolour ? new UIDrawVertex(position, shade.Of(verts[i].color), verts[i].uv0) : v with { position = position };
         }
         return Translated(kept.UntranslatedBounds, matrix);
     }
@@ -305,19 +322,6 @@ public sealed class UIDrawList
     /// </summary>
     private static Rect Translated(Vector4 untranslated, in Matrix4x4 matrix)
         => Rect.MinMax(untranslated.X + matrix.M41, untranslated.Y + matrix.M42, untranslated.Z + matrix.M41, untranslated.W + matrix.M42);
-
-    /// <summary>A vertex colour under the graphic's tint and its group's alpha.</summary>
-    private static Color32 Shaded(Color32 color, Color tint, float alpha)
-    {
-        if (tint != Color.white) color = Tinted(color, tint);
-        if (alpha < 1f) color.a = (byte)MathF.Round(color.a * alpha);
-        return color;
-    }
-
-    private static Color32 Tinted(Color32 c, Color tint) => new(
-        Channel(c.r, tint.r), Channel(c.g, tint.g), Channel(c.b, tint.b), Channel(c.a, tint.a));
-
-    private static byte Channel(byte value, float factor) => (byte)Math.Clamp(MathF.Round(value * factor), 0f, 255f);
 }
 
 /// <summary>The least and greatest x and y of the points a placement adds, in the order it adds them.</summary>
