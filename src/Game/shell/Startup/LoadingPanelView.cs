@@ -20,15 +20,18 @@ public class LoadingPanelView : UIPanelView
     public float LoadingPercentage => slr_loading ? slr_loading!.value : 0f;
 
     /// <summary>
-    /// Whether the panel brings the title background up as it comes in. The start-up's panels stand
-    /// over it; a loading that follows the title, which put the background away as it left, keeps
-    /// the backdrop that is up.
+    /// Whether the panel brings the title background up as it next comes in. The start-up's panels
+    /// stand over it; a loading that follows the title, which put the background away as it left,
+    /// keeps the backdrop that is up. It holds for one entry only: the panel is kept and reused, and
+    /// a later start-up (after a restart) must bring the background up again.
     /// </summary>
     public bool bringsUpTitleBackground = true;
 
     public override void PlayViewEnterAnimation(Delegate.VoidDelegate? callback)
     {
-        if (bringsUpTitleBackground) MainUIController.InstanceOrNull?.BackgroundController?.ShowTitlePageAnimation(true);
+        bool bringUp = bringsUpTitleBackground;
+        bringsUpTitleBackground = true;
+        if (bringUp) MainUIController.InstanceOrNull?.BackgroundController?.ShowTitlePageAnimation(true);
         base.PlayViewEnterAnimation(callback);
     }
 }
