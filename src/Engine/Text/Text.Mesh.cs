@@ -53,9 +53,14 @@ public partial class Text
     }
 
     // The glyph quads as mesh vertices (four a quad, bottom-left, top-left, top-right, bottom-right)
-    // and their triangles, kept so that a recolour writes colours and nothing else.
-    private readonly List<UIVertex> _quadVertices = [];
-    private readonly List<int> _quadIndices = [];
+    // and their triangles, kept so that a recolour writes colours and nothing else; made on the
+    // first build, as the graphic's mesh is.
+    private List<UIVertex>? _quadVertexStore;
+    private List<int>? _quadIndexStore;
+
+    private List<UIVertex> _quadVertices => _quadVertexStore ??= [];
+
+    private List<int> _quadIndices => _quadIndexStore ??= [];
 
     private void PlaceVertices(TextGenerator generator)
     {

@@ -14,7 +14,8 @@ public abstract partial class Graphic : Behaviour
     [SerializeField] private Color _color = Color.white;
     [SerializeField] private bool _raycastTarget = true;
 
-    private readonly VertexHelper _mesh = new();
+    // Made on the first build: most graphics of a cloned cell never draw before they are destroyed.
+    private VertexHelper? _meshStore;
     private bool _verticesDirty = true;
     private Rect _meshRect;
 
@@ -167,6 +168,11 @@ public abstract partial class Graphic : Behaviour
         }
         return true;
     }
+
+    private VertexHelper _mesh => _meshStore ??= new();
+
+    /// <summary>Whether the mesh buffers were made (a graphic that never built its mesh has none).</summary>
+    internal bool HasMeshBuffers => _meshStore is not null;
 
     /// <summary>The mesh in local space, rebuilt when dirty or when the rectangle changed.</summary>
     internal VertexHelper GetMesh()
