@@ -383,14 +383,14 @@ public sealed class ListScrollerLazyLayoutTests : IDisposable
     /// layout gives it, and the listener hears every fade the full layout tells.
     /// </summary>
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    public void A_shown_button_keeps_its_fade_only_while_the_fade_write_would_change_nothing(int change)
+    [InlineData("image recoloured")]
+    [InlineData("label recoloured")]
+    [InlineData("shadow recoloured")]
+    [InlineData("new image colour")]
+    [InlineData("new shadow colour")]
+    [InlineData("new seed")]
+    [InlineData("ratio listener")]
+    public void A_shown_button_keeps_its_fade_only_while_the_fade_write_would_change_nothing(string change)
     {
         var plain = Shape(emulate3D: true);
         var shape = plain with
@@ -439,18 +439,18 @@ public sealed class ListScrollerLazyLayoutTests : IDisposable
             var odd = new Color(0.7f, 0.2f, 0.1f, 0.9f);
             switch (change)
             {
-                case 0: button.imgs[0].color = odd; break;
-                case 1: button.txts[0].color = odd; break;
-                case 2: button.shadows[0].effectColor = odd; break;
-                case 3: button.originalImgsColor = odd; break;
-                case 4: button.originalShadowsColor = odd; break;
-                case 5: button.visibilityColorSeed = 0.5f; break;
+                case "image recoloured": button.imgs[0].color = odd; break;
+                case "label recoloured": button.txts[0].color = odd; break;
+                case "shadow recoloured": button.shadows[0].effectColor = odd; break;
+                case "new image colour": button.originalImgsColor = odd; break;
+                case "new shadow colour": button.originalShadowsColor = odd; break;
+                case "new seed": button.visibilityColorSeed = 0.5f; break;
                 default: button.onChange_CurrentVisibilityRatio += () => heard[stage]++; break;
             }
         }
         Frames(3);
         Assert.Equal(heard[full], heard[lazy]);
-        if (change == 6) Assert.True(heard[lazy] >= 3, $"{heard[lazy]} fades heard");
+        if (change == "ratio listener") Assert.True(heard[lazy] >= 3, $"{heard[lazy]} fades heard");
     }
 
     /// <summary>Every button's fade and colours, to the bit.</summary>
