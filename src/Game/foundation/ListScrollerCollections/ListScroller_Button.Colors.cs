@@ -78,6 +78,44 @@ public sealed partial class ListScroller_Button
         SetVisibilityRatio(ratio);
     }
 
+    /// <summary>
+    /// <see cref="AcceptSetVisibilityRatio"/> with <paramref name="ratio"/> would change nothing and
+    /// tell nobody: the ratio and the visibility stay, nobody listens to the ratio, and each colour
+    /// group, with every graphic of it, already holds the blend the ratio gives. A strip fully in
+    /// view asks this of most of its buttons every frame.
+    /// </summary>
+    internal bool KeepsVisibilityRatio(float ratio)
+    {
+        if (onChange_CurrentVisibilityRatio is not null) return false;
+        bool visible = !(ratio <= 0f);
+        if (visible && ratio >= 1f) ratio = 1f;
+        if (visible != isVisible || !SameBits(ratio, currentVisiblityRatio)) return false;
+        if (isHighlight) return true;
+        float w = visibilityColorSeed * ratio;
+        var images = Blend(originalImgsColor, hiddenImgsColor, w);
+        var texts = Blend(originalTxtsColor, hiddenTxtsColor, w);
+        var shade = Blend(originalShadowsColor, hiddenShadowsColor, w);
+        if (!SameBits(images, imgsColor) || !SameBits(texts, txtsColor) || !SameBits(shade, shadowsColor)) return false;
+        // A graphic shows the colour when it would refuse it as unchanged.
+        foreach (var image in imgs)
+        {
+            if (image.color != images) return false;
+        }
+        foreach (var text in txts)
+        {
+            if (text.color != texts) return false;
+        }
+        foreach (var shadow in shadows)
+        {
+            if (shadow.effectColor != shade) return false;
+        }
+        return true;
+    }
+
+    private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+
+    private static bool SameBits(Color a, Color b) => SameBits(a.r, b.r) && SameBits(a.g, b.g) && SameBits(a.b, b.b) && SameBits(a.a, b.a);
+
     /// <summary>Blends each group from its hidden colour to its memorised one; a highlighted button keeps its shine.</summary>
     public void SetVisibilityRatio(float ratio)
     {

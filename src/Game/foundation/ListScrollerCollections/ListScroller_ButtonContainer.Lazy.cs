@@ -160,16 +160,23 @@ public sealed partial class ListScroller_ButtonContainer
         button.isScaleDisturbed = false;
     }
 
-    /// <summary>The visibility step's write: a sleeping button whose ratio stays the same is left alone.</summary>
+    /// <summary>
+    /// The visibility step's write: a sleeping button whose ratio stays the same is left alone, and
+    /// a shown one that the write would leave as it is gets none.
+    /// </summary>
     private void SetVisibility(int i, float ratio)
     {
         var button = buttons[i];
         if (_dormant[i] && ratio == button.currentVisiblityRatio) return;
         _dormant[i] = false;
         Realize(i);
-        button.AcceptSetVisibilityRatio(ratio);
+        if (isLazyLayoutOn && button.KeepsVisibilityRatio(ratio)) KeptFades++;
+        else button.AcceptSetVisibilityRatio(ratio);
         button.isColorDisturbed = false;
     }
+
+    /// <summary>Fade writes left out because they would have changed nothing.</summary>
+    internal int KeptFades { get; private set; }
 
     private void Realize(int i)
     {

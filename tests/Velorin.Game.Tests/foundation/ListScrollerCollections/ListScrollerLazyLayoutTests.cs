@@ -376,6 +376,103 @@ public sealed class ListScrollerLazyLayoutTests : IDisposable
         Assert.All(ratios, r => Assert.True(r > 0f));
     }
 
+    /// <summary>
+    /// A shown button whose fade stays gets no fade write while the write would change nothing.
+    /// Whatever the write would undo or follow (a graphic of any group recoloured from outside,
+    /// new colours or seed on the button, a listener of the ratio) still gets it, as the full
+    /// layout gives it, and the listener hears every fade the full layout tells.
+    /// </summary>
+    [Theory]
+    [InlineData("image recoloured")]
+    [InlineData("label recoloured")]
+    [InlineData("shadow recoloured")]
+    [InlineData("new image colour")]
+    [InlineData("new shadow colour")]
+    [InlineData("new seed")]
+    [InlineData("ratio listener")]
+    public void A_shown_button_keeps_its_fade_only_while_the_fade_write_would_change_nothing(string change)
+    {
+        var plain = Shape(emulate3D: true);
+        var shape = plain with
+        {
+            Template = b =>
+            {
+                plain.Template!(b);
+                var label = new GameObject("Label", typeof(RectTransform)).AddComponent<Text>();
+                label.transform.SetParent(b.transform, false);
+                label.color = new Color(0.9f, 0.9f, 0.8f, 1f);
+                var shadow = label.gameObject.AddComponent<Shadow>();
+                shadow.effectColor = new Color(0.1f, 0.1f, 0.2f, 0.5f);
+                b.txts.Add(label);
+                b.shadows.Add(shadow);
+            },
+        };
+        var lazy = new ListStage(_host, shape);
+        var full = new ListStage(_host, shape);
+        full.LayOutInFull();
+        lazy.Create(30);
+        full.Create(30);
+        _host.RunFrames(90);
+        var twins = new[] { lazy, full };
+        void Frames(int count)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                foreach (var stage in twins) stage.Drag(3f);
+                _host.RunFrames(1);
+                AssertFadesEqual(lazy, full);
+            }
+        }
+
+        Frames(5);
+        int kept = lazy.Container.KeptFades;
+        Frames(5);
+        Assert.True(lazy.Container.KeptFades > kept, "no fade write was left out");
+
+        int index = lazy.Container.CurrentClosestButtonIndex;
+        Assert.Equal(full.Container.CurrentClosestButtonIndex, index);
+        var heard = new Dictionary<ListStage, int> { [lazy] = 0, [full] = 0 };
+        foreach (var stage in twins)
+        {
+            var button = stage.Container.Buttons[index];
+            Assert.True(button.IsVisible && button.CurrentVisibilityRatio == 1f, "the changed button is not fully shown");
+            var odd = new Color(0.7f, 0.2f, 0.1f, 0.9f);
+            switch (change)
+            {
+                case "image recoloured": button.imgs[0].color = odd; break;
+                case "label recoloured": button.txts[0].color = odd; break;
+                case "shadow recoloured": button.shadows[0].effectColor = odd; break;
+                case "new image colour": button.originalImgsColor = odd; break;
+                case "new shadow colour": button.originalShadowsColor = odd; break;
+                case "new seed": button.visibilityColorSeed = 0.5f; break;
+                default: button.onChange_CurrentVisibilityRatio += () => heard[stage]++; break;
+            }
+        }
+        Frames(3);
+        Assert.Equal(heard[full], heard[lazy]);
+        if (change == "ratio listener") Assert.True(heard[lazy] >= 3, $"{heard[lazy]} fades heard");
+    }
+
+    /// <summary>Every button's fade and colours, to the bit.</summary>
+    private static void AssertFadesEqual(ListStage lazy, ListStage full)
+    {
+        var a = lazy.Container.Buttons;
+        var b = full.Container.Buttons;
+        Assert.Equal(b.Count, a.Count);
+        for (int i = 0; i < a.Count; i++)
+        {
+            Assert.Equal(Bits(b[i].currentVisiblityRatio), Bits(a[i].currentVisiblityRatio));
+            Assert.Equal(b[i].isVisible, a[i].isVisible);
+            Assert.Equal(Bits(b[i].imgs[0].color), Bits(a[i].imgs[0].color));
+            Assert.Equal(Bits(b[i].txts[0].color), Bits(a[i].txts[0].color));
+            Assert.Equal(Bits(b[i].shadows[0].effectColor), Bits(a[i].shadows[0].effectColor));
+        }
+    }
+
+    private static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
+
+    private static (int, int, int, int) Bits(Color c) => (Bits(c.r), Bits(c.g), Bits(c.b), Bits(c.a));
+
     [Fact]
     public void A_button_with_a_graphic_that_does_not_fade_is_laid_out_every_pass()
     {
