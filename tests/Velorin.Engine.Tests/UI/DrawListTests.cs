@@ -335,6 +335,68 @@ public sealed class DrawListTests : IDisposable
         Assert.Equal(underFirst, Colours(tinted));
     }
 
+    /// <summary>
+    /// The placements are compiled fully optimised from their first call; each must give the bits an
+    /// unoptimised placement of the same mesh under the same matrix gives: placed afresh, moved (shifted
+    /// from the kept points), caught up after stopping, and grown and turned (placed again from them).
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 1f, 10.3f, 20.7f)]
+    [InlineData(17.5f, 1.25f, 333.1f, 401.9f)]
+    [InlineData(-63f, 0.7f, 1011.4f, 77.3f)]
+    [InlineData(90f, 2.5f, 640.05f, 360.45f)]
+    public void Every_placement_gives_the_bits_of_an_unoptimised_placement(float degrees, float scale, float x, float y)
+    {
+        var canvas = Canvas();
+        var image = Image("img", canvas.transform, x, y, 37.3f, 21.9f, new Color(0.3f, 0.6f, 0.9f, 1f));
+        var rt = image.rectTransform!;
+        rt.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f);
+        rt.localScale = new Vector3(scale, scale, 1f);
+        AssertPlacedAsUnoptimised(Frame(), image);
+
+        rt.localPosition += new Vector3(13.37f, -7.21f, 0f);
+        var moved = Frame();
+        Assert.Equal(1, moved.ShiftedCount);
+        AssertPlacedAsUnoptimised(moved, image);
+        var stopped = Frame();
+        Assert.Equal(0, stopped.PlacedCount);
+        AssertPlacedAsUnoptimised(stopped, image);
+
+        rt.localScale = new Vector3(scale * 1.3f, scale * 0.9f, 1f);
+        rt.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (degrees + 11f) * MathF.PI / 180f);
+        var grown = Frame();
+        Assert.Equal(1, grown.ReshapedCount);
+        AssertPlacedAsUnoptimised(grown, image);
+    }
+
+    private static void AssertPlacedAsUnoptimised(UIDrawList list, Graphic graphic)
+    {
+        var mesh = graphic.GetMesh().Vertices.ToArray();
+        var expected = UnoptimisedPlacement(mesh, graphic.rectTransform!.localToWorldMatrix, list.screenHeight);
+        var placed = list.Vertices.ToArray();
+        Assert.Equal(expected.Length, placed.Length);
+        for (int i = 0; i < expected.Length; i++)
+        {
+            Assert.Equal(BitConverter.SingleToInt32Bits(expected[i].X), BitConverter.SingleToInt32Bits(placed[i].position.X));
+            Assert.Equal(BitConverter.SingleToInt32Bits(expected[i].Y), BitConverter.SingleToInt32Bits(placed[i].position.Y));
+        }
+    }
+
+    /// <summary>An overlay placement as the list defines it: the linear part, then the translation added, y turned down.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoOptimization)]
+    private static Vector2[] UnoptimisedPlacement(UIVertex[] mesh, Matrix4x4 matrix, int height)
+    {
+        var linear = matrix;
+        linear.M41 = linear.M42 = linear.M43 = 0f;
+        var points = new Vector2[mesh.Length];
+        for (int i = 0; i < mesh.Length; i++)
+        {
+            var l = Vector3.Transform(mesh[i].position, linear);
+            points[i] = new Vector2(l.X + matrix.M41, height - (l.Y + matrix.M42));
+        }
+        return points;
+    }
+
     private static Color32[] Colours(UIDrawList list) => list.Vertices.ToArray().Select(v => v.color).ToArray();
 
     /// <summary>Five vertices in a run of one colour broken by others, two triangles over them.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Velorin.Engine.UI;
 
@@ -114,7 +115,11 @@ internal sealed class PlacedVertices
     /// </summary>
     public bool Lagging { get; set; }
 
+    // Compare, FitOf and Keep run for every graphic of every frame beside the draw list's placements
+    // and, like them, are compiled optimised at their first call.
+
     /// <summary>Where the kept placement stands; the world matrix of <paramref name="transform"/> must be read first.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Standing Compare(int list, int mesh, Transform transform, Color tint, float alpha, int height)
     {
         if (!(_valid && _list == list && _mesh == mesh && ReferenceEquals(_transform, transform) && _tint == tint && _alpha == alpha && _height == height))
@@ -131,6 +136,7 @@ internal sealed class PlacedVertices
     /// hold when the mesh has the kept shape or positions equal to the kept ones to the bit (then
     /// <paramref name="compared"/>); under another, when the mesh has the kept shape, whose points the kept ones are.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Fit FitOf(int list, int shapeVersion, Transform transform, ReadOnlySpan<UIVertex> mesh, int height, out bool compared)
     {
         compared = false;
@@ -147,6 +153,7 @@ internal sealed class PlacedVertices
         return Fit.SamePlaces;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Keep(int list, int mesh, int shape, Transform transform, Color tint, float alpha, int height)
     {
         _list = list;

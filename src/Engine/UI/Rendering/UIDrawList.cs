@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Velorin.Engine.UI;
@@ -93,6 +94,10 @@ public sealed class UIDrawList
         _graphics.Clear();
     }
 
+    // Adding and placing run for every graphic of every frame from a host's first frame on, and a
+    // start's few dozen frames end before tiered compilation would optimise them: they are compiled
+    // optimised at their first call. Optimised code keeps the float operations and their order.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Add(in GraphicEntry entry, ScreenMapper mapper, ref int depth)
     {
         var g = entry.Graphic;
@@ -192,6 +197,7 @@ public sealed class UIDrawList
     /// Adds a moved graphic's vertices: each kept untranslated point moved to the present
     /// translation as <see cref="PlaceOverlay"/> places it, with the kept colour and uv.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AddShifted(PlacedVertices kept, in Matrix4x4 matrix)
     {
         var from = kept.Vertices;
@@ -217,6 +223,7 @@ public sealed class UIDrawList
     private Vector2 ScreenPoint(float x, float y) => new(x, screenHeight - y);
 
     /// <summary>Places mesh vertices on the screen with their tint and group alpha; returns their screen bounds (y up).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private Rect Place(ReadOnlySpan<UIVertex> verts, in Matrix4x4 matrix, ScreenMapper mapper, VertexShade shade, List<UIDrawVertex> into)
     {
         PlacedCount++;
@@ -235,6 +242,7 @@ public sealed class UIDrawList
     /// Places an overlay mesh as the translation added to each vertex's untranslated point, which it
     /// keeps, so that a later move alone (<see cref="Shift"/>) gives the very same numbers.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private Rect PlaceOverlay(ReadOnlySpan<UIVertex> verts, in Matrix4x4 matrix, VertexShade shade, PlacedVertices into)
     {
         PlacedCount++;
@@ -263,6 +271,7 @@ public sealed class UIDrawList
     /// stay; the colours stay too, or are worked out from the mesh under the present tint and alpha
     /// when <paramref name="recolour"/>.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private Rect Reshape(PlacedVertices kept, in Matrix4x4 matrix, ReadOnlySpan<UIVertex> verts, VertexShade shade, bool recolour)
     {
         PlacedCount++;
@@ -300,6 +309,7 @@ public sealed class UIDrawList
         return MoveKept(kept, matrix, verts, shade, recolour: true);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private Rect MoveKept(PlacedVertices kept, in Matrix4x4 matrix, ReadOnlySpan<UIVertex> verts, VertexShade shade, bool recolour)
     {
         kept.Lagging = false;
