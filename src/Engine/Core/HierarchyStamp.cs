@@ -9,12 +9,22 @@ namespace Velorin.Engine;
 /// <para>
 /// Each move also notes the object it touched (<see cref="HierarchyChanges"/>), so a cache can walk
 /// again only the part of the graph around those objects. A move that names no object (a scene
-/// replaced) tells caches that every part changed.
+/// replaced) tells caches that every part changed. An object switched on or off with its subtree is
+/// noted once, for the object: the change note of an object stands for its whole subtree.
+/// </para>
+/// <para>
+/// A second number (<see cref="CanvasLookupOf"/>) moves with every change except the two that cannot
+/// change which canvas lies nearest above an object: an object without a canvas switched on or off,
+/// and children re-ordered. Graphics keep the canvas they found above them by it, so rows switched
+/// and re-ordered as they scroll past do not send every graphic up its parents again.
 /// </para>
 /// </summary>
 internal static class HierarchyStamp
 {
     public static int Of(Host host) => host.Scenes.hierarchyVersion;
+
+    /// <summary>The number that moves whenever the nearest canvas above some object may have changed.</summary>
+    public static int CanvasLookupOf(Host host) => host.Scenes.canvasLookupVersion;
 
     /// <summary>The host's recent changes, for a cache that knows which parts of the graph it keeps.</summary>
     public static HierarchyChanges ChangesOf(Host host) => host.Scenes.hierarchyChanges;
@@ -25,6 +35,7 @@ internal static class HierarchyStamp
         if (host is null) return;
         var scenes = host.Scenes;
         scenes.hierarchyVersion++;
+        scenes.canvasLookupVersion++;
         scenes.hierarchyChanges.LoseAll(scenes.hierarchyVersion);
     }
 
@@ -34,7 +45,35 @@ internal static class HierarchyStamp
         if (host is null) return;
         var scenes = host.Scenes;
         scenes.hierarchyVersion++;
+        scenes.canvasLookupVersion++;
         scenes.hierarchyChanges.Note(scenes.hierarchyVersion, touched, HierarchyChangeKind.Self);
+    }
+
+    /// <summary>
+    /// <paramref name="go"/> switched on or off in the hierarchy. Only the topmost object of a switched
+    /// subtree is <paramref name="noted"/>: its note stands for the objects under it. The canvas
+    /// lookup moves only when the object holds a canvas, the one thing whose switch a walk up the
+    /// parents for the nearest canvas sees.
+    /// </summary>
+    public static void Switched(GameObject go, bool noted)
+    {
+        var host = go.sceneRef?.Host;
+        if (host is null) return;
+        var scenes = host.Scenes;
+        scenes.hierarchyVersion++;
+        if (HoldsCanvas(go)) scenes.canvasLookupVersion++;
+        if (noted) scenes.hierarchyChanges.Note(scenes.hierarchyVersion, go, HierarchyChangeKind.Self);
+    }
+
+    /// <summary>Whether a walk for the nearest canvas finds a canvas component on <paramref name="go"/> (enabled or not).</summary>
+    private static bool HoldsCanvas(GameObject go)
+    {
+        var components = go.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is UI.Canvas { IsAlive: true }) return true;
+        }
+        return false;
     }
 
     /// <summary>A child added to or removed from <paramref name="parent"/>, or its children re-ordered all at once.</summary>
@@ -44,6 +83,8 @@ internal static class HierarchyStamp
         if (host is null) return;
         var scenes = host.Scenes;
         scenes.hierarchyVersion++;
+        // A new order of the same children leaves every object's parents as they were.
+        if (!reordered) scenes.canvasLookupVersion++;
         scenes.hierarchyChanges.Note(scenes.hierarchyVersion, parent, reordered ? HierarchyChangeKind.ChildOrder : HierarchyChangeKind.Children);
     }
 
@@ -65,7 +106,7 @@ internal static class HierarchyStamp
 /// <summary>What a change did to the object it touched.</summary>
 internal enum HierarchyChangeKind
 {
-    /// <summary>Its components, its activation or its own place among its siblings.</summary>
+    /// <summary>Its components, its activation (with its subtree's) or its own place among its siblings.</summary>
     Self,
 
     /// <summary>A child added or removed; the other children keep their order.</summary>

@@ -62,15 +62,16 @@ internal static class Lifecycle
         t_listSpares!.Push(list);
     }
 
-    private static void CollectChanges(GameObject go, List<GameObject> changed)
+    /// <summary>Sets the subtree's active flags, parents first; the change is noted once, for the topmost object that switched.</summary>
+    private static void CollectChanges(GameObject go, List<GameObject> changed, bool underNoted = false)
     {
         bool desired = ComputeActive(go);
         if (desired == go.activeInHierarchyCache) return;
         go.activeInHierarchyCache = desired;
-        HierarchyStamp.Bump(go);
+        HierarchyStamp.Switched(go, noted: !underNoted);
         changed.Add(go);
         var t = go.transform;
-        for (int i = 0; i < t.childCount; i++) CollectChanges(t.GetChild(i).gameObject, changed);
+        for (int i = 0; i < t.childCount; i++) CollectChanges(t.GetChild(i).gameObject, changed, underNoted: true);
     }
 
     private static void ActivateComponents(GameObject go)

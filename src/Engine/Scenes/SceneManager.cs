@@ -27,6 +27,9 @@ public sealed partial class SceneManager
     /// <summary>The host's <see cref="HierarchyStamp"/>.</summary>
     internal int hierarchyVersion;
 
+    /// <summary>The host's <see cref="HierarchyStamp.CanvasLookupOf"/>.</summary>
+    internal int canvasLookupVersion;
+
     internal readonly HierarchyChanges hierarchyChanges = new();
 
     /// <summary>Unloads the active scene (destroying its objects) and makes <paramref name="next"/> active.</summary>

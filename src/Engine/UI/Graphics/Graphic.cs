@@ -86,16 +86,17 @@ public abstract partial class Graphic : Behaviour
     [NonSerialized] private Canvas? _nearestCanvas;
 
     /// <summary>
-    /// The nearest enabled canvas. Which one that is changes only with a move of the host's
-    /// hierarchy stamp (a canvas added, destroyed, enabled or disabled, an object activated,
-    /// deactivated or re-parented), so the walk up the parents is made again only after one: a
-    /// fading or sliding row asks several times a frame. A graphic outside every scene walks each time.
+    /// The nearest enabled canvas. Which one that is changes only with a move of the host's canvas
+    /// lookup stamp (a canvas added, destroyed, enabled, disabled, activated or deactivated, an object
+    /// re-parented), so the walk up the parents is made again only after one: a fading or sliding row
+    /// asks several times a frame, and rows switched as they pass leave it. A graphic outside every
+    /// scene walks each time.
     /// </summary>
     private Canvas? NearestCanvas()
     {
         var host = gameObject.sceneRef?.Host;
         if (host is null) return Canvas.FindCanvasAbove(transform);
-        int stamp = HierarchyStamp.Of(host);
+        int stamp = HierarchyStamp.CanvasLookupOf(host);
         if (!ReferenceEquals(host, _canvasLookupHost) || stamp != _canvasLookupStamp)
         {
             _nearestCanvas = Canvas.FindCanvasAbove(transform);

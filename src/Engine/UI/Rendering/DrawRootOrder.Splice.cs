@@ -184,9 +184,19 @@ internal sealed partial class DrawRootOrder
     {
         for (int i = end - 1; i > 0; i--)
         {
-            if (_nodes[i].Owner is { } owner && _path.IndexOf(owner.transform) > 0) return i;
+            if (_nodes[i].Owner is { } owner && OnPathAbove(owner.transform)) return i;
         }
         return 0;
+    }
+
+    /// <summary>Whether <paramref name="t"/> is an ancestor on <see cref="_path"/> (not the object itself); compared by reference, as objects are.</summary>
+    private bool OnPathAbove(Transform t)
+    {
+        for (int i = 1; i < _path.Count; i++)
+        {
+            if (ReferenceEquals(_path[i], t)) return true;
+        }
+        return false;
     }
 
     // The last parent asked about and whether it lies under a changed object: the graphics and nodes

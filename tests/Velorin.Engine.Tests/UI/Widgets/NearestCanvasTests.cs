@@ -131,6 +131,100 @@ public sealed class NearestCanvasTests : IDisposable
         Assert.Equal(label.BuiltScale, _label.BuiltScale);
     }
 
+    /// <summary>
+    /// Rows of graphics under both canvases, some rows holding a canvas of their own, switched,
+    /// re-ordered, re-parented and their canvases toggled at random; after every step each graphic
+    /// must name the canvas a fresh walk finds. Only switches of objects that hold a canvas (and the
+    /// other changes) may send the graphics up their parents again.
+    /// </summary>
+    [Theory]
+    [InlineData(3)]
+    [InlineData(17)]
+    [InlineData(40)]
+    public void Rows_switched_reordered_and_moved_at_random_name_the_canvas_a_fresh_walk_finds(int seed)
+    {
+        var rows = new List<RectTransform>();
+        var graphics = new List<Graphic>();
+        var nested = new List<Canvas>();
+        for (int r = 0; r < 8; r++)
+        {
+            var row = Box($"row{r}", (r % 3 == 0 ? _far : _near).transform, 0, r * 60, 600, 50);
+            if (r % 4 == 1) nested.Add(row.gameObject.AddComponent<Canvas>());
+            rows.Add(row);
+            for (int c = 0; c < 3; c++)
+            {
+                var cell = Image($"cell{r}.{c}", row, c * 200, 0, 180, 50);
+                graphics.Add(cell);
+                if (c == 1) graphics.Add(Image($"badge{r}.{c}", cell.transform, 5, 5, 20, 20));
+            }
+        }
+        graphics.AddRange([_label, _face]);
+        var random = new Random(seed);
+        for (int step = 0; step < 120; step++)
+        {
+            var row = rows[random.Next(rows.Count)];
+            switch (random.Next(7))
+            {
+                case 0:
+                case 1:
+                    row.gameObject.SetActive(!row.gameObject.activeSelf);
+                    break;
+                case 2 when row.childCount > 0:
+                    var cell = row.GetChild(random.Next(row.childCount));
+                    cell.gameObject.SetActive(!cell.gameObject.activeSelf);
+                    break;
+                case 3:
+                    row.SetSiblingIndex(random.Next(row.parent!.childCount));
+                    break;
+                case 4:
+                    var order = row.Children.ToList();
+                    order.Reverse();
+                    row.SetChildOrder(order);
+                    break;
+                case 5:
+                    var canvas = nested[random.Next(nested.Count)];
+                    canvas.enabled = !canvas.enabled;
+                    break;
+                case 6 when row.childCount > 0:
+                    var other = rows[random.Next(rows.Count)];
+                    if (!other.IsChildOf(row)) row.GetChild(0).SetParent(other, false);
+                    break;
+            }
+            if (step % 5 == 4) _host.RunFrames(1);
+            foreach (var g in graphics) Assert.Same(Engine.UI.Canvas.FindCanvasAbove(g.transform), g.canvas);
+        }
+    }
+
+    [Fact]
+    public void Rows_without_canvases_switched_and_reordered_keep_the_canvas_their_graphics_found()
+    {
+        var rows = Enumerable.Range(0, 4).Select(r => Box($"row{r}", _inner, 0, r * 40, 400, 30)).ToList();
+        foreach (var row in rows) Image("cell", row, 0, 0, 100, 30);
+        Settle();
+        int lookup = HierarchyStamp.CanvasLookupOf(_host);
+        int hierarchy = HierarchyStamp.Of(_host);
+
+        rows[1].gameObject.SetActive(false);
+        _row.gameObject.SetActive(false);
+        _row.gameObject.SetActive(true);
+        _inner.SetChildOrder(_inner.Children.Reverse().ToList());
+        Settle();
+
+        Assert.NotEqual(hierarchy, HierarchyStamp.Of(_host));
+        Assert.Equal(lookup, HierarchyStamp.CanvasLookupOf(_host));
+        Assert.Same(_near, _label.canvas);
+        Assert.Same(_near, rows[3].GetComponentInChildren<Img>()!.canvas);
+
+        // A switch of an object holding a canvas is one the graphics below it must see.
+        var nested = rows[3].gameObject.AddComponent<Canvas>();
+        Settle();
+        lookup = HierarchyStamp.CanvasLookupOf(_host);
+        rows[3].gameObject.SetActive(false);
+        Assert.NotEqual(lookup, HierarchyStamp.CanvasLookupOf(_host));
+        rows[3].gameObject.SetActive(true);
+        Assert.Same(nested, rows[3].GetComponentInChildren<Img>()!.canvas);
+    }
+
     [Fact]
     public void A_graphic_outside_every_scene_walks_each_time()
     {
