@@ -8,7 +8,9 @@ namespace Velorin.Engine.Tests.Core;
 /// Component and module types made through the engine keep what the runtime learnt about making
 /// them across a full collection, which otherwise drops it, so a later host does not learn it again.
 /// Each way of making an object gets a probe type of its own, which nothing else here touches.
+/// They watch what a collection drops, so they run alone: another test's collection would drop it early.
 /// </summary>
+[Collection(AloneForCollections.Name)]
 public sealed class ConstructionTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
@@ -62,9 +64,15 @@ public sealed class ConstructionTests : IDisposable
     [Fact]
     public void Without_holding_a_full_collection_drops_what_the_runtime_learnt()
     {
-        // The fault the engine guards against: if this stops holding, the keeping can go.
-        MakeByActivator();
-        Assert.True(RuntimeDataAlive(typeof(MadeByActivator)));
+        // The fault the engine guards against: if this stops holding, the keeping can go. A collection
+        // the runtime makes on its own between the making and the look drops it too, so look again.
+        bool alive = false;
+        for (int attempt = 0; attempt < 3 && !alive; attempt++)
+        {
+            MakeByActivator();
+            alive = RuntimeDataAlive(typeof(MadeByActivator));
+        }
+        Assert.True(alive);
         CollectFully();
         Assert.False(RuntimeDataAlive(typeof(MadeByActivator)));
     }
@@ -110,4 +118,11 @@ public sealed class ConstructionTests : IDisposable
     {
         public Refuses() => throw new InvalidOperationException("refused");
     }
+}
+
+/// <summary>Tests that watch what a full collection drops run one at a time.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class AloneForCollections
+{
+    public const string Name = "Alone for collections";
 }
