@@ -89,13 +89,13 @@ public sealed partial class ListScroller_Button
         if (onChange_CurrentVisibilityRatio is not null) return false;
         bool visible = !(ratio <= 0f);
         if (visible && ratio >= 1f) ratio = 1f;
-        if (visible != isVisible || !SameBits(ratio, currentVisiblityRatio)) return false;
+        if (visible != isVisible || !BitEquality.Same(ratio, currentVisiblityRatio)) return false;
         if (isHighlight) return true;
         float w = visibilityColorSeed * ratio;
         var images = Blend(originalImgsColor, hiddenImgsColor, w);
         var texts = Blend(originalTxtsColor, hiddenTxtsColor, w);
         var shade = Blend(originalShadowsColor, hiddenShadowsColor, w);
-        if (!SameBits(images, imgsColor) || !SameBits(texts, txtsColor) || !SameBits(shade, shadowsColor)) return false;
+        if (!BitEquality.Same(images, imgsColor) || !BitEquality.Same(texts, txtsColor) || !BitEquality.Same(shade, shadowsColor)) return false;
         // A graphic shows the colour when it would refuse it as unchanged.
         foreach (var image in imgs)
         {
@@ -111,10 +111,6 @@ public sealed partial class ListScroller_Button
         }
         return true;
     }
-
-    private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
-
-    private static bool SameBits(Color a, Color b) => SameBits(a.r, b.r) && SameBits(a.g, b.g) && SameBits(a.b, b.b) && SameBits(a.a, b.a);
 
     /// <summary>Blends each group from its hidden colour to its memorised one; a highlighted button keeps its shine.</summary>
     public void SetVisibilityRatio(float ratio)
