@@ -6,8 +6,13 @@ namespace Velorin.Engine;
 /// </summary>
 public readonly record struct FileStamp(long Length, DateTime Written)
 {
-    // File times may be as coarse as two seconds; a file older than that keeps its time only if unchanged.
-    private static readonly TimeSpan SettleTime = TimeSpan.FromSeconds(2);
+    /// <summary>
+    /// How long after its last write a file counts as settled. File times may be as coarse as two
+    /// seconds; a file older than that keeps its time only if unchanged. Walks that play a whole
+    /// game in a few seconds set it to zero: on a player's device the content was written long
+    /// before it is used, and a walk should not depend on when a file crossed the line.
+    /// </summary>
+    public static TimeSpan SettleTime { get; set; } = TimeSpan.FromSeconds(2);
 
     public static FileStamp Of(FileInfo info) => new(info.Length, info.LastWriteTimeUtc);
 
