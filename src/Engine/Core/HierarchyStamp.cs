@@ -61,19 +61,8 @@ internal static class HierarchyStamp
         if (host is null) return;
         var scenes = host.Scenes;
         scenes.hierarchyVersion++;
-        if (HoldsCanvas(go)) scenes.canvasLookupVersion++;
+        if (go.GetComponent<UI.Canvas>() is not null) scenes.canvasLookupVersion++;
         if (noted) scenes.hierarchyChanges.Note(scenes.hierarchyVersion, go, HierarchyChangeKind.Self);
-    }
-
-    /// <summary>Whether a walk for the nearest canvas finds a canvas component on <paramref name="go"/> (enabled or not).</summary>
-    private static bool HoldsCanvas(GameObject go)
-    {
-        var components = go.ComponentList;
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is UI.Canvas { IsAlive: true }) return true;
-        }
-        return false;
     }
 
     /// <summary>A child added to or removed from <paramref name="parent"/>, or its children re-ordered all at once.</summary>
