@@ -17,6 +17,7 @@ internal sealed class TextRebuildSystem : IHostModule
     private readonly HashSet<Text> _live = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<Text> _dirty = new(ReferenceEqualityComparer.Instance);
     private readonly List<Text> _batch = [];
+    private readonly List<Text> _collapsed = [];
     private bool _visitAll;
 
     public void Attach(Host host)
@@ -56,6 +57,12 @@ internal sealed class TextRebuildSystem : IHostModule
             foreach (var text in _batch)
             {
                 if (!text.IsAlive || !text.isActiveAndEnabled || text.rectTransform is null) continue;
+                if (text.CollapsedInWorld())
+                {
+                    // Nothing shows it yet (an overlay at zero scale): it is built once it opens.
+                    _collapsed.Add(text);
+                    continue;
+                }
                 if (text.BuiltScale != text.CurrentScale) text.SetVerticesDirty();
                 text.GetMesh();
             }
@@ -63,6 +70,9 @@ internal sealed class TextRebuildSystem : IHostModule
             _batch.Clear();
             _batch.AddRange(_dirty);
         }
-        // Texts still stale after the last round stay marked for the next pass.
+        // Texts still stale after the last round stay marked for the next pass, and so do collapsed
+        // ones: a scale that opens them up tells them nothing, so each pass looks again.
+        _dirty.UnionWith(_collapsed);
+        _collapsed.Clear();
     }
 }

@@ -106,6 +106,8 @@ public sealed class UIDrawList
         if (entry.Clipped && (entry.Clip.width <= 0f || entry.Clip.height <= 0f)) return;
         var texture = g.mainTexture;
         if (texture is not null && !texture.IsAlive) return;
+        // A collapsed graphic would add only degenerate triangles; its mesh waits until it shows.
+        if (g.CollapsedInWorld()) return;
         var mesh = g.GetMesh();
         var verts = mesh.Vertices;
         var tris = mesh.Indices;
