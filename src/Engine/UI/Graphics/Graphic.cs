@@ -174,12 +174,11 @@ public abstract partial class Graphic : Behaviour
     /// Whether the graphic covers no area in the world: a zero scale on its object or an ancestor
     /// (an overlay waiting to scale in) flattens it to a line or a point, which nothing draws or hits.
     /// </summary>
-    internal bool CollapsedInWorld()
-    {
-        if (rectTransform is not { } rt) return false;
-        var m = rt.localToWorldMatrix;
-        return Vector3.Cross(new Vector3(m.M11, m.M12, m.M13), new Vector3(m.M21, m.M22, m.M23)) == Vector3.Zero;
-    }
+    internal bool CollapsedInWorld() => rectTransform is { } rt && Collapses(rt.localToWorldMatrix);
+
+    /// <summary>Whether a local-to-world matrix maps the plane of a rectangle onto no area.</summary>
+    internal static bool Collapses(in Matrix4x4 m)
+        => Vector3.Cross(new Vector3(m.M11, m.M12, m.M13), new Vector3(m.M21, m.M22, m.M23)) == Vector3.Zero;
 
     private VertexHelper _mesh => _meshStore ??= new();
 

@@ -106,8 +106,10 @@ public sealed class UIDrawList
         if (entry.Clipped && (entry.Clip.width <= 0f || entry.Clip.height <= 0f)) return;
         var texture = g.mainTexture;
         if (texture is not null && !texture.IsAlive) return;
+        if (g.rectTransform is not { } rt) return;
+        var matrix = rt.localToWorldMatrix;
         // A collapsed graphic would add only degenerate triangles; its mesh waits until it shows.
-        if (g.CollapsedInWorld()) return;
+        if (Graphic.Collapses(matrix)) return;
         var mesh = g.GetMesh();
         var verts = mesh.Vertices;
         var tris = mesh.Indices;
@@ -119,8 +121,6 @@ public sealed class UIDrawList
         }
         if (verts.Length == 0 || tris.Length == 0) return;
 
-        var rt = g.rectTransform!;
-        var matrix = rt.localToWorldMatrix;
         // An overlay graphic's placement depends only on what the kept copy records; a camera can
         // move unseen, and a shading reads material properties, so those are placed every time.
         int vertexStart = _vertices.Count;
