@@ -172,7 +172,7 @@ public abstract partial class Graphic : Behaviour
 
     /// <summary>
     /// Whether the graphic covers no area in the world: a zero scale on its object or an ancestor
-    /// (an overlay waiting to scale in) flattens it to a line or a point, which nothing draws or hits.
+    /// (an overlay waiting to scale in) flattens it to a line or a point, which draws nothing.
     /// </summary>
     internal bool CollapsedInWorld() => rectTransform is { } rt && Collapses(rt.localToWorldMatrix);
 
