@@ -40,8 +40,6 @@ public sealed partial class DLCManager
         manager.GetUpdateListFromServer(manager.OnUpdateListReply);
     }
 
-    public void GetUpdateListFromServer(Action<bool, string> callback) => ServerCommManager.GetDLCUpdateList(callback);
-
     private void OnUpdateListReply(bool success, string text)
     {
         if (!success)

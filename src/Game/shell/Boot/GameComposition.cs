@@ -66,6 +66,9 @@ public static class GameComposition
         {
             EngineLog.Error("The start URL of the game server is refused: " + SecretRedactor.MaskText(url));
         }
+        // The content check is the first thing the start-up asks the server: its list is on the way
+        // while the rest of the scene and the loading panel are built.
+        GameData.DLCManager.PrefetchUpdateList();
 
         var background = UIBackgroundBuilder.Build();
         AudioManagerBuilder.Build();
