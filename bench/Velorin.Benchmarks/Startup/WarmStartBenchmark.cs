@@ -14,8 +14,10 @@ namespace Velorin.Benchmarks.Startup;
 /// through the game's composition and the whole start-up graph, against its own work run
 /// directly: the composition root's managers, the content-list request to the local server and
 /// the five local initialisation steps. The whole start must stay within 1.3 times the direct work.
+/// Each side runs in three processes: on a shared machine one process's speed can sit a fifth
+/// above or below another's for its whole run.
 /// </summary>
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 10)]
+[SimpleJob(RunStrategy.Monitoring, launchCount: 3, warmupCount: 2, iterationCount: 10)]
 public class WarmStartBenchmark
 {
     private StartupBench? _bench;
@@ -30,6 +32,9 @@ public class WarmStartBenchmark
         _data = Path.Combine(_bench.Root, "data");
         // The first start downloads everything (its question answered); later starts are warm.
         using var host = _bench.FirstStart(_data, _server.BaseUrl);
+        // A warm start finds content downloaded in an earlier session, not a second ago: the runs
+        // start once the files the first start wrote are past their settle time, as on a device.
+        Thread.Sleep(StartupBench.FileSettleTime);
     }
 
     [GlobalCleanup]
