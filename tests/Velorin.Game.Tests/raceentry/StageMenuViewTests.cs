@@ -73,6 +73,37 @@ public sealed class StageMenuViewTests : IClassFixture<SignedUpGame>
         Assert.False(_g.Read(() => view.HasNextStage(4)));
     }
 
+    [Fact]
+    public void The_stars_and_the_cost_icon_fade_with_their_button_face()
+    {
+        var view = Show(null, 12, "a1s6");
+        var relay = _g.Read(() => Zorvik.UI.DragDropEventListener.Get(view.stageListScroller!.gameObject));
+        // As the menu comes in, then dragged part way: rows stand in the fade at the list's ends.
+        foreach (int frames in new[] { 0, 5 })
+        {
+            for (int f = 0; f < frames; f++)
+            {
+                _g.Do(() => relay.OnDrag(new Velorin.Engine.UI.PointerEventData { delta = new System.Numerics.Vector2(0f, 30f) }));
+                _g.Run.Host.RunFrames(1);
+            }
+            var rows = _g.Read(() => view.stageListScroller!.GetButtons().Where(b => b.gameObject.activeInHierarchy && !b.IsHighlight).Select(b =>
+            {
+                var parts = b.GetComponent<StageButtonParts>()!;
+                float face = b.imgs[0].color.a / b.originalImgsColor.a;
+                var marks = parts.stars.Where(s => s.gameObject.activeSelf).Append(parts.costIcon!).Select(i => i.color.a).ToArray();
+                return (Face: face, Marks: marks);
+            }).ToList());
+            Assert.Contains(rows, r => r.Face is > 0.01f and < 0.99f);
+            Assert.All(rows, r => Assert.All(r.Marks, alpha => Assert.Equal(r.Face, alpha, 3)));
+            // A row in full view, highlighted or not, shows its marks opaque.
+            var inView = _g.Read(() => view.stageListScroller!.GetButtons().Where(b => b.gameObject.activeInHierarchy && b.CurrentVisibilityRatio >= 1f)
+                .SelectMany(b => b.GetComponent<StageButtonParts>()!.stars.Where(s => s.gameObject.activeSelf).Append(b.GetComponent<StageButtonParts>()!.costIcon!))
+                .Select(i => i.color.a).ToArray());
+            Assert.NotEmpty(inView);
+            Assert.All(inView, alpha => Assert.Equal(1f, alpha));
+        }
+    }
+
     [Theory]
     [InlineData(83500, "01:23")]
     [InlineData(38500, "00:38")]
