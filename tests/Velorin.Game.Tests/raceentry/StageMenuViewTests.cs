@@ -78,7 +78,8 @@ public sealed class StageMenuViewTests : IClassFixture<SignedUpGame>
     {
         var view = Show(null, 12, "a1s6");
         var relay = _g.Read(() => Zorvik.UI.DragDropEventListener.Get(view.stageListScroller!.gameObject));
-        // As the menu comes in, then dragged part way: rows stand in the fade at the list's ends.
+        // As the menu comes in, then dragged part way: rows stand in the fade at the list's ends. Rows
+        // highlighted or coming out of their highlight hold the face's colour and are left out.
         foreach (int frames in new[] { 0, 5 })
         {
             for (int f = 0; f < frames; f++)
@@ -86,7 +87,7 @@ public sealed class StageMenuViewTests : IClassFixture<SignedUpGame>
                 _g.Do(() => relay.OnDrag(new Velorin.Engine.UI.PointerEventData { delta = new System.Numerics.Vector2(0f, 30f) }));
                 _g.Run.Host.RunFrames(1);
             }
-            var rows = _g.Read(() => view.stageListScroller!.GetButtons().Where(b => b.gameObject.activeInHierarchy && !b.IsHighlight).Select(b =>
+            var rows = _g.Read(() => view.stageListScroller!.GetButtons().Where(b => b.gameObject.activeInHierarchy && !b.IsHighlight && b.CurrentHighlightRatio == 0f).Select(b =>
             {
                 var parts = b.GetComponent<StageButtonParts>()!;
                 float face = b.imgs[0].color.a / b.originalImgsColor.a;

@@ -115,6 +115,7 @@ public static partial class RaceEntryTemplates
         act.GroupOfTen = ten;
         act.tenGroupList01 = ActMenuButtonTemplate.Row("Row01", ten.transform, 10, 30f, 0f, sprites);
         act.tenGroupList02 = ActMenuButtonTemplate.Row("Row02", ten.transform, 10, 30f, -38f, sprites);
+        rt.gameObject.AddComponent<ActButtonMarks>().marks.AddRange(five.GetComponentsInChildren<Image>(true).Concat(ten.GetComponentsInChildren<Image>(true)));
     }
 
     /// <summary>A stage's list button: its name, three stars and the cost.</summary>
