@@ -49,7 +49,7 @@ public sealed class ActMenuViewTests : IClassFixture<SignedUpGame>
                 IsHighlight: b.IsHighlight || b.CurrentHighlightRatio > 0f,
                 Ratio: b.CurrentVisibilityRatio,
                 Face: b.imgs[0].color.a / b.originalImgsColor.a,
-                Marks: b.GetComponent<ActButtonMarks>()!.marks.Where(m => m.gameObject.activeInHierarchy).Select(m => m.color.a).ToArray())).ToList());
+                Marks: b.GetComponent<ListButtonMarks>()!.marks.Where(m => m.gameObject.activeInHierarchy).Select(m => m.color.a).ToArray())).ToList());
             fading += rows.Count(r => !r.IsHighlight && r.Face is > 0.01f and < 0.99f && r.Marks.Length > 0);
             Assert.All(rows.Where(r => !r.IsHighlight), r => Assert.All(r.Marks, alpha => Assert.Equal(r.Face, alpha, 3)));
             Assert.All(rows.Where(r => r.Ratio >= 1f), r => Assert.All(r.Marks, alpha => Assert.Equal(1f, alpha)));

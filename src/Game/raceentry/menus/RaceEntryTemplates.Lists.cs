@@ -115,7 +115,7 @@ public static partial class RaceEntryTemplates
         act.GroupOfTen = ten;
         act.tenGroupList01 = ActMenuButtonTemplate.Row("Row01", ten.transform, 10, 30f, 0f, sprites);
         act.tenGroupList02 = ActMenuButtonTemplate.Row("Row02", ten.transform, 10, 30f, -38f, sprites);
-        rt.gameObject.AddComponent<ActButtonMarks>().marks.AddRange(five.GetComponentsInChildren<Image>(true).Concat(ten.GetComponentsInChildren<Image>(true)));
+        rt.gameObject.AddComponent<ListButtonMarks>().marks.AddRange(five.GetComponentsInChildren<Image>(true).Concat(ten.GetComponentsInChildren<Image>(true)));
     }
 
     /// <summary>A stage's list button: its name, three stars and the cost.</summary>
@@ -135,6 +135,7 @@ public static partial class RaceEntryTemplates
         parts.costIcon.raycastTarget = false;
         parts.costText = Label("CostText", rt, 120f, 44f, 200f, -30f, s.bodyFontSize, s.palette.text, TextAnchor.MiddleLeft);
         button.txts.Add(parts.costText);
+        rt.gameObject.AddComponent<ListButtonMarks>().marks.AddRange([.. parts.stars, parts.costIcon]);
     }
 
     private static Button Arrow(Transform parent, string name, string glyph, float y)
