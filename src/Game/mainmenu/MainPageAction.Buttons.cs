@@ -21,7 +21,6 @@ public sealed partial class MainPageAction
         [LuckyWheelEvent] = "LUCKY_WHEEL",
         [SelectCarEvent] = "QUICK_PLAY",
         [CustomizeEvent] = "CUSTOMIZE",
-        ["SHOP"] = "SHOP",
     };
 
     /// <summary>
@@ -80,23 +79,13 @@ public sealed partial class MainPageAction
         if (index == PlayerInfoBar.OptionButton) Leave(OptionEvent, null);
     }
 
+    /// <summary>Where the inventory-full popup's Yes leads (without a shop in the graph the path says it is not ready).</summary>
+    public const string InventoryShopPath = "SHOP/INVENTORY";
+
     /// <summary>
     /// Leaves the page by <paramref name="eventName"/> when the UI machine has a way for it from
     /// here; otherwise the page stays and the feature's "_NOT_READY" text says so.
     /// </summary>
-    public const string InventoryShopPath = "SHOP/INVENTORY";
-
-    /// <summary>Goes to a shop page by its path; without a shop in the graph the player hears it is not ready and the page stays.</summary>
-    private static void MoveToShop(string path)
-    {
-        if (!Navigation.LeadsFromHere("SHOP"))
-        {
-            MenuPair.ShowNotReady(FeatureOf["SHOP"]);
-            return;
-        }
-        Navigation.MoveTo(path);
-    }
-
     private void Leave(string eventName, VoidDelegate? leaveComplete)
     {
         if (!Navigation.LeadsFromHere(eventName))

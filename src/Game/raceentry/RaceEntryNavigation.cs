@@ -1,4 +1,3 @@
-using Velorin.Engine;
 using Velorin.Shell;
 
 namespace Velorin.RaceEntry;
@@ -15,20 +14,18 @@ public static class RaceEntryNavigation
     /// </summary>
     public static void GoToRaceShortcut() => MainUIController.Instance.MoveToActionWithCallback(RaceEvent, null);
 
-    /// <summary>The shop event of the menu bar, which the stamina refill leads to.</summary>
-    public const string ShopEvent = "SHOP";
+    /// <summary>The shop page a currency shortfall leads to.</summary>
+    public const string CurrencyShopPath = "SHOP/CURRENCY";
+
+    /// <summary>The shop page a stamina refill leads to.</summary>
+    public const string StaminaShopPath = "SHOP/STAMINA";
+
+    /// <summary>The shop page an inventory expansion leads to.</summary>
+    public const string InventoryShopPath = "SHOP/INVENTORY";
 
     /// <summary>To the shop for a stamina refill.</summary>
-    public static void GoToStaminaShop()
-    {
-        EngineLog.Info("MoveTo:SHOP/STAMINA");
-        MainUIController.Instance.MoveToActionWithCallback(ShopEvent, null);
-    }
+    public static void GoToStaminaShop() => MainUIController.Instance.MoveTo(StaminaShopPath);
 
     /// <summary>To the shop's inventory expansion.</summary>
-    public static void GoToInventoryShop()
-    {
-        EngineLog.Info("MoveTo:SHOP/INVENTORY");
-        MainUIController.Instance.MoveToActionWithCallback(ShopEvent, null);
-    }
+    public static void GoToInventoryShop() => MainUIController.Instance.MoveTo(InventoryShopPath);
 }

@@ -107,6 +107,47 @@ public sealed class MainPageTests : IDisposable
         Assert.True(run.Read(() => Panel() is { IsPanelShown: true }));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_currency_button_without_a_shop_says_so_and_the_main_page_stays(int button)
+    {
+        using var run = Arrive(tutorialDone: false);
+
+        run.Do(() => ((PlayerInfoBar)MainUIController.Instance.menuPair!.PlayerInfo!).ForceClickButton(button));
+
+        Assert.True(run.Until(() => PopupController.GetCurrentTopPupup() is { isPanelShown: true }, 10), "no message: " + Tail(run));
+        Assert.Equal(run.Read(() => ZorvikDynamicLocalizer.Get("SHOP_NOT_READY")), Message(run));
+        run.Until(() => false, 1);
+        Assert.Equal("Main", run.State);
+        Assert.True(run.Read(() => Panel() is { IsPanelShown: true } && MainUIController.Instance.GetPanelView(PanelViewID.Loader) is null), "the main page went away: " + Tail(run));
+    }
+
+    [Fact]
+    public void Race_paths_reach_the_race_maps_mode_and_a_stages_menu_on_the_shipped_screen_graph()
+    {
+        using var run = Arrive(tutorialDone: true);
+        static Velorin.RaceEntry.MapPanelView? Map() => MainUIController.Instance.GetPanelView(PanelViewID.MapMenu) as Velorin.RaceEntry.MapPanelView;
+
+        run.Do(() => MainUIController.Instance.MoveTo("RACE/ACTIVITY"));
+        // The event mode asks the server for the events, then lists them.
+        Assert.True(run.Until(() => run.State == "ActEventMenu" && Map() is { CurrentHighlightPoint: Velorin.RaceEntry.MapPanelView.Event }
+            && MainUIController.Instance.UIFsm!.GetBool("eventMode") && MainUIController.Instance.GetPanelView(PanelViewID.Loader) is null, 20),
+            "the map did not move to the events: " + Tail(run));
+
+        // A stage's path, as a material's sources give it, opens that stage's menu from wherever the player is.
+        run.Do(() => MainUIController.Instance.ReturnToMainPage());
+        Assert.True(run.Until(() => run.State == "Main" && Panel() is { IsPanelShown: true, IsPlayingEnterPanelAnimation: false }
+            && MainUIController.Instance.GetPanelView(PanelViewID.Loader) is null, 30), Tail(run));
+        run.Do(() => MainUIController.Instance.MoveTo("RACE/STORY/a0/a0s1"));
+        Assert.True(run.Until(() => run.State == "StageMenu" && MainUIController.Instance.GetPanelView(PanelViewID.StageMenu) is Velorin.RaceEntry.StageMenuView
+        {
+            isPanelShown: true,
+        } menu && menu.stagesRaceIDs.ElementAtOrDefault(menu.FocusedIndex) == "a0s1" && MainUIController.Instance.GetPanelView(PanelViewID.Loader) is null, 30),
+            "no stage menu on a0s1: " + Tail(run));
+        Assert.Equal("a0", run.Read(() => MainUIController.Instance.UIFsm!.GetString("actEventIDSelected")));
+    }
+
     [Fact]
     public void The_options_button_without_an_options_screen_says_so_and_the_page_stays()
     {

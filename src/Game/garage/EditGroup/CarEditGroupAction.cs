@@ -180,15 +180,10 @@ public partial class CarEditGroupAction : QDGroupedAction
 
     public const string CurrencyShopPath = "SHOP/CURRENCY";
 
-    /// <summary>Panel button 0 opens the currency shop; without a shop in the graph the player hears it is not ready and the garage stays.</summary>
+    /// <summary>Panel button 0 opens the currency shop; without a shop in the graph the path says it is not ready and the garage stays.</summary>
     public void HandleOnClickPanelButton(int index)
     {
         if (index != 0) return;
-        if (!Navigation.LeadsFromHere("SHOP"))
-        {
-            MenuPair.ShowNotReady("SHOP");
-            return;
-        }
         Navigation.MoveTo(CurrencyShopPath);
     }
 }

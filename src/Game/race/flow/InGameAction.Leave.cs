@@ -91,11 +91,16 @@ public sealed partial class InGameAction
         changeGroupAction(0, ChangeActionFlag.Default);
     }
 
-    /// <summary>Without a path the race flow goes on to the states after the race; a path leads to the screen the result box asked for.</summary>
+    /// <summary>
+    /// Without a path the race flow goes on to the states after the race; a path leads to the
+    /// screen the result box asked for. A path the UI machine cannot follow from here says its
+    /// destination is not ready, and the race flow goes on as without one.
+    /// </summary>
     public void Exit(string? customPath)
     {
-        if (string.IsNullOrEmpty(customPath))
+        if (string.IsNullOrEmpty(customPath) || !Navigation.CanMoveTo(customPath))
         {
+            if (!string.IsNullOrEmpty(customPath)) Navigation.MoveTo(customPath);
             changeGroupAction(0, ChangeActionFlag.Default);
             return;
         }

@@ -15,7 +15,7 @@ namespace Velorin.RaceEntry;
 /// of the highlighted mode and the hard-mode lock. The act menu's action installs the mode switch
 /// as <see cref="UIPanelView.OnClickPanelButton"/>.
 /// </summary>
-public sealed class MapPanelView : UIPanelView
+public sealed class MapPanelView : UIPanelView, IMapMenuView
 {
     public const int Story = 0, Pvp = 1, Event = 2, Challenge = 3, TimeAttack = 4;
 

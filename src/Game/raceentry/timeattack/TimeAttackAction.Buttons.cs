@@ -91,9 +91,7 @@ public sealed partial class TimeAttackAction
         {
             StoreDataManager.ShowCurrencyNotEnoughPopup(joinCostType, yes =>
             {
-                if (!yes) return;
-                EngineLog.Info("MoveTo:SHOP/CURRENCY");
-                Navigation.MoveToActionWithCallback(RaceEntryNavigation.ShopEvent, null);
+                if (yes) Navigation.MoveTo(RaceEntryNavigation.CurrencyShopPath);
             }, PopupActionEnum.Queue);
             return;
         }

@@ -21,15 +21,39 @@ public sealed partial class MainUIController
     /// Goes to a destination named by a path such as "SHOP/CURRENCY" or "RACE/STORY/act/stage":
     /// behind the loader page it highlights the menu button, sends the first segment's event and
     /// then selects what the further segments name. Every path ends with the loader taken down,
-    /// also the ones whose segments name nothing further.
+    /// also the ones whose segments name nothing further. An empty path does nothing; a path
+    /// whose first event the UI machine has no way to from here says that its destination is not
+    /// ready and leaves the screen as it is.
     /// </summary>
     public void MoveTo(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
         ZorvikDebug.Log("MoveTo:" + path);
+        if (path.Length == 0) return;
         string[] s = path.Split('/');
+        // The change sends every shown view away before its event goes out: an event that leads
+        // nowhere would leave the player on an empty screen.
+        string first = FirstEventOf(s);
+        if (!LeadsFromHere(first))
+        {
+            EngineLog.Warning("MoveTo: no way to '" + first + "' from " + ActiveStateName + ".");
+            Velorin.Shell.MenuPair.ShowNotReady(first);
+            return;
+        }
         AddLoaderPage(null, () => FollowPath(s));
     }
+
+    /// <summary>Whether <see cref="MoveTo"/> can follow the path from the present state.</summary>
+    public bool CanMoveTo(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        return path.Length > 0 && LeadsFromHere(FirstEventOf(path.Split('/')));
+    }
+
+    // The event a path sends first: the spin wheel's own, else the first segment's (a race
+    // path's stage selection has a way from everywhere the race map has).
+    private static string FirstEventOf(string[] s)
+        => s.Length == 2 && s[0] == DrawSegment && s[1] == SpinWheelSegment ? LuckyWheelEvent : s[0];
 
     private void FollowPath(string[] s)
     {
