@@ -16,7 +16,7 @@ public sealed partial class PartModAction
             panel.OnSwitchTab = tab => SwitchTab(panel, part.type, tab);
             panel.SetData(part.type, PartsDataManager.Current?.AllModDataDict ?? new Dictionary<string, object?>());
             panel.OnClickBackButton = ClosePartElement;
-            if (Navigation.GetPanelView(PanelViewID.PopPanelDimBackground) is { } dim) dim.OnClickPanelButton = _ => ClosePartElement();
+            if (Navigation.GetPanelView(PanelViewID.PopPanelDimBackground) is PopPanelDimBackgroundPanel dim) dim.OnClickDimBackground += ClosePartElement;
             panel.SelectTab(0);
         }, null, ChangeActionFlag.IgnoreTitle);
     }

@@ -49,7 +49,7 @@ public sealed class MaterialDetailAction : CarEditGroupAction
         }
         addPage(PageEnum.NumberPopPanel, () =>
         {
-            if (Navigation.GetPanelView(PanelViewID.PopPanelDimBackground) is { } dim) dim.OnClickPanelButton = _ => CloseNumberPopup();
+            if (Navigation.GetPanelView(PanelViewID.PopPanelDimBackground) is PopPanelDimBackgroundPanel dim) dim.OnClickDimBackground += CloseNumberPopup;
             if (Navigation.GetPanelView(PanelViewID.NumberPopPanel) is not NumberPopPanel picker) return;
             picker.OnClickBackButton = CloseNumberPopup;
             opened?.Invoke(picker);
