@@ -123,11 +123,13 @@ public sealed partial class MainPageAction
         entry.AcceptSetRequestedStateIndex(1, null);
     }
 
-    /// <summary>After the panel's entry (tutorial done): the offers, then the rate prompt. The daily bonus page and the offers are features not in this build, so the rate prompt follows at once.</summary>
+    /// <summary>After the panel's entry (tutorial done): the daily bonus, then the rate prompt.</summary>
     public void handleOnEnterAnimComplete()
     {
         if (!TutorialDone) return;
-        ShowRatePopup();
+        // The personalised offers come between the bonus and the rate prompt once they exist.
+        if (Pair is { } pair) pair.ShowDailyBonus(0, ShowRatePopup);
+        else ShowRatePopup();
     }
 
     /// <summary>The back key asks whether to quit, once however often it is pressed.</summary>

@@ -27,3 +27,12 @@ public interface ICarSelectWorldView
     /// <summary>Focuses the car of that id at once, without animation.</summary>
     void AcceptFocusCarImmediately(string carID);
 }
+
+/// <summary>The daily bonus view as the menu pair opens it: it takes the bonus data and tells when the player is done; the daily bonus view implements it.</summary>
+public interface IDailyBonusView
+{
+    void SetStartingData(Dictionary<string, object?> data);
+
+    /// <summary>Raised when the player is done with the bonus: true when items were collected.</summary>
+    Action<bool>? OnGotItem { get; set; }
+}
