@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using Velorin.LocalServer.Data;
 using Velorin.LocalServer.Events;
+using Velorin.LocalServer.Players;
 
 namespace Velorin.LocalServer.Tests;
 
@@ -124,6 +125,91 @@ public sealed class PlayerProfileEndpointTests
         LocalServerFixture.AssertError(400, "SRVERR_INVALID", await server.SendAsync(HttpMethod.Post, "player/avatar", Auth(ada), Body("av_08")));
         store.Record(PlayerId(ada), "story_main", "a1s1", 3);
         Assert.Equal("av_08", (string)(await server.SendAsync(HttpMethod.Post, "player/avatar", Auth(ada), Body("av_08"))).Body!["avatarId"]!);
+    }
+
+    // The repository's content with an avatar table of the test's own: the starters and "av_test" with the given unlock settings.
+    private static string ContentWithTestAvatar(TempFolder folder, string settings)
+    {
+        foreach (var file in Directory.EnumerateFiles(RepoPaths.Content, "*", SearchOption.AllDirectories))
+        {
+            string target = folder.File(Path.GetRelativePath(RepoPaths.Content, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        string starters = string.Join(",", Enumerable.Range(1, 6).Select(i => $"\"av_0{i}\":{{\"available\":true}}"));
+        folder.Write("gamedata/AvatarData.json", "{" + starters + ",\"av_test\":{\"available\":true," + settings + "}}");
+        return folder.Path;
+    }
+
+    [Theory]
+    // A level alone decides, reached or not.
+    [InlineData("\"unlock_level\":5", 200)]
+    [InlineData("\"unlock_level\":6", 400)]
+    // A stage alone must have been finished at rank 3.
+    [InlineData("\"unlock_stage_id\":\"a1s1\"", 200)]
+    [InlineData("\"unlock_stage_id\":\"a1s2\"", 400)]
+    // With both set the level alone decides; the stage is not asked.
+    [InlineData("\"unlock_level\":5,\"unlock_stage_id\":\"a1s2\"", 200)]
+    [InlineData("\"unlock_level\":6,\"unlock_stage_id\":\"a1s1\"", 400)]
+    // "NONE" (or an empty text) sets no condition: the other setting decides, or nothing locks the avatar.
+    [InlineData("\"unlock_level\":\"NONE\",\"unlock_stage_id\":\"a1s1\"", 200)]
+    [InlineData("\"unlock_level\":\"NONE\",\"unlock_stage_id\":\"a1s2\"", 400)]
+    [InlineData("\"unlock_level\":5,\"unlock_stage_id\":\"NONE\"", 200)]
+    [InlineData("\"unlock_level\":6,\"unlock_stage_id\":\"NONE\"", 400)]
+    [InlineData("\"unlock_stage_id\":\"NONE\"", 200)]
+    [InlineData("\"unlock_level\":\"NONE\",\"unlock_stage_id\":\"NONE\"", 200)]
+    [InlineData("\"unlock_level\":\"\",\"unlock_stage_id\":\"\"", 200)]
+    public async Task An_avatars_level_decides_when_set_and_its_stage_only_without_one(string settings, int status)
+    {
+        using var folder = new TempFolder("velorin-avatars");
+        string content = ContentWithTestAvatar(folder, settings);
+        await using var server = await LocalServerFixture.StartAsync(contentFolder: content);
+        var ada = await server.SignUpAsync();
+        // Level 5 exactly, a1s1 finished at rank 3 and a1s2 at rank 2.
+        Assert.Equal(5L, PlayerCatalog.Load(content).LevelOf(800));
+        using (var connection = Database(server).Rent())
+        {
+            connection.Run("UPDATE players SET exp = 800 WHERE player_id = $p", ("$p", PlayerId(ada)));
+            EventProgressStore.Record(connection, PlayerId(ada), "story_main", "a1s1", 3);
+            EventProgressStore.Record(connection, PlayerId(ada), "story_main", "a1s2", 2);
+        }
+
+        var answer = await server.SendAsync(HttpMethod.Post, "player/avatar", Auth(ada), """{"avatarId":"av_test"}""");
+
+        Assert.Equal(status, answer.Status);
+        string held = (string)(await server.SendAsync(HttpMethod.Get, "player", Auth(ada))).Body!["avatarId"]!;
+        Assert.Equal(status == 200 ? "av_test" : "av_01", held);
+    }
+
+    [Theory]
+    [InlineData("\"unlock_level\":\"soon\"")]
+    [InlineData("\"unlock_level\":5.5")]
+    [InlineData("\"unlock_level\":true")]
+    [InlineData("\"unlock_level\":-1")]
+    [InlineData("\"unlock_stage_id\":7")]
+    public void A_malformed_unlock_setting_stops_the_catalogue_with_the_avatars_name(string settings)
+    {
+        using var folder = new TempFolder("velorin-avatars");
+        var error = Assert.Throws<InvalidDataException>(() => PlayerCatalog.Load(ContentWithTestAvatar(folder, settings)));
+        Assert.Contains("\"av_test\"", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task The_current_avatar_may_be_taken_again_though_its_conditions_now_lock_it()
+    {
+        await using var server = await LocalServerFixture.StartAsync();
+        var ada = await server.SignUpAsync();
+        string Body(string id) => $$"""{"avatarId":"{{id}}"}""";
+        // Held from before its unlock level was raised past the player's.
+        using (var connection = Database(server).Rent())
+            connection.Run("UPDATE players SET avatar_id = 'av_07' WHERE player_id = $p", ("$p", PlayerId(ada)));
+
+        Assert.Equal("av_07", (string)(await server.SendAsync(HttpMethod.Post, "player/avatar", Auth(ada), Body("av_07"))).Body!["avatarId"]!);
+        LocalServerFixture.AssertError(400, "SRVERR_INVALID", await server.SendAsync(HttpMethod.Post, "player/avatar", Auth(ada), Body("av_08")));
+
+        // Once left, it is locked again.
+        Assert.Equal(200, (await server.SendAsync(HttpMethod.Post, "player/avatar", Auth(ada), Body("av_01"))).Status);
+        LocalServerFixture.AssertError(400, "SRVERR_INVALID", await server.SendAsync(HttpMethod.Post, "player/avatar", Auth(ada), Body("av_07")));
     }
 
     [Theory]

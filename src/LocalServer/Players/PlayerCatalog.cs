@@ -24,8 +24,14 @@ internal sealed class PlayerCatalog
     {
     }
 
-    /// <summary>An avatar: whether it is offered at all, the level it needs and the stage (empty for none) it needs at rank 3.</summary>
-    public sealed record Avatar(bool Available, long UnlockLevel, string UnlockStageId);
+    /// <summary>The text the avatar table writes for an unlock setting that is not set.</summary>
+    public const string NoUnlockSetting = "NONE";
+
+    /// <summary>
+    /// An avatar: whether it is offered at all, the level it needs (null for none) and the stage (empty for none)
+    /// it needs at rank 3. The stage counts only when no level is set: a set level alone decides, as on the game's avatar screen.
+    /// </summary>
+    public sealed record Avatar(bool Available, long? UnlockLevel, string UnlockStageId);
 
     /// <summary>One day of the calendar: its reward kind and amount.</summary>
     public sealed record BonusDay(string Type, long Value);
@@ -80,10 +86,28 @@ internal sealed class PlayerCatalog
     private static Avatar ReadAvatar(string id, JsonElement entry)
     {
         bool available = entry.TryGetProperty("available", out var a) && a.ValueKind == JsonValueKind.True;
-        long level = entry.TryGetProperty("unlock_level", out var l) ? l.GetInt64() : 0;
-        string stage = entry.TryGetProperty("unlock_stage_id", out var s) ? s.GetString() ?? "" : "";
+        return new Avatar(available, ReadUnlockLevel(id, entry), ReadUnlockStage(id, entry));
+    }
+
+    // A whole number, or "NONE"; left out, null or empty is "NONE" too, as the game reads the table.
+    private static long? ReadUnlockLevel(string id, JsonElement entry)
+    {
+        if (!entry.TryGetProperty("unlock_level", out var value) || value.ValueKind == JsonValueKind.Null) return null;
+        if (value.ValueKind == JsonValueKind.String && value.GetString() is "" or NoUnlockSetting) return null;
+        if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt64(out long level))
+            throw new InvalidDataException($"{AvatarFile}: the unlock level of \"{id}\" must be a whole number or \"{NoUnlockSetting}\".");
         if (level < 0) throw new InvalidDataException($"{AvatarFile}: \"{id}\" has a negative unlock level.");
-        return new Avatar(available, level, stage);
+        return level;
+    }
+
+    // A stage id, or "NONE"; left out, null or empty is "NONE" too. No stage is named "NONE".
+    private static string ReadUnlockStage(string id, JsonElement entry)
+    {
+        if (!entry.TryGetProperty("unlock_stage_id", out var value) || value.ValueKind == JsonValueKind.Null) return "";
+        if (value.ValueKind != JsonValueKind.String)
+            throw new InvalidDataException($"{AvatarFile}: the unlock stage of \"{id}\" must be a stage id or \"{NoUnlockSetting}\".");
+        string stage = value.GetString() ?? "";
+        return stage == NoUnlockSetting ? "" : stage;
     }
 
     // A list of weeks, each a list of seven {"type", "value"} days, as the game's calendar page reads it.

@@ -37,13 +37,15 @@ internal sealed class ProfileStore(GameDatabase database, PlayerCatalog catalog)
         return info;
     }
 
-    // Starter avatars are every player's; the others need the level and, when bound to a stage, that stage at rank 3.
+    // Starter avatars are every player's, and the current one stays choosable whatever now locks it. For the
+    // others a set level alone decides; without one, a set stage must have been finished at rank 3.
     private bool IsUnlocked(GameDatabase.Lease connection, long playerId, string avatarId)
     {
         if (!catalog.Avatars.TryGetValue(avatarId, out var avatar) || !avatar.Available) return false;
         if (catalog.StarterAvatars.Contains(avatarId)) return true;
         if (connection.Scalar("SELECT exp FROM players WHERE player_id = $p", ("$p", playerId)) is not long exp) throw ApiException.SessionRefused();
-        if (catalog.LevelOf(exp) < avatar.UnlockLevel) return false;
+        if (connection.Scalar("SELECT avatar_id FROM players WHERE player_id = $p", ("$p", playerId)) is string current && current == avatarId) return true;
+        if (avatar.UnlockLevel is long level) return catalog.LevelOf(exp) >= level;
         if (avatar.UnlockStageId.Length == 0) return true;
         return connection.Scalar("SELECT MAX(rank) FROM event_progress WHERE player_id = $p AND stage_id = $s", ("$p", playerId), ("$s", avatar.UnlockStageId)) is long rank
             && rank >= StageUnlockRank;

@@ -92,6 +92,9 @@ public sealed class NewPlayerSignUpTests : IDisposable
             Assert.NotNull(chosenCar);
             Assert.Equal(run.Read(() => ResourcesManager.GetPartsRes(secondBody).mesh), run.Read(() => chosenCar.ModelCar!.GetPartsMeshName(Velorin.Car.PartsID.Body)));
             Assert.True(run.Read(() => Vector3.Distance(chosenCar.transform.position, confirm.carPoint!.position) < 0.01f));
+            // An earlier account on the device stopped its tutorial part-way; the new account's starts again from step 0.
+            run.Do(() => GameLocalSaveManager.SaveTutorialStep(4));
+            Assert.Equal(4, run.Read(() => GameLocalSaveManager.LoadTutorialStep()));
             Press(run, PanelViewID.PlayerConfirmation, 1);
 
             // The main page loads its own data behind the loader page, which goes when the chain ends.
