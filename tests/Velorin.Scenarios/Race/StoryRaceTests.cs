@@ -144,4 +144,23 @@ public sealed class StoryRaceTests : IDisposable
         Assert.Null(StoredFinish(server, raceId).Body);
         Assert.False(run.Read(() => manager.RaceReady));
     }
+
+    [Fact]
+    public void The_result_boxs_draw_button_without_draws_says_so_and_the_race_flow_goes_back_to_the_stage_menu()
+    {
+        using var server = ComposedGame.StartServer();
+        using var run = new ComposedGame(DLC_MODE.BUILD_IN, Path.Combine(_root, "data"), server.BaseUrl);
+        Screens.SignUpNewPlayer(run, "Wren");
+        EnterStage(run);
+        var hud = RaceRun.Hud(run);
+        RaceRun.DriveToResult(run, hud);
+
+        new Finger(run.Host).Tap(RaceRun.CenterOf(run, hud, "DrawButton"));
+
+        // The draws sit under the shop, which this build lacks.
+        string notReady = run.Read(() => Zorvik.Localization.ZorvikDynamicLocalizer.Get("SHOP_NOT_READY"));
+        Assert.True(run.Until(() => PopupController.GetCurrentTopPupup() is { isPanelShown: true } popup && popup.msg == notReady, 30), Screens.Tail(run));
+        Assert.True(run.Until(() => run.State == "StageMenu", 30), Screens.Tail(run));
+        Assert.Null(run.Read(() => RaceManager.Instance!.track));
+    }
 }
