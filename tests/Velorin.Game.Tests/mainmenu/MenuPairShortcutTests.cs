@@ -79,6 +79,48 @@ public sealed class MenuPairShortcutTests : IDisposable
         Assert.Equal(-1, _bar.CurrentIdx);
     }
 
+    /// <summary>A machine resting in <paramref name="state"/>, from where the shop and the social pages can be entered again.</summary>
+    private FlowMachine RestingIn(string state)
+    {
+        var machine = _ui.Machine($$"""
+            { "name": "UI", "start": "{{state}}",
+              "globalTransitions": { "SHOP": "Shop", "SOCIAL": "AddFriends" },
+              "states": { "Shop": {}, "Friends": {}, "AddFriends": {} } }
+            """);
+        _ui.Host.RunFrames(5);
+        return machine;
+    }
+
+    [Theory]
+    [InlineData("SHOP", "Shop")]
+    [InlineData("SOCIAL", "Friends")]
+    [InlineData("SOCIAL", "AddFriends")]
+    public void A_shortcut_whose_destination_is_shown_is_ignored(string button, string state)
+    {
+        var machine = RestingIn(state);
+
+        _ui.Screen.Click(button);
+        _ui.Host.RunFrames(20);
+
+        Assert.Equal(state, machine.ActiveStateName);
+        Assert.Null(ShownMessage);
+        Assert.Equal(-1, _bar.CurrentIdx);
+        Assert.Equal(MenuBtnIdx.NONE, _pair.currentMenuBtnIdxSelected);
+    }
+
+    [Fact]
+    public void From_another_page_the_shop_shortcut_of_that_machine_goes_to_the_shop()
+    {
+        var machine = RestingIn("Friends");
+
+        _ui.Screen.Click("SHOP");
+        _ui.Host.RunFrames(20);
+
+        Assert.Equal("Shop", machine.ActiveStateName);
+        Assert.Equal((int)MenuBtnIdx.SHOP, _bar.CurrentIdx);
+        Assert.Equal(MenuBtnIdx.SHOP, _pair.currentMenuBtnIdxSelected);
+    }
+
     [Fact]
     public void At_the_main_page_no_shortcut_counts_as_chosen()
     {

@@ -138,6 +138,68 @@ public sealed class PlayerAccountRoadTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_failed_unlink_still_removes_the_stored_social_access_and_keeps_the_credential()
+    {
+        var ada = SignedUp("Ada");
+        string before = Secret(ada);
+        Assert.Equal(true, Linked(ada, done => PlayerAPIHandler.ConnectFacebook(false, done))?.Ok);
+        Assert.True(ada.Game.Run(GameLocalSaveManager.HasFacebookAccess));
+        // From here the server refuses everything.
+        ada.Device.Reply(_ => Answer.Json(500, """{"error":"SRVERR_UNKNOWN","desc":"unlink broke"}"""));
+
+        (bool Ok, Dictionary<string, object?> Reply)? result = null;
+        ada.Game.Run(() => PlayerAPIHandler.DisconnectFacebook((ok, reply) => result = (ok, reply)));
+        var popup = ada.Device.WaitForPopup();
+        Assert.Equal("DISCONNECT_FAIL", TeamClientFixture.Texts(popup)[1]);
+        Assert.Null(result);
+        Assert.False(ada.Game.Run(GameLocalSaveManager.HasFacebookAccess));
+
+        // Yes asks again (the social session is still there); the second refusal asks once more.
+        int unlinks = ada.Requests("/player");
+        ada.Device.Click(popup, "Yes");
+        popup = ada.Device.WaitForPopup();
+        Assert.True(ada.Requests("/player") > unlinks);
+        Assert.Equal("DISCONNECT_FAIL", TeamClientFixture.Texts(popup)[1]);
+        Assert.Null(result);
+        ada.Device.Click(popup, "No");
+        Assert.True(ada.Game.PumpUntil(() => result is not null, 15));
+        Assert.False(result!.Value.Ok);
+        Assert.Empty(result.Value.Reply);
+
+        Assert.False(ada.Game.Run(GameLocalSaveManager.HasFacebookAccess));
+        Assert.Equal(before, Secret(ada));
+        Assert.Equal("Main", ada.Device.Flow.ActiveStateName);
+    }
+
+    [Fact]
+    public void A_platform_account_held_by_another_player_shows_its_notice_leaves_the_social_login_and_the_link_can_be_forced()
+    {
+        var ada = SignedUp("Ada");
+        Assert.Equal(true, Linked(ada, done => PlayerAPIHandler.ConnectAppleId(false, done), sheet: false)?.Ok);
+
+        var bo = SignedUp("Bo");
+        Assert.Equal(true, Linked(bo, done => PlayerAPIHandler.ConnectFacebook(false, done))?.Ok);
+        (bool Ok, Dictionary<string, object?> Reply)? refused = null;
+        bo.Game.Run(() => PlayerAPIHandler.ConnectAppleId(false, (ok, reply) => refused = (ok, reply)));
+        var notice = bo.Device.WaitForPopup();
+        Assert.Equal("SIWA_AC_USED", TeamClientFixture.Texts(notice)[1]);
+        // A plain notice: no retry offered, and the answer waits for it.
+        Assert.Null(refused);
+        bo.Device.Click(notice, "Ok");
+        Assert.True(bo.Game.PumpUntil(() => refused is not null, 15));
+        Assert.False(refused!.Value.Ok);
+        Assert.Empty(refused.Value.Reply);
+        Assert.False(bo.Game.Run(GameLocalSaveManager.HasAppleIdAccess));
+        // Unlike the social link, a refused platform link leaves the social network logged in.
+        Assert.True(bo.Game.Run(() => FacebookManager.IsLoggedIn));
+        Assert.True(bo.Game.Run(GameLocalSaveManager.HasFacebookAccess));
+        Assert.Equal("Main", bo.Device.Flow.ActiveStateName);
+
+        Assert.Equal(true, Linked(bo, done => PlayerAPIHandler.ConnectAppleId(true, done), sheet: false)?.Ok);
+        Assert.True(bo.Game.Run(GameLocalSaveManager.HasAppleIdAccess));
+    }
+
+    [Fact]
     public void The_daily_bonus_record_then_grant_then_nothing_more_that_day()
     {
         var ada = SignedUp("Ada");
@@ -223,5 +285,112 @@ public sealed class PlayerAccountRoadTests : IAsyncLifetime
         var ada = SignedUp("Ada");
         Assert.Equal(true, ada.Await(PlayerAPIHandler.GetMailMessages));
         Assert.NotNull(ada.Model.MailData);
+    }
+
+    private const string Refusal = """{"error":"SRVERR_UNKNOWN","desc":"mailbox down"}""";
+
+    [Theory]
+    [InlineData("Yes")]
+    [InlineData("No")]
+    public void A_refused_mail_list_asks_again_on_retry_and_restarts_the_flow_on_cancel(string answer)
+    {
+        var ada = SignedUp("Ada");
+        bool refuse = true;
+        ada.Device.Reply(_ => refuse ? Answer.Json(500, Refusal) : Answer.Json(200, """[{"msgId":"m1","msgType":"reward","flags":0}]"""));
+        var results = new List<bool>();
+
+        ada.Game.Run(() => PlayerAPIHandler.GetMailMessages(results.Add));
+        var popup = ada.Device.WaitForPopup();
+        Assert.Contains("SRVERR_UNKNOWN", TeamClientFixture.Texts(popup));
+        Assert.Empty(results);
+        int asked = ada.Requests("/mail");
+        refuse = false;
+        ada.Device.Click(popup, answer);
+
+        if (answer == "Yes")
+        {
+            Assert.True(ada.Game.PumpUntil(() => results.Count > 0, 15));
+            Assert.Equal([true], results);
+            Assert.Equal(asked + 1, ada.Requests("/mail"));
+            var mail = Assert.IsType<Dictionary<string, object?>>(Assert.Single(ada.Model.MailData!));
+            Assert.Equal("m1", mail["msgId"]);
+            Assert.Equal("Main", ada.Device.Flow.ActiveStateName);
+        }
+        else
+        {
+            Assert.True(ada.Game.PumpUntil(() => ada.Device.Flow.ActiveStateName == "Init", 15));
+            Assert.Equal([false], results);
+            ada.Game.Settle(2f);
+            Assert.Equal(asked, ada.Requests("/mail"));
+            Assert.Null(ada.Model.MailData);
+        }
+    }
+
+    [Fact]
+    public void A_redeemed_mail_brings_the_profile_the_counters_and_the_rewards_and_is_recorded_as_read()
+    {
+        var ada = SignedUp("Ada");
+        var counters = Linked(ada, PlayerAPIHandler.GetStaminaData, sheet: false);
+        Assert.Equal(true, counters?.Ok);
+        var stamina = (Dictionary<string, object?>)counters!.Value.Reply["data"]!;
+        ((Dictionary<string, object?>)stamina["Stamina"]!)["qty"] = 2.0;
+        var info = ada.Game.Run(() => ada.Model.BasicData)!;
+        int coins = ada.Game.Run(() => ada.Model.GetCurrency(Currency.coins));
+        info["coins"] = (long)coins + 500;
+        var reply = new Dictionary<string, object?>
+        {
+            ["msgIds"] = new List<object?> { "m1", "m2" },
+            ["rewards"] = new List<object?> { new Dictionary<string, object?> { ["type"] = "mat", ["id"] = "mat_bolt", ["qty"] = 3L } },
+            ["info"] = info,
+            ["stamina"] = stamina,
+        };
+        ada.Device.Reply(sent => sent.Url.AbsolutePath.EndsWith("/mail", StringComparison.Ordinal) && sent.Method == "POST"
+            ? Answer.Json(200, System.Text.Json.JsonSerializer.Serialize(reply))
+            : Answer.Json(500, Refusal));
+        int stock = ada.Game.Run(() => ada.Model.GetMaterialQty("mat_bolt"));
+        Assert.False(ada.Game.Run(() => GameLocalSaveManager.IsMailRead("m1")));
+
+        (bool Ok, List<object?> Rewards)? result = null;
+        ada.Game.Run(() => PlayerAPIHandler.RedeemMail(["m1", "m2"], (ok, rewards) => result = (ok, rewards)));
+        Assert.True(ada.Game.PumpUntil(() => result is not null, 15));
+
+        Assert.True(result!.Value.Ok);
+        var reward = Assert.IsType<Dictionary<string, object?>>(Assert.Single(result.Value.Rewards));
+        Assert.Equal("mat_bolt", reward["id"]);
+        Assert.Equal(coins + 500, ada.Game.Run(() => ada.Model.GetCurrency(Currency.coins)));
+        Assert.Equal(2, ada.Game.Run(() => ada.Model.GetStamina(StaminaType.Stamina)));
+        Assert.Equal(stock + 3, ada.Game.Run(() => ada.Model.GetMaterialQty("mat_bolt")));
+        Assert.True(ada.Game.Run(() => GameLocalSaveManager.IsMailRead("m1") && GameLocalSaveManager.IsMailRead("m2")));
+        var sent = ada.Game.Sent.Last(s => s.Url.AbsolutePath.EndsWith("/mail", StringComparison.Ordinal));
+        Assert.Equal("POST", sent.Method);
+        Assert.Contains("\"redeem\"", sent.Body, StringComparison.Ordinal);
+        Assert.False(ada.PopupShown);
+    }
+
+    [Theory]
+    [InlineData("Yes")]
+    [InlineData("No")]
+    public void A_refused_redemption_answers_false_and_restarts_whatever_the_answer_and_marks_nothing_read(string answer)
+    {
+        var ada = SignedUp("Ada");
+        int coins = ada.Game.Run(() => ada.Model.GetCurrency(Currency.coins));
+        ada.Device.Reply(_ => Answer.Json(500, Refusal));
+        (bool Ok, List<object?> Rewards)? result = null;
+
+        ada.Game.Run(() => PlayerAPIHandler.RedeemMail(["m1"], (ok, rewards) => result = (ok, rewards)));
+        var popup = ada.Device.WaitForPopup();
+        Assert.Contains("SRVERR_UNKNOWN", TeamClientFixture.Texts(popup));
+        Assert.Null(result);
+        int asked = ada.Requests("/mail");
+        ada.Device.Click(popup, answer);
+
+        Assert.True(ada.Game.PumpUntil(() => ada.Device.Flow.ActiveStateName == "Init", 15));
+        Assert.False(result!.Value.Ok);
+        Assert.Empty(result.Value.Rewards);
+        // Even Yes does not ask again.
+        ada.Game.Settle(2f);
+        Assert.Equal(asked, ada.Requests("/mail"));
+        Assert.False(ada.Game.Run(() => GameLocalSaveManager.IsMailRead("m1")));
+        Assert.Equal(coins, ada.Game.Run(() => ada.Model.GetCurrency(Currency.coins)));
     }
 }

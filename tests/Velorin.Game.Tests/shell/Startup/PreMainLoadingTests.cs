@@ -53,7 +53,9 @@ public sealed class PreMainLoadingTests : IDisposable
         lock (_routes) _routes[key] = () => TestKit.Answer.Json(200, body);
     }
 
-    private void SignIn(string mainCar, params string[] cars) => _fx.Host.Invoke(() => _fx.Player.SetStartingData(new Dictionary<string, object?>
+    private void SignIn(string mainCar, params string[] cars) => SignIn(false, mainCar, cars);
+
+    private void SignIn(bool tutorialDone, string mainCar, params string[] cars) => _fx.Host.Invoke(() => _fx.Player.SetStartingData(new Dictionary<string, object?>
     {
         ["info"] = new Dictionary<string, object?>
         {
@@ -65,7 +67,7 @@ public sealed class PreMainLoadingTests : IDisposable
             ["exp"] = 120L,
             ["avatarId"] = "av_02",
             ["carId"] = mainCar,
-            ["tutorialDone"] = false,
+            ["tutorialDone"] = tutorialDone,
             ["friendLimit"] = 20L,
             ["playDays"] = 1L,
         },
@@ -87,10 +89,14 @@ public sealed class PreMainLoadingTests : IDisposable
 
     private string[] Requests => _fx.Sent.Select(s => s.Method + " " + s.Url.PathAndQuery.TrimStart('/')).ToArray();
 
-    [Fact]
-    public void The_bar_reads_the_six_steps_in_order_the_car_step_waits_for_the_assembly_and_a_due_bonus_is_claimed()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_bar_reads_the_six_steps_in_order_the_car_step_waits_for_the_assembly_and_a_due_bonus_is_claimed(bool tutorialDone)
     {
-        SignIn("car_a", "car_b", "car_a");
+        string done = tutorialDone ? "true" : "false";
+        Route("GET player", $$"""{"playerId":"p-7","name":"Tamsin","coins":470,"gems":12,"giftPoints":0,"exp":120,"avatarId":"av_02","carId":"car_a","tutorialDone":{{done}},"friendLimit":20,"playDays":1}""");
+        SignIn(tutorialDone, "car_a", "car_b", "car_a");
         Start();
         _fx.Settle();
         Assert.Equal([0.1f], _ratios);
@@ -107,7 +113,8 @@ public sealed class PreMainLoadingTests : IDisposable
         Assert.Equal(470, _fx.Run(() => _fx.Player.GetCurrency(Currency.coins)));
         // A player with a main car keeps the graph's car choices as they were.
         Assert.Equal(("", ""), (_action.selectedCarID.Value, _action.editCarID.Value));
-        Assert.False(_action.playerIsTutorialDone);
+        // The server's "tutorialDone" is copied as it is, whichever way it reads.
+        Assert.Equal(tutorialDone, _action.playerIsTutorialDone);
         Assert.Equal(("Tamsin", 470, 12), (_action.playerName, _action.playerCoins, _action.playerGems));
         Assert.IsType<PlayerInfoBar>(_fx.Run(() => MainUIController.Instance.MenuPair?.PlayerInfo));
     }
