@@ -28,10 +28,12 @@ public sealed class StoryPanelAction : FlowAction
         if (nav.AddPanelView(PanelViewID.MapMenu) is MapPanelView map)
         {
             map.HighLightMapPoint(MapPanelView.Story, true);
+            // The map's buttons play no click of their own: the two that lead on click here.
             map.OnClickPanelButton = idx =>
             {
-                if (idx == MapPanelView.Event) SendEvent(EventsEvent);
-                else if (idx == MapPanelView.Pvp) SendEvent(RanksEvent);
+                if (idx != MapPanelView.Event && idx != MapPanelView.Pvp) return;
+                AudioManager.PlaySFX(SFXEnum.GeneralBtnClick);
+                SendEvent(idx == MapPanelView.Event ? EventsEvent : RanksEvent);
             };
         }
         nav.AddPanelView(PanelViewID.ActMenu);

@@ -35,6 +35,8 @@ public static partial class RaceEntryTemplates
         for (int i = 0; i < MapPoints.Length; i++) buttons[i] = MapPoint(view, board.transform, i, s);
         view.mapButtons = buttons;
         view.buttonList = buttons.Select(b => b.button!).ToArray();
+        // The highlight plays the click: a tap on the mode already highlighted stays silent.
+        view.isButtonListPlaySFX = false;
 
         var lockRect = Rect("HardModeLock", buttons[MapPanelView.Challenge].transform, 64f, 64f, 110f, 60f);
         view.hardModeLockImage = Image(lockRect, ResultSpritePathsLock, Color.white);
