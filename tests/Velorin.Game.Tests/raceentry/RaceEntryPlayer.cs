@@ -46,6 +46,19 @@ internal static class RaceEntryPlayer
         Assert.True(game.PumpUntil(() => loaded is not null) && loaded == true, "the events load");
     }
 
+    /// <summary>The host's testers' console (made when there is none), shown so that it keeps the lines the game writes; on the host's thread.</summary>
+    public static Zorvik.ZorvikDebug ShowConsole()
+    {
+        var console = Zorvik.ZorvikDebug.Instance ?? new GameObject("Debug").AddComponent<Zorvik.ZorvikDebug>();
+        console.maxLineNum = 100_000;
+        console.gameObject.SetActive(true);
+        return console;
+    }
+
+    /// <summary>The paths handed to the navigation's path move (<see cref="MainUIController.MoveTo"/>) while the console was shown; on the host's thread.</summary>
+    public static string[] PathMoves(Zorvik.ZorvikDebug console)
+        => console.lines.Select(l => System.Text.RegularExpressions.Regex.Match(l, "MoveTo:([^<]*)")).Where(m => m.Success).Select(m => m.Groups[1].Value).ToArray();
+
     /// <summary>A value the local server stored, read from its database.</summary>
     public static object? ServerScalar(LoopbackGameServer server, string sql, params (string Name, object? Value)[] args)
     {

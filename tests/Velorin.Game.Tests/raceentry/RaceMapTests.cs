@@ -128,6 +128,14 @@ public sealed class RaceMapTests : IDisposable
         Assert.False(_g.Read(() => GameLocalSaveManager.IsHardModeUnlocked));
     }
 
+    /// <summary>General click effects sounding now (the click is a few frames long).</summary>
+    private int ClickSounds => _g.Read(() =>
+    {
+        var audio = AudioManager.instance!;
+        var click = audio.sfxs[SFXEnum.GeneralBtnClick];
+        return audio.AudioObjects.Count(o => ReferenceEquals(o.source.clip, click) && o.source.isPlaying);
+    });
+
     [Fact]
     public void Tapping_the_highlighted_mode_changes_nothing()
     {
@@ -136,11 +144,26 @@ public sealed class RaceMapTests : IDisposable
         var before = Acts;
 
         Tap(MapPanelView.Story);
+        Assert.Equal(0, ClickSounds);
         _g.Run.Host.Advance(1f);
 
         Assert.Same(before, Acts);
         Assert.Equal(MapPanelView.Story, Highlight);
         Assert.Null(_g.Run.Top);
+    }
+
+    [Fact]
+    public void Tapping_another_mode_clicks_once()
+    {
+        _g.ToRaceMap();
+        _g.Run.Host.Advance(1f);
+        Assert.Equal(0, ClickSounds);
+
+        // Hard mode is closed for a new player: the tap highlights it and says so.
+        Tap(MapPanelView.Challenge);
+
+        Assert.Equal(1, ClickSounds);
+        Assert.Equal(MapPanelView.Challenge, Highlight);
     }
 
     [Theory]
@@ -240,20 +263,33 @@ public sealed class RaceMapTests : IDisposable
     }
 
     [Theory]
-    [InlineData("STORY", MapPanelView.Story, null, "ActEventMenu")]
+    [InlineData("STORY", null, MapPanelView.Story, null, "ActEventMenu", "a0")]
     // The seeded time attack runs, so its link opens the time attack page.
-    [InlineData("TA", MapPanelView.TimeAttack, null, "TimeAttack")]
-    [InlineData("NOWHERE", MapPanelView.Story, null, "ActEventMenu")]
-    public void A_deep_link_into_a_mode_acts_as_a_tap_and_an_unknown_mode_is_ignored(string mode, int highlight, string? message, string state)
+    [InlineData("TA", null, MapPanelView.TimeAttack, null, "TimeAttack", null)]
+    [InlineData("TA", "ta", MapPanelView.TimeAttack, "No time attack is running right now.", "ActEventMenu", "a0")]
+    [InlineData("PVP", "pvp", MapPanelView.Pvp, "No ranked race is running right now.", "ActEventMenu", "a0")]
+    // The link does not ask whether the event button is unlocked: the events load and their acts are listed.
+    [InlineData("ACTIVITY", null, MapPanelView.Event, null, "ActEventMenu", "a11,a12")]
+    [InlineData("NOWHERE", null, MapPanelView.Story, null, "ActEventMenu", "a0")]
+    public void A_deep_link_into_a_mode_acts_as_a_tap_and_an_unknown_mode_is_ignored(string mode, string? withoutEvent, int highlight, string? message, string state, string? acts)
     {
-        _g.ToRaceMap();
+        var story = _g.ToRaceMap();
+        if (withoutEvent == "ta") DropTimeAttackEvent();
+        if (withoutEvent == "pvp") _g.Do(() => PvpDataManager.Current!.pvpEventId = null);
+        _g.Run.Host.Advance(1f);
 
         _g.Do(() => _g.Map.MoveTo(mode));
         _g.Run.Host.Advance(0.5f);
 
-        Assert.True(_g.Until(() => _g.Run.State == state), _g.Tail);
+        Assert.True(_g.Until(() => _g.Run.State == state
+            && (acts is null || (MainUIController.Instance.GetPanelView(PanelViewID.ActMenu) is ActMenuView { isPanelShown: true } list && string.Join(",", list.orderedActIDs) == acts))), _g.Tail);
+        bool rejected = _g.Run.LogLines.Any(l => l.Contains("MapPanelView.MoveTo: no mode \"", StringComparison.Ordinal));
+        Assert.Equal(mode == "NOWHERE", rejected);
         if (state != "ActEventMenu") return;
         Assert.Equal(highlight, Highlight);
+        // Only the event link rebuilds the list; the others leave the story list as it was.
+        if (acts == "a0") Assert.Same(story, Acts);
+        else Assert.NotSame(story, Acts);
         if (message is null) Assert.Null(_g.Run.Top);
         else Assert.Contains(message, _g.Run.Shown<PopupPanel>().GetComponentsInChildren<Text>(true).Select(t => t.text));
     }

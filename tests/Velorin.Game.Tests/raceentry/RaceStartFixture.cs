@@ -1,3 +1,4 @@
+using Marrowick.QJX;
 using Velorin.Engine;
 using Velorin.Engine.Flow;
 using Velorin.Game.Tests.Server;
@@ -6,6 +7,7 @@ using Velorin.Player;
 using Velorin.Race;
 using Velorin.RaceEntry;
 using Velorin.Server;
+using Velorin.Services;
 using Velorin.Shell;
 
 namespace Velorin.Game.Tests.RaceEntry;
@@ -74,6 +76,33 @@ internal sealed class RaceStartFixture : RaceEntryStage
     }
 
     public int Stamina(StaminaType type) => Game.Run(() => Player.GetStamina(type));
+
+    /// <summary>
+    /// The ad facade on the desktop's ads stand-in with the placement table the game ships, started
+    /// for the player, and a "Stamina" video at hand.
+    /// </summary>
+    public void StartAdsWithStaminaVideo()
+    {
+        string target = Path.Combine(Host.Options.BuiltinResourcesFolder, MediationSettings.ResourcePath + ".json");
+        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+        File.Copy(Path.Combine(RepoPaths.Builtin, MediationSettings.ResourcePath + ".json"), target, overwrite: true);
+        Host.Invoke(() =>
+        {
+            MediationAPI.Sdk = new LocalAdsSdk(Host, new ServiceStandInSettings { adReadySeconds = 0.5f });
+            new GameObject("Ads").AddComponent<AdManager>();
+        });
+        Host.RunFrames(1);
+        Host.Invoke(() => AdManager.Initialize(Player.PlayerId, null));
+        Host.RunFrames(1);
+        Host.Invoke(() => AdManager.RequestAd(RaceCarSelectGroupAction.StaminaPlacement, false));
+        Assert.True(Game.PumpUntil(() => Game.Run(() => AdManager.IsAdReady(RaceCarSelectGroupAction.StaminaPlacement)), 10), "a stamina video is at hand");
+    }
+
+    /// <summary>The testers' console, shown so that it keeps the lines the game writes.</summary>
+    public Zorvik.ZorvikDebug ShownConsole() => Game.Run(RaceEntryPlayer.ShowConsole);
+
+    /// <summary>The paths handed to the navigation's path move since the console was shown.</summary>
+    public string[] NavigationPaths(Zorvik.ZorvikDebug console) => Game.Run(() => RaceEntryPlayer.PathMoves(console));
 
     /// <summary>Enters the car selection with a story or activity stage chosen, as the stage menu hands it over.</summary>
     public void Choose(int raceGroup, string stageId, string entry = RaceCarSelect3DWorldAction.StageMenuEntry, string? car = null)

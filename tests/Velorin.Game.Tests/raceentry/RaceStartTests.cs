@@ -191,10 +191,42 @@ public sealed class RaceStartTests : IAsyncLifetime
         SetClientCounter(StaminaType.Stamina, 0);
         _f.Choose(0, "a0s1");
         _f.PressSelect();
+        var console = _f.ShownConsole();
 
         _f.Game.Click(_f.Game.AwaitPopup(), "Yes");
 
         Assert.True(_f.Game.PumpUntil(() => _f.Machine.ActiveStateName == "Shop"));
+        Assert.Equal([RaceEntryNavigation.StaminaShopPath], _f.NavigationPaths(console));
+    }
+
+    [Fact]
+    public void Declining_the_free_race_offer_shows_the_no_energy_offers_and_starts_nothing()
+    {
+        var shown = InstallOffers();
+        _f.StartAdsWithStaminaVideo();
+        // Rewarded ads are still allowed, but no free race is granted yet.
+        _f.Host.Invoke(() => _f.Player.UpdateMediationActions(new Dictionary<string, object?>
+        {
+            [Velorin.Player.PlayerDataManager.STAMINA_MEDIATION_ACTION_KEY] = new Dictionary<string, object?> { ["count"] = 3L, ["available"] = false },
+        }));
+        SetClientCounter(StaminaType.Stamina, 0);
+        _f.Choose(0, "a0s1");
+
+        _f.PressSelect();
+
+        var popup = Assert.IsType<FreeRacePopup>(_f.Game.AwaitPopup());
+        Assert.False(_f.LoaderUp);
+        Assert.True(_f.Game.PumpUntil(() => _f.Trigger("CR_TR_NO_ENERGY") == 1), "the trigger reaches the server");
+        Assert.Empty(shown.Patterns);
+
+        _f.Game.Click(popup, "No");
+
+        Assert.True(_f.Game.PumpUntil(() => shown.Patterns.Count > 0));
+        _f.Game.Settle();
+        Assert.Equal(["conditional:OFFER_TR_NO_ENERGY"], shown.Patterns);
+        Assert.Equal("Select", _f.Game.Run(() => _f.Machine.ActiveStateName));
+        Assert.False(_f.Game.Run(() => RaceManager.instance!.FreeRace));
+        Assert.Equal(0L, _f.ServerRaces);
     }
 
     [Fact]

@@ -135,6 +135,23 @@ public sealed class StageMenuTests : IDisposable
     }
 
     [Fact]
+    public void Expand_on_the_inventory_full_popup_asks_for_the_shops_inventory_page()
+    {
+        var stages = ToStages("a0");
+        var console = _g.Read(RaceEntryPlayer.ShowConsole);
+        _g.Do(() => Velorin.Player.PlayerDataManager.Current!.UpdateInventory(new Dictionary<string, object?> { ["motor"] = 0L }));
+        _g.Do(() => stages.ForceStageSelect(0));
+        Assert.Contains(_g.Run.Shown<PopupPanel>().GetComponentsInChildren<Text>(true).Select(t => t.text), t => t.StartsWith("Your parts storage is full:", StringComparison.Ordinal));
+        Assert.Empty(_g.Read(() => RaceEntryPlayer.PathMoves(console)));
+
+        _g.Run.Answer(ResponseEnum.Yes);
+        _g.Run.Host.Advance(0.5f);
+
+        Assert.Equal([RaceEntryNavigation.InventoryShopPath], _g.Read(() => RaceEntryPlayer.PathMoves(console)));
+        Assert.Equal("", _g.Read(() => Fsm.GetString("stageIDSelected")));
+    }
+
+    [Fact]
     public void The_countdown_reaching_the_end_reloads_the_events_and_takes_the_race_shortcut()
     {
         ToStages("a11", events: true);
@@ -144,7 +161,28 @@ public sealed class StageMenuTests : IDisposable
         _g.Run.Host.Advance(4f);
 
         Assert.Contains("The event has just ended. The race map will refresh.", _g.Run.Shown<PopupPanel>().GetComponentsInChildren<Text>(true).Select(t => t.text));
+        // Each request the game sends, with the state and whether the loader was up when it went out.
+        var sent = new System.Collections.Concurrent.ConcurrentQueue<(string Url, string? State, bool Loader)>();
+        void Record(Velorin.Engine.LogLine line)
+        {
+            if (!line.Message.StartsWith("apiRequest:http", StringComparison.Ordinal)) return;
+            var nav = MainUIController.InstanceOrNull;
+            sent.Enqueue((line.Message["apiRequest:".Length..], nav?.UIFsm?.ActiveStateName, nav?.GetPanelView(PanelViewID.Loader) is not null));
+        }
+        _g.Run.Host.Log.LineWritten += Record;
+        _g.Run.Host.Advance(1f);
+        Assert.Empty(sent);
+
         _g.Run.Answer(ResponseEnum.Yes);
         Assert.True(_g.Until(() => _g.Run.State == "ActEventMenu" && MainUIController.Instance.GetPanelView(PanelViewID.Loader) is null), _g.Tail);
+        _g.Run.Host.Log.LineWritten -= Record;
+
+        // The activity events, then the progress of the events now current, both behind the loader before the map.
+        var reloads = sent.Where(r => r.State == "StageMenu").ToList();
+        Assert.Equal(2, reloads.Count);
+        Assert.EndsWith("/events/race", reloads[0].Url, StringComparison.Ordinal);
+        Assert.Contains("/player/events?q=", reloads[1].Url, StringComparison.Ordinal);
+        Assert.Contains("ev_autumn_cup", reloads[1].Url, StringComparison.Ordinal);
+        Assert.All(reloads, r => Assert.True(r.Loader));
     }
 }
