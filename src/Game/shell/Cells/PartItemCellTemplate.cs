@@ -47,14 +47,6 @@ public static class PartItemCellTemplate
         cell.levelText = Label("Level", cell.contentTransform, Size - 16f, 30f, 0f, -Size / 2f + 50f, style.captionFontSize, palette.text, TextAnchor.MiddleLeft);
         cell.sizeText = Label("Size", cell.contentTransform, Size - 16f, 30f, 0f, Size / 2f - 44f, style.captionFontSize, palette.text, TextAnchor.MiddleLeft);
         cell.qtyText.enabled = cell.levelText.enabled = cell.sizeText.enabled = false;
-        // The level and size lines lie over the icon: a dark rim keeps them readable on any icon.
-        foreach (var line in new[] { cell.levelText, cell.sizeText })
-        {
-            var rim = line.gameObject.AddComponent<Outline>();
-            rim.effectColor = PaletteColor(palette.textDark).WithAlpha(0.85f);
-            rim.effectDistance = new Vector2(2f, -2f);
-        }
-
         cell.partsFrontFx1Image = Image(Stretch("FrontFx", root), null, new Color(1f, 1f, 1f, 0f));
         cell.frontColorMask = Image(Stretch("FrontMask", root), null, new Color(1f, 1f, 1f, 0f));
         cell.shadeImage = Image(Stretch("Shade", root), null, new Color(0f, 0f, 0f, 0.5f));
