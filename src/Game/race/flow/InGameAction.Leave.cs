@@ -100,6 +100,7 @@ public sealed partial class InGameAction
     {
         if (string.IsNullOrEmpty(customPath) || !Navigation.CanMoveTo(customPath))
         {
+            // A path that cannot be followed only shows its destination's not-ready message.
             if (!string.IsNullOrEmpty(customPath)) Navigation.MoveTo(customPath);
             changeGroupAction(0, ChangeActionFlag.Default);
             return;
