@@ -118,6 +118,7 @@ public sealed class MainPageTests : IDisposable
 
         Assert.True(run.Until(() => PopupController.GetCurrentTopPupup() is { isPanelShown: true }, 10), "no message: " + Tail(run));
         Assert.Equal(run.Read(() => ZorvikDynamicLocalizer.Get("SHOP_NOT_READY")), Message(run));
+        // A second on, the page still stands: no change took it away behind the message.
         run.Until(() => false, 1);
         Assert.Equal("Main", run.State);
         Assert.True(run.Read(() => Panel() is { IsPanelShown: true } && MainUIController.Instance.GetPanelView(PanelViewID.Loader) is null), "the main page went away: " + Tail(run));
@@ -140,10 +141,9 @@ public sealed class MainPageTests : IDisposable
         Assert.True(run.Until(() => run.State == "Main" && Panel() is { IsPanelShown: true, IsPlayingEnterPanelAnimation: false }
             && MainUIController.Instance.GetPanelView(PanelViewID.Loader) is null, 30), Tail(run));
         run.Do(() => MainUIController.Instance.MoveTo("RACE/STORY/a0/a0s1"));
-        Assert.True(run.Until(() => run.State == "StageMenu" && MainUIController.Instance.GetPanelView(PanelViewID.StageMenu) is Velorin.RaceEntry.StageMenuView
-        {
-            isPanelShown: true,
-        } menu && menu.stagesRaceIDs.ElementAtOrDefault(menu.FocusedIndex) == "a0s1" && MainUIController.Instance.GetPanelView(PanelViewID.Loader) is null, 30),
+        static bool OnStage(string stage) => MainUIController.Instance.GetPanelView(PanelViewID.StageMenu) is Velorin.RaceEntry.StageMenuView { isPanelShown: true } menu
+            && menu.stagesRaceIDs.ElementAtOrDefault(menu.FocusedIndex) == stage;
+        Assert.True(run.Until(() => run.State == "StageMenu" && OnStage("a0s1") && MainUIController.Instance.GetPanelView(PanelViewID.Loader) is null, 30),
             "no stage menu on a0s1: " + Tail(run));
         Assert.Equal("a0", run.Read(() => MainUIController.Instance.UIFsm!.GetString("actEventIDSelected")));
     }
