@@ -56,8 +56,13 @@ public sealed class HeadlessHost : Host
         if (Dispatcher.AwaitedHandOffs > 0 && Dispatcher.QueuedHandOffs == 0)
         {
             var waited = System.Diagnostics.Stopwatch.StartNew();
-            while (Dispatcher.AwaitedHandOffs > 0 && Dispatcher.QueuedHandOffs == 0 && waited.Elapsed < HandOffWaitLimit)
-                Dispatcher.WaitForHandOff(HandOffWaitLimit - waited.Elapsed);
+            while (Dispatcher.AwaitedHandOffs > 0 && Dispatcher.QueuedHandOffs == 0)
+            {
+                // The time left is read once: read twice, the clock may pass the limit in between.
+                var left = HandOffWaitLimit - waited.Elapsed;
+                if (left <= TimeSpan.Zero) break;
+                Dispatcher.WaitForHandOff(left);
+            }
         }
         Tick(seconds);
     }

@@ -60,7 +60,7 @@ public sealed class MainThreadDispatcher
         lock (_signal)
         {
             if (QueuedHandOffs > 0) return true;
-            Monitor.Wait(_signal, timeout);
+            if (timeout > TimeSpan.Zero) Monitor.Wait(_signal, timeout);
             return QueuedHandOffs > 0;
         }
     }

@@ -51,4 +51,26 @@ public sealed class HandOffTests : IDisposable
         handOff.Complete(() => { });
         Assert.Throws<InvalidOperationException>(() => handOff.Complete(() => { }));
     }
+
+    [Theory]
+    [InlineData(-5)]
+    [InlineData(0)]
+    public void A_wait_for_a_hand_off_with_no_time_left_returns_at_once_without_one(int milliseconds)
+    {
+        // The clock may pass the wait limit between the check and the wait: what is left is then below zero.
+        _ = _host.Dispatcher.BeginHandOff();
+
+        Assert.False(_host.Dispatcher.WaitForHandOff(TimeSpan.FromMilliseconds(milliseconds)));
+    }
+
+    [Fact]
+    public void A_frame_runs_once_the_wait_limit_for_a_hand_off_that_never_comes_is_over()
+    {
+        _host.HandOffWaitLimit = TimeSpan.FromMilliseconds(20);
+        _ = _host.Dispatcher.BeginHandOff();
+
+        _host.RunFrames(3);
+
+        Assert.Equal(3, _host.Time.FrameCount);
+    }
 }
