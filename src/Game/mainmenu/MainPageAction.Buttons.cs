@@ -79,9 +79,6 @@ public sealed partial class MainPageAction
         if (index == PlayerInfoBar.OptionButton) Leave(OptionEvent, null);
     }
 
-    /// <summary>Where the inventory-full popup's Yes leads (without a shop in the graph the path says it is not ready).</summary>
-    public const string InventoryShopPath = "SHOP/INVENTORY";
-
     /// <summary>
     /// Leaves the page by <paramref name="eventName"/> when the UI machine has a way for it from
     /// here; otherwise the page stays and the feature's "_NOT_READY" text says so.

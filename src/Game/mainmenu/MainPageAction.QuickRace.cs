@@ -78,7 +78,7 @@ public sealed partial class MainPageAction
         var popup = PopupController.AddInventoryFullPopup(full);
         if (popup is not null) popup.onResponded += answer =>
         {
-            if (answer == ResponseEnum.Yes) Navigation.MoveTo(InventoryShopPath);
+            if (answer == ResponseEnum.Yes) Navigation.MoveTo(MainUIController.InventoryShopPath);
         };
     }
 }

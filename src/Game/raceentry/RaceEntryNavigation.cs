@@ -14,18 +14,9 @@ public static class RaceEntryNavigation
     /// </summary>
     public static void GoToRaceShortcut() => MainUIController.Instance.MoveToActionWithCallback(RaceEvent, null);
 
-    /// <summary>The shop page a currency shortfall leads to.</summary>
-    public const string CurrencyShopPath = "SHOP/CURRENCY";
-
-    /// <summary>The shop page a stamina refill leads to.</summary>
-    public const string StaminaShopPath = "SHOP/STAMINA";
-
-    /// <summary>The shop page an inventory expansion leads to.</summary>
-    public const string InventoryShopPath = "SHOP/INVENTORY";
-
     /// <summary>To the shop for a stamina refill.</summary>
-    public static void GoToStaminaShop() => MainUIController.Instance.MoveTo(StaminaShopPath);
+    public static void GoToStaminaShop() => MainUIController.Instance.MoveTo(MainUIController.StaminaShopPath);
 
     /// <summary>To the shop's inventory expansion.</summary>
-    public static void GoToInventoryShop() => MainUIController.Instance.MoveTo(InventoryShopPath);
+    public static void GoToInventoryShop() => MainUIController.Instance.MoveTo(MainUIController.InventoryShopPath);
 }

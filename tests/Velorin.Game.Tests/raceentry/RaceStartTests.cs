@@ -196,7 +196,7 @@ public sealed class RaceStartTests : IAsyncLifetime
         _f.Game.Click(_f.Game.AwaitPopup(), "Yes");
 
         Assert.True(_f.Game.PumpUntil(() => _f.Machine.ActiveStateName == "Shop"));
-        Assert.Equal([RaceEntryNavigation.StaminaShopPath], _f.NavigationPaths(console));
+        Assert.Equal([MainUIController.StaminaShopPath], _f.NavigationPaths(console));
     }
 
     [Fact]

@@ -147,7 +147,7 @@ public sealed class StageMenuTests : IDisposable
         _g.Run.Answer(ResponseEnum.Yes);
         _g.Run.Host.Advance(0.5f);
 
-        Assert.Equal([RaceEntryNavigation.InventoryShopPath], _g.Read(() => RaceEntryPlayer.PathMoves(console)));
+        Assert.Equal([MainUIController.InventoryShopPath], _g.Read(() => RaceEntryPlayer.PathMoves(console)));
         Assert.Equal("", _g.Read(() => Fsm.GetString("stageIDSelected")));
     }
 

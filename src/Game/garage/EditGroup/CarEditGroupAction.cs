@@ -178,12 +178,10 @@ public partial class CarEditGroupAction : QDGroupedAction
         panel.PlayViewLeaveAnimation(() => panel.gameObject.SetActive(false));
     }
 
-    public const string CurrencyShopPath = "SHOP/CURRENCY";
-
     /// <summary>Panel button 0 opens the currency shop; without a shop in the graph the path says it is not ready and the garage stays.</summary>
     public void HandleOnClickPanelButton(int index)
     {
         if (index != 0) return;
-        Navigation.MoveTo(CurrencyShopPath);
+        Navigation.MoveTo(MainUIController.CurrencyShopPath);
     }
 }

@@ -91,7 +91,7 @@ public sealed partial class PartUpgradeAction : CarEditGroupAction
         {
             StoreDataManager.ShowCurrencyNotEnoughPopup(Currency.coins, yes =>
             {
-                if (yes) Navigation.MoveTo(CurrencyShopPath);
+                if (yes) Navigation.MoveTo(MainUIController.CurrencyShopPath);
             }, PopupActionEnum.Queue);
             FlurryTopManager.LogFailUpgrade(target.type, target.partsId, target.level, "Not Enough Coins");
             return;

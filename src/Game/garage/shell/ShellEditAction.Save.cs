@@ -54,7 +54,7 @@ public sealed partial class ShellEditAction
                 {
                     if (add)
                     {
-                        Navigation.MoveTo(CurrencyShopPath);
+                        Navigation.MoveTo(MainUIController.CurrencyShopPath);
                         callback?.Invoke();
                     }
                     else

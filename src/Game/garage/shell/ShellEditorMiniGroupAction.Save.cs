@@ -56,7 +56,7 @@ public partial class ShellEditorMiniGroupAction
                         NotPaid(callback);
                         return;
                     }
-                    Navigation.MoveTo(CurrencyShopPath);
+                    Navigation.MoveTo(MainUIController.CurrencyShopPath);
                     callback?.Invoke();
                 }, PopupActionEnum.Queue);
                 return;

@@ -91,7 +91,7 @@ public sealed partial class TimeAttackAction
         {
             StoreDataManager.ShowCurrencyNotEnoughPopup(joinCostType, yes =>
             {
-                if (yes) Navigation.MoveTo(RaceEntryNavigation.CurrencyShopPath);
+                if (yes) Navigation.MoveTo(MainUIController.CurrencyShopPath);
             }, PopupActionEnum.Queue);
             return;
         }

@@ -17,6 +17,9 @@ public sealed partial class MainUIController
 
     public const string SelectStageEvent = "SELECT_STAGE";
 
+    /// <summary>The shop pages the game sends the player to: currencies, stamina refills, inventory expansions.</summary>
+    public const string CurrencyShopPath = "SHOP/CURRENCY", StaminaShopPath = "SHOP/STAMINA", InventoryShopPath = "SHOP/INVENTORY";
+
     /// <summary>
     /// Goes to a destination named by a path such as "SHOP/CURRENCY" or "RACE/STORY/act/stage":
     /// behind the loader page it highlights the menu button, sends the first segment's event and
@@ -33,8 +36,7 @@ public sealed partial class MainUIController
         string[] s = path.Split('/');
         // The change sends every shown view away before its event goes out: an event that leads
         // nowhere would leave the player on an empty screen.
-        string first = FirstEventOf(s);
-        if (!LeadsFromHere(first))
+        if (!LeadsFromHere(s, out string first))
         {
             EngineLog.Warning("MoveTo: no way to '" + first + "' from " + ActiveStateName + ".");
             Velorin.Shell.MenuPair.ShowNotReady(first);
@@ -47,13 +49,16 @@ public sealed partial class MainUIController
     public bool CanMoveTo(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
-        return path.Length > 0 && LeadsFromHere(FirstEventOf(path.Split('/')));
+        return path.Length > 0 && LeadsFromHere(path.Split('/'), out _);
     }
 
-    // The event a path sends first: the spin wheel's own, else the first segment's (a race
-    // path's stage selection has a way from everywhere the race map has).
-    private static string FirstEventOf(string[] s)
-        => s.Length == 2 && s[0] == DrawSegment && s[1] == SpinWheelSegment ? LuckyWheelEvent : s[0];
+    // Whether the UI machine has a way for the event the path sends first: the spin wheel's own,
+    // else the first segment's (a race path's stage selection has a way from everywhere the race map has).
+    private bool LeadsFromHere(string[] s, out string first)
+    {
+        first = s.Length == 2 && s[0] == DrawSegment && s[1] == SpinWheelSegment ? LuckyWheelEvent : s[0];
+        return LeadsFromHere(first);
+    }
 
     private void FollowPath(string[] s)
     {

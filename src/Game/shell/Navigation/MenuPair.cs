@@ -45,7 +45,7 @@ public sealed partial class MenuPair : IMenuPair
         switch (btnIdx)
         {
             case 1 or 2 when nav.GetPanelView(PanelViewID.Shop) is null:
-                nav.MoveTo("SHOP/CURRENCY");
+                nav.MoveTo(MainUIController.CurrencyShopPath);
                 break;
             case 0 when nav.GetPanelView(PanelViewID.AvatarSelect) is null && GameDataManager.SystemSettingManager?.CheckFunctionUnlock("AVATAR") == true:
                 nav.MoveToActionWithCallback(AvatarSelectEvent, null);

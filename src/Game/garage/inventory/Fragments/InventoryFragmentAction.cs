@@ -15,9 +15,6 @@ namespace Velorin.Garage;
 /// </summary>
 public sealed class InventoryFragmentAction : InventoryGroupAction
 {
-    /// <summary>Where the inventory-full popup's Yes leads: the shop's inventory expansion.</summary>
-    public const string InventoryShopPath = "SHOP/INVENTORY";
-
     public Dictionary<string, int> fragmentsDatas = new();
 
     public InventoryFragmentPanel? fragmentPanel;
@@ -96,7 +93,7 @@ public sealed class InventoryFragmentAction : InventoryGroupAction
             var popup = PopupController.AddInventoryFullPopup(full);
             if (popup is not null) popup.onResponded += answer =>
             {
-                if (answer == ResponseEnum.Yes) Navigation.MoveTo(InventoryShopPath);
+                if (answer == ResponseEnum.Yes) Navigation.MoveTo(MainUIController.InventoryShopPath);
             };
             return;
         }
